@@ -1,0 +1,78 @@
+namespace Groundbreak.Engine;
+
+/// <summary>The runtime's clocks: scaled game time, unscaled real time and the fixed physics step.</summary>
+public sealed class Clock
+{
+    private float scale = 1f;
+    internal bool inFixedStep;
+    internal float accumulator;
+    private float frameDelta;
+
+    public float time { get; private set; }
+    public float unscaledTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    public float fixedTime { get; private set; }
+    public float fixedDeltaTime { get; set; } = 0.02f;
+    public int frameCount { get; private set; }
+    public int fixedStepCount { get; private set; }
+    /// <summary>A frame longer than this is cut to it, so a stall does not fast-forward the game.</summary>
+    public float maximumDeltaTime { get; set; } = 1f / 3f;
+    public int maxFixedStepsPerFrame { get; set; } = 8;
+
+    /// <summary>The frame's scaled step; inside a physics step, the fixed step.</summary>
+    public float deltaTime => inFixedStep ? fixedDeltaTime : frameDelta;
+
+    public float timeScale
+    {
+        get => scale;
+        set => scale = value < 0 || float.IsNaN(value) ? 0f : value;
+    }
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+        realDelta = MathF.Min(realDelta, maximumDeltaTime);
+        frameCount++;
+        unscaledDeltaTime = realDelta;
+        unscaledTime += realDelta;
+        frameDelta = realDelta * scale;
+        time += frameDelta;
+        accumulator += frameDelta;
+    }
+
+    /// <summary>How many fixed steps this frame runs; leftover time beyond the bound is dropped.</summary>
+    internal int TakeFixedSteps()
+    {
+        if (fixedDeltaTime <= 0) return 0;
+        // A hair of slack keeps float sums such as 50 * 0.02 from losing a step.
+        int steps = (int)MathF.Floor(accumulator / fixedDeltaTime + 1e-4f);
+        if (steps > maxFixedStepsPerFrame)
+        {
+            steps = maxFixedStepsPerFrame;
+            accumulator = 0;
+        }
+        else accumulator = MathF.Max(0, accumulator - steps * fixedDeltaTime);
+        return steps;
+    }
+
+    internal void AdvanceFixed()
+    {
+        fixedStepCount++;
+        fixedTime += fixedDeltaTime;
+    }
+}
+
+/// <summary>The clocks of the runtime current on this thread.</summary>
+public static class Time
+{
+    private static Clock C => GameRuntime.Current.Clock;
+    public static float time => C.time;
+    public static float deltaTime => C.deltaTime;
+    public static float unscaledTime => C.unscaledTime;
+    public static float unscaledDeltaTime => C.unscaledDeltaTime;
+    public static float realtimeSinceStartup => C.unscaledTime;
+    public static float fixedDeltaTime { get => C.fixedDeltaTime; set => C.fixedDeltaTime = value; }
+    public static float fixedTime => C.fixedTime;
+    public static int frameCount => C.frameCount;
+    public static float timeScale { get => C.timeScale; set => C.timeScale = value; }
+}

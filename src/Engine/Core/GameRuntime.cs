@@ -1,0 +1,382 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Groundbreak.Engine;
+
+/// <summary>
+/// One run of the game: clocks, scenes, behaviours, scheduler, tweens, input, settings and log.
+/// The static facades (<see cref="Time"/>, <see cref="SceneManager"/>, <see cref="Debug"/>, ...)
+/// resolve to the runtime current on the calling thread, so tests can run side by side.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    [ThreadStatic] private static GameRuntime? current;
+
+    private static readonly ConcurrentDictionary<Type, (bool update, bool fixedUpdate, bool late)> Overrides = new();
+
+    private readonly BehaviourList updateList = new();
+    private readonly BehaviourList fixedList = new();
+    private readonly BehaviourList lateList = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<object> destroyQueue = new();
+    private readonly List<(object target, float due)> delayedDestroys = new();
+    private readonly List<IRuntimeSystem> systems = new();
+    private readonly Dictionary<Type, object> services = new();
+    private readonly bool throwExceptions;
+    private readonly Action<Behaviour, int> movedUpdate, movedFixed, movedLate;
+    private bool disposed;
+
+    public Clock Clock { get; } = new();
+    public SceneDirector SceneManagerInstance { get; }
+    public InputRegistry Input { get; }
+    public StoredSettings Settings { get; }
+    public DebugLog Log { get; }
+    public TweenRunner Tweens { get; }
+    internal Scheduler Scheduler { get; }
+    public string? DataFolder { get; }
+    /// <summary>Set by the desktop host when a window is open; false in headless runs and tests.</summary>
+    public bool HasWindow { get; set; }
+    /// <summary>Asked for by the game (exit button); the host closes the window when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public GameRuntime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        DataFolder = options.DataFolder;
+        throwExceptions = options.ThrowBehaviourExceptions;
+        if (DataFolder is not null) Directory.CreateDirectory(DataFolder);
+        Log = new DebugLog(DataFolder is null ? null : Path.Combine(DataFolder, "groundbreak.log"), options.LogToConsole);
+        Clock.fixedDeltaTime = options.FixedDeltaTime;
+        Settings = new StoredSettings(DataFolder is null ? null : Path.Combine(DataFolder, StoredSettings.FileName), Log);
+        Input = new InputRegistry();
+        Scheduler = new Scheduler(this);
+        Tweens = new TweenRunner(this);
+        SceneManagerInstance = new SceneDirector(this);
+        movedUpdate = static (b, i) => b.updateSlot = i;
+        movedFixed = static (b, i) => b.fixedSlot = i;
+        movedLate = static (b, i) => b.lateSlot = i;
+        current = this;
+    }
+
+    /// <summary>The runtime of the calling thread.</summary>
+    public static GameRuntime Current =>
+        current ?? throw new InvalidOperationException("no GameRuntime is current on this thread; create one first");
+
+    public static bool HasCurrent => current is not null;
+
+    /// <summary>Makes this runtime the one the static facades use on this thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public void AddSystem(IRuntimeSystem system) => systems.Add(system);
+
+    /// <summary>A per-runtime service, made on first use (the physics world, the audio mixer, ...).</summary>
+    public T GetService<T>(Func<GameRuntime, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create(this);
+        services[typeof(T)] = made;
+        if (made is IRuntimeSystem sys) systems.Add(sys);
+        return made;
+    }
+
+    public T? FindService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    // Frame loop
+
+    /// <summary>
+    /// One frame, always in this order: input, fixed steps (FixedUpdate, physics, contact
+    /// reports, sequences waiting for a step), Update, timed sequences and delayed calls,
+    /// tweens, LateUpdate, render, end of frame (destroy queue, scene switch).
+    /// </summary>
+    public void RunFrame(float deltaTime)
+    {
+        current = this;
+        Clock.BeginFrame(deltaTime);
+        Input.BeginFrame();
+
+        RunStarts();
+        int steps = Clock.TakeFixedSteps();
+        for (int s = 0; s < steps; s++)
+        {
+            Clock.inFixedStep = true;
+            try
+            {
+                Dispatch(fixedList, Phase.Fixed);
+                float dt = Clock.fixedDeltaTime;
+                for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(dt);
+                Clock.AdvanceFixed();
+                Scheduler.RunAfterFixedStep();
+            }
+            finally { Clock.inFixedStep = false; }
+        }
+
+        RunStarts();
+        Dispatch(updateList, Phase.Update);
+        Scheduler.RunSequences();
+        Scheduler.RunDelayedCalls();
+        Tweens.Advance();
+        Dispatch(lateList, Phase.Late);
+        for (int i = 0; i < systems.Count; i++) systems[i].Render();
+
+        SceneManagerInstance.StepBackground();
+        ProcessDestroys();
+        SceneManagerInstance.EndOfFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
+    }
+
+    public void RunFrames(int frames, float deltaTime = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) RunFrame(deltaTime);
+    }
+
+    /// <summary>Runs whole frames of the given length until at least <paramref name="seconds"/> of real time passed.</summary>
+    public void RunSeconds(float seconds, float deltaTime = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / deltaTime - 1e-4f);
+        RunFrames(frames, deltaTime);
+    }
+
+    /// <summary>Runs frames until the condition holds or the time is up; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float deltaTime = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / deltaTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            RunFrame(deltaTime);
+        }
+        return condition();
+    }
+
+    private enum Phase { Fixed, Update, Late }
+
+    private void Dispatch(BehaviourList list, Phase phase)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.started) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Fixed: b.FixedUpdate(); break;
+                    case Phase.Update: b.Update(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) { ReportBehaviourException(b, e); }
+        }
+        list.Compact(phase switch { Phase.Fixed => movedFixed, Phase.Update => movedUpdate, _ => movedLate });
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.started || b.IsDestroyed || !b.live) { b.startQueued = false; continue; }
+            b.started = true;
+            b.startQueued = false;
+            SafeCall(b, b.Start);
+        }
+        pendingStart.Clear();
+    }
+
+    // Lifecycle plumbing
+
+    internal void ComponentAdded(Component c)
+    {
+        if (c is Behaviour b) Overrides.GetOrAdd(b.GetType(), Inspect);
+    }
+
+    private static (bool, bool, bool) Inspect(Type t)
+    {
+        bool Declared(string name)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+        }
+        return (Declared("Update"), Declared("FixedUpdate"), Declared("LateUpdate"));
+    }
+
+    internal void BehaviourEnabled(Behaviour b)
+    {
+        if (b.live || b.destroyed) return;
+        b.live = true;
+        var (u, f, l) = Overrides.GetOrAdd(b.GetType(), Inspect);
+        if (u) b.updateSlot = updateList.Add(b);
+        if (f) b.fixedSlot = fixedList.Add(b);
+        if (l) b.lateSlot = lateList.Add(b);
+        if (!b.started && !b.startQueued)
+        {
+            b.startQueued = true;
+            pendingStart.Add(b);
+        }
+        SafeCall(b, b.OnEnable);
+    }
+
+    internal void BehaviourDisabled(Behaviour b, bool deactivated)
+    {
+        if (!b.live) return;
+        b.live = false;
+        updateList.Remove(b.updateSlot);
+        fixedList.Remove(b.fixedSlot);
+        lateList.Remove(b.lateSlot);
+        b.updateSlot = b.fixedSlot = b.lateSlot = -1;
+        SafeCall(b, b.OnDisable);
+    }
+
+    /// <summary>Changes an object's activity in the hierarchy and tells every component below it.</summary>
+    internal void PropagateActive(SceneObject obj, bool active)
+    {
+        if (obj.destroyed || obj.activeInHierarchy == active) return;
+        obj.SetActiveInHierarchyRaw(active);
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            if (active)
+            {
+                c.EngineAwake();
+                if (obj.activeInHierarchy && !c.destroyed) c.EngineActivated();
+            }
+            else c.EngineDeactivated();
+            // A component may have switched the object back; stop telling the rest.
+            if (obj.activeInHierarchy != active) return;
+        }
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var ch = children[i].sceneObject;
+            if (ch.activeSelf) PropagateActive(ch, active);
+        }
+    }
+
+    internal void ActivateClone(SceneObject clone)
+    {
+        RegisterTree(clone);
+        bool parentActive = clone.transform.parent is null || clone.transform.parent.sceneObject.activeInHierarchy;
+        if (clone.activeSelf && parentActive) PropagateActive(clone, true);
+
+        void RegisterTree(SceneObject o)
+        {
+            foreach (var c in o.components) ComponentAdded(c);
+            foreach (var ch in o.transform.children) RegisterTree(ch.sceneObject);
+        }
+    }
+
+    internal void SafeCall(Behaviour b, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { ReportBehaviourException(b, e); }
+    }
+
+    internal void ReportBehaviourException(Component b, Exception e)
+    {
+        Log.Error($"{b}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        if (throwExceptions) throw new BehaviourException(b, e);
+    }
+
+    // Destruction
+
+    internal void QueueDestroy(object target, float delay)
+    {
+        if (delay > 0)
+        {
+            delayedDestroys.Add((target, Clock.time + delay));
+            return;
+        }
+        switch (target)
+        {
+            case SceneObject o when !o.destroyQueued: o.destroyQueued = true; destroyQueue.Add(o); break;
+            case Component c when !c.destroyQueued: c.destroyQueued = true; destroyQueue.Add(c); break;
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            float now = Clock.time;
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (now + 1e-5f < delayedDestroys[i].due) continue;
+                var t = delayedDestroys[i].target;
+                delayedDestroys.RemoveAt(i);
+                QueueDestroy(t, 0);
+            }
+        }
+        // Destroying may queue more (OnDestroy destroying others): those go this frame too.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case SceneObject o: DestroyNow(o); break;
+                case Component c: DestroyComponentNow(c); break;
+            }
+        }
+        destroyQueue.Clear();
+    }
+
+    internal void DropQueuedDestroysOf(Scene scene)
+    {
+        delayedDestroys.RemoveAll(d => d.target switch
+        {
+            SceneObject o => o.destroyed,
+            Component c => c.IsDestroyed,
+            _ => true,
+        });
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.destroyed) return;
+        if (obj.activeInHierarchy) PropagateActive(obj, false);
+        DestroyTree(obj);
+        SceneManagerInstance.Detached(obj);
+        obj.transform.DetachRaw();
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        o.destroyed = true;
+        foreach (var ch in o.transform.children.ToArray()) DestroyTree(ch.sceneObject);
+        foreach (var c in o.components)
+        {
+            if (c.destroyed) continue;
+            c.EngineDestroyed();
+            c.destroyed = true;
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed || c.owner is null) return;
+        if (c.owner.activeInHierarchy) c.EngineDeactivated();
+        c.EngineDestroyed();
+        c.destroyed = true;
+        c.owner.components.Remove(c);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var s in systems)
+        {
+            try { s.Shutdown(); }
+            catch (Exception e) { Log.Error($"shutting down {s.GetType().Name}: {e.Message}"); }
+        }
+        Log.Dispose();
+        if (current == this) current = null;
+    }
+}
+
+/// <summary>A behaviour's exception, rethrown when the runtime was asked to surface them.</summary>
+public sealed class BehaviourException(Component source, Exception inner)
+    : Exception($"{source}: {inner.Message}", inner);

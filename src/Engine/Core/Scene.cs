@@ -1,0 +1,36 @@
+namespace Groundbreak.Engine;
+
+/// <summary>A loaded scene: the root objects one builder made.</summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> roots = new();
+
+    public string name { get; }
+    public int buildIndex { get; }
+    public bool isLoaded { get; internal set; } = true;
+    public IReadOnlyList<SceneObject> rootObjects => roots;
+
+    internal Scene(string name, int buildIndex)
+    {
+        this.name = name;
+        this.buildIndex = buildIndex;
+    }
+
+    public override string ToString() => name;
+}
+
+/// <summary>A scene load that runs over several frames; it holds at 0.9 until activation is allowed.</summary>
+public sealed class BackgroundLoad
+{
+    internal readonly int buildIndex;
+    internal bool switched;
+
+    public float progress { get; internal set; }
+    public bool allowSceneActivation { get; set; } = true;
+    public bool isDone { get; internal set; }
+    public event Action<BackgroundLoad>? completed;
+
+    internal BackgroundLoad(int buildIndex) => this.buildIndex = buildIndex;
+
+    internal void RaiseCompleted() => completed?.Invoke(this);
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Groundbreak.Engine;
+
+/// <summary>What the input sources report for one frame; the registry folds them together.</summary>
+public sealed class InputFrame
+{
+    internal readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    internal readonly HashSet<string> buttons = new(StringComparer.Ordinal);
+    internal readonly HashSet<Key> keys = new();
+    internal readonly bool[] mouse = new bool[3];
+
+    public Vector2 pointer { get; set; }
+    public float scroll { get; set; }
+    public bool pointerPresent { get; set; }
+
+    /// <summary>Adds an axis value; where several sources feed one axis, the largest deflection wins.</summary>
+    public void Axis(string name, float value)
+    {
+        value = Math.Clamp(value, -1f, 1f);
+        if (!axes.TryGetValue(name, out var old) || MathF.Abs(value) > MathF.Abs(old)) axes[name] = value;
+    }
+
+    public void Button(string name) => buttons.Add(name);
+    public void KeyHeld(Key key) => keys.Add(key);
+    public void MouseHeld(int button) { if (button is >= 0 and < 3) mouse[button] = true; }
+
+    internal void Clear()
+    {
+        axes.Clear();
+        buttons.Clear();
+        keys.Clear();
+        Array.Clear(mouse);
+        scroll = 0;
+    }
+}
+
+/// <summary>A device or control that feeds the registry: keyboard, gamepad, on-screen controls, a script.</summary>
+public interface IInputSource
+{
+    void Poll(InputFrame frame);
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Groundbreak.Engine;
+
+/// <summary>
+/// Named control axes (-1..1), buttons and keys, refreshed once per frame from every source.
+/// Queries: held, went down this frame, went up this frame.
+/// </summary>
+public sealed class InputRegistry
+{
+    private readonly List<IInputSource> sources = new();
+    private InputFrame now = new();
+    private InputFrame before = new();
+
+    public ScriptedInput Script { get; } = new();
+
+    public InputRegistry() => sources.Add(Script);
+
+    public void AddSource(IInputSource source)
+    {
+        if (!sources.Contains(source)) sources.Add(source);
+    }
+
+    public void RemoveSource(IInputSource source) => sources.Remove(source);
+
+    internal void BeginFrame()
+    {
+        (before, now) = (now, before);
+        now.Clear();
+        now.pointer = before.pointer;
+        for (int i = 0; i < sources.Count; i++) sources[i].Poll(now);
+    }
+
+    public float GetAxis(string name) => now.axes.TryGetValue(name, out var v) ? v : 0f;
+    /// <summary>The axis truncated toward zero: only a full deflection counts.</summary>
+    public int GetAxisStep(string name) => (int)GetAxis(name);
+
+    public bool GetButton(string name) => now.buttons.Contains(name);
+    public bool GetButtonDown(string name) => now.buttons.Contains(name) && !before.buttons.Contains(name);
+    public bool GetButtonUp(string name) => !now.buttons.Contains(name) && before.buttons.Contains(name);
+
+    public bool GetKey(Key key) => now.keys.Contains(key);
+    public bool GetKeyDown(Key key) => now.keys.Contains(key) && !before.keys.Contains(key);
+    public bool GetKeyUp(Key key) => !now.keys.Contains(key) && before.keys.Contains(key);
+    public bool anyKeyDown
+    {
+        get
+        {
+            foreach (var k in now.keys) if (!before.keys.Contains(k)) return true;
+            return false;
+        }
+    }
+
+    public Vector2 mousePosition => now.pointer;
+    public Vector2 mouseDelta => now.pointer - before.pointer;
+    public float mouseScroll => now.scroll;
+    public bool GetMouseButton(int b) => b is >= 0 and < 3 && now.mouse[b];
+    public bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && now.mouse[b] && !before.mouse[b];
+    public bool GetMouseButtonUp(int b) => b is >= 0 and < 3 && !now.mouse[b] && before.mouse[b];
+}
+
+/// <summary>
+/// Input held down by code: tests and the scripted level drivers press the same axes and
+/// buttons a player would.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> buttons = new(StringComparer.Ordinal);
+    private readonly HashSet<Key> keys = new();
+    private readonly bool[] mouse = new bool[3];
+    private Vector2? pointer;
+    private readonly HashSet<string> tapButtons = new(StringComparer.Ordinal);
+    private readonly HashSet<Key> tapKeys = new();
+
+    public void SetAxis(string name, float value) => axes[name] = value;
+    public void ClearAxis(string name) => axes.Remove(name);
+    public void Press(string button) => buttons.Add(button);
+    public void Release(string button) => buttons.Remove(button);
+    public void Press(Key key) => keys.Add(key);
+    public void Release(Key key) => keys.Remove(key);
+    /// <summary>Held for exactly the next frame.</summary>
+    public void Tap(string button) => tapButtons.Add(button);
+    public void Tap(Key key) => tapKeys.Add(key);
+    public void MoveMouse(Vector2 p) => pointer = p;
+    public void MouseDown(int b) => mouse[b] = true;
+    public void MouseUp(int b) => mouse[b] = false;
+
+    public void ReleaseAll()
+    {
+        axes.Clear();
+        buttons.Clear();
+        keys.Clear();
+        Array.Clear(mouse);
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        foreach (var (k, v) in axes) frame.Axis(k, v);
+        foreach (var b in buttons) frame.Button(b);
+        foreach (var b in tapButtons) frame.Button(b);
+        foreach (var k in keys) frame.KeyHeld(k);
+        foreach (var k in tapKeys) frame.KeyHeld(k);
+        tapButtons.Clear();
+        tapKeys.Clear();
+        for (int i = 0; i < 3; i++) if (mouse[i]) frame.MouseHeld(i);
+        if (pointer is { } p) { frame.pointer = p; frame.pointerPresent = true; }
+    }
+}
+
+/// <summary>The input of the runtime current on this thread.</summary>
+public static class Input
+{
+    private static InputRegistry R => GameRuntime.Current.Input;
+    public static float GetAxis(string name) => R.GetAxis(name);
+    public static bool GetButton(string name) => R.GetButton(name);
+    public static bool GetButtonDown(string name) => R.GetButtonDown(name);
+    public static bool GetButtonUp(string name) => R.GetButtonUp(name);
+    public static bool GetKey(Key key) => R.GetKey(key);
+    public static bool GetKeyDown(Key key) => R.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => R.GetKeyUp(key);
+    public static bool anyKeyDown => R.anyKeyDown;
+    public static Vector2 mousePosition => R.mousePosition;
+}

@@ -1,0 +1,76 @@
+namespace Groundbreak.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>The debug log: lines go to the console, the log file and any capture a test holds.</summary>
+public sealed class DebugLog : IDisposable
+{
+    private readonly StreamWriter? file;
+    private readonly bool console;
+    private readonly object gate = new();
+    private readonly List<(LogLevel level, string text)> lines = new();
+
+    /// <summary>Every line logged in this run (tests read it; it is never written back).</summary>
+    public IReadOnlyList<(LogLevel level, string text)> Lines
+    {
+        get { lock (gate) return lines.ToArray(); }
+    }
+
+    public event Action<LogLevel, string>? Logged;
+
+    public DebugLog(string? filePath, bool console)
+    {
+        this.console = console;
+        if (filePath is null) return;
+        try
+        {
+            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"log file {filePath} cannot be opened: {e.Message}");
+        }
+    }
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public bool Contains(string fragment)
+    {
+        lock (gate)
+            foreach (var l in lines) if (l.text.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public void Write(LogLevel level, string text)
+    {
+        string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+        lock (gate)
+        {
+            lines.Add((level, text));
+            if (lines.Count > 20000) lines.RemoveRange(0, 10000);
+            try { file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}"); }
+            catch (IOException) { }
+        }
+        if (console)
+        {
+            if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);
+            else Console.WriteLine(prefix + text);
+        }
+        Logged?.Invoke(level, text);
+    }
+
+    public void Dispose()
+    {
+        lock (gate) file?.Dispose();
+    }
+}
+
+/// <summary>The debug log of the runtime current on this thread.</summary>
+public static class Debug
+{
+    public static void Log(object? message) => GameRuntime.Current.Log.Info(message?.ToString() ?? "null");
+    public static void LogWarning(object? message) => GameRuntime.Current.Log.Warning(message?.ToString() ?? "null");
+    public static void LogError(object? message) => GameRuntime.Current.Log.Error(message?.ToString() ?? "null");
+}
