@@ -38,6 +38,9 @@ public sealed class GameRuntime : IDisposable
     public bool HasWindow { get; set; }
     /// <summary>Asked for by the game (exit button); the host closes the window when it sees it.</summary>
     public bool QuitRequested { get; private set; }
+    /// <summary>The listener's global pause: no source is heard while it is set.</summary>
+    public bool AudioPaused { get; set; }
+    public float AudioVolume { get; set; } = 1f;
 
     public GameRuntime(RuntimeOptions? options = null)
     {

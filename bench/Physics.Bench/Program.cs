@@ -1,0 +1,10 @@
+namespace Groundbreak.Physics.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("benchmarks: nothing yet");
+        return 0;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Groundbreak.Engine;
+
+/// <summary>Something a canvas draws: an image or a text.</summary>
+public abstract class Graphic : Component
+{
+    public Color color = Color.white;
+    public bool enabled = true;
+    /// <summary>Whether the element takes pointer hits (and so blocks what lies under it).</summary>
+    public bool raycastTarget = true;
+
+    public float alpha
+    {
+        get => color.a;
+        set => color = color with { a = value };
+    }
+}
