@@ -1,6 +1,10 @@
 namespace Groundbreak.Engine;
 
-/// <summary>Plays a clip; the audio system mixes every playing source.</summary>
+/// <summary>
+/// Plays a clip, once or in a loop, plus one-shot sounds on top. The audio system of the
+/// runtime advances it every frame, heard or not, so <see cref="isPlaying"/> ends when the
+/// clip does even where no sound device exists.
+/// </summary>
 public sealed class AudioSource : Behaviour
 {
     public AudioClip? clip;
@@ -11,44 +15,75 @@ public sealed class AudioSource : Behaviour
     public bool mute;
 
     internal bool playing;
+    internal bool pausedByCall;
     internal float playhead;
-    internal readonly List<(AudioClip clip, float volume)> oneShots = new();
+    internal int playRequests;
+    internal int playRequestsSeen;
+    internal bool backendPlaying;
+    internal List<(AudioClip clip, float volume)> oneShots = new();
 
     public bool isPlaying => playing;
+    /// <summary>Seconds into the clip.</summary>
+    public float time => playhead;
 
     protected internal override void Awake()
     {
         if (playOnAwake && clip is not null) Play();
     }
 
+    protected internal override void OnEnable() => AudioSystem.Of(runtime).Register(this);
+
+    protected internal override void OnDisable()
+    {
+        playing = false;
+        pausedByCall = false;
+        oneShots.Clear();
+        AudioSystem.Of(runtime).Unregister(this);
+    }
+
+    /// <summary>Starts the clip from its beginning (again, if it was playing).</summary>
     public void Play()
     {
         playing = clip is not null;
+        pausedByCall = false;
+        playhead = 0;
+        playRequests++;
+    }
+
+    public void Stop()
+    {
+        playing = false;
+        pausedByCall = false;
         playhead = 0;
     }
 
-    public void Stop() => playing = false;
-    public void Pause() => playing = false;
+    /// <summary>Holds the clip where it is; <see cref="UnPause"/> goes on from there.</summary>
+    public void Pause()
+    {
+        if (!playing) return;
+        playing = false;
+        pausedByCall = true;
+    }
+
+    public void UnPause()
+    {
+        if (!pausedByCall) return;
+        pausedByCall = false;
+        playing = clip is not null;
+    }
 
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is not null) oneShots.Add((oneShot, volumeScale));
     }
-}
 
-/// <summary>The listener: the global pause and whether anything is heard at all.</summary>
-public sealed class AudioListener : Behaviour
-{
-    /// <summary>Pauses every source of the current runtime (the pause menu sets it).</summary>
-    public static bool pause
+    protected internal override void ResetEngineState()
     {
-        get => GameRuntime.Current.AudioPaused;
-        set => GameRuntime.Current.AudioPaused = value;
-    }
-
-    public static float volume
-    {
-        get => GameRuntime.Current.AudioVolume;
-        set => GameRuntime.Current.AudioVolume = Math.Clamp(value, 0f, 1f);
+        base.ResetEngineState();
+        playing = pausedByCall = backendPlaying = false;
+        playhead = 0;
+        playRequests = playRequestsSeen = 0;
+        // A clone starts with its own empty list, not the template's.
+        oneShots = new();
     }
 }

@@ -1,0 +1,499 @@
+using System.Diagnostics;
+using System.Numerics;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Groundbreak.Engine;
+
+/// <summary>
+/// Draws the frame through raylib: the sky, the active camera's view of every mesh renderer
+/// (static scenery merged, moving things one by one, see-through surfaces last and back to
+/// front), shadows from the sun, world labels, then the overlays (UI, busy spinner). Only the
+/// desktop host makes one, after its window is open; headless runs have none.
+/// </summary>
+public sealed unsafe class Renderer : IRuntimeSystem
+{
+    private sealed class GpuMesh
+    {
+        public Rl.Mesh mesh;
+        public int version;
+    }
+
+    private sealed class GpuTexture
+    {
+        public Rl.Texture2D texture;
+        public int version;
+    }
+
+    private readonly GameRuntime rt;
+    private readonly RenderRegistry registry;
+    private readonly RenderSettings settings;
+    private readonly StaticScenery statics = new();
+    private readonly List<Mesh> uploadedMeshes = new();
+    private readonly List<Texture> uploadedTextures = new();
+    private readonly List<(int order, Action<int, int> draw)> overlays = new();
+    private readonly List<(string path, Action<bool>? done)> screenshots = new();
+    private readonly List<MeshRenderer> frameRenderers = new();
+    private readonly List<(float dist, MeshRenderer r)> transparent = new();
+    private readonly Action<MeshRenderer> collect;
+
+    private Rl.Shader lit, depth;
+    private Rl.Material litMat, depthMat;
+    private Rl.Texture2D white;
+    private int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locEmission, locUnlit,
+        locUseShadow, locShadowTexel, locLightVP, locUvTransform;
+    private uint shadowFbo;
+    private Rl.Texture2D shadowDepth;
+    private int shadowSize;
+    private bool shadowsThisFrame;
+    private Matrix4x4 lightVP;
+    private Vector3 lastEmission = new(-1);
+    private int lastUnlit = -1;
+    private Vector4 lastUv = new(-1);
+    private bool disposed;
+
+    /// <summary>Draw calls issued in the last frame (scenery, moving objects and shadows).</summary>
+    public int drawCalls { get; private set; }
+    public int staticBatchCount => statics.batches.Count;
+    public int staticRebuilds => statics.rebuilds;
+    /// <summary>Milliseconds the last Render took on the CPU, up to the buffer swap.</summary>
+    public double lastRenderMs { get; private set; }
+    /// <summary>Cull moving objects outside the view (off only to measure the raw cost).</summary>
+    public bool frustumCulling = true;
+
+    /// <summary>Particles and other systems that draw inside the 3D view register here.</summary>
+    public event Action<Renderer>? drawWorld;
+
+    public Renderer(GameRuntime rt)
+    {
+        if (!IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
+        this.rt = rt;
+        registry = RenderRegistry.Of(rt);
+        settings = RenderSettings.Of(rt);
+        collect = r => frameRenderers.Add(r);
+        LoadShaders();
+        white = new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>The renderer of a runtime, made on first use (the window must be open).</summary>
+    public static Renderer Of(GameRuntime rt) => rt.GetService(r => new Renderer(r));
+
+    /// <summary>Adds something drawn over the 3D view each frame, lowest order first (the UI, the busy spinner).</summary>
+    public void AddOverlay(int order, Action<int, int> draw)
+    {
+        overlays.Add((order, draw));
+        overlays.Sort((a, b) => a.order.CompareTo(b.order));
+    }
+
+    public void RemoveOverlay(Action<int, int> draw) => overlays.RemoveAll(o => o.draw == draw);
+
+    /// <summary>Saves the next frame to a PNG at <paramref name="path"/>; <paramref name="done"/> hears whether it worked.</summary>
+    public void RequestScreenshot(string path, Action<bool>? done = null) => screenshots.Add((path, done));
+
+    private void LoadShaders()
+    {
+        lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        lit.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocation(lit, "matModel");
+        lit.Locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = GetShaderLocation(lit, "matNormal");
+        // The shadow map rides in the normal-map slot so raylib binds it with every draw.
+        lit.Locs[(int)Rl.ShaderLocationIndex.MapNormal] = GetShaderLocation(lit, "shadowMap");
+        locLightDir = GetShaderLocation(lit, "lightDir");
+        locLightColor = GetShaderLocation(lit, "lightColor");
+        locAmbient = GetShaderLocation(lit, "ambient");
+        locViewPos = GetShaderLocation(lit, "viewPos");
+        locFogColor = GetShaderLocation(lit, "fogColor");
+        locFogDensity = GetShaderLocation(lit, "fogDensity");
+        locEmission = GetShaderLocation(lit, "emission");
+        locUnlit = GetShaderLocation(lit, "unlit");
+        locUseShadow = GetShaderLocation(lit, "useShadow");
+        locShadowTexel = GetShaderLocation(lit, "shadowTexel");
+        locLightVP = GetShaderLocation(lit, "lightVP");
+        locUvTransform = GetShaderLocation(lit, "uvTransform");
+        litMat = LoadMaterialDefault();
+        litMat.Shader = lit;
+        depthMat = LoadMaterialDefault();
+        depthMat.Shader = depth;
+    }
+
+    public void Render()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        drawCalls = 0;
+        int w = GetRenderWidth(), h = GetRenderHeight();
+        var cam = Camera.main;
+
+        if (statics.Stale(registry)) Rebake();
+        frameRenderers.Clear();
+        registry.ForEach(collect);
+
+        shadowsThisFrame = cam is not null && settings.shadows && Light.main is { shadows: true } && Light.main.isActiveAndEnabled;
+        if (shadowsThisFrame) RenderShadowMap(cam!);
+
+        BeginDrawing();
+        ClearBackground(RaylibSpace.ToRl(settings.fog ? settings.fogColor : settings.skyHorizon));
+        DrawSky(cam, w, h);
+        if (cam is not null)
+        {
+            Rl.Rlgl.SetClipPlanes(cam.nearClip, cam.farClip);
+            var view = RaylibSpace.View(cam);
+            BeginMode3D(view);
+            SetFrameUniforms(cam);
+            DrawScene(cam, w, h);
+            drawWorld?.Invoke(this);
+            EndMode3D();
+            DrawLabels(cam, w, h);
+        }
+        foreach (var (_, draw) in overlays)
+        {
+            try { draw(w, h); }
+            catch (Exception e) { rt.Log.Error($"drawing an overlay: {e.Message}"); }
+        }
+        if (screenshots.Count > 0) SaveScreenshots();
+        lastRenderMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        EndDrawing();
+    }
+
+    private void Rebake()
+    {
+        foreach (var old in statics.Rebuild(registry)) Free(old);
+    }
+
+    private void SaveScreenshots()
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        var img = LoadImageFromScreen();
+        foreach (var (path, done) in screenshots)
+        {
+            bool ok;
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                ok = ExportImage(img, path);
+            }
+            catch (Exception e)
+            {
+                rt.Log.Error($"saving the screenshot {path}: {e.Message}");
+                ok = false;
+            }
+            if (ok) rt.Log.Info($"screenshot saved to {path}");
+            else rt.Log.Error($"could not save the screenshot {path}");
+            done?.Invoke(ok);
+        }
+        UnloadImage(img);
+        screenshots.Clear();
+    }
+
+    private void DrawSky(Camera? cam, int w, int h)
+    {
+        var top = RaylibSpace.ToRl(settings.skyTop);
+        var horizon = RaylibSpace.ToRl(settings.skyHorizon);
+        int horizonY = h;
+        if (cam is not null)
+        {
+            // The horizon sits where a level line through the eye meets the screen.
+            var f = cam.transform.forward;
+            float pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
+            float focal = h / 2f / MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+            float y = h / 2f - MathF.Tan(Math.Clamp(pitch, -1.4f, 1.4f)) * focal;
+            horizonY = (int)Math.Clamp(y, 0, h);
+        }
+        if (horizonY > 0) DrawRectangleGradientV(0, 0, w, horizonY, top, horizon);
+        if (horizonY < h) DrawRectangle(0, horizonY, w, h - horizonY, RaylibSpace.ToRl(settings.fog ? settings.fogColor : settings.skyHorizon));
+    }
+
+    private void SetFrameUniforms(Camera cam)
+    {
+        var light = Light.main;
+        Vector3 dir = light is { isActiveAndEnabled: true } ? light.transform.forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var lc = light is { isActiveAndEnabled: true } ? light.color : Color.black;
+        float li = light?.intensity ?? 0f;
+        SetShaderValue(lit, locLightDir, Vector3.Normalize(RaylibSpace.Point(dir)), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locLightColor, new Vector3(lc.r, lc.g, lc.b) * li, Rl.ShaderUniformDataType.Vec3);
+        var a = settings.ambientLight;
+        SetShaderValue(lit, locAmbient, new Vector3(a.r, a.g, a.b), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locViewPos, RaylibSpace.Point(cam.transform.position), Rl.ShaderUniformDataType.Vec3);
+        var fc = settings.fogColor;
+        SetShaderValue(lit, locFogColor, new Vector3(fc.r, fc.g, fc.b), Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(lit, locFogDensity, settings.fog ? settings.fogDensity : 0f, Rl.ShaderUniformDataType.Float);
+        SetShaderValue(lit, locUseShadow, shadowsThisFrame ? 1 : 0, Rl.ShaderUniformDataType.Int);
+        if (shadowsThisFrame)
+        {
+            SetShaderValue(lit, locShadowTexel, 1f / shadowSize, Rl.ShaderUniformDataType.Float);
+            SetShaderValueMatrix(lit, locLightVP, lightVP);
+            litMat.Maps[(int)Rl.MaterialMapIndex.Normal].Texture = shadowDepth;
+        }
+        else litMat.Maps[(int)Rl.MaterialMapIndex.Normal].Texture = default;
+        lastEmission = new(-1);
+        lastUnlit = -1;
+        lastUv = new(-1);
+    }
+
+    private void DrawScene(Camera cam, int w, int h)
+    {
+        foreach (var b in statics.batches)
+        {
+            var gm = Gpu(b.mesh);
+            if (b.material is { } m) DrawSurface(gm, m, m.color, Matrix4x4.Identity);
+            else DrawSurface(gm, null, Color.white, Matrix4x4.Identity, b.key.emission, b.key.unlit);
+        }
+
+        var planes = frustumCulling ? Frustum(cam, w, h) : default;
+        var camPos = cam.transform.position;
+        transparent.Clear();
+        foreach (var r in frameRenderers)
+        {
+            if (r.batchStamp == statics.buildId || r.mesh is not { } mesh || r.material is not { } mat) continue;
+            var world = r.transform.localToWorldMatrix;
+            if (frustumCulling && !Visible(mesh, world, planes)) continue;
+            if (mat.transparent)
+            {
+                transparent.Add((Vector3.DistanceSquared(camPos, world.Translation), r));
+                continue;
+            }
+            DrawSurface(Gpu(mesh), mat, mat.color, world);
+        }
+        if (transparent.Count == 0) return;
+        transparent.Sort((x, y) => y.dist.CompareTo(x.dist));
+        Rl.Rlgl.DisableDepthMask();
+        foreach (var (_, r) in transparent)
+            DrawSurface(Gpu(r.mesh!), r.material!, r.material!.color, r.transform.localToWorldMatrix);
+        Rl.Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 world) =>
+        DrawSurface(gm, mat, color, world, mat?.emission ?? Color.black, mat?.unlit ?? false);
+
+    private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 world, Color emission, bool unlit)
+    {
+        var em = new Vector3(emission.r, emission.g, emission.b);
+        if (em != lastEmission) { SetShaderValue(lit, locEmission, em, Rl.ShaderUniformDataType.Vec3); lastEmission = em; }
+        int ul = unlit ? 1 : 0;
+        if (ul != lastUnlit) { SetShaderValue(lit, locUnlit, ul, Rl.ShaderUniformDataType.Int); lastUnlit = ul; }
+        var uv = mat is null ? new Vector4(1, 1, 0, 0) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
+        if (uv != lastUv) { SetShaderValue(lit, locUvTransform, uv, Rl.ShaderUniformDataType.Vec4); lastUv = uv; }
+        litMat.Maps[0].Color = RaylibSpace.ToRl(color);
+        litMat.Maps[0].Texture = mat?.mainTexture is { } tex ? Gpu(tex) : white;
+        DrawMesh(gm.mesh, litMat, RaylibSpace.Model(world));
+        drawCalls++;
+    }
+
+    private void RenderShadowMap(Camera cam)
+    {
+        int size = Math.Clamp(settings.shadowMapSize, 256, 4096);
+        if (shadowFbo == 0 || size != shadowSize) CreateShadowTarget(size);
+        if (shadowFbo == 0) { shadowsThisFrame = false; return; }
+
+        var light = Light.main!;
+        var dir = Vector3.Normalize(light.transform.forward);
+        var ct = cam.transform;
+        float reach = MathF.Max(5f, settings.shadowDistance);
+        var flat = new Vector3(ct.forward.X, 0, ct.forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var focus = ct.position + flat * (reach * 0.35f);
+        // Snap the focus to whole shadow-map texels so edges do not crawl as the camera moves.
+        float texel = reach * 2f / size;
+        focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightCam = new Rl.Camera3D
+        {
+            Position = RaylibSpace.Point(focus - dir * (reach * 2f)),
+            Target = RaylibSpace.Point(focus),
+            Up = RaylibSpace.Point(up),
+            FovY = reach * 2f,
+            Projection = Rl.CameraProjection.Orthographic,
+        };
+        var target = new Rl.RenderTexture2D
+        {
+            Id = shadowFbo,
+            Texture = new Rl.Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
+            Depth = shadowDepth,
+        };
+        BeginTextureMode(target);
+        ClearBackground(Rl.Color.White);
+        Rl.Rlgl.SetClipPlanes(0.5, reach * 4.5);
+        BeginMode3D(lightCam);
+        lightVP = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
+        // Back faces into the map: lit faces then never shadow themselves.
+        Rl.Rlgl.SetCullFace(0);
+        foreach (var b in statics.batches)
+            if (b.key.castShadows && !b.key.unlit) { DrawMesh(Gpu(b.mesh).mesh, depthMat, RaylibSpace.Model(Matrix4x4.Identity)); drawCalls++; }
+        foreach (var r in frameRenderers)
+        {
+            if (r.batchStamp == statics.buildId || !r.castShadows || r.mesh is null || r.material is not { } m || m.unlit || m.transparent) continue;
+            DrawMesh(Gpu(r.mesh).mesh, depthMat, RaylibSpace.Model(r.transform.localToWorldMatrix));
+            drawCalls++;
+        }
+        Rl.Rlgl.SetCullFace(1);
+        EndMode3D();
+        EndTextureMode();
+    }
+
+    private void CreateShadowTarget(int size)
+    {
+        FreeShadowTarget();
+        uint fbo = Rl.Rlgl.LoadFramebuffer();
+        if (fbo == 0) return;
+        uint tex = Rl.Rlgl.LoadTextureDepth(size, size, false);
+        Rl.Rlgl.FramebufferAttach(fbo, tex, Rl.FramebufferAttachType.Depth, Rl.FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rl.Rlgl.FramebufferComplete(fbo))
+        {
+            rt.Log.Warning("the shadow map framebuffer is incomplete; drawing without shadows");
+            Rl.Rlgl.UnloadFramebuffer(fbo);
+            settings.shadows = false;
+            return;
+        }
+        shadowFbo = fbo;
+        shadowSize = size;
+        shadowDepth = new Rl.Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = (Rl.PixelFormat)19 };
+    }
+
+    private void FreeShadowTarget()
+    {
+        if (shadowFbo == 0) return;
+        // Unloading the framebuffer frees its depth texture too.
+        Rl.Rlgl.UnloadFramebuffer(shadowFbo);
+        shadowFbo = 0;
+        shadowDepth = default;
+    }
+
+    private void DrawLabels(Camera cam, int w, int h)
+    {
+        if (registry.labels.Count == 0) return;
+        var font = FontCache.Get();
+        var size = new Vector2(w, h);
+        float tanHalf = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        foreach (var label in registry.labels)
+        {
+            if (string.IsNullOrEmpty(label.text)) continue;
+            var p = cam.WorldToScreenPoint(label.transform.position + label.offset, size);
+            if (p.Z <= cam.nearClip) continue;
+            float px = label.size * (h / 2f) / (p.Z * tanHalf);
+            if (px < 6f) continue;
+            px = MathF.Min(px, 160f);
+            var extent = MeasureTextEx(font, label.text, px, 0);
+            var at = new Vector2(p.X - extent.X / 2, p.Y - extent.Y / 2);
+            if (label.background)
+                DrawRectangleRounded(new Rl.Rectangle(at.X - px * 0.3f, at.Y - px * 0.1f, extent.X + px * 0.6f, extent.Y + px * 0.2f), 0.4f, 6, new Rl.Color(20, 20, 20, 160));
+            DrawTextEx(font, label.text, at, px, 0, RaylibSpace.ToRl(label.color));
+        }
+    }
+
+    // Culling of moving objects: their bounding sphere against the view's side planes.
+
+    private readonly record struct Planes(Vector4 l, Vector4 r, Vector4 b, Vector4 t, Vector4 n, Vector4 f);
+
+    private static Planes Frustum(Camera cam, int w, int h)
+    {
+        var t = cam.transform;
+        var pos = t.position;
+        Vector3 fw = t.forward, rt = t.right, up = t.up;
+        float ty = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        float tx = ty * w / MathF.Max(1, h);
+        Vector4 P(Vector3 n) { n = Vector3.Normalize(n); return new Vector4(n, -Vector3.Dot(n, pos)); }
+        return new Planes(
+            P(Vector3.Cross(up, fw - rt * tx)),
+            P(Vector3.Cross(fw + rt * tx, up)),
+            P(Vector3.Cross(fw - up * ty, rt)),
+            P(Vector3.Cross(rt, fw + up * ty)),
+            new Vector4(fw, -Vector3.Dot(fw, pos + fw * cam.nearClip)),
+            new Vector4(-fw, Vector3.Dot(fw, pos + fw * cam.farClip)));
+    }
+
+    private static bool Visible(Mesh mesh, in Matrix4x4 world, in Planes p)
+    {
+        var (min, max) = mesh.bounds;
+        var centre = Vector3.Transform((min + max) / 2, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float radius = (max - min).Length() / 2 * scale;
+        var c = new Vector4(centre, 1);
+        return Vector4.Dot(p.l, c) >= -radius && Vector4.Dot(p.r, c) >= -radius && Vector4.Dot(p.b, c) >= -radius
+            && Vector4.Dot(p.t, c) >= -radius && Vector4.Dot(p.n, c) >= -radius && Vector4.Dot(p.f, c) >= -radius;
+    }
+
+    // Graphics-card copies of meshes and textures, made on first use and after each change.
+
+    private GpuMesh Gpu(Mesh m)
+    {
+        if (m.gpu is GpuMesh g && g.version == m.version) return g;
+        if (m.gpu is GpuMesh stale) UnloadMesh(stale.mesh);
+        else uploadedMeshes.Add(m);
+        var made = new GpuMesh { mesh = Upload(m), version = m.version };
+        m.gpu = made;
+        return made;
+    }
+
+    private void Free(Mesh m)
+    {
+        if (m.gpu is not GpuMesh g) return;
+        UnloadMesh(g.mesh);
+        m.gpu = null;
+        uploadedMeshes.Remove(m);
+    }
+
+    private static Rl.Mesh Upload(Mesh m)
+    {
+        var rm = new Rl.Mesh(m.vertexCount, m.triangleCount);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocTexCoords();
+        rm.AllocIndices();
+        m.vertices.AsSpan().CopyTo(rm.VerticesAs<Vector3>());
+        m.normals.AsSpan().CopyTo(rm.NormalsAs<Vector3>());
+        m.uv.AsSpan().CopyTo(rm.TexCoordsAs<Vector2>());
+        var idx = rm.IndicesAs<ushort>();
+        for (int i = 0; i < m.triangles.Length; i++) idx[i] = (ushort)m.triangles[i];
+        if (m.colors is { } cols)
+        {
+            rm.AllocColors();
+            var dst = rm.ColorsAs<Rl.Color>();
+            for (int i = 0; i < cols.Length; i++) dst[i] = RaylibSpace.ToRl(cols[i]);
+        }
+        UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    private Rl.Texture2D Gpu(Texture t)
+    {
+        if (t.gpu is GpuTexture g && g.version == t.version) return g.texture;
+        if (t.gpu is GpuTexture stale)
+        {
+            fixed (byte* p = t.pixels) UpdateTexture(stale.texture, p);
+            stale.version = t.version;
+            return stale.texture;
+        }
+        Rl.Texture2D tex;
+        fixed (byte* p = t.pixels)
+        {
+            var img = new Rl.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+            tex = LoadTextureFromImage(img);
+        }
+        GenTextureMipmaps(ref tex);
+        SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
+        SetTextureWrap(tex, Rl.TextureWrap.Repeat);
+        t.gpu = new GpuTexture { texture = tex, version = t.version };
+        uploadedTextures.Add(t);
+        return tex;
+    }
+
+    /// <summary>The raylib texture of one of our textures (the UI draws pictures with it).</summary>
+    internal Rl.Texture2D TextureOf(Texture t) => Gpu(t);
+
+    public void Shutdown()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (!IsWindowReady()) return;
+        foreach (var m in uploadedMeshes) if (m.gpu is GpuMesh g) { UnloadMesh(g.mesh); m.gpu = null; }
+        foreach (var t in uploadedTextures) if (t.gpu is GpuTexture g) { UnloadTexture(g.texture); t.gpu = null; }
+        uploadedMeshes.Clear();
+        uploadedTextures.Clear();
+        FreeShadowTarget();
+        litMat.Shader = default;
+        UnloadShader(lit);
+        UnloadShader(depth);
+        FontCache.Release();
+    }
+}

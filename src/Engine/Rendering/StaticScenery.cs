@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Groundbreak.Engine;
+
+/// <summary>
+/// Static renderers baked into as few meshes as possible: every untextured solid material
+/// with the same glow goes into one mesh with its colour in the vertices; textured materials
+/// keep a mesh of their own so their offset can scroll. The bake is redone when a member
+/// moves, changes material or mesh, or the set of static renderers changes.
+/// </summary>
+internal sealed class StaticScenery
+{
+    internal readonly record struct Key(Material? textured, Color emission, bool unlit, bool castShadows);
+
+    internal sealed class Batch
+    {
+        public required Key key;
+        public required Mesh mesh;
+        public Material? material;
+    }
+
+    private struct Member
+    {
+        public MeshRenderer renderer;
+        public Matrix4x4 world;
+        public Material material;
+        public int materialVersion;
+        public Mesh mesh;
+        public int meshVersion;
+    }
+
+    private static int buildCounter;
+    private readonly List<Member> members = new();
+    private readonly List<MeshRenderer> scratch = new();
+    private int builtVersion = -1;
+
+    public List<Batch> batches { get; } = new();
+    /// <summary>The stamp the members of the current bake carry.</summary>
+    public int buildId { get; private set; } = -1;
+    public int rebuilds { get; private set; }
+
+    /// <summary>True if the bake no longer matches the scene.</summary>
+    public bool Stale(RenderRegistry registry)
+    {
+        if (registry.staticVersion != builtVersion) return true;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(members);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var m = ref span[i];
+            var r = m.renderer;
+            if (!r.isStatic || r.material != m.material || r.mesh != m.mesh || m.material.version != m.materialVersion
+                || m.mesh.version != m.meshVersion || m.material.transparent || r.transform.localToWorldMatrix != m.world)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Bakes again; returns the meshes the old bake used, for the caller to free.</summary>
+    public List<Mesh> Rebuild(RenderRegistry registry)
+    {
+        var old = batches.Select(b => b.mesh).ToList();
+        batches.Clear();
+        members.Clear();
+        builtVersion = registry.staticVersion;
+        buildId = Interlocked.Increment(ref buildCounter);
+        rebuilds++;
+        registry.CopyTo(scratch);
+        var groups = new Dictionary<Key, List<(Mesh, Matrix4x4, Color)>>();
+        foreach (var r in scratch)
+        {
+            if (!r.isStatic || r.mesh is null || r.material is null || r.material.transparent) continue;
+            var mat = r.material;
+            var world = r.transform.localToWorldMatrix;
+            members.Add(new Member
+            {
+                renderer = r, world = world, material = mat, materialVersion = mat.version, mesh = r.mesh, meshVersion = r.mesh.version,
+            });
+            r.batchStamp = buildId;
+            var key = new Key(mat.mainTexture is null ? null : mat, mat.emission, mat.unlit, r.castShadows);
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
+            // Textured materials keep their own colour on the material; the rest bake it into the vertices.
+            list.Add((r.mesh, world, key.textured is null ? mat.color : Color.white));
+        }
+        foreach (var (key, parts) in groups)
+        {
+            int start = 0;
+            while (start < parts.Count)
+            {
+                int verts = 0, end = start;
+                while (end < parts.Count && (end == start || verts + parts[end].Item1.vertexCount <= Mesh.MaxVertices))
+                    verts += parts[end++].Item1.vertexCount;
+                var merged = Mesh.Merge(parts.GetRange(start, end - start), "static scenery");
+                batches.Add(new Batch { key = key, mesh = merged, material = key.textured });
+                start = end;
+            }
+        }
+        return old;
+    }
+}
