@@ -4,28 +4,13 @@ namespace Groundbreak.Desktop;
 
 public static class Program
 {
+    /// <summary>The scenes the game runs; the demo scene until the game registers its own chain.</summary>
+    internal static Action<GameRuntime, DesktopOptions> RegisterScenes = DemoScene.Register;
+
     public static int Main(string[] args)
     {
-        bool headless = false;
-        float runSeconds = -1;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--headless": headless = true; break;
-                case "--run-seconds" when i + 1 < args.Length && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out runSeconds):
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine($"unknown option '{args[i]}'");
-                    Console.Error.WriteLine("usage: Groundbreak.Desktop [--headless] [--run-seconds S]");
-                    return 2;
-            }
-        }
-        using var rt = new GameRuntime(new RuntimeOptions { LogToConsole = true });
-        rt.SceneManagerInstance.Register("Empty", _ => new SceneObject("Empty"));
-        rt.SceneManagerInstance.LoadFirst();
-        if (headless) rt.RunSeconds(runSeconds < 0 ? 1 : runSeconds);
-        return 0;
+        var parsed = DesktopCommandLine.Parse(args, Console.Out, Console.Error);
+        if (parsed.options is not { } options) return parsed.exitCode;
+        return new GameHost(options, RegisterScenes).Run();
     }
 }

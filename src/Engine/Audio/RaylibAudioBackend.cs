@@ -22,12 +22,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         bool opened = false;
         if (!Rl.Raylib.IsAudioDeviceReady())
         {
+            // Without a device this only warns; nothing is left open to close.
             Rl.Raylib.InitAudioDevice();
             opened = true;
         }
         if (Rl.Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(opened);
         log?.Info("no sound device: the game runs without sound");
-        if (opened) Rl.Raylib.CloseAudioDevice();
         return null;
     }
 

@@ -66,16 +66,7 @@ public sealed class KeyboardMapping
         return "";
     }
 
-    public static string KeyName(Key k) => k switch
-    {
-        Key.Escape => "Esc",
-        Key.Up => "\u2191",
-        Key.Down => "\u2193",
-        Key.Left => "\u2190",
-        Key.Right => "\u2192",
-        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(k - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        _ => k.ToString(),
-    };
+    public static string KeyName(Key k) => KeyCaption.For(k);
 
     private static bool AnyDown(Key[] keys, Func<Key, bool> isDown)
     {

@@ -6,8 +6,8 @@ namespace Groundbreak.Engine;
 /// <summary>
 /// The one place our left-handed world (+Z forward) meets raylib's right-handed one: every
 /// position and direction is mirrored in Z, every model matrix gains the mirror on its output.
-/// The mirror flips our clockwise front faces into raylib's counter-clockwise ones, so culling
-/// stays right without touching the mesh data.
+/// The mirror also turns triangles inside out, so meshes are uploaded with two corners of each
+/// triangle swapped, which keeps back-face culling right.
 /// </summary>
 internal static class RaylibSpace
 {

@@ -7,7 +7,7 @@ public sealed class RenderSettings
     public bool fog = true;
     public Color fogColor = new(0.78f, 0.84f, 0.9f);
     /// <summary>Exponential-squared fog density per metre.</summary>
-    public float fogDensity = 0.006f;
+    public float fogDensity = 0.011f;
     public Color skyTop = new(0.32f, 0.55f, 0.86f);
     public Color skyHorizon = new(0.78f, 0.84f, 0.9f);
     public bool shadows = true;

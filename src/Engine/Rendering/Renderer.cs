@@ -443,8 +443,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
         m.vertices.AsSpan().CopyTo(rm.VerticesAs<Vector3>());
         m.normals.AsSpan().CopyTo(rm.NormalsAs<Vector3>());
         m.uv.AsSpan().CopyTo(rm.TexCoordsAs<Vector2>());
+        // The mirror into raylib's space turns every triangle inside out: swap two corners back.
         var idx = rm.IndicesAs<ushort>();
-        for (int i = 0; i < m.triangles.Length; i++) idx[i] = (ushort)m.triangles[i];
+        var tri = m.triangles;
+        for (int i = 0; i < tri.Length; i += 3)
+        {
+            idx[i] = (ushort)tri[i];
+            idx[i + 1] = (ushort)tri[i + 2];
+            idx[i + 2] = (ushort)tri[i + 1];
+        }
         if (m.colors is { } cols)
         {
             rm.AllocColors();

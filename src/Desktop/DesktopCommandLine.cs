@@ -1,0 +1,114 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Groundbreak.Engine;
+
+namespace Groundbreak.Desktop;
+
+/// <summary>The command line: options into <see cref="DesktopOptions"/>, --help, and a clear message with exit code 2 for bad values.</summary>
+public static class DesktopCommandLine
+{
+    public const int BadUsage = 2;
+
+    /// <summary>Options to run with, or null and the exit code to leave with (0 after --help, 2 after an error).</summary>
+    public readonly record struct Outcome(DesktopOptions? options, int exitCode);
+
+    public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var level = new Option<int?>("--level") { Description = "Start straight into level N (1-10).", HelpName = "N" };
+        level.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is { } n && (n < 1 || n > 10)) r.AddError($"--level must be between 1 and 10 (got {n}).");
+        });
+        var windowed = new Option<bool>("--windowed") { Description = "Start in a window (the default)." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter toggles)." };
+        var size = new Option<(int w, int h)?>("--size")
+        {
+            Description = "Window size in pixels, for example 1600x900 (default 1280x720).",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+        var mute = new Option<bool>("--mute") { Description = "No sound." };
+        var noAds = new Option<bool>("--no-ads") { Description = "Run without the ad layer." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for stored settings and logs (default: the user's data folder).", HelpName = "DIR" };
+        dataDir.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } d && (d.Trim().Length == 0 || d.IndexOfAny(Path.GetInvalidPathChars()) >= 0))
+                r.AddError($"--data-dir is not a usable folder name: '{d}'.");
+        });
+        var promoBase = new Option<string?>("--promo-base") { Description = "Base address of the promotion server (http or https).", HelpName = "URL" };
+        promoBase.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } u && BrowserLauncher.Check(u) is null)
+                r.AddError($"--promo-base must be an absolute http or https address (got '{u}').");
+        });
+        var headless = new Option<bool>("--headless") { Description = "Run the game without a window (no drawing, no sound)." };
+        var runSeconds = new Option<float?>("--run-seconds") { Description = "Stop after S seconds.", HelpName = "S" };
+        runSeconds.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<float?>() is { } s && (!float.IsFinite(s) || s <= 0 || s > 86400))
+                r.AddError($"--run-seconds must be a number of seconds above 0 (got {s.ToString(CultureInfo.InvariantCulture)}).");
+        });
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the level's scripted driver play." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the screen to FILE (PNG) after --run-seconds (3 s if not given), then exit.", HelpName = "FILE" };
+
+        var root = new RootCommand("Groundbreak: a construction-vehicle game.")
+        {
+            level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, screenshot,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot both be given.");
+            if (r.GetValue(headless) && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            if (r.GetValue(headless) && r.GetValue(fullscreen)) r.AddError("--fullscreen needs a window; it cannot be used with --headless.");
+        });
+
+        var result = root.Parse(args);
+        if (result.Action is HelpAction)
+        {
+            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return new Outcome(null, 0);
+        }
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine("Run with --help to see the options.");
+            return new Outcome(null, BadUsage);
+        }
+        var wh = result.GetValue(size);
+        var shot = result.GetValue(screenshot);
+        return new Outcome(new DesktopOptions
+        {
+            level = result.GetValue(level),
+            fullscreen = result.GetValue(fullscreen),
+            width = wh?.w ?? 1280,
+            height = wh?.h ?? 720,
+            mute = result.GetValue(mute),
+            noAds = result.GetValue(noAds),
+            dataDir = result.GetValue(dataDir),
+            promoBase = result.GetValue(promoBase),
+            headless = result.GetValue(headless),
+            runSeconds = result.GetValue(runSeconds) ?? (shot is not null ? 3f : null),
+            autoplay = result.GetValue(autoplay),
+            screenshot = shot,
+        }, 0);
+    }
+
+    private static (int w, int h)? ParseSize(ArgumentResult r)
+    {
+        if (r.Tokens.Count != 1) { r.AddError("--size needs one value like 1280x720."); return null; }
+        var text = r.Tokens[0].Value;
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            if (w >= 320 && h >= 240 && w <= 7680 && h <= 4320) return (w, h);
+            r.AddError($"--size must be between 320x240 and 7680x4320 (got {text}).");
+            return null;
+        }
+        r.AddError($"--size must look like 1280x720 (got '{text}').");
+        return null;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Numerics;
+using Groundbreak.Engine;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Groundbreak.Desktop;
+
+/// <summary>
+/// Runs the game: makes the runtime, lets the game register its scenes, then drives frames
+/// either headless (fixed 1/60 s steps) or in a window with the real frame time, and closes
+/// cleanly (settings saved) on the window's close button, Alt+F4 or the game's quit.
+/// </summary>
+public sealed class GameHost
+{
+    /// <summary>Exit code when the program itself cannot run (no display, unusable data folder).</summary>
+    public const int CannotRun = 1;
+
+    private readonly DesktopOptions options;
+    private readonly Action<GameRuntime, DesktopOptions> registerScenes;
+    private readonly TextWriter error;
+
+    public GameHost(DesktopOptions options, Action<GameRuntime, DesktopOptions> registerScenes, TextWriter? error = null)
+    {
+        this.options = options;
+        this.registerScenes = registerScenes;
+        this.error = error ?? Console.Error;
+    }
+
+    /// <summary>Why no window can open here, or null if one can.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or start an X server such as Xvfb";
+    }
+
+    public int Run()
+    {
+        string dataDir = options.ResolvedDataDir();
+        if (CheckDataDir(dataDir) is { } problem)
+        {
+            error.WriteLine($"cannot use the data folder {dataDir}: {problem}");
+            return CannotRun;
+        }
+        if (!options.headless && DisplayProblem() is { } noDisplay)
+        {
+            error.WriteLine(noDisplay);
+            return CannotRun;
+        }
+        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogToConsole = true });
+        return options.headless ? RunHeadless(rt) : RunWindow(rt);
+    }
+
+    private static string? CheckDataDir(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) { return e.Message; }
+    }
+
+    private void StartGame(GameRuntime rt)
+    {
+        AudioSystem.Of(rt).muted = options.mute;
+        registerScenes(rt, options);
+        rt.SceneManagerInstance.LoadFirst();
+    }
+
+    private int RunHeadless(GameRuntime rt)
+    {
+        new DesktopServices(rt, new BrowserLauncher(rt.Log, _ => true));
+        StartGame(rt);
+        if (options.runSeconds is { } s)
+        {
+            const float dt = 1f / 60f;
+            int frames = (int)MathF.Ceiling(s / dt - 1e-4f);
+            for (int i = 0; i < frames && !rt.QuitRequested; i++) rt.RunFrame(dt);
+        }
+        else
+        {
+            // No end given: play on in real time until the game quits or Ctrl+C.
+            bool stop = false;
+            Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            while (!stop && !rt.QuitRequested)
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                rt.RunFrame((float)Math.Min(now - last, 0.25));
+                last = now;
+                Thread.Sleep(16);
+            }
+        }
+        rt.Settings.Save();
+        return 0;
+    }
+
+    private int RunWindow(GameRuntime rt)
+    {
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        SetConfigFlags(Rl.ConfigFlags.Msaa4xHint | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
+        InitWindow(options.width, options.height, "Groundbreak");
+        if (!IsWindowReady())
+        {
+            error.WriteLine("the window could not be opened (no usable OpenGL 3.3 driver?)");
+            return CannotRun;
+        }
+        int exit = 0;
+        try
+        {
+            SetWindowMinSize(640, 360);
+            SetExitKey(Rl.KeyboardKey.Null);
+            // Vsync paces real displays; this keeps virtual ones (Xvfb ignores vsync) at 60 too.
+            SetTargetFPS(60);
+            if (options.fullscreen) ToggleBorderlessWindowed();
+            rt.HasWindow = true;
+            rt.Input.AddSource(KeyboardInput.Raylib());
+            rt.Input.AddSource(new GamepadInput());
+            rt.Input.AddSource(new PointerInput());
+            var services = new DesktopServices(rt);
+            if (!options.mute && RaylibAudioBackend.TryOpen(rt.Log) is { } audio) AudioSystem.Of(rt).UseBackend(audio);
+            var renderer = Renderer.Of(rt);
+            var ui = UiSystem.Of(rt);
+            renderer.AddOverlay(0, new PlainUiPainter(rt).Draw);
+            renderer.AddOverlay(1000, services.DrawBusyIndicator);
+            StartGame(rt);
+            exit = Loop(rt, renderer, ui, services);
+        }
+        finally
+        {
+            rt.Settings.Save();
+            rt.Dispose();
+            rt.HasWindow = false;
+            CloseWindow();
+        }
+        return exit;
+    }
+
+    private int Loop(GameRuntime rt, Renderer renderer, UiSystem ui, DesktopServices services)
+    {
+        var clock = Stopwatch.StartNew();
+        double elapsed = 0;
+        bool shotRequested = false, shotDone = false, shotOk = false;
+        while (!WindowShouldClose() && !rt.QuitRequested)
+        {
+            float dt = Math.Clamp(GetFrameTime(), 0f, 0.25f);
+            elapsed += dt;
+            bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
+            if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && IsKeyPressed(Rl.KeyboardKey.Enter))) ToggleBorderlessWindowed();
+            if (IsKeyPressed(Rl.KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath(rt));
+            if (options.runSeconds is { } s && elapsed >= s)
+            {
+                if (options.screenshot is null || shotDone) break;
+                if (!shotRequested)
+                {
+                    shotRequested = true;
+                    renderer.RequestScreenshot(options.screenshot, ok => { shotDone = true; shotOk = ok; });
+                }
+            }
+            ui.screenSize = new Vector2(GetRenderWidth(), GetRenderHeight());
+            rt.RunFrame(dt);
+            services.Tick(clock.Elapsed.TotalSeconds);
+        }
+        if (shotRequested && !shotOk)
+        {
+            error.WriteLine($"could not save the screenshot to {options.screenshot}");
+            return CannotRun;
+        }
+        return 0;
+    }
+
+    private static string ScreenshotPath(GameRuntime rt) =>
+        Path.Combine(rt.DataFolder ?? ".", "screenshots", $"groundbreak-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+}
