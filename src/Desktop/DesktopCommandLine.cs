@@ -16,11 +16,7 @@ public static class DesktopCommandLine
 
     public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var level = new Option<int?>("--level") { Description = "Start straight into level N (1-10).", HelpName = "N" };
-        level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is { } n && (n < 1 || n > 10)) r.AddError($"--level must be between 1 and 10 (got {n}).");
-        });
+        var level = new Option<int?>("--level") { Description = "Start straight into level N (1-10).", HelpName = "N", CustomParser = ParseLevel };
         var windowed = new Option<bool>("--windowed") { Description = "Start in a window (the default)." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 or Alt+Enter toggles)." };
         var size = new Option<(int w, int h)?>("--size")
@@ -44,12 +40,7 @@ public static class DesktopCommandLine
                 r.AddError($"--promo-base must be an absolute http or https address (got '{u}').");
         });
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window (no drawing, no sound)." };
-        var runSeconds = new Option<float?>("--run-seconds") { Description = "Stop after S seconds.", HelpName = "S" };
-        runSeconds.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<float?>() is { } s && (!float.IsFinite(s) || s <= 0 || s > 86400))
-                r.AddError($"--run-seconds must be a number of seconds above 0 (got {s.ToString(CultureInfo.InvariantCulture)}).");
-        });
+        var runSeconds = new Option<float?>("--run-seconds") { Description = "Stop after S seconds.", HelpName = "S", CustomParser = ParseSeconds };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the level's scripted driver play." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the screen to FILE (PNG) after --run-seconds (3 s if not given), then exit.", HelpName = "FILE" };
 
@@ -93,6 +84,22 @@ public static class DesktopCommandLine
             autoplay = result.GetValue(autoplay),
             screenshot = shot,
         }, 0);
+    }
+
+    private static int? ParseLevel(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 10) return n;
+        r.AddError($"--level must be a level number from 1 to 10 (got '{text}').");
+        return null;
+    }
+
+    private static float? ParseSeconds(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s > 0 && s <= 86400) return s;
+        r.AddError($"--run-seconds must be a number of seconds above 0 (got '{text}').");
+        return null;
     }
 
     private static (int w, int h)? ParseSize(ArgumentResult r)

@@ -1,0 +1,153 @@
+using Groundbreak.Engine;
+
+namespace Groundbreak.Engine.Tests.Desktop;
+
+public class AudioTests
+{
+    private static AudioClip Tone(float seconds) => new("tone", 1000, new short[(int)(1000 * seconds)]);
+
+    private static (GameRuntime rt, AudioSource src) Source(AudioClip clip, bool loop = false)
+    {
+        var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
+        var src = new SceneObject("Speaker").AddComponent<AudioSource>();
+        src.clip = clip;
+        src.loop = loop;
+        return (rt, src);
+    }
+
+    [Fact]
+    public void A_clip_plays_to_its_end_without_a_sound_device()
+    {
+        var (rt, src) = Source(Tone(0.5f));
+        using var _ = rt;
+        src.Play();
+        rt.RunSeconds(0.4f);
+        Assert.True(src.isPlaying);
+        rt.RunSeconds(0.2f);
+        Assert.False(src.isPlaying);
+        Assert.False(AudioSystem.Of(rt).backend.audible);
+    }
+
+    [Fact]
+    public void A_looping_clip_keeps_playing_and_wraps_its_playhead()
+    {
+        var (rt, src) = Source(Tone(0.5f), loop: true);
+        using var _ = rt;
+        src.Play();
+        rt.RunSeconds(1.3f);
+        Assert.True(src.isPlaying);
+        Assert.InRange(src.time, 0.25f, 0.36f);
+    }
+
+    [Fact]
+    public void The_global_pause_holds_every_source_where_it_is()
+    {
+        var (rt, src) = Source(Tone(0.5f));
+        using var _ = rt;
+        src.Play();
+        rt.RunSeconds(0.2f);
+        AudioListener.pause = true;
+        rt.RunSeconds(2f);
+        Assert.True(src.isPlaying);
+        AudioListener.pause = false;
+        rt.RunSeconds(0.35f);
+        Assert.False(src.isPlaying);
+    }
+
+    [Fact]
+    public void Pause_and_unpause_go_on_from_the_same_place_and_play_starts_over()
+    {
+        var (rt, src) = Source(Tone(1f));
+        using var _ = rt;
+        src.Play();
+        rt.RunSeconds(0.5f);
+        src.Pause();
+        rt.RunSeconds(1f);
+        Assert.False(src.isPlaying);
+        src.UnPause();
+        rt.RunSeconds(0.3f);
+        Assert.True(src.isPlaying);
+        Assert.InRange(src.time, 0.75f, 0.85f);
+        src.Play();
+        rt.RunFrame(1 / 60f);
+        Assert.InRange(src.time, 0f, 0.02f);
+    }
+
+    [Fact]
+    public void Switching_the_object_off_stops_its_sound()
+    {
+        var (rt, src) = Source(Tone(1f), loop: true);
+        using var _ = rt;
+        src.Play();
+        rt.RunFrame(1 / 60f);
+        src.sceneObject.SetActive(false);
+        rt.RunFrame(1 / 60f);
+        Assert.False(src.isPlaying);
+        Assert.Empty(AudioSystem.Of(rt).activeSources);
+    }
+
+    [Fact]
+    public void Play_on_awake_starts_with_the_object()
+    {
+        using var rt = new GameRuntime();
+        var o = new SceneObject("Engine");
+        o.SetActive(false);
+        var src = o.AddComponent<AudioSource>();
+        src.clip = Tone(1);
+        src.playOnAwake = true;
+        o.SetActive(true);
+        rt.RunFrame(1 / 60f);
+        Assert.True(src.isPlaying);
+    }
+
+    [Fact]
+    public void One_shots_reach_the_device_only_when_they_can_be_heard()
+    {
+        var (rt, src) = Source(Tone(1f));
+        using var _ = rt;
+        var device = (SilentAudioBackend)AudioSystem.Of(rt).backend;
+        src.PlayOneShot(Tone(0.1f));
+        rt.RunFrame(1 / 60f);
+        Assert.Equal(1, device.oneShots);
+        AudioListener.pause = true;
+        src.PlayOneShot(Tone(0.1f));
+        rt.RunFrame(1 / 60f);
+        AudioListener.pause = false;
+        rt.RunFrame(1 / 60f);
+        // A click made during the pause is dropped, not played late.
+        Assert.Equal(1, device.oneShots);
+    }
+
+    [Fact]
+    public void The_listener_flag_decides_whether_anything_is_heard()
+    {
+        using var rt = new GameRuntime();
+        var audio = AudioSystem.Of(rt);
+        Assert.True(audio.listening);
+        var listener = new SceneObject("Camera").AddComponent<AudioListener>();
+        Assert.True(audio.listening);
+        listener.enabled = false;
+        Assert.False(audio.listening);
+        listener.enabled = true;
+        Assert.True(audio.listening);
+    }
+
+    [Fact]
+    public void The_machine_and_ui_sounds_are_made_in_code_and_loop_without_a_click()
+    {
+        var loops = new[] { GeneratedClips.EngineRumble(), GeneratedClips.CraneMotor(), GeneratedClips.Hydraulics(), GeneratedClips.Pouring() };
+        foreach (var clip in loops)
+        {
+            Assert.InRange(clip.length, 0.5f, 3f);
+            var s = clip.samples;
+            Assert.True(s.Any(v => Math.Abs((int)v) > 2000), $"{clip.name} is silent");
+            // The last sample runs into the first as smoothly as neighbours do inside the clip.
+            int seam = Math.Abs(s[^1] - s[0]);
+            double typical = Enumerable.Range(1, s.Length - 1).Average(i => Math.Abs(s[i] - s[i - 1]));
+            Assert.True(seam < typical * 8 + 500, $"{clip.name} clicks at the loop point ({seam} vs {typical:F0})");
+        }
+        var click = GeneratedClips.ButtonClick();
+        Assert.InRange(click.length, 0.01f, 0.2f);
+        Assert.True(Math.Abs((int)click.samples[^1]) < 500, "the click ends in silence");
+    }
+}

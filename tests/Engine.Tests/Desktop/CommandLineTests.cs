@@ -1,0 +1,117 @@
+using Groundbreak.Desktop;
+using Groundbreak.Engine;
+
+namespace Groundbreak.Engine.Tests.Desktop;
+
+public class CommandLineTests
+{
+    private static (DesktopCommandLine.Outcome outcome, string output, string error) Parse(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var r = DesktopCommandLine.Parse(args, o, e);
+        return (r, o.ToString(), e.ToString());
+    }
+
+    [Fact]
+    public void No_options_give_a_1280_by_720_window_with_sound_and_ads()
+    {
+        var (r, _, err) = Parse();
+        Assert.Equal("", err);
+        Assert.Equal(new DesktopOptions(), r.options);
+    }
+
+    [Fact]
+    public void Every_option_lands_in_the_options()
+    {
+        var (r, _, err) = Parse("--level", "7", "--fullscreen", "--size", "1600x900", "--mute", "--no-ads", "--data-dir", "/tmp/gb",
+            "--promo-base", "http://localhost:8080", "--run-seconds", "2.5", "--autoplay", "--screenshot", "shot.png");
+        Assert.Equal("", err);
+        var o = r.options!;
+        Assert.Equal(7, o.level);
+        Assert.True(o.fullscreen && o.mute && o.noAds && o.autoplay && !o.headless);
+        Assert.Equal((1600, 900), (o.width, o.height));
+        Assert.Equal("/tmp/gb", o.dataDir);
+        Assert.Equal("http://localhost:8080", o.promoBase);
+        Assert.Equal(2.5f, o.runSeconds);
+        Assert.Equal("shot.png", o.screenshot);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_time_is_taken_after_three_seconds()
+    {
+        Assert.Equal(3f, Parse("--screenshot", "a.png").outcome.options!.runSeconds);
+        Assert.Equal(2f, Parse("--headless", "--run-seconds", "2").outcome.options!.runSeconds);
+    }
+
+    [Theory]
+    [InlineData("--level", "0", "--level")]
+    [InlineData("--level", "11", "--level")]
+    [InlineData("--level", "three", "three")]
+    [InlineData("--size", "1280", "--size")]
+    [InlineData("--size", "100x100", "--size")]
+    [InlineData("--size", "-5x300", "--size")]
+    [InlineData("--size", "axb", "--size")]
+    [InlineData("--run-seconds", "0", "--run-seconds")]
+    [InlineData("--run-seconds", "-1", "--run-seconds")]
+    [InlineData("--run-seconds", "NaN", "--run-seconds")]
+    [InlineData("--promo-base", "ftp://x", "--promo-base")]
+    [InlineData("--promo-base", "localhost", "--promo-base")]
+    [InlineData("--windowed", "--fullscreen", "--windowed and --fullscreen")]
+    [InlineData("--headless", "--screenshot", "--screenshot needs a window")]
+    [InlineData("--bogus", "", "--bogus")]
+    public void Bad_values_print_a_clear_message_and_exit_2(string a, string b, string mentioned)
+    {
+        var args = b == "" ? new[] { a } : new[] { a, b };
+        if (a == "--headless") args = ["--headless", "--screenshot", "x.png"];
+        var (r, _, err) = Parse(args);
+        Assert.Null(r.options);
+        Assert.Equal(2, r.exitCode);
+        Assert.Contains(mentioned, err);
+        Assert.Contains("--help", err);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        var (r, output, _) = Parse("--help");
+        Assert.Null(r.options);
+        Assert.Equal(0, r.exitCode);
+        foreach (var opt in new[] { "--level", "--windowed", "--fullscreen", "--size", "--mute", "--no-ads", "--data-dir", "--promo-base", "--headless", "--run-seconds", "--autoplay", "--screenshot" })
+            Assert.Contains(opt, output);
+    }
+
+    [Fact]
+    public void A_headless_run_of_two_seconds_exits_0_with_the_demo_scene()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gb-host-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = Parse("--headless", "--run-seconds", "2", "--data-dir", dir).outcome.options!;
+            string? scene = null;
+            var host = new GameHost(options, (rt, o) =>
+            {
+                DemoScene.Register(rt, o);
+                rt.SceneManagerInstance.sceneLoaded += s => scene = s.name;
+            }, TextWriter.Null);
+            Assert.Equal(0, host.Run());
+            Assert.Equal(DemoScene.Name, scene);
+            Assert.True(File.Exists(Path.Combine(dir, StoredSettings.FileName)));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void An_unusable_data_folder_is_a_clear_failure()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            var err = new StringWriter();
+            var host = new GameHost(new DesktopOptions { headless = true, runSeconds = 1, dataDir = file }, DemoScene.Register, err);
+            Assert.Equal(GameHost.CannotRun, host.Run());
+            Assert.Contains("cannot use the data folder", err.ToString());
+        }
+        finally { File.Delete(file); }
+    }
+}

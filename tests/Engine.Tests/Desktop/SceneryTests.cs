@@ -1,0 +1,131 @@
+using System.Numerics;
+using Groundbreak.Engine;
+
+namespace Groundbreak.Engine.Tests.Desktop;
+
+public class SceneryTests
+{
+    private static MeshRenderer Put(Mesh mesh, Material mat, Vector3 at, bool isStatic = true)
+    {
+        var o = new SceneObject("Prop");
+        o.transform.position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = mat;
+        r.isStatic = isStatic;
+        return r;
+    }
+
+    [Fact]
+    public void Static_props_of_plain_colours_bake_into_one_mesh_and_textured_ones_keep_their_own()
+    {
+        using var rt = new GameRuntime();
+        var cube = Mesh.Box(1, 1, 1);
+        for (int i = 0; i < 500; i++) Put(cube, new Material(new Color(i / 500f, 0.5f, 0.5f)), new Vector3(i % 25, 0, i / 25));
+        var textured = new Material(Color.white, new Texture(2, 2));
+        Put(cube, textured, new Vector3(0, 5, 0));
+        Put(cube, textured, new Vector3(2, 5, 0));
+        var glowing = new Material(Color.white) { emission = Color.green };
+        Put(cube, glowing, new Vector3(0, 9, 0));
+        var moving = Put(cube, new Material(Color.white), new Vector3(0, 12, 0), isStatic: false);
+        var seeThrough = Put(cube, new Material(new Color(1, 1, 1, 0.5f)), new Vector3(0, 15, 0));
+
+        var s = new StaticScenery();
+        var reg = RenderRegistry.Of(rt);
+        Assert.True(s.Stale(reg));
+        s.Rebuild(reg);
+        Assert.False(s.Stale(reg));
+        Assert.Equal(3, s.batches.Count);
+        var plain = s.batches.Single(b => b.material is null && b.key.emission == Color.black);
+        Assert.Equal(500 * cube.vertexCount, plain.mesh.vertexCount);
+        Assert.Equal(new Color(0, 0.5f, 0.5f), plain.mesh.colors![0]);
+        Assert.Equal(2 * cube.vertexCount, s.batches.Single(b => b.material == textured).mesh.vertexCount);
+        // Moving and see-through things are drawn on their own, every frame.
+        Assert.NotEqual(s.buildId, moving.batchStamp);
+        Assert.NotEqual(s.buildId, seeThrough.batchStamp);
+    }
+
+    [Fact]
+    public void The_bake_is_redone_when_scenery_moves_changes_colour_or_goes_away()
+    {
+        using var rt = new GameRuntime();
+        var reg = RenderRegistry.Of(rt);
+        var mat = new Material(Color.white);
+        var a = Put(Mesh.Box(1, 1, 1), mat, Vector3.Zero);
+        var b = Put(Mesh.Box(1, 1, 1), mat, Vector3.One);
+        var s = new StaticScenery();
+        s.Rebuild(reg);
+
+        a.transform.position = new Vector3(0, 1, 0);
+        Assert.True(s.Stale(reg));
+        s.Rebuild(reg);
+
+        mat.color = Color.red;
+        Assert.True(s.Stale(reg));
+        s.Rebuild(reg);
+        Assert.Equal(Color.red, s.batches[0].mesh.colors![0]);
+
+        mat.mainTextureOffset = new Vector2(0.5f, 0);
+        Assert.False(s.Stale(reg));
+
+        b.sceneObject.SetActive(false);
+        Assert.True(s.Stale(reg));
+        s.Rebuild(reg);
+        Assert.Equal(a.mesh!.vertexCount, s.batches[0].mesh.vertexCount);
+
+        SceneObject.DestroyImmediate(a.sceneObject);
+        Assert.True(s.Stale(reg));
+        s.Rebuild(reg);
+        Assert.Empty(s.batches);
+    }
+
+    [Fact]
+    public void A_bake_larger_than_one_mesh_can_hold_is_split()
+    {
+        using var rt = new GameRuntime();
+        var sphere = Mesh.Sphere(0.5f, 16, 24);
+        var mat = new Material(Color.white);
+        int n = Mesh.MaxVertices / sphere.vertexCount * 2 + 3;
+        for (int i = 0; i < n; i++) Put(sphere, mat, new Vector3(i, 0, 0));
+        var s = new StaticScenery();
+        s.Rebuild(RenderRegistry.Of(rt));
+        Assert.Equal(3, s.batches.Count);
+        Assert.All(s.batches, b => Assert.True(b.mesh.vertexCount <= Mesh.MaxVertices));
+        Assert.Equal(n * sphere.vertexCount, s.batches.Sum(b => b.mesh.vertexCount));
+    }
+
+    [Fact]
+    public void The_camera_drawing_the_frame_is_the_one_switched_on_last()
+    {
+        using var rt = new GameRuntime();
+        var first = new SceneObject("A").AddComponent<Camera>();
+        var second = new SceneObject("B").AddComponent<Camera>();
+        Assert.Same(second, Camera.main);
+        second.sceneObject.SetActive(false);
+        Assert.Same(first, Camera.main);
+        second.sceneObject.SetActive(true);
+        Assert.Same(second, Camera.main);
+    }
+
+    [Fact]
+    public void World_points_land_where_a_ray_through_the_screen_would_meet_them()
+    {
+        using var rt = new GameRuntime();
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 5, -10);
+        cam.transform.LookAt(Vector3.Zero);
+        var screen = new Vector2(1280, 720);
+        var centre = cam.WorldToScreenPoint(Vector3.Zero, screen);
+        Assert.Equal(640, centre.X, 2);
+        Assert.Equal(360, centre.Y, 2);
+        // +X is on the right of the screen, +Y towards its top.
+        Assert.True(cam.WorldToScreenPoint(new Vector3(1, 0, 0), screen).X > 640);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(0, 1, 0), screen).Y < 360);
+        var p = new Vector3(2, 1, 3);
+        var s = cam.WorldToScreenPoint(p, screen);
+        var (origin, dir) = cam.ScreenPointToRay(new Vector2(s.X, s.Y), screen);
+        var toP = Vector3.Normalize(p - origin);
+        Assert.True(Vector3.Dot(toP, dir) > 0.99999f);
+        Assert.True(cam.WorldToScreenPoint(new Vector3(0, 5, -20), screen).Z < 0);
+    }
+}
