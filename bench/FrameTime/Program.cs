@@ -1,10 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Groundbreak.Desktop;
+using Groundbreak.Engine;
+using Rl = Raylib_cs;
+using static Raylib_cs.Raylib;
+
 namespace Groundbreak.FrameTime;
 
-public static class Program
+/// <summary>
+/// Frame times of 500 shaded meshes and a gameplay-sized UI, drawn through our renderer and
+/// through a bare raylib loop, in the same window and run, for both paths: one draw call per
+/// mesh, and the meshes merged into one. Prints medians, 99th percentiles and the ratios.
+/// Run under Xvfb: DISPLAY=:99 dotnet run -c Release --project bench/FrameTime [-- --frames N --no-msaa]
+/// </summary>
+public static unsafe class Program
 {
+    private const int Count = 500;
+    private static int frames = 400;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("benchmarks: nothing yet");
+        bool msaa = !args.Contains("--no-msaa");
+        int fi = Array.IndexOf(args, "--frames");
+        if (fi >= 0 && fi + 1 < args.Length) frames = int.Parse(args[fi + 1], CultureInfo.InvariantCulture);
+        if (GameHost.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        SetConfigFlags(msaa ? Rl.ConfigFlags.Msaa4xHint : 0);
+        InitWindow(1280, 720, "frame time");
+        SetTargetFPS(0);
+
+        var results = new List<(string name, double[] ms)>();
+        var bare = new BareScene();
+        for (int round = 0; round < 2; round++)
+        {
+            results.Add(("bare, one call per mesh", Measure(() => bare.Frame(merged: false))));
+            results.Add(("bare, merged", Measure(() => bare.Frame(merged: true))));
+            foreach (var (isStatic, shadows) in new[] { (false, false), (true, false), (true, true), (false, true) })
+            {
+                using var rt = OurScene(isStatic, shadows);
+                string name = $"ours, {(isStatic ? "merged (static)" : "one call per mesh")}{(shadows ? ", shadows" : "")}";
+                results.Add((name, Measure(() => rt.RunFrame(GetFrameTime()))));
+            }
+        }
+        bare.Unload();
+        CloseWindow();
+
+        var merged = results.GroupBy(r => r.name).Select(g => (name: g.Key, ms: g.SelectMany(r => r.ms).ToArray())).ToList();
+        Console.WriteLine($"{Count} lit cubes + UI at 1280x720{(msaa ? ", MSAA 4x" : "")}, {frames} frames x 2 rounds per row");
+        Console.WriteLine($"{"path",-42} {"median ms",10} {"p99 ms",8}");
+        foreach (var (name, ms) in merged) Console.WriteLine($"{name,-42} {Median(ms),10:F2} {P99(ms),8:F2}");
+        double Ratio(string ours, string b, Func<double[], double> f) =>
+            f(merged.First(r => r.name == ours).ms) / f(merged.First(r => r.name == b).ms);
+        Console.WriteLine($"ratio ours/bare, one call per mesh: median {Ratio("ours, one call per mesh", "bare, one call per mesh", Median):F2}, p99 {Ratio("ours, one call per mesh", "bare, one call per mesh", P99):F2}");
+        Console.WriteLine($"ratio ours/bare, merged:            median {Ratio("ours, merged (static)", "bare, merged", Median):F2}, p99 {Ratio("ours, merged (static)", "bare, merged", P99):F2}");
         return 0;
+    }
+
+    private static double[] Measure(Action frame)
+    {
+        for (int i = 0; i < 60; i++) frame();
+        var ms = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        return ms;
+    }
+
+    private static double Median(double[] v) { var s = v.Order().ToArray(); return s[s.Length / 2]; }
+    private static double P99(double[] v) { var s = v.Order().ToArray(); return s[Math.Min(s.Length - 1, (int)(s.Length * 0.99))]; }
+
+    internal static Vector3 CubeAt(int i) => new((i % 25 - 12) * 1.6f, 0.5f + i / 25 % 2 * 0.2f, (i / 25) * 1.6f);
+    internal static Color CubeColor(int i) => new(0.3f + (i * 37 % 100) / 150f, 0.4f + (i * 53 % 100) / 200f, 0.2f + (i * 71 % 100) / 250f);
+    internal static readonly Vector3 Eye = new(0, 14, -14);
+    internal static readonly Vector3 Look = new(0, 0, 12);
+
+    private static GameRuntime OurScene(bool isStatic, bool shadows)
+    {
+        var rt = new GameRuntime();
+        rt.HasWindow = true;
+        RenderSettings.Of(rt).shadows = shadows;
+        var cam = new SceneObject("Camera");
+        cam.transform.position = Eye;
+        cam.transform.LookAt(Look);
+        cam.AddComponent<Camera>();
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0);
+        sun.AddComponent<Light>();
+        var ground = new SceneObject("Ground").AddComponent<MeshRenderer>();
+        ground.mesh = Mesh.Plane(200, 200);
+        ground.material = new Material(new Color(0.6f, 0.55f, 0.45f));
+        ground.isStatic = true;
+        var cube = Mesh.Box(1, 1, 1);
+        for (int i = 0; i < Count; i++)
+        {
+            var o = new SceneObject("Cube");
+            o.transform.position = CubeAt(i);
+            var r = o.AddComponent<MeshRenderer>();
+            r.mesh = cube;
+            r.material = new Material(CubeColor(i));
+            r.isStatic = isStatic;
+        }
+        Hud.Build(rt);
+        var ui = UiSystem.Of(rt);
+        ui.screenSize = new Vector2(1280, 720);
+        var renderer = Renderer.Of(rt);
+        renderer.AddOverlay(0, new PlainUiPainter(rt).Draw);
+        rt.RunFrame(1 / 60f);
+        return rt;
     }
 }

@@ -9,6 +9,8 @@ internal sealed class DemoPanel : Behaviour
     public Text? counter;
     public RectTransform? panel;
     public Button? button;
+    public AudioSource? sound;
+    public AudioClip? click;
     public int clicks;
 
     /// <summary>Where the panel sits on the 1920x1080 canvas (top left corner, Y up from the bottom).</summary>
@@ -46,6 +48,8 @@ internal sealed class DemoPanel : Behaviour
         demo.counter = count;
         demo.panel = panelRect;
         demo.button = btn;
+        demo.sound = panelObj.AddComponent<AudioSource>();
+        demo.click = GeneratedClips.ButtonClick();
         btn.onClick += demo.Clicked;
         return demo;
     }
@@ -53,6 +57,7 @@ internal sealed class DemoPanel : Behaviour
     private void Clicked()
     {
         clicks++;
+        sound?.PlayOneShot(click);
         if (counter is not null) counter.text = $"Clicks: {clicks}";
         Debug.Log($"demo button clicked ({clicks})");
     }

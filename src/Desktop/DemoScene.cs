@@ -72,6 +72,11 @@ public static class DemoScene
         var root = new SceneObject("Machine");
         root.transform.position = at;
         root.AddComponent<DemoSpin>().degreesPerSecond = 18f;
+        var engine = root.AddComponent<AudioSource>();
+        engine.clip = GeneratedClips.EngineRumble();
+        engine.loop = true;
+        engine.volume = 0.35f;
+        engine.playOnAwake = true;
         var yellow = new Material(Yellow);
         var dark = new Material(Charcoal);
         var tyre = new Material(new Color(0.08f, 0.08f, 0.08f));
