@@ -70,6 +70,8 @@ public sealed class DesktopWindowFactAttribute : FactAttribute
 {
     public DesktopWindowFactAttribute()
     {
-        if (!DesktopDisplay.available) Skip = DesktopDisplay.SkipReason;
+        // CI sets this so a machine that lost its Xvfb fails loudly instead of skipping.
+        bool required = Environment.GetEnvironmentVariable("GROUNDBREAK_REQUIRE_DISPLAY") == "1";
+        if (!DesktopDisplay.available && !required) Skip = DesktopDisplay.SkipReason;
     }
 }
