@@ -33,7 +33,9 @@ internal static class RichText
                 i = close + 1;
                 var span = new Span(plain.Length, color, bold > 0);
                 if (spans[^1].start == plain.Length) spans[^1] = span;
-                else spans.Add(span);
+                else if (spans[^1].color != span.color || spans[^1].bold != span.bold) spans.Add(span);
+                // Two tags in a row may undo each other: drop a stretch that styles like the one before.
+                if (spans.Count > 1 && spans[^1].color == spans[^2].color && spans[^1].bold == spans[^2].bold) spans.RemoveAt(spans.Count - 1);
                 continue;
             }
             plain.Append(ch);
