@@ -112,6 +112,53 @@ public class PainterWindowTests
         finally { Raylib.CloseWindow(); }
     }
 
+    [WindowFact]
+    public void KitScreen_DrawsItsControlsAndIcons()
+    {
+        TestDisplay.Ensure();
+        using var f = new UiFixture(W, H);
+        var canvas = UiKit.Canvas("HUD");
+        var panel = UiKit.Panel("panel", canvas, UiKit.Center, Vector2.Zero, new Vector2(900, 640));
+        UiKit.Label("title", panel, "Level complete", UiKit.TitleSize, UiKit.Top, new Vector2(0, -40), new Vector2(800, 90));
+        UiKit.Label("body", panel, "The wall is down. Drive the loader to the <color=#F2B705>yellow ring</color> next.", UiKit.BodySize,
+            UiKit.Center, new Vector2(0, 40), new Vector2(780, 200));
+        UiKit.Button("next", panel, "Next", UiKit.Bottom, new Vector2(180, 40), new Vector2(360, 120), shortcut: Key.Enter);
+        UiKit.Button("menu", panel, "Menu", UiKit.Bottom, new Vector2(-180, 40), new Vector2(300, 120), primary: false, shortcut: Key.Escape);
+        var pause = UiKit.IconButton("pause", canvas, UiIcon.Pause, UiKit.TopRight, new Vector2(-30, -30), new Vector2(130, 130), primary: false);
+        UiKit.Joystick("stick", canvas, UiKit.BottomLeft, new Vector2(40, 40), 280, keyCaption: "WASD");
+        UiKit.HoldButton("up", canvas, "RopeUp", UiIcon.ArrowUp, UiKit.BottomRight, new Vector2(-40, 200), new Vector2(140, 140), Key.R);
+        UiKit.Bar("bar", canvas, UiKit.Top, new Vector2(0, -30), new Vector2(700, 44), 0.6f);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(W, H, "ui kit test");
+        try
+        {
+            using var painter = new UiPainter(f.rt.Log);
+            Raylib_cs.Image shot = default;
+            for (int frame = 0; frame < 2; frame++)
+            {
+                f.rt.RunFrame(1f / 60f);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new RlColor(140, 184, 230, 255));
+                painter.Draw(f.ui);
+                Rlgl.DrawRenderBatchActive();
+                if (frame == 1) shot = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+            try
+            {
+                if (Environment.GetEnvironmentVariable("GB_UI_KIT_SHOT") is { } path) Raylib.ExportImage(shot, path);
+                // The pause icon's bars are light on the grey button face.
+                var pr = pause.GetComponent<RectTransform>()!.GetScreenRect();
+                var bar = Raylib.GetImageColor(shot, (int)(pr.x + pr.width * 0.407f), (int)pr.center.Y);
+                var face = Raylib.GetImageColor(shot, (int)(pr.x + pr.width * 0.5f), (int)pr.center.Y);
+                Assert.True(bar.R > 200 && face.R < 90, $"icon {bar.R}, face {face.R}");
+            }
+            finally { Raylib.UnloadImage(shot); }
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
     private static void Near(Color expected, RlColor actual)
     {
         var e = new[] { expected.r * 255, expected.g * 255, expected.b * 255 };
