@@ -29,6 +29,10 @@ public sealed class UiPainter : IDisposable
     public void Draw(UiSystem ui)
     {
         font ??= new UiFont(log);
+        // The window is the truth about its size; the pointer routing of the next frame uses it too.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0) return; // minimised
+        ui.screenSize = new Vector2(w, h);
         ui.Layout();
         screenHeight = ui.screenSize.Y;
         foreach (var pass in ui.passes)
@@ -179,7 +183,8 @@ public sealed class UiPainter : IDisposable
         for (int i = 0; i <= n; i++) angles.Add(start + sweep * i / n);
         // The corners must be on the fan, or the filled part loses them.
         float ca = MathF.Atan2(hh, hw);
-        foreach (var corner in new[] { ca, MathF.PI - ca, -MathF.PI + ca, -ca })
+        Span<float> corners = [ca, MathF.PI - ca, -MathF.PI + ca, -ca];
+        foreach (var corner in corners)
         {
             for (int k = -1; k <= 1; k++)
             {
@@ -188,8 +193,8 @@ public sealed class UiPainter : IDisposable
                 if (u > 0f && u < 1f) angles.Add(ang);
             }
         }
-        if (clockwise) angles.Sort();
-        else angles.Sort((x, y) => y.CompareTo(x));
+        angles.Sort();
+        if (!clockwise) angles.Reverse();
 
         Rlgl.CheckRenderBatchLimit(angles.Count * 3);
         Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
