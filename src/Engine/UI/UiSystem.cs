@@ -30,7 +30,35 @@ public sealed class UiSystem : IRuntimeSystem
     /// <summary>Every click a player makes (pointer or key); the audio layer plays its click here.</summary>
     public event Action<Button>? ButtonClicked;
 
+    private readonly Dictionary<string, string> keyHints = new(StringComparer.Ordinal);
+
     public UiSystem(GameRuntime runtime) => rt = runtime;
+
+    /// <summary>
+    /// Names the key that drives a named axis or button ("Horizontal" -> "A D", "RopeUp" -> "R"):
+    /// the desktop host registers its keyboard mapping here, and sticks and hold buttons without
+    /// a caption of their own show it.
+    /// </summary>
+    public void SetKeyHint(string inputName, string caption) => keyHints[inputName] = caption;
+
+    public string KeyHint(string inputName) => keyHints.TryGetValue(inputName, out var c) ? c : "";
+
+    /// <summary>The key caption a button shows: its own, its shortcut's, or the hint of the input it holds.</summary>
+    public string CaptionFor(Button b)
+    {
+        var own = b.shownKey;
+        if (own.Length > 0 || b is not InputButton hold) return own;
+        return KeyHint(hold.buttonName);
+    }
+
+    /// <summary>The key caption a stick shows: its own, or the hints of its two axes.</summary>
+    public string CaptionFor(Joystick j)
+    {
+        if (j.keyCaption.Length > 0) return j.keyCaption;
+        string h = KeyHint(j.horizontalAxis), v = KeyHint(j.verticalAxis);
+        if (h.Length == 0 || v.Length == 0 || h == v) return h.Length > 0 ? h : v;
+        return h + " " + v;
+    }
 
     /// <summary>The UI system of a runtime, made on first use.</summary>
     public static UiSystem Of(GameRuntime runtime) => runtime.GetService(r => new UiSystem(r));
@@ -323,13 +351,13 @@ public sealed class UiSystem : IRuntimeSystem
         if (pointerButton is { } pb)
         {
             if (!Usable(pb)) { pointerButton = null; Release(pb, Button.PointerSource, click: false); }
-            else if (!held || input.GetMouseButtonDown(0))
+            else if (!held)
             {
                 pointerButton = null;
                 Release(pb, Button.PointerSource, click: ReferenceEquals(handler, pb));
             }
         }
-        if (dragged is { } dj && (!held || input.GetMouseButtonDown(0) || !Usable(dj)))
+        if (dragged is { } dj && (!held || !Usable(dj)))
         {
             dragged = null;
             dj.Release();

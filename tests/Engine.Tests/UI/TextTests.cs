@@ -40,9 +40,25 @@ public class TextTests
     }
 
     [Fact]
-    public void KeyCaptions_NameTheKeysShort()
+    public void KeyCaptions_NameTheKeysShort_AndControlsFallBackToTheHostsHints()
     {
         Assert.Equal(new[] { "W", "7", "\u2191", "Space", "Esc", "" },
             new[] { Key.W, Key.Alpha7, Key.Up, Key.Space, Key.Escape, Key.None }.Select(KeyCaption.For));
+
+        using var f = new UiFixture();
+        f.ui.SetKeyHint("Horizontal", "A D");
+        f.ui.SetKeyHint("Vertical", "W S");
+        f.ui.SetKeyHint("RopeUp", "R");
+        var stick = new SceneObject("stick").AddComponent<Joystick>();
+        var rope = new SceneObject("rope").AddComponent<InputButton>();
+        rope.buttonName = "RopeUp";
+        var plain = new SceneObject("plain").AddComponent<Button>();
+        Assert.Equal("A D W S", f.ui.CaptionFor(stick));
+        Assert.Equal("R", f.ui.CaptionFor(rope));
+        Assert.Equal("", f.ui.CaptionFor(plain));
+        rope.shortcut = Key.T;
+        stick.keyCaption = "\u2190\u2191\u2192\u2193";
+        Assert.Equal("T", f.ui.CaptionFor(rope));
+        Assert.Equal("\u2190\u2191\u2192\u2193", f.ui.CaptionFor(stick));
     }
 }

@@ -55,8 +55,8 @@ public sealed class UiPainter : IDisposable
                     }
                 }
                 if (!ui.showKeyCaptions) continue;
-                if (n.button is { } b && b.shownKey is { Length: > 0 } key) captions.Add((n.rect, key, n.alpha, s));
-                else if (n.joystick is { keyCaption.Length: > 0 } j) captions.Add((n.rect, j.keyCaption, n.alpha, s));
+                string key = n.button is { } b ? ui.CaptionFor(b) : n.joystick is { } j ? ui.CaptionFor(j) : "";
+                if (key.Length > 0) captions.Add((n.rect, key, n.alpha, s));
             }
             // Key captions go over the whole canvas's controls, under any higher canvas.
             foreach (var (area, caption, alpha, s2) in captions) DrawCaption(area, caption, alpha, s2);
