@@ -320,11 +320,12 @@ public sealed class UiSystem : IRuntimeSystem
         return null;
     }
 
+    // Laid out in this pass, and still shown: a click earlier in the same pass may have closed its panel.
     private bool Usable(Button b) =>
-        !b.IsDestroyed && b.enabled && b.interactable && b.layoutPass == pass && b.layoutInteractable;
+        !b.IsDestroyed && b.enabled && b.interactable && b.layoutPass == pass && b.layoutInteractable && b.sceneObject.activeInHierarchy;
 
     private bool Usable(Joystick j) =>
-        !j.IsDestroyed && j.enabled && j.layoutPass == pass && j.layoutInteractable;
+        !j.IsDestroyed && j.enabled && j.layoutPass == pass && j.layoutInteractable && j.sceneObject.activeInHierarchy;
 
     // Routing
 

@@ -41,6 +41,24 @@ public class PointerTests
         Assert.Equal(new[] { "second.click", "second.click", "first.click" }, journal.Where(j => j.EndsWith(".click")));
     }
 
+    [Fact]
+    public void ANestedCanvas_SortsByItsOwnOrder_AndHidesWithItsParent()
+    {
+        using var f = new UiFixture();
+        var journal = new List<string>();
+        var outer = f.Canvas("outer", 0);
+        var popup = f.Element("popup", outer, new Vector2(100, 0), new Vector2(400, 300));
+        popup.sceneObject.AddComponent<Canvas>().sortingOrder = 10;
+        f.Button("inPopup", popup, Vector2.Zero, new Vector2(200, 200), journal);
+        f.Button("later", outer, new Vector2(100, 0), new Vector2(200, 200), journal);   // drawn after the popup in the tree
+
+        f.Click(f.Screen(Middle + new Vector2(100, 0)));
+        outer.enabled = false;
+        f.Click(f.Screen(Middle + new Vector2(100, 0)));
+
+        Assert.Equal(new[] { "inPopup.click" }, journal.Where(j => j.EndsWith(".click")));
+    }
+
     public static TheoryData<string> Unusable => new() { "interactable", "enabled", "group", "parentGroup" };
 
     [Theory]
