@@ -379,7 +379,7 @@ public sealed class UiSystem : IRuntimeSystem
             var n = nodes[i];
             if (n.button is { } b && b.targetGraphic is { } tg) tg.tint = b.Look(b.layoutInteractable);
             if (n.joystick is { } js)
-                js.ShowKnob(js.isDragging ? js.value : new Vector2(input.GetAxis(js.horizontalAxis), input.GetAxis(js.verticalAxis)));
+                js.ShowKnob(js.isDragging ? js.knobOffset : new Vector2(input.GetAxis(js.horizontalAxis), input.GetAxis(js.verticalAxis)));
         }
     }
 

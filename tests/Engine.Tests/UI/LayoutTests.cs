@@ -121,6 +121,28 @@ public class LayoutTests
         Assert.Equal(new[] { "first", "second", "top" }, f.ui.passes.Select(p => p.canvas.name));
     }
 
+    [Fact]
+    public void LayoutAndRouting_AllocateNothingPerFrame_OnceWarm()
+    {
+        using var f = new UiFixture(1280, 720);
+        for (int k = 0; k < 3; k++)
+        {
+            var c = f.Canvas("c" + k, k);
+            c.sceneObject.AddComponent<CanvasGroup>().alpha = 0.9f;
+            for (int i = 0; i < 40; i++)
+            {
+                var b = f.Button("b" + i, c, new Vector2(i * 30 - 600, k * 50), new Vector2(100, 120));
+                b.shortcut = Key.Space;
+                f.Element("label", b, Vector2.Zero, new Vector2(100, 120)).sceneObject.AddComponent<Text>().text = "Go";
+            }
+        }
+        f.rt.Input.Script.MoveMouse(new Vector2(400, 300));
+        for (int i = 0; i < 5; i++) f.ui.Route();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) f.ui.Route();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     internal static void Near(Rect expected, Rect actual)
     {
         Assert.Equal(expected.x, actual.x, 2);
