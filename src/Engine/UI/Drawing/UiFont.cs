@@ -31,6 +31,7 @@ internal sealed class UiFont : IDisposable
         }
         if (!loaded)
         {
+            if (path is not null) { UnloadIfValid(regularSmall); UnloadIfValid(regularLarge); }
             log?.Warning($"UI font not found or unreadable ({path ?? "no fontconfig match"}); using the built-in font");
             regularSmall = regularLarge = Raylib.GetFontDefault();
         }
@@ -41,9 +42,19 @@ internal sealed class UiFont : IDisposable
             boldLarge = Raylib.LoadFontEx(boldPath, LargeAtlas, codepoints, codepoints.Length);
             boldLoaded = Raylib.IsFontValid(boldSmall) && Raylib.IsFontValid(boldLarge);
         }
-        if (!boldLoaded) { boldSmall = regularSmall; boldLarge = regularLarge; }
+        if (!boldLoaded)
+        {
+            if (boldPath is not null && boldPath != path) { UnloadIfValid(boldSmall); UnloadIfValid(boldLarge); }
+            boldSmall = regularSmall;
+            boldLarge = regularLarge;
+        }
         foreach (var f in new[] { regularSmall, regularLarge, boldSmall, boldLarge })
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+    }
+
+    private static void UnloadIfValid(Font f)
+    {
+        if (f.Texture.Id != 0 && Raylib.IsFontValid(f)) Raylib.UnloadFont(f);
     }
 
     /// <summary>Whether bold text has a face of its own (otherwise it is drawn twice, a pixel apart).</summary>
