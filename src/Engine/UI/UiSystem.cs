@@ -22,6 +22,7 @@ public sealed class UiSystem : IRuntimeSystem
     private Button? hoveredButton;
     private Joystick? dragged;
     private int hoveredNode = -1;
+    private readonly Dictionary<string, string> keyHints = new(StringComparer.Ordinal);
 
     /// <summary>The window's drawable size in pixels; the desktop host sets it every frame.</summary>
     public Vector2 screenSize { get; set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
@@ -29,8 +30,6 @@ public sealed class UiSystem : IRuntimeSystem
     public bool showKeyCaptions { get; set; } = true;
     /// <summary>Every click a player makes (pointer or key); the audio layer plays its click here.</summary>
     public event Action<Button>? ButtonClicked;
-
-    private readonly Dictionary<string, string> keyHints = new(StringComparer.Ordinal);
 
     public UiSystem(GameRuntime runtime) => rt = runtime;
 

@@ -192,6 +192,30 @@ public class PointerTests
     }
 
     [Fact]
+    public void AClickThatTearsDownItsOwnScreen_LeavesTheRoutingSound()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var journal = new List<string>();
+        var close = f.Button("close", canvas, Vector2.Zero, new Vector2(300, 150), journal);
+        var other = f.Button("other", canvas, new Vector2(400, 0), new Vector2(300, 150), journal);
+        close.shortcut = other.shortcut = Key.Space;
+        close.onClick += () => SceneObject.DestroyImmediate(canvas.sceneObject);
+
+        // Mouse click and the other button's key in the same frame: the canvas is gone before the key is routed.
+        f.Down(f.Screen(Middle));
+        f.rt.Input.Script.Press(Key.Space);
+        f.Up();
+        f.rt.Input.Script.Release(Key.Space);
+        f.rt.RunFrames(3);
+
+        Assert.Equal(new[] { "close.down", "close.up", "close.click" }, journal);
+        Assert.Null(f.ui.pointerTarget);
+        f.ui.Layout();
+        Assert.Empty(f.ui.passes);
+    }
+
+    [Fact]
     public void AClickHandlerSeesItsEffectInTheSameFrame_BeforeTheBehavioursUpdate()
     {
         using var f = new UiFixture();
