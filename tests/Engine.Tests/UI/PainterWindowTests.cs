@@ -18,7 +18,7 @@ public class PainterWindowTests
     [WindowFact]
     public void Painter_DrawsPanelsButtonsFillsPicturesAndText_WhereTheLayoutPutsThem()
     {
-        TestDisplay.Ensure();
+        using var display = TestDisplay.Open();
         using var f = new UiFixture(W, H);
         var c = f.Canvas();
         var panel = f.Element("panel", c, new Vector2(-400, 0), new Vector2(800, 800));
@@ -115,7 +115,7 @@ public class PainterWindowTests
     [WindowFact]
     public void KitScreen_DrawsItsControlsAndIcons()
     {
-        TestDisplay.Ensure();
+        using var display = TestDisplay.Open();
         using var f = new UiFixture(W, H);
         var canvas = UiKit.Canvas("HUD");
         var panel = UiKit.Panel("panel", canvas, UiKit.Center, Vector2.Zero, new Vector2(900, 640));
