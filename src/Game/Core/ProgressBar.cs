@@ -1,0 +1,91 @@
+using System.Globalization;
+using Groundbreak.Engine;
+
+namespace Groundbreak.Game.Core;
+
+/// <summary>
+/// Counts the finished steps of a level on a fill bar with a percentage; reaching the target
+/// ends the level 2 s later (in level 10 it shows the closing credits instead).
+/// </summary>
+public sealed class ProgressBar : Behaviour
+{
+    public SceneObject? progressBar;
+    public SceneObject? vemroCredits;
+    public SceneObject? allControls;
+    public SceneObject? craneConstrols;
+    public Text? progressCount;
+    public Image? fillImage;
+
+    private int totalObjects;
+    private int currCount;
+    private float percentage;
+    private bool completeScheduled;
+
+    public int TotalObjects => totalObjects;
+    public int CurrentCount => currCount;
+    public float Percentage => percentage;
+
+    protected override void Start()
+    {
+        int level = Preferences.Instance.Level;
+        int? steps = level switch
+        {
+            1 => 100,
+            2 => 5,
+            3 => 3,
+            4 => 2,
+            6 => 10,
+            7 => 3,
+            8 => 2,
+            9 => 2,
+            10 => 2,
+            _ => null,
+        };
+        if (steps is null)
+        {
+            progressBar?.SetActive(false);
+            return;
+        }
+        totalObjects = steps.Value;
+        currCount = 0;
+        percentage = 0f;
+        if (progressCount is not null) progressCount.text = "0%";
+        if (fillImage is not null) fillImage.fillAmount = 0f;
+        // The opening level brings the bar up at its hand-over to the bulldozer.
+        progressBar?.SetActive(level != 1);
+    }
+
+    public void Progress(int completeValue)
+    {
+        if (totalObjects <= 0) return;
+        currCount++;
+        percentage = (float)currCount / totalObjects * 100f;
+        if (progressCount is not null) progressCount.text = percentage.ToString(CultureInfo.InvariantCulture);
+        if (fillImage is null) { ReachCheck(completeValue); return; }
+        var fill = fillImage;
+        fill.FillTo(percentage / 100f, 2f).OnUpdate(() =>
+        {
+            if (progressCount is not null)
+                progressCount.text = ((int)(fill.fillAmount * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+            ReachCheck(completeValue);
+        });
+    }
+
+    private void ReachCheck(int completeValue)
+    {
+        if (percentage < completeValue) return;
+        if (Preferences.Instance.Level == 10)
+        {
+            vemroCredits?.SetActive(true);
+            allControls?.SetActive(false);
+            craneConstrols?.SetActive(false);
+        }
+        else if (!completeScheduled)
+        {
+            completeScheduled = true;
+            Invoke(WaitInComplete, 2f);
+        }
+    }
+
+    public void WaitInComplete() => SceneObject.FindObjectOfType<GameManager>()?.LevelComplete();
+}
