@@ -1,0 +1,57 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Ads;
+using Groundbreak.Game.Core;
+
+namespace Groundbreak.Game.Scenes;
+
+/// <summary>
+/// The first scene: the ad layer and the keep-alive objects that live for the whole run, and
+/// the privacy consent screen, which passes on at once once the policy was accepted.
+/// </summary>
+public static class ConsentSceneBuilder
+{
+    public static void Build(Scene scene, GameOptions options)
+    {
+        var sdkObj = new SceneObject("VemroSdk");
+        var sdk = sdkObj.AddComponent<VemroSdk>();
+        sdk.adsDisabled = options.NoAds;
+
+        new SceneObject("StayAwake").AddComponent<StayAwake>();
+        var listener = new SceneObject("AudioListener");
+        listener.AddComponent<DontDestroyOnLoad>();
+        listener.AddComponent<AudioListener>();
+
+        if (options.StartLevel is int level)
+        {
+            // Started for one level: straight to it, as if it had been chosen on the level panel.
+            Preferences.Instance.Level = level;
+            SceneManager.LoadScene(SceneNames.Loading);
+            return;
+        }
+
+        var icons = Icons.Of(GameRuntime.Current);
+        var canvas = UiKit.Canvas("ConsentCanvas", 0);
+        UiKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
+        UiKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1400, 700), Palette.Charcoal.WithAlpha(0.25f), new Vector2(0.5f, 0.3f));
+
+        var gateObj = UiKit.Stretch(canvas, "PrivacyPolicy");
+        var gate = gateObj.AddComponent<VemroPrivacyPolicyController>();
+        var panel = UiKit.Panel(gateObj, "Panel", new Vector2(0, 0), new Vector2(1280, 840), Palette.Slate);
+        UiKit.Picture(panel, "Stripe", icons.Hazard, new Vector2(0, 384), new Vector2(1180, 28), Palette.White)
+            .GetComponent<Image>()!.preserveAspect = false;
+        UiKit.Label(panel, "Title", "Before we break ground", UiKit.TitleSize, new Vector2(0, 290), new Vector2(1160, 90), Palette.Yellow, bold: true);
+        UiKit.Label(panel, "Body",
+            "Groundbreak keeps your progress on this computer and shows offers from its maker. " +
+            "Please read our privacy policy; by accepting it you agree to how we handle your data.",
+            UiKit.BodySize, new Vector2(0, 110), new Vector2(1120, 240), Palette.White);
+        UiKit.Button(panel, "BtnPolicy", "Read the privacy policy", icons.Info, new Vector2(0, -70), new Vector2(640, 100),
+            ButtonStyle.Secondary, gate.OnClickPrivayButton);
+        UiKit.Button(panel, "BtnAccept", "Accept and play", icons.Check, new Vector2(190, -250), new Vector2(620, UiKit.ButtonHeight + 12),
+            ButtonStyle.Primary, gate.OnClickContinueButton, Key.Enter);
+        UiKit.Button(panel, "BtnQuit", "Quit", icons.Exit, new Vector2(-370, -250), new Vector2(380, UiKit.ButtonHeight),
+            ButtonStyle.Danger, gate.OnClickQuitButton, Key.Escape);
+        UiKit.Label(panel, "Caption", VemroPrivacyPolicyController.PrivacyPolicyLink, UiKit.CaptionSize,
+            new Vector2(0, -372), new Vector2(1100, 36), Palette.Steel);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+
+namespace Groundbreak.Game.Scenes;
+
+/// <summary>The main menu: title and actions, the level panel, help, exit doors and the rate-us panel.</summary>
+public static class MainMenuSceneBuilder
+{
+    private static readonly (string action, string keys)[] Controls =
+    {
+        ("Drive", "W A S D or the arrow keys, or the left stick"),
+        ("Machine joints", "the on-screen levers, or the keys shown on each panel"),
+        ("Look around", "drag with the right mouse button, or the right stick"),
+        ("Pause", "Esc, or the pause button at the top left"),
+        ("Slow motion", "8 and 9 slow the game, 7 stops it, 0 is normal speed"),
+        ("Menus", "click, Enter for the main action, Esc to go back"),
+    };
+
+    public static void Build(Scene scene)
+    {
+        var rt = GameRuntime.Current;
+        var icons = Icons.Of(rt);
+        var click = Sounds.Of(rt).Click;
+
+        var canvas = UiKit.Canvas("MenuCanvas", 0);
+        UiKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
+        UiKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1500, 750), Palette.Charcoal.WithAlpha(0.22f), new Vector2(0.5f, 0.32f));
+
+        var menuObj = new SceneObject("MainMenuUI");
+        var menu = menuObj.AddComponent<MainMenuUI>();
+        menu.BtnClickClip = click;
+
+        // The menu itself.
+        var main = UiKit.Stretch(canvas, "MainMenu");
+        var titlePlate = UiKit.Panel(main, "TitlePlate", new Vector2(0, 330), new Vector2(1240, 250), Palette.Charcoal, 32f);
+        UiKit.Picture(titlePlate, "Stripe", icons.Hazard, new Vector2(0, -100), new Vector2(1160, 24), Palette.White)
+            .GetComponent<Image>()!.preserveAspect = false;
+        UiKit.Label(titlePlate, "Title", "GROUNDBREAK", 112, new Vector2(0, 20), new Vector2(1200, 150), Palette.Yellow, bold: true);
+        UiKit.Label(titlePlate, "Subtitle", "Ten construction contracts", UiKit.CaptionSize + 4, new Vector2(0, -62), new Vector2(1200, 40), Palette.Paper);
+
+        UiKit.Button(main, "BtnPlay", "Play", icons.Play, new Vector2(0, 40), new Vector2(640, 160), ButtonStyle.Primary, menu.btn_Play, Key.Enter);
+        var row = new (string name, string label, Texture icon, Action call)[]
+        {
+            ("BtnHelp", "Help", icons.Help, menu.btn_help),
+            ("BtnMoreFun", "More games", icons.Heart, menu.btn_More_Fun),
+            ("BtnRate", "Rate us", icons.Star, menu.btn_rate_Now),
+            ("BtnExit", "Exit", icons.Exit, menu.btn_Exit),
+        };
+        for (int i = 0; i < row.Length; i++)
+        {
+            UiKit.Button(main, row[i].name, row[i].label, row[i].icon, new Vector2(-660 + i * 440, -200), new Vector2(400, UiKit.ButtonHeight),
+                i == 3 ? ButtonStyle.Danger : ButtonStyle.Secondary, row[i].call, i == 3 ? Key.Escape : Key.None);
+        }
+        UiKit.Label(main, "Version", "Groundbreak 1.0", UiKit.CaptionSize, new Vector2(-40, 30), new Vector2(400, 40), Palette.Paper.WithAlpha(0.8f),
+            TextAnchor.LowerRight, anchor: new Vector2(1, 0)).GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
+        menu.MainMenu = main;
+
+        var levelPanel = BuildLevelPanel(canvas, main, icons, click);
+        menu.panelLevel = levelPanel;
+        menu.helpScreen = BuildHelp(canvas, menu, icons);
+        menu.exit_Panel = BuildExit(canvas, menu, icons, out menu.exitleftDoor, out menu.exitrightDoor);
+        menu.rate_Us_Panel = BuildRateUs(canvas, menu, icons);
+    }
+
+    private static SceneObject BuildLevelPanel(SceneObject canvas, SceneObject main, Icons icons, AudioClip click)
+    {
+        var panel = UiKit.Stretch(canvas, "PanelLevel");
+        var sel = panel.AddComponent<LevelSelection>();
+        sel.BtnClickClip = click;
+        sel.mainMenu = main;
+        sel.levelSelection = panel;
+        sel.lockSprite = icons.Lock;
+        sel.count = 0;
+
+        UiKit.Label(panel, "Title", "Choose a contract", UiKit.TitleSize, new Vector2(0, 430), new Vector2(1200, 90), Palette.Charcoal, bold: true);
+        UiKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(60, -50), new Vector2(300, UiKit.ButtonHeight),
+            ButtonStyle.Secondary, sel.btn_back, Key.Escape, new Vector2(0, 1)).GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
+
+        for (int i = 0; i < GameInfo.LevelCount; i++)
+        {
+            int levelNum = i + 1;
+            var card = UiKit.Rect(panel, "Level" + levelNum, new Vector2(i == 0 ? 0 : 1300, -30), new Vector2(1000, 640));
+            var rim = card.AddComponent<Image>();
+            rim.color = Palette.Yellow;
+            rim.cornerRadius = 34f;
+            var face = UiKit.Rect(card, "Face", Vector2.Zero, new Vector2(984, 624));
+            var faceImg = face.AddComponent<Image>();
+            faceImg.color = Palette.Slate;
+            faceImg.cornerRadius = 28f;
+            faceImg.raycastTarget = false;
+            var button = card.AddComponent<Button>();
+            button.targetGraphic = faceImg;
+            button.onClick += () => sel.btnSelectLevel(levelNum);
+
+            UiKit.Label(card, "Number", $"Level {levelNum}", UiKit.BodySize, new Vector2(0, 250), new Vector2(900, 60), Palette.Yellow, bold: true);
+            UiKit.Label(card, "Contract", GameInfo.ContractTitles[i], UiKit.TitleSize, new Vector2(0, 180), new Vector2(920, 80), Palette.White, bold: true);
+            UiKit.Picture(card, "Art", icons.Skyline, new Vector2(0, 10), new Vector2(640, 240), Palette.Paper.WithAlpha(0.85f));
+            UiKit.Label(card, "Summary", GameInfo.ContractSummaries[i], UiKit.CaptionSize + 4, new Vector2(0, -170), new Vector2(880, 90), Palette.Paper);
+            var start = UiKit.Rect(card, "Start", new Vector2(0, -260), new Vector2(360, 64));
+            UiKit.Picture(start, "Icon", icons.Play, new Vector2(-120, 0), new Vector2(44, 44), Palette.Yellow);
+            UiKit.Label(start, "Label", "Start", UiKit.BodySize, new Vector2(20, 0), new Vector2(220, 60), Palette.Yellow, bold: true);
+
+            // Shown over the art of a level not yet won; the level selection sets its picture.
+            var lockObj = UiKit.Rect(card, "lock", new Vector2(0, 10), new Vector2(984, 624));
+            var lockImg = lockObj.AddComponent<Image>();
+            lockImg.sprite = icons.Lock;
+            lockImg.color = Palette.Paper;
+            lockImg.preserveAspect = true;
+            lockImg.raycastTarget = false;
+            var shadeLabel = UiKit.Rect(lockObj, "Plate", new Vector2(0, -200), new Vector2(760, 70));
+            var plate = shadeLabel.AddComponent<Image>();
+            plate.color = Palette.Charcoal.WithAlpha(0.9f);
+            plate.cornerRadius = 35f;
+            plate.raycastTarget = false;
+            UiKit.Label(shadeLabel, "Text", levelNum == 1 ? "Locked" : $"Finish level {levelNum - 1} to open", UiKit.CaptionSize + 4,
+                Vector2.Zero, new Vector2(740, 60), Palette.Yellow);
+            sel.levels.Add(button);
+        }
+
+        // leftMove slides the cards to the left, bringing in the next level: the arrow on the right.
+        sel.leftBtn = UiKit.Button(panel, "BtnForward", "", icons.ChevronRight, new Vector2(760, -30), new Vector2(150, 150),
+            ButtonStyle.Icon, sel.leftMove, Key.Right);
+        sel.rightBtn = UiKit.Button(panel, "BtnBackward", "", icons.ChevronLeft, new Vector2(-760, -30), new Vector2(150, 150),
+            ButtonStyle.Icon, sel.rightMove, Key.Left);
+
+        var wait = UiKit.Stretch(panel, "PleaseWait");
+        wait.AddComponent<Image>().color = Palette.Dim;
+        var box = UiKit.Panel(wait, "Box", Vector2.Zero, new Vector2(640, 300), Palette.Charcoal);
+        UiKit.Label(box, "Text", "Please wait", UiKit.TitleSize, new Vector2(0, 60), new Vector2(600, 90), Palette.Yellow, bold: true);
+        BusySpinner.Build(box, new Vector2(0, -60), 36f, Palette.Yellow);
+        sel.pleaseWait = wait;
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject BuildHelp(SceneObject canvas, MainMenuUI menu, Icons icons)
+    {
+        var help = UiKit.Stretch(canvas, "HelpScreen");
+        help.AddComponent<Image>().color = Palette.Dim;
+        var panel = UiKit.Panel(help, "Panel", Vector2.Zero, new Vector2(1560, 900), Palette.Slate);
+        UiKit.Label(panel, "Title", "How to play", UiKit.TitleSize, new Vector2(0, 360), new Vector2(1400, 90), Palette.Yellow, bold: true);
+        UiKit.Label(panel, "Intro", "Take on a contract, drive each machine to its job and finish the work before moving on.",
+            UiKit.CaptionSize + 4, new Vector2(0, 280), new Vector2(1400, 50), Palette.Paper);
+        for (int i = 0; i < Controls.Length; i++)
+        {
+            float y = 190 - i * 86;
+            var rowBg = UiKit.Rect(panel, "Row" + i, new Vector2(0, y), new Vector2(1420, 74));
+            var bg = rowBg.AddComponent<Image>();
+            bg.color = i % 2 == 0 ? Palette.SlateDark : Palette.Slate;
+            bg.cornerRadius = 16f;
+            bg.raycastTarget = false;
+            UiKit.Label(rowBg, "Action", Controls[i].action, UiKit.BodySize, new Vector2(-500, 0), new Vector2(380, 70), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+            UiKit.Label(rowBg, "Keys", Controls[i].keys, UiKit.CaptionSize + 4, new Vector2(190, 0), new Vector2(1000, 70), Palette.White, TextAnchor.MiddleLeft);
+        }
+        UiKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(0, -350), new Vector2(420, UiKit.ButtonHeight),
+            ButtonStyle.Primary, menu.btn_help_Back, Key.Escape);
+        help.SetActive(false);
+        return help;
+    }
+
+    private static SceneObject BuildExit(SceneObject canvas, MainMenuUI menu, Icons icons, out RectTransform? left, out RectTransform? right)
+    {
+        var exit = UiKit.Stretch(canvas, "ExitPanel");
+        exit.AddComponent<Image>().color = Palette.Dim;
+        UiKit.Doors(exit, "Doors", out var l, out var r);
+        left = l;
+        right = r;
+        var content = UiKit.RevealGroup(exit, "Content", 0.8f);
+        UiKit.Label(content, "Title", "Leave the site?", UiKit.TitleSize, new Vector2(0, 160), new Vector2(900, 90), Palette.Yellow, bold: true);
+        UiKit.Label(content, "Body", "Your progress is saved.", UiKit.BodySize, new Vector2(0, 70), new Vector2(900, 60), Palette.White);
+        UiKit.Button(content, "BtnYes", "Exit", icons.Exit, new Vector2(-200, -120), new Vector2(360, UiKit.ButtonHeight),
+            ButtonStyle.Danger, menu.btn_Exit_Yes, Key.Enter);
+        UiKit.Button(content, "BtnNo", "Stay", icons.Close, new Vector2(200, -120), new Vector2(360, UiKit.ButtonHeight),
+            ButtonStyle.Primary, menu.btn_Exit_No, Key.Escape);
+        exit.SetActive(false);
+        return exit;
+    }
+
+    private static SceneObject BuildRateUs(SceneObject canvas, MainMenuUI menu, Icons icons)
+    {
+        var rate = UiKit.Stretch(canvas, "RateUsPanel");
+        rate.AddComponent<Image>().color = Palette.Dim;
+        var panel = UiKit.Panel(rate, "Panel", Vector2.Zero, new Vector2(1100, 640), Palette.Slate);
+        UiKit.Label(panel, "Title", "Enjoying Groundbreak?", UiKit.TitleSize, new Vector2(0, 220), new Vector2(1000, 90), Palette.Yellow, bold: true);
+        for (int i = 0; i < 5; i++)
+            UiKit.Picture(panel, "Star" + i, icons.Star, new Vector2(-260 + i * 130, 90), new Vector2(110, 110), Palette.Yellow);
+        UiKit.Label(panel, "Body", "A rating helps other builders find the game.", UiKit.BodySize, new Vector2(0, -30), new Vector2(1000, 60), Palette.White);
+        UiKit.Button(panel, "BtnRateNow", "Rate now", icons.Star, new Vector2(210, -190), new Vector2(400, UiKit.ButtonHeight),
+            ButtonStyle.Primary, menu.btn_rate_Now, Key.Enter);
+        UiKit.Button(panel, "BtnLater", "Later", icons.Close, new Vector2(-230, -190), new Vector2(360, UiKit.ButtonHeight),
+            ButtonStyle.Secondary, menu.btn_rate_Later, Key.Escape);
+        return rate;
+    }
+}

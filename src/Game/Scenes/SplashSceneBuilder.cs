@@ -1,0 +1,27 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+
+namespace Groundbreak.Game.Scenes;
+
+/// <summary>The splash: title art over the site skyline and the busy spinner, for 3 s.</summary>
+public static class SplashSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var icons = Icons.Of(GameRuntime.Current);
+        new SceneObject("Splash").AddComponent<SplashScene>();
+        var canvas = UiKit.Canvas("SplashCanvas", 0);
+        UiKit.Backdrop(canvas, "Backdrop", Palette.Charcoal);
+        foreach (var (name, y) in new[] { ("StripeTop", 1f), ("StripeBottom", 0f) })
+        {
+            var stripe = UiKit.Picture(canvas, name, icons.Hazard, new Vector2(0, y > 0.5f ? -28 : 28), new Vector2(1920, 56), Palette.White, new Vector2(0.5f, y));
+            stripe.GetComponent<Image>()!.preserveAspect = false;
+        }
+        UiKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 170), new Vector2(1100, 550), Palette.Yellow.WithAlpha(0.9f));
+        UiKit.Label(canvas, "Title", "GROUNDBREAK", 128, new Vector2(0, -190), new Vector2(1600, 160), Palette.Yellow, bold: true);
+        UiKit.Label(canvas, "Subtitle", "Ten contracts. Heavy machines. One city to build.", UiKit.BodySize,
+            new Vector2(0, -290), new Vector2(1600, 60), Palette.Paper);
+        BusySpinner.Build(canvas, new Vector2(0, -400), 40f, Palette.Yellow);
+    }
+}
