@@ -1,0 +1,66 @@
+using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes;
+
+namespace Groundbreak.Game.Tests;
+
+/// <summary>A runtime on its own temporary data folder, with helpers to reach the shell's objects.</summary>
+internal sealed class TestWorld : IDisposable
+{
+    public string Folder { get; }
+    public GameRuntime Rt { get; private set; }
+    private readonly bool ownsFolder;
+
+    public TestWorld(string? folder = null)
+    {
+        ownsFolder = folder is null;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "gb-tests-" + Guid.NewGuid().ToString("N"));
+        Rt = New(Folder);
+    }
+
+    private static GameRuntime New(string folder) =>
+        new(new RuntimeOptions { DataFolder = folder, ThrowBehaviourExceptions = true });
+
+    /// <summary>Ends this run and starts a new one on the same data folder (a restart of the game).</summary>
+    public GameRuntime Restart()
+    {
+        Rt.Dispose();
+        Rt = New(Folder);
+        return Rt;
+    }
+
+    public Preferences Prefs => Preferences.For(Rt);
+
+    public T Find<T>() where T : class =>
+        Rt.SceneManagerInstance.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
+
+    public SceneObject Object(string name) =>
+        Rt.SceneManagerInstance.AllObjects().FirstOrDefault(o => o.name == name) ?? throw new InvalidOperationException($"no object '{name}'");
+
+    public Button ButtonNamed(string name) => Object(name).GetComponent<Button>()!;
+
+    public string SceneName => Rt.SceneManagerInstance.activeScene.name;
+
+    /// <summary>The gameplay scene for one level, with the loading scene and menu as empty stand-ins.</summary>
+    public GameManager StartGameplay(int level, int unlock = 1)
+    {
+        Rt.MakeCurrent();
+        Prefs.Level = level;
+        Prefs.LevelUnlock = unlock;
+        var scenes = Rt.SceneManagerInstance;
+        scenes.Register(SceneNames.GamePlay, new GameplaySceneBuilder().Build);
+        scenes.Register(SceneNames.Loading, _ => new SceneObject("LoadingStandIn"));
+        scenes.Register(SceneNames.MainMenu, _ => new SceneObject("MenuStandIn"));
+        scenes.LoadFirst();
+        Rt.RunFrame(1f / 60f);
+        return Find<GameManager>();
+    }
+
+    public void Dispose()
+    {
+        Rt.Dispose();
+        if (!ownsFolder) return;
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
