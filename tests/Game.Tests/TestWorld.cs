@@ -56,6 +56,19 @@ internal sealed class TestWorld : IDisposable
         return Find<GameManager>();
     }
 
+    /// <summary>The real main menu, with the loading scene as an empty stand-in.</summary>
+    public MainMenuUI StartMenu(int unlock = 1)
+    {
+        Rt.MakeCurrent();
+        if (unlock != 1) Prefs.LevelUnlock = unlock;
+        var scenes = Rt.SceneManagerInstance;
+        scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
+        scenes.Register(SceneNames.Loading, _ => new SceneObject("LoadingStandIn"));
+        scenes.LoadFirst();
+        Rt.RunFrame(1f / 60f);
+        return Find<MainMenuUI>();
+    }
+
     public void Dispose()
     {
         Rt.Dispose();
