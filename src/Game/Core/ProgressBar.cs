@@ -60,7 +60,8 @@ public sealed class ProgressBar : Behaviour
         if (totalObjects <= 0) return;
         currCount++;
         percentage = (float)currCount / totalObjects * 100f;
-        if (progressCount is not null) progressCount.text = percentage.ToString(CultureInfo.InvariantCulture);
+        // Seven significant digits: 60 reads "60", not the float's "60.000004".
+        if (progressCount is not null) progressCount.text = percentage.ToString("G7", CultureInfo.InvariantCulture);
         if (fillImage is null) { ReachCheck(completeValue); return; }
         var fill = fillImage;
         fill.FillTo(percentage / 100f, 2f).OnUpdate(() =>
