@@ -17,28 +17,26 @@ public class EndToEndTests
         Frames(w, 1f);
         Assert.Equal(SceneNames.Consent, w.SceneName);
 
-        w.ButtonNamed("BtnAccept").Click();
-        Frames(w, 0.1f);
+        w.ClickWithMouse(w.ButtonNamed("BtnAccept"));
         Assert.Equal(SceneNames.Splash, w.SceneName);
         Frames(w, 3.1f);
         Assert.Equal(SceneNames.MainMenu, w.SceneName);
         Assert.Equal(2, w.Prefs.RateUs);
 
-        w.ButtonNamed("BtnPlay").Click();
-        Frames(w, 0.1f);
+        w.ClickWithMouse(w.ButtonNamed("BtnPlay"));
         var sel = w.Find<LevelSelection>();
         Assert.False(sel.levels[1].enabled);
-        sel.levels[0].Click();
-        Frames(w, 0.1f);
+        w.ClickWithMouse(sel.levels[0]);
         Assert.Equal(SceneNames.Loading, w.SceneName);
         Assert.True(w.Rt.RunUntil(() => w.SceneName == SceneNames.GamePlay, 8f));
 
-        Frames(w, 0.1f);
+        // Past the opening fade, which covers the screen for 1.5 s.
+        Frames(w, 1.6f);
         var lm = w.Find<LevelManager>();
         Assert.True(lm.Levels[0].activeSelf);
         Assert.All(lm.Levels.Skip(1), r => Assert.False(r.activeSelf));
         var win = lm.Levels[0].transform.FindDeep("BtnWin")!.sceneObject.GetComponent<Button>()!;
-        win.Click();
+        w.ClickWithMouse(win);
         var gm = w.Find<GameManager>();
         Assert.True(gm.pnLevelComplete!.activeSelf);
 

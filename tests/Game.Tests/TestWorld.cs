@@ -39,6 +39,35 @@ internal sealed class TestWorld : IDisposable
 
     public Button ButtonNamed(string name) => Object(name).GetComponent<Button>()!;
 
+    /// <summary>Clicks a button the way a player does: the pointer moves over its centre, presses and lets go.</summary>
+    public void ClickWithMouse(Button button)
+    {
+        var ui = UiSystem.Of(Rt);
+        ui.screenSize = new System.Numerics.Vector2(1280, 720);
+        var r = ui.GetScreenRect(button.transform);
+        var script = Rt.Input.Script;
+        script.MoveMouse(new System.Numerics.Vector2(r.x + r.width / 2f, r.y + r.height / 2f));
+        Rt.RunFrame(1f / 60f);
+        script.MouseDown(0);
+        Rt.RunFrame(1f / 60f);
+        script.MouseUp(0);
+        Rt.RunFrame(1f / 60f);
+        // The screen the click opened gets its first frame.
+        Rt.RunFrame(1f / 60f);
+    }
+
+    /// <summary>Whether the pointer over the button's centre reaches that button (nothing covers it).</summary>
+    public bool Reachable(Button button)
+    {
+        var ui = UiSystem.Of(Rt);
+        ui.screenSize = new System.Numerics.Vector2(1280, 720);
+        var r = ui.GetScreenRect(button.transform);
+        var hit = ui.HitTest(new System.Numerics.Vector2(r.x + r.width / 2f, r.y + r.height / 2f));
+        for (var t = hit?.transform; t is not null; t = t.parent)
+            if (t == button.transform) return true;
+        return false;
+    }
+
     public string SceneName => Rt.SceneManagerInstance.activeScene.name;
 
     /// <summary>The gameplay scene for one level, with the loading scene and menu as empty stand-ins.</summary>

@@ -59,7 +59,7 @@ public sealed class GameManager : Behaviour
         Tween.Kill(img);
         img.alpha = 1f;
         img.sceneObject.SetActive(true);
-        img.FadeTo(0f, 1f).SetEase(Ease.Linear).SetDelay(0.5f)
+        img.TweenAlpha(0f, 1f).SetEase(Ease.Linear).SetDelay(0.5f)
             .OnComplete(() => img.sceneObject.SetActive(false));
     }
 
@@ -71,8 +71,8 @@ public sealed class GameManager : Behaviour
         Tween.Kill(img);
         img.alpha = 0f;
         img.sceneObject.SetActive(true);
-        img.FadeTo(1f, 1f).SetEase(Ease.Linear).OnComplete(() =>
-            img.FadeTo(0f, 1f).SetEase(Ease.Linear).SetDelay(0.5f)
+        img.TweenAlpha(1f, 1f).SetEase(Ease.Linear).OnComplete(() =>
+            img.TweenAlpha(0f, 1f).SetEase(Ease.Linear).SetDelay(0.5f)
                 .OnComplete(() => img.sceneObject.SetActive(false)));
     }
 
@@ -80,8 +80,8 @@ public sealed class GameManager : Behaviour
     {
         isCompleted = true;
         pnLevelComplete?.SetActive(true);
-        lvlleftDoor?.SlideX(490f, 1f);
-        lvlrightDoor?.SlideX(-490f, 1f);
+        lvlleftDoor?.TweenAnchoredX(490f, 1f);
+        lvlrightDoor?.TweenAnchoredX(-490f, 1f);
         AudioListener.pause = true;
         var prefs = Preferences.Instance;
         if (prefs.Level >= 10) nextButton?.SetActive(false);
@@ -115,8 +115,8 @@ public sealed class GameManager : Behaviour
         if (isCompleted) return;
         pnGamePlay?.SetActive(false);
         pnPause?.SetActive(true);
-        pauseleftDoor?.SlideX(490f, 1f);
-        pauserightDoor?.SlideX(-490f, 1f);
+        pauseleftDoor?.TweenAnchoredX(490f, 1f);
+        pauserightDoor?.TweenAnchoredX(-490f, 1f);
         var ads = VemroSdk.Instance;
         ads?.ShowSequence(2);
         ads?.ShowBanner();
@@ -126,8 +126,8 @@ public sealed class GameManager : Behaviour
     {
         Time.timeScale = 1f;
         pnGamePlay?.SetActive(true);
-        pauseleftDoor?.SlideX(-500f, 1f);
-        pauserightDoor?.SlideX(500f, 1f);
+        pauseleftDoor?.TweenAnchoredX(-500f, 1f);
+        pauserightDoor?.TweenAnchoredX(500f, 1f);
         pnPause?.SetActive(false);
         var listener = SceneObject.FindObjectOfType<AudioListener>();
         if (listener is not null) listener.enabled = true;

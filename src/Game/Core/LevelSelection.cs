@@ -84,7 +84,7 @@ public sealed class LevelSelection : Behaviour
     private static void Slide(Button b, float x)
     {
         var rect = b.GetComponent<RectTransform>();
-        rect?.SlideX(x, 0.5f);
+        rect?.TweenAnchoredX(x, 0.5f);
     }
 
     private IEnumerable<Wait> wait()

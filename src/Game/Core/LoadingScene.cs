@@ -21,7 +21,7 @@ public sealed class LoadingScene : Behaviour
     {
         Time.timeScale = 1f;
         if (Image is null) { BeginLoad(); return; }
-        Image.FillTo(0f, 0f).OnComplete(BeginLoad);
+        Image.TweenFill(0f, 0f).OnComplete(BeginLoad);
     }
 
     private void BeginLoad()
@@ -40,10 +40,10 @@ public sealed class LoadingScene : Behaviour
         {
             var load = async;
             if (Image is null) { LetThrough(load); return; }
-            Image.FillTo(1f, 6f).OnComplete(() => LetThrough(load));
+            Image.TweenFill(1f, 6f).OnComplete(() => LetThrough(load));
         }
         else if (Image is null) Invoke(_Loading, 0.5f);
-        else Image.FillTo(p, 0f).OnComplete(() => Invoke(_Loading, 0.5f));
+        else Image.TweenFill(p, 0f).OnComplete(() => Invoke(_Loading, 0.5f));
     }
 
     private void LetThrough(BackgroundLoad load)

@@ -94,8 +94,8 @@ public sealed class MainMenuUI : Behaviour
         PlaySound();
         MainMenu?.SetActive(false);
         exit_Panel?.SetActive(true);
-        exitleftDoor?.SlideX(490f, 1f);
-        exitrightDoor?.SlideX(-490f, 1f);
+        exitleftDoor?.TweenAnchoredX(490f, 1f);
+        exitrightDoor?.TweenAnchoredX(-490f, 1f);
     }
 
     public void btn_Exit_Yes()
@@ -107,8 +107,8 @@ public sealed class MainMenuUI : Behaviour
     public void btn_Exit_No()
     {
         PlaySound();
-        exitleftDoor?.SlideX(-500f, 1f);
-        exitrightDoor?.SlideX(500f, 1f);
+        exitleftDoor?.TweenAnchoredX(-500f, 1f);
+        exitrightDoor?.TweenAnchoredX(500f, 1f);
         StartSequence(Wait());
     }
 

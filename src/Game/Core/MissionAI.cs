@@ -61,7 +61,7 @@ public sealed class MissionAI : Behaviour
     {
         audioSource?.PlayOneShot(buttonSound);
         missionPanel?.SetActive(true);
-        if (panelChild is not null) SlideY(panelChild, 324f);
+        panelChild?.transform.TweenLocalY(324f, 0.5f);
     }
 
     public void HideBriefening()
@@ -69,13 +69,6 @@ public sealed class MissionAI : Behaviour
         audioSource?.PlayOneShot(buttonSound);
         Time.timeScale = 1f;
         if (panelChild is null) { missionPanel?.SetActive(false); return; }
-        SlideY(panelChild, 1601f).OnComplete(() => missionPanel?.SetActive(false));
-    }
-
-    // On a screen panel the local Y is its anchored Y; a panel in the world moves its transform.
-    private static Tween SlideY(SceneObject panel, float y)
-    {
-        var rect = panel.GetComponent<RectTransform>();
-        return rect is not null ? rect.SlideY(y, 0.5f) : panel.transform.TweenLocalY(y, 0.5f);
+        panelChild.transform.TweenLocalY(1601f, 0.5f).OnComplete(() => missionPanel?.SetActive(false));
     }
 }

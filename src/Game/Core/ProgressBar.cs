@@ -64,7 +64,7 @@ public sealed class ProgressBar : Behaviour
         if (progressCount is not null) progressCount.text = percentage.ToString("G7", CultureInfo.InvariantCulture);
         if (fillImage is null) { ReachCheck(completeValue); return; }
         var fill = fillImage;
-        fill.FillTo(percentage / 100f, 2f).OnUpdate(() =>
+        fill.TweenFill(percentage / 100f, 2f).OnUpdate(() =>
         {
             if (progressCount is not null)
                 progressCount.text = ((int)(fill.fillAmount * 100f)).ToString(CultureInfo.InvariantCulture) + "%";

@@ -156,7 +156,9 @@ public sealed class GameplaySceneBuilder
     {
         var panel = UiKit.Stretch(canvas, "MissionPanel");
         panel.AddComponent<Image>().color = Palette.Dim with { a = 0.35f };
-        var child = UiKit.Panel(panel, "PanelChild", new Vector2(0, 1601), new Vector2(1180, 560), Palette.Slate);
+        var child = UiKit.Panel(panel, "PanelChild", Vector2.Zero, new Vector2(1180, 560), Palette.Slate);
+        // The briefing slides on its local Y: 324 in view, 1601 above the screen.
+        child.transform.localPosition = new System.Numerics.Vector3(0, 1601, 0);
         UiKit.Picture(child, "Stripe", icons.Hazard, new Vector2(0, 250), new Vector2(1100, 26), Palette.White).GetComponent<Image>()!.preserveAspect = false;
         UiKit.Label(child, "Title", "Your mission", UiKit.TitleSize, new Vector2(0, 170), new Vector2(1080, 90), Palette.Yellow, bold: true);
         mai.txtStory = UiKit.Label(child, "txtStory", "", UiKit.BodySize, new Vector2(0, 10), new Vector2(1060, 220), Palette.White);

@@ -15,6 +15,6 @@ public sealed class PanelReveal : Behaviour
         var g = group;
         Tween.Kill(g);
         g.alpha = 0f;
-        Tween.To(() => g.alpha, v => g.alpha = v, 1f, duration, g).SetDelay(delay).SetUnscaled();
+        g.TweenAlpha(1f, duration).SetDelay(delay).SetUnscaled();
     }
 }

@@ -140,25 +140,8 @@ public static class UiKit
             var t = Label(root, "Label", label, BodySize, new Vector2((left - 24f) / 2f, 0), new Vector2(size.X - left - 24f, size.Y - 16f), ink, bold: true);
             t.bestFit = true;
         }
-        if (shortcut != Key.None && style != ButtonStyle.Icon)
-        {
-            var hint = Label(root, "Key", KeyName(shortcut), CaptionSize, new Vector2(-18, 0), new Vector2(110, 40), ink.WithAlpha(0.6f),
-                TextAnchor.MiddleRight, anchor: new Vector2(1f, 0.5f));
-            hint.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0.5f);
-        }
         return button;
     }
-
-    public static string KeyName(Key k) => k switch
-    {
-        Key.Escape => "Esc",
-        Key.Enter => "Enter",
-        Key.Space => "Space",
-        Key.Left => "\u2190",
-        Key.Right => "\u2192",
-        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(k - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        _ => k.ToString(),
-    };
 
     /// <summary>
     /// A door panel: a 980 px frame in the middle of the screen holding two 490 px halves. Each

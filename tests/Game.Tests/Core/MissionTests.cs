@@ -33,7 +33,8 @@ public class MissionTests
         var panel = new SceneObject("Panel");
         panel.SetActive(false);
         var child = new SceneObject("Child", panel.transform);
-        child.AddComponent<RectTransform>().anchoredY = 1601f;
+        child.AddComponent<RectTransform>();
+        child.transform.localPosition = new Vector3(0, 1601, 0);
         var story = new SceneObject("Story").AddComponent<Text>();
         ai.player = player;
         ai.playerPosition = p1;
@@ -61,7 +62,7 @@ public class MissionTests
         Assert.Equal("Lift the pillars", b.Ai.txtStory!.text);
         Assert.True(b.Panel.activeSelf);
         w.Rt.RunSeconds(0.55f);
-        Assert.Equal(324f, b.Child.GetComponent<RectTransform>()!.anchoredY, 0.01f);
+        Assert.Equal(324f, b.Child.transform.localPosition.Y, 0.01f);
 
         Time.timeScale = 0.3f;
         b.Ai.HideBriefening();
@@ -70,7 +71,7 @@ public class MissionTests
         Assert.True(b.Panel.activeSelf);
         w.Rt.RunSeconds(0.1f);
         Assert.False(b.Panel.activeSelf);
-        Assert.Equal(1601f, b.Child.GetComponent<RectTransform>()!.anchoredY, 0.01f);
+        Assert.Equal(1601f, b.Child.transform.localPosition.Y, 0.01f);
     }
 
     [Fact]
