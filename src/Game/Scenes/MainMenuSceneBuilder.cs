@@ -102,7 +102,7 @@ public static class MainMenuSceneBuilder
             UiKit.Label(start, "Label", "Start", UiKit.BodySize, new Vector2(20, 0), new Vector2(220, 60), Palette.Yellow, bold: true);
 
             // Shown over the art of a level not yet won; the level selection sets its picture.
-            var lockObj = UiKit.Rect(card, "lock", new Vector2(0, 10), new Vector2(984, 624));
+            var lockObj = UiKit.Rect(card, "lock", new Vector2(0, 10), new Vector2(300, 300));
             var lockImg = lockObj.AddComponent<Image>();
             lockImg.sprite = icons.Lock;
             lockImg.color = Palette.Paper;

@@ -27,6 +27,13 @@ public static class PlaceholderSite
         vehicle.AddComponent<DrivingController>();
         vehicle.SetActive(false);
 
+        // Until the site's models exist, a painted view of the plot stands behind the board.
+        var view = UiKit.Canvas("SiteView", -10, root);
+        UiKit.Backdrop(view, "Ground", Palette.White, icons.Backdrop).raycastTarget = false;
+        UiKit.Picture(view, "Skyline", icons.Skyline, new Vector2(0, 80), new Vector2(1500, 750), Palette.Charcoal.WithAlpha(0.3f), new Vector2(0.5f, 0.3f));
+        UiKit.Picture(view, "DestinationRing", icons.Ring, new Vector2(0, 330), new Vector2(420, 160), Palette.Green.WithAlpha(0.85f), new Vector2(0.5f, 0))
+            .GetComponent<Image>()!.preserveAspect = false;
+
         var board = UiKit.Canvas("SiteBoard", 5, root);
         var panel = UiKit.Panel(board, "Board", new Vector2(0, 40), new Vector2(1320, 300), Palette.Slate, 28f, new Vector2(0.5f, 0));
         panel.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0);
