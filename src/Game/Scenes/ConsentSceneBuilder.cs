@@ -38,8 +38,7 @@ public static class ConsentSceneBuilder
         var gateObj = UiKit.Stretch(canvas, "PrivacyPolicy");
         var gate = gateObj.AddComponent<VemroPrivacyPolicyController>();
         var panel = UiKit.Panel(gateObj, "Panel", new Vector2(0, 0), new Vector2(1280, 840), Palette.Slate);
-        UiKit.Picture(panel, "Stripe", icons.Hazard, new Vector2(0, 384), new Vector2(1180, 28), Palette.White)
-            .GetComponent<Image>()!.preserveAspect = false;
+        UiKit.Stripe(panel, "Stripe", new Vector2(0, 384), new Vector2(1180, 28));
         UiKit.Label(panel, "Title", "Before we break ground", UiKit.TitleSize, new Vector2(0, 290), new Vector2(1160, 90), Palette.Yellow, bold: true);
         UiKit.Label(panel, "Body",
             "Groundbreak keeps your progress on this computer and shows offers from its maker. " +

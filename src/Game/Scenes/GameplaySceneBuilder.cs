@@ -43,13 +43,13 @@ public sealed class GameplaySceneBuilder
         var controls = UiKit.Stretch(play, "AllControls");
         var crane = UiKit.Stretch(controls, "CraneControls");
         crane.SetActive(false);
-        var bar = UiKit.Panel(play, "ControlsBar", new Vector2(30, -24), new Vector2(720, 150), Palette.Charcoal.WithAlpha(0.92f), 30f, new Vector2(0, 1));
+        var bar = UiKit.Panel(play, "ControlsBar", new Vector2(30, -24), new Vector2(600, 150), Palette.Charcoal.WithAlpha(0.92f), 30f, new Vector2(0, 1));
         bar.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
-        UiKit.Button(bar, "BtnPause", "", icons.Pause, new Vector2(-280, 0), new Vector2(124, 124), ButtonStyle.Icon, gm.btn_pause, Key.Escape);
-        UiKit.Label(bar, "Level", $"Level {Math.Clamp(level, 1, GameInfo.LevelCount)}", UiKit.CaptionSize, new Vector2(80, 28), new Vector2(500, 40),
+        UiKit.Button(bar, "BtnPause", "", icons.Pause, new Vector2(-220, 0), new Vector2(124, 124), ButtonStyle.Icon, gm.btn_pause, Key.Escape);
+        UiKit.Label(bar, "Level", $"Level {Math.Clamp(level, 1, GameInfo.LevelCount)}", UiKit.CaptionSize, new Vector2(70, 28), new Vector2(400, 40),
             Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-        UiKit.Label(bar, "Contract", GameInfo.ContractTitles[Math.Clamp(level, 1, GameInfo.LevelCount) - 1], UiKit.BodySize, new Vector2(80, -16),
-            new Vector2(500, 56), Palette.White, TextAnchor.MiddleLeft, bold: true);
+        UiKit.Label(bar, "Contract", GameInfo.ContractTitles[Math.Clamp(level, 1, GameInfo.LevelCount) - 1], UiKit.BodySize, new Vector2(70, -16),
+            new Vector2(400, 56), Palette.White, TextAnchor.MiddleLeft, bold: true).bestFit = true;
 
         var progressObj = BuildProgressBar(play, out var fill, out var pct);
         var pb = new SceneObject("ProgressBar").AddComponent<ProgressBar>();
@@ -64,7 +64,7 @@ public sealed class GameplaySceneBuilder
 
         // Two looks of the hint strip: g2 for the first three contracts, g1 from the fourth on.
         gm.g2 = HintStrip(play, "g2", "New on site? Follow the arrows and the highlighted areas.", Palette.Yellow, Palette.Charcoal);
-        gm.g1 = HintStrip(play, "g1", "Esc pauses  -  8 / 9 slow motion  -  0 normal speed", Palette.Charcoal.WithAlpha(0.85f), Palette.Paper);
+        gm.g1 = HintStrip(play, "g1", "Esc pauses. 8 and 9 slow the game, 0 brings it back.", Palette.Charcoal.WithAlpha(0.85f), Palette.Paper);
 
         var mai = new SceneObject("MissionAI").AddComponent<MissionAI>();
         mai.buttonSound = sounds.Whoosh;
@@ -113,20 +113,20 @@ public sealed class GameplaySceneBuilder
 
     private static SceneObject BuildProgressBar(SceneObject play, out Image fill, out Text label)
     {
-        var barObj = UiKit.Panel(play, "ProgressBar", new Vector2(0, -30), new Vector2(820, 110), Palette.Charcoal.WithAlpha(0.92f), 30f, new Vector2(0.5f, 1));
+        var barObj = UiKit.Panel(play, "ProgressBar", new Vector2(0, -24), new Vector2(600, 110), Palette.Charcoal.WithAlpha(0.92f), 30f, new Vector2(0.5f, 1));
         barObj.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1);
-        UiKit.Label(barObj, "Caption", "Job progress", UiKit.CaptionSize, new Vector2(-250, 28), new Vector2(280, 36), Palette.Paper, TextAnchor.MiddleLeft);
-        var track = UiKit.Rect(barObj, "Track", new Vector2(-60, -14), new Vector2(640, 40));
+        UiKit.Label(barObj, "Caption", "Job progress", UiKit.CaptionSize, new Vector2(-130, 28), new Vector2(280, 36), Palette.Paper, TextAnchor.MiddleLeft);
+        var track = UiKit.Rect(barObj, "Track", new Vector2(-60, -14), new Vector2(420, 40));
         var t = track.AddComponent<Image>();
         t.color = Palette.SlateDark;
         t.cornerRadius = 20f;
-        var f = UiKit.Rect(track, "Fill", Vector2.Zero, new Vector2(630, 30));
+        var f = UiKit.Rect(track, "Fill", Vector2.Zero, new Vector2(410, 30));
         fill = f.AddComponent<Image>();
         fill.color = Palette.Yellow;
         fill.cornerRadius = 15f;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
-        label = UiKit.Label(barObj, "Percent", "0%", UiKit.BodySize, new Vector2(320, -14), new Vector2(140, 50), Palette.Yellow, TextAnchor.MiddleRight, bold: true);
+        label = UiKit.Label(barObj, "Percent", "0%", UiKit.BodySize, new Vector2(220, -14), new Vector2(130, 50), Palette.Yellow, TextAnchor.MiddleRight, bold: true);
         return barObj;
     }
 
@@ -135,20 +135,20 @@ public sealed class GameplaySceneBuilder
         var open = UiKit.Button(play, "BtnOpenMission", "", icons.Info, new Vector2(-30, -24), new Vector2(124, 124), ButtonStyle.Icon,
             mui.btnOpenBriefing, Key.M, new Vector2(1, 1));
         open.GetComponent<RectTransform>()!.pivot = new Vector2(1, 1);
-        var panel = UiKit.Panel(play, "pnMission", new Vector2(-170, -24), new Vector2(680, 200), Palette.Slate, 26f, new Vector2(1, 1));
+        var panel = UiKit.Panel(play, "pnMission", new Vector2(-30, -170), new Vector2(640, 190), Palette.Slate, 26f, new Vector2(1, 1));
         panel.GetComponent<RectTransform>()!.pivot = new Vector2(1, 1);
-        UiKit.Label(panel, "Caption", "Mission", UiKit.CaptionSize, new Vector2(-180, 70), new Vector2(260, 36), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-        mui.txtMission = UiKit.Label(panel, "txtMission", "", UiKit.CaptionSize + 4, new Vector2(-30, -20), new Vector2(580, 130), Palette.White, TextAnchor.UpperLeft);
-        UiKit.Button(panel, "BtnClose", "", icons.Close, new Vector2(290, 52), new Vector2(72, 72), ButtonStyle.Icon, mui.btnCloseBriefing);
+        UiKit.Label(panel, "Caption", "Mission", UiKit.CaptionSize, new Vector2(-160, 62), new Vector2(260, 36), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        mui.txtMission = UiKit.Label(panel, "txtMission", "", UiKit.CaptionSize + 4, new Vector2(-30, -22), new Vector2(540, 120), Palette.White, TextAnchor.UpperLeft);
+        UiKit.Button(panel, "BtnClose", "", icons.Close, new Vector2(270, 48), new Vector2(72, 72), ButtonStyle.Icon, mui.btnCloseBriefing);
         mui.panelMission = panel;
         panel.SetActive(false);
     }
 
     private static SceneObject HintStrip(SceneObject play, string name, string text, Color back, Color ink)
     {
-        var strip = UiKit.Panel(play, name, new Vector2(30, 30), new Vector2(900, 70), back, 35f, new Vector2(0, 0));
-        strip.GetComponent<RectTransform>()!.pivot = new Vector2(0, 0);
-        UiKit.Label(strip, "Text", text, UiKit.CaptionSize, Vector2.Zero, new Vector2(860, 60), ink);
+        var strip = UiKit.Panel(play, name, new Vector2(30, -196), new Vector2(600, 90), back, 26f, new Vector2(0, 1));
+        strip.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
+        UiKit.Label(strip, "Text", text, UiKit.CaptionSize, Vector2.Zero, new Vector2(560, 80), ink);
         return strip;
     }
 
@@ -157,9 +157,10 @@ public sealed class GameplaySceneBuilder
         var panel = UiKit.Stretch(canvas, "MissionPanel");
         panel.AddComponent<Image>().color = Palette.Dim with { a = 0.35f };
         var child = UiKit.Panel(panel, "PanelChild", Vector2.Zero, new Vector2(1180, 560), Palette.Slate);
-        // The briefing slides on its local Y: 324 in view, 1601 above the screen.
+        // Hung from its top edge and slid on its local Y: at 324 it sits in the upper screen, at 1601 above it.
+        child.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
         child.transform.localPosition = new System.Numerics.Vector3(0, 1601, 0);
-        UiKit.Picture(child, "Stripe", icons.Hazard, new Vector2(0, 250), new Vector2(1100, 26), Palette.White).GetComponent<Image>()!.preserveAspect = false;
+        UiKit.Stripe(child, "Stripe", new Vector2(0, 250), new Vector2(1100, 26));
         UiKit.Label(child, "Title", "Your mission", UiKit.TitleSize, new Vector2(0, 170), new Vector2(1080, 90), Palette.Yellow, bold: true);
         mai.txtStory = UiKit.Label(child, "txtStory", "", UiKit.BodySize, new Vector2(0, 10), new Vector2(1060, 220), Palette.White);
         UiKit.Button(child, "BtnClose", "Let's go", icons.Check, new Vector2(0, -190), new Vector2(460, UiKit.ButtonHeight), ButtonStyle.Primary,
@@ -177,7 +178,7 @@ public sealed class GameplaySceneBuilder
         left = l;
         right = r;
         content = UiKit.RevealGroup(panel, "Content", 0.8f);
-        UiKit.Label(content, "Title", title, UiKit.TitleSize, new Vector2(0, 250), new Vector2(900, 90), Palette.Yellow, bold: true);
+        UiKit.Label(content, "Title", title, UiKit.TitleSize, new Vector2(0, 280), new Vector2(900, 90), Palette.Yellow, bold: true);
         panel.SetActive(false);
         return panel;
     }
@@ -185,10 +186,10 @@ public sealed class GameplaySceneBuilder
     private static SceneObject BuildPause(SceneObject canvas, GameManager gm, Icons icons, out RectTransform? left, out RectTransform? right)
     {
         var panel = DoorPanel(canvas, "pnPause", "Paused", out left, out right, out var c);
-        UiKit.Label(c, "Body", "The site keeps working behind the doors.", UiKit.CaptionSize + 4, new Vector2(0, 170), new Vector2(860, 50), Palette.Paper);
-        UiKit.Button(c, "BtnResume", "Resume", icons.Play, new Vector2(0, 40), new Vector2(560, UiKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_resume, Key.Escape);
-        UiKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -120), new Vector2(560, UiKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
-        UiKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -270), new Vector2(560, UiKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.H);
+        UiKit.Label(c, "Body", "The site keeps working behind the doors.", UiKit.CaptionSize + 4, new Vector2(0, 200), new Vector2(860, 50), Palette.Paper);
+        UiKit.Button(c, "BtnResume", "Resume", icons.Play, new Vector2(0, 60), new Vector2(560, UiKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_resume, Key.Escape);
+        UiKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -90), new Vector2(560, UiKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
+        UiKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -230), new Vector2(560, UiKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.H);
         return panel;
     }
 
@@ -196,10 +197,10 @@ public sealed class GameplaySceneBuilder
     {
         var panel = DoorPanel(canvas, "pnLevelComplete", "Contract complete!", out left, out right, out var c);
         for (int i = 0; i < 3; i++)
-            UiKit.Picture(c, "Star" + i, icons.Star, new Vector2(-130 + i * 130, 150 + (i == 1 ? 20 : 0)), new Vector2(i == 1 ? 130 : 110, i == 1 ? 130 : 110), Palette.Yellow);
-        next = UiKit.Button(c, "BtnNext", "Next level", icons.Next, new Vector2(0, 0), new Vector2(560, UiKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_Next, Key.Enter).sceneObject;
-        UiKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -160), new Vector2(560, UiKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
-        UiKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -310), new Vector2(560, UiKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.H);
+            UiKit.Picture(c, "Star" + i, icons.Star, new Vector2(-130 + i * 130, 180 + (i == 1 ? 16 : 0)), new Vector2(i == 1 ? 130 : 110, i == 1 ? 130 : 110), Palette.Yellow);
+        next = UiKit.Button(c, "BtnNext", "Next level", icons.Next, new Vector2(0, 40), new Vector2(560, UiKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_Next, Key.Enter).sceneObject;
+        UiKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -110), new Vector2(560, UiKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
+        UiKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -250), new Vector2(560, UiKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.H);
         return panel;
     }
 
@@ -208,7 +209,7 @@ public sealed class GameplaySceneBuilder
         var panel = UiKit.Stretch(canvas, "pnGameOver");
         panel.AddComponent<Image>().color = Palette.Dim;
         var box = UiKit.Panel(panel, "Box", Vector2.Zero, new Vector2(900, 620), Palette.Slate);
-        UiKit.Picture(box, "Stripe", icons.Hazard, new Vector2(0, 270), new Vector2(820, 26), Palette.White).GetComponent<Image>()!.preserveAspect = false;
+        UiKit.Stripe(box, "Stripe", new Vector2(0, 270), new Vector2(820, 26));
         UiKit.Label(box, "Title", "Job failed", UiKit.TitleSize, new Vector2(0, 180), new Vector2(820, 90), Palette.Yellow, bold: true);
         UiKit.Label(box, "Body", "Accidents happen on site. Try the job again.", UiKit.BodySize, new Vector2(0, 80), new Vector2(820, 80), Palette.White);
         UiKit.Button(box, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -60), new Vector2(560, UiKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_Replay, Key.Enter);

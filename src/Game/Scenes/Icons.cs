@@ -79,9 +79,14 @@ public sealed class Icons
     public Texture Dot => Get("dot", p => Vector2.Distance(p, new(64, 64)) - 56);
     public Texture Ring => Get("ring", p => MathF.Abs(Vector2.Distance(p, new(64, 64)) - 54) - 8);
 
-    /// <summary>Diagonal yellow and charcoal safety stripes.</summary>
-    public Texture Hazard => GetPicture("hazard", 256, 64, (x, y) =>
-        ((int)MathF.Floor((x + y) / 32f) & 1) == 0 ? Palette.Yellow : Palette.Charcoal);
+    /// <summary>Diagonal yellow and charcoal safety stripes, made at the size they are drawn so they keep their slant.</summary>
+    public Texture Hazard(int width, int height)
+    {
+        int w = Math.Max(8, width / 2), h = Math.Max(4, height / 2);
+        float band = h * 1.2f;
+        return GetPicture($"hazard{w}x{h}", w, h, (x, y) =>
+            ((int)MathF.Floor((x + y) / band) & 1) == 0 ? Palette.Yellow : Palette.Charcoal);
+    }
 
     /// <summary>A sky fading into haze over a dirt horizon: the backdrop of the menus.</summary>
     public Texture Backdrop => GetPicture("backdrop", 64, 256, (x, y) =>

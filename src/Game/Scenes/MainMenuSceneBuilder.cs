@@ -34,8 +34,7 @@ public static class MainMenuSceneBuilder
         // The menu itself.
         var main = UiKit.Stretch(canvas, "MainMenu");
         var titlePlate = UiKit.Panel(main, "TitlePlate", new Vector2(0, 330), new Vector2(1240, 250), Palette.Charcoal, 32f);
-        UiKit.Picture(titlePlate, "Stripe", icons.Hazard, new Vector2(0, -100), new Vector2(1160, 24), Palette.White)
-            .GetComponent<Image>()!.preserveAspect = false;
+        UiKit.Stripe(titlePlate, "Stripe", new Vector2(0, -100), new Vector2(1160, 24));
         UiKit.Label(titlePlate, "Title", "GROUNDBREAK", 112, new Vector2(0, 20), new Vector2(1200, 150), Palette.Yellow, bold: true);
         UiKit.Label(titlePlate, "Subtitle", "Ten construction contracts", UiKit.CaptionSize + 4, new Vector2(0, -62), new Vector2(1200, 40), Palette.Paper);
 
@@ -80,48 +79,51 @@ public static class MainMenuSceneBuilder
         for (int i = 0; i < GameInfo.LevelCount; i++)
         {
             int levelNum = i + 1;
-            var card = UiKit.Rect(panel, "Level" + levelNum, new Vector2(i == 0 ? 0 : 1300, -30), new Vector2(1000, 640));
+            // 676 wide, so a card waiting at 1300 stays out of sight on a 16:9 screen.
+            var card = UiKit.Rect(panel, "Level" + levelNum, new Vector2(i == 0 ? 0 : 1300, -30), new Vector2(676, 680));
             var rim = card.AddComponent<Image>();
             rim.color = Palette.Yellow;
             rim.cornerRadius = 34f;
-            var face = UiKit.Rect(card, "Face", Vector2.Zero, new Vector2(984, 624));
+            var face = UiKit.Rect(card, "Face", Vector2.Zero, new Vector2(660, 664));
             var faceImg = face.AddComponent<Image>();
             faceImg.color = Palette.Slate;
             faceImg.cornerRadius = 28f;
             faceImg.raycastTarget = false;
             var button = card.AddComponent<Button>();
             button.targetGraphic = faceImg;
+            button.disabledColor = new Color(0.62f, 0.62f, 0.66f);
             button.onClick += () => sel.btnSelectLevel(levelNum);
 
-            UiKit.Label(card, "Number", $"Level {levelNum}", UiKit.BodySize, new Vector2(0, 250), new Vector2(900, 60), Palette.Yellow, bold: true);
-            UiKit.Label(card, "Contract", GameInfo.ContractTitles[i], UiKit.TitleSize, new Vector2(0, 180), new Vector2(920, 80), Palette.White, bold: true);
-            UiKit.Picture(card, "Art", icons.Skyline, new Vector2(0, 10), new Vector2(640, 240), Palette.Paper.WithAlpha(0.85f));
-            UiKit.Label(card, "Summary", GameInfo.ContractSummaries[i], UiKit.CaptionSize + 4, new Vector2(0, -170), new Vector2(880, 90), Palette.Paper);
-            var start = UiKit.Rect(card, "Start", new Vector2(0, -260), new Vector2(360, 64));
+            UiKit.Label(card, "Number", $"Level {levelNum}", UiKit.BodySize, new Vector2(0, 275), new Vector2(620, 56), Palette.Yellow, bold: true);
+            UiKit.Label(card, "Contract", GameInfo.ContractTitles[i], UiKit.TitleSize, new Vector2(0, 205), new Vector2(640, 80), Palette.White, bold: true)
+                .bestFit = true;
+            UiKit.Picture(card, "Art", icons.Skyline, new Vector2(0, 30), new Vector2(560, 250), Palette.Paper.WithAlpha(0.85f));
+            UiKit.Label(card, "Summary", GameInfo.ContractSummaries[i], UiKit.CaptionSize + 4, new Vector2(0, -160), new Vector2(600, 100), Palette.Paper);
+            var start = UiKit.Rect(card, "Start", new Vector2(0, -270), new Vector2(360, 64));
             UiKit.Picture(start, "Icon", icons.Play, new Vector2(-120, 0), new Vector2(44, 44), Palette.Yellow);
             UiKit.Label(start, "Label", "Start", UiKit.BodySize, new Vector2(20, 0), new Vector2(220, 60), Palette.Yellow, bold: true);
 
             // Shown over the art of a level not yet won; the level selection sets its picture.
-            var lockObj = UiKit.Rect(card, "lock", new Vector2(0, 10), new Vector2(300, 300));
+            var lockObj = UiKit.Rect(card, "lock", new Vector2(0, 30), new Vector2(280, 280));
             var lockImg = lockObj.AddComponent<Image>();
             lockImg.sprite = icons.Lock;
             lockImg.color = Palette.Paper;
             lockImg.preserveAspect = true;
             lockImg.raycastTarget = false;
-            var shadeLabel = UiKit.Rect(lockObj, "Plate", new Vector2(0, -200), new Vector2(760, 70));
+            var shadeLabel = UiKit.Rect(lockObj, "Plate", new Vector2(0, -300), new Vector2(600, 76));
             var plate = shadeLabel.AddComponent<Image>();
             plate.color = Palette.Charcoal.WithAlpha(0.9f);
             plate.cornerRadius = 35f;
             plate.raycastTarget = false;
             UiKit.Label(shadeLabel, "Text", levelNum == 1 ? "Locked" : $"Finish level {levelNum - 1} to open", UiKit.CaptionSize + 4,
-                Vector2.Zero, new Vector2(740, 60), Palette.Yellow);
+                Vector2.Zero, new Vector2(580, 60), Palette.Yellow);
             sel.levels.Add(button);
         }
 
         // leftMove slides the cards to the left, bringing in the next level: the arrow on the right.
-        sel.leftBtn = UiKit.Button(panel, "BtnForward", "", icons.ChevronRight, new Vector2(760, -30), new Vector2(150, 150),
+        sel.leftBtn = UiKit.Button(panel, "BtnForward", "", icons.ChevronRight, new Vector2(560, -30), new Vector2(150, 150),
             ButtonStyle.Icon, sel.leftMove, Key.Right);
-        sel.rightBtn = UiKit.Button(panel, "BtnBackward", "", icons.ChevronLeft, new Vector2(-760, -30), new Vector2(150, 150),
+        sel.rightBtn = UiKit.Button(panel, "BtnBackward", "", icons.ChevronLeft, new Vector2(-560, -30), new Vector2(150, 150),
             ButtonStyle.Icon, sel.rightMove, Key.Left);
 
         var wait = UiKit.Stretch(panel, "PleaseWait");
@@ -145,7 +147,7 @@ public static class MainMenuSceneBuilder
             UiKit.CaptionSize + 4, new Vector2(0, 280), new Vector2(1400, 50), Palette.Paper);
         for (int i = 0; i < Controls.Length; i++)
         {
-            float y = 190 - i * 86;
+            float y = 196 - i * 82;
             var rowBg = UiKit.Rect(panel, "Row" + i, new Vector2(0, y), new Vector2(1420, 74));
             var bg = rowBg.AddComponent<Image>();
             bg.color = i % 2 == 0 ? Palette.SlateDark : Palette.Slate;

@@ -13,10 +13,14 @@ public static class SplashSceneBuilder
         new SceneObject("Splash").AddComponent<SplashScene>();
         var canvas = UiKit.Canvas("SplashCanvas", 0);
         UiKit.Backdrop(canvas, "Backdrop", Palette.Charcoal);
-        foreach (var (name, y) in new[] { ("StripeTop", 1f), ("StripeBottom", 0f) })
+        foreach (var (name, top) in new[] { ("StripeTop", true), ("StripeBottom", false) })
         {
-            var stripe = UiKit.Picture(canvas, name, icons.Hazard, new Vector2(0, y > 0.5f ? -28 : 28), new Vector2(1920, 56), Palette.White, new Vector2(0.5f, y));
-            stripe.GetComponent<Image>()!.preserveAspect = false;
+            var stripe = UiKit.Stripe(canvas, name, Vector2.Zero, new Vector2(2560, 56)).GetComponent<RectTransform>()!;
+            // Edge to edge whatever the window's aspect.
+            stripe.anchorMin = new Vector2(0, top ? 1 : 0);
+            stripe.anchorMax = new Vector2(1, top ? 1 : 0);
+            stripe.pivot = new Vector2(0.5f, top ? 1 : 0);
+            stripe.sizeDelta = new Vector2(0, 56);
         }
         UiKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 170), new Vector2(1100, 550), Palette.Yellow.WithAlpha(0.9f));
         UiKit.Label(canvas, "Title", "GROUNDBREAK", 128, new Vector2(0, -190), new Vector2(1600, 160), Palette.Yellow, bold: true);

@@ -166,8 +166,7 @@ public static class UiKit
         // Safety stripes along the top and bottom, and a dark seam strip on the meeting edge.
         foreach (float y in new[] { height / 2f - 34f, -height / 2f + 34f })
         {
-            var stripe = Picture(door, "Stripe", icons.Hazard, new Vector2(0, y), new Vector2(450, 32), Palette.White);
-            stripe.GetComponent<Image>()!.preserveAspect = false;
+            Stripe(door, "Stripe", new Vector2(0, y), new Vector2(450, 32));
         }
         float seamX = seamOnRight ? 245f - 6f : -245f + 6f;
         var seam = Rect(door, "Seam", new Vector2(seamX, 0), new Vector2(12, height - 8));
@@ -180,6 +179,14 @@ public static class UiKit
         h.cornerRadius = 9f;
         h.raycastTarget = false;
         return door.GetComponent<RectTransform>()!;
+    }
+
+    /// <summary>A strip of safety stripes.</summary>
+    public static SceneObject Stripe(SceneObject parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
+    {
+        var o = Picture(parent, name, Icons.Of(parent.runtime).Hazard((int)size.X, (int)size.Y), position, size, Palette.White, anchor);
+        o.GetComponent<Image>()!.preserveAspect = false;
+        return o;
     }
 
     /// <summary>A group whose contents fade in every time it is shown (after the doors close).</summary>
