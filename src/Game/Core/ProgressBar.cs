@@ -28,31 +28,28 @@ public sealed class ProgressBar : Behaviour
     protected override void Start()
     {
         int level = Preferences.Instance.Level;
-        int? steps = level switch
+        (int steps, bool shown)? setup = level switch
         {
-            1 => 100,
-            2 => 5,
-            3 => 3,
-            4 => 2,
-            6 => 10,
-            7 => 3,
-            8 => 2,
-            9 => 2,
-            10 => 2,
+            1 => (100, false),
+            2 => (5, true),
+            3 => (3, true),
+            4 => (2, true),
+            6 => (10, true),
+            7 => (3, true),
+            8 => (2, true),
+            9 => (2, true),
+            10 => (2, true),
             _ => null,
         };
-        if (steps is null)
-        {
-            progressBar?.SetActive(false);
-            return;
-        }
-        totalObjects = steps.Value;
+        // Levels without a count of their own leave the bar as the scene has it.
+        if (setup is not { } s) return;
+        totalObjects = s.steps;
         currCount = 0;
         percentage = 0f;
         if (progressCount is not null) progressCount.text = "0%";
         if (fillImage is not null) fillImage.fillAmount = 0f;
-        // The opening level brings the bar up at its hand-over to the bulldozer.
-        progressBar?.SetActive(level != 1);
+        // The opening level brings the bar up itself, at its hand-over to the bulldozer.
+        if (s.shown) progressBar?.SetActive(true);
     }
 
     public void Progress(int completeValue)

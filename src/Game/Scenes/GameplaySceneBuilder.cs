@@ -127,6 +127,8 @@ public sealed class GameplaySceneBuilder
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         label = UiKit.Label(barObj, "Percent", "0%", UiKit.BodySize, new Vector2(220, -14), new Vector2(130, 50), Palette.Yellow, TextAnchor.MiddleRight, bold: true);
+        // Hidden until the level's count is set up (levels 1 and 5 bring it up themselves, if at all).
+        barObj.SetActive(false);
         return barObj;
     }
 

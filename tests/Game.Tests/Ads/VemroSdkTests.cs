@@ -70,4 +70,16 @@ public class VemroSdkTests
         w.Rt.RunSeconds(2.5f);
         Assert.Equal(new[] { "ShowSequence(1)", "ShowSequence(2)", "ShowBanner", "HideBanner", "ShowSequence(2)", "ShowBanner" }, sdk.Requests);
     }
+
+    [Fact]
+    public void WithAdsOffTheRequestsAreAnsweredWithNothing()
+    {
+        using var w = new TestWorld();
+        GroundbreakGame.Register(w.Rt, new GameOptions { NoAds = true, StartLevel = 1 });
+        w.Rt.RunFrame(1f / 60f);
+        var sdk = VemroSdk.Instance!;
+        Assert.True(sdk.adsDisabled);
+        sdk.ShowSequence(2);
+        Assert.Contains(w.Rt.Log.Lines, l => l.text == "ads: ShowSequence(2) (ads are off)");
+    }
 }
