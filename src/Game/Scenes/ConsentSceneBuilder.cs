@@ -31,26 +31,26 @@ public static class ConsentSceneBuilder
         }
 
         var icons = Icons.Of(GameRuntime.Current);
-        var canvas = UiKit.Canvas("ConsentCanvas", 0);
-        UiKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
-        UiKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1400, 700), Palette.Charcoal.WithAlpha(0.25f), new Vector2(0.5f, 0.3f));
+        var canvas = ScreenKit.Canvas("ConsentCanvas", 0);
+        ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
+        ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1400, 700), Palette.Charcoal.WithAlpha(0.25f), new Vector2(0.5f, 0.3f));
 
-        var gateObj = UiKit.Stretch(canvas, "PrivacyPolicy");
+        var gateObj = ScreenKit.Stretch(canvas, "PrivacyPolicy");
         var gate = gateObj.AddComponent<VemroPrivacyPolicyController>();
-        var panel = UiKit.Panel(gateObj, "Panel", new Vector2(0, 0), new Vector2(1280, 840), Palette.Slate);
-        UiKit.Stripe(panel, "Stripe", new Vector2(0, 384), new Vector2(1180, 28));
-        UiKit.Label(panel, "Title", "Before we break ground", UiKit.TitleSize, new Vector2(0, 290), new Vector2(1160, 90), Palette.Yellow, bold: true);
-        UiKit.Label(panel, "Body",
+        var panel = ScreenKit.Panel(gateObj, "Panel", new Vector2(0, 0), new Vector2(1280, 840), Palette.Panel);
+        ScreenKit.Stripe(panel, "Stripe", new Vector2(0, 384), new Vector2(1180, 28));
+        ScreenKit.Label(panel, "Title", "Before we break ground", ScreenKit.TitleSize, new Vector2(0, 290), new Vector2(1160, 90), Palette.Yellow, bold: true);
+        ScreenKit.Label(panel, "Body",
             "Groundbreak keeps your progress on this computer and shows offers from its maker. " +
             "Please read our privacy policy; by accepting it you agree to how we handle your data.",
-            UiKit.BodySize, new Vector2(0, 110), new Vector2(1120, 240), Palette.White);
-        UiKit.Button(panel, "BtnPolicy", "Read the privacy policy", icons.Info, new Vector2(0, -70), new Vector2(640, 100),
+            ScreenKit.BodySize, new Vector2(0, 110), new Vector2(1120, 240), Palette.White);
+        ScreenKit.Button(panel, "BtnPolicy", "Read the privacy policy", icons.Info, new Vector2(0, -70), new Vector2(640, 100),
             ButtonStyle.Secondary, gate.OnClickPrivayButton);
-        UiKit.Button(panel, "BtnAccept", "Accept and play", icons.Check, new Vector2(190, -250), new Vector2(620, UiKit.ButtonHeight + 12),
+        ScreenKit.Button(panel, "BtnAccept", "Accept and play", icons.Check, new Vector2(190, -250), new Vector2(620, ScreenKit.ButtonHeight + 12),
             ButtonStyle.Primary, gate.OnClickContinueButton, Key.Enter);
-        UiKit.Button(panel, "BtnQuit", "Quit", icons.Exit, new Vector2(-370, -250), new Vector2(380, UiKit.ButtonHeight),
+        ScreenKit.Button(panel, "BtnQuit", "Quit", icons.Exit, new Vector2(-370, -250), new Vector2(380, ScreenKit.ButtonHeight),
             ButtonStyle.Danger, gate.OnClickQuitButton, Key.Escape);
-        UiKit.Label(panel, "Caption", VemroPrivacyPolicyController.PrivacyPolicyLink, UiKit.CaptionSize,
+        ScreenKit.Label(panel, "Caption", VemroPrivacyPolicyController.PrivacyPolicyLink, ScreenKit.CaptionSize,
             new Vector2(0, -372), new Vector2(1100, 36), Palette.Steel);
     }
 }

@@ -19,29 +19,29 @@ public static class LoadingSceneBuilder
     {
         var icons = Icons.Of(GameRuntime.Current);
         int level = Math.Clamp(Preferences.Instance.Level, 1, GameInfo.LevelCount);
-        var canvas = UiKit.Canvas("LoadingCanvas", 0);
-        UiKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
-        UiKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1400, 700), Palette.Charcoal.WithAlpha(0.3f), new Vector2(0.5f, 0.35f));
+        var canvas = ScreenKit.Canvas("LoadingCanvas", 0);
+        ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
+        ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1400, 700), Palette.Charcoal.WithAlpha(0.3f), new Vector2(0.5f, 0.35f));
 
-        var panel = UiKit.Panel(canvas, "Panel", new Vector2(0, -40), new Vector2(1400, 560), Palette.Slate);
-        UiKit.Label(panel, "Level", $"Level {level}", UiKit.CaptionSize + 8, new Vector2(0, 200), new Vector2(1200, 50), Palette.Yellow, bold: true);
-        UiKit.Label(panel, "Contract", GameInfo.ContractTitles[level - 1], UiKit.TitleSize, new Vector2(0, 130), new Vector2(1300, 90), Palette.White, bold: true);
-        UiKit.Label(panel, "Summary", GameInfo.ContractSummaries[level - 1], UiKit.BodySize, new Vector2(0, 40), new Vector2(1240, 100), Palette.Paper);
+        var panel = ScreenKit.Panel(canvas, "Panel", new Vector2(0, -40), new Vector2(1400, 560), Palette.Panel);
+        ScreenKit.Label(panel, "Level", $"Level {level}", ScreenKit.CaptionSize + 8, new Vector2(0, 200), new Vector2(1200, 50), Palette.Yellow, bold: true);
+        ScreenKit.Label(panel, "Contract", GameInfo.ContractTitles[level - 1], ScreenKit.TitleSize, new Vector2(0, 130), new Vector2(1300, 90), Palette.White, bold: true);
+        ScreenKit.Label(panel, "Summary", GameInfo.ContractSummaries[level - 1], ScreenKit.BodySize, new Vector2(0, 40), new Vector2(1240, 100), Palette.Paper);
 
-        var track = UiKit.Rect(panel, "BarTrack", new Vector2(0, -80), new Vector2(1200, 56));
+        var track = ScreenKit.Rect(panel, "BarTrack", new Vector2(0, -80), new Vector2(1200, 56));
         var trackImg = track.AddComponent<Image>();
         trackImg.color = Palette.Charcoal;
         trackImg.cornerRadius = 28f;
-        var fill = UiKit.Rect(track, "BarFill", Vector2.Zero, new Vector2(1188, 44));
+        var fill = ScreenKit.Rect(track, "BarFill", Vector2.Zero, new Vector2(1188, 44));
         var fillImg = fill.AddComponent<Image>();
         fillImg.color = Palette.Yellow;
         fillImg.cornerRadius = 22f;
         fillImg.fillMethod = FillMethod.Horizontal;
         fillImg.fillAmount = 0f;
-        UiKit.Label(panel, "Caption", "Preparing the site...", UiKit.CaptionSize, new Vector2(0, -140), new Vector2(1200, 40), Palette.Steel);
-        UiKit.Label(panel, "Tip", Tips[(level - 1) % Tips.Length], UiKit.CaptionSize, new Vector2(0, -220), new Vector2(1240, 60), Palette.Paper);
+        ScreenKit.Label(panel, "Caption", "Preparing the site...", ScreenKit.CaptionSize, new Vector2(0, -140), new Vector2(1200, 40), Palette.Steel);
+        ScreenKit.Label(panel, "Tip", Tips[(level - 1) % Tips.Length], ScreenKit.CaptionSize, new Vector2(0, -220), new Vector2(1240, 60), Palette.Paper);
 
-        var black = UiKit.Backdrop(canvas, "BlackCover", Palette.Charcoal with { r = 0, g = 0, b = 0 });
+        var black = ScreenKit.Backdrop(canvas, "BlackCover", Palette.Charcoal with { r = 0, g = 0, b = 0 });
         black.sceneObject.SetActive(false);
 
         var loader = new SceneObject("Loading").AddComponent<LoadingScene>();

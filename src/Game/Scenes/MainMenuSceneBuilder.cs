@@ -23,22 +23,22 @@ public static class MainMenuSceneBuilder
         var icons = Icons.Of(rt);
         var click = Sounds.Of(rt).Click;
 
-        var canvas = UiKit.Canvas("MenuCanvas", 0);
-        UiKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
-        UiKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1500, 750), Palette.Charcoal.WithAlpha(0.22f), new Vector2(0.5f, 0.32f));
+        var canvas = ScreenKit.Canvas("MenuCanvas", 0);
+        ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
+        ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1500, 750), Palette.Charcoal.WithAlpha(0.22f), new Vector2(0.5f, 0.32f));
 
         var menuObj = new SceneObject("MainMenuUI");
         var menu = menuObj.AddComponent<MainMenuUI>();
         menu.BtnClickClip = click;
 
         // The menu itself.
-        var main = UiKit.Stretch(canvas, "MainMenu");
-        var titlePlate = UiKit.Panel(main, "TitlePlate", new Vector2(0, 330), new Vector2(1240, 250), Palette.Charcoal, 32f);
-        UiKit.Stripe(titlePlate, "Stripe", new Vector2(0, -100), new Vector2(1160, 24));
-        UiKit.Label(titlePlate, "Title", "GROUNDBREAK", 112, new Vector2(0, 20), new Vector2(1200, 150), Palette.Yellow, bold: true);
-        UiKit.Label(titlePlate, "Subtitle", "Ten construction contracts", UiKit.CaptionSize + 4, new Vector2(0, -62), new Vector2(1200, 40), Palette.Paper);
+        var main = ScreenKit.Stretch(canvas, "MainMenu");
+        var titlePlate = ScreenKit.Panel(main, "TitlePlate", new Vector2(0, 330), new Vector2(1240, 250), Palette.Charcoal, 32f);
+        ScreenKit.Stripe(titlePlate, "Stripe", new Vector2(0, -100), new Vector2(1160, 24));
+        ScreenKit.Label(titlePlate, "Title", "GROUNDBREAK", 112, new Vector2(0, 20), new Vector2(1200, 150), Palette.Yellow, bold: true);
+        ScreenKit.Label(titlePlate, "Subtitle", "Ten construction contracts", ScreenKit.CaptionSize + 4, new Vector2(0, -62), new Vector2(1200, 40), Palette.Paper);
 
-        UiKit.Button(main, "BtnPlay", "Play", icons.Play, new Vector2(0, 40), new Vector2(640, 160), ButtonStyle.Primary, menu.btn_Play, Key.Enter);
+        ScreenKit.Button(main, "BtnPlay", "Play", icons.Play, new Vector2(0, 40), new Vector2(640, 160), ButtonStyle.Primary, menu.btn_Play, Key.Enter);
         var row = new (string name, string label, Texture icon, Action call)[]
         {
             ("BtnHelp", "Help", icons.Help, menu.btn_help),
@@ -48,10 +48,10 @@ public static class MainMenuSceneBuilder
         };
         for (int i = 0; i < row.Length; i++)
         {
-            UiKit.Button(main, row[i].name, row[i].label, row[i].icon, new Vector2(-660 + i * 440, -200), new Vector2(400, UiKit.ButtonHeight),
+            ScreenKit.Button(main, row[i].name, row[i].label, row[i].icon, new Vector2(-660 + i * 440, -200), new Vector2(400, ScreenKit.ButtonHeight),
                 i == 3 ? ButtonStyle.Danger : ButtonStyle.Secondary, row[i].call, i == 3 ? Key.Escape : Key.None);
         }
-        UiKit.Label(main, "Version", "Groundbreak 1.0", UiKit.CaptionSize, new Vector2(-40, 30), new Vector2(400, 40), Palette.Paper.WithAlpha(0.8f),
+        ScreenKit.Label(main, "Version", "Groundbreak 1.0", ScreenKit.CaptionSize, new Vector2(-40, 30), new Vector2(400, 40), Palette.Paper.WithAlpha(0.8f),
             TextAnchor.LowerRight, anchor: new Vector2(1, 0)).GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
         menu.MainMenu = main;
 
@@ -64,7 +64,7 @@ public static class MainMenuSceneBuilder
 
     private static SceneObject BuildLevelPanel(SceneObject canvas, SceneObject main, Icons icons, AudioClip click)
     {
-        var panel = UiKit.Stretch(canvas, "PanelLevel");
+        var panel = ScreenKit.Stretch(canvas, "PanelLevel");
         var sel = panel.AddComponent<LevelSelection>();
         sel.BtnClickClip = click;
         sel.mainMenu = main;
@@ -72,21 +72,21 @@ public static class MainMenuSceneBuilder
         sel.lockSprite = icons.Lock;
         sel.count = 0;
 
-        UiKit.Label(panel, "Title", "Choose a contract", UiKit.TitleSize, new Vector2(0, 430), new Vector2(1200, 90), Palette.Charcoal, bold: true);
-        UiKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(60, -50), new Vector2(300, UiKit.ButtonHeight),
+        ScreenKit.Label(panel, "Title", "Choose a contract", ScreenKit.TitleSize, new Vector2(0, 430), new Vector2(1200, 90), Palette.Charcoal, bold: true);
+        ScreenKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(60, -50), new Vector2(300, ScreenKit.ButtonHeight),
             ButtonStyle.Secondary, sel.btn_back, Key.Escape, new Vector2(0, 1)).GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
 
         for (int i = 0; i < GameInfo.LevelCount; i++)
         {
             int levelNum = i + 1;
             // 676 wide, so a card waiting at 1300 stays out of sight on a 16:9 screen.
-            var card = UiKit.Rect(panel, "Level" + levelNum, new Vector2(i == 0 ? 0 : 1300, -30), new Vector2(676, 680));
+            var card = ScreenKit.Rect(panel, "Level" + levelNum, new Vector2(i == 0 ? 0 : 1300, -30), new Vector2(676, 680));
             var rim = card.AddComponent<Image>();
             rim.color = Palette.Yellow;
             rim.cornerRadius = 34f;
-            var face = UiKit.Rect(card, "Face", Vector2.Zero, new Vector2(660, 664));
+            var face = ScreenKit.Rect(card, "Face", Vector2.Zero, new Vector2(660, 664));
             var faceImg = face.AddComponent<Image>();
-            faceImg.color = Palette.Slate;
+            faceImg.color = Palette.Panel;
             faceImg.cornerRadius = 28f;
             faceImg.raycastTarget = false;
             var button = card.AddComponent<Button>();
@@ -94,42 +94,42 @@ public static class MainMenuSceneBuilder
             button.disabledColor = new Color(0.62f, 0.62f, 0.66f);
             button.onClick += () => sel.btnSelectLevel(levelNum);
 
-            UiKit.Label(card, "Number", $"Level {levelNum}", UiKit.BodySize, new Vector2(0, 275), new Vector2(620, 56), Palette.Yellow, bold: true);
-            UiKit.Label(card, "Contract", GameInfo.ContractTitles[i], UiKit.TitleSize, new Vector2(0, 205), new Vector2(640, 80), Palette.White, bold: true)
+            ScreenKit.Label(card, "Number", $"Level {levelNum}", ScreenKit.BodySize, new Vector2(0, 275), new Vector2(620, 56), Palette.Yellow, bold: true);
+            ScreenKit.Label(card, "Contract", GameInfo.ContractTitles[i], ScreenKit.TitleSize, new Vector2(0, 205), new Vector2(640, 80), Palette.White, bold: true)
                 .bestFit = true;
-            UiKit.Picture(card, "Art", icons.Skyline, new Vector2(0, 30), new Vector2(560, 250), Palette.Paper.WithAlpha(0.85f));
-            UiKit.Label(card, "Summary", GameInfo.ContractSummaries[i], UiKit.CaptionSize + 4, new Vector2(0, -160), new Vector2(600, 100), Palette.Paper);
-            var start = UiKit.Rect(card, "Start", new Vector2(0, -270), new Vector2(360, 64));
-            UiKit.Picture(start, "Icon", icons.Play, new Vector2(-120, 0), new Vector2(44, 44), Palette.Yellow);
-            UiKit.Label(start, "Label", "Start", UiKit.BodySize, new Vector2(20, 0), new Vector2(220, 60), Palette.Yellow, bold: true);
+            ScreenKit.Picture(card, "Art", icons.Skyline, new Vector2(0, 30), new Vector2(560, 250), Palette.Paper.WithAlpha(0.85f));
+            ScreenKit.Label(card, "Summary", GameInfo.ContractSummaries[i], ScreenKit.CaptionSize + 4, new Vector2(0, -160), new Vector2(600, 100), Palette.Paper);
+            var start = ScreenKit.Rect(card, "Start", new Vector2(0, -270), new Vector2(360, 64));
+            ScreenKit.Picture(start, "Icon", icons.Play, new Vector2(-120, 0), new Vector2(44, 44), Palette.Yellow);
+            ScreenKit.Label(start, "Label", "Start", ScreenKit.BodySize, new Vector2(20, 0), new Vector2(220, 60), Palette.Yellow, bold: true);
 
             // Shown over the art of a level not yet won; the level selection sets its picture.
-            var lockObj = UiKit.Rect(card, "lock", new Vector2(0, 30), new Vector2(280, 280));
+            var lockObj = ScreenKit.Rect(card, "lock", new Vector2(0, 30), new Vector2(280, 280));
             var lockImg = lockObj.AddComponent<Image>();
             lockImg.sprite = icons.Lock;
             lockImg.color = Palette.Paper;
             lockImg.preserveAspect = true;
             lockImg.raycastTarget = false;
-            var shadeLabel = UiKit.Rect(lockObj, "Plate", new Vector2(0, -300), new Vector2(600, 76));
+            var shadeLabel = ScreenKit.Rect(lockObj, "Plate", new Vector2(0, -300), new Vector2(600, 76));
             var plate = shadeLabel.AddComponent<Image>();
             plate.color = Palette.Charcoal.WithAlpha(0.9f);
             plate.cornerRadius = 35f;
             plate.raycastTarget = false;
-            UiKit.Label(shadeLabel, "Text", levelNum == 1 ? "Locked" : $"Finish level {levelNum - 1} to open", UiKit.CaptionSize + 4,
+            ScreenKit.Label(shadeLabel, "Text", levelNum == 1 ? "Locked" : $"Finish level {levelNum - 1} to open", ScreenKit.CaptionSize + 4,
                 Vector2.Zero, new Vector2(580, 60), Palette.Yellow);
             sel.levels.Add(button);
         }
 
         // leftMove slides the cards to the left, bringing in the next level: the arrow on the right.
-        sel.leftBtn = UiKit.Button(panel, "BtnForward", "", icons.ChevronRight, new Vector2(560, -30), new Vector2(150, 150),
+        sel.leftBtn = ScreenKit.Button(panel, "BtnForward", "", icons.ChevronRight, new Vector2(560, -30), new Vector2(150, 150),
             ButtonStyle.Icon, sel.leftMove, Key.Right);
-        sel.rightBtn = UiKit.Button(panel, "BtnBackward", "", icons.ChevronLeft, new Vector2(-560, -30), new Vector2(150, 150),
+        sel.rightBtn = ScreenKit.Button(panel, "BtnBackward", "", icons.ChevronLeft, new Vector2(-560, -30), new Vector2(150, 150),
             ButtonStyle.Icon, sel.rightMove, Key.Left);
 
-        var wait = UiKit.Stretch(panel, "PleaseWait");
+        var wait = ScreenKit.Stretch(panel, "PleaseWait");
         wait.AddComponent<Image>().color = Palette.Dim;
-        var box = UiKit.Panel(wait, "Box", Vector2.Zero, new Vector2(640, 300), Palette.Charcoal);
-        UiKit.Label(box, "Text", "Please wait", UiKit.TitleSize, new Vector2(0, 60), new Vector2(600, 90), Palette.Yellow, bold: true);
+        var box = ScreenKit.Panel(wait, "Box", Vector2.Zero, new Vector2(640, 300), Palette.Charcoal);
+        ScreenKit.Label(box, "Text", "Please wait", ScreenKit.TitleSize, new Vector2(0, 60), new Vector2(600, 90), Palette.Yellow, bold: true);
         BusySpinner.Build(box, new Vector2(0, -60), 36f, Palette.Yellow);
         sel.pleaseWait = wait;
 
@@ -139,24 +139,24 @@ public static class MainMenuSceneBuilder
 
     private static SceneObject BuildHelp(SceneObject canvas, MainMenuUI menu, Icons icons)
     {
-        var help = UiKit.Stretch(canvas, "HelpScreen");
+        var help = ScreenKit.Stretch(canvas, "HelpScreen");
         help.AddComponent<Image>().color = Palette.Dim;
-        var panel = UiKit.Panel(help, "Panel", Vector2.Zero, new Vector2(1560, 900), Palette.Slate);
-        UiKit.Label(panel, "Title", "How to play", UiKit.TitleSize, new Vector2(0, 360), new Vector2(1400, 90), Palette.Yellow, bold: true);
-        UiKit.Label(panel, "Intro", "Take on a contract, drive each machine to its job and finish the work before moving on.",
-            UiKit.CaptionSize + 4, new Vector2(0, 280), new Vector2(1400, 50), Palette.Paper);
+        var panel = ScreenKit.Panel(help, "Panel", Vector2.Zero, new Vector2(1560, 900), Palette.Panel);
+        ScreenKit.Label(panel, "Title", "How to play", ScreenKit.TitleSize, new Vector2(0, 360), new Vector2(1400, 90), Palette.Yellow, bold: true);
+        ScreenKit.Label(panel, "Intro", "Take on a contract, drive each machine to its job and finish the work before moving on.",
+            ScreenKit.CaptionSize + 4, new Vector2(0, 280), new Vector2(1400, 50), Palette.Paper);
         for (int i = 0; i < Controls.Length; i++)
         {
             float y = 196 - i * 82;
-            var rowBg = UiKit.Rect(panel, "Row" + i, new Vector2(0, y), new Vector2(1420, 74));
+            var rowBg = ScreenKit.Rect(panel, "Row" + i, new Vector2(0, y), new Vector2(1420, 74));
             var bg = rowBg.AddComponent<Image>();
-            bg.color = i % 2 == 0 ? Palette.SlateDark : Palette.Slate;
+            bg.color = i % 2 == 0 ? Palette.PanelGrey : Palette.Panel;
             bg.cornerRadius = 16f;
             bg.raycastTarget = false;
-            UiKit.Label(rowBg, "Action", Controls[i].action, UiKit.BodySize, new Vector2(-500, 0), new Vector2(380, 70), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-            UiKit.Label(rowBg, "Keys", Controls[i].keys, UiKit.CaptionSize + 4, new Vector2(190, 0), new Vector2(1000, 70), Palette.White, TextAnchor.MiddleLeft);
+            ScreenKit.Label(rowBg, "Action", Controls[i].action, ScreenKit.BodySize, new Vector2(-500, 0), new Vector2(380, 70), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+            ScreenKit.Label(rowBg, "Keys", Controls[i].keys, ScreenKit.CaptionSize + 4, new Vector2(190, 0), new Vector2(1000, 70), Palette.White, TextAnchor.MiddleLeft);
         }
-        UiKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(0, -350), new Vector2(420, UiKit.ButtonHeight),
+        ScreenKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(0, -350), new Vector2(420, ScreenKit.ButtonHeight),
             ButtonStyle.Primary, menu.btn_help_Back, Key.Escape);
         help.SetActive(false);
         return help;
@@ -164,17 +164,17 @@ public static class MainMenuSceneBuilder
 
     private static SceneObject BuildExit(SceneObject canvas, MainMenuUI menu, Icons icons, out RectTransform? left, out RectTransform? right)
     {
-        var exit = UiKit.Stretch(canvas, "ExitPanel");
+        var exit = ScreenKit.Stretch(canvas, "ExitPanel");
         exit.AddComponent<Image>().color = Palette.Dim;
-        UiKit.Doors(exit, "Doors", out var l, out var r);
+        ScreenKit.Doors(exit, "Doors", out var l, out var r);
         left = l;
         right = r;
-        var content = UiKit.RevealGroup(exit, "Content", 0.8f);
-        UiKit.Label(content, "Title", "Leave the site?", UiKit.TitleSize, new Vector2(0, 160), new Vector2(900, 90), Palette.Yellow, bold: true);
-        UiKit.Label(content, "Body", "Your progress is saved.", UiKit.BodySize, new Vector2(0, 70), new Vector2(900, 60), Palette.White);
-        UiKit.Button(content, "BtnYes", "Exit", icons.Exit, new Vector2(-200, -120), new Vector2(360, UiKit.ButtonHeight),
+        var content = ScreenKit.RevealGroup(exit, "Content", 0.8f);
+        ScreenKit.Label(content, "Title", "Leave the site?", ScreenKit.TitleSize, new Vector2(0, 160), new Vector2(900, 90), Palette.Yellow, bold: true);
+        ScreenKit.Label(content, "Body", "Your progress is saved.", ScreenKit.BodySize, new Vector2(0, 70), new Vector2(900, 60), Palette.White);
+        ScreenKit.Button(content, "BtnYes", "Exit", icons.Exit, new Vector2(-200, -120), new Vector2(360, ScreenKit.ButtonHeight),
             ButtonStyle.Danger, menu.btn_Exit_Yes, Key.Enter);
-        UiKit.Button(content, "BtnNo", "Stay", icons.Close, new Vector2(200, -120), new Vector2(360, UiKit.ButtonHeight),
+        ScreenKit.Button(content, "BtnNo", "Stay", icons.Close, new Vector2(200, -120), new Vector2(360, ScreenKit.ButtonHeight),
             ButtonStyle.Primary, menu.btn_Exit_No, Key.Escape);
         exit.SetActive(false);
         return exit;
@@ -182,16 +182,16 @@ public static class MainMenuSceneBuilder
 
     private static SceneObject BuildRateUs(SceneObject canvas, MainMenuUI menu, Icons icons)
     {
-        var rate = UiKit.Stretch(canvas, "RateUsPanel");
+        var rate = ScreenKit.Stretch(canvas, "RateUsPanel");
         rate.AddComponent<Image>().color = Palette.Dim;
-        var panel = UiKit.Panel(rate, "Panel", Vector2.Zero, new Vector2(1100, 640), Palette.Slate);
-        UiKit.Label(panel, "Title", "Enjoying Groundbreak?", UiKit.TitleSize, new Vector2(0, 220), new Vector2(1000, 90), Palette.Yellow, bold: true);
+        var panel = ScreenKit.Panel(rate, "Panel", Vector2.Zero, new Vector2(1100, 640), Palette.Panel);
+        ScreenKit.Label(panel, "Title", "Enjoying Groundbreak?", ScreenKit.TitleSize, new Vector2(0, 220), new Vector2(1000, 90), Palette.Yellow, bold: true);
         for (int i = 0; i < 5; i++)
-            UiKit.Picture(panel, "Star" + i, icons.Star, new Vector2(-260 + i * 130, 90), new Vector2(110, 110), Palette.Yellow);
-        UiKit.Label(panel, "Body", "A rating helps other builders find the game.", UiKit.BodySize, new Vector2(0, -30), new Vector2(1000, 60), Palette.White);
-        UiKit.Button(panel, "BtnRateNow", "Rate now", icons.Star, new Vector2(210, -190), new Vector2(400, UiKit.ButtonHeight),
+            ScreenKit.Picture(panel, "Star" + i, icons.Star, new Vector2(-260 + i * 130, 90), new Vector2(110, 110), Palette.Yellow);
+        ScreenKit.Label(panel, "Body", "A rating helps other builders find the game.", ScreenKit.BodySize, new Vector2(0, -30), new Vector2(1000, 60), Palette.White);
+        ScreenKit.Button(panel, "BtnRateNow", "Rate now", icons.Star, new Vector2(210, -190), new Vector2(400, ScreenKit.ButtonHeight),
             ButtonStyle.Primary, menu.btn_rate_Now, Key.Enter);
-        UiKit.Button(panel, "BtnLater", "Later", icons.Close, new Vector2(-230, -190), new Vector2(360, UiKit.ButtonHeight),
+        ScreenKit.Button(panel, "BtnLater", "Later", icons.Close, new Vector2(-230, -190), new Vector2(360, ScreenKit.ButtonHeight),
             ButtonStyle.Secondary, menu.btn_rate_Later, Key.Escape);
         return rate;
     }

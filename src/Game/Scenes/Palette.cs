@@ -1,17 +1,20 @@
 using Groundbreak.Engine;
+using UiKitColors = Groundbreak.Engine.UiKit;
 
 namespace Groundbreak.Game.Scenes;
 
-/// <summary>The colours of the game's screens.</summary>
+/// <summary>The colours of the game's screens: the engine kit's house colours and a few of the shell's own.</summary>
 public static class Palette
 {
-    public static readonly Color Yellow = Color.FromHex("#F2B705");
-    public static readonly Color Charcoal = Color.FromHex("#2B2B2B");
-    public static readonly Color Slate = Color.FromHex("#3A4750");
-    public static readonly Color SlateDark = Color.FromHex("#26313A");
+    public static readonly Color Yellow = UiKitColors.Yellow;
+    public static readonly Color Charcoal = UiKitColors.Charcoal;
+    /// <summary>The flat panels and the door halves.</summary>
+    public static readonly Color Panel = UiKitColors.Charcoal;
+    /// <summary>Secondary buttons and alternate rows on a panel.</summary>
+    public static readonly Color PanelGrey = UiKitColors.PanelGrey;
     public static readonly Color Steel = Color.FromHex("#8A959E");
     public static readonly Color Paper = Color.FromHex("#F4F1EA");
-    public static readonly Color White = Color.white;
+    public static readonly Color White = Groundbreak.Engine.UiKit.Light;
     public static readonly Color Shadow = new(0, 0, 0, 0.35f);
     public static readonly Color Dim = new(0.05f, 0.06f, 0.08f, 0.6f);
     public static readonly Color Green = Color.FromHex("#4CAF50");

@@ -28,32 +28,32 @@ public static class PlaceholderSite
         vehicle.SetActive(false);
 
         // Until the site's models exist, a painted view of the plot stands behind the board.
-        var view = UiKit.Canvas("SiteView", -10, root);
-        UiKit.Backdrop(view, "Ground", Palette.White, icons.Backdrop).raycastTarget = false;
-        UiKit.Picture(view, "Skyline", icons.Skyline, new Vector2(0, 80), new Vector2(1500, 750), Palette.Charcoal.WithAlpha(0.3f), new Vector2(0.5f, 0.3f));
-        UiKit.Picture(view, "DestinationRing", icons.Ring, new Vector2(0, 330), new Vector2(420, 160), Palette.Green.WithAlpha(0.85f), new Vector2(0.5f, 0))
+        var view = ScreenKit.Canvas("SiteView", -10, root);
+        ScreenKit.Backdrop(view, "Ground", Palette.White, icons.Backdrop).raycastTarget = false;
+        ScreenKit.Picture(view, "Skyline", icons.Skyline, new Vector2(0, 80), new Vector2(1500, 750), Palette.Charcoal.WithAlpha(0.3f), new Vector2(0.5f, 0.3f));
+        ScreenKit.Picture(view, "DestinationRing", icons.Ring, new Vector2(0, 330), new Vector2(420, 160), Palette.Green.WithAlpha(0.85f), new Vector2(0.5f, 0))
             .GetComponent<Image>()!.preserveAspect = false;
 
-        var board = UiKit.Canvas("SiteBoard", 5, root);
-        var panel = UiKit.Panel(board, "Board", new Vector2(0, 40), new Vector2(1320, 300), Palette.Slate, 28f, new Vector2(0.5f, 0));
+        var board = ScreenKit.Canvas("SiteBoard", 5, root);
+        var panel = ScreenKit.Panel(board, "Board", new Vector2(0, 40), new Vector2(1320, 300), Palette.Panel, 28f, new Vector2(0.5f, 0));
         panel.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0);
         string title = GameInfo.ContractTitles[level - 1];
-        UiKit.Label(panel, "Title", $"Site {level}: {title}", UiKit.BodySize, new Vector2(0, 100), new Vector2(1240, 56), Palette.Yellow, bold: true);
-        UiKit.Label(panel, "Body", "The machines for this contract are still on their way. Work the site by hand for now.",
-            UiKit.CaptionSize, new Vector2(0, 50), new Vector2(1240, 40), Palette.Paper);
+        ScreenKit.Label(panel, "Title", $"Site {level}: {title}", ScreenKit.BodySize, new Vector2(0, 100), new Vector2(1240, 56), Palette.Yellow, bold: true);
+        ScreenKit.Label(panel, "Body", "The machines for this contract are still on their way. Work the site by hand for now.",
+            ScreenKit.CaptionSize, new Vector2(0, 50), new Vector2(1240, 40), Palette.Paper);
 
         var gm = context.GameManager;
         var pb = context.ProgressBar;
         float x = BarLevels.Contains(level) ? -420 : -210;
         if (BarLevels.Contains(level))
         {
-            UiKit.Button(panel, "BtnStep", "Task step", icons.Check, new Vector2(x, -60), new Vector2(400, UiKit.ButtonHeight),
+            ScreenKit.Button(panel, "BtnStep", "Task step", icons.Check, new Vector2(x, -60), new Vector2(400, ScreenKit.ButtonHeight),
                 ButtonStyle.Secondary, () => pb.Progress(100), Key.T);
             x += 420;
         }
-        UiKit.Button(panel, "BtnWin", "Finish the job", icons.Star, new Vector2(x, -60), new Vector2(400, UiKit.ButtonHeight),
+        ScreenKit.Button(panel, "BtnWin", "Finish the job", icons.Star, new Vector2(x, -60), new Vector2(400, ScreenKit.ButtonHeight),
             ButtonStyle.Primary, gm.LevelComplete, Key.F);
-        UiKit.Button(panel, "BtnLose", "Fail the job", icons.Close, new Vector2(x + 420, -60), new Vector2(400, UiKit.ButtonHeight),
+        ScreenKit.Button(panel, "BtnLose", "Fail the job", icons.Close, new Vector2(x + 420, -60), new Vector2(400, ScreenKit.ButtonHeight),
             ButtonStyle.Danger, gm.GameOver, Key.G);
 
         return new LevelRootParts { Root = root, Player = vehicle, PlayerPosition = start.transform };

@@ -11,20 +11,20 @@ public static class SplashSceneBuilder
     {
         var icons = Icons.Of(GameRuntime.Current);
         new SceneObject("Splash").AddComponent<SplashScene>();
-        var canvas = UiKit.Canvas("SplashCanvas", 0);
-        UiKit.Backdrop(canvas, "Backdrop", Palette.Charcoal);
+        var canvas = ScreenKit.Canvas("SplashCanvas", 0);
+        ScreenKit.Backdrop(canvas, "Backdrop", Palette.Charcoal);
         foreach (var (name, top) in new[] { ("StripeTop", true), ("StripeBottom", false) })
         {
-            var stripe = UiKit.Stripe(canvas, name, Vector2.Zero, new Vector2(2560, 56)).GetComponent<RectTransform>()!;
+            var stripe = ScreenKit.Stripe(canvas, name, Vector2.Zero, new Vector2(2560, 56)).GetComponent<RectTransform>()!;
             // Edge to edge whatever the window's aspect.
             stripe.anchorMin = new Vector2(0, top ? 1 : 0);
             stripe.anchorMax = new Vector2(1, top ? 1 : 0);
             stripe.pivot = new Vector2(0.5f, top ? 1 : 0);
             stripe.sizeDelta = new Vector2(0, 56);
         }
-        UiKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 170), new Vector2(1100, 550), Palette.Yellow.WithAlpha(0.9f));
-        UiKit.Label(canvas, "Title", "GROUNDBREAK", 128, new Vector2(0, -190), new Vector2(1600, 160), Palette.Yellow, bold: true);
-        UiKit.Label(canvas, "Subtitle", "Ten contracts. Heavy machines. One city to build.", UiKit.BodySize,
+        ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 170), new Vector2(1100, 550), Palette.Yellow.WithAlpha(0.9f));
+        ScreenKit.Label(canvas, "Title", "GROUNDBREAK", 128, new Vector2(0, -190), new Vector2(1600, 160), Palette.Yellow, bold: true);
+        ScreenKit.Label(canvas, "Subtitle", "Ten contracts. Heavy machines. One city to build.", ScreenKit.BodySize,
             new Vector2(0, -290), new Vector2(1600, 60), Palette.Paper);
         BusySpinner.Build(canvas, new Vector2(0, -400), 40f, Palette.Yellow);
     }

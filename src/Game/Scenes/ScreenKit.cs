@@ -8,7 +8,7 @@ namespace Groundbreak.Game.Scenes;
 /// three text sizes and big buttons with icons drawn in code. Sizes are reference pixels of
 /// the 1920x1080 canvas.
 /// </summary>
-public static class UiKit
+public static class ScreenKit
 {
     public const int TitleSize = 64;
     public const int BodySize = 36;
@@ -61,19 +61,14 @@ public static class UiKit
         return img;
     }
 
-    /// <summary>A flat rounded panel over its soft shadow; children added to it draw on its face.</summary>
+    /// <summary>A flat rounded panel with a soft shadow; children added to it draw on its face.</summary>
     public static SceneObject Panel(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 28f, Vector2? anchor = null)
     {
         var panel = Rect(parent, name, position, size, anchor);
-        var shadow = Rect(panel, "Shadow", new Vector2(10, -12), size);
-        var s = shadow.AddComponent<Image>();
-        s.color = Palette.Shadow;
-        s.cornerRadius = radius;
-        s.raycastTarget = false;
-        var face = Rect(panel, "Face", Vector2.Zero, size);
-        var img = face.AddComponent<Image>();
+        var img = panel.AddComponent<Image>();
         img.color = color;
         img.cornerRadius = radius;
+        img.shadow = true;
         return panel;
     }
 
@@ -105,25 +100,27 @@ public static class UiKit
     public static Button Button(SceneObject parent, string name, string label, Texture? icon, Vector2 position, Vector2 size,
         ButtonStyle style, Action? onClick = null, Key shortcut = Key.None, Vector2? anchor = null)
     {
-        var (rim, body, ink) = style switch
+        // Primary actions in construction yellow with charcoal ink, as everywhere in the game.
+        var (body, ink) = style switch
         {
-            ButtonStyle.Primary => (Palette.Yellow, Palette.Charcoal, Palette.Yellow),
-            ButtonStyle.Danger => (Palette.Red, Palette.Charcoal, Palette.White),
-            ButtonStyle.Icon => (Palette.Yellow, Palette.Charcoal, Palette.Yellow),
-            _ => (Palette.Steel, Palette.SlateDark, Palette.White),
+            ButtonStyle.Primary or ButtonStyle.Icon => (Palette.Yellow, Palette.Charcoal),
+            ButtonStyle.Danger => (Palette.Red, Palette.White),
+            _ => (Palette.PanelGrey, Palette.White),
         };
-        float radius = style == ButtonStyle.Icon ? size.Y / 2f : 26f;
+        size.Y = MathF.Max(size.Y, Groundbreak.Engine.UiKit.MinButtonHeight);
+        if (style == ButtonStyle.Icon) size.X = MathF.Max(size.X, size.Y);
+        float radius = style == ButtonStyle.Icon ? size.Y / 2f : Groundbreak.Engine.UiKit.ButtonRadius;
         var root = Rect(parent, name, position, size, anchor);
-        var rimImg = root.AddComponent<Image>();
-        rimImg.color = rim;
-        rimImg.cornerRadius = radius;
-        var bodyObj = Rect(root, "Body", Vector2.Zero, size - new Vector2(12, 12));
-        var bodyImg = bodyObj.AddComponent<Image>();
-        bodyImg.color = body;
-        bodyImg.cornerRadius = MathF.Max(0, radius - 6);
-        bodyImg.raycastTarget = false;
+        var img = root.AddComponent<Image>();
+        img.color = body;
+        img.cornerRadius = radius;
+        img.shadow = true;
         var button = root.AddComponent<Button>();
-        button.targetGraphic = bodyImg;
+        button.targetGraphic = img;
+        // The looks multiply the face colour: a little darker at rest, full on hover, darker pressed.
+        button.normalColor = new Color(0.93f, 0.93f, 0.93f);
+        button.highlightedColor = Color.white;
+        button.pressedColor = new Color(0.72f, 0.72f, 0.72f);
         button.shortcut = shortcut;
         if (onClick is not null) button.onClick += onClick;
 
@@ -160,8 +157,9 @@ public static class UiKit
     {
         var door = Rect(frame, name, new Vector2(openX, 0), new Vector2(490, height), anchor, pivot);
         var img = door.AddComponent<Image>();
-        img.color = Palette.Slate;
+        img.color = Palette.PanelGrey;
         img.cornerRadius = 18f;
+        img.shadow = true;
         var icons = Icons.Of(frame.runtime);
         // Safety stripes along the top and bottom, and a dark seam strip on the meeting edge.
         foreach (float y in new[] { height / 2f - 34f, -height / 2f + 34f })
