@@ -23,6 +23,8 @@ public class MissionTests
         var player = new SceneObject("Dozer");
         player.SetActive(false);
         var drive = player.AddComponent<DrivingController>();
+        // The scene parks every vehicle with its controls off; the briefing hands them over.
+        drive.controlEnabled = false;
         var second = new SceneObject("Truck");
         second.SetActive(false);
         var p1 = new SceneObject("P1").transform;
