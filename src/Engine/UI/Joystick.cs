@@ -23,6 +23,8 @@ public sealed class Joystick : Component, IInputSource
 
     public Vector2 value { get; private set; }
     public bool isDragging { get; private set; }
+    /// <summary>Where the finger holds the knob, clamped to the travel but before the dead zone (the knob follows the finger).</summary>
+    internal Vector2 knobOffset;
 
     internal int layoutPass;
     internal bool layoutInteractable;
@@ -39,15 +41,19 @@ public sealed class Joystick : Component, IInputSource
     /// <summary>The deflection for a pointer at a point of the canvas (reference pixels, Y up).</summary>
     public Vector2 ValueAt(Vector2 canvasPoint)
     {
+        var raw = Offset(canvasPoint);
+        return new Vector2(Shape(raw.X), Shape(raw.Y));
+    }
+
+    private Vector2 Offset(Vector2 canvasPoint)
+    {
         var half = layoutRect.size * 0.5f * MathF.Max(handleRange, 1e-3f);
         if (half.X <= 0 || half.Y <= 0) return Vector2.Zero;
-        var raw = (canvasPoint - layoutRect.center) / half;
-        return new Vector2(Shape(raw.X), Shape(raw.Y));
+        return Vector2.Clamp((canvasPoint - layoutRect.center) / half, -Vector2.One, Vector2.One);
     }
 
     private float Shape(float v)
     {
-        v = Math.Clamp(v, -1f, 1f);
         float dz = Math.Clamp(deadZone, 0f, 0.9f);
         float a = MathF.Abs(v);
         return a <= dz ? 0f : MathF.Sign(v) * (a - dz) / (1f - dz);
@@ -56,13 +62,14 @@ public sealed class Joystick : Component, IInputSource
     internal void Drag(Vector2 canvasPoint)
     {
         isDragging = true;
-        value = ValueAt(canvasPoint);
+        knobOffset = Offset(canvasPoint);
+        value = new Vector2(Shape(knobOffset.X), Shape(knobOffset.Y));
     }
 
     internal void Release()
     {
         isDragging = false;
-        value = Vector2.Zero;
+        value = knobOffset = Vector2.Zero;
     }
 
     /// <summary>Puts the knob where the axes stand (the keyboard moves it too when nobody drags).</summary>
@@ -87,7 +94,7 @@ public sealed class Joystick : Component, IInputSource
     protected internal override void ResetEngineState()
     {
         isDragging = false;
-        value = Vector2.Zero;
+        value = knobOffset = Vector2.Zero;
         layoutPass = 0;
     }
 }

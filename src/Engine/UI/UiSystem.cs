@@ -22,6 +22,7 @@ public sealed class UiSystem : IRuntimeSystem
     private Button? hoveredButton;
     private Joystick? dragged;
     private int hoveredNode = -1;
+    private readonly Dictionary<string, string> keyHints = new(StringComparer.Ordinal);
 
     /// <summary>The window's drawable size in pixels; the desktop host sets it every frame.</summary>
     public Vector2 screenSize { get; set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
@@ -31,6 +32,32 @@ public sealed class UiSystem : IRuntimeSystem
     public event Action<Button>? ButtonClicked;
 
     public UiSystem(GameRuntime runtime) => rt = runtime;
+
+    /// <summary>
+    /// Names the key that drives a named axis or button ("Horizontal" -> "A D", "RopeUp" -> "R"):
+    /// the desktop host registers its keyboard mapping here, and sticks and hold buttons without
+    /// a caption of their own show it.
+    /// </summary>
+    public void SetKeyHint(string inputName, string caption) => keyHints[inputName] = caption;
+
+    public string KeyHint(string inputName) => keyHints.TryGetValue(inputName, out var c) ? c : "";
+
+    /// <summary>The key caption a button shows: its own, its shortcut's, or the hint of the input it holds.</summary>
+    public string CaptionFor(Button b)
+    {
+        var own = b.shownKey;
+        if (own.Length > 0 || b is not InputButton hold) return own;
+        return KeyHint(hold.buttonName);
+    }
+
+    /// <summary>The key caption a stick shows: its own, or the hints of its two axes.</summary>
+    public string CaptionFor(Joystick j)
+    {
+        if (j.keyCaption.Length > 0) return j.keyCaption;
+        string h = KeyHint(j.horizontalAxis), v = KeyHint(j.verticalAxis);
+        if (h.Length == 0 || v.Length == 0 || h == v) return h.Length > 0 ? h : v;
+        return h + " " + v;
+    }
 
     /// <summary>The UI system of a runtime, made on first use.</summary>
     public static UiSystem Of(GameRuntime runtime) => runtime.GetService(r => new UiSystem(r));
@@ -292,11 +319,12 @@ public sealed class UiSystem : IRuntimeSystem
         return null;
     }
 
+    // Laid out in this pass, and still shown: a click earlier in the same pass may have closed its panel.
     private bool Usable(Button b) =>
-        !b.IsDestroyed && b.enabled && b.interactable && b.layoutPass == pass && b.layoutInteractable;
+        !b.IsDestroyed && b.enabled && b.interactable && b.layoutPass == pass && b.layoutInteractable && b.sceneObject.activeInHierarchy;
 
     private bool Usable(Joystick j) =>
-        !j.IsDestroyed && j.enabled && j.layoutPass == pass && j.layoutInteractable;
+        !j.IsDestroyed && j.enabled && j.layoutPass == pass && j.layoutInteractable && j.sceneObject.activeInHierarchy;
 
     // Routing
 
@@ -323,13 +351,13 @@ public sealed class UiSystem : IRuntimeSystem
         if (pointerButton is { } pb)
         {
             if (!Usable(pb)) { pointerButton = null; Release(pb, Button.PointerSource, click: false); }
-            else if (!held || input.GetMouseButtonDown(0))
+            else if (!held)
             {
                 pointerButton = null;
                 Release(pb, Button.PointerSource, click: ReferenceEquals(handler, pb));
             }
         }
-        if (dragged is { } dj && (!held || input.GetMouseButtonDown(0) || !Usable(dj)))
+        if (dragged is { } dj && (!held || !Usable(dj)))
         {
             dragged = null;
             dj.Release();
@@ -350,7 +378,7 @@ public sealed class UiSystem : IRuntimeSystem
             var n = nodes[i];
             if (n.button is { } b && b.targetGraphic is { } tg) tg.tint = b.Look(b.layoutInteractable);
             if (n.joystick is { } js)
-                js.ShowKnob(js.isDragging ? js.value : new Vector2(input.GetAxis(js.horizontalAxis), input.GetAxis(js.verticalAxis)));
+                js.ShowKnob(js.isDragging ? js.knobOffset : new Vector2(input.GetAxis(js.horizontalAxis), input.GetAxis(js.verticalAxis)));
         }
     }
 
