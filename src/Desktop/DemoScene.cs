@@ -86,6 +86,21 @@ public static class DemoScene
         Part(root, "glass", Mesh.Box(1.5f, 0.7f, 1.42f), glass, new Vector3(0, 2.1f, -0.6f));
         Part(root, "blade", Mesh.BevelledBox(new Vector3(2.8f, 0.8f, 0.2f), 0.05f), new Material(Steel), new Vector3(0, 0.7f, 2.1f));
         Part(root, "frame", Mesh.Box(1.9f, 0.3f, 3.0f), dark, new Vector3(0, 0.45f, 0));
+        var pipe = Part(root, "exhaust", Mesh.Cylinder(0.08f, 0.7f, 10), dark, new Vector3(0.7f, 1.75f, 0.9f));
+        var smoke = new SceneObject("smoke", pipe.transform);
+        smoke.transform.localPosition = new Vector3(0, 0.4f, 0);
+        smoke.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        var puff = smoke.AddComponent<ParticleEmitter>();
+        puff.rate = 14;
+        puff.lifetime = 1.8f;
+        puff.speed = 1.1f;
+        puff.spread = 14;
+        puff.gravityModifier = -0.04f;
+        puff.startSize = 0.25f;
+        puff.endSize = 1.0f;
+        puff.startColor = new Color(0.3f, 0.3f, 0.3f, 0.65f);
+        puff.endColor = new Color(0.55f, 0.55f, 0.55f, 0f);
+        puff.collides = false;
         foreach (var (x, z) in new[] { (-1.2f, 1.1f), (1.2f, 1.1f), (-1.2f, -1.1f), (1.2f, -1.1f) })
         {
             var w = Part(root, "wheel", Mesh.Cylinder(0.55f, 0.45f, 18), tyre, new Vector3(x, 0.25f, z));

@@ -41,12 +41,13 @@ public static class DesktopCommandLine
         });
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window (no drawing, no sound)." };
         var runSeconds = new Option<float?>("--run-seconds") { Description = "Stop after S seconds.", HelpName = "S", CustomParser = ParseSeconds };
+        var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the level's scripted driver play." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the screen to FILE (PNG) after --run-seconds (3 s if not given), then exit.", HelpName = "FILE" };
 
         var root = new RootCommand("Groundbreak: a construction-vehicle game.")
         {
-            level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, screenshot,
+            level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, demo, screenshot,
         };
         root.Validators.Add(r =>
         {
@@ -82,6 +83,7 @@ public static class DesktopCommandLine
             headless = result.GetValue(headless),
             runSeconds = result.GetValue(runSeconds) ?? (shot is not null ? 3f : null),
             autoplay = result.GetValue(autoplay),
+            demo = result.GetValue(demo),
             screenshot = shot,
         }, 0);
     }

@@ -70,7 +70,8 @@ public sealed class GameHost
     {
         AudioSystem.Of(rt).muted = options.mute;
         registerScenes(rt, options);
-        rt.SceneManagerInstance.LoadFirst();
+        // A game that already built its first scene keeps it.
+        if (rt.SceneManagerInstance.activeScene.buildIndex < 0) rt.SceneManagerInstance.LoadFirst();
     }
 
     private int RunHeadless(GameRuntime rt)

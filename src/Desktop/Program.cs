@@ -11,6 +11,6 @@ public static class Program
     {
         var parsed = DesktopCommandLine.Parse(args, Console.Out, Console.Error);
         if (parsed.options is not { } options) return parsed.exitCode;
-        return new GameHost(options, RegisterScenes).Run();
+        return new GameHost(options, options.demo ? DemoScene.Register : RegisterScenes).Run();
     }
 }

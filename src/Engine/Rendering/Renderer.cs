@@ -40,6 +40,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private Rl.Shader lit, depth;
     private Rl.Material litMat, depthMat;
     private Rl.Texture2D white;
+    private Rl.Texture2D particleDot;
     private int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locEmission, locUnlit,
         locUseShadow, locShadowTexel, locLightVP, locUvTransform;
     private uint shadowFbo;
@@ -73,6 +74,11 @@ public sealed unsafe class Renderer : IRuntimeSystem
         collect = r => frameRenderers.Add(r);
         LoadShaders();
         white = new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+        // A soft round puff: smoke, dust and sparks are all drawn with it, tinted.
+        var dot = GenImageGradientRadial(32, 32, 0f, Rl.Color.White, new Rl.Color(255, 255, 255, 0));
+        particleDot = LoadTextureFromImage(dot);
+        UnloadImage(dot);
+        SetTextureFilter(particleDot, Rl.TextureFilter.Bilinear);
     }
 
     /// <summary>The renderer of a runtime, made on first use (the window must be open).</summary>
@@ -140,6 +146,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             BeginMode3D(view);
             SetFrameUniforms(cam);
             DrawScene(cam, w, h);
+            DrawParticles(view);
             drawWorld?.Invoke(this);
             EndMode3D();
             DrawLabels(cam, w, h);
@@ -259,6 +266,25 @@ public sealed unsafe class Renderer : IRuntimeSystem
         Rl.Rlgl.DisableDepthMask();
         foreach (var (_, r) in transparent)
             DrawSurface(Gpu(r.mesh!), r.material!, r.material!.color, r.transform.localToWorldMatrix);
+        Rl.Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(in Rl.Camera3D view)
+    {
+        var emitters = rt.SceneManagerInstance.FindObjectsOfType<ParticleEmitter>();
+        if (emitters.Length == 0) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableDepthMask();
+        foreach (var e in emitters)
+        {
+            if (!e.isActiveAndEnabled) continue;
+            foreach (ref readonly var p in e.particles)
+            {
+                if (p.size <= 0 || p.color.a <= 0.004f) continue;
+                DrawBillboard(view, particleDot, RaylibSpace.Point(p.position), p.size, RaylibSpace.ToRl(p.color));
+            }
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableDepthMask();
     }
 
@@ -498,6 +524,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         uploadedMeshes.Clear();
         uploadedTextures.Clear();
         FreeShadowTarget();
+        UnloadTexture(particleDot);
         litMat.Shader = default;
         UnloadShader(lit);
         UnloadShader(depth);

@@ -20,7 +20,7 @@ public class WindowTests
             string shot = Path.Combine(dir, "shots", "demo.png");
             var dll = typeof(GameHost).Assembly.Location;
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { dll, "--data-dir", dir, "--screenshot", shot, "--run-seconds", "1.5" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { dll, "--demo", "--data-dir", dir, "--screenshot", shot, "--run-seconds", "1.5" }) psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = display;
             psi.Environment["HOME"] = dir;
             using var p = Process.Start(psi)!;
