@@ -15,18 +15,16 @@ public sealed class DesktopServices
     public const string BundleIdentifierKey = "bundleIdentifier";
     public const string PlatformName = "other";
 
-    private readonly GameRuntime rt;
     private readonly Device device;
 
     public BrowserLauncher browser { get; }
     public ScreenAwake screenAwake { get; }
 
-    public DesktopServices(GameRuntime rt, BrowserLauncher? browser = null)
+    public DesktopServices(GameRuntime rt, BrowserLauncher? browser = null, ScreenAwake? screenAwake = null)
     {
-        this.rt = rt;
         device = Device.Of(rt);
         this.browser = browser ?? new BrowserLauncher(rt.Log);
-        screenAwake = new ScreenAwake(rt.Log);
+        this.screenAwake = screenAwake ?? new ScreenAwake(rt.Log);
         device.platform = PlatformName;
         var stored = rt.Settings.GetString(BundleIdentifierKey, "");
         if (stored.Length > 0) device.bundleIdentifier = stored;

@@ -10,13 +10,18 @@ namespace Groundbreak.Engine;
 public sealed class ScreenAwake
 {
     private readonly DebugLog? log;
+    private readonly Action<ProcessStartInfo> start;
     private double lastNudge = double.NegativeInfinity;
     private bool unavailable;
 
     public bool keepAwake { get; set; }
     public int nudges { get; private set; }
 
-    public ScreenAwake(DebugLog? log = null) => this.log = log;
+    public ScreenAwake(DebugLog? log = null, Action<ProcessStartInfo>? start = null)
+    {
+        this.log = log;
+        this.start = start ?? (psi => { using var p = Process.Start(psi); });
+    }
 
     /// <summary>Called once a frame with the real time in seconds.</summary>
     public void Tick(double now)
@@ -28,7 +33,7 @@ public sealed class ScreenAwake
         {
             var psi = new ProcessStartInfo("xdg-screensaver") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             psi.ArgumentList.Add("reset");
-            using var p = Process.Start(psi);
+            start(psi);
             nudges++;
         }
         catch (Exception e)

@@ -1,0 +1,40 @@
+using Groundbreak.Engine;
+
+namespace Groundbreak.Engine.Tests.Desktop;
+
+public class ScreenAwakeTests
+{
+    [Fact]
+    public void The_screen_saver_is_nudged_every_half_minute_only_while_the_game_asks_for_no_sleep()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var rt = new GameRuntime();
+        var started = new List<string>();
+        var awake = new ScreenAwake(rt.Log, psi => started.Add($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} shell={psi.UseShellExecute}"));
+        var services = new DesktopServices(rt, screenAwake: awake);
+        services.Tick(0);
+        Assert.Empty(started);
+
+        Device.Of(rt).sleepTimeout = Device.NeverSleep;
+        foreach (var t in new[] { 1.0, 10, 30, 31.5, 45, 62 }) services.Tick(t);
+        Assert.Equal(3, started.Count);
+        Assert.Equal("xdg-screensaver reset shell=False", started[0]);
+
+        Device.Of(rt).sleepTimeout = 0;
+        services.Tick(200);
+        Assert.Equal(3, started.Count);
+    }
+
+    [Fact]
+    public void Without_the_screen_saver_tool_it_says_so_once_and_stops_trying()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var log = new DebugLog(null, false);
+        int tries = 0;
+        var awake = new ScreenAwake(log, _ => { tries++; throw new System.ComponentModel.Win32Exception("not found"); }) { keepAwake = true };
+        awake.Tick(0);
+        awake.Tick(100);
+        Assert.Equal(1, tries);
+        Assert.True(log.Contains("cannot keep the screen awake"));
+    }
+}
