@@ -243,7 +243,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         {
             var gm = Gpu(b.mesh);
             if (b.material is { } m) DrawSurface(gm, m, m.color, Matrix4x4.Identity);
-            else DrawSurface(gm, null, Color.white, Matrix4x4.Identity, b.key.emission, b.key.unlit);
+            else DrawSurface(gm, null, Color.white, Matrix4x4.Identity, Color.black, b.key.unlit);
         }
 
         var planes = frustumCulling ? Frustum(cam, w, h) : default;

@@ -3,14 +3,15 @@ using System.Numerics;
 namespace Groundbreak.Engine;
 
 /// <summary>
-/// Static renderers baked into as few meshes as possible: every untextured solid material
-/// with the same glow goes into one mesh with its colour in the vertices; textured materials
-/// keep a mesh of their own so their offset can scroll. The bake is redone when a member
-/// moves, changes material or mesh, or the set of static renderers changes.
+/// Static renderers baked into as few meshes as possible: every plain solid material goes into
+/// one mesh with its colour in the vertices; textured and glowing materials keep a mesh of
+/// their own, drawn with the material's live colour, offset and glow, so scrolling and pulsing
+/// cost nothing. The bake is redone when a member moves, changes mesh, material or kind of
+/// material, when a baked colour changes, or when the set of static renderers changes.
 /// </summary>
 internal sealed class StaticScenery
 {
-    internal readonly record struct Key(Material? textured, Color emission, bool unlit, bool castShadows);
+    internal readonly record struct Key(Material? own, bool unlit, bool castShadows);
 
     internal sealed class Batch
     {
@@ -27,7 +28,11 @@ internal sealed class StaticScenery
         public int materialVersion;
         public Mesh mesh;
         public int meshVersion;
+        public bool own;
+        public bool textured, glowing, unlit;
     }
+
+    private static bool Glowing(Material m) => m.emission.r > 0 || m.emission.g > 0 || m.emission.b > 0;
 
     private static int buildCounter;
     private readonly List<Member> members = new();
@@ -48,9 +53,13 @@ internal sealed class StaticScenery
         {
             ref var m = ref span[i];
             var r = m.renderer;
-            if (!r.isStatic || r.material != m.material || r.mesh != m.mesh || m.material.version != m.materialVersion
-                || m.mesh.version != m.meshVersion || m.material.transparent || r.transform.localToWorldMatrix != m.world)
+            var mat = m.material;
+            if (!r.isStatic || r.material != mat || r.mesh != m.mesh || m.mesh.version != m.meshVersion || mat.transparent
+                || r.transform.localToWorldMatrix != m.world)
                 return true;
+            if (mat.version == m.materialVersion) continue;
+            // Own batches read the material live; only a change of kind needs a new bake.
+            if (!m.own || (mat.mainTexture is not null) != m.textured || Glowing(mat) != m.glowing || mat.unlit != m.unlit) return true;
         }
         return false;
     }
@@ -71,15 +80,17 @@ internal sealed class StaticScenery
             if (!r.isStatic || r.mesh is null || r.material is null || r.material.transparent) continue;
             var mat = r.material;
             var world = r.transform.localToWorldMatrix;
+            bool own = mat.mainTexture is not null || Glowing(mat);
             members.Add(new Member
             {
                 renderer = r, world = world, material = mat, materialVersion = mat.version, mesh = r.mesh, meshVersion = r.mesh.version,
+                own = own, textured = mat.mainTexture is not null, glowing = Glowing(mat), unlit = mat.unlit,
             });
             r.batchStamp = buildId;
-            var key = new Key(mat.mainTexture is null ? null : mat, mat.emission, mat.unlit, r.castShadows);
+            var key = new Key(own ? mat : null, mat.unlit, r.castShadows);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
-            // Textured materials keep their own colour on the material; the rest bake it into the vertices.
-            list.Add((r.mesh, world, key.textured is null ? mat.color : Color.white));
+            // Own batches take their colour from the material when drawn; the rest bake it into the vertices.
+            list.Add((r.mesh, world, own ? Color.white : mat.color));
         }
         foreach (var (key, parts) in groups)
         {
@@ -90,7 +101,7 @@ internal sealed class StaticScenery
                 while (end < parts.Count && (end == start || verts + parts[end].Item1.vertexCount <= Mesh.MaxVertices))
                     verts += parts[end++].Item1.vertexCount;
                 var merged = Mesh.Merge(parts.GetRange(start, end - start), "static scenery");
-                batches.Add(new Batch { key = key, mesh = merged, material = key.textured });
+                batches.Add(new Batch { key = key, mesh = merged, material = key.own });
                 start = end;
             }
         }

@@ -36,7 +36,7 @@ public class SceneryTests
         s.Rebuild(reg);
         Assert.False(s.Stale(reg));
         Assert.Equal(3, s.batches.Count);
-        var plain = s.batches.Single(b => b.material is null && b.key.emission == Color.black);
+        var plain = s.batches.Single(b => b.material is null);
         Assert.Equal(500 * cube.vertexCount, plain.mesh.vertexCount);
         Assert.Equal(new Color(0, 0.5f, 0.5f), plain.mesh.colors![0]);
         Assert.Equal(2 * cube.vertexCount, s.batches.Single(b => b.material == textured).mesh.vertexCount);
@@ -68,10 +68,24 @@ public class SceneryTests
         mat.mainTextureOffset = new Vector2(0.5f, 0);
         Assert.False(s.Stale(reg));
 
+        // A glowing target pulses every frame: that is drawn live, not baked again.
+        mat.emission = Color.green;
+        Assert.True(s.Stale(reg));
+        s.Rebuild(reg);
+        Assert.Same(mat, s.batches[0].material);
+        mat.emission = new Color(0, 0.5f, 0);
+        mat.color = Color.blue;
+        Assert.False(s.Stale(reg));
+        mat.emission = Color.black;
+        Assert.True(s.Stale(reg));
+        s.Rebuild(reg);
+        Assert.Null(s.batches[0].material);
+
         b.sceneObject.SetActive(false);
         Assert.True(s.Stale(reg));
         s.Rebuild(reg);
         Assert.Equal(a.mesh!.vertexCount, s.batches[0].mesh.vertexCount);
+        Assert.Equal(Color.blue, s.batches[0].mesh.colors![0]);
 
         SceneObject.DestroyImmediate(a.sceneObject);
         Assert.True(s.Stale(reg));
