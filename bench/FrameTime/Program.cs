@@ -112,7 +112,8 @@ public static unsafe class Program
         var ui = UiSystem.Of(rt);
         ui.screenSize = new Vector2(1280, 720);
         var renderer = Renderer.Of(rt);
-        renderer.AddOverlay(0, new PlainUiPainter(rt).Draw);
+        var painter = new UiPainter(rt.Log);
+        renderer.AddOverlay(0, (_, _) => painter.Draw(ui));
         rt.RunFrame(1 / 60f);
         return rt;
     }

@@ -114,6 +114,7 @@ public sealed class GameHost
             return CannotRun;
         }
         int exit = 0;
+        UiPainter? painter = null;
         try
         {
             SetWindowMinSize(640, 360);
@@ -122,20 +123,27 @@ public sealed class GameHost
             SetTargetFPS(60);
             if (options.fullscreen) ToggleBorderlessWindowed();
             rt.HasWindow = true;
-            rt.Input.AddSource(KeyboardInput.Raylib());
+            var keyboard = KeyboardInput.Raylib();
+            rt.Input.AddSource(keyboard);
             rt.Input.AddSource(new GamepadInput());
             rt.Input.AddSource(new PointerInput());
             var services = new DesktopServices(rt);
             if (!options.mute && RaylibAudioBackend.TryOpen(rt.Log) is { } audio) AudioSystem.Of(rt).UseBackend(audio);
             var renderer = Renderer.Of(rt);
             var ui = UiSystem.Of(rt);
-            renderer.AddOverlay(0, new PlainUiPainter(rt).Draw);
+            // On-screen sticks and hold buttons show the keys that work them.
+            foreach (var a in keyboard.mapping.axes) ui.SetKeyHint(a.axis, a.caption);
+            foreach (var b in keyboard.mapping.buttons) ui.SetKeyHint(b.button, keyboard.mapping.KeysFor(b.button));
+            painter = new UiPainter(rt.Log);
+            var uiPainter = painter;
+            renderer.AddOverlay(0, (_, _) => uiPainter.Draw(ui));
             renderer.AddOverlay(1000, services.DrawBusyIndicator);
             StartGame(rt);
             exit = Loop(rt, renderer, ui, services);
         }
         finally
         {
+            painter?.Dispose();
             rt.Settings.Save();
             rt.Dispose();
             rt.HasWindow = false;

@@ -7,7 +7,7 @@ namespace Groundbreak.Engine;
 /// </summary>
 public sealed class KeyboardMapping
 {
-    public sealed record AxisKeys(string axis, Key[] negative, Key[] positive);
+    public sealed record AxisKeys(string axis, Key[] negative, Key[] positive, string caption);
     public sealed record ButtonKeys(string button, Key[] keys);
 
     public List<AxisKeys> axes { get; } = new();
@@ -17,19 +17,19 @@ public sealed class KeyboardMapping
     public static KeyboardMapping Default()
     {
         var m = new KeyboardMapping();
-        m.Axis("Vertical", [Key.S, Key.Down], [Key.W, Key.Up]);
+        m.Axis("Vertical", [Key.S, Key.Down], [Key.W, Key.Up], upFirst: true);
         m.Axis("Horizontal", [Key.A, Key.Left], [Key.D, Key.Right]);
         m.Axis("CharacterU&D", [Key.A, Key.Left], [Key.D, Key.Right]);
         // First joint pair: slew the cab or jib, raise the boom or run the trolley.
         foreach (var a in new[] { "ExcvatorHor", "SCranRotateHor", "cranelr", "MobilerCranRH" })
             m.Axis(a, [Key.J], [Key.L]);
         foreach (var a in new[] { "ExcvatorVer", "SCranRotateVer", "craneud", "MobilerCraneRV" })
-            m.Axis(a, [Key.K], [Key.I]);
+            m.Axis(a, [Key.K], [Key.I], upFirst: true);
         // Second pair: the stick and bucket, the telescope.
         foreach (var a in new[] { "ArmHandHor", "MobilerCraneLH", "Shrink" })
             m.Axis(a, [Key.F], [Key.H]);
         foreach (var a in new[] { "ArmHandVer", "MobilerCraneLV" })
-            m.Axis(a, [Key.G], [Key.T]);
+            m.Axis(a, [Key.G], [Key.T], upFirst: true);
         // The rope: O pays it out (longer), U hauls it in.
         m.Axis("rope", [Key.U], [Key.O]);
         m.Button("RopeDown", [Key.O]);
@@ -39,7 +39,10 @@ public sealed class KeyboardMapping
         return m;
     }
 
-    public void Axis(string axis, Key[] negative, Key[] positive) => axes.Add(new AxisKeys(axis, negative, positive));
+    /// <summary>Adds an axis; its caption names the keys left-right, or up-down for an up/down axis.</summary>
+    public void Axis(string axis, Key[] negative, Key[] positive, bool upFirst = false) =>
+        axes.Add(new AxisKeys(axis, negative, positive,
+            upFirst ? $"{KeyName(positive[0])}/{KeyName(negative[0])}" : $"{KeyName(negative[0])}/{KeyName(positive[0])}"));
     public void Button(string button, Key[] keys) => buttons.Add(new ButtonKeys(button, keys));
 
     /// <summary>Writes the axes and buttons the held keys give into the frame.</summary>
@@ -56,11 +59,11 @@ public sealed class KeyboardMapping
             if (AnyDown(b.keys, isDown)) frame.Button(b.button);
     }
 
-    /// <summary>The keys that drive an axis or button, as shown on the on-screen control ("W/S", "Esc").</summary>
+    /// <summary>The keys that drive an axis or button, as shown on the on-screen control ("W/S", "A/D", "Esc").</summary>
     public string KeysFor(string name)
     {
         foreach (var a in axes)
-            if (a.axis == name) return $"{KeyName(a.positive[0])}/{KeyName(a.negative[0])}";
+            if (a.axis == name) return a.caption;
         foreach (var b in buttons)
             if (b.button == name) return KeyName(b.keys[0]);
         return "";

@@ -19,18 +19,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
         public int version;
     }
 
-    private sealed class GpuTexture
-    {
-        public Rl.Texture2D texture;
-        public int version;
-    }
-
     private readonly GameRuntime rt;
     private readonly RenderRegistry registry;
     private readonly RenderSettings settings;
     private readonly StaticScenery statics = new();
     private readonly List<Mesh> uploadedMeshes = new();
-    private readonly List<Texture> uploadedTextures = new();
+    private readonly HashSet<uint> preparedTextures = new();
     private readonly List<(int order, Action<int, int> draw)> overlays = new();
     private readonly List<(string path, Action<bool>? done)> screenshots = new();
     private readonly List<MeshRenderer> frameRenderers = new();
@@ -490,29 +484,17 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private Rl.Texture2D Gpu(Texture t)
     {
-        if (t.gpu is GpuTexture g && g.version == t.version) return g.texture;
-        if (t.gpu is GpuTexture stale)
+        // One card copy per picture, shared with the UI; surfaces tile it, so it repeats and has mipmaps.
+        var tex = GpuTexture.Get(t);
+        if (preparedTextures.Add(tex.Id))
         {
-            fixed (byte* p = t.pixels) UpdateTexture(stale.texture, p);
-            stale.version = t.version;
-            return stale.texture;
+            GenTextureMipmaps(ref tex);
+            SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
+            SetTextureWrap(tex, Rl.TextureWrap.Repeat);
+            if (t.gpu is GpuTexture g) g.handle = tex;
         }
-        Rl.Texture2D tex;
-        fixed (byte* p = t.pixels)
-        {
-            var img = new Rl.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-            tex = LoadTextureFromImage(img);
-        }
-        GenTextureMipmaps(ref tex);
-        SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
-        SetTextureWrap(tex, Rl.TextureWrap.Repeat);
-        t.gpu = new GpuTexture { texture = tex, version = t.version };
-        uploadedTextures.Add(t);
         return tex;
     }
-
-    /// <summary>The raylib texture of one of our textures (the UI draws pictures with it).</summary>
-    internal Rl.Texture2D TextureOf(Texture t) => Gpu(t);
 
     public void Shutdown()
     {
@@ -520,9 +502,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
         disposed = true;
         if (!IsWindowReady()) return;
         foreach (var m in uploadedMeshes) if (m.gpu is GpuMesh g) { UnloadMesh(g.mesh); m.gpu = null; }
-        foreach (var t in uploadedTextures) if (t.gpu is GpuTexture g) { UnloadTexture(g.texture); t.gpu = null; }
         uploadedMeshes.Clear();
-        uploadedTextures.Clear();
+        GpuTexture.UnloadAll();
+        preparedTextures.Clear();
         FreeShadowTarget();
         UnloadTexture(particleDot);
         litMat.Shader = default;

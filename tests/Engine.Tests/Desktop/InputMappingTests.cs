@@ -128,7 +128,9 @@ public class InputMappingTests
     {
         var m = KeyboardMapping.Default();
         Assert.Equal("W/S", m.KeysFor("Vertical"));
-        Assert.Equal("D/A", m.KeysFor("Horizontal"));
+        Assert.Equal("A/D", m.KeysFor("Horizontal"));
+        Assert.Equal("I/K", m.KeysFor("craneud"));
+        Assert.Equal("U/O", m.KeysFor("rope"));
         Assert.Equal("Esc", m.KeysFor("Pause"));
         foreach (var a in m.axes) Assert.NotEqual("", m.KeysFor(a.axis));
         foreach (var b in m.buttons) Assert.NotEqual("", m.KeysFor(b.button));
