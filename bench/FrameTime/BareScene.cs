@@ -42,7 +42,10 @@ internal sealed unsafe class BareScene
             parts.Add((box, Matrix4x4.CreateTranslation(Program.CubeAt(i)), Program.CubeColor(i)));
         }
         merged = ToRaylib(Mesh.Merge(parts));
-        font = FontCache.Get();
+        var fontFile = FontCache.FindFontFile();
+        var codepoints = Enumerable.Range(32, 95).ToArray();
+        font = fontFile is null ? GetFontDefault() : LoadFontEx(fontFile, FontCache.BaseSize, codepoints, codepoints.Length);
+        SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
         camera = new Rl.Camera3D
         {
             Position = RaylibSpace.Point(Program.Eye),

@@ -12,7 +12,7 @@ namespace Groundbreak.FrameTime;
 /// Frame times of 500 shaded meshes and a gameplay-sized UI, drawn through our renderer and
 /// through a bare raylib loop, in the same window and run, for both paths: one draw call per
 /// mesh, and the meshes merged into one. Prints medians, 99th percentiles and the ratios.
-/// Run under Xvfb: DISPLAY=:99 dotnet run -c Release --project bench/FrameTime [-- --frames N --no-msaa]
+/// Run under Xvfb: DISPLAY=:99 dotnet run -c Release --project bench/FrameTime [-- --frames N --msaa|--no-msaa]
 /// </summary>
 public static unsafe class Program
 {
@@ -21,7 +21,8 @@ public static unsafe class Program
 
     public static int Main(string[] args)
     {
-        bool msaa = !args.Contains("--no-msaa");
+        // The game's own choice unless told otherwise.
+        bool msaa = args.Contains("--msaa") || (!args.Contains("--no-msaa") && GameHost.WantMultisampling());
         int fi = Array.IndexOf(args, "--frames");
         if (fi >= 0 && fi + 1 < args.Length) frames = int.Parse(args[fi + 1], CultureInfo.InvariantCulture);
         if (GameHost.DisplayProblem() is { } problem)
@@ -36,8 +37,10 @@ public static unsafe class Program
 
         var results = new List<(string name, double[] ms)>();
         var bare = new BareScene();
-        for (int round = 0; round < 2; round++)
+        // Round 0 only warms up: the first seconds of the process run every path slower.
+        for (int round = 0; round < 3; round++)
         {
+            int mark = results.Count;
             results.Add(("bare, one call per mesh", Measure(() => bare.Frame(merged: false))));
             results.Add(("bare, merged", Measure(() => bare.Frame(merged: true))));
             foreach (var (isStatic, shadows) in new[] { (false, false), (true, false), (true, true), (false, true) })
@@ -46,6 +49,8 @@ public static unsafe class Program
                 string name = $"ours, {(isStatic ? "merged (static)" : "one call per mesh")}{(shadows ? ", shadows" : "")}";
                 results.Add((name, Measure(() => rt.RunFrame(GetFrameTime()))));
             }
+            if (round == 0) results.RemoveRange(mark, results.Count - mark);
+
         }
         bare.Unload();
         CloseWindow();
@@ -63,7 +68,17 @@ public static unsafe class Program
 
     private static double[] Measure(Action frame)
     {
-        for (int i = 0; i < 60; i++) frame();
+        var r = MeasureRaw(frame);
+        if (Environment.GetEnvironmentVariable("FRAMETIME_VERBOSE") == "1") Console.WriteLine($"    median {Median(r):F2}");
+        return r;
+    }
+
+    private static double[] MeasureRaw(Action frame)
+    {
+        // Warm up for real time, not frames: the JIT's tiering needs a moment to settle on the
+        // final code, and whichever loop ran first would otherwise look several times slower.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < 120 || warm.Elapsed.TotalSeconds < 2; i++) frame();
         var ms = new double[frames];
         for (int i = 0; i < frames; i++)
         {
@@ -79,7 +94,7 @@ public static unsafe class Program
 
     internal static Vector3 CubeAt(int i) => new((i % 25 - 12) * 1.6f, 0.5f + i / 25 % 2 * 0.2f, (i / 25) * 1.6f);
     internal static Color CubeColor(int i) => new(0.3f + (i * 37 % 100) / 150f, 0.4f + (i * 53 % 100) / 200f, 0.2f + (i * 71 % 100) / 250f);
-    internal static readonly Vector3 Eye = new(0, 14, -14);
+    internal static readonly Vector3 Eye = new(0, 24, -22);
     internal static readonly Vector3 Look = new(0, 0, 12);
 
     private static GameRuntime OurScene(bool isStatic, bool shadows)
@@ -111,10 +126,16 @@ public static unsafe class Program
         Hud.Build(rt);
         var ui = UiSystem.Of(rt);
         ui.screenSize = new Vector2(1280, 720);
+        // Every cube is in view; culling stays off so both loops draw exactly the same.
         var renderer = Renderer.Of(rt);
+        renderer.frustumCulling = false;
         var painter = new UiPainter(rt.Log);
         renderer.AddOverlay(0, (_, _) => painter.Draw(ui));
         rt.RunFrame(1 / 60f);
+        renderer.frustumCulling = true;
+        rt.RunFrame(1 / 60f);
+        Console.WriteLine($"  ({(isStatic ? "merged" : "one call per mesh")}{(shadows ? ", shadows" : "")}: {renderer.drawCalls} draw calls with culling)");
+        renderer.frustumCulling = false;
         return rt;
     }
 }

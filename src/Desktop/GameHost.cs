@@ -36,6 +36,22 @@ public sealed class GameHost
         return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or start an X server such as Xvfb";
     }
 
+    /// <summary>
+    /// Multisampling unless OpenGL is drawn in software (no GPU device, or Mesa told to use its
+    /// software rasteriser): there 4x MSAA costs a third of the frame and 60 fps would be lost.
+    /// </summary>
+    public static bool WantMultisampling()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return false;
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe" or "swr") return false;
+        try
+        {
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any();
+        }
+        catch (Exception) { return true; }
+    }
+
     public int Run()
     {
         string dataDir = options.ResolvedDataDir();
@@ -106,7 +122,8 @@ public sealed class GameHost
     private int RunWindow(GameRuntime rt)
     {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        SetConfigFlags(Rl.ConfigFlags.Msaa4xHint | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
+        bool msaa = WantMultisampling();
+        SetConfigFlags((msaa ? Rl.ConfigFlags.Msaa4xHint : 0) | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
         InitWindow(options.width, options.height, "Groundbreak");
         if (!IsWindowReady())
         {
@@ -123,6 +140,7 @@ public sealed class GameHost
             SetTargetFPS(60);
             if (options.fullscreen) ToggleBorderlessWindowed();
             rt.HasWindow = true;
+            if (!msaa) rt.Log.Info("OpenGL is drawn in software here: multisampling is off to keep the frame rate");
             var keyboard = KeyboardInput.Raylib();
             rt.Input.AddSource(keyboard);
             rt.Input.AddSource(new GamepadInput());
