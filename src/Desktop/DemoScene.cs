@@ -83,7 +83,8 @@ public static class DemoScene
         var glass = new Material(new Color(0.12f, 0.2f, 0.32f));
         Part(root, "body", Mesh.BevelledBox(new Vector3(2.2f, 0.9f, 3.4f), 0.12f), yellow, new Vector3(0, 1.0f, 0));
         Part(root, "cab", Mesh.BevelledBox(new Vector3(1.6f, 1.1f, 1.4f), 0.08f), yellow, new Vector3(0, 2.0f, -0.6f));
-        Part(root, "glass", Mesh.Box(1.5f, 0.7f, 1.42f), glass, new Vector3(0, 2.1f, -0.6f));
+        Part(root, "glass", Mesh.Box(1.64f, 0.55f, 1.2f), glass, new Vector3(0, 2.15f, -0.6f));
+        Part(root, "windscreen", Mesh.Box(1.3f, 0.55f, 1.44f), glass, new Vector3(0, 2.15f, -0.6f));
         Part(root, "blade", Mesh.BevelledBox(new Vector3(2.8f, 0.8f, 0.2f), 0.05f), new Material(Steel), new Vector3(0, 0.7f, 2.1f));
         Part(root, "frame", Mesh.Box(1.9f, 0.3f, 3.0f), dark, new Vector3(0, 0.45f, 0));
         var pipe = Part(root, "exhaust", Mesh.Cylinder(0.08f, 0.7f, 10), dark, new Vector3(0.7f, 1.75f, 0.9f));
