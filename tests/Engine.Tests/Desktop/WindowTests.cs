@@ -5,6 +5,7 @@ using Rl = Raylib_cs;
 namespace Groundbreak.Engine.Tests.Desktop;
 
 /// <summary>The real program in a real window: it draws the demo scene, saves a screenshot and exits 0.</summary>
+[Collection("Window")]
 public class WindowTests
 {
     [DesktopWindowFact]

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Engine.Tests.UI;
+using Rl = Raylib_cs;
+
+namespace Groundbreak.Engine.Tests.Desktop;
+
+/// <summary>The renderer in a window of this process: what it draws where, on both of its paths.</summary>
+[Collection("Window")]
+public class RendererWindowTests
+{
+    private const int W = 480, H = 270;
+
+    private static MeshRenderer Put(string name, Mesh mesh, Material mat, Vector3 at, bool isStatic)
+    {
+        var o = new SceneObject(name);
+        o.transform.position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = mat;
+        r.isStatic = isStatic;
+        return r;
+    }
+
+    [DesktopWindowFact]
+    public void Merged_and_single_draws_look_alike_and_land_on_the_right_side()
+    {
+        using var display = TestDisplay.Open();
+        using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
+        var settings = RenderSettings.Of(rt);
+        settings.fog = false;
+        settings.shadows = false;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 3, -9);
+        camera.transform.LookAt(new Vector3(0, 1, 0));
+        var sun = new SceneObject("Sun");
+        // Straight down and a little forward: both boxes are lit alike.
+        sun.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
+        sun.AddComponent<Light>();
+
+        var red = new Color(0.8f, 0.1f, 0.1f);
+        Put("static", Mesh.Box(1.5f, 1.5f, 1.5f), new Material(red), new Vector3(-2.2f, 1, 0), isStatic: true);
+        Put("moving", Mesh.Box(1.5f, 1.5f, 1.5f), new Material(red), new Vector3(2.2f, 1, 0), isStatic: false);
+        var green = new Material(new Color(0, 1, 0)) { unlit = true };
+        Put("marker", Mesh.Plane(1.2f, 1.2f), green, new Vector3(0, 0.02f, -3), isStatic: false);
+        var wall = new Material(Color.white) { unlit = true };
+        Put("wall", Mesh.Box(2, 2, 0.1f), wall, new Vector3(0, 1.4f, 3), isStatic: true);
+        Put("glass", Mesh.Box(1, 1, 0.1f), new Material(new Color(0, 0, 1, 0.5f)) { unlit = true }, new Vector3(0, 1.4f, 2), isStatic: true);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"gb-render-{Guid.NewGuid():N}.png");
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.InitWindow(W, H, "renderer test");
+        try
+        {
+            rt.HasWindow = true;
+            var renderer = Renderer.Of(rt);
+            rt.RunFrame(1 / 60f);
+            bool saved = false;
+            renderer.RequestScreenshot(shot, ok => saved = ok);
+            rt.RunFrame(1 / 60f);
+            Assert.True(saved);
+            // The static box and the wall bake into two meshes (lit, unlit); the see-through glass is drawn on its own.
+            Assert.Equal(2, renderer.staticBatchCount);
+            Assert.Equal(1, renderer.staticRebuilds);
+
+            var img = Rl.Raylib.LoadImage(shot);
+            try
+            {
+                var size = new Vector2(W, H);
+                Rl.Color At(Vector3 world)
+                {
+                    var p = camera.WorldToScreenPoint(world, size);
+                    return Rl.Raylib.GetImageColor(img, (int)p.X, (int)p.Y);
+                }
+                var left = At(new Vector3(-2.2f, 1.2f, -0.76f));
+                var right = At(new Vector3(2.2f, 1.2f, -0.76f));
+                // +X is on the right, and the merged copy is shaded like the single draw.
+                Assert.True(left.R > 100 && left.G < 60 && left.B < 60, $"left box {left}");
+                Assert.True(Math.Abs(left.R - right.R) <= 6 && Math.Abs(left.G - right.G) <= 6, $"left {left} right {right}");
+                var top = At(new Vector3(-2.2f, 1.76f, 0));
+                Assert.True(top.R > left.R, $"the lit top {top} is brighter than the front {left}");
+                var marker = At(new Vector3(0, 0.02f, -3));
+                Assert.True(marker.G > 245 && marker.R < 10 && marker.B < 10, $"unlit marker {marker}");
+                var behindGlass = At(new Vector3(0, 1.4f, 2.9f));
+                Assert.True(behindGlass.B > 240 && behindGlass.R is > 100 and < 160, $"white through half-clear blue {behindGlass}");
+                var wallOnly = At(new Vector3(0.8f, 2.2f, 2.9f));
+                Assert.True(wallOnly.R > 245 && wallOnly.B > 245, $"wall {wallOnly}");
+            }
+            finally { Rl.Raylib.UnloadImage(img); }
+        }
+        finally
+        {
+            rt.Dispose();
+            Rl.Raylib.CloseWindow();
+            File.Delete(shot);
+        }
+    }
+}
