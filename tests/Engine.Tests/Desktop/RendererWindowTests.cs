@@ -95,4 +95,55 @@ public class RendererWindowTests
             File.Delete(shot);
         }
     }
+
+    [DesktopWindowFact]
+    public void A_box_in_the_sun_casts_a_shadow_on_the_ground_beside_it()
+    {
+        using var display = TestDisplay.Open();
+        using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
+        RenderSettings.Of(rt).fog = false;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 6, -8);
+        camera.transform.LookAt(Vector3.Zero);
+        var sun = new SceneObject("Sun");
+        // From the left and above: the shadow falls towards +X.
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0.9f, 0);
+        sun.AddComponent<Light>();
+        Put("ground", Mesh.Plane(30, 30), new Material(new Color(0.7f, 0.7f, 0.7f)), Vector3.Zero, isStatic: true);
+        Put("box", Mesh.Box(1.5f, 1.5f, 1.5f), new Material(Color.white), new Vector3(0, 0.75f, 0), isStatic: false);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"gb-shadow-{Guid.NewGuid():N}.png");
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.InitWindow(W, H, "shadow test");
+        try
+        {
+            rt.HasWindow = true;
+            var renderer = Renderer.Of(rt);
+            rt.RunFrame(1 / 60f);
+            renderer.RequestScreenshot(shot);
+            rt.RunFrame(1 / 60f);
+            var img = Rl.Raylib.LoadImage(shot);
+            try
+            {
+                int Brightness(Vector3 world)
+                {
+                    var p = camera.WorldToScreenPoint(world, new Vector2(W, H));
+                    var c = Rl.Raylib.GetImageColor(img, (int)p.X, (int)p.Y);
+                    return c.R + c.G + c.B;
+                }
+                int shaded = Brightness(new Vector3(1.35f, 0, 0));
+                int lit = Brightness(new Vector3(-2.5f, 0, 0));
+                int litFar = Brightness(new Vector3(3.5f, 0, 0));
+                Assert.True(shaded < lit * 0.8, $"shadowed ground {shaded} vs lit {lit}");
+                Assert.True(Math.Abs(lit - litFar) < lit * 0.08, $"lit ground either side: {lit} and {litFar}");
+            }
+            finally { Rl.Raylib.UnloadImage(img); }
+        }
+        finally
+        {
+            rt.Dispose();
+            Rl.Raylib.CloseWindow();
+            File.Delete(shot);
+        }
+    }
 }
