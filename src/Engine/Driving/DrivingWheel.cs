@@ -24,6 +24,7 @@ public sealed class DrivingWheel
     public float rollSpeed { get; internal set; }
 
     internal float hubDrop;
+    internal Vector3 mountWorld;
     internal float spin;
     internal Quaternion visualBase;
     internal bool visualBaseTaken;

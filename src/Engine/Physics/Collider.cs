@@ -29,6 +29,8 @@ public abstract class Collider : Component
     internal int poseVersion = -1;
     internal Vector3 relPos;
     internal Quaternion relRot = Quaternion.Identity;
+    internal Vector3 keptLocalPos, keptLocalScale;
+    internal Quaternion keptLocalRot;
 
     /// <summary>A trigger reports overlaps and blocks nothing; it can be switched at run time.</summary>
     public bool isTrigger
