@@ -23,7 +23,7 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
     /// <summary>Set: the driving controls move this vehicle. Cleared: it ignores them and coasts.</summary>
     public bool canControl = true;
     public DrivingPreset preset = DrivingPreset.LightTruck();
-    public readonly List<DrivingWheel> wheels = new();
+    public List<DrivingWheel> wheels = new();
 
     /// <summary>The engine's pull, -1..1 (negative in reverse); non-zero while throttle is applied.</summary>
     public float throttleInput { get; private set; }
@@ -63,7 +63,32 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
         }
     }
 
-    protected internal override void Awake() => body = GetComponent<Rigidbody>();
+    protected internal override void Awake()
+    {
+        body = GetComponent<Rigidbody>();
+        FindClonedVisuals();
+    }
+
+    /// <summary>
+    /// A vehicle made from a template starts with its wheels pointing at the template's wheel
+    /// visuals; find the same-named parts under this vehicle instead.
+    /// </summary>
+    private void FindClonedVisuals()
+    {
+        foreach (var w in wheels)
+        {
+            var vis = w.visual;
+            if (vis is null || vis.IsChildOf(transform)) continue;
+            Transform? source = null;
+            for (var a = vis.parent; a is not null; a = a.parent)
+                if (a.sceneObject.GetComponent<DrivingController>() is not null) { source = a; break; }
+            if (source is null) continue;
+            var parts = new List<string>();
+            for (var x = vis; x != source; x = x.parent!) parts.Insert(0, x.name);
+            w.visual = transform.Find(string.Join('/', parts));
+            w.visualBaseTaken = false;
+        }
+    }
 
     internal override void EngineActivated()
     {
@@ -89,6 +114,10 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
         base.ResetEngineState();
         world = null;
         body = null;
+        preset = preset.Copy();
+        wheels = wheels.Select(w => w.Copy()).ToList();
+        axles = Array.Empty<int>();
+        axlesFor = -1;
     }
 
     void IPhysicsStepListener.BeforePhysicsStep(float dt)

@@ -16,7 +16,7 @@ public abstract class Collider : Component
     private bool enabledFlag = true;
     private Vector3 centerValue;
 
-    internal readonly int id = Interlocked.Increment(ref nextId);
+    internal int id = Interlocked.Increment(ref nextId);
     internal PhysicsWorld? world;
     /// <summary>True between activation and deactivation of the object (the world may still be attaching it).</summary>
     internal bool active;
@@ -106,6 +106,7 @@ public abstract class Collider : Component
 
     protected internal override void ResetEngineState()
     {
+        id = Interlocked.Increment(ref nextId);
         world = null;
         active = queued = false;
         body = null;
