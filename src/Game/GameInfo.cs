@@ -4,4 +4,42 @@ namespace Groundbreak.Game;
 public static class GameInfo
 {
     public const string Title = "Groundbreak";
+    public const int LevelCount = 10;
+
+    /// <summary>The contract of each level, entry 0 is level 1.</summary>
+    public static readonly string[] ContractTitles =
+    {
+        "Security wall", "Pillars", "Foundation", "Sand and gravel", "School visit",
+        "Ceilings", "Lab equipment", "Factory yard", "Filling the site", "The gate",
+    };
+
+    /// <summary>One line per contract for the level cards.</summary>
+    public static readonly string[] ContractSummaries =
+    {
+        "Tanks knock down the old wall; clear the rubble with the bulldozer.",
+        "Lift four pillars into place with the mobile crane.",
+        "Clear, haul, lift and pour: the foundation of the new block.",
+        "Carry sand to the yard and feed the mixer with the excavator.",
+        "Drive the children to school and visit the class room and the lab.",
+        "Walk the new hall and raise the three ceilings.",
+        "Bring the lab equipment in with the truck's loading crane.",
+        "Knock down the old walls and load the slabs with the forklift.",
+        "Fill the site with the bulldozer, the mixer and the pump.",
+        "Lift the gate parts into place with the mobile tower crane.",
+    };
+
+    /// <summary>The briefing that slides in when each level starts (level 1 briefs later).</summary>
+    public static readonly string[] LevelStories =
+    {
+        "",
+        "The client wants four pillars standing today. Drive the mobile crane to each pillar, lift it and lower it into the highlighted position.",
+        "Clear the rubble with the bulldozer, haul it off in the dump truck, set the crane loads and pour the foundation.",
+        "Carry the sand to the mixing yard, tip it, then dig the heap with the excavator and pour it into the mixer.",
+        "The children are waiting at the bus stop. Drive them to the school, then visit the class room and the lab.",
+        "Move in the new hall and place the ceilings on the three marked spots.",
+        "The mayor has come to see the new lab. Drive the trailer to the construction area and unload the lab equipment.",
+        "Knock down the old walls with the front loader, then load the four slabs onto the truck with the forklift.",
+        "Fill the site: dump the sand with the bulldozer, pour the concrete from the mixer and let the pump finish it.",
+        "The last job: bring the gate parts in and lift them into place with the mobile tower crane.",
+    };
 }

@@ -116,6 +116,7 @@ public sealed class GameRuntime : IDisposable
         }
 
         RunStarts();
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeUpdate();
         Dispatch(updateList, Phase.Update);
         Scheduler.RunSequences();
         Scheduler.RunDelayedCalls();

@@ -21,7 +21,7 @@ public sealed class SceneObject
     public bool isTemplate { get; private set; }
 
     public SceneObject(string name = "Object", Transform? parent = null)
-        : this(name, parent, GameRuntime.Current, template: false) { }
+        : this(name, parent, GameRuntime.Current, template: parent?.sceneObject.isTemplate ?? false) { }
 
     private SceneObject(string name, Transform? parent, GameRuntime runtime, bool template)
     {

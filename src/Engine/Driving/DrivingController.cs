@@ -5,7 +5,7 @@ namespace Groundbreak.Engine;
 /// <summary>
 /// A ray-cast wheel vehicle on the rigid body of its object: a spring and damper per wheel, tyre
 /// grip, drive and brake forces, steering, a top speed and anti-roll between the wheels of an axle.
-/// While <see cref="canControl"/> is set and the component is enabled it reads the driving axes:
+/// While <see cref="controlEnabled"/> is set and the component is enabled it reads the driving axes:
 /// "Vertical" (throttle forward, brake then reverse backward), "Horizontal" (steer) and the
 /// "Brake" button (handbrake). Disabling the component stops it driving and holds the brakes; the
 /// springs keep carrying the body either way.
@@ -21,7 +21,7 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
     private float steerNow;
 
     /// <summary>Set: the driving controls move this vehicle. Cleared: it ignores them and coasts.</summary>
-    public bool canControl = true;
+    public bool controlEnabled = true;
     public DrivingPreset preset = DrivingPreset.LightTruck();
     public List<DrivingWheel> wheels = new();
 
@@ -145,7 +145,7 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
         // Inputs: forward pulls, backward brakes while rolling forward and then reverses.
         float v = 0, h = 0;
         bool handbrake = false;
-        bool driving = enabled && canControl;
+        bool driving = enabled && controlEnabled;
         if (driving)
         {
             var input = runtime.Input;

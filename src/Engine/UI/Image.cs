@@ -9,15 +9,11 @@ public sealed class Image : Graphic
     public FillMethod fillMethod = FillMethod.None;
     /// <summary>0..1 share shown when a fill method is set.</summary>
     public float fillAmount = 1f;
-    /// <summary>Horizontal fills grow from the left unless this is set.</summary>
+    /// <summary>Horizontal fills grow from the left, vertical ones from the bottom and radial ones clockwise from the top, unless this is set.</summary>
     public bool fillFromEnd;
     /// <summary>Corner radius in reference pixels, for the flat rounded panels.</summary>
     public float cornerRadius;
+    /// <summary>A soft drop shadow under the shape (the flat panels and buttons of the menus).</summary>
+    public bool shadow;
     public bool preserveAspect;
-}
-
-/// <summary>A picture drawn as is (downloaded promotion art).</summary>
-public sealed class RawImage : Graphic
-{
-    public Texture? texture;
 }

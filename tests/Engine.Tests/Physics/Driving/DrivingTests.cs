@@ -44,7 +44,7 @@ public class DrivingTests
         Assert.True(car.transform.position.Z > 60f);
         Assert.InRange(car.transform.position.Y, restY - 0.1f, restY + 0.1f);
 
-        car.canControl = false;
+        car.controlEnabled = false;
         s.rt.RunSeconds(20f, 0.02f);
         Assert.Equal(0f, car.throttleInput);
         Assert.True(car.speed < 0.5f, $"still rolling at {car.speed} km/h");
@@ -57,13 +57,13 @@ public class DrivingTests
         using var s = new PhysicsScene();
         s.Ground(2000);
         var car = Vehicle(s, DrivingPreset.LightTruck(), new Vector3(0, 0.8f, 0));
-        car.canControl = false;
+        car.controlEnabled = false;
         s.rt.Input.Script.SetAxis("Vertical", 1);
         s.rt.RunSeconds(3f, 0.02f);
         Assert.True(MathF.Abs(car.transform.position.Z) < 0.2f);
         Assert.Equal(0f, car.throttleInput);
 
-        car.canControl = true;
+        car.controlEnabled = true;
         s.rt.Input.Script.SetAxis("Vertical", -1);
         s.rt.RunSeconds(3f, 0.02f);
         Assert.True(car.forwardSpeed < -2f, $"reverse speed {car.forwardSpeed}");

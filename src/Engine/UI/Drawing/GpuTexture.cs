@@ -1,0 +1,76 @@
+using Raylib_cs;
+
+namespace Groundbreak.Engine;
+
+/// <summary>
+/// A <see cref="Texture"/> on the graphics card, kept in the texture's <c>gpu</c> field.
+/// Uploaded on first use and again when the picture's version changes; any drawing code of the
+/// window (UI or 3D materials) gets the handle through <see cref="Get"/>.
+/// </summary>
+internal sealed class GpuTexture
+{
+    private static readonly List<(WeakReference<Texture> owner, GpuTexture gpu)> Live = new();
+
+    public Texture2D handle;
+    public int version;
+
+    public static unsafe Texture2D Get(Texture t)
+    {
+        if (t.gpu is GpuTexture g)
+        {
+            if (g.version == t.version) return g.handle;
+            if (g.handle.Width == t.width && g.handle.Height == t.height)
+            {
+                fixed (byte* p = t.pixels) Raylib.UpdateTexture(g.handle, p);
+                g.version = t.version;
+                return g.handle;
+            }
+            Unload(g);
+        }
+        var made = new GpuTexture { version = t.version };
+        fixed (byte* p = t.pixels)
+        {
+            uint id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
+            made.handle = new Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        Raylib.SetTextureFilter(made.handle, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(made.handle, TextureWrap.Clamp);
+        t.gpu = made;
+        lock (Live) Live.Add((new WeakReference<Texture>(t), made));
+        return made.handle;
+    }
+
+    /// <summary>Frees the card's copies of pictures nobody holds any more (downloaded art replaced by newer art).</summary>
+    public static void Collect()
+    {
+        lock (Live)
+        {
+            for (int i = Live.Count - 1; i >= 0; i--)
+            {
+                if (Live[i].owner.TryGetTarget(out _)) continue;
+                Unload(Live[i].gpu);
+                Live.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Frees every uploaded picture (the window is closing).</summary>
+    public static void UnloadAll()
+    {
+        lock (Live)
+        {
+            foreach (var (owner, gpu) in Live)
+            {
+                Unload(gpu);
+                if (owner.TryGetTarget(out var t) && ReferenceEquals(t.gpu, gpu)) t.gpu = null;
+            }
+            Live.Clear();
+        }
+    }
+
+    private static void Unload(GpuTexture g)
+    {
+        if (g.handle.Id != 0) Raylib.UnloadTexture(g.handle);
+        g.handle = default;
+    }
+}

@@ -1,0 +1,358 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Groundbreak.Engine;
+
+/// <summary>
+/// Draws the UI through raylib: every shown canvas, lowest sorting order first, over what the
+/// frame already holds (the 3D view). Call <see cref="Draw"/> between BeginDrawing and
+/// EndDrawing, after the 3D pass, once the window exists; headless runs never make one.
+/// </summary>
+public sealed class UiPainter : IDisposable
+{
+    private static readonly Color Charcoal = Color.FromHex("#2B2B2B");
+    private readonly DebugLog? log;
+    private UiFont? font;
+    private readonly List<RichText.Span> spans = new();
+    private readonly List<TextLayout.Line> lines = new();
+    private readonly List<(Rect area, string caption, float alpha, float scale)> captions = new();
+    private readonly List<float> angles = new(128);
+    private int frames;
+    private float screenHeight;
+
+    public UiPainter(DebugLog? log = null) => this.log = log;
+
+    /// <summary>The font file in use, or null for raylib's built-in font (known after the first draw).</summary>
+    public string? fontPath => font is { isFallback: false } f ? f.path : null;
+
+    public void Draw(UiSystem ui)
+    {
+        font ??= new UiFont(log);
+        // The window is the truth about its size; the pointer routing of the next frame uses it too.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0) return; // minimised
+        ui.screenSize = new Vector2(w, h);
+        ui.Layout();
+        screenHeight = ui.screenSize.Y;
+        foreach (var pass in ui.passes)
+        {
+            captions.Clear();
+            float s = pass.scale;
+            for (int i = pass.start; i < pass.end; i++)
+            {
+                var n = ui.nodes[i];
+                if (n.alpha <= 0f) continue;
+                var comps = n.obj.components;
+                for (int c = 0; c < comps.Count; c++)
+                {
+                    switch (comps[c])
+                    {
+                        case { destroyed: true }: break;
+                        case Image { enabled: true } img: DrawImage(img, n, s); break;
+                        case RawImage { enabled: true } raw: DrawRaw(raw, n, s); break;
+                        case Text { enabled: true } text: DrawText(text, n, s); break;
+                    }
+                }
+                if (!ui.showKeyCaptions) continue;
+                string key = n.button is { } b ? ui.CaptionFor(b) : n.joystick is { } j ? ui.CaptionFor(j) : "";
+                if (key.Length > 0) captions.Add((n.rect, key, n.alpha, s));
+            }
+            // Key captions go over the whole canvas's controls, under any higher canvas.
+            foreach (var (area, caption, alpha, s2) in captions) DrawCaption(area, caption, alpha, s2);
+        }
+        if (++frames % 600 == 0) GpuTexture.Collect();
+    }
+
+    private Rect ToScreen(Rect r, float s) => new(r.x * s, screenHeight - r.yMax * s, r.width * s, r.height * s);
+
+    private static RlColor Rl(Color c, float alpha) => new(
+        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.a * alpha, 0f, 1f) * 255f + 0.5f));
+
+    private static Rectangle Rec(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    // Images
+
+    private void DrawImage(Image img, in UiNode n, float s)
+    {
+        var col = img.color * img.tint;
+        float a = col.a * n.alpha;
+        if (a <= 0.002f) return;
+        var r = ToScreen(n.rect, s);
+        if (r.width <= 0 || r.height <= 0) return;
+        Texture2D? tex = img.sprite is { } sp ? GpuTexture.Get(sp) : null;
+        if (tex is { } t0 && img.preserveAspect) r = Fit(r, t0.Width / (float)t0.Height);
+        float radius = img.cornerRadius * s * MathF.Abs(n.scale.Y);
+        float fill = Math.Clamp(img.fillAmount, 0f, 1f);
+        bool partial = img.fillMethod != FillMethod.None && fill < 1f;
+        if (partial && fill <= 0f) return;
+        var rl = Rl(col, n.alpha);
+
+        if (img.shadow && !partial) DrawShadow(r, radius, a, s);
+        if (!partial) { DrawShape(r, tex, radius, rl, new Rect(0, 0, 1, 1)); return; }
+
+        switch (img.fillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                float w = r.width * fill;
+                var part = img.fillFromEnd ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
+                DrawPart(r, part, tex, radius, rl);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                float h = r.height * fill;
+                var part = img.fillFromEnd ? new Rect(r.x, r.y, r.width, h) : new Rect(r.x, r.yMax - h, r.width, h);
+                DrawPart(r, part, tex, radius, rl);
+                break;
+            }
+            case FillMethod.Radial360:
+                DrawRadial(r, tex, fill, clockwise: !img.fillFromEnd, rl);
+                break;
+        }
+    }
+
+    private void DrawRaw(RawImage raw, in UiNode n, float s)
+    {
+        if (raw.texture is null) return;
+        var col = raw.color * raw.tint;
+        if (col.a * n.alpha <= 0.002f) return;
+        var r = ToScreen(n.rect, s);
+        if (r.width <= 0 || r.height <= 0) return;
+        DrawShape(r, GpuTexture.Get(raw.texture), 0f, Rl(col, n.alpha), new Rect(0, 0, 1, 1));
+    }
+
+    /// <summary>Draws the part of a shape that a bar fill shows; rounded shapes are clipped so their ends keep the curve.</summary>
+    private static void DrawPart(Rect whole, Rect part, Texture2D? tex, float radius, RlColor rl)
+    {
+        if (radius > 0.5f && tex is null)
+        {
+            int x0 = (int)MathF.Floor(part.x), y0 = (int)MathF.Floor(part.y);
+            int x1 = (int)MathF.Ceiling(part.xMax), y1 = (int)MathF.Ceiling(part.yMax);
+            Raylib.BeginScissorMode(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
+            DrawShape(whole, null, radius, rl, new Rect(0, 0, 1, 1));
+            Raylib.EndScissorMode();
+            return;
+        }
+        var uv = new Rect((part.x - whole.x) / whole.width, (part.y - whole.y) / whole.height, part.width / whole.width, part.height / whole.height);
+        DrawShape(part, tex, 0f, rl, uv);
+    }
+
+    private static void DrawShape(Rect r, Texture2D? tex, float radius, RlColor rl, Rect uv)
+    {
+        if (tex is { } t)
+        {
+            var src = new Rectangle(uv.x * t.Width, uv.y * t.Height, uv.width * t.Width, uv.height * t.Height);
+            Raylib.DrawTexturePro(t, src, Rec(r), Vector2.Zero, 0f, rl);
+        }
+        else if (radius > 0.5f)
+        {
+            float roundness = Math.Clamp(2f * radius / MathF.Min(r.width, r.height), 0f, 1f);
+            Raylib.DrawRectangleRounded(Rec(r), roundness, 12, rl);
+        }
+        else Raylib.DrawRectangleRec(Rec(r), rl);
+    }
+
+    /// <summary>A soft shadow: a few widening, faint rounded layers a little below the shape.</summary>
+    private static void DrawShadow(Rect r, float radius, float alpha, float s)
+    {
+        float drop = 8f * s;
+        for (int i = 1; i <= 4; i++)
+        {
+            float grow = i * 2.5f * s;
+            var sr = new Rect(r.x - grow, r.y - grow + drop, r.width + 2 * grow, r.height + 2 * grow);
+            float rad = radius + grow;
+            float roundness = Math.Clamp(2f * rad / MathF.Min(sr.width, sr.height), 0f, 1f);
+            Raylib.DrawRectangleRounded(Rec(sr), roundness, 12, new RlColor(0, 0, 0, (int)(255 * 0.09f * alpha)));
+        }
+    }
+
+    /// <summary>A clock-hand fill from the top: a fan of triangles out to the rectangle's edge.</summary>
+    private void DrawRadial(Rect r, Texture2D? tex, float fill, bool clockwise, RlColor rl)
+    {
+        var c = r.center;
+        float hw = r.width / 2f, hh = r.height / 2f;
+        float start = -MathF.PI / 2f, sweep = fill * 2f * MathF.PI * (clockwise ? 1f : -1f);
+        angles.Clear();
+        const int steps = 96;
+        int n = Math.Max(2, (int)MathF.Ceiling(steps * fill));
+        for (int i = 0; i <= n; i++) angles.Add(start + sweep * i / n);
+        // The corners must be on the fan, or the filled part loses them.
+        float ca = MathF.Atan2(hh, hw);
+        Span<float> corners = [ca, MathF.PI - ca, -MathF.PI + ca, -ca];
+        foreach (var corner in corners)
+        {
+            for (int k = -1; k <= 1; k++)
+            {
+                float ang = corner + k * 2f * MathF.PI;
+                float u = (ang - start) / sweep;
+                if (u > 0f && u < 1f) angles.Add(ang);
+            }
+        }
+        angles.Sort();
+        if (!clockwise) angles.Reverse();
+
+        Rlgl.CheckRenderBatchLimit(angles.Count * 3);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
+        var prev = Edge(angles[0]);
+        for (int i = 1; i < angles.Count; i++)
+        {
+            var next = Edge(angles[i]);
+            // raylib culls triangles that are not counter-clockwise on screen (y down).
+            var (b, d) = Cross(prev - c, next - c) < 0 ? (prev, next) : (next, prev);
+            Vertex(c);
+            Vertex(b);
+            Vertex(d);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+        Vector2 Edge(float ang)
+        {
+            var d = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
+            float tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : hw / MathF.Abs(d.X);
+            float ty = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : hh / MathF.Abs(d.Y);
+            return c + d * MathF.Min(tx, ty);
+        }
+
+        void Vertex(Vector2 p)
+        {
+            Rlgl.TexCoord2f((p.X - r.x) / r.width, (p.Y - r.y) / r.height);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    private static Rect Fit(Rect r, float aspect)
+    {
+        if (aspect <= 0) return r;
+        float w = r.width, h = w / aspect;
+        if (h > r.height) { h = r.height; w = h * aspect; }
+        return new Rect(r.x + (r.width - w) / 2f, r.y + (r.height - h) / 2f, w, h);
+    }
+
+    // Text
+
+    private readonly record struct Piece(string text, float x, Color? color, bool bold);
+
+    private sealed class TextCache
+    {
+        public string source = "";
+        public float px, width, height;
+        public bool wrap, fit, rich, bold;
+        public float drawPx;
+        /// <summary>Per line: its width and its styled pieces, with their offsets from the line's start.</summary>
+        public (float width, Piece[] pieces)[] lines = [];
+    }
+
+    private void DrawText(Text t, in UiNode n, float s)
+    {
+        var col = t.color * t.tint;
+        float a = col.a * n.alpha;
+        if (a <= 0.002f || t.text.Length == 0) return;
+        var r = ToScreen(n.rect, s);
+        float px = t.fontSize * s * MathF.Abs(n.scale.Y);
+        if (px < 1f) return;
+        var cache = Layout(t, r, px);
+        float lineH = cache.drawPx * 1.2f;
+        float total = cache.lines.Length * lineH;
+        float y = t.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.y,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.yMax - total,
+            _ => r.y + (r.height - total) / 2f,
+        };
+        int column = (int)t.alignment % 3;
+        foreach (var (w, pieces) in cache.lines)
+        {
+            float x = column switch { 0 => r.x, 2 => r.xMax - w, _ => r.x + (r.width - w) / 2f };
+            float top = MathF.Round(y + (lineH - cache.drawPx) / 2f);
+            foreach (var piece in pieces)
+            {
+                var pc = piece.color is { } sc ? sc with { a = sc.a * col.a } : col;
+                font!.Draw(piece.text, new Vector2(MathF.Round(x + piece.x), top), cache.drawPx, piece.bold, Rl(pc, n.alpha));
+            }
+            y += lineH;
+        }
+    }
+
+    private TextCache Layout(Text t, Rect r, float px)
+    {
+        if (t.layoutCache is TextCache c && c.source == t.text && c.px == px && c.width == r.width && c.height == r.height
+            && c.wrap == t.wrap && c.fit == t.bestFit && c.rich == t.richText && c.bold == t.bold)
+            return c;
+        c = new TextCache { source = t.text, px = px, width = r.width, height = r.height, wrap = t.wrap, fit = t.bestFit, rich = t.richText, bold = t.bold };
+        string plain;
+        if (t.richText) plain = RichText.Parse(t.text, spans);
+        else { plain = t.text; spans.Clear(); spans.Add(new RichText.Span(0, null, false)); }
+        float size = px;
+        while (true)
+        {
+            float sz = size;
+            TextLayout.Wrap(plain, r.width, t.wrap, str => font!.Measure(str, sz, t.bold), lines);
+            if (!t.bestFit || size <= px * 0.5f || Fits(plain, sz, t.bold, r)) break;
+            size = MathF.Max(px * 0.5f, size * 0.92f);
+        }
+        c.drawPx = size;
+        c.lines = new (float, Piece[])[lines.Count];
+        var pieces = new List<Piece>();
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            int end = line.start + line.length;
+            float x = 0;
+            pieces.Clear();
+            for (int i = 0; i < spans.Count; i++)
+            {
+                int s0 = Math.Max(spans[i].start, line.start);
+                int s1 = Math.Min(i + 1 < spans.Count ? spans[i + 1].start : plain.Length, end);
+                if (s1 <= s0) continue;
+                var text = plain.Substring(s0, s1 - s0);
+                bool bold = t.bold || spans[i].bold;
+                pieces.Add(new Piece(text, x, spans[i].color, bold));
+                x += font!.Measure(text, size, bold);
+            }
+            c.lines[li] = (x, pieces.ToArray());
+        }
+        t.layoutCache = c;
+        return c;
+    }
+
+    private bool Fits(string plain, float size, bool bold, Rect r)
+    {
+        if (lines.Count * size * 1.2f > r.height) return false;
+        foreach (var l in lines)
+            if (font!.Measure(plain.Substring(l.start, l.length), size, bold) > r.width + 0.5f) return false;
+        return true;
+    }
+
+    // Key captions
+
+    private void DrawCaption(Rect canvasRect, string caption, float alpha, float s)
+    {
+        var r = ToScreen(canvasRect, s);
+        float px = MathF.Max(11f, 24f * s);
+        float pad = 8f * s;
+        float w = font!.Measure(caption, px, bold: true) + 2 * pad;
+        float h = px + pad;
+        var badge = new Rect(r.xMax - w - 8f * s, r.yMax - h - 8f * s, w, h);
+        float roundness = 1f;
+        Raylib.DrawRectangleRounded(Rec(badge), roundness, 8, Rl(Charcoal, 0.85f * alpha));
+        font.Draw(caption, new Vector2(MathF.Round(badge.x + pad), MathF.Round(badge.y + pad / 2f)), px, bold: true, Rl(Color.white, 0.95f * alpha));
+    }
+
+    public void Dispose()
+    {
+        font?.Dispose();
+        font = null;
+        GpuTexture.UnloadAll();
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+
+namespace Groundbreak.Engine;
+
+/// <summary>
+/// Builds UI in the game's one look: flat charcoal panels with rounded corners and a drop
+/// shadow, DejaVu Sans at three sizes, big buttons (at least 120 px tall) in construction
+/// yellow for primary actions, icons drawn in code. Positions and sizes are reference pixels;
+/// <paramref name="anchor"/> arguments pin an element to a point of its parent (0..1, Y up)
+/// and serve as its pivot too, so (1, 1) with (-20, -20) sits 20 px in from the top-right corner.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Color Yellow = Color.FromHex("#F2B705");
+    public static readonly Color Charcoal = Color.FromHex("#2B2B2B");
+    public static readonly Color PanelGrey = Color.FromHex("#3A3A3A");
+    public static readonly Color Light = Color.FromHex("#F4F4F4");
+
+    public const int TitleSize = 64, BodySize = 36, CaptionSize = 24;
+    public const float MinButtonHeight = 120f;
+    public const float PanelRadius = 28f, ButtonRadius = 22f;
+
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0);
+    public static readonly Vector2 Top = new(0.5f, 1), Bottom = new(0.5f, 0), Left = new(0, 0.5f), Right = new(1, 0.5f);
+
+    public static Canvas Canvas(string name, int sortingOrder = 0)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<RectTransform>().Stretch();
+        var c = o.AddComponent<Canvas>();
+        c.sortingOrder = sortingOrder;
+        return c;
+    }
+
+    public static RectTransform Rect(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name, parent.transform);
+        return o.AddComponent<RectTransform>().Place(anchor, position, size);
+    }
+
+    /// <summary>An object that fills its parent (a screen's root, a full-screen fade).</summary>
+    public static RectTransform Fill(string name, Component parent, float inset = 0f)
+    {
+        var o = new SceneObject(name, parent.transform);
+        return o.AddComponent<RectTransform>().Stretch(inset);
+    }
+
+    public static Image Panel(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    {
+        var img = Rect(name, parent, anchor, position, size).sceneObject.AddComponent<Image>();
+        img.color = color ?? Charcoal;
+        img.cornerRadius = PanelRadius;
+        img.shadow = true;
+        return img;
+    }
+
+    /// <summary>A plain full-screen colour, e.g. the black of a fade (it takes clicks while shown).</summary>
+    public static Image Cover(string name, Component parent, Color color)
+    {
+        var img = Fill(name, parent).sceneObject.AddComponent<Image>();
+        img.color = color;
+        return img;
+    }
+
+    public static Text Label(string name, Component parent, string text, int fontSize, Vector2 anchor, Vector2 position, Vector2 size,
+        TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
+    {
+        var t = Rect(name, parent, anchor, position, size).sceneObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.alignment = alignment;
+        t.color = color ?? Light;
+        return t;
+    }
+
+    /// <summary>A text label filling its parent (a button's caption).</summary>
+    public static Text Caption(Component parent, string text, int fontSize = BodySize, Color? color = null)
+    {
+        var t = Fill("Text", parent, 12f).sceneObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.bestFit = true;
+        t.color = color ?? Light;
+        return t;
+    }
+
+    public static Image Icon(string name, Component parent, UiIcon icon, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    {
+        var img = Rect(name, parent, anchor, position, size).sceneObject.AddComponent<Image>();
+        img.sprite = UiIcons.Make(icon, (int)Math.Clamp(MathF.Max(size.X, size.Y), 32, 256));
+        img.preserveAspect = true;
+        img.raycastTarget = false;
+        img.color = color ?? Light;
+        return img;
+    }
+
+    /// <summary>A rounded button with a label: yellow with charcoal text when primary, grey with light text otherwise.</summary>
+    public static Button Button(string name, Component parent, string label, Vector2 anchor, Vector2 position, Vector2 size,
+        bool primary = true, Key shortcut = Key.None) =>
+        Style(Body<Button>(name, parent, anchor, position, size, primary), label, null, primary, shortcut);
+
+    /// <summary>A square-ish button showing an icon, e.g. pause or the paging arrows.</summary>
+    public static Button IconButton(string name, Component parent, UiIcon icon, Vector2 anchor, Vector2 position, Vector2 size,
+        bool primary = true, Key shortcut = Key.None) =>
+        Style(Body<Button>(name, parent, anchor, position, size, primary), null, icon, primary, shortcut);
+
+    /// <summary>A hold button for a named input button (the rope up and down of the cranes).</summary>
+    public static InputButton HoldButton(string name, Component parent, string buttonName, UiIcon icon, Vector2 anchor, Vector2 position,
+        Vector2 size, Key shortcut = Key.None)
+    {
+        var b = Style(Body<InputButton>(name, parent, anchor, position, size, primary: false), null, icon, false, shortcut);
+        b.buttonName = buttonName;
+        return b;
+    }
+
+    /// <summary>A round on-screen stick with its knob, feeding two named axes.</summary>
+    public static Joystick Joystick(string name, Component parent, Vector2 anchor, Vector2 position, float diameter,
+        string horizontalAxis = "Horizontal", string verticalAxis = "Vertical", string keyCaption = "")
+    {
+        var area = Rect(name, parent, anchor, position, new Vector2(diameter));
+        var bg = area.sceneObject.AddComponent<Image>();
+        bg.color = Charcoal.WithAlpha(0.55f);
+        bg.cornerRadius = diameter / 2f;
+        var knob = Rect("knob", area, Center, Vector2.Zero, new Vector2(diameter * 0.42f));
+        var ki = knob.sceneObject.AddComponent<Image>();
+        ki.color = Yellow;
+        ki.cornerRadius = diameter * 0.21f;
+        ki.shadow = true;
+        ki.raycastTarget = false;
+        var j = area.sceneObject.AddComponent<Joystick>();
+        j.knob = knob;
+        j.horizontalAxis = horizontalAxis;
+        j.verticalAxis = verticalAxis;
+        j.keyCaption = keyCaption;
+        return j;
+    }
+
+    /// <summary>A progress bar: a dark rounded track and a yellow fill that grows from the left; returns the fill.</summary>
+    public static Image Bar(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, float fillAmount = 0f)
+    {
+        var track = Rect(name, parent, anchor, position, size);
+        var ti = track.sceneObject.AddComponent<Image>();
+        ti.color = Charcoal;
+        ti.cornerRadius = size.Y / 2f;
+        ti.shadow = true;
+        var fill = Fill("fill", track, 6f).sceneObject.AddComponent<Image>();
+        fill.color = Yellow;
+        fill.cornerRadius = (size.Y - 12f) / 2f;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = fillAmount;
+        fill.raycastTarget = false;
+        return fill;
+    }
+
+    private static T Body<T>(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, bool primary) where T : Button, new()
+    {
+        size.Y = MathF.Max(size.Y, MinButtonHeight);
+        var img = Rect(name, parent, anchor, position, size).sceneObject.AddComponent<Image>();
+        img.color = primary ? Yellow : PanelGrey;
+        img.cornerRadius = ButtonRadius;
+        img.shadow = true;
+        var b = img.sceneObject.AddComponent<T>();
+        b.targetGraphic = img;
+        // The looks multiply the face colour: a little darker at rest, full on hover, darker pressed.
+        b.normalColor = new Color(0.93f, 0.93f, 0.93f);
+        b.highlightedColor = Color.white;
+        b.pressedColor = new Color(0.72f, 0.72f, 0.72f);
+        return b;
+    }
+
+    private static T Style<T>(T b, string? label, UiIcon? icon, bool primary, Key shortcut) where T : Button
+    {
+        var ink = primary ? Charcoal : Light;
+        if (label is not null) Caption(b, label, BodySize, ink);
+        if (icon is { } ic)
+        {
+            var r = b.GetComponent<RectTransform>()!;
+            float side = MathF.Min(r.sizeDelta.X, r.sizeDelta.Y) * 0.62f;
+            Icon("icon", b, ic, Center, Vector2.Zero, new Vector2(side), ink);
+        }
+        b.shortcut = shortcut;
+        return b;
+    }
+}

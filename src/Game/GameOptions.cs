@@ -1,0 +1,10 @@
+namespace Groundbreak.Game;
+
+/// <summary>How the host starts the game (from its command line).</summary>
+public sealed class GameOptions
+{
+    /// <summary>--level N: start level N through the loading scene, skipping consent and menu.</summary>
+    public int? StartLevel { get; init; }
+    /// <summary>--no-ads: the ad layer answers every request with nothing shown.</summary>
+    public bool NoAds { get; init; }
+}

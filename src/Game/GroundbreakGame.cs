@@ -1,0 +1,32 @@
+using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
+
+namespace Groundbreak.Game;
+
+/// <summary>The game's entry point: registers the scene chain on a runtime and starts it.</summary>
+public static class GroundbreakGame
+{
+    /// <summary>
+    /// Registers the scenes in build order (consent, splash, main menu, loading, gameplay) and
+    /// builds the first one; the host then runs frames. Returns the gameplay builder so that
+    /// level builders can be plugged in before the first level loads.
+    /// </summary>
+    public static GameplaySceneBuilder Register(GameRuntime rt, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.StartLevel is int n && (n < 1 || n > GameInfo.LevelCount))
+            throw new ArgumentOutOfRangeException(nameof(options), $"--level must be between 1 and {GameInfo.LevelCount}, not {n}");
+
+        rt.MakeCurrent();
+        var gameplay = new GameplaySceneBuilder();
+        var scenes = rt.SceneManagerInstance;
+        scenes.Register(SceneNames.Consent, s => ConsentSceneBuilder.Build(s, options));
+        scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
+        scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
+        scenes.Register(SceneNames.Loading, LoadingSceneBuilder.Build);
+        scenes.Register(SceneNames.GamePlay, gameplay.Build);
+        scenes.LoadFirst();
+        return gameplay;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Ads;
+using Groundbreak.Game.Core;
+
+namespace Groundbreak.Game.Scenes;
+
+/// <summary>
+/// The first scene: the ad layer and the keep-alive objects that live for the whole run, and
+/// the privacy consent screen, which passes on at once once the policy was accepted.
+/// </summary>
+public static class ConsentSceneBuilder
+{
+    public static void Build(Scene scene, GameOptions options)
+    {
+        var sdkObj = new SceneObject("VemroSdk");
+        var sdk = sdkObj.AddComponent<VemroSdk>();
+        sdk.adsDisabled = options.NoAds;
+
+        new SceneObject("StayAwake").AddComponent<StayAwake>();
+        var listener = new SceneObject("AudioListener");
+        listener.AddComponent<DontDestroyOnLoad>();
+        listener.AddComponent<AudioListener>();
+
+        if (options.StartLevel is int level)
+        {
+            // Started for one level: straight to it, as if it had been chosen on the level panel.
+            Preferences.Instance.Level = level;
+            SceneManager.LoadScene(SceneNames.Loading);
+            return;
+        }
+
+        var icons = Icons.Of(GameRuntime.Current);
+        var canvas = ScreenKit.Canvas("ConsentCanvas", 0);
+        ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
+        ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1400, 700), Palette.Charcoal.WithAlpha(0.25f), new Vector2(0.5f, 0.3f));
+
+        var gateObj = ScreenKit.Stretch(canvas, "PrivacyPolicy");
+        var gate = gateObj.AddComponent<VemroPrivacyPolicyController>();
+        var panel = ScreenKit.Panel(gateObj, "Panel", new Vector2(0, 0), new Vector2(1280, 840), Palette.Panel);
+        ScreenKit.Stripe(panel, "Stripe", new Vector2(0, 384), new Vector2(1180, 28));
+        ScreenKit.Label(panel, "Title", "Before we break ground", ScreenKit.TitleSize, new Vector2(0, 290), new Vector2(1160, 90), Palette.Yellow, bold: true);
+        ScreenKit.Label(panel, "Body",
+            "Groundbreak keeps your progress on this computer and shows offers from its maker. " +
+            "Please read our privacy policy; by accepting it you agree to how we handle your data.",
+            ScreenKit.BodySize, new Vector2(0, 110), new Vector2(1120, 240), Palette.White);
+        ScreenKit.Button(panel, "BtnPolicy", "Read the privacy policy", icons.Info, new Vector2(0, -70), new Vector2(640, 100),
+            ButtonStyle.Secondary, gate.OnClickPrivayButton);
+        ScreenKit.Button(panel, "BtnAccept", "Accept and play", icons.Check, new Vector2(190, -250), new Vector2(620, ScreenKit.ButtonHeight + 12),
+            ButtonStyle.Primary, gate.OnClickContinueButton, Key.Enter);
+        ScreenKit.Button(panel, "BtnQuit", "Quit", icons.Exit, new Vector2(-370, -250), new Vector2(380, ScreenKit.ButtonHeight),
+            ButtonStyle.Danger, gate.OnClickQuitButton, Key.Escape);
+        ScreenKit.Label(panel, "Caption", VemroPrivacyPolicyController.PrivacyPolicyLink, ScreenKit.CaptionSize,
+            new Vector2(0, -372), new Vector2(1100, 36), Palette.Steel);
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+
+namespace Groundbreak.Game.Scenes;
+
+/// <summary>
+/// The gameplay scene: the level flow controller, level setup, briefing, mission text and
+/// progress bar with their screens, and one inactive root per level.
+/// </summary>
+public sealed class GameplaySceneBuilder
+{
+    private readonly LevelRootBuilder?[] levelBuilders = new LevelRootBuilder?[GameInfo.LevelCount];
+
+    /// <summary>Replaces the placeholder site of one level (1-based) with its real builder.</summary>
+    public void SetLevelBuilder(int level, LevelRootBuilder builder) => levelBuilders[level - 1] = builder;
+
+    public void Build(Scene scene)
+    {
+        var rt = GameRuntime.Current;
+        var icons = Icons.Of(rt);
+        var sounds = Sounds.Of(rt);
+        int level = Preferences.Instance.Level;
+
+        var cam = new SceneObject("Main Camera");
+        cam.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 9, -16);
+        cam.transform.LookAt(new Vector3(0, 0, 4));
+        new SceneObject("TimeKeys").AddComponent<KeyPressPaused>();
+
+        var gmObj = new SceneObject("GameManager");
+        gmObj.AddComponent<AudioSource>();
+        var gm = gmObj.AddComponent<GameManager>();
+        gm.buttonClick = sounds.Click;
+        var lm = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        gm.levelManager = lm;
+
+        var canvas = ScreenKit.Canvas("GameCanvas", 10);
+
+        // In play: the controls bar, the mission text, the progress bar and the control panels.
+        var play = ScreenKit.Stretch(canvas, "pnGamePlay");
+        gm.pnGamePlay = play;
+        var controls = ScreenKit.Stretch(play, "AllControls");
+        var crane = ScreenKit.Stretch(controls, "CraneControls");
+        crane.SetActive(false);
+        var bar = ScreenKit.Panel(play, "ControlsBar", new Vector2(30, -24), new Vector2(600, 150), Palette.Charcoal.WithAlpha(0.92f), 30f, new Vector2(0, 1));
+        bar.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
+        ScreenKit.Button(bar, "BtnPause", "", icons.Pause, new Vector2(-220, 0), new Vector2(124, 124), ButtonStyle.Icon, gm.btn_pause, Key.Escape);
+        ScreenKit.Label(bar, "Level", $"Level {Math.Clamp(level, 1, GameInfo.LevelCount)}", ScreenKit.CaptionSize, new Vector2(70, 28), new Vector2(400, 40),
+            Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        ScreenKit.Label(bar, "Contract", GameInfo.ContractTitles[Math.Clamp(level, 1, GameInfo.LevelCount) - 1], ScreenKit.BodySize, new Vector2(70, -16),
+            new Vector2(400, 56), Palette.White, TextAnchor.MiddleLeft, bold: true).bestFit = true;
+
+        var progressObj = BuildProgressBar(play, out var fill, out var pct);
+        var pb = new SceneObject("ProgressBar").AddComponent<ProgressBar>();
+        pb.progressBar = progressObj;
+        pb.fillImage = fill;
+        pb.progressCount = pct;
+        pb.allControls = controls;
+        pb.craneConstrols = crane;
+
+        var mui = new SceneObject("MissionUI").AddComponent<MissionUI>();
+        BuildMissionText(play, mui, icons);
+
+        // Two looks of the hint strip: g2 for the first three contracts, g1 from the fourth on.
+        gm.g2 = HintStrip(play, "g2", "New on site? Follow the arrows and the highlighted areas.", Palette.Yellow, Palette.Charcoal);
+        gm.g1 = HintStrip(play, "g1", "Esc pauses. 8 and 9 slow the game, 0 brings it back.", Palette.Charcoal.WithAlpha(0.85f), Palette.Paper);
+
+        var mai = new SceneObject("MissionAI").AddComponent<MissionAI>();
+        mai.buttonSound = sounds.Whoosh;
+        mai.audioSource = mai.sceneObject.AddComponent<AudioSource>();
+        BuildBriefing(canvas, mai, icons);
+
+        gm.pnPause = BuildPause(canvas, gm, icons, out gm.pauseleftDoor, out gm.pauserightDoor);
+        gm.pnLevelComplete = BuildLevelComplete(canvas, gm, icons, out gm.lvlleftDoor, out gm.lvlrightDoor, out var next);
+        gm.nextButton = next;
+        gm.pnGameOver = BuildGameOver(canvas, gm, icons);
+        pb.vemroCredits = BuildCredits(canvas, gm, icons);
+        gm.pnPleaseWait = BuildPleaseWait(canvas);
+        var black = ScreenKit.Backdrop(canvas, "BlackScreen", Color.black);
+        black.sceneObject.SetActive(false);
+        gm.blkScreen = black;
+
+        var context = new GameplayContext
+        {
+            GameManager = gm, LevelManager = lm, MissionAI = mai, MissionUI = mui, ProgressBar = pb,
+            GamePlayPanel = play, AllControls = controls, CraneControls = crane,
+        };
+        var parts = new LevelRootParts[GameInfo.LevelCount];
+        for (int i = 0; i < GameInfo.LevelCount; i++)
+        {
+            var builder = levelBuilders[i] ?? PlaceholderSite.Build;
+            parts[i] = builder(context, i + 1);
+            parts[i].Root.SetActive(false);
+            lm.Levels.Add(parts[i].Root);
+        }
+
+        // The briefing places the vehicles of the level this load runs.
+        if (level >= 1 && level <= GameInfo.LevelCount)
+        {
+            var p = parts[level - 1];
+            mai.player = p.Player;
+            mai.driver = p.Driver;
+            mai.secondPlayer = p.SecondPlayer;
+            mai.thirdPlayer = p.ThirdPlayer;
+            mai.playerPosition = p.PlayerPosition;
+            mai.secondPlayerPosition = p.SecondPlayerPosition;
+            mai.thirdPlayerPosition = p.ThirdPlayerPosition;
+            mai.driveControls = p.DriveControls;
+            mai.levelStory = GameInfo.LevelStories[level - 1];
+        }
+    }
+
+    private static SceneObject BuildProgressBar(SceneObject play, out Image fill, out Text label)
+    {
+        var barObj = ScreenKit.Panel(play, "ProgressBar", new Vector2(0, -24), new Vector2(600, 110), Palette.Charcoal.WithAlpha(0.92f), 30f, new Vector2(0.5f, 1));
+        barObj.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1);
+        ScreenKit.Label(barObj, "Caption", "Job progress", ScreenKit.CaptionSize, new Vector2(-130, 28), new Vector2(280, 36), Palette.Paper, TextAnchor.MiddleLeft);
+        var track = ScreenKit.Rect(barObj, "Track", new Vector2(-60, -14), new Vector2(420, 40));
+        var t = track.AddComponent<Image>();
+        t.color = Palette.PanelGrey;
+        t.cornerRadius = 20f;
+        var f = ScreenKit.Rect(track, "Fill", Vector2.Zero, new Vector2(410, 30));
+        fill = f.AddComponent<Image>();
+        fill.color = Palette.Yellow;
+        fill.cornerRadius = 15f;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        label = ScreenKit.Label(barObj, "Percent", "0%", ScreenKit.BodySize, new Vector2(220, -14), new Vector2(130, 50), Palette.Yellow, TextAnchor.MiddleRight, bold: true);
+        // Hidden until the level's count is set up (levels 1 and 5 bring it up themselves, if at all).
+        barObj.SetActive(false);
+        return barObj;
+    }
+
+    private static void BuildMissionText(SceneObject play, MissionUI mui, Icons icons)
+    {
+        var open = ScreenKit.Button(play, "BtnOpenMission", "", icons.Info, new Vector2(-30, -24), new Vector2(124, 124), ButtonStyle.Icon,
+            mui.btnOpenBriefing, Key.M, new Vector2(1, 1));
+        open.GetComponent<RectTransform>()!.pivot = new Vector2(1, 1);
+        var panel = ScreenKit.Panel(play, "pnMission", new Vector2(-30, -170), new Vector2(680, 200), Palette.Panel, 26f, new Vector2(1, 1));
+        panel.GetComponent<RectTransform>()!.pivot = new Vector2(1, 1);
+        ScreenKit.Label(panel, "Caption", "Mission", ScreenKit.CaptionSize, new Vector2(-190, 66), new Vector2(260, 36), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+        mui.txtMission = ScreenKit.Label(panel, "txtMission", "", ScreenKit.CaptionSize + 4, new Vector2(-70, -20), new Vector2(500, 120), Palette.White, TextAnchor.UpperLeft);
+        ScreenKit.Button(panel, "BtnClose", "", icons.Close, new Vector2(262, 0), new Vector2(120, 120), ButtonStyle.Icon, mui.btnCloseBriefing);
+        mui.panelMission = panel;
+        panel.SetActive(false);
+    }
+
+    private static SceneObject HintStrip(SceneObject play, string name, string text, Color back, Color ink)
+    {
+        var strip = ScreenKit.Panel(play, name, new Vector2(30, -196), new Vector2(600, 90), back, 26f, new Vector2(0, 1));
+        strip.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
+        ScreenKit.Label(strip, "Text", text, ScreenKit.CaptionSize, Vector2.Zero, new Vector2(560, 80), ink);
+        return strip;
+    }
+
+    private static void BuildBriefing(SceneObject canvas, MissionAI mai, Icons icons)
+    {
+        var panel = ScreenKit.Stretch(canvas, "MissionPanel");
+        panel.AddComponent<Image>().color = Palette.Dim with { a = 0.35f };
+        var child = ScreenKit.Panel(panel, "PanelChild", Vector2.Zero, new Vector2(1180, 560), Palette.Panel);
+        // Hung from its top edge and slid on its local Y: at 324 it sits in the upper screen, at 1601 above it.
+        child.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+        child.transform.localPosition = new System.Numerics.Vector3(0, 1601, 0);
+        ScreenKit.Stripe(child, "Stripe", new Vector2(0, 250), new Vector2(1100, 26));
+        ScreenKit.Label(child, "Title", "Your mission", ScreenKit.TitleSize, new Vector2(0, 170), new Vector2(1080, 90), Palette.Yellow, bold: true);
+        mai.txtStory = ScreenKit.Label(child, "txtStory", "", ScreenKit.BodySize, new Vector2(0, 10), new Vector2(1060, 220), Palette.White);
+        ScreenKit.Button(child, "BtnClose", "Let's go", icons.Check, new Vector2(0, -190), new Vector2(460, ScreenKit.ButtonHeight), ButtonStyle.Primary,
+            mai.HideBriefening, Key.Enter);
+        mai.missionPanel = panel;
+        mai.panelChild = child;
+        panel.SetActive(false);
+    }
+
+    private static SceneObject DoorPanel(SceneObject canvas, string name, string title, out RectTransform? left, out RectTransform? right, out SceneObject content)
+    {
+        var panel = ScreenKit.Stretch(canvas, name);
+        panel.AddComponent<Image>().color = Palette.Dim;
+        ScreenKit.Doors(panel, "Doors", out var l, out var r);
+        left = l;
+        right = r;
+        content = ScreenKit.RevealGroup(panel, "Content", 0.8f);
+        ScreenKit.Label(content, "Title", title, ScreenKit.TitleSize, new Vector2(0, 280), new Vector2(900, 90), Palette.Yellow, bold: true);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject BuildPause(SceneObject canvas, GameManager gm, Icons icons, out RectTransform? left, out RectTransform? right)
+    {
+        var panel = DoorPanel(canvas, "pnPause", "Paused", out left, out right, out var c);
+        ScreenKit.Label(c, "Body", "The site keeps working behind the doors.", ScreenKit.CaptionSize + 4, new Vector2(0, 200), new Vector2(860, 50), Palette.Paper);
+        ScreenKit.Button(c, "BtnResume", "Resume", icons.Play, new Vector2(0, 60), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_resume, Key.Escape);
+        ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -90), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
+        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -230), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.H);
+        return panel;
+    }
+
+    private static SceneObject BuildLevelComplete(SceneObject canvas, GameManager gm, Icons icons, out RectTransform? left, out RectTransform? right, out SceneObject next)
+    {
+        var panel = DoorPanel(canvas, "pnLevelComplete", "Contract complete!", out left, out right, out var c);
+        for (int i = 0; i < 3; i++)
+            ScreenKit.Picture(c, "Star" + i, icons.Star, new Vector2(-130 + i * 130, 180 + (i == 1 ? 16 : 0)), new Vector2(i == 1 ? 130 : 110, i == 1 ? 130 : 110), Palette.Yellow);
+        next = ScreenKit.Button(c, "BtnNext", "Next level", icons.Next, new Vector2(0, 40), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_Next, Key.Enter).sceneObject;
+        ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -110), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
+        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -250), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.H);
+        return panel;
+    }
+
+    private static SceneObject BuildGameOver(SceneObject canvas, GameManager gm, Icons icons)
+    {
+        var panel = ScreenKit.Stretch(canvas, "pnGameOver");
+        panel.AddComponent<Image>().color = Palette.Dim;
+        var box = ScreenKit.Panel(panel, "Box", Vector2.Zero, new Vector2(900, 620), Palette.Panel);
+        ScreenKit.Stripe(box, "Stripe", new Vector2(0, 270), new Vector2(820, 26));
+        ScreenKit.Label(box, "Title", "Job failed", ScreenKit.TitleSize, new Vector2(0, 180), new Vector2(820, 90), Palette.Yellow, bold: true);
+        ScreenKit.Label(box, "Body", "Accidents happen on site. Try the job again.", ScreenKit.BodySize, new Vector2(0, 80), new Vector2(820, 80), Palette.White);
+        ScreenKit.Button(box, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -60), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_Replay, Key.Enter);
+        ScreenKit.Button(box, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -210), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.Escape);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject BuildCredits(SceneObject canvas, GameManager gm, Icons icons)
+    {
+        var credits = ScreenKit.Stretch(canvas, "vemroCredits");
+        credits.AddComponent<Image>().color = Palette.Charcoal;
+        ScreenKit.Picture(credits, "Skyline", icons.Skyline, new Vector2(0, 230), new Vector2(1000, 500), Palette.Yellow.WithAlpha(0.85f));
+        ScreenKit.Label(credits, "Title", "The city is built!", ScreenKit.TitleSize, new Vector2(0, -60), new Vector2(1400, 90), Palette.Yellow, bold: true);
+        string[] lines =
+        {
+            "Ten contracts, every one of them finished.",
+            "Groundbreak - a game about heavy machines and the people who drive them.",
+            "Thank you for playing.",
+        };
+        for (int i = 0; i < lines.Length; i++)
+            ScreenKit.Label(credits, "Line" + i, lines[i], ScreenKit.BodySize, new Vector2(0, -150 - i * 60), new Vector2(1600, 56), Palette.Paper);
+        ScreenKit.Button(credits, "BtnFinish", "Finish", icons.Check, new Vector2(0, -400), new Vector2(480, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.LevelComplete, Key.Enter);
+        credits.SetActive(false);
+        return credits;
+    }
+
+    private static SceneObject BuildPleaseWait(SceneObject canvas)
+    {
+        var wait = ScreenKit.Stretch(canvas, "pnPleaseWait");
+        wait.AddComponent<Image>().color = Palette.Dim;
+        var box = ScreenKit.Panel(wait, "Box", Vector2.Zero, new Vector2(640, 300), Palette.Charcoal);
+        ScreenKit.Label(box, "Text", "Please wait", ScreenKit.TitleSize, new Vector2(0, 60), new Vector2(600, 90), Palette.Yellow, bold: true);
+        BusySpinner.Build(box, new Vector2(0, -60), 36f, Palette.Yellow);
+        wait.SetActive(false);
+        return wait;
+    }
+}

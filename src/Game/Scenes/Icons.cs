@@ -1,0 +1,173 @@
+using System.Numerics;
+using Groundbreak.Engine;
+
+namespace Groundbreak.Game.Scenes;
+
+/// <summary>
+/// Icons and pictures drawn in code as signed-distance shapes, anti-aliased, white on clear
+/// (the image colour tints them). Made once per runtime.
+/// </summary>
+public sealed class Icons
+{
+    private const int Size = 128;
+    private readonly Dictionary<string, Texture> made = new();
+
+    public static Icons Of(GameRuntime rt) => rt.GetService(static _ => new Icons());
+
+    public Texture Play => Get("play", p => Triangle(p, new(36, 24), new(36, 104), new(104, 64)));
+    public Texture Pause => Get("pause", p => MathF.Min(Box(p, new(44, 64), new(12, 38), 4), Box(p, new(84, 64), new(12, 38), 4)));
+    public Texture Replay => Get("replay", p =>
+    {
+        float ring = MathF.Abs(Vector2.Distance(p, new(64, 64)) - 34) - 9;
+        float ang = MathF.Atan2(p.Y - 64, p.X - 64);
+        if (ang > -1.9f && ang < -0.9f) ring = MathF.Max(ring, 6f);
+        float head = Triangle(p, new(64, 10), new(64, 50), new(94, 30));
+        return MathF.Min(ring, head);
+    });
+    public Texture Home => Get("home", p => MathF.Min(
+        Triangle(p, new(64, 18), new(14, 62), new(114, 62)),
+        MathF.Max(Box(p, new(64, 84), new(34, 28), 3), -Box(p, new(64, 96), new(10, 18), 2))));
+    public Texture Next => Get("next", p => MathF.Min(
+        Triangle(p, new(22, 28), new(22, 100), new(70, 64)),
+        Triangle(p, new(62, 28), new(62, 100), new(110, 64))));
+    public Texture ChevronLeft => Get("chevronLeft", p => MathF.Min(Segment(p, new(82, 20), new(40, 64)), Segment(p, new(40, 64), new(82, 108))) - 11);
+    public Texture ChevronRight => Get("chevronRight", p => MathF.Min(Segment(p, new(46, 20), new(88, 64)), Segment(p, new(88, 64), new(46, 108))) - 11);
+    public Texture Close => Get("close", p => MathF.Min(Segment(p, new(30, 30), new(98, 98)), Segment(p, new(98, 30), new(30, 98))) - 10);
+    public Texture Check => Get("check", p => MathF.Min(Segment(p, new(24, 66), new(52, 94)), Segment(p, new(52, 94), new(104, 36))) - 10);
+    public Texture Lock => Get("lock", p =>
+    {
+        float shackle = MathF.Abs(Vector2.Distance(p, new(64, 50)) - 26) - 8;
+        if (p.Y > 50) shackle = MathF.Max(shackle, Box(p, new(64, 50), new(40, 4), 0));
+        float legs = MathF.Min(Box(p, new(38, 56), new(8, 12), 0), Box(p, new(90, 56), new(8, 12), 0));
+        float body = Box(p, new(64, 86), new(42, 30), 8);
+        float hole = MathF.Min(Vector2.Distance(p, new(64, 80)) - 8, Box(p, new(64, 94), new(4, 12), 2));
+        return MathF.Min(MathF.Min(shackle, legs), MathF.Max(body, -hole));
+    });
+    public Texture Star => Get("star", p =>
+    {
+        var c = new Vector2(64, 68);
+        var d = p - c;
+        float a = MathF.Atan2(d.X, -d.Y);
+        float r = d.Length();
+        float sector = MathF.Tau / 5f;
+        float k = MathF.Abs(((a % sector) + sector) % sector - sector / 2f) / (sector / 2f);
+        float edge = 26f + 30f * k * k;
+        return r - edge;
+    });
+    public Texture Help => Get("help", p =>
+    {
+        float ring = MathF.Abs(Vector2.Distance(p, new(64, 46)) - 20) - 9;
+        if (p.X < 50 && p.Y > 40) ring = MathF.Max(ring, 6f);
+        float stem = Box(p, new(64, 76), new(9, 12), 3);
+        float dot = Vector2.Distance(p, new(64, 104)) - 10;
+        return MathF.Min(MathF.Min(ring, stem), dot);
+    });
+    public Texture Exit => Get("exit", p =>
+    {
+        float frame = MathF.Max(Box(p, new(46, 64), new(30, 46), 4), -Box(p, new(46, 64), new(20, 36), 2));
+        float arrow = MathF.Min(Segment(p, new(60, 64), new(110, 64)) - 8, Triangle(p, new(96, 40), new(96, 88), new(122, 64)));
+        return MathF.Min(frame, arrow);
+    });
+    public Texture Heart => Get("heart", p =>
+    {
+        float l = Vector2.Distance(p, new(46, 50)) - 24;
+        float r = Vector2.Distance(p, new(82, 50)) - 24;
+        float v = Triangle(p, new(24, 60), new(104, 60), new(64, 108));
+        return MathF.Min(MathF.Min(l, r), v);
+    });
+    public Texture Info => Get("info", p => MathF.Min(Vector2.Distance(p, new(64, 30)) - 11, Box(p, new(64, 78), new(10, 30), 3)));
+    public Texture Dot => Get("dot", p => Vector2.Distance(p, new(64, 64)) - 56);
+    public Texture Ring => Get("ring", p => MathF.Abs(Vector2.Distance(p, new(64, 64)) - 54) - 8);
+
+    /// <summary>Diagonal yellow and charcoal safety stripes, made at the size they are drawn so they keep their slant.</summary>
+    public Texture Hazard(int width, int height)
+    {
+        int w = Math.Max(8, width / 2), h = Math.Max(4, height / 2);
+        float band = h * 1.2f;
+        return GetPicture($"hazard{w}x{h}", w, h, (x, y) =>
+            ((int)MathF.Floor((x + y) / band) & 1) == 0 ? Palette.Yellow : Palette.Charcoal);
+    }
+
+    /// <summary>A sky fading into haze over a dirt horizon: the backdrop of the menus.</summary>
+    public Texture Backdrop => GetPicture("backdrop", 64, 256, (x, y) =>
+    {
+        float t = y / 255f;
+        if (t < 0.72f) return Color.Lerp(Palette.SkyTop, Palette.SkyBottom, t / 0.72f);
+        float n = Hash(x, y) * 0.08f;
+        var dirt = Color.Lerp(Palette.Dirt, Color.FromHex("#6E5338"), (t - 0.72f) / 0.28f);
+        return new Color(dirt.r + n, dirt.g + n, dirt.b + n);
+    });
+
+    /// <summary>A tower crane and two buildings in silhouette, for the title screens.</summary>
+    public Texture Skyline => GetPicture("skyline", 512, 256, (x, y) =>
+    {
+        var p = new Vector2(x, y);
+        float d = float.MaxValue;
+        d = MathF.Min(d, Box(p, new(120, 200), new(50, 56), 0));
+        d = MathF.Min(d, Box(p, new(400, 190), new(70, 66), 0));
+        d = MathF.Min(d, Box(p, new(250, 150), new(8, 106), 0));
+        d = MathF.Min(d, Box(p, new(290, 40), new(170, 6), 0));
+        d = MathF.Min(d, Segment(p, new(250, 20), new(140, 40)) - 2);
+        d = MathF.Min(d, Segment(p, new(250, 20), new(440, 40)) - 2);
+        d = MathF.Min(d, Segment(p, new(400, 46), new(400, 110)) - 1.5f);
+        d = MathF.Min(d, Box(p, new(400, 118), new(10, 8), 2));
+        d = MathF.Min(d, Box(p, new(150, 52), new(22, 10), 2));
+        float a = Math.Clamp(0.5f - d, 0f, 1f);
+        return new Color(1, 1, 1, a);
+    });
+
+    private Texture Get(string name, Func<Vector2, float> sdf)
+    {
+        if (made.TryGetValue(name, out var t)) return t;
+        t = new Texture(Size, Size) { name = "icon-" + name };
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float d = sdf(new Vector2(x + 0.5f, y + 0.5f));
+                t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(0.5f - d, 0f, 1f)));
+            }
+        made[name] = t;
+        return t;
+    }
+
+    private Texture GetPicture(string name, int w, int h, Func<int, int, Color> pixel)
+    {
+        if (made.TryGetValue(name, out var t)) return t;
+        t = new Texture(w, h) { name = name };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) t.SetPixel(x, y, pixel(x, y));
+        made[name] = t;
+        return t;
+    }
+
+    private static float Hash(int x, int y)
+    {
+        uint h = (uint)(x * 374761393 + y * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177;
+        return (h & 0xFFFF) / 65535f;
+    }
+
+    private static float Box(Vector2 p, Vector2 c, Vector2 half, float r)
+    {
+        var q = Vector2.Abs(p - c) - half + new Vector2(r);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
+    }
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var pa = p - a;
+        var ba = b - a;
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
+        return (pa - ba * h).Length();
+    }
+
+    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d = MathF.Min(MathF.Min(Segment(p, a, b), Segment(p, b, c)), Segment(p, c, a));
+        float s1 = Cross(b - a, p - a), s2 = Cross(c - b, p - b), s3 = Cross(a - c, p - c);
+        bool inside = (s1 >= 0 && s2 >= 0 && s3 >= 0) || (s1 <= 0 && s2 <= 0 && s3 <= 0);
+        return inside ? -d : d;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+}

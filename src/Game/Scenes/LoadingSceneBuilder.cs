@@ -1,0 +1,52 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+
+namespace Groundbreak.Game.Scenes;
+
+/// <summary>The loading screen: the contract about to start and its filling bar.</summary>
+public static class LoadingSceneBuilder
+{
+    private static readonly string[] Tips =
+    {
+        "Tip: the digit keys 8 and 9 slow the game down, 0 brings it back to speed.",
+        "Tip: Esc pauses the level; the site keeps working behind the doors.",
+        "Tip: a full deflection of a lever moves a joint; half a push does nothing.",
+        "Tip: the briefing panel slides away with its button; the mission text stays at the top.",
+    };
+
+    public static void Build(Scene scene)
+    {
+        var icons = Icons.Of(GameRuntime.Current);
+        int level = Math.Clamp(Preferences.Instance.Level, 1, GameInfo.LevelCount);
+        var canvas = ScreenKit.Canvas("LoadingCanvas", 0);
+        ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
+        ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1400, 700), Palette.Charcoal.WithAlpha(0.3f), new Vector2(0.5f, 0.35f));
+
+        var panel = ScreenKit.Panel(canvas, "Panel", new Vector2(0, -40), new Vector2(1400, 560), Palette.Panel);
+        ScreenKit.Label(panel, "Level", $"Level {level}", ScreenKit.CaptionSize + 8, new Vector2(0, 200), new Vector2(1200, 50), Palette.Yellow, bold: true);
+        ScreenKit.Label(panel, "Contract", GameInfo.ContractTitles[level - 1], ScreenKit.TitleSize, new Vector2(0, 130), new Vector2(1300, 90), Palette.White, bold: true);
+        ScreenKit.Label(panel, "Summary", GameInfo.ContractSummaries[level - 1], ScreenKit.BodySize, new Vector2(0, 40), new Vector2(1240, 100), Palette.Paper);
+
+        var track = ScreenKit.Rect(panel, "BarTrack", new Vector2(0, -80), new Vector2(1200, 56));
+        var trackImg = track.AddComponent<Image>();
+        trackImg.color = Palette.Charcoal;
+        trackImg.cornerRadius = 28f;
+        var fill = ScreenKit.Rect(track, "BarFill", Vector2.Zero, new Vector2(1188, 44));
+        var fillImg = fill.AddComponent<Image>();
+        fillImg.color = Palette.Yellow;
+        fillImg.cornerRadius = 22f;
+        fillImg.fillMethod = FillMethod.Horizontal;
+        fillImg.fillAmount = 0f;
+        ScreenKit.Label(panel, "Caption", "Preparing the site...", ScreenKit.CaptionSize, new Vector2(0, -140), new Vector2(1200, 40), Palette.Steel);
+        ScreenKit.Label(panel, "Tip", Tips[(level - 1) % Tips.Length], ScreenKit.CaptionSize, new Vector2(0, -220), new Vector2(1240, 60), Palette.Paper);
+
+        var black = ScreenKit.Backdrop(canvas, "BlackCover", Palette.Charcoal with { r = 0, g = 0, b = 0 });
+        black.sceneObject.SetActive(false);
+
+        var loader = new SceneObject("Loading").AddComponent<LoadingScene>();
+        loader.Image = fillImg;
+        loader.blackImage = black;
+        loader.scene = SceneNames.GamePlay;
+    }
+}

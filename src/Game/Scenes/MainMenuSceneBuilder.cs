@@ -1,0 +1,198 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+
+namespace Groundbreak.Game.Scenes;
+
+/// <summary>The main menu: title and actions, the level panel, help, exit doors and the rate-us panel.</summary>
+public static class MainMenuSceneBuilder
+{
+    private static readonly (string action, string keys)[] Controls =
+    {
+        ("Drive", "W A S D or the arrow keys, or the left stick"),
+        ("Machine joints", "the on-screen levers, or the keys shown on each panel"),
+        ("Look around", "drag with the right mouse button, or the right stick"),
+        ("Pause", "Esc, or the pause button at the top left"),
+        ("Slow motion", "8 and 9 slow the game, 7 stops it, 0 is normal speed"),
+        ("Menus", "click, Enter for the main action, Esc to go back"),
+    };
+
+    public static void Build(Scene scene)
+    {
+        var rt = GameRuntime.Current;
+        var icons = Icons.Of(rt);
+        var click = Sounds.Of(rt).Click;
+
+        var canvas = ScreenKit.Canvas("MenuCanvas", 0);
+        ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
+        ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1500, 750), Palette.Charcoal.WithAlpha(0.22f), new Vector2(0.5f, 0.32f));
+
+        var menuObj = new SceneObject("MainMenuUI");
+        var menu = menuObj.AddComponent<MainMenuUI>();
+        menu.BtnClickClip = click;
+
+        // The menu itself.
+        var main = ScreenKit.Stretch(canvas, "MainMenu");
+        var titlePlate = ScreenKit.Panel(main, "TitlePlate", new Vector2(0, 330), new Vector2(1240, 250), Palette.Charcoal, 32f);
+        ScreenKit.Stripe(titlePlate, "Stripe", new Vector2(0, -100), new Vector2(1160, 24));
+        ScreenKit.Label(titlePlate, "Title", "GROUNDBREAK", 112, new Vector2(0, 20), new Vector2(1200, 150), Palette.Yellow, bold: true);
+        ScreenKit.Label(titlePlate, "Subtitle", "Ten construction contracts", ScreenKit.CaptionSize + 4, new Vector2(0, -62), new Vector2(1200, 40), Palette.Paper);
+
+        ScreenKit.Button(main, "BtnPlay", "Play", icons.Play, new Vector2(0, 40), new Vector2(640, 160), ButtonStyle.Primary, menu.btn_Play, Key.Enter);
+        var row = new (string name, string label, Texture icon, Action call)[]
+        {
+            ("BtnHelp", "Help", icons.Help, menu.btn_help),
+            ("BtnMoreFun", "More games", icons.Heart, menu.btn_More_Fun),
+            ("BtnRate", "Rate us", icons.Star, menu.btn_rate_Now),
+            ("BtnExit", "Exit", icons.Exit, menu.btn_Exit),
+        };
+        for (int i = 0; i < row.Length; i++)
+        {
+            ScreenKit.Button(main, row[i].name, row[i].label, row[i].icon, new Vector2(-660 + i * 440, -200), new Vector2(400, ScreenKit.ButtonHeight),
+                i == 3 ? ButtonStyle.Danger : ButtonStyle.Secondary, row[i].call, i == 3 ? Key.Escape : Key.None);
+        }
+        ScreenKit.Label(main, "Version", "Groundbreak 1.0", ScreenKit.CaptionSize, new Vector2(-40, 30), new Vector2(400, 40), Palette.Paper.WithAlpha(0.8f),
+            TextAnchor.LowerRight, anchor: new Vector2(1, 0)).GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
+        menu.MainMenu = main;
+
+        var levelPanel = BuildLevelPanel(canvas, main, icons, click);
+        menu.panelLevel = levelPanel;
+        menu.helpScreen = BuildHelp(canvas, menu, icons);
+        menu.exit_Panel = BuildExit(canvas, menu, icons, out menu.exitleftDoor, out menu.exitrightDoor);
+        menu.rate_Us_Panel = BuildRateUs(canvas, menu, icons);
+    }
+
+    private static SceneObject BuildLevelPanel(SceneObject canvas, SceneObject main, Icons icons, AudioClip click)
+    {
+        var panel = ScreenKit.Stretch(canvas, "PanelLevel");
+        var sel = panel.AddComponent<LevelSelection>();
+        sel.BtnClickClip = click;
+        sel.mainMenu = main;
+        sel.levelSelection = panel;
+        sel.lockSprite = icons.Lock;
+        sel.count = 0;
+
+        ScreenKit.Label(panel, "Title", "Choose a contract", ScreenKit.TitleSize, new Vector2(0, 430), new Vector2(1200, 90), Palette.Charcoal, bold: true);
+        ScreenKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(60, -50), new Vector2(300, ScreenKit.ButtonHeight),
+            ButtonStyle.Secondary, sel.btn_back, Key.Escape, new Vector2(0, 1)).GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
+
+        for (int i = 0; i < GameInfo.LevelCount; i++)
+        {
+            int levelNum = i + 1;
+            // 676 wide, so a card waiting at 1300 stays out of sight on a 16:9 screen.
+            var card = ScreenKit.Rect(panel, "Level" + levelNum, new Vector2(i == 0 ? 0 : 1300, -30), new Vector2(676, 680));
+            var rim = card.AddComponent<Image>();
+            rim.color = Palette.Yellow;
+            rim.cornerRadius = 34f;
+            var face = ScreenKit.Rect(card, "Face", Vector2.Zero, new Vector2(660, 664));
+            var faceImg = face.AddComponent<Image>();
+            faceImg.color = Palette.Panel;
+            faceImg.cornerRadius = 28f;
+            faceImg.raycastTarget = false;
+            var button = card.AddComponent<Button>();
+            button.targetGraphic = faceImg;
+            button.disabledColor = new Color(0.62f, 0.62f, 0.66f);
+            button.onClick += () => sel.btnSelectLevel(levelNum);
+
+            ScreenKit.Label(card, "Number", $"Level {levelNum}", ScreenKit.BodySize, new Vector2(0, 275), new Vector2(620, 56), Palette.Yellow, bold: true);
+            ScreenKit.Label(card, "Contract", GameInfo.ContractTitles[i], ScreenKit.TitleSize, new Vector2(0, 205), new Vector2(640, 80), Palette.White, bold: true)
+                .bestFit = true;
+            ScreenKit.Picture(card, "Art", icons.Skyline, new Vector2(0, 30), new Vector2(560, 250), Palette.Paper.WithAlpha(0.85f));
+            ScreenKit.Label(card, "Summary", GameInfo.ContractSummaries[i], ScreenKit.CaptionSize + 4, new Vector2(0, -160), new Vector2(600, 100), Palette.Paper);
+            var start = ScreenKit.Rect(card, "Start", new Vector2(0, -270), new Vector2(360, 64));
+            ScreenKit.Picture(start, "Icon", icons.Play, new Vector2(-120, 0), new Vector2(44, 44), Palette.Yellow);
+            ScreenKit.Label(start, "Label", "Start", ScreenKit.BodySize, new Vector2(20, 0), new Vector2(220, 60), Palette.Yellow, bold: true);
+
+            // Shown over the art of a level not yet won; the level selection sets its picture.
+            var lockObj = ScreenKit.Rect(card, "lock", new Vector2(0, 30), new Vector2(280, 280));
+            var lockImg = lockObj.AddComponent<Image>();
+            lockImg.sprite = icons.Lock;
+            lockImg.color = Palette.Paper;
+            lockImg.preserveAspect = true;
+            lockImg.raycastTarget = false;
+            var shadeLabel = ScreenKit.Rect(lockObj, "Plate", new Vector2(0, -300), new Vector2(600, 76));
+            var plate = shadeLabel.AddComponent<Image>();
+            plate.color = Palette.Charcoal.WithAlpha(0.9f);
+            plate.cornerRadius = 35f;
+            plate.raycastTarget = false;
+            ScreenKit.Label(shadeLabel, "Text", levelNum == 1 ? "Locked" : $"Finish level {levelNum - 1} to open", ScreenKit.CaptionSize + 4,
+                Vector2.Zero, new Vector2(580, 60), Palette.Yellow);
+            sel.levels.Add(button);
+        }
+
+        // leftMove slides the cards to the left, bringing in the next level: the arrow on the right.
+        sel.leftBtn = ScreenKit.Button(panel, "BtnForward", "", icons.ChevronRight, new Vector2(560, -30), new Vector2(150, 150),
+            ButtonStyle.Icon, sel.leftMove, Key.Right);
+        sel.rightBtn = ScreenKit.Button(panel, "BtnBackward", "", icons.ChevronLeft, new Vector2(-560, -30), new Vector2(150, 150),
+            ButtonStyle.Icon, sel.rightMove, Key.Left);
+
+        var wait = ScreenKit.Stretch(panel, "PleaseWait");
+        wait.AddComponent<Image>().color = Palette.Dim;
+        var box = ScreenKit.Panel(wait, "Box", Vector2.Zero, new Vector2(640, 300), Palette.Charcoal);
+        ScreenKit.Label(box, "Text", "Please wait", ScreenKit.TitleSize, new Vector2(0, 60), new Vector2(600, 90), Palette.Yellow, bold: true);
+        BusySpinner.Build(box, new Vector2(0, -60), 36f, Palette.Yellow);
+        sel.pleaseWait = wait;
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject BuildHelp(SceneObject canvas, MainMenuUI menu, Icons icons)
+    {
+        var help = ScreenKit.Stretch(canvas, "HelpScreen");
+        help.AddComponent<Image>().color = Palette.Dim;
+        var panel = ScreenKit.Panel(help, "Panel", Vector2.Zero, new Vector2(1560, 900), Palette.Panel);
+        ScreenKit.Label(panel, "Title", "How to play", ScreenKit.TitleSize, new Vector2(0, 360), new Vector2(1400, 90), Palette.Yellow, bold: true);
+        ScreenKit.Label(panel, "Intro", "Take on a contract, drive each machine to its job and finish the work before moving on.",
+            ScreenKit.CaptionSize + 4, new Vector2(0, 280), new Vector2(1400, 50), Palette.Paper);
+        for (int i = 0; i < Controls.Length; i++)
+        {
+            float y = 196 - i * 82;
+            var rowBg = ScreenKit.Rect(panel, "Row" + i, new Vector2(0, y), new Vector2(1420, 74));
+            var bg = rowBg.AddComponent<Image>();
+            bg.color = i % 2 == 0 ? Palette.PanelGrey : Palette.Panel;
+            bg.cornerRadius = 16f;
+            bg.raycastTarget = false;
+            ScreenKit.Label(rowBg, "Action", Controls[i].action, ScreenKit.BodySize, new Vector2(-500, 0), new Vector2(380, 70), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+            ScreenKit.Label(rowBg, "Keys", Controls[i].keys, ScreenKit.CaptionSize + 4, new Vector2(190, 0), new Vector2(1000, 70), Palette.White, TextAnchor.MiddleLeft);
+        }
+        ScreenKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(0, -350), new Vector2(420, ScreenKit.ButtonHeight),
+            ButtonStyle.Primary, menu.btn_help_Back, Key.Escape);
+        help.SetActive(false);
+        return help;
+    }
+
+    private static SceneObject BuildExit(SceneObject canvas, MainMenuUI menu, Icons icons, out RectTransform? left, out RectTransform? right)
+    {
+        var exit = ScreenKit.Stretch(canvas, "ExitPanel");
+        exit.AddComponent<Image>().color = Palette.Dim;
+        ScreenKit.Doors(exit, "Doors", out var l, out var r);
+        left = l;
+        right = r;
+        var content = ScreenKit.RevealGroup(exit, "Content", 0.8f);
+        ScreenKit.Label(content, "Title", "Leave the site?", ScreenKit.TitleSize, new Vector2(0, 160), new Vector2(900, 90), Palette.Yellow, bold: true);
+        ScreenKit.Label(content, "Body", "Your progress is saved.", ScreenKit.BodySize, new Vector2(0, 70), new Vector2(900, 60), Palette.White);
+        ScreenKit.Button(content, "BtnYes", "Exit", icons.Exit, new Vector2(-200, -120), new Vector2(360, ScreenKit.ButtonHeight),
+            ButtonStyle.Danger, menu.btn_Exit_Yes, Key.Enter);
+        ScreenKit.Button(content, "BtnNo", "Stay", icons.Close, new Vector2(200, -120), new Vector2(360, ScreenKit.ButtonHeight),
+            ButtonStyle.Primary, menu.btn_Exit_No, Key.Escape);
+        exit.SetActive(false);
+        return exit;
+    }
+
+    private static SceneObject BuildRateUs(SceneObject canvas, MainMenuUI menu, Icons icons)
+    {
+        var rate = ScreenKit.Stretch(canvas, "RateUsPanel");
+        rate.AddComponent<Image>().color = Palette.Dim;
+        var panel = ScreenKit.Panel(rate, "Panel", Vector2.Zero, new Vector2(1100, 640), Palette.Panel);
+        ScreenKit.Label(panel, "Title", "Enjoying Groundbreak?", ScreenKit.TitleSize, new Vector2(0, 220), new Vector2(1000, 90), Palette.Yellow, bold: true);
+        for (int i = 0; i < 5; i++)
+            ScreenKit.Picture(panel, "Star" + i, icons.Star, new Vector2(-260 + i * 130, 90), new Vector2(110, 110), Palette.Yellow);
+        ScreenKit.Label(panel, "Body", "A rating helps other builders find the game.", ScreenKit.BodySize, new Vector2(0, -30), new Vector2(1000, 60), Palette.White);
+        ScreenKit.Button(panel, "BtnRateNow", "Rate now", icons.Star, new Vector2(210, -190), new Vector2(400, ScreenKit.ButtonHeight),
+            ButtonStyle.Primary, menu.btn_rate_Now, Key.Enter);
+        ScreenKit.Button(panel, "BtnLater", "Later", icons.Close, new Vector2(-230, -190), new Vector2(360, ScreenKit.ButtonHeight),
+            ButtonStyle.Secondary, menu.btn_rate_Later, Key.Escape);
+        return rate;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+
+namespace Groundbreak.Game.Scenes;
+
+/// <summary>The splash: title art over the site skyline and the busy spinner, for 3 s.</summary>
+public static class SplashSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var icons = Icons.Of(GameRuntime.Current);
+        new SceneObject("Splash").AddComponent<SplashScene>();
+        var canvas = ScreenKit.Canvas("SplashCanvas", 0);
+        ScreenKit.Backdrop(canvas, "Backdrop", Palette.Charcoal);
+        foreach (var (name, top) in new[] { ("StripeTop", true), ("StripeBottom", false) })
+        {
+            var stripe = ScreenKit.Stripe(canvas, name, Vector2.Zero, new Vector2(2560, 56)).GetComponent<RectTransform>()!;
+            // Edge to edge whatever the window's aspect.
+            stripe.anchorMin = new Vector2(0, top ? 1 : 0);
+            stripe.anchorMax = new Vector2(1, top ? 1 : 0);
+            stripe.pivot = new Vector2(0.5f, top ? 1 : 0);
+            stripe.sizeDelta = new Vector2(0, 56);
+        }
+        ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 170), new Vector2(1100, 550), Palette.Yellow.WithAlpha(0.9f));
+        ScreenKit.Label(canvas, "Title", "GROUNDBREAK", 128, new Vector2(0, -190), new Vector2(1600, 160), Palette.Yellow, bold: true);
+        ScreenKit.Label(canvas, "Subtitle", "Ten contracts. Heavy machines. One city to build.", ScreenKit.BodySize,
+            new Vector2(0, -290), new Vector2(1600, 60), Palette.Paper);
+        BusySpinner.Build(canvas, new Vector2(0, -400), 40f, Palette.Yellow);
+    }
+}

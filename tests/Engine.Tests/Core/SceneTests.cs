@@ -1,0 +1,104 @@
+using Groundbreak.Engine;
+
+namespace Groundbreak.Engine.Tests.Core;
+
+public class SceneTests
+{
+    private sealed class Marker : Behaviour
+    {
+        public static readonly List<string> Destroyed = new();
+        protected internal override void OnDestroy() { lock (Destroyed) Destroyed.Add(name); }
+    }
+
+    private static GameRuntime TwoScenes(List<string> built)
+    {
+        var rt = Fixture.Runtime();
+        rt.SceneManagerInstance.Register("MainMenu", s => { built.Add(s.name); new SceneObject("menu-" + Guid.NewGuid()).AddComponent<Marker>(); });
+        rt.SceneManagerInstance.Register("Gameplay", s => { built.Add(s.name); new SceneObject("play"); });
+        return rt;
+    }
+
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("mainMenu")]
+    [InlineData("MAINMENU")]
+    public void SceneNames_IgnoreLetterCase(string asked)
+    {
+        var built = new List<string>();
+        using var rt = TwoScenes(built);
+        SceneManager.LoadScene("Gameplay");
+        rt.RunFrame(1 / 60f);
+        SceneManager.LoadScene(asked);
+        rt.RunFrame(1 / 60f);
+        Assert.Equal(new[] { "Gameplay", "MainMenu" }, built);
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Load_ByBuildIndex_AtTheEndOfTheFrame_DestroysTheOldSceneButKeepsKeptObjects()
+    {
+        var built = new List<string>();
+        using var rt = TwoScenes(built);
+        rt.SceneManagerInstance.LoadFirst();
+        var menuObj = SceneManager.GetActiveScene().rootObjects[0];
+        var kept = new SceneObject("kept");
+        SceneManager.KeepAcrossLoads(kept);
+        SceneManager.LoadScene(1);
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
+        rt.RunFrame(1 / 60f);
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        Assert.True(menuObj.IsDestroyed);
+        lock (Marker.Destroyed) Assert.Contains(menuObj.name, Marker.Destroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.Same(kept, SceneObject.Find("kept"));
+        Assert.NotNull(SceneObject.Find("play"));
+    }
+
+    [Fact]
+    public void BackgroundLoad_HoldsAt09UntilActivationIsAllowed()
+    {
+        var built = new List<string>();
+        using var rt = TwoScenes(built);
+        rt.SceneManagerInstance.LoadFirst();
+        var load = SceneManager.LoadSceneAsync("gameplay")!;
+        load.allowSceneActivation = false;
+        rt.RunFrames(30);
+        Assert.Equal(0.9f, load.progress, 4);
+        Assert.False(load.isDone);
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
+        load.allowSceneActivation = true;
+        rt.RunFrame(1 / 60f);
+        Assert.True(load.isDone);
+        Assert.Equal(1f, load.progress);
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void UnknownScene_IsLoggedAndNothingChanges()
+    {
+        var built = new List<string>();
+        using var rt = TwoScenes(built);
+        rt.SceneManagerInstance.LoadFirst();
+        SceneManager.LoadScene("Nowhere");
+        Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
+        rt.RunFrame(1 / 60f);
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
+        Assert.True(rt.Log.Contains("Nowhere"));
+    }
+
+    [Fact]
+    public void FindObjectOfType_SeesActiveObjectsOnly()
+    {
+        using var rt = Fixture.Runtime();
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var m1 = hidden.AddComponent<Marker>();
+        Assert.Null(SceneObject.FindObjectOfType<Marker>());
+        var m2 = new SceneObject("shown").AddComponent<Marker>();
+        Assert.Same(m2, SceneObject.FindObjectOfType<Marker>());
+        hidden.SetActive(true);
+        Assert.Equal(2, SceneObject.FindObjectsOfType<Marker>().Length);
+        Assert.Null(SceneObject.Find("nothing"));
+        Assert.NotNull(m1);
+    }
+}

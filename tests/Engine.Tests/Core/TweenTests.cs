@@ -1,0 +1,140 @@
+using System.Numerics;
+using Groundbreak.Engine;
+
+namespace Groundbreak.Engine.Tests.Core;
+
+public class TweenTests
+{
+    [Theory]
+    [InlineData(Ease.Linear, 0.25f, 0.25f)]
+    [InlineData(Ease.OutQuad, 0.5f, 0.75f)]
+    [InlineData(Ease.InQuad, 0.5f, 0.25f)]
+    [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
+    [InlineData(Ease.OutCubic, 0.5f, 0.875f)]
+    [InlineData(Ease.OutBounce, 1f, 1f)]
+    [InlineData(Ease.OutBack, 0f, 0f)]
+    public void Eases_HaveTheirShape(Ease ease, float t, float expected) =>
+        Assert.Equal(expected, Easing.Evaluate(ease, t), 3);
+
+    [Fact]
+    public void DefaultEase_IsOutQuad_AndTheTweenEndsOnTime()
+    {
+        using var rt = Fixture.Runtime();
+        var t = new SceneObject("a").transform;
+        bool done = false;
+        int updates = 0;
+        t.TweenLocalY(10f, 1f).OnComplete(() => done = true).OnUpdate(() => updates++);
+        rt.RunSeconds(0.5f, 0.05f);
+        Assert.Equal(7.5f, t.localPosition.Y, 2);
+        Assert.False(done);
+        rt.RunSeconds(0.5f, 0.05f);
+        Assert.True(done);
+        Assert.Equal(10f, t.localPosition.Y, 4);
+        Assert.Equal(20, updates);
+    }
+
+    [Fact]
+    public void Delay_StartsFromTheValueAtTheEndOfTheDelay()
+    {
+        using var rt = Fixture.Runtime();
+        var t = new SceneObject("a").transform;
+        t.TweenPositionX(10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
+        rt.RunSeconds(0.25f, 0.05f);
+        t.position = new Vector3(2, 0, 0);
+        rt.RunSeconds(0.25f, 0.05f);
+        Assert.Equal(2f, t.position.X, 3);
+        rt.RunSeconds(0.5f, 0.05f);
+        Assert.Equal(6f, t.position.X, 2);
+    }
+
+    [Fact]
+    public void ZeroDuration_CompletesOnItsFirstUpdate()
+    {
+        using var rt = Fixture.Runtime();
+        var t = new SceneObject("a").transform;
+        bool done = false;
+        t.TweenScale(3f, 0f).OnComplete(() => done = true);
+        Assert.False(done);
+        rt.RunFrame(0.01f);
+        Assert.True(done);
+        Assert.Equal(new Vector3(3), t.localScale);
+    }
+
+    [Fact]
+    public void UnscaledTweens_RunWhileTimeIsStopped()
+    {
+        using var rt = Fixture.Runtime();
+        var a = new SceneObject("a").transform;
+        var b = new SceneObject("b").transform;
+        a.TweenLocalX(1, 1).SetUnscaled();
+        b.TweenLocalX(1, 1);
+        Time.timeScale = 0;
+        rt.RunSeconds(1.1f);
+        Assert.Equal(1f, a.localPosition.X, 3);
+        Assert.Equal(0f, b.localPosition.X, 3);
+    }
+
+    [Fact]
+    public void RotationTween_TurnsTheShortWay()
+    {
+        using var rt = Fixture.Runtime();
+        var t = new SceneObject("a").transform;
+        t.eulerAngles = new Vector3(0, 350, 0);
+        t.TweenRotation(new Vector3(0, 10, 0), 1f).SetEase(Ease.Linear);
+        rt.RunSeconds(0.5f, 0.05f);
+        Assert.Equal(0f, Euler.Wrap180(t.eulerAngles.Y), 1);
+        rt.RunSeconds(0.6f, 0.05f);
+        Assert.Equal(10f, t.eulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void KillByTarget_AndDestroyedTargetsEndQuietly()
+    {
+        using var rt = Fixture.Runtime();
+        var a = new SceneObject("a").transform;
+        var b = new SceneObject("b").transform;
+        bool aDone = false, bDone = false;
+        a.TweenLocalX(5, 1).OnComplete(() => aDone = true);
+        b.TweenLocalX(5, 1).OnComplete(() => bDone = true);
+        rt.RunSeconds(0.2f);
+        Assert.Equal(1, a.KillTweens());
+        SceneObject.Destroy(b.sceneObject);
+        rt.RunSeconds(1.5f);
+        Assert.False(aDone);
+        Assert.False(bDone);
+        Assert.Equal(0, rt.Tweens.Count);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void TextTween_TypesTheTargetAndShortensToEmpty()
+    {
+        using var rt = Fixture.Runtime();
+        string shown = "old text!";
+        var seen = new List<string>();
+        Tween.Text(() => shown, s => { shown = s; seen.Add(s); }, "Hello world", 1f).SetEase(Ease.Linear);
+        rt.RunSeconds(0.5f, 0.05f);
+        Assert.Equal("Hello", shown[..5]);
+        Assert.InRange(shown.Length, 5, 6);
+        rt.RunSeconds(0.6f, 0.05f);
+        Assert.Equal("Hello world", shown);
+        Assert.All(seen, s => Assert.StartsWith(s, "Hello world"));
+
+        Tween.Text(() => shown, s => shown = s, "", 1f).SetEase(Ease.Linear);
+        rt.RunSeconds(0.5f, 0.05f);
+        Assert.Equal("Hello", shown[..5]);
+        Assert.InRange(shown.Length, 5, 6);
+        rt.RunSeconds(0.6f, 0.05f);
+        Assert.Equal("", shown);
+    }
+
+    [Fact]
+    public void FloatTween_ThroughGetterAndSetter()
+    {
+        using var rt = Fixture.Runtime();
+        float v = 2;
+        Tween.To(() => v, x => v = x, 4, 2f).SetEase(Ease.Linear);
+        rt.RunSeconds(1f, 0.1f);
+        Assert.Equal(3f, v, 3);
+    }
+}

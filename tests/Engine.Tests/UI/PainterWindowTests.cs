@@ -1,0 +1,169 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using Color = Groundbreak.Engine.Color;
+using Image = Groundbreak.Engine.Image;
+
+namespace Groundbreak.Engine.Tests.UI;
+
+[Collection("Window")]
+public class PainterWindowTests
+{
+    private const int W = 960, H = 540;   // half the reference: every reference pixel is half a window pixel
+    private static readonly Color Sky = new(0.55f, 0.72f, 0.9f);
+    private static readonly Color Charcoal = Color.FromHex("#2B2B2B");
+    private static readonly Color Yellow = Color.FromHex("#F2B705");
+
+    [WindowFact]
+    public void Painter_DrawsPanelsButtonsFillsPicturesAndText_WhereTheLayoutPutsThem()
+    {
+        using var display = TestDisplay.Open();
+        using var f = new UiFixture(W, H);
+        var c = f.Canvas();
+        var panel = f.Element("panel", c, new Vector2(-400, 0), new Vector2(800, 800));
+        var pi = panel.sceneObject.AddComponent<Image>();
+        pi.color = Charcoal;
+        pi.cornerRadius = 32;
+        pi.shadow = true;
+
+        var button = f.Button("play", panel, new Vector2(0, -200), new Vector2(560, 160));
+        ((Image)button.targetGraphic!).color = Yellow;
+        ((Image)button.targetGraphic).cornerRadius = 24;
+        button.shortcut = Key.Enter;
+        var label = f.Element("label", button, Vector2.Zero, new Vector2(560, 160)).sceneObject.AddComponent<Text>();
+        label.text = "Let\u2019s go";
+        label.fontSize = 64;
+        label.color = Charcoal;
+
+        var bar = f.Element("bar", c, new Vector2(500, 300), new Vector2(600, 80)).sceneObject.AddComponent<Image>();
+        bar.color = Color.green;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0.5f;
+
+        var dial = f.Element("dial", c, new Vector2(500, 0), new Vector2(300, 300)).sceneObject.AddComponent<Image>();
+        dial.color = Color.red;
+        dial.fillMethod = FillMethod.Radial360;
+        dial.fillAmount = 0.25f;
+
+        var picture = new Texture(2, 1);
+        picture.SetPixel(0, 0, Color.blue);
+        picture.SetPixel(1, 0, Color.white);
+        var pic = f.Element("pic", c, new Vector2(500, -350), new Vector2(400, 200)).sceneObject.AddComponent<Image>();
+        pic.sprite = picture;
+
+        var faded = f.Element("faded", c, new Vector2(-800, 450), new Vector2(200, 100));
+        faded.sceneObject.AddComponent<Image>().color = Color.black;
+        faded.sceneObject.AddComponent<CanvasGroup>().alpha = 0f;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(W, H, "ui painter test");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady());
+            using var painter = new UiPainter(f.rt.Log);
+            Raylib_cs.Image shot = default;
+            for (int frame = 0; frame < 3; frame++)
+            {
+                f.rt.RunFrame(1f / 60f);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new RlColor(140, 184, 230, 255));
+                painter.Draw(f.ui);
+                if (frame == 2)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    shot = Raylib.LoadImageFromScreen();
+                    if (Environment.GetEnvironmentVariable("GB_UI_SHOT") is { } path) Raylib.ExportImage(shot, path);
+                }
+                Raylib.EndDrawing();
+            }
+            try
+            {
+                RlColor At(Vector2 canvasPoint)
+                {
+                    var p = f.Screen(canvasPoint);
+                    return Raylib.GetImageColor(shot, (int)p.X, (int)p.Y);
+                }
+                var mid = new Vector2(960, 540);
+
+                Near(Charcoal, At(mid + new Vector2(-400, 250)));          // the panel
+                Near(Yellow, At(mid + new Vector2(-640, -260)));          // the button, away from its label
+                Near(Sky, At(mid + new Vector2(-400, 430)));              // above the panel
+                Near(Color.green, At(mid + new Vector2(350, 300)));       // the filled half of the bar
+                Near(Sky, At(mid + new Vector2(650, 300)));               // the empty half
+                Near(Color.red, At(mid + new Vector2(560, 60)));          // the dial's first quarter (top right)
+                Near(Sky, At(mid + new Vector2(440, 60)));                // not its last quarter (top left)
+                Near(Sky, At(mid + new Vector2(560, -60)));
+                Near(Color.blue, At(mid + new Vector2(360, -350)));       // the picture's left texel
+                Near(Color.white, At(mid + new Vector2(640, -350)));      // its right texel
+                Near(Sky, At(mid + new Vector2(-800, 450)));              // the invisible group
+
+                // The label drew glyphs (dark pixels on the yellow) through the TrueType face.
+                var lr = label.GetComponent<RectTransform>()!.GetScreenRect();
+                int dark = 0;
+                for (int y = (int)lr.y; y < (int)lr.yMax; y++)
+                for (int x = (int)lr.x; x < (int)lr.xMax; x++)
+                    if (Raylib.GetImageColor(shot, x, y).R < 90) dark++;
+                Assert.True(dark > 200, $"only {dark} text pixels on the button");
+                if (UiFont.Find("DejaVu Sans") is not null) Assert.NotNull(painter.fontPath);
+            }
+            finally { Raylib.UnloadImage(shot); }
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    [WindowFact]
+    public void KitScreen_DrawsItsControlsAndIcons()
+    {
+        using var display = TestDisplay.Open();
+        using var f = new UiFixture(W, H);
+        var canvas = UiKit.Canvas("HUD");
+        var panel = UiKit.Panel("panel", canvas, UiKit.Center, Vector2.Zero, new Vector2(900, 640));
+        UiKit.Label("title", panel, "Level complete", UiKit.TitleSize, UiKit.Top, new Vector2(0, -40), new Vector2(800, 90));
+        UiKit.Label("body", panel, "The wall is down. Drive the loader to the <color=#F2B705>yellow ring</color> next.", UiKit.BodySize,
+            UiKit.Center, new Vector2(0, 40), new Vector2(780, 200));
+        UiKit.Button("next", panel, "Next", UiKit.Bottom, new Vector2(180, 40), new Vector2(360, 120), shortcut: Key.Enter);
+        UiKit.Button("menu", panel, "Menu", UiKit.Bottom, new Vector2(-180, 40), new Vector2(300, 120), primary: false, shortcut: Key.Escape);
+        var pause = UiKit.IconButton("pause", canvas, UiIcon.Pause, UiKit.TopRight, new Vector2(-30, -30), new Vector2(130, 130), primary: false);
+        UiKit.Joystick("stick", canvas, UiKit.BottomLeft, new Vector2(40, 40), 280, keyCaption: "WASD");
+        UiKit.HoldButton("up", canvas, "RopeUp", UiIcon.ArrowUp, UiKit.BottomRight, new Vector2(-40, 200), new Vector2(140, 140), Key.R);
+        UiKit.Bar("bar", canvas, UiKit.Top, new Vector2(0, -30), new Vector2(700, 44), 0.6f);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(W, H, "ui kit test");
+        try
+        {
+            using var painter = new UiPainter(f.rt.Log);
+            Raylib_cs.Image shot = default;
+            for (int frame = 0; frame < 2; frame++)
+            {
+                f.rt.RunFrame(1f / 60f);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new RlColor(140, 184, 230, 255));
+                painter.Draw(f.ui);
+                Rlgl.DrawRenderBatchActive();
+                if (frame == 1) shot = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+            try
+            {
+                if (Environment.GetEnvironmentVariable("GB_UI_KIT_SHOT") is { } path) Raylib.ExportImage(shot, path);
+                // The pause icon's bars are light on the grey button face.
+                var pr = pause.GetComponent<RectTransform>()!.GetScreenRect();
+                var bar = Raylib.GetImageColor(shot, (int)(pr.x + pr.width * 0.407f), (int)pr.center.Y);
+                var face = Raylib.GetImageColor(shot, (int)(pr.x + pr.width * 0.5f), (int)pr.center.Y);
+                Assert.True(bar.R > 200 && face.R < 90, $"icon {bar.R}, face {face.R}");
+            }
+            finally { Raylib.UnloadImage(shot); }
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    private static void Near(Color expected, RlColor actual)
+    {
+        var e = new[] { expected.r * 255, expected.g * 255, expected.b * 255 };
+        var a = new float[] { actual.R, actual.G, actual.B };
+        for (int i = 0; i < 3; i++)
+            Assert.True(MathF.Abs(e[i] - a[i]) <= 12, $"expected about {string.Join(",", e.Select(v => (int)v))}, got {actual.R},{actual.G},{actual.B}");
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Groundbreak.Engine;
+
+namespace Groundbreak.Engine.Tests.UI;
+
+public class UiTweenTests
+{
+    private const float Dt = 0.05f;
+
+    [Fact]
+    public void AlphaFillAndAnchoredTweens_ReachTheirValuesOnTime()
+    {
+        using var f = new UiFixture();
+        var c = f.Canvas();
+        var door = f.Element("door", c, new Vector2(-500, 0), new Vector2(960, 1080));
+        var image = door.sceneObject.AddComponent<Image>();
+        var group = c.sceneObject.AddComponent<CanvasGroup>();
+        image.fillMethod = FillMethod.Horizontal;
+        image.fillAmount = 0;
+
+        image.TweenAlpha(0, 1f).SetEase(Ease.Linear);
+        group.TweenAlpha(0.5f, 1f).SetEase(Ease.Linear);
+        image.TweenFill(1, 2f);                       // default ease: out-quad
+        image.TweenAnchoredX(490, 1f).SetEase(Ease.Linear);
+        door.TweenAnchoredY(100, 1f).SetEase(Ease.Linear);
+
+        f.rt.RunSeconds(0.5f, Dt);
+        Assert.Equal(0.5f, image.alpha, 3);
+        Assert.Equal(0.75f, group.alpha, 3);
+        Assert.Equal(0.4375f, image.fillAmount, 3);
+        Assert.Equal(-5f, door.anchoredX, 2);
+        Assert.Equal(50f, door.anchoredY, 2);
+
+        f.rt.RunSeconds(1.5f, Dt);
+        Assert.Equal(0f, image.alpha);
+        Assert.Equal(0.5f, group.alpha);
+        Assert.Equal(1f, image.fillAmount);
+        Assert.Equal(new Vector2(490, 100), door.anchoredPosition);
+    }
+
+    [Fact]
+    public void ZeroSecondFill_SetsTheBarOnTheFirstUpdate_AndCallsBack()
+    {
+        using var f = new UiFixture();
+        var bar = f.Element("bar", f.Canvas(), Vector2.Zero, new Vector2(800, 40)).sceneObject.AddComponent<Image>();
+        bar.fillAmount = 0.6f;
+        bool done = false;
+        bar.TweenFill(0, 0f).OnComplete(() => done = true);
+        f.rt.RunFrame(Dt);
+        Assert.True(done);
+        Assert.Equal(0f, bar.fillAmount);
+    }
+
+    [Fact]
+    public void TextTween_TypesTheTarget_AndATweenToNothingErasesTheOldText()
+    {
+        using var f = new UiFixture();
+        var label = new SceneObject("label").AddComponent<Text>();
+        label.text = "old words";
+        var seen = new List<string>();
+        label.TweenText("Build the wall", 1.4f).SetEase(Ease.Linear).OnUpdate(() => seen.Add(label.text));
+
+        f.rt.RunSeconds(0.5f, Dt);
+        Assert.Equal("Build", label.text);
+        f.rt.RunSeconds(1f, Dt);
+        Assert.Equal("Build the wall", label.text);
+        Assert.All(seen, s => Assert.StartsWith(s, "Build the wall"));
+
+        label.TweenText("", 1f).SetEase(Ease.Linear);
+        f.rt.RunSeconds(0.5f, Dt);
+        Assert.Equal("Build t", label.text);
+        f.rt.RunSeconds(0.5f, Dt);
+        Assert.Equal("", label.text);
+    }
+
+    [Fact]
+    public void KillingAComponentsTweens_StopsThem_AndADestroyedTargetEndsQuietly()
+    {
+        using var f = new UiFixture();
+        var c = f.Canvas();
+        var a = f.Element("a", c, Vector2.Zero, Vector2.One * 10).sceneObject.AddComponent<Image>();
+        var b = f.Element("b", c, Vector2.Zero, Vector2.One * 10).sceneObject.AddComponent<Image>();
+        a.TweenAlpha(0, 1f);
+        a.TweenAnchoredX(300, 1f);
+        b.TweenAlpha(0, 1f);
+        f.rt.RunFrame(Dt);
+
+        Assert.Equal(2, a.KillTweens(complete: true));
+        Assert.Equal(0f, a.alpha);
+        Assert.Equal(300f, a.GetComponent<RectTransform>()!.anchoredX);
+        Assert.False(a.IsTweening());
+
+        SceneObject.Destroy(b.sceneObject);
+        f.rt.RunFrames(30, Dt);
+        Assert.Equal(0, f.rt.Tweens.Count);
+        Assert.DoesNotContain(f.rt.Log.Lines, l => l.level == LogLevel.Error);
+    }
+}

@@ -1,0 +1,120 @@
+using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+
+namespace Groundbreak.Game.Tests.Core;
+
+public class LevelSelectionTests
+{
+    private static LevelSelection OpenPanel(TestWorld w, int unlock)
+    {
+        var menu = w.StartMenu(unlock);
+        menu.btn_Play();
+        w.Rt.RunFrame(1f / 60f);
+        return w.Find<LevelSelection>();
+    }
+
+    private static bool Locked(Button b) => b.transform.Find("lock")!.sceneObject.activeSelf;
+
+    [Fact]
+    public void FreshProgressLocksEveryLevelButTheFirst()
+    {
+        using var w = new TestWorld();
+        var sel = OpenPanel(w, 1);
+        Assert.True(sel.levels[0].enabled);
+        Assert.False(Locked(sel.levels[0]));
+        for (int i = 1; i < 10; i++)
+        {
+            Assert.False(sel.levels[i].enabled);
+            Assert.True(Locked(sel.levels[i]));
+            Assert.Same(sel.lockSprite, sel.levels[i].transform.Find("lock")!.sceneObject.GetComponent<Image>()!.sprite);
+        }
+    }
+
+    [Fact]
+    public void AllTenWonShowsNoLock()
+    {
+        using var w = new TestWorld();
+        var sel = OpenPanel(w, 11);
+        Assert.All(sel.levels, b => Assert.True(b.enabled));
+        Assert.All(sel.levels, b => Assert.False(Locked(b)));
+    }
+
+    [Fact]
+    public void PerButtonLockPicturesWhenAsked()
+    {
+        using var w = new TestWorld();
+        w.Rt.MakeCurrent();
+        var obj = new SceneObject("Panel");
+        obj.SetActive(false);
+        var sel = obj.AddComponent<LevelSelection>();
+        var pictures = new List<Texture>();
+        for (int i = 0; i < 3; i++)
+        {
+            var b = new SceneObject("L" + i, obj.transform).AddComponent<Button>();
+            new SceneObject("lock", b.transform).AddComponent<Image>();
+            sel.levels.Add(b);
+            pictures.Add(new Texture(1, 1));
+        }
+        sel.multipleLocks = true;
+        sel.multipleLockSprite = pictures;
+        w.Prefs.LevelUnlock = 1;
+        obj.SetActive(true);
+        w.Rt.RunFrame(1f / 60f);
+        Assert.Same(pictures[1], sel.levels[1].transform.Find("lock")!.sceneObject.GetComponent<Image>()!.sprite);
+        Assert.Same(pictures[2], sel.levels[2].transform.Find("lock")!.sceneObject.GetComponent<Image>()!.sprite);
+    }
+
+    [Fact]
+    public void PagingSlidesTheCardsAndLocksTheArrowsAtTheEnds()
+    {
+        using var w = new TestWorld();
+        var sel = OpenPanel(w, 11);
+        Assert.Equal(0, sel.count);
+        Assert.False(sel.rightBtn!.interactable);
+        RectTransform Card(int i) => sel.levels[i].GetComponent<RectTransform>()!;
+
+        sel.rightMove();
+        Assert.Equal(0, sel.count);
+
+        sel.leftMove();
+        Assert.False(sel.leftBtn!.interactable);
+        w.Rt.RunSeconds(0.55f);
+        Assert.Equal(1, sel.count);
+        Assert.Equal(0f, Card(1).anchoredX, 0.01f);
+        Assert.Equal(-1300f, Card(0).anchoredX, 0.01f);
+        Assert.True(sel.leftBtn.interactable);
+        Assert.True(sel.rightBtn.interactable);
+
+        for (int i = 0; i < 8; i++)
+        {
+            sel.leftMove();
+            w.Rt.RunSeconds(0.55f);
+        }
+        Assert.Equal(9, sel.count);
+        Assert.False(sel.leftBtn.interactable);
+        Assert.True(sel.rightBtn.interactable);
+        sel.leftMove();
+        Assert.Equal(9, sel.count);
+        Assert.Equal(0f, Card(9).anchoredX, 0.01f);
+
+        sel.rightMove();
+        w.Rt.RunSeconds(0.55f);
+        Assert.Equal(8, sel.count);
+        Assert.Equal(0f, Card(8).anchoredX, 0.01f);
+        Assert.Equal(1300f, Card(9).anchoredX, 0.01f);
+    }
+
+    [Fact]
+    public void ChoosingALevelStoresItAndLoadsTheLoadingScene()
+    {
+        using var w = new TestWorld();
+        var sel = OpenPanel(w, 3);
+        sel.levels[2].Click();
+        Assert.True(sel.pleaseWait!.activeSelf);
+        Assert.True(Device.Of(w.Rt).busyIndicatorShown);
+        Assert.Equal(BusyIndicatorStyle.Large, Device.Of(w.Rt).busyIndicatorStyle);
+        Assert.Equal(3, w.Rt.Settings.GetInt("level"));
+        w.Rt.RunFrame(1f / 60f);
+        Assert.Equal("Loading Scene", w.SceneName);
+    }
+}
