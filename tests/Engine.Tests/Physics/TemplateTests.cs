@@ -44,7 +44,7 @@ public class TemplateTests
         var two = SceneObject.Instantiate(truck, new Vector3(10, 0.8f, 0), Quaternion.Identity);
         var d1 = one.GetComponent<DrivingController>()!;
         var d2 = two.GetComponent<DrivingController>()!;
-        d2.canControl = false;
+        d2.controlEnabled = false;
         s.rt.Input.Script.SetAxis("Vertical", 1);
         s.rt.RunSeconds(3f, 0.02f);
         Assert.True(d1.speed > 20 && d2.speed < 1, $"speeds {d1.speed} {d2.speed}");
