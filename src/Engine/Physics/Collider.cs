@@ -30,6 +30,7 @@ public abstract class Collider : Component
     internal Vector3 relPos;
     internal Quaternion relRot = Quaternion.Identity;
     internal Vector3 keptLocalPos, keptLocalScale;
+    internal Vector3 builtScale = Vector3.One;
     internal Quaternion keptLocalRot;
 
     /// <summary>A trigger reports overlaps and blocks nothing; it can be switched at run time.</summary>

@@ -238,6 +238,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             statics.Add(c);
         }
         c.poseVersion = t.version;
+        c.builtScale = scale;
         byShapeId[c.shape.ShapeId] = c;
         if (c.isTrigger) triggers.Add(c);
     }
@@ -332,6 +333,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             if (!rb.isKinematic)
             {
                 if (t.version == rb.syncedVersion) continue;
+                RebuildIfRescaled(rb);
                 var moved = rb.jbody!;
                 moved.Position = t.position;
                 moved.Orientation = t.rotation;
@@ -370,7 +372,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             if (c.transform.version == c.poseVersion) continue;
             c.poseVersion = c.transform.version;
             if (LocalUnchanged(c, rb)) continue;
-            if (!c.transform.IsChildOf(rb.transform)) { Queue(c); continue; }
+            if (!c.transform.IsChildOf(rb.transform) || c.transform.lossyScale != c.builtScale) { Queue(c); continue; }
             KeepLocal(c);
             RelativePose(c, rb, out var p, out var q);
             if (Vector3.DistanceSquared(p, c.relPos) < 1e-10f && MathF.Abs(Quaternion.Dot(q, c.relRot)) > 1 - 1e-7f) continue;
@@ -386,13 +388,23 @@ public sealed class PhysicsWorld : IRuntimeSystem
             var t = c.transform;
             if (t.version == c.poseVersion) continue;
             c.poseVersion = t.version;
-            // A static collider moved under a rigid body becomes part of it.
-            if (!c.actsAsBody && FindBody(c) is not null) { Queue(c); continue; }
+            // A static collider moved under a rigid body becomes part of it; a rescaled one is rebuilt.
+            if ((!c.actsAsBody && FindBody(c) is not null) || t.lossyScale != c.builtScale) { Queue(c); continue; }
             var jb = c.ownBody!;
             jb.Position = t.position;
             jb.Orientation = t.rotation;
         }
         if (queue.Count > 0) Flush();
+    }
+
+
+    private void RebuildIfRescaled(Rigidbody rb)
+    {
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            var c = rb.colliders[i];
+            if (c.transform.lossyScale != c.builtScale) Queue(c);
+        }
     }
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
