@@ -53,7 +53,7 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
     /// <summary>Four wheels at ±<paramref name="halfTrack"/>, front and rear; forklifts steer at the rear.</summary>
     public void AddFourWheels(float halfTrack, float frontZ, float rearZ, float mountY, float radius, IReadOnlyList<Transform?>? visuals = null)
     {
-        bool rearSteer = preset.name == "forklift";
+        bool rearSteer = preset.rearSteer;
         var spots = new[] { new Vector3(-halfTrack, mountY, frontZ), new Vector3(halfTrack, mountY, frontZ), new Vector3(-halfTrack, mountY, rearZ), new Vector3(halfTrack, mountY, rearZ) };
         for (int i = 0; i < 4; i++)
         {
