@@ -105,6 +105,24 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void LeavingThePanelMidSlideLeavesNoArrowLocked()
+    {
+        using var w = new TestWorld();
+        var sel = OpenPanel(w, 11);
+        var menu = w.Find<MainMenuUI>();
+        sel.leftMove();
+        w.Rt.RunSeconds(0.2f);
+        sel.btn_back();
+        w.Rt.RunSeconds(1f);
+        menu.btn_Play();
+        w.Rt.RunSeconds(0.6f);
+        Assert.Equal(1, sel.count);
+        Assert.True(sel.leftBtn!.interactable);
+        Assert.True(sel.rightBtn!.interactable);
+        Assert.Equal(0f, sel.levels[1].GetComponent<RectTransform>()!.anchoredX, 0.01f);
+    }
+
+    [Fact]
     public void ChoosingALevelStoresItAndLoadsTheLoadingScene()
     {
         using var w = new TestWorld();
