@@ -108,6 +108,11 @@ public class ProgressBarTests
         Assert.True(gm.IsCompleted);
         Assert.Equal(11, w.Prefs.LevelUnlock);
         Assert.False(gm.nextButton!.activeSelf);
+        // The credits make way for the level-complete panel and its buttons.
+        Assert.False(pb.vemroCredits.activeSelf);
+        w.Find<MissionAI>().HideBriefening();
+        w.Rt.RunSeconds(1.5f);
+        Assert.True(w.Reachable(gm.pnLevelComplete!.transform.FindDeep("BtnMainMenu")!.sceneObject.GetComponent<Button>()!));
     }
 
     [Fact]
