@@ -56,12 +56,15 @@ public class LevelSelectionTests
             pictures.Add(new Texture(1, 1));
         }
         sel.multipleLocks = true;
+        // One picture short: the last locked button falls back to the common lock.
+        sel.lockSprite = pictures[2];
+        pictures = pictures.Take(2).ToList();
         sel.multipleLockSprite = pictures;
         w.Prefs.LevelUnlock = 1;
         obj.SetActive(true);
         w.Rt.RunFrame(1f / 60f);
         Assert.Same(pictures[1], sel.levels[1].transform.Find("lock")!.sceneObject.GetComponent<Image>()!.sprite);
-        Assert.Same(pictures[2], sel.levels[2].transform.Find("lock")!.sceneObject.GetComponent<Image>()!.sprite);
+        Assert.Same(sel.lockSprite, sel.levels[2].transform.Find("lock")!.sceneObject.GetComponent<Image>()!.sprite);
     }
 
     [Fact]
