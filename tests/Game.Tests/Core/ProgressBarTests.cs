@@ -116,6 +116,23 @@ public class ProgressBarTests
     }
 
     [Fact]
+    public void CreditsClosedWhileTheBarStillFillsStayClosed()
+    {
+        using var w = new TestWorld();
+        var gm = w.StartGameplay(10, 10);
+        var pb = w.Find<ProgressBar>();
+        pb.Progress(100);
+        w.Rt.RunSeconds(2.1f);
+        pb.Progress(100);
+        w.Rt.RunSeconds(0.2f);
+        Assert.True(pb.vemroCredits!.activeSelf);
+        w.ButtonNamed("BtnFinish").Click();
+        w.Rt.RunSeconds(2.5f);
+        Assert.False(pb.vemroCredits.activeSelf);
+        Assert.True(gm.pnLevelComplete!.activeSelf);
+    }
+
+    [Fact]
     public void TheSchoolVisitBarIsNeitherSetUpNorCounting()
     {
         using var w = new TestWorld();
