@@ -85,6 +85,26 @@ public class EndToEndTests
         Assert.Single(w.Rt.SceneManagerInstance.FindObjectsOfType<Groundbreak.Game.Ads.VemroSdk>());
     }
 
+    [Fact]
+    public void AStartLevelOnAFreshInstallSkipsConsentAndMenu()
+    {
+        using var w = new TestWorld();
+        GroundbreakGame.Register(w.Rt, new GameOptions { StartLevel = 7 });
+        w.Rt.RunFrame(1f / 60f);
+        Assert.Equal(SceneNames.Loading, w.SceneName);
+        Assert.Equal(7, w.Rt.Settings.GetInt("level"));
+        Assert.True(w.Rt.RunUntil(() => w.SceneName == SceneNames.GamePlay, 8f));
+        Frames(w, 0.1f);
+        Assert.True(w.Find<LevelManager>().Levels[6].activeSelf);
+        Assert.Equal(1, w.Prefs.RateUs);
+        // Consent was not given: the next plain start asks for it.
+        Assert.False(w.Rt.Settings.HasKey("PolicyAgreed"));
+        w.Restart();
+        GroundbreakGame.Register(w.Rt, new GameOptions());
+        Frames(w, 0.5f);
+        Assert.Equal(SceneNames.Consent, w.SceneName);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(11)]

@@ -23,7 +23,7 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
     /// <summary>Set: the driving controls move this vehicle. Cleared: it ignores them and coasts.</summary>
     public bool controlEnabled = true;
     public DrivingPreset preset = DrivingPreset.LightTruck();
-    public readonly List<DrivingWheel> wheels = new();
+    public List<DrivingWheel> wheels = new();
 
     /// <summary>The engine's pull, -1..1 (negative in reverse); non-zero while throttle is applied.</summary>
     public float throttleInput { get; private set; }
@@ -53,7 +53,7 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
     /// <summary>Four wheels at ±<paramref name="halfTrack"/>, front and rear; forklifts steer at the rear.</summary>
     public void AddFourWheels(float halfTrack, float frontZ, float rearZ, float mountY, float radius, IReadOnlyList<Transform?>? visuals = null)
     {
-        bool rearSteer = preset.name == "forklift";
+        bool rearSteer = preset.rearSteer;
         var spots = new[] { new Vector3(-halfTrack, mountY, frontZ), new Vector3(halfTrack, mountY, frontZ), new Vector3(-halfTrack, mountY, rearZ), new Vector3(halfTrack, mountY, rearZ) };
         for (int i = 0; i < 4; i++)
         {
@@ -63,7 +63,32 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
         }
     }
 
-    protected internal override void Awake() => body = GetComponent<Rigidbody>();
+    protected internal override void Awake()
+    {
+        body = GetComponent<Rigidbody>();
+        FindClonedVisuals();
+    }
+
+    /// <summary>
+    /// A vehicle made from a template starts with its wheels pointing at the template's wheel
+    /// visuals; find the same-named parts under this vehicle instead.
+    /// </summary>
+    private void FindClonedVisuals()
+    {
+        foreach (var w in wheels)
+        {
+            var vis = w.visual;
+            if (vis is null || vis.IsChildOf(transform)) continue;
+            Transform? source = null;
+            for (var a = vis.parent; a is not null; a = a.parent)
+                if (a.sceneObject.GetComponent<DrivingController>() is not null) { source = a; break; }
+            if (source is null) continue;
+            var parts = new List<string>();
+            for (var x = vis; x != source; x = x.parent!) parts.Insert(0, x.name);
+            w.visual = transform.Find(string.Join('/', parts));
+            w.visualBaseTaken = false;
+        }
+    }
 
     internal override void EngineActivated()
     {
@@ -89,6 +114,10 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
         base.ResetEngineState();
         world = null;
         body = null;
+        preset = preset.Copy();
+        wheels = wheels.Select(w => w.Copy()).ToList();
+        axles = Array.Empty<int>();
+        axlesFor = -1;
     }
 
     void IPhysicsStepListener.BeforePhysicsStep(float dt)
@@ -102,9 +131,14 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
         }
         var p = preset;
         var t = transform;
-        var up = t.up;
-        var fwd = t.forward;
-        var vel = rb.velocity;
+        var rot = t.rotation;
+        var toWorld = t.localToWorldMatrix;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var jb = rb.jbody;
+        Vector3 vel = jb.Velocity;
+        Vector3 spin = jb.AngularVelocity;
+        Vector3 bodyPos = jb.Position;
         forwardSpeed = Vector3.Dot(vel, fwd);
         speed = (vel - up * Vector3.Dot(vel, up)).Length() * 3.6f;
 
@@ -131,9 +165,10 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
         float maxStep = p.steerSpeed * dt;
         steerNow += Math.Clamp(steerTarget - steerNow, -maxStep, maxStep);
 
+        int count = wheels.Count;
         int driven = 0;
-        foreach (var w in wheels) if (w.drive) driven++;
-        float massShare = rb.mass / wheels.Count;
+        for (int i = 0; i < count; i++) if (wheels[i].drive) driven++;
+        float massShare = rb.mass / count;
         float top = (throttle >= 0 ? p.topSpeed : p.reverseSpeed) / 3.6f;
         // The pull fades over the last tenth of the top speed instead of cutting off.
         float pull = throttle * p.motorForce * Math.Clamp((top - MathF.Abs(forwardSpeed)) / MathF.Max(0.1f, top * 0.1f), 0f, 1f);
@@ -142,17 +177,21 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
 
         float k = massShare * Sq(2 * MathF.PI * p.springFrequency);
         float c = 2 * p.dampingRatio * MathF.Sqrt(k * massShare);
-        var bodyPos = (Vector3)rb.jbody.Position;
+        float stopShare = massShare / dt;
+        float brakeShare = p.brakeForce / count;
+        float coast = p.coastDeceleration * massShare;
+        Quaternion steerRot = steerNow == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(up, steerNow * MathF.PI / 180f);
+        Vector3 force = Vector3.Zero, torque = Vector3.Zero;
         bool anyGround = false;
-        var ignore = rb.jbody;
 
-        for (int i = 0; i < wheels.Count; i++)
+        for (int i = 0; i < count; i++)
         {
             var w = wheels[i];
-            var mount = t.TransformPoint(w.localPosition);
+            var mount = Vector3.Transform(w.localPosition, toWorld);
+            w.mountWorld = mount;
             float rest = p.suspensionDistance + w.radius;
             w.steerAngle = steerNow * w.steerFactor;
-            if (!world.Raycast(mount, -up, out var hit, rest, ignore, false))
+            if (!world.WheelRay(mount, -up, rest, jb, out var hitPoint, out var hitNormal, out var hitDistance))
             {
                 w.grounded = false;
                 w.compression = 0;
@@ -161,35 +200,37 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
                 continue;
             }
             anyGround = true;
-            float comp = rest - hit.distance;
+            float comp = rest - hitDistance;
             float compVel = w.grounded ? (comp - w.compression) / dt : 0f;
             w.grounded = true;
             w.compression = comp;
-            w.contactPoint = hit.point;
-            w.hubDrop = hit.distance - w.radius;
+            w.contactPoint = hitPoint;
+            w.hubDrop = hitDistance - w.radius;
             float load = MathF.Max(0, k * comp + c * compVel);
-            rb.AddForceAtPosition(up * load, mount);
+            var lift = up * load;
+            force += lift;
+            torque += Vector3.Cross(mount - bodyPos, lift);
 
-            var n = hit.normal.LengthSquared() > 0.5f ? hit.normal : up;
-            var wheelFwd = w.steerAngle == 0 ? fwd : Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, w.steerAngle * MathF.PI / 180f));
+            var n = hitNormal.LengthSquared() > 0.5f ? hitNormal : up;
+            var wheelFwd = w.steerFactor == 0 || steerNow == 0 ? fwd
+                : Vector3.Transform(fwd, w.steerFactor == 1 ? steerRot : Quaternion.CreateFromAxisAngle(up, w.steerAngle * MathF.PI / 180f));
             var fG = wheelFwd - n * Vector3.Dot(wheelFwd, n);
             if (fG.LengthSquared() < 1e-6f) continue;
             fG = Vector3.Normalize(fG);
             var rG = Vector3.Normalize(Vector3.Cross(n, fG));
-            var pv = p.tracked ? vel : rb.GetPointVelocity(hit.point);
+            var pv = p.tracked ? vel : vel + Vector3.Cross(spin, hitPoint - bodyPos);
             float vLong = Vector3.Dot(pv, fG);
             float vLat = Vector3.Dot(pv, rG);
             w.rollSpeed = vLong;
-            float stopShare = massShare / dt;
 
             float lat = -vLat * stopShare * 0.8f;
             float lon = 0;
             if (w.drive && driven > 0) lon += pull / driven;
             bool rear = w.steerFactor <= 0;
-            float brakeNow = brake * p.brakeForce / wheels.Count;
-            if (handbrake && rear) brakeNow = MathF.Max(brakeNow, p.brakeForce / wheels.Count);
+            float brakeNow = brake * brakeShare;
+            if (handbrake && rear) brakeNow = MathF.Max(brakeNow, brakeShare);
             if (brakeNow > 0) lon -= MathF.Sign(vLong) * MathF.Min(brakeNow, MathF.Abs(vLong) * stopShare);
-            if (throttle == 0) lon -= MathF.Sign(vLong) * MathF.Min(p.coastDeceleration * massShare, MathF.Abs(vLong) * stopShare);
+            if (throttle == 0) lon -= MathF.Sign(vLong) * MathF.Min(coast, MathF.Abs(vLong) * stopShare);
 
             // The tyre cannot pass more than its grip times its load.
             float limit = p.grip * load;
@@ -197,37 +238,57 @@ public sealed class DrivingController : Behaviour, IPhysicsStepListener
             if (total > limit && total > 0) { lat *= limit / total; lon *= limit / total; }
             // Applied at the hub rather than the ground, which keeps the roll moment of cornering small.
             var hub = mount - up * w.hubDrop;
-            rb.AddForceAtPosition(rG * lat + fG * lon, hub);
+            var grip = rG * lat + fG * lon;
+            force += grip;
+            torque += Vector3.Cross(hub - bodyPos, grip);
         }
         isGrounded = anyGround;
-        if (anyGround) ApplyAntiRoll(rb, up, t);
+        if (anyGround)
+        {
+            // Anti-roll: the more compressed wheel of an axle is pushed up, its partner down.
+            EnsureAxles();
+            for (int a = 0; a + 1 < axles.Length; a += 2)
+            {
+                var l = wheels[axles[a]];
+                var r = wheels[axles[a + 1]];
+                var f = up * ((l.compression - r.compression) * p.antiRoll);
+                if (l.grounded) { force += f; torque += Vector3.Cross(l.mountWorld - bodyPos, f); }
+                if (r.grounded) { force -= f; torque -= Vector3.Cross(r.mountWorld - bodyPos, f); }
+            }
+        }
+        rb.AddForceAndTorque(force, torque);
 
         if (p.tracked && anyGround)
         {
             // Tracks turn the machine about its middle, on the spot when standing.
             float sign = forwardSpeed < -0.3f ? -1f : 1f;
             float desired = h * sign * p.turnRate * MathF.PI / 180f;
-            float yawRate = Vector3.Dot(rb.angularVelocity, up);
+            float yawRate = Vector3.Dot(spin, up);
             rb.AddTorque(up * ((desired - yawRate) / dt * 0.5f), ForceMode.Acceleration);
         }
     }
 
-    private void ApplyAntiRoll(Rigidbody rb, Vector3 up, Transform t)
+    private int[] axles = Array.Empty<int>();
+    private int axlesFor = -1;
+
+    /// <summary>Pairs each left wheel with the right wheel level with it, once per wheel layout.</summary>
+    private void EnsureAxles()
     {
+        if (axlesFor == wheels.Count) return;
+        axlesFor = wheels.Count;
+        var list = new List<int>();
         for (int i = 0; i < wheels.Count; i++)
         {
-            var a = wheels[i];
-            if (a.localPosition.X >= 0) continue;
+            if (wheels[i].localPosition.X >= 0) continue;
             for (int j = 0; j < wheels.Count; j++)
             {
-                var b = wheels[j];
-                if (b.localPosition.X <= 0 || MathF.Abs(b.localPosition.Z - a.localPosition.Z) > 0.05f) continue;
-                float f = (a.compression - b.compression) * preset.antiRoll;
-                if (a.grounded) rb.AddForceAtPosition(up * f, t.TransformPoint(a.localPosition));
-                if (b.grounded) rb.AddForceAtPosition(-up * f, t.TransformPoint(b.localPosition));
+                if (wheels[j].localPosition.X <= 0 || MathF.Abs(wheels[j].localPosition.Z - wheels[i].localPosition.Z) > 0.05f) continue;
+                list.Add(i);
+                list.Add(j);
                 break;
             }
         }
+        axles = list.ToArray();
     }
 
     protected internal override void LateUpdate()

@@ -28,6 +28,8 @@ public sealed class DrivingPreset
     public bool tracked;
     /// <summary>Degrees per second a tracked machine turns at full stick.</summary>
     public float turnRate = 45f;
+    /// <summary>Steered by the rear wheels (forklifts).</summary>
+    public bool rearSteer;
 
     public DrivingPreset Copy() => (DrivingPreset)MemberwiseClone();
 
@@ -62,6 +64,6 @@ public sealed class DrivingPreset
     {
         name = "forklift", mass = 3500, topSpeed = 16, reverseSpeed = 12, motorForce = 14000, brakeForce = 30000,
         maxSteerAngle = 50, steerSpeed = 180, suspensionDistance = 0.12f, springFrequency = 2.2f, dampingRatio = 0.7f,
-        antiRoll = 40000, coastDeceleration = 2.5f,
+        antiRoll = 40000, coastDeceleration = 2.5f, rearSteer = true,
     };
 }

@@ -23,7 +23,16 @@ public sealed class DrivingWheel
     /// <summary>Rolling speed at the rim, metres per second.</summary>
     public float rollSpeed { get; internal set; }
 
+    internal DrivingWheel Copy()
+    {
+        var w = (DrivingWheel)MemberwiseClone();
+        w.spin = 0;
+        w.visualBaseTaken = false;
+        return w;
+    }
+
     internal float hubDrop;
+    internal Vector3 mountWorld;
     internal float spin;
     internal Quaternion visualBase;
     internal bool visualBaseTaken;

@@ -15,7 +15,7 @@ public sealed class ParticleEmitter : Behaviour
     private int liveCount;
     private float pending;
     private Random? random;
-    private readonly List<SceneObject> hits = new();
+    private List<SceneObject> hits = new();
 
     public bool emitting = true;
     /// <summary>Particles per second.</summary>
@@ -43,6 +43,17 @@ public sealed class ParticleEmitter : Behaviour
     public int particleCount => liveCount;
 
     protected internal override void Awake() => random ??= new Random(seed);
+
+    protected internal override void ResetEngineState()
+    {
+        base.ResetEngineState();
+        // A clone (an effect made from a template) gets its own particles.
+        buffer = new Particle[64];
+        hits = new List<SceneObject>();
+        liveCount = 0;
+        pending = 0;
+        random = null;
+    }
 
     protected internal override void OnDisable() => Clear();
 

@@ -16,9 +16,9 @@ public sealed class PathMover : Behaviour
     private float fallSpeed;
 
     /// <summary>Marker objects of the path, in order.</summary>
-    public readonly List<Transform> waypoints = new();
+    public List<Transform> waypoints = new();
     /// <summary>Fixed points, used when no markers are set.</summary>
-    public readonly List<Vector3> points = new();
+    public List<Vector3> points = new();
     public float speed = 2f;
     /// <summary>Degrees per second.</summary>
     public float turnSpeed = 360f;
@@ -33,6 +33,15 @@ public sealed class PathMover : Behaviour
     private int count => waypoints.Count > 0 ? waypoints.Count : points.Count;
 
     private Vector3 Point(int i) => waypoints.Count > 0 ? waypoints[i].position : points[i];
+
+    protected internal override void ResetEngineState()
+    {
+        base.ResetEngineState();
+        waypoints = new List<Transform>(waypoints);
+        points = new List<Vector3>(points);
+        walking = false;
+        index = 0;
+    }
 
     protected internal override void OnEnable()
     {

@@ -16,7 +16,7 @@ public abstract class Collider : Component
     private bool enabledFlag = true;
     private Vector3 centerValue;
 
-    internal readonly int id = Interlocked.Increment(ref nextId);
+    internal int id = Interlocked.Increment(ref nextId);
     internal PhysicsWorld? world;
     /// <summary>True between activation and deactivation of the object (the world may still be attaching it).</summary>
     internal bool active;
@@ -29,6 +29,9 @@ public abstract class Collider : Component
     internal int poseVersion = -1;
     internal Vector3 relPos;
     internal Quaternion relRot = Quaternion.Identity;
+    internal Vector3 keptLocalPos, keptLocalScale;
+    internal Vector3 builtScale = Vector3.One;
+    internal Quaternion keptLocalRot;
 
     /// <summary>A trigger reports overlaps and blocks nothing; it can be switched at run time.</summary>
     public bool isTrigger
@@ -104,6 +107,7 @@ public abstract class Collider : Component
 
     protected internal override void ResetEngineState()
     {
+        id = Interlocked.Increment(ref nextId);
         world = null;
         active = queued = false;
         body = null;

@@ -22,6 +22,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
     internal readonly World world;
     internal float stepLength = 0.02f;
     private bool shutDown;
+    /// <summary>Some body's mass or shapes changed since the last flush.</summary>
+    internal bool massDirty;
 
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> statics = new();
@@ -30,6 +32,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly List<Collider> queue = new();
     private readonly Dictionary<ulong, Collider> byShapeId = new();
     private readonly List<IPhysicsStepListener> listeners = new();
+    private readonly List<Rigidbody> pushed = new();
+    private readonly List<JBody> fellAsleep = new();
 
     private Dictionary<long, TriggerPair> pairsNow = new(), pairsBefore = new();
     private readonly List<TriggerEvent> triggerEvents = new();
@@ -51,6 +55,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
         stepLength = runtime.Clock.fixedDeltaTime > 0 ? runtime.Clock.fixedDeltaTime : 0.02f;
         onBeginCollide = OnBeginCollide;
         rayFilter = RayAccepts;
+        world.IslandDeactivated += island =>
+        {
+            foreach (var b in island.Bodies) fellAsleep.Add(b);
+        };
     }
 
     public Vector3 gravity
@@ -64,6 +72,13 @@ public sealed class PhysicsWorld : IRuntimeSystem
     {
         get => world.SubstepCount;
         set => world.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Bodies at rest fall asleep and cost nothing until touched; on by default.</summary>
+    public bool allowSleep
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
     }
 
     public int bodyCount => bodies.Count;
@@ -85,10 +100,12 @@ public sealed class PhysicsWorld : IRuntimeSystem
         jb.Position = rb.transform.position;
         jb.Orientation = rb.transform.rotation;
         rb.jbody = jb;
+        rb.tf = rb.transform;
         rb.ApplyAll();
         jb.BeginCollide += onBeginCollide;
         rb.syncedVersion = rb.transform.version;
         rb.massDirty = true;
+        massDirty = true;
         rb.slot = bodies.Count;
         bodies.Add(rb);
         // Colliders below now belong to this body (unless a nearer body claims them when attached).
@@ -128,6 +145,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
         rb.slot = -1;
     }
 
+    internal void Pushed(Rigidbody rb) => pushed.Add(rb);
+
     internal void AddListener(IPhysicsStepListener l)
     {
         if (!listeners.Contains(l)) listeners.Add(l);
@@ -138,7 +157,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     /// <summary>Brings the Jitter side up to date with added, removed and changed colliders.</summary>
     internal void Flush()
     {
-        if (shutDown) return;
+        if (shutDown || (queue.Count == 0 && !massDirty)) return;
         for (int i = 0; i < queue.Count; i++)
         {
             var c = queue[i];
@@ -147,6 +166,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             if (c.active && c.enabled && !c.IsDestroyed && c.sceneObject.activeInHierarchy) Attach(c);
         }
         queue.Clear();
+        massDirty = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -188,11 +208,12 @@ public sealed class PhysicsWorld : IRuntimeSystem
             rb.jbody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Add(c);
             rb.massDirty = true;
+            massDirty = true;
             c.body = rb;
             c.shape = shape;
             c.relPos = p;
             c.relRot = q;
-            if (!own) compoundChildren.Add(c);
+            if (!own) { compoundChildren.Add(c); KeepLocal(c); }
         }
         else
         {
@@ -217,6 +238,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             statics.Add(c);
         }
         c.poseVersion = t.version;
+        c.builtScale = scale;
         byShapeId[c.shape.ShapeId] = c;
         if (c.isTrigger) triggers.Add(c);
     }
@@ -229,6 +251,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
             if (rb.jbody is not null) rb.jbody.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             rb.colliders.Remove(c);
             rb.massDirty = true;
+            massDirty = true;
             c.body = null;
         }
         if (c.ownBody is { } own)
@@ -249,6 +272,21 @@ public sealed class PhysicsWorld : IRuntimeSystem
         compoundChildren.Remove(c);
         c.shape = null;
         c.offsetShape = null;
+    }
+
+    /// <summary>A direct child that kept its local pose has not moved on its body, whatever the body did.</summary>
+    private static bool LocalUnchanged(Collider c, Rigidbody rb)
+    {
+        var t = c.transform;
+        return t.parent == rb.tf && t.localPosition == c.keptLocalPos && t.localRotation == c.keptLocalRot && t.localScale == c.keptLocalScale;
+    }
+
+    private static void KeepLocal(Collider c)
+    {
+        var t = c.transform;
+        c.keptLocalPos = t.localPosition;
+        c.keptLocalRot = t.localRotation;
+        c.keptLocalScale = t.localScale;
     }
 
     private static void RelativePose(Collider c, Rigidbody rb, out Vector3 p, out Quaternion q)
@@ -276,7 +314,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
             try { listeners[i].BeforePhysicsStep(dt); }
             catch (Exception e) when (listeners[i] is Component comp) { rt.ReportBehaviourException(comp, e); }
         }
-        for (int i = 0; i < bodies.Count; i++) bodies[i].ApplyPendingForces(dt);
+        for (int i = 0; i < pushed.Count; i++) pushed[i].ApplyPendingForces(dt);
+        pushed.Clear();
         world.Step(dt, false);
         SyncOut();
         FindTriggerPairs();
@@ -286,12 +325,23 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     private void SyncIn(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bodies);
+        for (int i = 0; i < all.Length; i++)
         {
-            var rb = bodies[i];
+            var rb = all[i];
+            var t = rb.tf!;
+            if (!rb.isKinematic)
+            {
+                if (t.version == rb.syncedVersion) continue;
+                RebuildIfRescaled(rb);
+                var moved = rb.jbody!;
+                moved.Position = t.position;
+                moved.Orientation = t.rotation;
+                moved.SetActivationState(true);
+                rb.syncedVersion = t.version;
+                continue;
+            }
             var jb = rb.jbody!;
-            var t = rb.transform;
-            if (rb.isKinematic)
             {
                 // Kinematic bodies reach their transform's pose by velocity, so riders and pushed bodies keep contact.
                 Vector3 target = t.position;
@@ -313,13 +363,6 @@ public sealed class PhysicsWorld : IRuntimeSystem
                     jb.AngularVelocity = w;
                 }
             }
-            else if (t.version != rb.syncedVersion)
-            {
-                jb.Position = t.position;
-                jb.Orientation = t.rotation;
-                jb.SetActivationState(true);
-                rb.syncedVersion = t.version;
-            }
         }
 
         for (int i = 0; i < compoundChildren.Count; i++)
@@ -328,7 +371,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
             var rb = c.body!;
             if (c.transform.version == c.poseVersion) continue;
             c.poseVersion = c.transform.version;
-            if (!c.transform.IsChildOf(rb.transform)) { Queue(c); continue; }
+            if (LocalUnchanged(c, rb)) continue;
+            if (!c.transform.IsChildOf(rb.transform) || c.transform.lossyScale != c.builtScale) { Queue(c); continue; }
+            KeepLocal(c);
             RelativePose(c, rb, out var p, out var q);
             if (Vector3.DistanceSquared(p, c.relPos) < 1e-10f && MathF.Abs(Quaternion.Dot(q, c.relRot)) > 1 - 1e-7f) continue;
             c.relPos = p;
@@ -343,13 +388,23 @@ public sealed class PhysicsWorld : IRuntimeSystem
             var t = c.transform;
             if (t.version == c.poseVersion) continue;
             c.poseVersion = t.version;
-            // A static collider moved under a rigid body becomes part of it.
-            if (!c.actsAsBody && FindBody(c) is not null) { Queue(c); continue; }
+            // A static collider moved under a rigid body becomes part of it; a rescaled one is rebuilt.
+            if ((!c.actsAsBody && FindBody(c) is not null) || t.lossyScale != c.builtScale) { Queue(c); continue; }
             var jb = c.ownBody!;
             jb.Position = t.position;
             jb.Orientation = t.rotation;
         }
         if (queue.Count > 0) Flush();
+    }
+
+
+    private void RebuildIfRescaled(Rigidbody rb)
+    {
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            var c = rb.colliders[i];
+            if (c.transform.lossyScale != c.builtScale) Queue(c);
+        }
     }
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
@@ -364,29 +419,31 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     private void SyncOut()
     {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var t = rb.transform;
-            if (!rb.isKinematic)
-            {
-                var jb = rb.jbody!;
-                if (!jb.IsActive && t.version == rb.syncedVersion) continue;
-                t.SetPositionAndRotation(jb.Position, jb.Orientation);
-            }
-            rb.syncedVersion = t.version;
-        }
-        // Children of moved bodies have new versions; their static bodies need no update for that.
+        // Only bodies that moved need their transforms written: the awake ones, and those that
+        // fell asleep during this step.
+        var active = world.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+            if (active[i].Tag is Rigidbody rb) WriteBack(rb);
+        for (int i = 0; i < fellAsleep.Count; i++)
+            if (fellAsleep[i].Tag is Rigidbody rb && rb.jbody == fellAsleep[i]) WriteBack(rb);
+        fellAsleep.Clear();
+        // A moved body bumps its children's versions; a child collider that kept its place needs nothing.
         for (int i = 0; i < compoundChildren.Count; i++)
         {
             var c = compoundChildren[i];
-            if (c.transform.IsChildOf(c.body!.transform))
-            {
-                RelativePose(c, c.body, out var p, out var q);
-                if (Vector3.DistanceSquared(p, c.relPos) < 1e-10f && MathF.Abs(Quaternion.Dot(q, c.relRot)) > 1 - 1e-7f)
-                    c.poseVersion = c.transform.version;
-            }
+            if (c.transform.version != c.poseVersion && LocalUnchanged(c, c.body!)) c.poseVersion = c.transform.version;
         }
+    }
+
+    private static void WriteBack(Rigidbody rb)
+    {
+        var t = rb.tf!;
+        if (!rb.isKinematic)
+        {
+            var jb = rb.jbody!;
+            t.SetPositionAndRotation(jb.Position, jb.Orientation);
+        }
+        rb.syncedVersion = t.version;
     }
 
     // Triggers
@@ -561,6 +618,18 @@ public sealed class PhysicsWorld : IRuntimeSystem
         if (!ok || proxy is not IColliderProxy cp) return false;
         hit = new RaycastHit(cp.collider, origin + dir * lambda, normal, lambda);
         return true;
+    }
+
+    /// <summary>A wheel's ray: unit direction, solid colliders only, inside a step (the world is already flushed).</summary>
+    internal bool WheelRay(Vector3 origin, Vector3 unitDir, float maxDistance, JBody ignore, out Vector3 point, out Vector3 normal, out float distance)
+    {
+        rayExclude = ignore;
+        rayTriggers = false;
+        bool ok = world.DynamicTree.RayCast(origin, unitDir, maxDistance, rayFilter, null, out var proxy, out var n, out distance);
+        rayExclude = null;
+        normal = n;
+        point = origin + unitDir * distance;
+        return ok && proxy is IColliderProxy;
     }
 
     private bool RayAccepts(IDynamicTreeProxy p) =>

@@ -21,6 +21,8 @@ public class Rigidbody : Component
 
     internal PhysicsWorld? world;
     internal JBody? jbody;
+    internal Transform? tf;
+    internal bool forceQueued;
     internal List<Collider> colliders = new();
     internal int syncedVersion = -1;
     internal bool massDirty;
@@ -32,7 +34,9 @@ public class Rigidbody : Component
         set
         {
             massValue = float.IsFinite(value) && value > 1e-4f ? value : 1e-4f;
-            if (jbody is not null) massDirty = true;
+            if (jbody is null) return;
+            massDirty = true;
+            if (world is not null) world.massDirty = true;
         }
     }
 
@@ -123,8 +127,8 @@ public class Rigidbody : Component
         if (jbody is null || kinematic || !IsFinite(force)) return;
         switch (mode)
         {
-            case ForceMode.Force: pendingForce += force; break;
-            case ForceMode.Acceleration: pendingForce += force * massValue; break;
+            case ForceMode.Force: pendingForce += force; QueueForces(); break;
+            case ForceMode.Acceleration: pendingForce += force * massValue; QueueForces(); break;
             case ForceMode.Impulse: jbody.ApplyImpulse(force, true); break;
             case ForceMode.VelocityChange: jbody.ApplyImpulse(force * massValue, true); break;
         }
@@ -144,6 +148,7 @@ public class Rigidbody : Component
                 var f = mode == ForceMode.Force ? force : force * massValue;
                 pendingForce += f;
                 pendingTorque += Vector3.Cross(worldPoint - (Vector3)jbody.Position, f);
+                QueueForces();
                 break;
             case ForceMode.Impulse: jbody.ApplyImpulse(force, worldPoint, true); break;
             case ForceMode.VelocityChange: jbody.ApplyImpulse(force * massValue, worldPoint, true); break;
@@ -155,8 +160,8 @@ public class Rigidbody : Component
         if (jbody is null || kinematic || !IsFinite(torque)) return;
         switch (mode)
         {
-            case ForceMode.Force: pendingTorque += torque; break;
-            case ForceMode.Acceleration: pendingTorque += TransformByInertia(torque); break;
+            case ForceMode.Force: pendingTorque += torque; QueueForces(); break;
+            case ForceMode.Acceleration: pendingTorque += TransformByInertia(torque); QueueForces(); break;
             case ForceMode.Impulse: SpinBy(torque); break;
             case ForceMode.VelocityChange: SpinBy(TransformByInertia(torque)); break;
         }
@@ -174,13 +179,30 @@ public class Rigidbody : Component
     {
         ref var d = ref jbody!.Data;
         var dw = Jitter2.LinearMath.JVector.Transform(angularImpulse, d.InverseInertiaWorld.ToMatrix());
+        if (!jbody.IsActive) jbody.SetActivationState(true);
         jbody.AngularVelocity += dw;
-        jbody.SetActivationState(true);
+    }
+
+    /// <summary>A force and a torque gathered elsewhere (the vehicle's wheels), acting over the next step.</summary>
+    internal void AddForceAndTorque(Vector3 force, Vector3 torque)
+    {
+        if (jbody is null || kinematic || !IsFinite(force) || !IsFinite(torque)) return;
+        pendingForce += force;
+        pendingTorque += torque;
+        QueueForces();
+    }
+
+    private void QueueForces()
+    {
+        if (forceQueued || world is null) return;
+        forceQueued = true;
+        world.Pushed(this);
     }
 
     /// <summary>Called just before the step: the gathered forces act over it.</summary>
     internal void ApplyPendingForces(float dt)
     {
+        forceQueued = false;
         if (pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero) return;
         if (jbody is not null && !kinematic)
         {
@@ -274,6 +296,9 @@ public class Rigidbody : Component
     {
         world = null;
         jbody = null;
+        tf = null;
+        forceQueued = false;
+        pendingForce = pendingTorque = Vector3.Zero;
         syncedVersion = -1;
         massDirty = false;
         slot = -1;

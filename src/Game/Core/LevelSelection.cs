@@ -20,6 +20,14 @@ public sealed class LevelSelection : Behaviour
     public int count = 1;
 
     private AudioSource? srcBtnClick;
+    // An arrow is locked until the slide's wait has run; leaving the panel stops that wait.
+    private bool arrowsLocked;
+
+    protected override void OnEnable()
+    {
+        // Back to the menu in the middle of a slide: unlock the arrows once the slide is surely over.
+        if (arrowsLocked) StartSequence(wait());
+    }
 
     protected override void Start()
     {
@@ -67,6 +75,7 @@ public sealed class LevelSelection : Behaviour
         Slide(levels[count], -1300f);
         if (count >= 1) Slide(levels[count - 1], -1300f);
         count++;
+        arrowsLocked = true;
         if (leftBtn is not null) leftBtn.interactable = false;
         StartSequence(wait());
     }
@@ -77,6 +86,7 @@ public sealed class LevelSelection : Behaviour
         Slide(levels[count - 1], 0f);
         Slide(levels[count], 1300f);
         count--;
+        arrowsLocked = true;
         if (rightBtn is not null) rightBtn.interactable = false;
         StartSequence(wait());
     }
@@ -90,6 +100,7 @@ public sealed class LevelSelection : Behaviour
     private IEnumerable<Wait> wait()
     {
         yield return Wait.Seconds(0.5f);
+        arrowsLocked = false;
         if (leftBtn is not null) leftBtn.interactable = true;
         if (rightBtn is not null) rightBtn.interactable = true;
         if (count == levels.Count - 1) { if (leftBtn is not null) leftBtn.interactable = false; }

@@ -61,7 +61,10 @@ public sealed class MissionAI : Behaviour
     {
         audioSource?.PlayOneShot(buttonSound);
         missionPanel?.SetActive(true);
-        panelChild?.transform.TweenLocalY(324f, 0.5f);
+        if (panelChild is null) return;
+        // A slide-out still running would hide the panel, and the new instruction with it, when it ends.
+        panelChild.transform.KillTweens();
+        panelChild.transform.TweenLocalY(324f, 0.5f);
     }
 
     public void HideBriefening()
@@ -69,6 +72,7 @@ public sealed class MissionAI : Behaviour
         audioSource?.PlayOneShot(buttonSound);
         Time.timeScale = 1f;
         if (panelChild is null) { missionPanel?.SetActive(false); return; }
+        panelChild.transform.KillTweens();
         panelChild.transform.TweenLocalY(1601f, 0.5f).OnComplete(() => missionPanel?.SetActive(false));
     }
 }

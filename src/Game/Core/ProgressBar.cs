@@ -19,7 +19,7 @@ public sealed class ProgressBar : Behaviour
     private int totalObjects;
     private int currCount;
     private float percentage;
-    private bool completeScheduled;
+    private bool targetReached;
 
     public int TotalObjects => totalObjects;
     public int CurrentCount => currCount;
@@ -71,18 +71,17 @@ public sealed class ProgressBar : Behaviour
 
     private void ReachCheck(int completeValue)
     {
-        if (percentage < completeValue) return;
+        // Only the first update that finds the target reached acts: later ones would end the
+        // level again, or bring back credits the player has already closed.
+        if (percentage < completeValue || targetReached) return;
+        targetReached = true;
         if (Preferences.Instance.Level == 10)
         {
             vemroCredits?.SetActive(true);
             allControls?.SetActive(false);
             craneConstrols?.SetActive(false);
         }
-        else if (!completeScheduled)
-        {
-            completeScheduled = true;
-            Invoke(WaitInComplete, 2f);
-        }
+        else Invoke(WaitInComplete, 2f);
     }
 
     public void WaitInComplete() => SceneObject.FindObjectOfType<GameManager>()?.LevelComplete();

@@ -28,4 +28,22 @@ public class RaycastTests
         Assert.False(Engine.Physics.Raycast(origin, Vector3.UnitZ, out _, 3));
         Assert.False(Engine.Physics.Raycast(origin, Vector3.Zero, out _, 3));
     }
+
+    [Fact]
+    public void CollidersFollowTheScaleOfTheirObjects()
+    {
+        using var s = new PhysicsScene();
+        var sand = s.Box("sand", Vector3.Zero, body: false);
+        var crate = s.Box("crate", new Vector3(10, 0, 0));
+        crate.GetComponent<Rigidbody>()!.useGravity = false;
+        s.Steps(1);
+        Assert.False(Engine.Physics.Raycast(new Vector3(1.5f, 5, 0), -Vector3.UnitY, out _, 10));
+        sand.transform.localScale = new Vector3(4, 1, 4);
+        crate.transform.localScale = new Vector3(4, 1, 4);
+        s.Steps(1);
+        Assert.True(Engine.Physics.Raycast(new Vector3(1.5f, 5, 0), -Vector3.UnitY, out var hit, 10));
+        Assert.Equal("sand", hit.collider.name);
+        Assert.True(Engine.Physics.Raycast(new Vector3(11.5f, 5, 0), -Vector3.UnitY, out hit, 10));
+        Assert.Equal("crate", hit.collider.name);
+    }
 }

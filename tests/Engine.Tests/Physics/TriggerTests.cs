@@ -165,4 +165,68 @@ public class TriggerTests
         Assert.True(groundLog.collisions[0].normal.Y < -0.9f);
         Assert.True(c.relativeVelocity.Y > 1f, $"relative velocity {c.relativeVelocity}");
     }
+
+    [Fact]
+    public void TwoTriggersReportOncePerPairAndStayEveryStep()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true, body: false);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var probe = s.Box("probe", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), kinematic: true, trigger: true);
+        var probeLog = probe.AddComponent<ContactLog>();
+        s.Steps(10);
+        Assert.Equal(new[] { "enter probe" }.Concat(Enumerable.Repeat("stay probe", 9)), zoneLog.events);
+        Assert.Equal(new[] { "enter zone" }.Concat(Enumerable.Repeat("stay zone", 9)), probeLog.events);
+    }
+
+    [Fact]
+    public void HookTriggerOnAChildOfAKinematicCraneTellsTheCraneAndTheHook()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var load = s.Box("load", new Vector3(0, 0.5f, 0));
+        load.tag = "PickAble";
+        var crane = new SceneObject("crane");
+        crane.transform.position = new Vector3(0, 6, 0);
+        crane.AddComponent<Rigidbody>().isKinematic = true;
+        var craneLog = crane.AddComponent<ContactLog>();
+        var hook = new SceneObject("hook", crane.transform);
+        hook.transform.localPosition = new Vector3(0, -1, 0);
+        var trigger = hook.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(0.6f, 0.6f, 0.6f);
+        var hookLog = hook.AddComponent<ContactLog>();
+        s.Steps(60);
+        for (int i = 0; i < 40; i++)
+        {
+            hook.transform.localPosition += new Vector3(0, -0.1f, 0);
+            s.Steps(1);
+        }
+        Assert.Equal(1, hookLog.Count("enter load"));
+        Assert.Equal(1, craneLog.Count("enter load"));
+        // The load stands where it was: a trigger pushes nothing.
+        Assert.InRange(load.transform.position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void CollisionWithAChildColliderReachesTheBodysOwner()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var digger = new SceneObject("excavator");
+        digger.transform.position = new Vector3(0, 0.5f, 0);
+        digger.AddComponent<Rigidbody>().mass = 5000;
+        var log = digger.AddComponent<ContactLog>();
+        var bucket = new SceneObject("hand", digger.transform);
+        bucket.transform.localPosition = new Vector3(0, 0, 2);
+        bucket.AddComponent<BoxCollider>();
+        var tracks = new SceneObject("tracks", digger.transform);
+        tracks.AddComponent<BoxCollider>().size = new Vector3(2, 1, 2);
+        s.Steps(50);
+        s.Box("stone", new Vector3(0, 3, 2), new Vector3(0.5f, 0.5f, 0.5f));
+        s.Steps(60);
+        Assert.True(log.Count("hit stone") == 1, string.Join(", ", log.events));
+        // Both the tracks and the bucket rest on the ground: one report per touching pair of colliders.
+        Assert.Equal(2, log.Count("hit ground"));
+    }
 }

@@ -173,6 +173,26 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void ASecondFadeDuringTheFirstKeepsTheScreenUntilItsOwnEnd()
+    {
+        using var w = new TestWorld();
+        var gm = w.StartGameplay(2);
+        w.Rt.RunSeconds(2f);
+        var black = gm.blkScreen!;
+        gm.blackScreen();
+        w.Rt.RunSeconds(1.5f);
+        gm.blackScreen();
+        // The first fade would have ended at 2.5 s; the second hand-over is hidden until 1 s after its call.
+        w.Rt.RunSeconds(1.05f);
+        Assert.True(black.sceneObject.activeSelf);
+        Assert.InRange(black.alpha, 0.99f, 1f);
+        w.Rt.RunSeconds(1.4f);
+        Assert.True(black.sceneObject.activeSelf);
+        w.Rt.RunSeconds(0.1f);
+        Assert.False(black.sceneObject.activeSelf);
+    }
+
+    [Fact]
     public void MainMenuShowsPleaseWaitAndLeavesHalfASecondLater()
     {
         using var w = new TestWorld();

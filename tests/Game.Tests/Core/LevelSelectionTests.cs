@@ -56,12 +56,15 @@ public class LevelSelectionTests
             pictures.Add(new Texture(1, 1));
         }
         sel.multipleLocks = true;
+        // One picture short: the last locked button falls back to the common lock.
+        sel.lockSprite = pictures[2];
+        pictures = pictures.Take(2).ToList();
         sel.multipleLockSprite = pictures;
         w.Prefs.LevelUnlock = 1;
         obj.SetActive(true);
         w.Rt.RunFrame(1f / 60f);
         Assert.Same(pictures[1], sel.levels[1].transform.Find("lock")!.sceneObject.GetComponent<Image>()!.sprite);
-        Assert.Same(pictures[2], sel.levels[2].transform.Find("lock")!.sceneObject.GetComponent<Image>()!.sprite);
+        Assert.Same(sel.lockSprite, sel.levels[2].transform.Find("lock")!.sceneObject.GetComponent<Image>()!.sprite);
     }
 
     [Fact]
@@ -102,6 +105,24 @@ public class LevelSelectionTests
         Assert.Equal(8, sel.count);
         Assert.Equal(0f, Card(8).anchoredX, 0.01f);
         Assert.Equal(1300f, Card(9).anchoredX, 0.01f);
+    }
+
+    [Fact]
+    public void LeavingThePanelMidSlideLeavesNoArrowLocked()
+    {
+        using var w = new TestWorld();
+        var sel = OpenPanel(w, 11);
+        var menu = w.Find<MainMenuUI>();
+        sel.leftMove();
+        w.Rt.RunSeconds(0.2f);
+        sel.btn_back();
+        w.Rt.RunSeconds(1f);
+        menu.btn_Play();
+        w.Rt.RunSeconds(0.6f);
+        Assert.Equal(1, sel.count);
+        Assert.True(sel.leftBtn!.interactable);
+        Assert.True(sel.rightBtn!.interactable);
+        Assert.Equal(0f, sel.levels[1].GetComponent<RectTransform>()!.anchoredX, 0.01f);
     }
 
     [Fact]

@@ -23,6 +23,9 @@ public class MainMenuTests
         Assert.Equal(8, w.Prefs.RateUs);
         Assert.Equal(8, w.Rt.Settings.GetInt("rateUs"));
         Assert.Single(w.Rt.Log.Lines, l => l.text == "in rateus");
+        // Each visit logs its new count.
+        for (int count = 2; count <= 8; count++)
+            Assert.Contains(w.Rt.Log.Lines, l => l.text == count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(menu.rate_Us_Panel!.activeSelf);
         Assert.False(menu.MainMenu!.activeSelf);
 

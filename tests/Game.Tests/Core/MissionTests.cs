@@ -77,6 +77,21 @@ public class MissionTests
     }
 
     [Fact]
+    public void ANewInstructionDuringTheSlideOutStaysShown()
+    {
+        using var w = new TestWorld();
+        var b = Build(w, 2);
+        w.Rt.RunSeconds(0.6f);
+        b.Ai.HideBriefening();
+        w.Rt.RunSeconds(0.2f);
+        b.Ai.txtStory!.text = "Drive the truck to the gate";
+        b.Ai.ShowBriefening();
+        w.Rt.RunSeconds(1f);
+        Assert.True(b.Panel.activeSelf);
+        Assert.Equal(324f, b.Child.transform.localPosition.Y, 0.01f);
+    }
+
+    [Fact]
     public void TheOpeningLevelPlacesTheVehiclesButShowsNoBriefing()
     {
         using var w = new TestWorld();

@@ -108,6 +108,28 @@ public class ProgressBarTests
         Assert.True(gm.IsCompleted);
         Assert.Equal(11, w.Prefs.LevelUnlock);
         Assert.False(gm.nextButton!.activeSelf);
+        // The credits make way for the level-complete panel and its buttons.
+        Assert.False(pb.vemroCredits.activeSelf);
+        w.Find<MissionAI>().HideBriefening();
+        w.Rt.RunSeconds(1.5f);
+        Assert.True(w.Reachable(gm.pnLevelComplete!.transform.FindDeep("BtnMainMenu")!.sceneObject.GetComponent<Button>()!));
+    }
+
+    [Fact]
+    public void CreditsClosedWhileTheBarStillFillsStayClosed()
+    {
+        using var w = new TestWorld();
+        var gm = w.StartGameplay(10, 10);
+        var pb = w.Find<ProgressBar>();
+        pb.Progress(100);
+        w.Rt.RunSeconds(2.1f);
+        pb.Progress(100);
+        w.Rt.RunSeconds(0.2f);
+        Assert.True(pb.vemroCredits!.activeSelf);
+        w.ButtonNamed("BtnFinish").Click();
+        w.Rt.RunSeconds(2.5f);
+        Assert.False(pb.vemroCredits.activeSelf);
+        Assert.True(gm.pnLevelComplete!.activeSelf);
     }
 
     [Fact]
