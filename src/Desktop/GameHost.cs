@@ -173,12 +173,14 @@ public sealed class GameHost
     private int Loop(GameRuntime rt, Renderer renderer, UiSystem ui, DesktopServices services)
     {
         var clock = Stopwatch.StartNew();
+        var budget = new FrameBudget(RenderSettings.Of(rt), rt.Log);
         double elapsed = 0;
         bool shotRequested = false, shotDone = false, shotOk = false;
         while (!WindowShouldClose() && !rt.QuitRequested)
         {
             float dt = Math.Clamp(GetFrameTime(), 0f, 0.25f);
             elapsed += dt;
+            budget.Observe(dt);
             bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
             if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && IsKeyPressed(Rl.KeyboardKey.Enter))) ToggleBorderlessWindowed();
             if (IsKeyPressed(Rl.KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath(rt));
