@@ -38,14 +38,17 @@ public sealed class DesktopServices
         screenAwake.Tick(realSeconds);
     }
 
-    /// <summary>The spinner overlay: a dimmed screen and a ring of dots turning in real time.</summary>
+    /// <summary>
+    /// The spinner overlay: a ring of dots turning in real time in the bottom right corner, over
+    /// everything, the way a system activity indicator sits beside the app's own screens.
+    /// </summary>
     public void DrawBusyIndicator(int width, int height)
     {
         if (!device.busyIndicatorShown) return;
-        Rl.Raylib.DrawRectangle(0, 0, width, height, new Rl.Color(0, 0, 0, 90));
         float scale = height / 1080f;
-        float radius = (device.busyIndicatorStyle == BusyIndicatorStyle.Small ? 28f : 48f) * scale;
-        var centre = new Vector2(width / 2f, height / 2f);
+        float radius = (device.busyIndicatorStyle == BusyIndicatorStyle.Small ? 22f : 32f) * scale;
+        var centre = new Vector2(width - radius * 2.2f, height - radius * 2.2f);
+        Rl.Raylib.DrawCircleV(centre, radius * 1.6f, new Rl.Color(43, 43, 43, 170));
         float head = (float)(Rl.Raylib.GetTime() * 8.0 % 8.0);
         for (int i = 0; i < 8; i++)
         {
@@ -53,7 +56,7 @@ public sealed class DesktopServices
             var p = centre + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * radius;
             float behind = ((head - i) % 8 + 8) % 8;
             float alpha = 0.25f + 0.75f * MathF.Max(0, 1 - behind / 5f);
-            Rl.Raylib.DrawCircleV(p, radius * 0.2f, new Rl.Color((byte)242, (byte)183, (byte)5, (byte)(alpha * 255)));
+            Rl.Raylib.DrawCircleV(p, radius * 0.22f, new Rl.Color((byte)242, (byte)183, (byte)5, (byte)(alpha * 255)));
         }
     }
 }
