@@ -47,7 +47,7 @@ public sealed class DesktopServices
         if (!device.busyIndicatorShown) return;
         float scale = height / 1080f;
         float radius = (device.busyIndicatorStyle == BusyIndicatorStyle.Small ? 22f : 32f) * scale;
-        var centre = new Vector2(width - radius * 2.2f, height - radius * 2.2f);
+        var centre = new Vector2(width - 100f * scale, height - 140f * scale);
         Rl.Raylib.DrawCircleV(centre, radius * 1.6f, new Rl.Color(43, 43, 43, 170));
         float head = (float)(Rl.Raylib.GetTime() * 8.0 % 8.0);
         for (int i = 0; i < 8; i++)
