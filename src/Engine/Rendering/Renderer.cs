@@ -7,9 +7,10 @@ namespace Groundbreak.Engine;
 
 /// <summary>
 /// Draws the frame through raylib: the sky, the active camera's view of every mesh renderer
-/// (static scenery merged, moving things one by one, see-through surfaces last and back to
-/// front), shadows from the sun, world labels, then the overlays (UI, busy spinner). Only the
-/// desktop host makes one, after its window is open; headless runs have none.
+/// (static scenery merged; moving things one by one, or in one instanced call where several
+/// share a mesh and a material; see-through surfaces last and back to front), shadows from the
+/// sun, particles, world labels, then the overlays (UI, busy spinner). Only the desktop host
+/// makes one, after its window is open; headless runs have none.
 /// </summary>
 public sealed unsafe class Renderer : IRuntimeSystem
 {
@@ -30,25 +31,28 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private readonly List<MeshRenderer> frameRenderers = new();
     private readonly List<(float dist, MeshRenderer r)> transparent = new();
     private readonly Action<MeshRenderer> collect;
+    private readonly Dictionary<(Mesh mesh, Material? material), List<Matrix4x4>> groups = new();
+    private readonly List<(Mesh, Material?)> emptyGroups = new();
 
-    private Rl.Shader lit, depth;
-    private Rl.Material litMat, depthMat;
+    /// <summary>From this many copies of one mesh and material, moving objects are drawn in one instanced call.</summary>
+    public const int InstanceThreshold = 4;
+
+    private LitProgram lit = null!, litInstanced = null!;
+    private Rl.Shader depth, depthInstanced;
+    private Rl.Material depthMat, depthInstancedMat;
     private Rl.Texture2D white;
     private Rl.Texture2D particleDot;
-    private int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locEmission, locUnlit,
-        locUseShadow, locShadowTexel, locLightVP, locUvTransform;
     private uint shadowFbo;
     private Rl.Texture2D shadowDepth;
     private int shadowSize;
     private bool shadowsThisFrame;
     private Matrix4x4 lightVP;
-    private Vector3 lastEmission = new(-1);
-    private int lastUnlit = -1;
-    private Vector4 lastUv = new(-1);
     private bool disposed;
 
     /// <summary>Draw calls issued in the last frame (scenery, moving objects and shadows).</summary>
     public int drawCalls { get; private set; }
+    /// <summary>Of those, the instanced ones.</summary>
+    public int instancedCalls { get; private set; }
     public int staticBatchCount => statics.batches.Count;
     public int staticRebuilds => statics.rebuilds;
     /// <summary>Milliseconds the last Render took on the CPU, up to the buffer swap.</summary>
@@ -92,34 +96,22 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void LoadShaders()
     {
-        lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        lit = new LitProgram(instanced: false);
+        litInstanced = new LitProgram(instanced: true);
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        lit.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocation(lit, "matModel");
-        lit.Locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = GetShaderLocation(lit, "matNormal");
-        // The shadow map rides in the normal-map slot so raylib binds it with every draw.
-        lit.Locs[(int)Rl.ShaderLocationIndex.MapNormal] = GetShaderLocation(lit, "shadowMap");
-        locLightDir = GetShaderLocation(lit, "lightDir");
-        locLightColor = GetShaderLocation(lit, "lightColor");
-        locAmbient = GetShaderLocation(lit, "ambient");
-        locViewPos = GetShaderLocation(lit, "viewPos");
-        locFogColor = GetShaderLocation(lit, "fogColor");
-        locFogDensity = GetShaderLocation(lit, "fogDensity");
-        locEmission = GetShaderLocation(lit, "emission");
-        locUnlit = GetShaderLocation(lit, "unlit");
-        locUseShadow = GetShaderLocation(lit, "useShadow");
-        locShadowTexel = GetShaderLocation(lit, "shadowTexel");
-        locLightVP = GetShaderLocation(lit, "lightVP");
-        locUvTransform = GetShaderLocation(lit, "uvTransform");
-        litMat = LoadMaterialDefault();
-        litMat.Shader = lit;
+        depthInstanced = LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
+        depthInstanced.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(depthInstanced, "instanceTransform");
         depthMat = LoadMaterialDefault();
         depthMat.Shader = depth;
+        depthInstancedMat = LoadMaterialDefault();
+        depthInstancedMat.Shader = depthInstanced;
     }
 
     public void Render()
     {
         long t0 = Stopwatch.GetTimestamp();
         drawCalls = 0;
+        instancedCalls = 0;
         int w = GetRenderWidth(), h = GetRenderHeight();
         var cam = Camera.main;
 
@@ -210,25 +202,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
         Vector3 dir = light is { isActiveAndEnabled: true } ? light.transform.forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var lc = light is { isActiveAndEnabled: true } ? light.color : Color.black;
         float li = light?.intensity ?? 0f;
-        SetShaderValue(lit, locLightDir, Vector3.Normalize(RaylibSpace.Point(dir)), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locLightColor, new Vector3(lc.r, lc.g, lc.b) * li, Rl.ShaderUniformDataType.Vec3);
         var a = settings.ambientLight;
-        SetShaderValue(lit, locAmbient, new Vector3(a.r, a.g, a.b), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locViewPos, RaylibSpace.Point(cam.transform.position), Rl.ShaderUniformDataType.Vec3);
         var fc = settings.fogColor;
-        SetShaderValue(lit, locFogColor, new Vector3(fc.r, fc.g, fc.b), Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(lit, locFogDensity, settings.fog ? settings.fogDensity : 0f, Rl.ShaderUniformDataType.Float);
-        SetShaderValue(lit, locUseShadow, shadowsThisFrame ? 1 : 0, Rl.ShaderUniformDataType.Int);
-        if (shadowsThisFrame)
-        {
-            SetShaderValue(lit, locShadowTexel, 1f / shadowSize, Rl.ShaderUniformDataType.Float);
-            SetShaderValueMatrix(lit, locLightVP, lightVP);
-            litMat.Maps[(int)Rl.MaterialMapIndex.Normal].Texture = shadowDepth;
-        }
-        else litMat.Maps[(int)Rl.MaterialMapIndex.Normal].Texture = default;
-        lastEmission = new(-1);
-        lastUnlit = -1;
-        lastUv = new(-1);
+        foreach (var program in new[] { lit, litInstanced })
+            program.SetFrame(Vector3.Normalize(RaylibSpace.Point(dir)), new Vector3(lc.r, lc.g, lc.b) * li, new Vector3(a.r, a.g, a.b),
+                RaylibSpace.Point(cam.transform.position), new Vector3(fc.r, fc.g, fc.b), settings.fog ? settings.fogDensity : 0f,
+                shadowsThisFrame, shadowSize > 0 ? 1f / shadowSize : 0f, lightVP, shadowDepth);
     }
 
     private void DrawScene(Camera cam, int w, int h)
@@ -236,8 +215,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
         foreach (var b in statics.batches)
         {
             var gm = Gpu(b.mesh);
-            if (b.material is { } m) DrawSurface(gm, m, m.color, Matrix4x4.Identity);
-            else DrawSurface(gm, null, Color.white, Matrix4x4.Identity, Color.black, b.key.unlit);
+            if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity));
+            else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit);
         }
 
         var planes = frustumCulling ? Frustum(cam, w, h) : default;
@@ -253,15 +232,58 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 transparent.Add((Vector3.DistanceSquared(camPos, world.Translation), r));
                 continue;
             }
-            DrawSurface(Gpu(mesh), mat, mat.color, world);
+            AddToGroup(mesh, mat, world);
         }
+        foreach (var ((mesh, mat), poses) in groups)
+        {
+            if (poses.Count == 0) continue;
+            var gm = Gpu(mesh);
+            if (poses.Count >= InstanceThreshold)
+            {
+                litInstanced.SetSurface(mat, mat!.color, mat.emission, mat.unlit, TextureFor(mat));
+                DrawInstanced(gm.mesh, litInstanced.material, poses);
+                continue;
+            }
+            foreach (var pose in poses) DrawSurface(gm, mat, mat!.color, pose);
+        }
+        EndGroups();
         if (transparent.Count == 0) return;
-        transparent.Sort((x, y) => y.dist.CompareTo(x.dist));
+        transparent.Sort(FartherFirst);
         Rl.Rlgl.DisableDepthMask();
         foreach (var (_, r) in transparent)
-            DrawSurface(Gpu(r.mesh!), r.material!, r.material!.color, r.transform.localToWorldMatrix);
+            DrawSurface(Gpu(r.mesh!), r.material!, r.material!.color, RaylibSpace.Model(r.transform.localToWorldMatrix));
         Rl.Rlgl.EnableDepthMask();
     }
+
+    private static readonly Comparison<(float dist, MeshRenderer r)> FartherFirst = (x, y) => y.dist.CompareTo(x.dist);
+
+    private void AddToGroup(Mesh mesh, Material? mat, in Matrix4x4 world)
+    {
+        if (!groups.TryGetValue((mesh, mat), out var poses)) groups[(mesh, mat)] = poses = new List<Matrix4x4>();
+        poses.Add(RaylibSpace.Model(world));
+    }
+
+    /// <summary>Empties the groups for the next pass and forgets the ones nothing used this time.</summary>
+    private void EndGroups()
+    {
+        emptyGroups.Clear();
+        foreach (var (key, poses) in groups)
+        {
+            if (poses.Count == 0) emptyGroups.Add(key);
+            poses.Clear();
+        }
+        foreach (var key in emptyGroups) groups.Remove(key);
+    }
+
+    private void DrawInstanced(Rl.Mesh mesh, Rl.Material material, List<Matrix4x4> poses)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(poses);
+        fixed (Matrix4x4* p = span) DrawMeshInstanced(mesh, material, p, span.Length);
+        drawCalls++;
+        instancedCalls++;
+    }
+
+    private Rl.Texture2D TextureFor(Material? mat) => mat?.mainTexture is { } tex ? Gpu(tex) : white;
 
     private void DrawParticles(in Rl.Camera3D view)
     {
@@ -282,20 +304,14 @@ public sealed unsafe class Renderer : IRuntimeSystem
         Rl.Rlgl.EnableDepthMask();
     }
 
-    private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 world) =>
-        DrawSurface(gm, mat, color, world, mat?.emission ?? Color.black, mat?.unlit ?? false);
+    private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 rlModel) =>
+        DrawSurface(gm, mat, color, rlModel, mat?.emission ?? Color.black, mat?.unlit ?? false);
 
-    private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 world, Color emission, bool unlit)
+    /// <summary>One draw with raylib's model matrix (already mirrored into its space).</summary>
+    private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 rlModel, Color emission, bool unlit)
     {
-        var em = new Vector3(emission.r, emission.g, emission.b);
-        if (em != lastEmission) { SetShaderValue(lit, locEmission, em, Rl.ShaderUniformDataType.Vec3); lastEmission = em; }
-        int ul = unlit ? 1 : 0;
-        if (ul != lastUnlit) { SetShaderValue(lit, locUnlit, ul, Rl.ShaderUniformDataType.Int); lastUnlit = ul; }
-        var uv = mat is null ? new Vector4(1, 1, 0, 0) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
-        if (uv != lastUv) { SetShaderValue(lit, locUvTransform, uv, Rl.ShaderUniformDataType.Vec4); lastUv = uv; }
-        litMat.Maps[0].Color = RaylibSpace.ToRl(color);
-        litMat.Maps[0].Texture = mat?.mainTexture is { } tex ? Gpu(tex) : white;
-        DrawMesh(gm.mesh, litMat, RaylibSpace.Model(world));
+        lit.SetSurface(mat, color, emission, unlit, TextureFor(mat));
+        DrawMesh(gm.mesh, lit.material, rlModel);
         drawCalls++;
     }
 
@@ -342,9 +358,17 @@ public sealed unsafe class Renderer : IRuntimeSystem
         foreach (var r in frameRenderers)
         {
             if (r.batchStamp == statics.buildId || !r.castShadows || r.mesh is null || r.material is not { } m || m.unlit || m.transparent) continue;
-            DrawMesh(Gpu(r.mesh).mesh, depthMat, RaylibSpace.Model(r.transform.localToWorldMatrix));
-            drawCalls++;
+            // Depth does not care about the material: group by mesh alone.
+            AddToGroup(r.mesh, null, r.transform.localToWorldMatrix);
         }
+        foreach (var ((mesh, _), poses) in groups)
+        {
+            if (poses.Count == 0) continue;
+            var gm = Gpu(mesh);
+            if (poses.Count >= InstanceThreshold) { DrawInstanced(gm.mesh, depthInstancedMat, poses); continue; }
+            foreach (var pose in poses) { DrawMesh(gm.mesh, depthMat, pose); drawCalls++; }
+        }
+        EndGroups();
         Rl.Rlgl.SetCullFace(1);
         EndMode3D();
         EndTextureMode();
@@ -507,9 +531,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
         preparedTextures.Clear();
         FreeShadowTarget();
         UnloadTexture(particleDot);
-        litMat.Shader = default;
-        UnloadShader(lit);
+        lit.Unload();
+        litInstanced.Unload();
+        depthMat.Shader = default;
+        depthInstancedMat.Shader = default;
         UnloadShader(depth);
+        UnloadShader(depthInstanced);
         FontCache.Release();
     }
 }
