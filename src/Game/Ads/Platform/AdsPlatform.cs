@@ -23,6 +23,8 @@ public sealed class AdsPlatform : IRuntimeSystem
 
     /// <summary>Whether house inventory answers requests; without it every load fails with "No fill".</summary>
     public bool fill = true;
+    /// <summary>Kinds of ad with no inventory for now ("banner", "interstitial", "rewarded", "video").</summary>
+    public readonly HashSet<string> unfilled = new();
     /// <summary>Where a tap on a house ad leads (the maker's page of games); empty taps open nothing.</summary>
     public string clickAddress = "https://play.google.com/store/apps/developer?id=Vemro+Games";
     /// <summary>How long a house video plays before it counts as watched.</summary>
@@ -45,6 +47,8 @@ public sealed class AdsPlatform : IRuntimeSystem
 
     /// <summary>Queues an SDK callback for the next frame.</summary>
     internal void Post(Action callback) => posted.Add(callback);
+
+    internal bool Fills(string kind) => fill && !unfilled.Contains(kind);
 
     void IRuntimeSystem.BeforeUpdate()
     {

@@ -40,7 +40,7 @@ public sealed class BannerView
         platform.Post(() =>
         {
             if (destroyed) return;
-            if (!platform.fill) { OnAdFailedToLoad?.Invoke("No fill"); return; }
+            if (!platform.Fills("banner")) { OnAdFailedToLoad?.Invoke("No fill"); return; }
             isLoaded = true;
             Build();
             OnAdLoaded?.Invoke();

@@ -26,7 +26,7 @@ public sealed class InterstitialAd
         platform.Post(() =>
         {
             if (used) return;
-            if (!platform.fill) { OnAdFailedToLoad?.Invoke("No fill"); return; }
+            if (!platform.Fills("interstitial")) { OnAdFailedToLoad?.Invoke("No fill"); return; }
             loaded = true;
             OnAdLoaded?.Invoke();
         });

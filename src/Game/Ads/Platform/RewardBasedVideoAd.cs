@@ -42,7 +42,7 @@ public sealed class RewardBasedVideoAd
         this.adUnitId = adUnitId;
         platform.Post(() =>
         {
-            if (!platform.fill) { OnAdFailedToLoad?.Invoke("No fill"); return; }
+            if (!platform.Fills("rewarded")) { OnAdFailedToLoad?.Invoke("No fill"); return; }
             loaded = true;
             OnAdLoaded?.Invoke();
         });

@@ -51,5 +51,5 @@ public sealed class VideoNetAds
     }
 
     private void Refill(string placementId) =>
-        platform.Post(() => { if (platform.fill) ready.Add(placementId); });
+        platform.Post(() => { if (platform.Fills("video")) ready.Add(placementId); });
 }
