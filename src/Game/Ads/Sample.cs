@@ -12,7 +12,7 @@ public sealed class Sample : Behaviour
 
     private int count;
     // Shown on the screen; no reward in the game changes it.
-    private int money;
+    private readonly int money = 0;
 
     protected override void Start()
     {
