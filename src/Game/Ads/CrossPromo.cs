@@ -16,6 +16,10 @@ public sealed class CrossPromo : Behaviour
     public string crossPromoXMLUrlWeb = PromoSettings.Address(PromoSettings.InterstitialPath);
     public Text? txtTitle;
     public RawImage? imgPromo512;
+    /// <summary>The panel's buttons; a copy made from a template binds its own in Awake.</summary>
+    public Button? btnInstall;
+    public Button? btnPicture;
+    public Button? btnClose;
 
     private Canvas? thisCanv;
     private CanvasGroup? group;
@@ -38,6 +42,13 @@ public sealed class CrossPromo : Behaviour
     public bool hasList => network;
     /// <summary>The current picture download, if any (tests wait on its worker).</summary>
     public WebRequest? pictureDownload => www;
+
+    protected override void Awake()
+    {
+        if (btnInstall is not null) btnInstall.onClick += goPromoGame;
+        if (btnPicture is not null) btnPicture.onClick += goPromoGame;
+        if (btnClose is not null) btnClose.onClick += closePromoGame;
+    }
 
     protected override void Start() => fetch = StartSequence(FetchPromoList());
 

@@ -33,13 +33,13 @@ public static class CrossPromoTemplate
         picture.texture = Placeholder();
         var tapPicture = frame.sceneObject.AddComponent<Button>();
         tapPicture.targetGraphic = picture;
-        tapPicture.onClick += promo.goPromoGame;
+        promo.btnPicture = tapPicture;
         promo.imgPromo512 = picture;
 
         var install = UiKit.Button("BtnInstall", card, "Get it now", UiKit.Bottom, new Vector2(0, 40), new Vector2(620, UiKit.MinButtonHeight), shortcut: Key.Enter);
-        install.onClick += promo.goPromoGame;
+        promo.btnInstall = install;
         var close = UiKit.IconButton("BtnClose", panel, UiIcon.Close, UiKit.TopRight, new Vector2(-40, -40), new Vector2(UiKit.MinButtonHeight), primary: false, Key.Escape);
-        close.onClick += promo.closePromoGame;
+        promo.btnClose = close;
         return root;
     }
 

@@ -44,7 +44,7 @@ internal sealed class AdWorld : IDisposable
     {
         var web = WebRequests.Of(Rt);
         int quiet = 0;
-        Assert.True(Pump(() => web.inFlight == 0 && ++quiet > 3, maxFrames), "downloads kept going");
+        Assert.True(Pump(() => (quiet = web.inFlight == 0 ? quiet + 1 : 0) > 3, maxFrames), "downloads kept going");
     }
 
     /// <summary>A behaviour on a new object, its fields set before it wakes.</summary>
