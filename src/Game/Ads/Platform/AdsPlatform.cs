@@ -23,12 +23,14 @@ public sealed class AdsPlatform : IRuntimeSystem
 
     /// <summary>Whether house inventory answers requests; without it every load fails with "No fill".</summary>
     public bool fill = true;
-    /// <summary>Kinds of ad with no inventory for now ("banner", "interstitial", "rewarded", "video").</summary>
+    /// <summary>Kinds of ad with no inventory for now ("banner", "interstitial", "rewarded", "video", "native").</summary>
     public readonly HashSet<string> unfilled = new();
     /// <summary>Where a tap on a house ad leads (the maker's page of games); empty taps open nothing.</summary>
     public string clickAddress = "https://play.google.com/store/apps/developer?id=Vemro+Games";
     /// <summary>How long a house video plays before it counts as watched.</summary>
     public float videoSeconds = 5f;
+    /// <summary>The native ad the house inventory serves.</summary>
+    public HouseNativeAd houseNative = HouseNativeAd.Make();
 
     private AdsPlatform(GameRuntime rt)
     {
