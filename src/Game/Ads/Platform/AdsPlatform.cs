@@ -14,8 +14,8 @@ public sealed class AdsPlatform : IRuntimeSystem
     public const int OverlayOrder = 30000;
 
     private readonly GameRuntime rt;
-    private List<Action> posted = new();
-    private List<Action> delivering = new();
+    private readonly List<(int frame, Action callback)> posted = new();
+    private readonly List<Action> delivering = new();
     private SceneObject? overlay;
     private readonly List<string> shown = new();
     private float pausedScale = -1f;
@@ -48,13 +48,20 @@ public sealed class AdsPlatform : IRuntimeSystem
     public GameRuntime runtime => rt;
 
     /// <summary>Queues an SDK callback for the next frame.</summary>
-    internal void Post(Action callback) => posted.Add(callback);
+    internal void Post(Action callback) => posted.Add((rt.Clock.frameCount, callback));
 
     internal bool Fills(string kind) => fill && !unfilled.Contains(kind);
 
     void IRuntimeSystem.BeforeUpdate()
     {
-        (delivering, posted) = (posted, delivering);
+        // Only what was posted in an earlier frame: a load never completes in the frame it began.
+        int now = rt.Clock.frameCount;
+        for (int i = 0; i < posted.Count; i++)
+        {
+            if (posted[i].frame >= now) continue;
+            delivering.Add(posted[i].callback);
+            posted.RemoveAt(i--);
+        }
         foreach (var cb in delivering)
         {
             try { cb(); }
