@@ -43,11 +43,18 @@ public static class DesktopCommandLine
         var runSeconds = new Option<float?>("--run-seconds") { Description = "Stop after S seconds.", HelpName = "S", CustomParser = ParseSeconds };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the level's scripted driver play." };
+        var press = new Option<(Key key, float at)[]>("--press")
+        {
+            Description = "Tap KEY after S seconds of the run, for example Enter@4 (may be given several times).",
+            HelpName = "KEY@S",
+            CustomParser = ParsePresses,
+            AllowMultipleArgumentsPerToken = false,
+        };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the screen to FILE (PNG) after --run-seconds (3 s if not given), then exit.", HelpName = "FILE" };
 
         var root = new RootCommand("Groundbreak: a construction-vehicle game.")
         {
-            level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, demo, screenshot,
+            level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, demo, screenshot, press,
         };
         root.Validators.Add(r =>
         {
@@ -85,6 +92,7 @@ public static class DesktopCommandLine
             autoplay = result.GetValue(autoplay),
             demo = result.GetValue(demo),
             screenshot = shot,
+            presses = result.GetValue(press) is { Length: > 0 } taps ? taps : Array.Empty<(Key key, float at)>(),
         }, 0);
     }
 
@@ -94,6 +102,22 @@ public static class DesktopCommandLine
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 10) return n;
         r.AddError($"--level must be a level number from 1 to 10 (got '{text}').");
         return null;
+    }
+
+    private static (Key key, float at)[] ParsePresses(ArgumentResult r)
+    {
+        var list = new List<(Key, float)>();
+        foreach (var token in r.Tokens)
+        {
+            var parts = token.Value.Split('@');
+            if (parts.Length == 2
+                && Enum.TryParse<Key>(parts[0], ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key)
+                && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float at) && float.IsFinite(at) && at >= 0)
+                list.Add((key, at));
+            else
+                r.AddError($"--press must look like Enter@4 (a key name and the seconds after the start), not '{token.Value}'.");
+        }
+        return list.ToArray();
     }
 
     private static float? ParseSeconds(ArgumentResult r)

@@ -98,7 +98,12 @@ public sealed class GameHost
         {
             const float dt = 1f / 60f;
             int frames = (int)MathF.Ceiling(s / dt - 1e-4f);
-            for (int i = 0; i < frames && !rt.QuitRequested; i++) rt.RunFrame(dt);
+            var presses = new ScriptedPresses(options.presses);
+            for (int i = 0; i < frames && !rt.QuitRequested; i++)
+            {
+                presses.Tap(rt, i * dt);
+                rt.RunFrame(dt);
+            }
         }
         else
         {
@@ -176,10 +181,12 @@ public sealed class GameHost
         var budget = new FrameBudget(RenderSettings.Of(rt), rt.Log);
         double elapsed = 0;
         bool shotRequested = false, shotDone = false, shotOk = false;
+        var presses = new ScriptedPresses(options.presses);
         while (!WindowShouldClose() && !rt.QuitRequested)
         {
             float dt = Math.Clamp(GetFrameTime(), 0f, 0.25f);
             elapsed += dt;
+            presses.Tap(rt, (float)elapsed);
             budget.Observe(dt);
             bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
             if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && IsKeyPressed(Rl.KeyboardKey.Enter))) ToggleBorderlessWindowed();

@@ -1,11 +1,13 @@
 using Groundbreak.Engine;
+using Groundbreak.Game;
 
 namespace Groundbreak.Desktop;
 
 public static class Program
 {
-    /// <summary>The scenes the game runs; the demo scene until the game registers its own chain.</summary>
-    internal static Action<GameRuntime, DesktopOptions> RegisterScenes = DemoScene.Register;
+    /// <summary>The game's scene chain: consent, splash, main menu, loading and gameplay.</summary>
+    internal static readonly Action<GameRuntime, DesktopOptions> RegisterScenes = (rt, o) =>
+        GroundbreakGame.Register(rt, new GameOptions { StartLevel = o.level, NoAds = o.noAds });
 
     public static int Main(string[] args)
     {

@@ -23,6 +23,8 @@ public sealed record DesktopOptions
     public bool demo { get; init; }
     /// <summary>Save the last frame here before stopping.</summary>
     public string? screenshot { get; init; }
+    /// <summary>Keys tapped at set times of the run (screenshots of later screens, smoke runs).</summary>
+    public IReadOnlyList<(Key key, float at)> presses { get; init; } = Array.Empty<(Key key, float at)>();
 
     /// <summary>The data folder in use: the one given, or the platform's per-user data folder.</summary>
     public string ResolvedDataDir()

@@ -38,6 +38,28 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Presses_name_a_key_and_a_time_and_reach_the_game_in_time_order()
+    {
+        var options = Parse("--headless", "--run-seconds", "1", "--press", "f@0.5", "--press", "Enter@0.25").outcome.options!;
+        Assert.Equal(new[] { (Key.F, 0.5f), (Key.Enter, 0.25f) }, options.presses);
+        var seen = new List<(Key, int)>();
+        var host = new GameHost(options with { dataDir = Path.Combine(Path.GetTempPath(), "gb-press-" + Guid.NewGuid().ToString("N")) },
+            (rt, o) => new SceneObject("watch").AddComponent<KeyWatch>().seen = seen, TextWriter.Null);
+        Assert.Equal(0, host.Run());
+        Assert.Equal(new[] { (Key.Enter, 16), (Key.F, 31) }, seen);
+    }
+
+    private sealed class KeyWatch : Behaviour
+    {
+        public List<(Key, int)> seen = new();
+        protected internal override void Update()
+        {
+            foreach (var k in new[] { Key.Enter, Key.F })
+                if (Input.GetKeyDown(k)) seen.Add((k, Time.frameCount));
+        }
+    }
+
+    [Fact]
     public void A_screenshot_without_a_time_is_taken_after_three_seconds()
     {
         Assert.Equal(3f, Parse("--screenshot", "a.png").outcome.options!.runSeconds);
@@ -60,6 +82,9 @@ public class CommandLineTests
     [InlineData("--windowed", "--fullscreen", "--windowed and --fullscreen")]
     [InlineData("--headless", "--screenshot", "--screenshot needs a window")]
     [InlineData("--bogus", "", "--bogus")]
+    [InlineData("--press", "Enter", "--press")]
+    [InlineData("--press", "Nokey@3", "--press")]
+    [InlineData("--press", "F@-1", "--press")]
     public void Bad_values_print_a_clear_message_and_exit_2(string a, string b, string mentioned)
     {
         var args = b == "" ? new[] { a } : new[] { a, b };

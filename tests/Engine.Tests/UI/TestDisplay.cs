@@ -28,7 +28,7 @@ internal sealed class TestDisplay : IDisposable
     public static TestDisplay Open()
     {
         if (HasOwn) return new TestDisplay(null);
-        int n = Enumerable.Range(90, 60).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+        int n = Enumerable.Range(90, 900).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
         var psi = new ProcessStartInfo(XvfbPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-terminate" }) psi.ArgumentList.Add(a);
         var server = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
