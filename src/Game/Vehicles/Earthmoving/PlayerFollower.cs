@@ -29,7 +29,7 @@ public sealed class PlayerFollower : Behaviour
 
     protected override void Start()
     {
-        controller = GetComponent<CharacterController>();
+        controller = GetComponent<CharacterController>() ?? controller;
         Play(Idle, loop: true);
     }
 
