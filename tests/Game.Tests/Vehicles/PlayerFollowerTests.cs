@@ -58,6 +58,9 @@ public class PlayerFollowerTests
         var stood = y.worker.transform.position;
         y.rt.RunSeconds(2f, 0.02f);
         Assert.True(Vector3.Distance(stood, y.worker.transform.position) < 0.05f);
+        // Hundreds of steps, yet the trace only marks the moments he changed his mind.
+        Assert.InRange(y.rt.Log.Lines.Count(l => l.text.StartsWith("Distance: ", StringComparison.Ordinal)), 2, 3);
+        Assert.Single(y.rt.Log.Lines, l => l.text == "Inside Inner IF");
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public sealed class PlayerFollower : Behaviour
     public event Action<string, bool>? ClipPlayed;
 
     private bool? wasFollowing;
+    private bool groundTraced;
 
     protected override void Start()
     {
@@ -45,6 +46,7 @@ public sealed class PlayerFollower : Behaviour
             Debug.Log("Distance: " + d);
             if (following) Debug.Log("InSide Outer IF");
             wasFollowing = following;
+            groundTraced = false;
         }
 
         if (following)
@@ -58,7 +60,8 @@ public sealed class PlayerFollower : Behaviour
             if (controller.isGrounded)
             {
                 moveDirection = transform.TransformDirection(new Vector3(0, 0, 10)) * maxForwardSpeed;
-                if (clip != Walk) Debug.Log("Inside Inner IF");
+                if (!groundTraced) Debug.Log("Inside Inner IF");
+                groundTraced = true;
             }
             moveDirection.Y -= gravity * dt;
             controller.Move(moveDirection * dt);
