@@ -20,7 +20,10 @@ public sealed class PlayerFollower : Behaviour
     public int followRange = 20;
     public bool isNear;
 
-    /// <summary>The clip last played and whether it loops; the rig follows <see cref="ClipPlayed"/>.</summary>
+    /// <summary>
+    /// The clip last played and whether it loops. <see cref="ClipPlayed"/> is raised on every play
+    /// request (each step of a walk), so the rig restarts a play-once clip that has run out.
+    /// </summary>
     public string? clip { get; private set; }
     public bool looping { get; private set; }
     public event Action<string, bool>? ClipPlayed;
@@ -76,9 +79,8 @@ public sealed class PlayerFollower : Behaviour
 
     private void Play(string name, bool loop)
     {
-        bool changed = clip != name || looping != loop;
         clip = name;
         looping = loop;
-        if (changed) ClipPlayed?.Invoke(name, loop);
+        ClipPlayed?.Invoke(name, loop);
     }
 }
