@@ -8,7 +8,11 @@ public class FreakManagerTests
     // Machines with the joint states the operators' axes feed.
     public sealed class Digger : Behaviour { public int StateBody, StateLBow, StateArm, StateHand; }
     public sealed class TowerCrane : Behaviour { public int StateRotatPart, StateScroll; }
-    public sealed class MobileTower : Behaviour { public int StateBody, StateLBow, StateExtexShrink, DownUpStat; }
+    public sealed class MobileTower : Behaviour
+    {
+        public int StateBody, StateLBow, StateExtexShrink;
+        public int DownUpStat { get; set; }
+    }
 
     private sealed class Site : IDisposable
     {
@@ -87,5 +91,16 @@ public class FreakManagerTests
         Assert.Equal(-1, s.crane.StateScroll);
         Assert.Equal(0, s.digger.StateBody);
         Assert.Single(s.rt.Log.Lines, l => l.text.Contains("no Excavator", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AMachineWithoutTheNamedStateIsReportedOnceAndSkipped()
+    {
+        using var s = new Site();
+        s.freak.excavator = s.crane;
+        s.rt.Input.Script.SetAxis("SCranRotateHor", 1f);
+        s.rt.RunFrames(3, 0.02f);
+        Assert.Equal(1, s.crane.StateRotatPart);
+        Assert.Single(s.rt.Log.Lines, l => l.text.Contains("no int state StateArm", StringComparison.Ordinal));
     }
 }

@@ -34,7 +34,7 @@ public sealed class FreakManager : Behaviour
     public Behaviour? Crane;
     public Behaviour? mobilerTowerCrane;
 
-    private static readonly ConcurrentDictionary<(Type, string), FieldInfo?> Fields = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<object, int>?> Setters = new();
     private readonly HashSet<string> reported = new();
 
     /// <summary>The axis value as a joint state: truncated toward zero, so 0.99 is still 0.</summary>
@@ -64,17 +64,23 @@ public sealed class FreakManager : Behaviour
             ReportOnce($"{machine}", $"{this}: no {machine} set, its axes are not copied");
             return;
         }
-        var field = Fields.GetOrAdd((target.GetType(), state), static key =>
+        var set = Setters.GetOrAdd((target.GetType(), state), static key => SetterFor(key.Item1, key.Item2));
+        if (set is null)
         {
-            var f = key.Item1.GetField(key.Item2, BindingFlags.Instance | BindingFlags.Public);
-            return f is not null && f.FieldType == typeof(int) && !f.IsInitOnly ? f : null;
-        });
-        if (field is null)
-        {
-            ReportOnce($"{machine}.{state}", $"{this}: {target.GetType().Name} has no int field {state}");
+            ReportOnce($"{machine}.{state}", $"{this}: {target.GetType().Name} has no int state {state}");
             return;
         }
-        field.SetValue(target, value);
+        set(target, value);
+    }
+
+    private static Action<object, int>? SetterFor(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
+        if (type.GetField(name, flags) is { FieldType: var ft, IsInitOnly: false } f && ft == typeof(int))
+            return (o, v) => f.SetValue(o, v);
+        if (type.GetProperty(name, flags) is { PropertyType: var pt, CanWrite: true } p && pt == typeof(int) && p.SetMethod!.IsPublic)
+            return (o, v) => p.SetValue(o, v);
+        return null;
     }
 
     private void ReportOnce(string key, string text)
