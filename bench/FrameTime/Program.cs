@@ -43,10 +43,11 @@ public static unsafe class Program
             int mark = results.Count;
             results.Add(("bare, one call per mesh", Measure(() => bare.Frame(merged: false))));
             results.Add(("bare, merged", Measure(() => bare.Frame(merged: true))));
-            foreach (var (isStatic, shadows) in new[] { (false, false), (true, false), (true, true), (false, true) })
+            foreach (var (isStatic, shadows, shared) in new[] { (false, false, false), (true, false, false), (true, true, false), (false, true, false), (false, false, true) })
             {
-                using var rt = OurScene(isStatic, shadows);
-                string name = $"ours, {(isStatic ? "merged (static)" : "one call per mesh")}{(shadows ? ", shadows" : "")}";
+                using var rt = OurScene(isStatic, shadows, shared);
+                string name = shared ? "ours, moving, one material (instanced)"
+                    : $"ours, {(isStatic ? "merged (static)" : "one call per mesh")}{(shadows ? ", shadows" : "")}";
                 results.Add((name, Measure(() => rt.RunFrame(GetFrameTime()))));
             }
             if (round == 0) results.RemoveRange(mark, results.Count - mark);
@@ -97,7 +98,7 @@ public static unsafe class Program
     internal static readonly Vector3 Eye = new(0, 24, -22);
     internal static readonly Vector3 Look = new(0, 0, 12);
 
-    private static GameRuntime OurScene(bool isStatic, bool shadows)
+    private static GameRuntime OurScene(bool isStatic, bool shadows, bool sharedMaterial)
     {
         var rt = new GameRuntime();
         rt.HasWindow = true;
@@ -114,13 +115,14 @@ public static unsafe class Program
         ground.material = new Material(new Color(0.6f, 0.55f, 0.45f));
         ground.isStatic = true;
         var cube = Mesh.Box(1, 1, 1);
+        var one = new Material(CubeColor(7));
         for (int i = 0; i < Count; i++)
         {
             var o = new SceneObject("Cube");
             o.transform.position = CubeAt(i);
             var r = o.AddComponent<MeshRenderer>();
             r.mesh = cube;
-            r.material = new Material(CubeColor(i));
+            r.material = sharedMaterial ? one : new Material(CubeColor(i));
             r.isStatic = isStatic;
         }
         Hud.Build(rt);

@@ -76,6 +76,7 @@ public static class DemoScene
         engine.clip = GeneratedClips.EngineRumble();
         engine.loop = true;
         engine.volume = 0.35f;
+        engine.spatialBlend = 1f;
         engine.playOnAwake = true;
         var yellow = new Material(Yellow);
         var dark = new Material(Charcoal);

@@ -17,7 +17,7 @@ public sealed class AudioListener : Behaviour
     }
 
     protected internal override void Awake() => AudioSystem.Of(runtime).listenersKnown++;
-    protected internal override void OnEnable() => AudioSystem.Of(runtime).listenersEnabled++;
-    protected internal override void OnDisable() => AudioSystem.Of(runtime).listenersEnabled--;
+    protected internal override void OnEnable() => AudioSystem.Of(runtime).listenersEnabled.Add(this);
+    protected internal override void OnDisable() => AudioSystem.Of(runtime).listenersEnabled.Remove(this);
     protected internal override void OnDestroy() => AudioSystem.Of(runtime).listenersKnown--;
 }

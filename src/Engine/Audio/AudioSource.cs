@@ -13,6 +13,12 @@ public sealed class AudioSource : Behaviour
     public float volume = 1f;
     public float pitch = 1f;
     public bool mute;
+    /// <summary>0 plays the same everywhere (UI); 1 fades with distance from the listener and pans left and right (machines).</summary>
+    public float spatialBlend;
+    /// <summary>Full volume within this distance of the listener.</summary>
+    public float minDistance = 5f;
+    /// <summary>Silent beyond this distance; the volume falls off in between.</summary>
+    public float maxDistance = 60f;
 
     internal bool playing;
     internal bool pausedByCall;

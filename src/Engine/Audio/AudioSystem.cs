@@ -13,7 +13,7 @@ public sealed class AudioSystem : IRuntimeSystem
     private bool pausedNow;
 
     internal int listenersKnown;
-    internal int listenersEnabled;
+    internal readonly List<AudioListener> listenersEnabled = new();
 
     public IAudioBackend backend { get; private set; } = new SilentAudioBackend();
     /// <summary>Silences everything (the --mute option); sources still play and end on time.</summary>
@@ -24,7 +24,7 @@ public sealed class AudioSystem : IRuntimeSystem
     public static AudioSystem Of(GameRuntime rt) => rt.GetService(static r => new AudioSystem(r));
 
     /// <summary>Whether a listener hears anything: one is enabled, or the scene has none at all.</summary>
-    public bool listening => listenersEnabled > 0 || listenersKnown <= 0;
+    public bool listening => listenersEnabled.Count > 0 || listenersKnown <= 0;
 
     public IReadOnlyList<AudioSource> activeSources => sources;
 
@@ -51,6 +51,29 @@ public sealed class AudioSystem : IRuntimeSystem
         backend.Release(s);
     }
 
+    /// <summary>Where sounds are heard from: the enabled listener, else the camera drawing the frame.</summary>
+    private Transform? Ear()
+    {
+        if (listenersEnabled.Count > 0) return listenersEnabled[^1].transform;
+        var cams = RenderRegistry.Of(rt).cameras;
+        return cams.Count > 0 ? cams[^1].transform : null;
+    }
+
+    /// <summary>How loud (0..1) and how far right (-1..1) a source sounds from the ear.</summary>
+    public static (float gain, float pan) Spatial(AudioSource s, Transform? ear)
+    {
+        float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
+        if (blend <= 0 || ear is null) return (1f, 0f);
+        var to = s.transform.position - ear.position;
+        float d = to.Length();
+        float near = MathF.Max(0.01f, s.minDistance), far = MathF.Max(near + 0.01f, s.maxDistance);
+        float fall = d <= near ? 1f : d >= far ? 0f : 1f - (d - near) / (far - near);
+        // Inverse-square-like curve: quick fall near the source, a long quiet tail.
+        fall *= fall;
+        float pan = d > 1e-3f ? System.Numerics.Vector3.Dot(to / d, ear.right) : 0f;
+        return (1f - blend + blend * fall, pan * blend);
+    }
+
     public void EndFrame()
     {
         bool paused = rt.AudioPaused;
@@ -61,10 +84,18 @@ public sealed class AudioSystem : IRuntimeSystem
         }
         float master = muted || !listening ? 0f : Math.Clamp(rt.AudioVolume, 0f, 1f);
         float dt = rt.Clock.unscaledDeltaTime;
+        Transform? ear = null;
+        bool earFound = false;
         for (int i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
-            float vol = s.mute ? 0f : Math.Clamp(s.volume, 0f, 1f) * master;
+            float gain = 1f, pan = 0f;
+            if (s.spatialBlend > 0)
+            {
+                if (!earFound) { ear = Ear(); earFound = true; }
+                (gain, pan) = Spatial(s, ear);
+            }
+            float vol = s.mute ? 0f : Math.Clamp(s.volume, 0f, 1f) * master * gain;
             float pitch = Math.Clamp(s.pitch, 0.05f, 4f);
             if (s.oneShots.Count > 0)
             {
@@ -77,7 +108,7 @@ public sealed class AudioSystem : IRuntimeSystem
                 s.playRequestsSeen = s.playRequests;
                 if (s.playing && s.clip is { } c)
                 {
-                    backend.Start(s, c, vol, pitch);
+                    backend.Start(s, c, vol, pitch, pan);
                     s.backendPlaying = true;
                     continue;
                 }
@@ -90,7 +121,7 @@ public sealed class AudioSystem : IRuntimeSystem
             if (!s.backendPlaying)
             {
                 // Unpaused, or handed over from another backend: go on from the start of the clip.
-                backend.Start(s, s.clip, vol, pitch);
+                backend.Start(s, s.clip, vol, pitch, pan);
                 s.backendPlaying = true;
             }
             if (paused) continue;
@@ -108,7 +139,7 @@ public sealed class AudioSystem : IRuntimeSystem
                     continue;
                 }
             }
-            backend.Update(s, vol, pitch, s.loop);
+            backend.Update(s, vol, pitch, pan, s.loop);
         }
     }
 

@@ -52,7 +52,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return s;
     }
 
-    public void Start(AudioSource source, AudioClip clip, float volume, float pitch)
+    public void Start(AudioSource source, AudioClip clip, float volume, float pitch, float pan)
     {
         if (!voices.TryGetValue(source, out var v) || v.clip != clip)
         {
@@ -62,6 +62,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         Rl.Raylib.SetSoundVolume(v.alias, volume);
         Rl.Raylib.SetSoundPitch(v.alias, pitch);
+        Rl.Raylib.SetSoundPan(v.alias, ToRaylibPan(pan));
         Rl.Raylib.PlaySound(v.alias);
         if (paused) Rl.Raylib.PauseSound(v.alias);
     }
@@ -71,13 +72,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (voices.TryGetValue(source, out var v)) Rl.Raylib.StopSound(v.alias);
     }
 
-    public void Update(AudioSource source, float volume, float pitch, bool loop)
+    public void Update(AudioSource source, float volume, float pitch, float pan, bool loop)
     {
         if (!voices.TryGetValue(source, out var v)) return;
         Rl.Raylib.SetSoundVolume(v.alias, volume);
         Rl.Raylib.SetSoundPitch(v.alias, pitch);
+        Rl.Raylib.SetSoundPan(v.alias, ToRaylibPan(pan));
         if (loop && !paused && !Rl.Raylib.IsSoundPlaying(v.alias)) Rl.Raylib.PlaySound(v.alias);
     }
+
+    /// <summary>raylib's pan runs from 1 (left) to 0 (right), 0.5 in the middle.</summary>
+    private static float ToRaylibPan(float pan) => 0.5f - Math.Clamp(pan, -1f, 1f) * 0.5f;
 
     public void PlayOneShot(AudioClip clip, float volume, float pitch)
     {

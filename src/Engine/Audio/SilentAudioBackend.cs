@@ -7,9 +7,9 @@ public sealed class SilentAudioBackend : IAudioBackend
     public int starts { get; private set; }
     public int oneShots { get; private set; }
 
-    public void Start(AudioSource source, AudioClip clip, float volume, float pitch) => starts++;
+    public void Start(AudioSource source, AudioClip clip, float volume, float pitch, float pan) => starts++;
     public void Stop(AudioSource source) { }
-    public void Update(AudioSource source, float volume, float pitch, bool loop) { }
+    public void Update(AudioSource source, float volume, float pitch, float pan, bool loop) { }
     public void PlayOneShot(AudioClip clip, float volume, float pitch) => oneShots++;
     public void SetPaused(bool paused) { }
     public void Release(AudioSource source) { }

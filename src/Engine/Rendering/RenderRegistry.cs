@@ -33,7 +33,8 @@ public sealed class RenderRegistry
         renderers[slot] = null;
         r.registrySlot = -1;
         holes++;
-        staticVersion++;
+        // Only scenery that is (or was) baked needs a new bake; debris coming and going does not.
+        if (r.isStatic || r.batchStamp >= 0) staticVersion++;
     }
 
     /// <summary>Calls <paramref name="visit"/> for every enabled renderer; closes the gaps left by removals.</summary>

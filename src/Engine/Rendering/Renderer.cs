@@ -115,12 +115,24 @@ public sealed unsafe class Renderer : IRuntimeSystem
         int w = GetRenderWidth(), h = GetRenderHeight();
         var cam = Camera.main;
 
-        if (statics.Stale(registry)) Rebake();
+        try
+        {
+            if (statics.Stale(registry)) Rebake();
+        }
+        catch (Exception e) { Report("baking the static scenery", e); }
         frameRenderers.Clear();
         registry.ForEach(collect);
 
         shadowsThisFrame = cam is not null && settings.shadows && Light.main is { shadows: true } && Light.main.isActiveAndEnabled;
-        if (shadowsThisFrame) RenderShadowMap(cam!);
+        if (shadowsThisFrame)
+        {
+            try { RenderShadowMap(cam!); }
+            catch (Exception e)
+            {
+                Report("drawing the shadow map", e);
+                shadowsThisFrame = false;
+            }
+        }
 
         BeginDrawing();
         ClearBackground(RaylibSpace.ToRl(settings.fog ? settings.fogColor : settings.skyHorizon));
@@ -130,21 +142,35 @@ public sealed unsafe class Renderer : IRuntimeSystem
             Rl.Rlgl.SetClipPlanes(cam.nearClip, cam.farClip);
             var view = RaylibSpace.View(cam);
             BeginMode3D(view);
-            SetFrameUniforms(cam);
-            DrawScene(cam, w, h);
-            DrawParticles(view);
-            drawWorld?.Invoke(this);
-            EndMode3D();
-            DrawLabels(cam, w, h);
+            try
+            {
+                SetFrameUniforms(cam);
+                DrawScene(cam, w, h);
+                DrawParticles(view);
+                drawWorld?.Invoke(this);
+            }
+            catch (Exception e) { Report("drawing the scene", e); }
+            finally { EndMode3D(); }
+            try { DrawLabels(cam, w, h); }
+            catch (Exception e) { Report("drawing the labels", e); }
         }
         foreach (var (_, draw) in overlays)
         {
             try { draw(w, h); }
-            catch (Exception e) { rt.Log.Error($"drawing an overlay: {e.Message}"); }
+            catch (Exception e) { Report("drawing an overlay", e); }
         }
         if (screenshots.Count > 0) SaveScreenshots();
         lastRenderMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         EndDrawing();
+    }
+
+    private readonly HashSet<string> reported = new();
+
+    /// <summary>A drawing failure is logged once (not sixty times a second) and the game goes on.</summary>
+    private void Report(string what, Exception e)
+    {
+        string line = $"{what}: {e.GetType().Name}: {e.Message}";
+        if (reported.Add(line)) rt.Log.Error(line + "\n" + e.StackTrace);
     }
 
     private void Rebake()
@@ -350,28 +376,34 @@ public sealed unsafe class Renderer : IRuntimeSystem
         ClearBackground(Rl.Color.White);
         Rl.Rlgl.SetClipPlanes(0.5, reach * 4.5);
         BeginMode3D(lightCam);
-        lightVP = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
-        // Back faces into the map: lit faces then never shadow themselves.
-        Rl.Rlgl.SetCullFace(0);
-        foreach (var b in statics.batches)
-            if (b.key.castShadows && !b.key.unlit) { DrawMesh(Gpu(b.mesh).mesh, depthMat, RaylibSpace.Model(Matrix4x4.Identity)); drawCalls++; }
-        foreach (var r in frameRenderers)
+        try
         {
-            if (r.batchStamp == statics.buildId || !r.castShadows || r.mesh is null || r.material is not { } m || m.unlit || m.transparent) continue;
-            // Depth does not care about the material: group by mesh alone.
-            AddToGroup(r.mesh, null, r.transform.localToWorldMatrix);
+            lightVP = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
+            // Back faces into the map: lit faces then never shadow themselves.
+            Rl.Rlgl.SetCullFace(0);
+            foreach (var b in statics.batches)
+                if (b.key.castShadows && !b.key.unlit) { DrawMesh(Gpu(b.mesh).mesh, depthMat, RaylibSpace.Model(Matrix4x4.Identity)); drawCalls++; }
+            foreach (var r in frameRenderers)
+            {
+                if (r.batchStamp == statics.buildId || !r.castShadows || r.mesh is null || r.material is not { } m || m.unlit || m.transparent) continue;
+                // Depth does not care about the material: group by mesh alone.
+                AddToGroup(r.mesh, null, r.transform.localToWorldMatrix);
+            }
+            foreach (var ((mesh, _), poses) in groups)
+            {
+                if (poses.Count == 0) continue;
+                var gm = Gpu(mesh);
+                if (poses.Count >= InstanceThreshold) { DrawInstanced(gm.mesh, depthInstancedMat, poses); continue; }
+                foreach (var pose in poses) { DrawMesh(gm.mesh, depthMat, pose); drawCalls++; }
+            }
+            EndGroups();
         }
-        foreach (var ((mesh, _), poses) in groups)
+        finally
         {
-            if (poses.Count == 0) continue;
-            var gm = Gpu(mesh);
-            if (poses.Count >= InstanceThreshold) { DrawInstanced(gm.mesh, depthInstancedMat, poses); continue; }
-            foreach (var pose in poses) { DrawMesh(gm.mesh, depthMat, pose); drawCalls++; }
+            Rl.Rlgl.SetCullFace(1);
+            EndMode3D();
+            EndTextureMode();
         }
-        EndGroups();
-        Rl.Rlgl.SetCullFace(1);
-        EndMode3D();
-        EndTextureMode();
     }
 
     private void CreateShadowTarget(int size)

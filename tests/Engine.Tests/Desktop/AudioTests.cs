@@ -1,3 +1,4 @@
+using System.Numerics;
 using Groundbreak.Engine;
 
 namespace Groundbreak.Engine.Tests.Desktop;
@@ -149,5 +150,33 @@ public class AudioTests
         var click = GeneratedClips.ButtonClick();
         Assert.InRange(click.length, 0.01f, 0.2f);
         Assert.True(Math.Abs((int)click.samples[^1]) < 500, "the click ends in silence");
+    }
+
+    [Fact]
+    public void Machine_sounds_fade_with_distance_and_pan_to_their_side_of_the_listener()
+    {
+        using var rt = new GameRuntime();
+        var ear = new SceneObject("Camera");
+        ear.AddComponent<AudioListener>();
+        var src = new SceneObject("Engine").AddComponent<AudioSource>();
+        src.spatialBlend = 1;
+        src.minDistance = 5;
+        src.maxDistance = 50;
+
+        src.transform.position = new Vector3(0, 0, 3);
+        Assert.Equal((1f, 0f), AudioSystem.Spatial(src, ear.transform));
+        src.transform.position = new Vector3(20, 0, 0);
+        var (gain, pan) = AudioSystem.Spatial(src, ear.transform);
+        Assert.InRange(gain, 0.3f, 0.5f);
+        Assert.Equal(1f, pan, 3);
+        src.transform.position = new Vector3(-100, 0, 0);
+        Assert.Equal(0f, AudioSystem.Spatial(src, ear.transform).gain);
+        // The listener turned round hears the left as its right.
+        ear.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        src.transform.position = new Vector3(-20, 0, 0);
+        Assert.Equal(1f, AudioSystem.Spatial(src, ear.transform).pan, 3);
+        // A UI sound is the same everywhere.
+        src.spatialBlend = 0;
+        Assert.Equal((1f, 0f), AudioSystem.Spatial(src, ear.transform));
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Groundbreak.Engine;
-using Groundbreak.Engine.Tests.UI;
 using Rl = Raylib_cs;
 
 namespace Groundbreak.Engine.Tests.Desktop;
@@ -25,7 +24,7 @@ public class RendererWindowTests
     [DesktopWindowFact]
     public void Merged_and_single_draws_look_alike_and_land_on_the_right_side()
     {
-        using var display = TestDisplay.Open();
+        DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
         var settings = RenderSettings.Of(rt);
         settings.fog = false;
@@ -99,7 +98,7 @@ public class RendererWindowTests
     [DesktopWindowFact]
     public void A_box_in_the_sun_casts_a_shadow_on_the_ground_beside_it()
     {
-        using var display = TestDisplay.Open();
+        DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
         RenderSettings.Of(rt).fog = false;
         var camera = new SceneObject("Camera").AddComponent<Camera>();
@@ -150,7 +149,7 @@ public class RendererWindowTests
     [DesktopWindowFact]
     public void Copies_of_one_mesh_and_material_are_drawn_in_one_instanced_call_and_look_the_same()
     {
-        using var display = TestDisplay.Open();
+        DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
         RenderSettings.Of(rt).fog = false;
         RenderSettings.Of(rt).shadows = false;

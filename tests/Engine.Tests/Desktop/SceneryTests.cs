@@ -94,6 +94,20 @@ public class SceneryTests
     }
 
     [Fact]
+    public void Moving_things_coming_and_going_leave_the_bake_alone()
+    {
+        using var rt = new GameRuntime();
+        var reg = RenderRegistry.Of(rt);
+        Put(Mesh.Box(1, 1, 1), new Material(Color.white), Vector3.Zero);
+        var s = new StaticScenery();
+        s.Rebuild(reg);
+        var debris = Put(Mesh.Box(1, 1, 1), new Material(Color.red), Vector3.One, isStatic: false);
+        debris.sceneObject.SetActive(false);
+        SceneObject.DestroyImmediate(debris.sceneObject);
+        Assert.False(s.Stale(reg));
+    }
+
+    [Fact]
     public void A_bake_larger_than_one_mesh_can_hold_is_split()
     {
         using var rt = new GameRuntime();

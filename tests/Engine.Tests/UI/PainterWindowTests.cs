@@ -1,3 +1,4 @@
+using Groundbreak.Engine.Tests.Desktop;
 using System.Numerics;
 using Groundbreak.Engine;
 using Raylib_cs;
@@ -15,10 +16,10 @@ public class PainterWindowTests
     private static readonly Color Charcoal = Color.FromHex("#2B2B2B");
     private static readonly Color Yellow = Color.FromHex("#F2B705");
 
-    [WindowFact]
+    [DesktopWindowFact]
     public void Painter_DrawsPanelsButtonsFillsPicturesAndText_WhereTheLayoutPutsThem()
     {
-        using var display = TestDisplay.Open();
+        DesktopDisplay.UseInThisProcess();
         using var f = new UiFixture(W, H);
         var c = f.Canvas();
         var panel = f.Element("panel", c, new Vector2(-400, 0), new Vector2(800, 800));
@@ -112,10 +113,10 @@ public class PainterWindowTests
         finally { Raylib.CloseWindow(); }
     }
 
-    [WindowFact]
+    [DesktopWindowFact]
     public void KitScreen_DrawsItsControlsAndIcons()
     {
-        using var display = TestDisplay.Open();
+        DesktopDisplay.UseInThisProcess();
         using var f = new UiFixture(W, H);
         var canvas = UiKit.Canvas("HUD");
         var panel = UiKit.Panel("panel", canvas, UiKit.Center, Vector2.Zero, new Vector2(900, 640));
