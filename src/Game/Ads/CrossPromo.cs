@@ -60,7 +60,12 @@ public sealed class CrossPromo : Behaviour
             Debug.Log("no ads available");
             return;
         }
-        if (thisCanv is not null) thisCanv.enabled = true;
+        if (thisCanv is not null)
+        {
+            // Screens and the banner may have come up since the fetch; stay above them all.
+            RaiseAboveAll();
+            thisCanv.enabled = true;
+        }
         // A picture that failed to arrive leaves the panel's own artwork in place.
         if (imgPromo512 is not null && www.texture is not null) imgPromo512.texture = www.texture;
         if (group is not null) group.alpha = 1f;
@@ -101,8 +106,7 @@ public sealed class CrossPromo : Behaviour
 
         if (thisCanv is not null)
         {
-            foreach (var c in SceneObject.FindObjectsOfType<Canvas>())
-                if (c.sortingOrder >= thisCanv.sortingOrder) thisCanv.sortingOrder = c.sortingOrder + 1;
+            RaiseAboveAll();
             thisCanv.enabled = false;
         }
         if (group is not null) group.alpha = 0f;
@@ -134,6 +138,13 @@ public sealed class CrossPromo : Behaviour
             Debug.Log("cross promotion: the list could not be read: " + e.Message);
         }
         if (restartWanted) fetch = StartSequence(FetchPromoList());
+    }
+
+    private void RaiseAboveAll()
+    {
+        if (thisCanv is null) return;
+        foreach (var c in SceneObject.FindObjectsOfType<Canvas>())
+            if (c.sortingOrder >= thisCanv.sortingOrder) thisCanv.sortingOrder = c.sortingOrder + 1;
     }
 
     private void ProcessGamesCount(XmlNodeList nodes)

@@ -37,6 +37,8 @@ public class AdLayerInGameTests
         a.Rt.RunFrames(2);
         sdk.ShowSequence(2);
         Assert.True(promo.isShown);
+        // Above the banner that came up after the panel was prepared.
+        Assert.True(promo.transform.parent!.sceneObject.GetComponent<Canvas>()!.sortingOrder > Groundbreak.Game.Ads.Platform.AdsPlatform.OverlayOrder);
         Assert.True(a.W.Reachable(a.W.ButtonNamed("BtnInstall")));
     }
 }
