@@ -183,6 +183,6 @@ public sealed class CrossPromo : Behaviour
         www = picture;
         if (txtTitle is not null) txtTitle.text = promoText;
         yield return Wait.Until(() => picture.isDone);
-        if (picture.error is not null) Debug.Log("cross promotion: " + picture.error);
+        Debug.Log(picture.error is null ? $"cross promotion: '{promoText}' is ready" : "cross promotion: " + picture.error);
     }
 }
