@@ -32,6 +32,7 @@ public sealed class CrossPromo : Behaviour
     private Sequence? fetch;
     private bool restartWanted;
     private int selfSkips;
+    private float pausedScale = -1f;
 
     /// <summary>Whether the panel is up.</summary>
     public bool isShown => thisCanv is { enabled: true } && group is { alpha: > 0f };
@@ -69,6 +70,12 @@ public sealed class CrossPromo : Behaviour
         // A picture that failed to arrive leaves the panel's own artwork in place.
         if (imgPromo512 is not null && www.texture is not null) imgPromo512.texture = www.texture;
         if (group is not null) group.alpha = 1f;
+        // Like any full-screen ad, the game waits under it.
+        if (pausedScale < 0f)
+        {
+            pausedScale = runtime.Clock.timeScale;
+            runtime.Clock.timeScale = 0f;
+        }
     }
 
     public void requestVemroAds()
@@ -87,6 +94,9 @@ public sealed class CrossPromo : Behaviour
     {
         if (group is not null) group.alpha = 0f;
         if (thisCanv is not null) thisCanv.enabled = false;
+        // The game's clock comes back unless it set its own meanwhile.
+        if (pausedScale >= 0f && runtime.Clock.timeScale == 0f) runtime.Clock.timeScale = pausedScale;
+        pausedScale = -1f;
         selfSkips = 0;
         Restart();
     }

@@ -51,10 +51,30 @@ public class CrossPromoTests
             var tex = a.W.Object("_promo512").GetComponent<RawImage>()!.texture!;
             Assert.Equal(64, tex.width);
             Assert.Equal(new Color(200 / 255f, 100 / 255f, 50 / 255f, 1f).ToString(), tex.GetPixel(40, 20).ToString());
+            Assert.Equal(0f, a.Rt.Clock.timeScale);
             a.W.ButtonNamed("BtnClose").Click();
             Assert.False(p.isShown);
+            Assert.Equal(1f, a.Rt.Clock.timeScale);
         }
         Assert.Equal(new[] { "Crane Yard", "Dump Truck Run", "Excavator Pro", "Crane Yard" }, titles);
+    }
+
+    [Fact]
+    public void TheGamesOwnPauseIsKeptAndAClockSetMeanwhileWins()
+    {
+        using var a = new AdWorld();
+        List(a, G(1, "Crane Yard", "com.v.crane"), G(2, "Dump Truck Run", "com.v.dump"));
+        var p = Panel(a);
+        a.Rt.Clock.timeScale = 0f;
+        Show(a, p);
+        a.W.ButtonNamed("BtnClose").Click();
+        Assert.Equal(0f, a.Rt.Clock.timeScale);
+
+        a.Rt.Clock.timeScale = 1f;
+        Show(a, p, p.pictureDownload);
+        a.Rt.Clock.timeScale = 0.5f;
+        a.W.ButtonNamed("BtnClose").Click();
+        Assert.Equal(0.5f, a.Rt.Clock.timeScale);
     }
 
     [Fact]

@@ -120,8 +120,9 @@ public sealed class AdsPlatform : IRuntimeSystem
     {
         SceneObject.Destroy(page);
         fullScreenCount--;
-        // The game's own pause may have been set before the ad; give it back what it had.
-        if (fullScreenCount == 0 && pausedScale >= 0f) rt.Clock.timeScale = pausedScale;
+        // Give the game back the clock it had, unless it set its own meanwhile (a scene load).
+        if (fullScreenCount == 0 && pausedScale >= 0f && rt.Clock.timeScale == 0f) rt.Clock.timeScale = pausedScale;
+        if (fullScreenCount == 0) pausedScale = -1f;
     }
 
     internal void OpenClickAddress()
