@@ -13,12 +13,12 @@ internal sealed class CraneRig
 
     public const float Dt = 0.02f;
 
-    public static CraneRig Build(TestWorld w, float min = -90f, float max = 90f, float trolleyZ = 20f, float clipSeconds = 0.1f)
+    public static CraneRig Build(TestWorld w, float min = -90f, float max = 90f, float trolleyZ = 20f, float clipSeconds = 0.1f, float jibHeight = 40f)
     {
         w.Rt.MakeCurrent();
         var root = new SceneObject("TowerCrane");
         var jib = new SceneObject("jib", root.transform).transform;
-        jib.localPosition = new Vector3(0, 40, 0);
+        jib.localPosition = new Vector3(0, jibHeight, 0);
         var trolley = new SceneObject("trolley", jib).transform;
         trolley.localPosition = new Vector3(0, 0, trolleyZ);
         var rope = new SceneObject("rope", trolley);
