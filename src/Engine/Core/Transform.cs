@@ -210,8 +210,6 @@ public sealed class Transform
         static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
     }
 
-    public Transform? parentTransform { get => parent; set => SetParent(value); }
-
     internal void SetParentRaw(Transform? newParent)
     {
         parent?.children.Remove(this);
@@ -229,13 +227,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         version++;
-        if (dirty) { MarkChildrenDirty(); return; }
         dirty = true;
-        MarkChildrenDirty();
-    }
-
-    private void MarkChildrenDirty()
-    {
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -1,0 +1,40 @@
+using Groundbreak.Engine;
+
+namespace Groundbreak.Game.Levels;
+
+/// <summary>Types a message into a label one character at a time, with a fixed pause between characters.</summary>
+public sealed class VemroAutoType : Behaviour
+{
+    public float letterPause = 0.2f;
+
+    private string message = "";
+
+    public void typeText(Text? txt, string? messg)
+    {
+        if (txt is null)
+        {
+            Debug.LogWarning($"{this}: no label to type into");
+            return;
+        }
+        message = messg ?? "";
+        txt.text = "";
+        if (!sceneObject.activeInHierarchy)
+        {
+            // A hidden typist cannot run its sequence; the label still gets its message.
+            txt.text = message;
+            return;
+        }
+        StartSequence(TypeText(txt));
+    }
+
+    private IEnumerator<Wait> TypeText(Text txt)
+    {
+        // The message is read once here: a later call types its own message beside this one.
+        foreach (char letter in message)
+        {
+            txt.text += letter;
+            yield return Wait.Frame;
+            yield return Wait.Seconds(letterPause);
+        }
+    }
+}
