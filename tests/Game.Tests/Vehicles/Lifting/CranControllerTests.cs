@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Vehicles.Earthmoving;
 using Groundbreak.Game.Vehicles.Lifting;
 
 namespace Groundbreak.Game.Tests.Vehicles.Lifting;
@@ -29,19 +30,25 @@ public class CranControllerTests
     }
 
     [Fact]
-    public void TheCraneOverwritesStatesWrittenByTheAxisMapping()
+    public void OnlyTheCranesOwnAxesMoveItThoughTheAxisMappingWritesItsStates()
     {
         using var w = new TestWorld();
         var rig = CraneRig.Build(w);
-        CraneRig.Steps(w.Rt, 1);
-        for (int i = 0; i < 10; i++)
-        {
-            rig.Crane.StateRotatPart = 1;
-            rig.Crane.StateScroll = -1;
-            CraneRig.Steps(w.Rt, 1);
-        }
+        var freak = new SceneObject("FreakManager").AddComponent<FreakManager>();
+        freak.Crane = rig.Crane;
+        var input = w.Rt.Input.Script;
+        input.SetAxis("SCranRotateHor", 1f);
+        input.SetAxis("SCranRotateVer", -1f);
+        CraneRig.Steps(w.Rt, 10);
+        // Written every frame by the mapping, overwritten at the start of every physics step.
+        Assert.Equal(1, rig.Crane.StateRotatPart);
+        Assert.Equal(-1, rig.Crane.StateScroll);
         Assert.Equal(0f, rig.SlewAngle, 0.001f);
         Assert.Equal(20f, rig.Trolley.localPosition.Z, 0.001f);
+
+        input.SetAxis("cranelr", -1f);
+        CraneRig.Steps(w.Rt, 10);
+        Assert.Equal(-10 * CranController.SlewStep, rig.SlewAngle, 0.01f);
     }
 
     [Theory]
