@@ -1,0 +1,42 @@
+using Groundbreak.Engine;
+
+namespace Groundbreak.Game.Vehicles.Lifting;
+
+/// <summary>
+/// Turns a named input button into pointer-down and pointer-up events for a machine's hold
+/// buttons, so the on-screen button, its key and the gamepad all work it the same way.
+/// </summary>
+public sealed class HoldButtonRelay : Behaviour
+{
+    public string buttonName = "";
+    public Action? pointerDown;
+    public Action? pointerUp;
+
+    private bool held;
+
+    internal static HoldButtonRelay Add(SceneObject host, string buttonName, Action down, Action up)
+    {
+        var relay = host.AddComponent<HoldButtonRelay>();
+        relay.buttonName = buttonName;
+        relay.pointerDown = down;
+        relay.pointerUp = up;
+        return relay;
+    }
+
+    protected override void Update()
+    {
+        bool now = buttonName.Length > 0 && runtime.Input.GetButton(buttonName);
+        if (now == held) return;
+        held = now;
+        if (now) pointerDown?.Invoke();
+        else pointerUp?.Invoke();
+    }
+
+    // A panel hidden while its button is held lets go, so the machine does not run on by itself.
+    protected override void OnDisable()
+    {
+        if (!held) return;
+        held = false;
+        pointerUp?.Invoke();
+    }
+}
