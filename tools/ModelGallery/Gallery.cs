@@ -34,9 +34,51 @@ public static class Gallery
         Shots.Add(new Shot("earthmovers", new Vector3(6, 7, -15), new Vector3(0.5f, 1.5f, 0)));
         Shots.Add(new Shot("earthmovers-left", new Vector3(-16, 5, -9), new Vector3(-8, 1.2f, 0)));
 
-        // Row 2: tank and road machines.
-        Place(TankModel.Build(), new Vector3(-12, 0, 20), 30);
-        Shots.Add(new Shot("road", new Vector3(2, 8, 3), new Vector3(0.5f, 1.5f, 20)));
+        // Row 2: trucks and road machines.
+        Place(MixerTruckModel.Build(), new Vector3(-14, 0, 22), 30);
+        Place(ConcretePumpModel.Build(), new Vector3(-4, 0, 22), 30);
+        Place(SchoolBusModel.Build(), new Vector3(6, 0, 22), 30);
+        Place(ForkliftModel.Build(), new Vector3(14, 0, 20), 30);
+        Shots.Add(new Shot("trucks", new Vector3(4, 8, 5), new Vector3(0, 1.5f, 22)));
+
+        // Row 3: cranes.
+        Place(MobileCraneModel.Build(), new Vector3(-14, 0, 45), 30);
+        Place(MobileTowerCraneModel.Build(), new Vector3(-3, 0, 45), 30);
+        Place(TrailerCraneModel.Build(), new Vector3(8, 0, 45), 30);
+        Shots.Add(new Shot("cranes", new Vector3(2, 10, 27), new Vector3(-2, 3f, 45)));
+
+        // The tower crane stands alone beside the tank and the people.
+        Place(TowerCraneModel.Build(), new Vector3(-40, 0, 60), 60);
+        Shots.Add(new Shot("tower-crane", new Vector3(-5, 22, 5), new Vector3(-25, 18, 70)));
+        Place(TankModel.Build(), new Vector3(30, 0, 5), -30);
+        Place(TankModel.Build(), new Vector3(36, 0, 10), -30);
+
+        // Props and people.
+        var props = new SceneObject("Props");
+        props.transform.position = new Vector3(0, 0, -40);
+        SiteProps.SchoolBuilding(props, new Vector3(0, 0, 10));
+        SiteProps.WallPiece(props, new Vector3(-8, 0, 2));
+        SiteProps.WallPiece(props, new Vector3(-5.8f, 0, 2));
+        SiteProps.Pillar(props, new Vector3(-10, 0, 5));
+        SiteProps.Slab(props, new Vector3(8, 0, 3));
+        SiteProps.Pallet(props, new Vector3(5, 0, 1));
+        SiteProps.Pallet(props, new Vector3(3.4f, 0, 1), withLoad: false);
+        SiteProps.Arrow(props, new Vector3(0, 1.5f, -2));
+        SiteProps.Destination(props, new Vector3(-2, 0, -5));
+        SiteProps.Fence(props, new Vector3(0, 0, 16), 24);
+        for (int i = 0; i < 5; i++) SiteProps.Tree(props, new Vector3(-12 + i * 6, 0, 20), 1f + i % 2 * 0.3f);
+        var clips = new[] { "idle", "walk", "talk1", "work1" };
+        for (int i = 0; i < 4; i++)
+        {
+            var w = WorkerModel.Build();
+            w.transform.SetParent(props.transform, false);
+            w.transform.localPosition = new Vector3(2 + i * 1.2f, 0, -4);
+            w.transform.localRotation = Euler.ToQuaternion(0, 200, 0);
+            w.GetComponent<AnimationPlayer>()!.playOnStart = clips[i];
+        }
+        Shots.Add(new Shot("props", new Vector3(4, 6, -55), new Vector3(0, 1.5f, -32)));
+        Shots.Add(new Shot("workers", new Vector3(5, 2.2f, -50), new Vector3(3.8f, 1.1f, -44)));
+        Shots.Add(new Shot("tanks", new Vector3(26, 6, -6), new Vector3(33, 1, 7)));
         return cam;
     }
 
