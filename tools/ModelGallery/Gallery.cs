@@ -31,15 +31,16 @@ public static class Gallery
         Place(FrontLoaderModel.Build(), new Vector3(-4, 0, 0), 30);
         Place(DumpTruckModel.Build(), new Vector3(4, 0, 0), 30);
         Place(ExcavatorModel.Build(), new Vector3(13, 0, 0), 30);
-        Shots.Add(new Shot("earthmovers", new Vector3(6, 7, -15), new Vector3(0.5f, 1.5f, 0)));
-        Shots.Add(new Shot("earthmovers-left", new Vector3(-16, 5, -9), new Vector3(-8, 1.2f, 0)));
+        Shots.Add(new Shot("earthmovers", new Vector3(4, 7, 14), new Vector3(0.5f, 1.2f, 0)));
+        Shots.Add(new Shot("excavator", new Vector3(22, 5, 7), new Vector3(13, 2.5f, 1)));
+        Shots.Add(new Shot("earthmovers-back", new Vector3(-16, 5, -9), new Vector3(-8, 1.2f, 0)));
 
         // Row 2: trucks and road machines.
         Place(MixerTruckModel.Build(), new Vector3(-14, 0, 22), 30);
         Place(ConcretePumpModel.Build(), new Vector3(-4, 0, 22), 30);
         Place(SchoolBusModel.Build(), new Vector3(6, 0, 22), 30);
         Place(ForkliftModel.Build(), new Vector3(14, 0, 20), 30);
-        Shots.Add(new Shot("trucks", new Vector3(4, 8, 5), new Vector3(0, 1.5f, 22)));
+        Shots.Add(new Shot("trucks", new Vector3(4, 8, 36), new Vector3(0, 1.5f, 22)));
 
         // Row 3: cranes.
         Place(MobileCraneModel.Build(), new Vector3(-14, 0, 45), 30);
@@ -56,7 +57,7 @@ public static class Gallery
         // Props and people.
         var props = new SceneObject("Props");
         props.transform.position = new Vector3(0, 0, -40);
-        SiteProps.SchoolBuilding(props, new Vector3(0, 0, 10));
+        SiteProps.SchoolBuilding(props, new Vector3(0, 0, 10)).transform.localRotation = Euler.ToQuaternion(0, 180, 0);
         SiteProps.WallPiece(props, new Vector3(-8, 0, 2));
         SiteProps.WallPiece(props, new Vector3(-5.8f, 0, 2));
         SiteProps.Pillar(props, new Vector3(-10, 0, 5));

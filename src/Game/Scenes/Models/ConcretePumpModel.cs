@@ -43,9 +43,9 @@ public static class ConcretePumpModel
         // The turret's X points back, so the folded sections reach forward over the cab along -X.
         var basePart = Node(root, "basePart", new Vector3(0, 2.0f, -2.4f), new Vector3(0, 90, 0));
         Part(basePart, "turret", Cyl(0.8f, 0.6f, 16), White, new Vector3(0, 0.3f, 0));
-        Part(basePart, "turretPost", Bevel(0.7f, 1.0f, 0.7f, 0.06f), Orange, new Vector3(0, 0.9f, 0));
+        Part(basePart, "turretPost", Bevel(0.7f, 0.6f, 0.7f, 0.06f), Orange, new Vector3(0, 0.65f, 0));
         var parent = basePart;
-        var at = new Vector3(0, 1.3f, 0);
+        var at = new Vector3(0, 0.95f, 0);
         for (int i = 0; i < SectionLengths.Length; i++)
         {
             float len = SectionLengths[i];

@@ -65,12 +65,21 @@ public static class TowerCraneModel
         float h = width / 2 - 0.1f;
         foreach (var (x, z) in new[] { (-h, -h), (h, -h), (-h, h), (h, h) })
             Part(parent, "post", Box(0.2f, height, 0.2f), Yellow, new Vector3(x, height / 2, z));
-        int rungs = (int)(height / 2.5f);
-        for (int i = 1; i <= rungs; i++)
+        int panels = Math.Max(1, (int)(height / 2.5f));
+        float ph = height / panels;
+        float diag = MathF.Sqrt(ph * ph + width * width);
+        float lean = MathF.Atan2(width, ph) * 180f / MathF.PI;
+        for (int i = 0; i < panels; i++)
         {
-            float y = i * height / (rungs + 1);
-            Part(parent, "rung", Box(width, 0.12f, width), Yellow, new Vector3(0, y, 0));
-            Part(parent, "brace", Box(0.08f, height / (rungs + 1) * 1.3f, width * 1.02f), Yellow, new Vector3(0, y - height / (rungs + 1) / 2, 0), new Vector3(40, 0, 0));
+            float y = (i + 0.5f) * ph;
+            Part(parent, "rung", Box(width, 0.1f, 0.1f), Yellow, new Vector3(0, (i + 1) * ph, -h));
+            Part(parent, "rung", Box(width, 0.1f, 0.1f), Yellow, new Vector3(0, (i + 1) * ph, h));
+            // One diagonal on each face, alternating, so the tower reads as a lattice from any side.
+            float sign = i % 2 == 0 ? 1f : -1f;
+            Part(parent, "brace", Box(0.07f, diag, 0.07f), Yellow, new Vector3(0, y, -h), new Vector3(0, 0, sign * lean));
+            Part(parent, "brace", Box(0.07f, diag, 0.07f), Yellow, new Vector3(0, y, h), new Vector3(0, 0, -sign * lean));
+            Part(parent, "brace", Box(0.07f, diag, 0.07f), Yellow, new Vector3(-h, y, 0), new Vector3(sign * lean, 0, 0));
+            Part(parent, "brace", Box(0.07f, diag, 0.07f), Yellow, new Vector3(h, y, 0), new Vector3(-sign * lean, 0, 0));
         }
     }
 
