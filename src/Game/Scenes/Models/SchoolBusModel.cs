@@ -26,7 +26,7 @@ public static class SchoolBusModel
         Part(root, "grille", Box(1.4f, 0.6f, 0.05f), Charcoal, new Vector3(0, 1.2f, 5.0f));
         Part(root, "bumperFront", Box(2.5f, 0.25f, 0.2f), Charcoal, new Vector3(0, 0.65f, 5.05f));
         Part(root, "bumperRear", Box(2.5f, 0.25f, 0.2f), Charcoal, new Vector3(0, 0.65f, -4.95f));
-        Part(root, "windscreen", Box(2.2f, 0.9f, 0.06f), GlassPane, new Vector3(0, 2.4f, 3.67f));
+        Part(root, "windscreen", Box(2.2f, 0.9f, 0.06f), GlassPane, new Vector3(0, 2.4f, 3.72f));
         Part(root, "rearWindow", Box(2.0f, 0.7f, 0.06f), GlassPane, new Vector3(0, 2.4f, -4.92f));
         Part(root, "sideWindows", Box(2.56f, 0.75f, 7.4f), GlassPane, new Vector3(0, 2.45f, -0.9f));
         Part(root, "stripe", Box(2.54f, 0.1f, 8.6f), Charcoal, new Vector3(0, 1.55f, -0.6f));
