@@ -284,4 +284,23 @@ public class PalletJackTests
         Assert.Equal(left, slab.transform.position);
         Assert.False(y.Site.Gm.IsCompleted);
     }
+
+    [Fact]
+    public void AFourthLoadSetOnWithTheForksAlreadyDownStillWinsTheLevel()
+    {
+        using var w = new TestWorld();
+        var y = Yard.Build(w);
+        // Forks that never rise: the lowering after each delivery starts at the bottom.
+        y.Jack.lifterHeightMax = y.Jack.lifterHeightMin;
+        for (int i = 0; i < 4; i++)
+        {
+            y.Carry(y.Slab());
+            y.DeliverToTruck();
+            y.BackOff();
+            w.Rt.RunSeconds(1.1f, Dt);
+        }
+        Assert.Equal(4, y.Jack.Count);
+        w.Rt.RunSeconds(1.1f, Dt);
+        Assert.True(y.Site.Gm.IsCompleted);
+    }
 }
