@@ -109,8 +109,9 @@ public sealed class WellConstruction : Behaviour
         var brickLook = brick.GetComponent<MeshRenderer>();
         if (look is not null && brickLook is not null)
         {
-            brickLook.material = look.material;
-            brickLook.mesh = look.mesh;
+            // A place without a look of its own leaves the template's, so no brick is invisible.
+            if (look.material is not null) brickLook.material = look.material;
+            if (look.mesh is not null) brickLook.mesh = look.mesh;
         }
         brick.transform.SetParent(outline.transform, worldPositionStays: true);
         brick.transform.rotation = currentRot;
