@@ -57,6 +57,9 @@ public sealed class PlacingObjects : Behaviour
             return;
         }
         busy = true;
+        // A part with a body of its own would fall off its slide, and off its place once there.
+        var body = part.GetComponent<Rigidbody>();
+        if (body is not null) body.isKinematic = true;
         var t = part.transform;
         t.SetParent(null, worldPositionStays: true);
         t.TweenRotation(target.eulerAngles, animationSpeed);

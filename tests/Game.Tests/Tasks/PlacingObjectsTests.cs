@@ -189,6 +189,19 @@ public class PlacingObjectsTests
     }
 
     [Fact]
+    public void APartWithABodyOfItsOwnStaysOnItsPlace()
+    {
+        using var w = new TestWorld();
+        var s = GateSite.Build(w, level: 5, parts: 1);
+        var part = s.Placer.placingObjects[0];
+        part.AddComponent<BoxCollider>();
+        part.AddComponent<Rigidbody>();
+        s.Placer.PlacingNow();
+        s.Run(3f);
+        Near(s.Target(0).position, s.At(0));
+    }
+
+    [Fact]
     public void AskingAgainWhileMovingOrWhenDoneDoesNotRunPastTheList()
     {
         using var w = new TestWorld();
