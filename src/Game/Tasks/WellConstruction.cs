@@ -42,7 +42,7 @@ public sealed class WellConstruction : Behaviour
         Debug.Log("Trigger entered with: " + body.name);
         if (body.tag != "Well" || !isAllow) return;
         // Two outlines built at once would share one brick count; the second waits until it comes back.
-        if (building)
+        if (building && temp is { IsDestroyed: false })
         {
             Debug.Log($"{this}: a well is already being built; {body.name} is not taken");
             return;
