@@ -88,6 +88,32 @@ public class MobileCranTests
     }
 
     [Fact]
+    public void TheHookOnTheRopeTakesALoadAndLiftsIt()
+    {
+        using var w = new TestWorld();
+        CraneSite.Build(w, level: 2);
+        var rig = MobileCranRig.Build(w);
+        rig.Hook.AddComponent<Rigidbody>().isKinematic = true;
+        var trigger = rig.Hook.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(0.8f, 0.8f, 0.8f);
+        var hook = rig.Hook.AddComponent<Hook>();
+        var pillar = new SceneObject("Pillar") { tag = "PickAble" };
+        pillar.transform.position = new Vector3(0, 0.5f, 3);
+        pillar.AddComponent<BoxCollider>().size = Vector3.One;
+        CraneRig.Steps(w.Rt, 5);
+        Assert.False(hook.isPick);
+
+        rig.Crane.DownPointerDown();
+        Assert.True(w.Rt.RunUntil(() => hook.isPick, 3f, CraneRig.Dt), $"hook at {rig.Hook.transform.position}");
+        rig.Crane.DownPointerUp();
+        rig.Crane.UpPointerDown();
+        CraneRig.Steps(w.Rt, 60);
+        Assert.True(pillar.transform.position.Y > 2f, $"pillar at {pillar.transform.position}");
+        Assert.Same(rig.Hook.transform, pillar.transform.parent);
+    }
+
+    [Fact]
     public void TheRopeKeysPayOutAndHaulIn()
     {
         using var w = new TestWorld();
