@@ -7,4 +7,6 @@ public sealed class GameOptions
     public int? StartLevel { get; init; }
     /// <summary>--no-ads: the ad layer answers every request with nothing shown.</summary>
     public bool NoAds { get; init; }
+    /// <summary>--promo-base URL: the promotion server (http or https); null: nothing is fetched.</summary>
+    public string? PromoBase { get; init; }
 }

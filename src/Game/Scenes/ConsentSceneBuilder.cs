@@ -13,9 +13,7 @@ public static class ConsentSceneBuilder
 {
     public static void Build(Scene scene, GameOptions options)
     {
-        var sdkObj = new SceneObject("VemroSdk");
-        var sdk = sdkObj.AddComponent<VemroSdk>();
-        sdk.adsDisabled = options.NoAds;
+        AdLayerSetup.Create(options);
 
         new SceneObject("StayAwake").AddComponent<StayAwake>();
         var listener = new SceneObject("AudioListener");

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Groundbreak.Engine;
+
+namespace Groundbreak.Game.Ads;
+
+/// <summary>
+/// Builds the template of the cross-promotion interstitial: a canvas, and under it the panel
+/// (canvas group and <see cref="CrossPromo"/>) with the game's title, its picture, an install
+/// button and a close button.
+/// </summary>
+public static class CrossPromoTemplate
+{
+    public static SceneObject Build()
+    {
+        var root = SceneObject.CreateTemplate("VemroCrossPromo");
+        root.AddComponent<RectTransform>().Stretch();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = 100;
+        canvas.enabled = false;
+
+        var panel = UiKit.Fill("CrossPromoPanel", root.GetComponent<RectTransform>()!);
+        var group = panel.sceneObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        var promo = panel.sceneObject.AddComponent<CrossPromo>();
+        var shade = panel.sceneObject.AddComponent<Image>();
+        shade.color = UiKit.Charcoal.WithAlpha(0.96f);
+
+        var card = UiKit.Panel("Card", panel, UiKit.Center, new Vector2(0, 0), new Vector2(1320, 940), UiKit.PanelGrey);
+        promo.txtTitle = UiKit.Label("_z8e_title", card, "", UiKit.TitleSize, UiKit.Top, new Vector2(0, -40), new Vector2(1200, 100), color: UiKit.Yellow);
+
+        var frame = UiKit.Rect("_promo512", card, UiKit.Center, new Vector2(0, 30), new Vector2(560, 560));
+        var picture = frame.sceneObject.AddComponent<RawImage>();
+        picture.texture = Placeholder();
+        var tapPicture = frame.sceneObject.AddComponent<Button>();
+        tapPicture.targetGraphic = picture;
+        promo.btnPicture = tapPicture;
+        promo.imgPromo512 = picture;
+
+        var install = UiKit.Button("BtnInstall", card, "Get it now", UiKit.Bottom, new Vector2(0, 40), new Vector2(620, UiKit.MinButtonHeight), shortcut: Key.Enter);
+        promo.btnInstall = install;
+        var close = UiKit.IconButton("BtnClose", panel, UiIcon.Close, UiKit.TopRight, new Vector2(-40, -40), new Vector2(UiKit.MinButtonHeight), primary: false, Key.Escape);
+        promo.btnClose = close;
+        return root;
+    }
+
+    // Shown while a promoted game's picture could not be had: the house yellow with a charcoal frame.
+    private static Texture Placeholder()
+    {
+        const int n = 64;
+        var t = new Texture(n, n) { name = "promo-placeholder" };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                bool edge = x < 4 || y < 4 || x >= n - 4 || y >= n - 4;
+                t.SetPixel(x, y, edge ? UiKit.Charcoal : UiKit.Yellow);
+            }
+        return t;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Groundbreak.Engine;
+
+namespace Groundbreak.Game.Ads.Platform;
+
+/// <summary>
+/// The desktop stand-in behind our ad SDK types: it fills requests with the maker's house
+/// ads, draws them with the UI toolkit on a canvas above every screen, and delivers each SDK
+/// callback on the main thread at the start of the next frame, the way the phone SDKs post them.
+/// </summary>
+public sealed class AdsPlatform : IRuntimeSystem
+{
+    /// <summary>Above every screen of the game, the cross-promotion canvas included.</summary>
+    public const int OverlayOrder = 30000;
+
+    private readonly GameRuntime rt;
+    private readonly List<(int frame, Action callback)> posted = new();
+    private readonly List<Action> delivering = new();
+    private SceneObject? overlay;
+    private readonly List<string> shown = new();
+    private float pausedScale = -1f;
+    private int fullScreenCount;
+
+    /// <summary>Whether house inventory answers requests; without it every load fails with "No fill".</summary>
+    public bool fill = true;
+    /// <summary>Kinds of ad with no inventory for now ("banner", "interstitial", "rewarded", "video", "native").</summary>
+    public readonly HashSet<string> unfilled = new();
+    /// <summary>Where a tap on a house ad leads (the maker's page of games); empty taps open nothing.</summary>
+    public string clickAddress = "https://play.google.com/store/apps/developer?id=Vemro+Games";
+    /// <summary>How long a house video plays before it counts as watched.</summary>
+    public float videoSeconds = 5f;
+    /// <summary>The native ad the house inventory serves.</summary>
+    public HouseNativeAd houseNative = HouseNativeAd.Make();
+
+    private AdsPlatform(GameRuntime rt)
+    {
+        this.rt = rt;
+        rt.AddSystem(this);
+    }
+
+    public static AdsPlatform Of(GameRuntime rt) => rt.GetService(static r => new AdsPlatform(r));
+    public static AdsPlatform Current => Of(GameRuntime.Current);
+
+    /// <summary>Every ad put on screen in this run ("interstitial ca-app-pub-...", "banner ...").</summary>
+    public IReadOnlyList<string> shownAds => shown;
+    /// <summary>Whether a full-screen ad is up.</summary>
+    public bool fullScreenShown => fullScreenCount > 0;
+    public GameRuntime runtime => rt;
+
+    /// <summary>Queues an SDK callback for the next frame.</summary>
+    internal void Post(Action callback) => posted.Add((rt.Clock.frameCount, callback));
+
+    internal bool Fills(string kind) => fill && !unfilled.Contains(kind);
+
+    void IRuntimeSystem.BeforeUpdate()
+    {
+        // Only what was posted in an earlier frame: a load never completes in the frame it began.
+        int now = rt.Clock.frameCount;
+        for (int i = 0; i < posted.Count; i++)
+        {
+            if (posted[i].frame >= now) continue;
+            delivering.Add(posted[i].callback);
+            posted.RemoveAt(i--);
+        }
+        foreach (var cb in delivering)
+        {
+            try { cb(); }
+            catch (Exception e) { rt.Log.Error($"ads: a callback failed: {e.Message}"); }
+        }
+        delivering.Clear();
+    }
+
+    void IRuntimeSystem.Shutdown() { posted.Clear(); delivering.Clear(); }
+
+    internal void Record(string what)
+    {
+        shown.Add(what);
+        rt.Log.Info($"ads: showing {what}");
+    }
+
+    /// <summary>The kept canvas the house ads are drawn on.</summary>
+    internal Canvas Overlay()
+    {
+        if (overlay is null || overlay.IsDestroyed)
+        {
+            var c = UiKit.Canvas("AdsOverlay", OverlayOrder);
+            overlay = c.sceneObject;
+            rt.SceneManagerInstance.KeepAcrossLoads(overlay);
+        }
+        return overlay.GetComponent<Canvas>()!;
+    }
+
+    /// <summary>
+    /// A full-screen house ad: a charcoal page with a title, a line of text, a tap area that
+    /// opens the maker's page and a close button (also on Escape). The game's clock stops under it.
+    /// </summary>
+    internal FullScreenAd OpenFullScreen(string title, string body, Action onClick, Action onClose)
+    {
+        var page = UiKit.Fill("HouseAd", Overlay());
+        var bg = page.sceneObject.AddComponent<Image>();
+        bg.color = UiKit.Charcoal.WithAlpha(0.97f);
+        var card = UiKit.Panel("Card", page, UiKit.Center, new Vector2(0, 20), new Vector2(1240, 760), UiKit.PanelGrey);
+        UiKit.Label("Title", card, title, UiKit.TitleSize, UiKit.Top, new Vector2(0, -70), new Vector2(1120, 110), color: UiKit.Yellow);
+        UiKit.Label("Body", card, body, UiKit.BodySize, UiKit.Center, new Vector2(0, 40), new Vector2(1100, 260));
+        var go = UiKit.Button("BtnOpen", card, "See the games", UiKit.Bottom, new Vector2(0, 70), new Vector2(560, UiKit.MinButtonHeight));
+        go.onClick += onClick;
+        var close = UiKit.IconButton("BtnClose", page, UiIcon.Close, UiKit.TopRight, new Vector2(-40, -40), new Vector2(UiKit.MinButtonHeight), primary: false, Key.Escape);
+        close.onClick += onClose;
+
+        fullScreenCount++;
+        if (fullScreenCount == 1)
+        {
+            pausedScale = rt.Clock.timeScale;
+            rt.Clock.timeScale = 0f;
+        }
+        return new FullScreenAd(this, page.sceneObject);
+    }
+
+    internal void CloseFullScreen(SceneObject page)
+    {
+        SceneObject.Destroy(page);
+        fullScreenCount--;
+        // Give the game back the clock it had, unless it set its own meanwhile (a scene load).
+        if (fullScreenCount == 0 && pausedScale >= 0f && rt.Clock.timeScale == 0f) rt.Clock.timeScale = pausedScale;
+        if (fullScreenCount == 0) pausedScale = -1f;
+    }
+
+    internal void OpenClickAddress()
+    {
+        if (clickAddress.Length > 0) Device.Of(rt).OpenAddress(clickAddress);
+    }
+}
