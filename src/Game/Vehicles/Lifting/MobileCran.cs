@@ -63,12 +63,12 @@ public sealed class MobileCran : Behaviour
             hook?.SetActive(false);
             magnet?.SetActive(true);
         }
-        drive = GetComponent<DrivingController>();
+        // The scene may put the driving controller on the chassis under the crane's object.
+        drive = GetComponentInChildren<DrivingController>(includeInactive: true);
     }
 
     protected override void Update()
     {
-        drive ??= GetComponent<DrivingController>();
         bool smoking = drive is not null && drive.throttleInput != 0f;
         if (SilencerParticles is not null && !SilencerParticles.IsDestroyed && SilencerParticles.activeSelf != smoking)
             SilencerParticles.SetActive(smoking);
