@@ -32,12 +32,7 @@ internal sealed class DozerSite
         mission.txtStory = story;
         mission.levelStory = story.text;
 
-        if (onGround)
-        {
-            var ground = new SceneObject("ground");
-            ground.transform.position = new Vector3(0, -0.5f, 0);
-            ground.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
-        }
+        if (onGround) Ground();
 
         var root = new SceneObject("Buildozer");
         root.transform.position = new Vector3(0, onGround ? 0.8f : 0, 0);
@@ -103,7 +98,7 @@ internal sealed class DozerSite
         };
     }
 
-    private static DrivingController AddDriving(SceneObject root, bool onGround)
+    public static DrivingController AddDriving(SceneObject root, bool onGround)
     {
         if (!onGround) return root.AddComponent<DrivingController>();
         root.AddComponent<Rigidbody>();
@@ -126,6 +121,13 @@ internal sealed class DozerSite
         var d = o.AddComponent<DrivingController>();
         d.controlEnabled = false;
         return d;
+    }
+
+    public static void Ground()
+    {
+        var ground = new SceneObject("ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(400, 1, 400);
     }
 
     public static SceneObject Inactive(string name, Transform? parent = null)
