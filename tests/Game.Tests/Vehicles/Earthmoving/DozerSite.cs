@@ -22,7 +22,7 @@ internal sealed class DozerSite
     public required List<SceneObject> Pieces;
     public GameRuntime Rt => W.Rt;
 
-    public static DozerSite Build(TestWorld w, int level, int pieces, bool onGround = false)
+    public static DozerSite Build(TestWorld w, int level, int pieces, bool onGround = false, Action<Buildozer>? lay = null)
     {
         w.Rt.MakeCurrent();
         w.Prefs.Level = level;
@@ -89,6 +89,7 @@ internal sealed class DozerSite
         // Inactive and differently tagged objects are not counted.
         Inactive("laterRubble").tag = "PickAble";
         new SceneObject("fence");
+        lay?.Invoke(dozer);
 
         w.Rt.RunFrames(1, 0.02f);
         return new DozerSite
