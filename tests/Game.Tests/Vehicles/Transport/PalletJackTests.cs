@@ -303,4 +303,17 @@ public class PalletJackTests
         w.Rt.RunSeconds(1.1f, Dt);
         Assert.True(y.Site.Gm.IsCompleted);
     }
+
+    [Fact]
+    public void ASlabWithABodyOfItsOwnRidesOnTheForksInsteadOfFalling()
+    {
+        using var w = new TestWorld();
+        var y = Yard.Build(w);
+        var slab = y.Slab();
+        slab.AddComponent<Rigidbody>().mass = 200f;
+        y.DriveInto(slab, 0.5f);
+        w.Rt.RunSeconds(2.3f, Dt);
+        Assert.Same(y.Forks, slab.transform.parent);
+        Assert.True(Vector3.Distance(y.ObjectPos.position, slab.transform.position) < 0.05f, $"slab at {slab.transform.position}");
+    }
 }
