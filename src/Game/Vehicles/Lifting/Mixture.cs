@@ -120,7 +120,8 @@ public sealed class Mixture : Behaviour
             fillingParticles?.SetActive(false);
             pumpControls?.SetActive(true);
             var follow = SceneObject.FindObjectOfType<FollowCamera>();
-            if (follow is not null && campos is not null)
+            if (follow is null) Debug.LogWarning($"{this}: no follow camera to bring to the pump");
+            else if (campos is not null)
             {
                 follow.anchor = campos.transform;
                 follow.anchorOffset = new Vector3(0, 0.5f, 0);

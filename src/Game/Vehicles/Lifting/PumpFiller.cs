@@ -39,7 +39,8 @@ public sealed class PumpFiller : Behaviour
     private void ForLevel9()
     {
         var follow = SceneObject.FindObjectOfType<FollowCamera>();
-        if (follow is not null && part2 is not null) follow.anchor = part2.transform;
+        if (follow is null) Debug.LogWarning($"{this}: no follow camera to bring to the pump");
+        else if (part2 is not null) follow.anchor = part2.transform;
         var briefing = SceneObject.FindObjectOfType<MissionAI>();
         if (briefing?.txtStory is not null) briefing.txtStory.text = IntroText;
         briefing?.ShowBriefening();
