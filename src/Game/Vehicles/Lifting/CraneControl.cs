@@ -36,14 +36,23 @@ public static class CraneControl
         if (state < 0 && angle > min) delta = -step;
         else if (state > 0 && angle < max) delta = step;
         else return false;
+        AddAngle(joint, axis, delta);
+        return true;
+    }
+
+    /// <summary>The joint's local angle about the axis as the engine reads it back, in [0, 360).</summary>
+    public static float RawAngle(Transform joint, JointAxis axis) => Component(joint.localEulerAngles, axis);
+
+    /// <summary>Turns a joint about one local axis by the given degrees; the other two angles stay as they are.</summary>
+    public static void AddAngle(Transform joint, JointAxis axis, float degrees)
+    {
         var e = joint.localEulerAngles;
         joint.localEulerAngles = axis switch
         {
-            JointAxis.X => e with { X = e.X + delta },
-            JointAxis.Y => e with { Y = e.Y + delta },
-            _ => e with { Z = e.Z + delta },
+            JointAxis.X => e with { X = e.X + degrees },
+            JointAxis.Y => e with { Y = e.Y + degrees },
+            _ => e with { Z = e.Z + degrees },
         };
-        return true;
     }
 
     /// <summary>Lowers a length value by one step unless it is at or below its floor (the end stop).</summary>
@@ -75,6 +84,13 @@ public static class CraneControl
     {
         if (follower is null || marker is null || follower.IsDestroyed || marker.sceneObject.IsDestroyed) return;
         follower.transform.position = marker.position;
+    }
+
+    /// <summary>Keeps a part on its marker in position and in rotation, so it hangs the way the marker points.</summary>
+    public static void FollowPose(SceneObject? follower, Transform? marker)
+    {
+        if (follower is null || marker is null || follower.IsDestroyed || marker.sceneObject.IsDestroyed) return;
+        follower.transform.SetPositionAndRotation(marker.position, marker.rotation);
     }
 
     /// <summary>A joint's sound source on the crane: not looped, heard fading with distance like the other machines.</summary>

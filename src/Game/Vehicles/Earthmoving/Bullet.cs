@@ -1,0 +1,30 @@
+using System.Numerics;
+using Groundbreak.Engine;
+
+namespace Groundbreak.Game.Vehicles.Earthmoving;
+
+/// <summary>A tank shell: every breakable piece it flies through turns into wall debris and a blast, and the shell flies on.</summary>
+public sealed class Bullet : Behaviour
+{
+    internal const float DebrisSeconds = 5f;
+    internal const float BlastSeconds = 6f;
+
+    public SceneObject? blastTemplate;
+    public SceneObject? breakWallTemplate;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var piece = other.sceneObject;
+        if (piece.tag != "PickAble" || piece.IsDestroyed) return;
+        var at = piece.transform.position;
+        Spawn(breakWallTemplate, at, DebrisSeconds);
+        Spawn(blastTemplate, at, BlastSeconds);
+        SceneObject.Destroy(piece);
+    }
+
+    private static void Spawn(SceneObject? template, Vector3 at, float seconds)
+    {
+        if (template is null || template.IsDestroyed) return;
+        SceneObject.Destroy(SceneObject.Instantiate(template, at, Quaternion.Identity), seconds);
+    }
+}
