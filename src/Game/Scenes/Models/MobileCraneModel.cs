@@ -16,7 +16,7 @@ namespace Groundbreak.Game.Scenes.Models;
 /// </summary>
 public static class MobileCraneModel
 {
-    public const float RodUnit = 30f, RopeUnit = 20f, RodScale = 0.3210275f, RopeScale = 0.3766888f;
+    public const float RodUnit = 30f, RopeUnit = 16f, RodScale = 0.3210275f, RopeScale = 0.3766888f;
     public static readonly MachineBody Bounds = new(new Vector3(0, 1.5f, 0), new Vector3(2.7f, 3.0f, 9.6f));
 
     public static SceneObject Build(string name = "MobileCrane")

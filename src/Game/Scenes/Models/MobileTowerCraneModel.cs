@@ -39,9 +39,13 @@ public static class MobileTowerCraneModel
         var body = Node(root, "body", new Vector3(0, 1.65f, -1.6f));
         Part(body, "turntable", Cyl(1.1f, 0.3f, 16), Charcoal, new Vector3(0, 0.15f, 0));
         Part(body, "house", Bevel(2.2f, 1.2f, 2.6f, 0.1f), Yellow, new Vector3(0, 0.9f, -0.2f));
-        Part(body, "counterweight", Bevel(2.2f, 1.0f, 0.8f, 0.12f), Charcoal, new Vector3(0, 1.0f, -1.8f));
-        var mount = Node(body, "boomMount", new Vector3(0, 1.6f, 0.6f), new Vector3(0, -90, 0));
-        var boom = Node(mount, "lBow", Vector3.Zero, new Vector3(0, 0, 35));
+        Part(body, "counterweight", Bevel(2.2f, 1.0f, 0.8f, 0.12f), Red, new Vector3(0, 1.0f, -1.8f));
+        // A short lattice tower on the body carries the boom's foot high: the tower crane's silhouette on wheels.
+        var tower = Node(body, "tower", new Vector3(0, 1.4f, 0.5f));
+        TowerCraneModel.Lattice(tower, 4.5f, 1.2f);
+        Part(tower, "towerCap", Bevel(1.4f, 0.4f, 1.4f, 0.06f), Red, new Vector3(0, 4.7f, 0));
+        var mount = Node(body, "boomMount", new Vector3(0, 6.3f, 0.6f), new Vector3(0, -90, 0));
+        var boom = Node(mount, "lBow", Vector3.Zero, new Vector3(0, 0, 20));
         Part(boom, "boomFoot", BeamX(SectionLength + 0.5f, 0.8f, 0.8f), Yellow, Vector3.Zero);
         // The telescope's frames face along the boom, so "forward" slides them out of it.
         var ext1 = Node(boom, "extendPart1", new Vector3(0.8f, 0, 0), new Vector3(0, 90, 0));
