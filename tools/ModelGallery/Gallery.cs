@@ -80,8 +80,30 @@ public static class Gallery
         Shots.Add(new Shot("props", new Vector3(4, 6, -55), new Vector3(0, 1.5f, -32)));
         Shots.Add(new Shot("workers", new Vector3(5, 2.2f, -50), new Vector3(3.8f, 1.1f, -44)));
         Shots.Add(new Shot("tanks", new Vector3(26, 6, -6), new Vector3(33, 1, 7)));
+        // Row 4: the same machines with their joints worked, to see that each turns where it should.
+        var tipped = Place(DumpTruckModel.Build("DumpTruck tipped"), new Vector3(-14, 0, 70), 60);
+        Set(tipped, "trailer", new Vector3(-48.523f, 0, 0));
+        Set(tipped, "trailerDoor", new Vector3(0, -90.00001f, 113));
+        var pump = Place(ConcretePumpModel.Build("Pump unfolded"), new Vector3(0, 0, 72), 90);
+        foreach (var (n, z) in new[] { ("part6", -54f), ("part5", -160f), ("part4", -160f), ("part3", 126f), ("part2", -70f) })
+            Set(pump, n, new Vector3(0, 0, z));
+        var loader = Place(FrontLoaderModel.Build("Loader raised"), new Vector3(12, 0, 68), 30);
+        Set(loader, "front", new Vector3(-30, 0, 0));
+        Set(loader, "hand", new Vector3(0, 0, -40));
+        var fork = Place(ForkliftModel.Build("Forklift raised"), new Vector3(18, 0, 66), 30);
+        fork.transform.FindDeep("lifter")!.localPosition = new Vector3(0, ForkliftModel.LifterMax, 0);
+        var ex = Place(ExcavatorModel.Build("Excavator digging"), new Vector3(-26, 0, 68), 60);
+        Set(ex, "body", new Vector3(0, 40, 0));
+        Set(ex, "lBow", new Vector3(0, 0, 10));
+        Set(ex, "arm", new Vector3(0, 0, -70));
+        Set(ex, "hand", new Vector3(0, 0, -80));
+        Shots.Add(new Shot("poses", new Vector3(-6, 16, 40), new Vector3(-4, 6, 72)));
+        Shots.Add(new Shot("pump", new Vector3(-10, 4.5f, 13), new Vector3(-4, 2, 22)));
         return cam;
     }
+
+    private static void Set(SceneObject root, string part, Vector3 euler) =>
+        root.transform.FindDeep(part)!.localEulerAngles = euler;
 
     private static SceneObject Place(SceneObject model, Vector3 at, float yaw)
     {

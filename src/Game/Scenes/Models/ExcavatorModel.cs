@@ -43,15 +43,17 @@ public static class ExcavatorModel
         Part(stick, "stickBeam", BeamX(StickLength, 0.4f, 0.35f), Yellow, Vector3.Zero);
         Part(stick, "stickCylinder", BeamX(1.6f, 0.13f, 0.13f), Steel, new Vector3(-0.3f, 0.32f, 0));
         var hand = Node(stick, "hand", new Vector3(StickLength, 0, 0), RestBucket);
-        Part(hand, "bucketBack", Bevel(0.9f, 0.12f, 1.1f, 0.03f), Charcoal, new Vector3(0.45f, 0.2f, 0), new Vector3(0, 0, -20));
-        Part(hand, "bucketFloor", Bevel(0.12f, 0.8f, 1.1f, 0.03f), Charcoal, new Vector3(0.85f, -0.2f, 0));
-        Part(hand, "bucketSideL", Box(0.9f, 0.8f, 0.06f), Charcoal, new Vector3(0.45f, -0.15f, -0.55f));
-        Part(hand, "bucketSideR", Box(0.9f, 0.8f, 0.06f), Charcoal, new Vector3(0.45f, -0.15f, 0.55f));
+        // The bucket: a curved back (two plates at an angle), two sides and a row of teeth at the lip.
+        Part(hand, "bucketLink", Bevel(0.35f, 0.3f, 0.5f, 0.04f), Charcoal, new Vector3(0.1f, 0, 0));
+        Part(hand, "bucketBack", Bevel(0.75f, 0.1f, 0.95f, 0.03f), Charcoal, new Vector3(0.45f, 0.12f, 0), new Vector3(0, 0, -15));
+        Part(hand, "bucketBottom", Bevel(0.65f, 0.1f, 0.95f, 0.03f), Charcoal, new Vector3(0.85f, -0.28f, 0), new Vector3(0, 0, -75));
+        Part(hand, "bucketSideL", Box(0.75f, 0.6f, 0.05f), Charcoal, new Vector3(0.6f, -0.12f, -0.48f));
+        Part(hand, "bucketSideR", Box(0.75f, 0.6f, 0.05f), Charcoal, new Vector3(0.6f, -0.12f, 0.48f));
         for (int i = 0; i < 4; i++)
-            Part(hand, "tooth", Box(0.08f, 0.2f, 0.08f), Steel, new Vector3(0.88f, -0.65f, -0.4f + i * 0.27f));
-        var sand = Part(hand, "sandInhand", Ball(0.42f), Sand, new Vector3(0.5f, -0.15f, 0));
+            Part(hand, "tooth", Box(0.08f, 0.18f, 0.08f), Steel, new Vector3(0.8f, -0.66f, -0.36f + i * 0.24f));
+        var sand = Part(hand, "sandInhand", Ball(0.36f), Sand, new Vector3(0.55f, -0.2f, 0));
         sand.SetActive(false);
-        Node(hand, "pickObjectsParent", new Vector3(0.5f, -0.5f, 0));
+        Node(hand, "pickObjectsParent", new Vector3(0.55f, -0.45f, 0));
         return root;
     }
 }
