@@ -31,6 +31,13 @@ public class ModelTests
     private static Transform Part(SceneObject root, string name) =>
         root.transform.FindDeep(name) ?? throw new Xunit.Sdk.XunitException($"{root.name} has no part '{name}'");
 
+    private static IEnumerable<string> Names(Transform t)
+    {
+        yield return t.name;
+        for (int i = 0; i < t.childCount; i++)
+            foreach (var n in Names(t.GetChild(i))) yield return n;
+    }
+
     private static void Near(Vector3 expected, Vector3 actual, float tol = 0.01f, string what = "")
     {
         Assert.True(Vector3.Distance(expected, actual) <= tol, $"{what}: expected {expected}, got {actual}");
@@ -43,7 +50,9 @@ public class ModelTests
         using var w = new TestWorld();
         var (build, parts) = Models[model];
         var root = build();
-        foreach (var p in parts) Part(root, p);
+        var names = Names(root.transform).ToList();
+        // Behaviours find their parts by name, so each must be there exactly once.
+        foreach (var p in parts) Assert.True(names.Count(n => n == p) == 1, $"{model}: '{p}' occurs {names.Count(n => n == p)} times");
         var renderers = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         Assert.NotEmpty(renderers);
         Assert.All(renderers, r => Assert.True(r.mesh is not null && r.material is not null, $"{r.sceneObject.name} draws nothing"));
