@@ -12,6 +12,7 @@ namespace Groundbreak.Game.Scenes.Models;
 /// (bucket, about local Z at the stick's tip), `chainLeft`/`chainRigh` (track renderers),
 /// `sandInhand` (sand shown in the bucket) and `pickObjectsParent` (where picked loads hang).
 /// The boom's frame is turned a quarter so its local X points ahead and Z runs across.
+/// `cab`, `boom`, `stick` and `bucket` are the shapes on those joints.
 /// </summary>
 public static class ExcavatorModel
 {
@@ -37,14 +38,14 @@ public static class ExcavatorModel
 
         var mount = Node(body, "boomMount", new Vector3(0.45f, 0.9f, 1.1f), new Vector3(0, -90, 0));
         var boom = Node(mount, "lBow", Vector3.Zero, RestBoom);
-        Part(boom, "boomBeam", BeamX(BoomLength, 0.55f, 0.45f), Yellow, Vector3.Zero);
+        Part(boom, "boom", BeamX(BoomLength, 0.55f, 0.45f), Yellow, Vector3.Zero);
         Part(boom, "boomCylinder", BeamX(2.4f, 0.16f, 0.16f), Steel, new Vector3(0.4f, -0.4f, 0), new Vector3(0, 0, 10));
         var stick = Node(boom, "arm", new Vector3(BoomLength, 0, 0), RestStick);
-        Part(stick, "stickBeam", BeamX(StickLength, 0.4f, 0.35f), Yellow, Vector3.Zero);
+        Part(stick, "stick", BeamX(StickLength, 0.4f, 0.35f), Yellow, Vector3.Zero);
         Part(stick, "stickCylinder", BeamX(1.6f, 0.13f, 0.13f), Steel, new Vector3(-0.3f, 0.32f, 0));
         var hand = Node(stick, "hand", new Vector3(StickLength, 0, 0), RestBucket);
         // The bucket: a curved back (two plates at an angle), two sides and a row of teeth at the lip.
-        Part(hand, "bucketLink", Bevel(0.35f, 0.3f, 0.5f, 0.04f), Charcoal, new Vector3(0.1f, 0, 0));
+        Part(hand, "bucket", Bevel(0.35f, 0.3f, 0.5f, 0.04f), Charcoal, new Vector3(0.1f, 0, 0));
         Part(hand, "bucketBack", Bevel(0.75f, 0.1f, 0.95f, 0.03f), Charcoal, new Vector3(0.45f, 0.12f, 0), new Vector3(0, 0, -15));
         Part(hand, "bucketBottom", Bevel(0.65f, 0.1f, 0.95f, 0.03f), Charcoal, new Vector3(0.85f, -0.28f, 0), new Vector3(0, 0, -75));
         Part(hand, "bucketSideL", Box(0.75f, 0.6f, 0.05f), Charcoal, new Vector3(0.6f, -0.12f, -0.48f));

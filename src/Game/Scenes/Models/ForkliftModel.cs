@@ -8,7 +8,7 @@ namespace Groundbreak.Game.Scenes.Models;
 /// The forklift: compact yellow body with a rear counterweight, an overhead guard, and the
 /// mast with its fork carriage in front.
 /// Serves the forklift's `lifter` (the forks, moved along their local up axis between local Y
-/// -0.63, blades on the ground, and 0.4), `objectPos` (the point on the forks a load slides to),
+/// -0.63, blades on the ground, and 0.4; the blades are its `forks`), `objectPos` (the point on the forks a load slides to),
 /// and the hand-over's "first child": child 0 is `Indicator`, a floating arrow, hidden until
 /// the player is given the forklift.
 /// </summary>
@@ -41,8 +41,9 @@ public static class ForkliftModel
         Part(mast, "mastTop", Box(0.8f, 0.1f, 0.12f), Steel, new Vector3(0, 2.1f, 0));
         var lifter = Node(mast, "lifter", Vector3.Zero);
         Part(lifter, "carriage", Box(0.9f, 0.55f, 0.08f), Charcoal, new Vector3(0, 0.28f, 0.1f));
-        Part(lifter, "forkL", Box(0.12f, 0.06f, 1.1f), Charcoal, new Vector3(-0.25f, 0.03f, 0.65f));
-        Part(lifter, "forkR", Box(0.12f, 0.06f, 1.1f), Charcoal, new Vector3(0.25f, 0.03f, 0.65f));
+        var forks = Node(lifter, "forks", Vector3.Zero);
+        Part(forks, "forkL", Box(0.12f, 0.06f, 1.1f), Charcoal, new Vector3(-0.25f, 0.03f, 0.65f));
+        Part(forks, "forkR", Box(0.12f, 0.06f, 1.1f), Charcoal, new Vector3(0.25f, 0.03f, 0.65f));
         Node(lifter, "objectPos", new Vector3(0, 0.1f, 0.65f));
         return root;
     }

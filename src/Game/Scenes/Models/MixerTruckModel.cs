@@ -8,7 +8,7 @@ namespace Groundbreak.Game.Scenes.Models;
 /// The concrete mixer truck: a yellow cab and chassis carrying the orange and white drum, its
 /// open end raised at the rear over a chute.
 /// Serves the truck's `rotatePart` (the drum, turned every frame about its own local X, which
-/// is the drum's long axis) and `chute` (the rear outlet, where the pouring effect goes).
+/// is the drum's long axis; `drum` is its shell) and `chute` (the rear outlet, where the pouring effect goes).
 /// </summary>
 public static class MixerTruckModel
 {
@@ -32,7 +32,7 @@ public static class MixerTruckModel
         // The drum's frame leans its X axis back and up, so spinning about X turns it on its axis.
         var mount = Node(root, "drumMount", new Vector3(0, 2.45f, -0.5f), new Vector3(0, 90, 12));
         var drum = Node(mount, "rotatePart", Vector3.Zero);
-        Part(drum, "drumBody", CylX(1.15f, 2.6f, 18), Orange, Vector3.Zero);
+        Part(drum, "drum", CylX(1.15f, 2.6f, 18), Orange, Vector3.Zero);
         ModelKit.Part(drum, "drumFront", ConeX(1.15f, 0.5f, 1.3f), Orange, new Vector3(-1.3f, 0, 0), new Vector3(0, 180, 0));
         ModelKit.Part(drum, "drumRear", ConeX(1.15f, 0.55f, 1.2f), Orange, new Vector3(1.3f, 0, 0));
         foreach (var x in new[] { -0.9f, 0f, 0.9f })

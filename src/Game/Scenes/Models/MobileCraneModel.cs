@@ -12,7 +12,7 @@ namespace Groundbreak.Game.Scenes.Models;
 /// by its Y scale, <see cref="RopeUnit"/> long at scale 1), `hookPosition` (the rope's end),
 /// `hookParent` (follows that end; holds `hook` and the level-3 `magnet`, hidden), and the
 /// anchors `SilencerParticles` (exhaust) and `rainParitcles` (above the cab). `truck` is the
-/// carrier's group.
+/// carrier's group and `boom` the leaning frame the rod grows from.
 /// </summary>
 public static class MobileCraneModel
 {
@@ -44,7 +44,7 @@ public static class MobileCraneModel
         var opCab = Part(body, "operatorCab", Bevel(0.9f, 1.2f, 1.4f, 0.08f), Yellow, new Vector3(1.0f, 1.3f, 0.8f));
         Part(opCab, "cabGlass", Box(0.94f, 0.55f, 1.2f), GlassPane, new Vector3(0, 0.2f, 0.1f));
         // The boom leans forward over the truck; the rod grows out of its fixed outer section.
-        var mount = Node(body, "boomMount", new Vector3(-0.2f, 1.3f, -1.2f), new Vector3(55, 0, 0));
+        var mount = Node(body, "boom", new Vector3(-0.2f, 1.3f, -1.2f), new Vector3(55, 0, 0));
         Part(mount, "boomBase", Bevel(0.8f, 5f, 0.8f, 0.08f), Yellow, new Vector3(0, 2.5f, 0));
         var rod = Node(mount, "cranRod", Vector3.Zero);
         rod.transform.localScale = new Vector3(1, RodScale, 1);

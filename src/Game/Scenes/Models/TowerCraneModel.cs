@@ -12,6 +12,7 @@ namespace Groundbreak.Game.Scenes.Models;
 /// along its local Y: its Y scale is the rope's length in metres), `hookPosition` (the rope's
 /// end, which the hook follows), `hook` (the hook block, a child of the root so the rope's
 /// scale does not stretch it), and `base1` kept at `basePoint` (the slewing ring on the mast).
+/// `mast`, `jib` (under the head) and `trolley` (under the trolley joint) group the shapes.
 /// </summary>
 public static class TowerCraneModel
 {
@@ -33,11 +34,12 @@ public static class TowerCraneModel
         Part(cab, "cabGlass", Box(1.64f, 0.8f, 1.5f), GlassPane, new Vector3(0, 0.3f, 0.2f));
         Part(head, "towerHead", Cone(1.0f, 0.2f, 7f, 4), Yellow, new Vector3(0, 4.1f, 0), new Vector3(0, 45, 0));
         // The jib: two bottom chords, one top chord and struts, reaching ahead along +Z.
-        Part(head, "jibChordL", BeamZ(JibLength, 0.25f, 0.25f), Yellow, new Vector3(-0.7f, 0.6f, 0.8f));
-        Part(head, "jibChordR", BeamZ(JibLength, 0.25f, 0.25f), Yellow, new Vector3(0.7f, 0.6f, 0.8f));
-        Part(head, "jibChordTop", BeamZ(JibLength - 2f, 0.22f, 0.22f), Yellow, new Vector3(0, 1.9f, 0.8f));
+        var jib = Node(head, "jib", Vector3.Zero);
+        Part(jib, "jibChordL", BeamZ(JibLength, 0.25f, 0.25f), Yellow, new Vector3(-0.7f, 0.6f, 0.8f));
+        Part(jib, "jibChordR", BeamZ(JibLength, 0.25f, 0.25f), Yellow, new Vector3(0.7f, 0.6f, 0.8f));
+        Part(jib, "jibChordTop", BeamZ(JibLength - 2f, 0.22f, 0.22f), Yellow, new Vector3(0, 1.9f, 0.8f));
         for (int i = 0; i < 14; i++)
-            Part(head, "jibStrut", Box(1.5f, 1.4f, 0.12f), Yellow, new Vector3(0, 1.25f, 2f + i * 4f));
+            Part(jib, "jibStrut", Box(1.5f, 1.4f, 0.12f), Yellow, new Vector3(0, 1.25f, 2f + i * 4f));
         Part(head, "jibTie", BeamZ(JibLength * 0.62f, 0.08f, 0.08f), Steel, new Vector3(0, 7.5f, 0), new Vector3(10.2f, 0, 0));
         Part(head, "counterJib", BeamZ(14f, 0.5f, 1.8f), Yellow, new Vector3(0, 0.6f, -0.8f), new Vector3(0, 180, 0));
         Part(head, "counterTie", BeamZ(14.5f, 0.08f, 0.08f), Steel, new Vector3(0, 7.5f, 0), new Vector3(-27.5f, 180, 0));
@@ -45,7 +47,7 @@ public static class TowerCraneModel
             Part(head, "counterweight", Bevel(2.2f, 2.2f, 0.9f, 0.08f), Concrete, new Vector3(0, -0.5f, -12.2f + i * 1.0f));
 
         var trolley = Node(head, "scrollPart", new Vector3(0, 0.4f, 20f));
-        Part(trolley, "trolleyFrame", Bevel(1.6f, 0.4f, 1.2f, 0.06f), Charcoal, Vector3.Zero);
+        Part(trolley, "trolley", Bevel(1.6f, 0.4f, 1.2f, 0.06f), Charcoal, Vector3.Zero);
         foreach (var x in new[] { -0.7f, 0.7f })
             Part(trolley, "trolleyWheel", CylX(0.18f, 0.12f, 8), Steel, new Vector3(x, 0.25f, 0));
         var rope = Part(trolley, "rope", Hanging(1f, 0.04f), Charcoal, new Vector3(0, -0.2f, 0));
