@@ -1,6 +1,6 @@
 using System.Numerics;
-using System.Reflection;
 using Groundbreak.Engine;
+using Groundbreak.Game.Vehicles.Lifting;
 using Groundbreak.Game.Core;
 
 namespace Groundbreak.Game.Vehicles.Earthmoving;
@@ -190,26 +190,12 @@ public sealed class FrontLoader : Behaviour
         if (cam is not null && vehicle is not null) cam.target = vehicle.transform;
     }
 
-    /// <summary>Writes the count into the forklift's behaviour, whichever component on it keeps `totalObjects`.</summary>
+    /// <summary>Tells the forklift how many slabs it has to move.</summary>
     private static void GiveCount(SceneObject? vehicle, int count)
     {
         if (vehicle is null || vehicle.IsDestroyed) return;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var c in vehicle.GetComponents<Behaviour>())
-        {
-            var type = c.GetType();
-            if (type.GetField("totalObjects", flags) is { FieldType: var ft, IsInitOnly: false } f && ft == typeof(int) && (f.IsPublic || f.IsAssembly))
-            {
-                f.SetValue(c, count);
-                return;
-            }
-            if (type.GetProperty("totalObjects", flags) is { PropertyType: var pt, SetMethod: { } set } p && pt == typeof(int) && (set.IsPublic || set.IsAssembly))
-            {
-                p.SetValue(c, count);
-                return;
-            }
-        }
-        Debug.LogWarning($"{vehicle.name} has no behaviour with a count of objects to move");
+        if (vehicle.GetComponent<PalletJack>() is { } jack) jack.totalObjects = count;
+        else Debug.LogWarning($"{vehicle.name} has no forklift behaviour to take the count of slabs");
     }
 
     private void SetControl(bool on)

@@ -2,14 +2,9 @@ using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Core;
 using Groundbreak.Game.Vehicles.Earthmoving;
+using Groundbreak.Game.Vehicles.Lifting;
 
 namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
-
-/// <summary>Stands in for the forklift's behaviour: it only keeps the count of slabs to move.</summary>
-internal sealed class SlabCount : Behaviour
-{
-    public int totalObjects = -99;
-}
 
 /// <summary>
 /// A front loader on a clearing site: its arm, bucket and buttons, walls, wood and stones tagged
@@ -21,7 +16,7 @@ internal sealed class FrontLoaderSite
     public required TestWorld W;
     public required FrontLoader Loader;
     public required DrivingController Drive, Excavator, Forklift;
-    public required SlabCount Slabs;
+    public required PalletJack Slabs;
     public required Text Story;
     public required SceneObject Driver;
     public required FreeLookCamera FreeLook;
@@ -73,7 +68,7 @@ internal sealed class FrontLoaderSite
 
         var excavator = Vehicle("Excavator", new Vector3(20, 0, 0));
         var forklift = Vehicle("Forklift", new Vector3(-20, 0, 0));
-        var slabs = forklift.sceneObject.AddComponent<SlabCount>();
+        var slabs = forklift.sceneObject.AddComponent<PalletJack>();
         fl.excvator = excavator.sceneObject;
         fl.forkLifter = forklift.sceneObject;
 
