@@ -38,7 +38,9 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        // One fixed slot in both passes: the mesh keeps the per-instance divisor on these attributes
+        // after an instanced draw, so the shadow pass must not leave it on the normals or colours.
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
         uniform vec4 uvTransform;
@@ -130,7 +132,9 @@ internal static class Shaders
     public const string DepthInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        // One fixed slot in both passes: the mesh keeps the per-instance divisor on these attributes
+        // after an instanced draw, so the shadow pass must not leave it on the normals or colours.
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;

@@ -43,10 +43,10 @@ public static class ModelKit
     }
 
     /// <summary>
-    /// Whether parts of one shape share one mesh. Off for now: shared meshes drawn four times or
-    /// more go through the instanced path, which draws nothing on the software OpenGL we test on.
+    /// Whether parts of one shape share one mesh, so that repeated parts (wheels, rollers, bolts)
+    /// are drawn in one instanced call.
     /// </summary>
-    public static bool ShareMeshes = false;
+    public static bool ShareMeshes = true;
 
     public static Mesh Cached(string key, Func<Mesh> make)
     {
