@@ -55,7 +55,7 @@ public class BusStopTests
     private static Route Start(TestWorld w, int level = 5)
     {
         var r = Route.Create(w, level);
-        r.Site.Frames(2);
+        r.Site.Begin();
         return r;
     }
 
@@ -212,14 +212,15 @@ public class BusStopTests
         var scenes = w.Rt.SceneManagerInstance;
         scenes.Register("BusLevel", _ => r = Route.Create(w));
         scenes.LoadFirst();
-        r!.Site.Frames(2);
+        r!.Site.Begin();
         r.Drive(0);
         r.Site.Seconds(7.5f);
         Assert.Equal(1, r.Stops[0].count);
 
         var first = r;
         scenes.Load("BusLevel");
-        first.Site.Frames(3);
+        first.Site.Frames(1);
+        r.Site.Begin();
         Assert.NotSame(first, r);
         Assert.Equal(0, r.Stops[0].count);
         Assert.True(r.Controls.activeSelf);

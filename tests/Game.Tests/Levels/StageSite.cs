@@ -27,7 +27,7 @@ internal sealed class StageSite
         gm.pnLevelComplete = Inactive("pnLevelComplete");
         gm.pnGameOver = Inactive("pnGameOver");
         var black = Inactive("blkScreen");
-        gm.blkScreen = black.AddComponent<Image>();
+        black.AddComponent<Image>();
         var mui = new SceneObject("MissionUI").AddComponent<MissionUI>();
         mui.txtMission = new SceneObject("txtMission").AddComponent<Text>();
         mui.panelMission = Inactive("panelMission");
@@ -69,6 +69,13 @@ internal sealed class StageSite
         box.size = new Vector3(size);
         box.isTrigger = trigger;
         return o;
+    }
+
+    /// <summary>Lets everything start; the fade is wired after the level's opening fade so that a fade seen later is the stage's own.</summary>
+    public void Begin()
+    {
+        Frames(2);
+        Gm.blkScreen = Black.GetComponent<Image>();
     }
 
     public void Frames(int n = 1) => W.Rt.RunFrames(n, Dt);
