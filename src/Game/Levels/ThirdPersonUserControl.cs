@@ -14,11 +14,11 @@ public sealed class ThirdPersonUserControl : Behaviour
     internal const string JumpButton = "Jump";
     internal const float WalkFactor = 0.5f;
 
-    public ThirdPersonCharacter? m_Character;
-    public Transform? m_Cam;
-    public Vector3 m_CamForward;
-    public Vector3 m_Move;
-    public bool m_Jump;
+    internal ThirdPersonCharacter? m_Character;
+    internal Transform? m_Cam;
+    internal Vector3 m_CamForward;
+    internal Vector3 m_Move;
+    internal bool m_Jump;
     /// <summary>1 while the forward button is held, else 0.</summary>
     public int farward;
     /// <summary>Bound by the scene: fired on each forward press and release when <see cref="v"/> is 1.</summary>
