@@ -9,4 +9,6 @@ public sealed class GameOptions
     public bool NoAds { get; init; }
     /// <summary>--promo-base URL: the promotion server (http or https); null: nothing is fetched.</summary>
     public string? PromoBase { get; init; }
+    /// <summary>--autoplay: each level's scripted driver plays it through the player's own controls.</summary>
+    public bool Autoplay { get; init; }
 }

@@ -1,5 +1,6 @@
 using Groundbreak.Engine;
 using Groundbreak.Game.Scenes;
+using Groundbreak.Game.Scenes.Levels;
 
 namespace Groundbreak.Game;
 
@@ -19,7 +20,9 @@ public static class GroundbreakGame
             throw new ArgumentOutOfRangeException(nameof(options), $"--level must be between 1 and {GameInfo.LevelCount}, not {n}");
 
         rt.MakeCurrent();
+        GameSession.Start(rt, options);
         var gameplay = new GameplaySceneBuilder();
+        LevelBuilders.Register(gameplay);
         var scenes = rt.SceneManagerInstance;
         scenes.Register(SceneNames.Consent, s => ConsentSceneBuilder.Build(s, options));
         scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
