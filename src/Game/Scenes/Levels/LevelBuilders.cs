@@ -5,6 +5,6 @@ public static class LevelBuilders
 {
     public static void Register(GameplaySceneBuilder gameplay)
     {
-        _ = gameplay;
+        gameplay.SetLevelBuilder(5, Level05SchoolVisit.Build);
     }
 }
