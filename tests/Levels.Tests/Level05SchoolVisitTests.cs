@@ -31,7 +31,9 @@ public class Level05SchoolVisitTests
             seen.Add(mission.txtMission!.text);
             return gm.pnLevelComplete!.activeSelf;
         }
+        float t0 = rt.Clock.time;
         Assert.True(rt.RunUntil(Won, 150f), $"not won; missions seen: {string.Join(" | ", seen)}");
+        Console.WriteLine($"school visit won after {rt.Clock.time - t0:0.0} s");
         // The visit went through every stage on the way.
         Assert.Contains("Vist the class room", seen);
         Assert.Contains("Vist the lab", seen);
@@ -52,8 +54,9 @@ public class Level05SchoolVisitTests
         rt.RunSeconds(3f);
         var bus = rt.SceneManagerInstance.FindObject("Bus")!;
         var start = bus.transform.position;
-        Assert.True(rt.SceneManagerInstance.FindObject("BusControls")!.activeInHierarchy);
-        Assert.False(rt.SceneManagerInstance.FindObject("WalkControls")!.activeSelf);
+        var controls = rt.SceneManagerInstance.FindObject("AllControls")!.transform;
+        Assert.True(controls.FindDeep("BusControls")!.sceneObject.activeInHierarchy);
+        Assert.False(controls.FindDeep("WalkControls")!.sceneObject.activeSelf);
         Assert.True(bus.GetComponent<DrivingController>()!.controlEnabled);
 
         rt.Input.Script.Tap(Key.Enter);
