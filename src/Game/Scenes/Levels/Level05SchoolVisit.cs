@@ -275,7 +275,7 @@ public static class Level05SchoolVisit
                 Block(lab, "bench", new Vector3(3f, 0.9f, 1f), ModelKit.Wood, new Vector3(x, 0.45f, z), solid: true);
                 ModelKit.Part(lab, "flask", ModelKit.Cone(0.14f, 0.04f, 0.3f, 10), new Color(0.4f, 0.8f, 0.6f, 0.8f), new Vector3(x - 0.8f, 1.05f, z));
             }
-        var board = Block(lab, "board", new Vector3(5, 1.4f, 0.06f), new Color(0.15f, 0.3f, 0.2f), new Vector3(0, 1.8f, 7.8f), solid: false);
+        var board = Block(lab, "board", new Vector3(4, 1.2f, 0.06f), new Color(0.15f, 0.3f, 0.2f), new Vector3(-4.5f, 1.7f, 7.8f), solid: false);
         var title = board.AddComponent<WorldLabel>();
         title.text = "SCIENCE LAB";
         title.size = 0.4f;

@@ -16,7 +16,7 @@ internal static class Level05SchoolVisitPanels
         var box = ScreenKit.Panel(panel, "Drive", new Vector2(40, 40), new Vector2(380, 430), Palette.Charcoal.WithAlpha(0.8f), 28f, BottomLeft);
         box.GetComponent<RectTransform>()!.pivot = BottomLeft;
         ScreenKit.Label(box, "Title", "Drive the bus", ScreenKit.CaptionSize, new Vector2(0, 180), new Vector2(340, 40), Palette.Yellow, bold: true);
-        UiKit.Joystick("Stick", box.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0, 0), 260f, keyCaption: "W A S D");
+        UiKit.Joystick("Stick", box.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0, 0), 200f, keyCaption: "W A S D");
         ScreenKit.Label(box, "Keys", "W/S or arrows: speed  A/D: steer", ScreenKit.CaptionSize - 4, new Vector2(0, -180), new Vector2(360, 36), Palette.Paper);
         panel.SetActive(false);
         return panel;
@@ -29,7 +29,7 @@ internal static class Level05SchoolVisitPanels
         var turn = ScreenKit.Panel(panel, "Turn", new Vector2(40, 40), new Vector2(380, 430), Palette.Charcoal.WithAlpha(0.8f), 28f, BottomLeft);
         turn.GetComponent<RectTransform>()!.pivot = BottomLeft;
         ScreenKit.Label(turn, "Title", "Turn", ScreenKit.CaptionSize, new Vector2(0, 180), new Vector2(340, 40), Palette.Yellow, bold: true);
-        UiKit.Joystick("TurnStick", turn.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), Vector2.Zero, 260f,
+        UiKit.Joystick("TurnStick", turn.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), Vector2.Zero, 200f,
             horizontalAxis: ThirdPersonUserControl.TurnAxis, verticalAxis: "CharacterLook", keyCaption: "A / D");
         ScreenKit.Label(turn, "Keys", "A/D or arrows: turn", ScreenKit.CaptionSize - 4, new Vector2(0, -180), new Vector2(360, 36), Palette.Paper);
 
@@ -41,7 +41,7 @@ internal static class Level05SchoolVisitPanels
             ButtonStyle.Primary, null, Key.W);
         forward.onPointerDown += walker.pressforwardon;
         forward.onPointerUp += walker.pressforwardOff;
-        ScreenKit.Label(walk, "Keys", "Hold W to walk", ScreenKit.CaptionSize - 4, new Vector2(0, -100), new Vector2(300, 36), Palette.Paper);
+        ScreenKit.Label(walk, "Keys", "Hold W to walk, C to crouch", ScreenKit.CaptionSize - 4, new Vector2(0, -100), new Vector2(300, 36), Palette.Paper);
         panel.SetActive(false);
         return panel;
     }
