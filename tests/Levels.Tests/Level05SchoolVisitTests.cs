@@ -64,4 +64,57 @@ public class Level05SchoolVisitTests
         rt.RunSeconds(3f);
         Assert.True(bus.transform.position.Z > start.Z + 5f, $"bus went from {start} to {bus.transform.position}");
     }
+
+    /// <summary>Drives the bus into the ring with the throttle alone and waits until the walker's controls show.</summary>
+    private static (GameRuntime rt, SceneObject character, GameManager gm) OnFoot()
+    {
+        var (rt, _) = Start(autoplay: false);
+        rt.RunSeconds(2f);
+        rt.Input.Script.Tap(Key.Enter);
+        rt.Input.Script.SetAxis(DrivingController.ThrottleAxis, 1f);
+        var controls = rt.SceneManagerInstance.FindObject("AllControls")!.transform;
+        var walk = controls.FindDeep("WalkControls")!.sceneObject;
+        Assert.True(rt.RunUntil(() => walk.activeInHierarchy, 60f), "the walk never began");
+        rt.Input.Script.SetAxis(DrivingController.ThrottleAxis, 0f);
+        rt.RunSeconds(2f);
+        var character = rt.SceneManagerInstance.FindObject("Character")!;
+        return (rt, character, rt.SceneManagerInstance.FindObjectOfType<GameManager>()!);
+    }
+
+    private static void Put(SceneObject character, float x, float z)
+    {
+        var body = character.GetComponent<Rigidbody>()!;
+        body.position = new System.Numerics.Vector3(x, 0.05f, z);
+        body.velocity = System.Numerics.Vector3.Zero;
+    }
+
+    [Fact]
+    public void WalkingIntoThePondLosesTheLevel()
+    {
+        var (rt, character, gm) = OnFoot();
+        using var _ = rt;
+        // Just short of the water, facing it, then one held step forward.
+        Put(character, -9f, 6.5f);
+        rt.Input.Script.Press(Key.W);
+        Assert.True(rt.RunUntil(() => gm.pnGameOver!.activeSelf, 10f), "walking into the pond did not end the level");
+        Assert.False(gm.pnLevelComplete!.activeSelf);
+    }
+
+    [Fact]
+    public void TheLabStaysClosedUntilTheClassRoomHasBeenVisited()
+    {
+        var (rt, character, gm) = OnFoot();
+        using var _ = rt;
+        var lab = rt.SceneManagerInstance.FindObject("Lab")!.transform.position;
+        var labDoor = rt.SceneManagerInstance.FindObject("School")!.transform.Find("labDoor")!.position;
+        Put(character, labDoor.X, labDoor.Z - 4f);
+        rt.Input.Script.Press(Key.W);
+        rt.RunSeconds(5f);
+        rt.Input.Script.Release(Key.W);
+        rt.RunSeconds(2f);
+        // The barrier in front of the lab door holds the walker outside.
+        Assert.True(System.Numerics.Vector3.Distance(character.transform.position, lab) > 20f);
+        Assert.True(character.transform.position.Z < labDoor.Z - 1f, $"walker at {character.transform.position}");
+        Assert.False(gm.pnGameOver!.activeSelf);
+    }
 }
