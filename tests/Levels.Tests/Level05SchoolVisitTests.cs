@@ -34,7 +34,9 @@ public class Level05SchoolVisitTests
         float t0 = rt.Clock.time;
         Assert.True(rt.RunUntil(Won, 150f), $"not won; missions seen: {string.Join(" | ", seen)}");
         Console.WriteLine($"school visit won after {rt.Clock.time - t0:0.0} s");
-        // The visit went through every stage on the way.
+        // The visit went through every stage on the way, the pick-up at the stop first.
+        Assert.Contains("Drive bus for pick and drop service", seen);
+        Assert.Null(rt.SceneManagerInstance.FindObject("WaitingChild"));
         Assert.Contains("Vist the class room", seen);
         Assert.Contains("Vist the lab", seen);
         Assert.Contains("let's examine the microscope", seen);

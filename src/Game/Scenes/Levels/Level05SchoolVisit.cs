@@ -38,8 +38,15 @@ public static class Level05SchoolVisit
         zone.isTrigger = true;
         zone.size = new Vector3(7, 3, 6);
         zone.center = new Vector3(0, 1.5f, 0);
-        foreach (var z in new[] { -36f, -24f, -12f })
-            SiteProps.Arrow(root, new Vector3(0, 2.2f, z), "RoadArrow");
+        // The ring waits for the bus until the children at the stop are on board.
+        SiteProps.Arrow(destination, new Vector3(0, 4.5f, 0), "ParkingArrow", pointDown: true);
+        destination.SetActive(false);
+        var firstArrows = new SceneObject("ArrowsToStop", root.transform);
+        SiteProps.Arrow(firstArrows, new Vector3(0, 2.2f, -40), "RoadArrow");
+        var nextArrows = new SceneObject("ArrowsToSchool", root.transform);
+        foreach (var z in new[] { -18f, -9f })
+            SiteProps.Arrow(nextArrows, new Vector3(0, 2.2f, z), "RoadArrow");
+        nextArrows.SetActive(false);
 
         var start = new SceneObject("BusStart", root.transform);
         start.transform.localPosition = BusStart;
@@ -101,6 +108,8 @@ public static class Level05SchoolVisit
         var walkControls = Level05SchoolVisitPanels.WalkPanel(context.AllControls, character.GetComponent<ThirdPersonUserControl>()!);
         var viewCanvas = ScreenKit.Canvas("MicroscopeCanvas", 30, root);
         scope.view = Level05SchoolVisitPanels.MicroscopeView(viewCanvas);
+
+        BuildStop(root, busObj, destination, firstArrows, nextArrows, driveControls);
 
         var bus = busObj.AddComponent<Bus>();
         bus.students = students;
@@ -171,7 +180,6 @@ public static class Level05SchoolVisit
         bus.tag = "Player";
         bus.transform.SetParent(root.transform, false);
         bus.transform.localPosition = BusStart;
-        bus.transform.Find("seats")?.sceneObject.SetActive(true);
         bus.AddComponent<Rigidbody>();
         var chassis = new SceneObject("chassis", bus.transform);
         chassis.transform.localPosition = new Vector3(0, 1.85f, -0.2f);
@@ -183,6 +191,61 @@ public static class Level05SchoolVisit
         drive.AddFourWheels(1.05f, 3.4f, -2.9f, 0.55f, 0.55f, wheels);
         bus.SetActive(false);
         return bus;
+    }
+
+    internal static readonly Vector3 StopAt = new(0, 0, -28);
+
+    /// <summary>
+    /// The stop on the way: the bus is held there while the waiting children get on (each one a
+    /// marker that goes when the bus reaches it), then the ring at the school shows.
+    /// </summary>
+    private static void BuildStop(SceneObject root, SceneObject bus, SceneObject destination, SceneObject firstArrows, SceneObject nextArrows,
+        SceneObject driveControls)
+    {
+        var stop = new SceneObject("Parking", root.transform);
+        stop.transform.localPosition = StopAt;
+        var zone = stop.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.size = new Vector3(7, 3, 3);
+        zone.center = new Vector3(0, 1.5f, 0);
+        var paint = ModelKit.Own(ModelKit.Yellow with { a = 0.8f }, "stopPaint");
+        paint.unlit = true;
+        ModelKit.Part(stop, "box", ModelKit.Box(6f, 0.03f, 0.25f), paint, new Vector3(0, 0.05f, 1.4f));
+        ModelKit.Part(stop, "box", ModelKit.Box(6f, 0.03f, 0.25f), paint, new Vector3(0, 0.05f, -1.4f));
+        var shelter = new SceneObject("Shelter", root.transform);
+        shelter.transform.localPosition = StopAt + new Vector3(6.5f, 0, 0);
+        Block(shelter, "roof", new Vector3(1.8f, 0.12f, 4f), ModelKit.Steel, new Vector3(0, 2.5f, 0), solid: false);
+        Block(shelter, "back", new Vector3(0.08f, 2.4f, 4f), ModelKit.Glass with { a = 0.6f }, new Vector3(0.85f, 1.2f, 0), solid: false);
+        var sign = Block(shelter, "sign", new Vector3(0.06f, 0.6f, 1.6f), ModelKit.Red, new Vector3(-0.9f, 2.9f, 0), solid: false);
+        var label = sign.AddComponent<WorldLabel>();
+        label.text = "BUS STOP";
+        label.size = 0.3f;
+
+        var boarding = new List<SceneObject?>();
+        for (int i = 0; i < 4; i++)
+        {
+            var marker = new SceneObject(i % 2 == 0 ? "female" : "male", root.transform);
+            marker.transform.localPosition = StopAt + new Vector3(2.0f, 0, -1.2f + i * 0.8f);
+            var box = marker.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(2.2f, 2f, 0.7f);
+            box.center = new Vector3(0, 1f, 0);
+            var child = WorkerModel.Build("WaitingChild", Shirts[i]);
+            child.transform.SetParent(marker.transform, false);
+            child.transform.localPosition = new Vector3(0.6f, 0, 0);
+            child.transform.localScale = new Vector3(0.62f);
+            child.transform.localEulerAngles = new Vector3(0, 270, 0);
+            marker.AddComponent<BusStop>();
+        }
+        var seats = bus.transform.Find("seats")?.sceneObject;
+        var s = stop.AddComponent<BusStop>();
+        s.bus = bus;
+        s.busStudents = new List<SceneObject?> { seats };
+        s.students = boarding;
+        s.previousArrows = firstArrows;
+        s.nextArrows = nextArrows;
+        s.controls = driveControls;
+        s.nextStop = destination;
     }
 
     private static SceneObject BuildSchool(SceneObject root, out SceneObject classDoor, out SceneObject labDoor)
