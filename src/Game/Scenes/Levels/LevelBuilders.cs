@@ -6,5 +6,6 @@ public static class LevelBuilders
     public static void Register(GameplaySceneBuilder gameplay)
     {
         _ = gameplay;
+        gameplay.SetLevelBuilder(7, Level07LabEquipment.Build);
     }
 }
