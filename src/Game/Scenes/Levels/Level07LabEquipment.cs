@@ -85,6 +85,7 @@ public static class Level07LabEquipment
             auto.hook = truckParts.hook;
             auto.destination = destination.transform;
             auto.zones = zones;
+            auto.loads = truckParts.loads;
         }
         _ = story;
 
@@ -108,7 +109,7 @@ public static class Level07LabEquipment
         sign.AddComponent<WorldLabel>().text = "MEDICAL SCHOOL LAB";
     }
 
-    private static (trailerCrane crane, Hook hook) BuildTruck(SceneObject root)
+    private static (trailerCrane crane, Hook hook, List<SceneObject> loads) BuildTruck(SceneObject root)
     {
         var truck = TrailerCraneModel.Build();
         truck.transform.SetParent(root.transform, worldPositionStays: false);
@@ -169,9 +170,11 @@ public static class Level07LabEquipment
         var names = new[] { "LabBench", "FumeHood", "SterilCabinet", "MicroscopeCase" };
         var at = new[] { new Vector3(-0.3f, 1.25f, -2.55f), new Vector3(-0.95f, 1.25f, -2.5f), new Vector3(-0.3f, 1.25f, -3.3f), new Vector3(-0.95f, 1.25f, -3.25f) };
         var colors = new[] { White, new Color(0.62f, 0.78f, 0.9f), White, new Color(0.55f, 0.75f, 0.6f) };
+        var loads = new List<SceneObject>();
         for (int i = 0; i < 4; i++)
         {
             var load = Node(truck, names[i], at[i]);
+            loads.Add(load);
             load.tag = "PickAble";
             Part(load, "case", Bevel(0.58f, 0.7f, 0.58f, 0.05f), colors[i], new Vector3(0, 0.35f, 0));
             Part(load, "strap", Box(0.6f, 0.08f, 0.6f), Orange, new Vector3(0, 0.5f, 0));
@@ -179,7 +182,7 @@ public static class Level07LabEquipment
             box.center = new Vector3(0, 0.35f, 0);
             box.size = new Vector3(0.58f, 0.7f, 0.58f);
         }
-        return (crane, hook);
+        return (crane, hook, loads);
     }
 
     /// <summary>The spots beside the parked truck, each in the crane's reach and able to take any of the four parts.</summary>

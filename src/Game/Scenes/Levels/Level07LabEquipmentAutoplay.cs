@@ -20,6 +20,7 @@ public sealed class Level07LabEquipmentAutoplay : Behaviour
     public Hook? hook;
     public Transform? destination;
     public List<SceneObject> zones = new();
+    public List<SceneObject> loads = new();
 
     private enum Phase { Story, Drive, Align, Lower, Raise }
 
@@ -145,8 +146,8 @@ public sealed class Level07LabEquipmentAutoplay : Behaviour
                 if (!z.IsDestroyed && z.activeInHierarchy) return z.transform.position;
             return null;
         }
-        foreach (var t in crane!.sceneObject.GetComponentsInChildren<Transform>())
-            if (t.sceneObject.tag == "PickAble") return t.position + new Vector3(0, 0.7f, 0);
+        foreach (var l in loads)
+            if (!l.IsDestroyed && l.tag == "PickAble") return l.transform.position + new Vector3(0, 0.7f, 0);
         return null;
     }
 
