@@ -54,13 +54,13 @@ public static class Level07LabEquipment
         // Controls: the drive stick for the road, the crane's two sticks once parked.
         var drive = ScreenKit.Stretch(ctx.AllControls, "Level7Drive");
         drive.SetActive(false);
-        ControlStick(drive, "DriveStick", new Vector2(200, 220), "Horizontal", "Vertical", "Drive  W/S  Steer  A/D");
+        ControlStick(drive, "DriveStick", new Vector2(220, 220), "Horizontal", "Vertical", "Drive W/S  Steer A/D", "");
         var c1 = ScreenKit.Stretch(ctx.AllControls, "Level7Crane1");
         c1.SetActive(false);
-        ControlStick(c1, "SlewArm", new Vector2(200, 220), "cranelr", "craneud", "Slew  J/L  Arm  I/K");
+        ControlStick(c1, "SlewArm", new Vector2(220, 220), "cranelr", "craneud", "Slew J/L  Arm I/K", "Turn the crane, raise or lower the arm");
         var c2 = ScreenKit.Stretch(ctx.AllControls, "Level7Crane2");
         c2.SetActive(false);
-        ControlStick(c2, "TelescopeRope", new Vector2(-200, 220), "Shrink", "rope", "Telescope  F/H  Rope  U down / O up", right: true);
+        ControlStick(c2, "TelescopeRope", new Vector2(-260, 220), "Shrink", "rope", "Telescope F/H  Rope U/O", "U lowers the hook, O lifts it", right: true);
         crane.driveControls = drive;
         crane.craneControls1 = c1;
         crane.craneControls2 = c2;
@@ -216,8 +216,8 @@ public static class Level07LabEquipment
     {
         var column = ParkAt + ColumnOnTruck;
         var cam = new SceneObject("CraneCamera", root.transform);
-        cam.transform.localPosition = column + new Vector3(-13f, 9f, 2.5f);
-        cam.transform.LookAt(column + new Vector3(-3f, -0.5f, -0.5f));
+        cam.transform.localPosition = column + new Vector3(-15f, 11f, -1f);
+        cam.transform.LookAt(column + new Vector3(-2.5f, 1.5f, -2f));
         cam.AddComponent<Camera>().fieldOfView = 55f;
         cam.SetActive(false);
         return cam;
@@ -319,12 +319,14 @@ public static class Level07LabEquipment
         return storyObj;
     }
 
-    private static void ControlStick(SceneObject parent, string name, Vector2 at, string hAxis, string vAxis, string caption, bool right = false)
+    /// <summary>A stick with its keys on it and, where the keys need it, a line saying what they do.</summary>
+    private static void ControlStick(SceneObject parent, string name, Vector2 at, string hAxis, string vAxis, string keys, string hint, bool right = false)
     {
         var anchor = right ? new Vector2(1, 0) : new Vector2(0, 0);
         var rect = parent.GetComponent<RectTransform>()!;
-        UiKit.Joystick(name, rect, anchor, at, 240f, hAxis, vAxis, caption);
-        ScreenKit.Label(parent, name + "Keys", caption, ScreenKit.CaptionSize, at + new Vector2(0, 160), new Vector2(520, 44), Palette.Paper, bold: true, anchor: anchor);
+        UiKit.Joystick(name, rect, anchor, at, 240f, hAxis, vAxis, keys);
+        if (hint.Length > 0)
+            ScreenKit.Label(parent, name + "Hint", hint, ScreenKit.CaptionSize, at + new Vector2(0, -128), new Vector2(480, 40), Palette.Paper, bold: true, anchor: anchor).bestFit = true;
     }
 
     private static Transform Deep(Transform t, string name)
