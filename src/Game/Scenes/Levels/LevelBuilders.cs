@@ -5,7 +5,7 @@ public static class LevelBuilders
 {
     public static void Register(GameplaySceneBuilder gameplay)
     {
-        _ = gameplay;
+        gameplay.SetLevelBuilder(5, Level05SchoolVisit.Build);
         gameplay.SetLevelBuilder(7, Level07LabEquipment.Build);
     }
 }
