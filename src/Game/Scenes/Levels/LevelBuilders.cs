@@ -6,5 +6,6 @@ public static class LevelBuilders
     public static void Register(GameplaySceneBuilder gameplay)
     {
         gameplay.SetLevelBuilder(5, Level05SchoolVisit.Build);
+        gameplay.SetLevelBuilder(7, Level07LabEquipment.Build);
     }
 }
