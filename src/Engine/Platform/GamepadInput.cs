@@ -40,7 +40,7 @@ public sealed class GamepadInput : IInputSource
         float dx = (padRight ? 1 : 0) - (padLeft ? 1 : 0), dy = (padUp ? 1 : 0) - (padDown ? 1 : 0);
         foreach (var a in new[] { "ArmHandHor", "MobilerCraneLH", "Shrink" }) frame.Axis(a, dx);
         foreach (var a in new[] { "ArmHandVer", "MobilerCraneLV" }) frame.Axis(a, dy);
-        frame.Axis("rope", (ropeOut ? 1 : 0) - (ropeIn ? 1 : 0));
+        frame.Axis("rope", (ropeIn ? 1 : 0) - (ropeOut ? 1 : 0));
         if (ropeOut) frame.Button("RopeDown");
         if (ropeIn) frame.Button("RopeUp");
         if (start) frame.Button("Pause");

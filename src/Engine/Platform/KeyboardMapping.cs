@@ -30,8 +30,9 @@ public sealed class KeyboardMapping
             m.Axis(a, [Key.F], [Key.H]);
         foreach (var a in new[] { "ArmHandVer", "MobilerCraneLV" })
             m.Axis(a, [Key.G], [Key.T], upFirst: true);
-        // The rope: O pays it out (longer), U hauls it in.
-        m.Axis("rope", [Key.U], [Key.O]);
+        // The rope: O pays it out (longer), U hauls it in. The cranes that read the rope as an
+        // axis pay out on its negative end.
+        m.Axis("rope", [Key.O], [Key.U]);
         m.Button("RopeDown", [Key.O]);
         m.Button("RopeUp", [Key.U]);
         m.Button("Pause", [Key.Escape]);

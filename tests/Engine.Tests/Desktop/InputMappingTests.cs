@@ -31,8 +31,8 @@ public class InputMappingTests
     [InlineData(Key.G, "ArmHandVer", -1)]
     [InlineData(Key.T, "MobilerCraneLV", 1)]
     [InlineData(Key.F, "Shrink", -1)]
-    [InlineData(Key.O, "rope", 1)]
-    [InlineData(Key.U, "rope", -1)]
+    [InlineData(Key.O, "rope", -1)]
+    [InlineData(Key.U, "rope", 1)]
     public void A_held_key_deflects_its_axis_fully(Key key, string axis, int value)
     {
         var (rt, held) = Keyboard();
@@ -112,7 +112,8 @@ public class InputMappingTests
         Assert.Equal(1, rt.Input.GetAxis("Vertical"));
         Assert.Equal(-1, rt.Input.GetAxis("cranelr"));
         Assert.Equal(1, rt.Input.GetAxis("ArmHandVer"));
-        Assert.Equal(1, rt.Input.GetAxis("rope"));
+        // Paying out (RopeDown) is the rope axis's negative end, as the cranes read it.
+        Assert.Equal(-1, rt.Input.GetAxis("rope"));
         Assert.True(rt.Input.GetButton("RopeDown"));
         Assert.True(rt.Input.GetButton("Pause"));
     }
@@ -130,7 +131,7 @@ public class InputMappingTests
         Assert.Equal("W/S", m.KeysFor("Vertical"));
         Assert.Equal("A/D", m.KeysFor("Horizontal"));
         Assert.Equal("I/K", m.KeysFor("craneud"));
-        Assert.Equal("U/O", m.KeysFor("rope"));
+        Assert.Equal("O/U", m.KeysFor("rope"));
         Assert.Equal("Esc", m.KeysFor("Pause"));
         foreach (var a in m.axes) Assert.NotEqual("", m.KeysFor(a.axis));
         foreach (var b in m.buttons) Assert.NotEqual("", m.KeysFor(b.button));

@@ -60,7 +60,7 @@ public static class Level07LabEquipment
         ControlStick(c1, "SlewArm", new Vector2(220, 220), "cranelr", "craneud", "Slew J/L  Arm I/K", "Turn the crane, raise or lower the arm");
         var c2 = ScreenKit.Stretch(ctx.AllControls, "Level7Crane2");
         c2.SetActive(false);
-        ControlStick(c2, "TelescopeRope", new Vector2(-260, 220), "Shrink", "rope", "Telescope F/H  Rope U/O", "U lowers the hook, O lifts it", right: true);
+        ControlStick(c2, "TelescopeRope", new Vector2(-260, 220), "Shrink", "rope", "Telescope F/H  Rope O/U", "O lowers the hook, U lifts it", right: true);
         crane.driveControls = drive;
         crane.craneControls1 = c1;
         crane.craneControls2 = c2;
