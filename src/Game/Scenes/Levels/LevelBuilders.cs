@@ -5,6 +5,6 @@ public static class LevelBuilders
 {
     public static void Register(GameplaySceneBuilder gameplay)
     {
-        _ = gameplay;
+        gameplay.SetLevelBuilder(2, Level02Pillars.Build);
     }
 }
