@@ -80,25 +80,27 @@ public static class Level02Pillars
         walk.points.Add(new Vector3(2.2f, 0, -2));
 
         var labourCam = new SceneObject("LabourCam", root.transform);
-        labourCam.transform.localPosition = new Vector3(-6, 4, -6);
-        labourCam.transform.LookAt(new Vector3(3, 1.2f, 3));
+        labourCam.transform.localPosition = new Vector3(-4.5f, 3.2f, 11f);
+        labourCam.transform.LookAt(root.transform.TransformPoint(new Vector3(2.5f, 1f, 2f)));
         labourCam.AddComponent<Camera>();
         var craneCam = new SceneObject("CraneCam", root.transform);
         craneCam.AddComponent<Camera>();
-        var chase = craneCam.AddComponent<ChaseCamera>();
-        chase.target = crane.transform;
-        chase.distance = 20f;
-        chase.height = 11f;
-        chase.lookHeight = 3f;
-        craneCam.transform.localPosition = CraneStart + new Vector3(0, 11, -20);
+        // A fixed angle from behind and to the left, on the hook: the boom never hides the hook, its load or the spot below.
+        craneCam.transform.localEulerAngles = new Vector3(38, 28, 0);
+        var follow = craneCam.AddComponent<FollowCamera>();
+        follow.anchor = mobile.hookParent!.transform;
+        follow.anchorOffset = new Vector3(0, -3f, 0);
+        follow.distance = 26f;
+        follow.smoothing = 3f;
         craneCam.SetActive(false);
 
         // The builder's speech bubble over the site view.
         var storyCanvas = ScreenKit.Canvas("StoryCanvas", 6, root);
         var bubbleHost = ScreenKit.Stretch(storyCanvas, "PanelMission");
-        var bubble = ScreenKit.Panel(bubbleHost, "Bubble", new Vector2(-800, -260), new Vector2(760, 200), Palette.Panel, 28f, new Vector2(0, 1));
-        ScreenKit.Label(bubble, "Who", "Site builder", ScreenKit.CaptionSize, new Vector2(0, 70), new Vector2(700, 40), Palette.Yellow, bold: true);
-        var builderText = ScreenKit.Label(bubble, "BuilderText", "", ScreenKit.BodySize, new Vector2(0, -20), new Vector2(700, 130), Palette.White);
+        // The builder's line stands to the right of the two men.
+        var bubble = ScreenKit.Panel(bubbleHost, "Bubble", new Vector2(420, 40), new Vector2(700, 220), Palette.Panel, 28f);
+        ScreenKit.Label(bubble, "Who", "Site builder", ScreenKit.CaptionSize, new Vector2(0, 70), new Vector2(640, 40), Palette.Yellow, bold: true);
+        var builderText = ScreenKit.Label(bubble, "BuilderText", "", ScreenKit.BodySize, new Vector2(0, -20), new Vector2(640, 130), Palette.White);
         bubbleHost.SetActive(false);
 
         var controls = BuildControls(root, mobile, out var ropePanel, out var drivePanel);
