@@ -2,7 +2,9 @@ using System.Text.Json.Nodes;
 using Groundbreak.Engine;
 using Groundbreak.Game;
 using Groundbreak.Game.Core;
+using System.Numerics;
 using Groundbreak.Game.Scenes;
+using Groundbreak.Game.Scenes.Levels;
 
 namespace Groundbreak.Levels.Tests;
 
@@ -31,6 +33,17 @@ public class Level02PillarsTests
         rt.RunSeconds(1.5f);
         Won();
         Assert.Equal([0, 1, 2, 3, 4, 5], steps);
+        // Each pillar stands on its own spot, upright on the ground.
+        var spots = Level02Pillars.ZoneSpots.ToList();
+        for (int i = 1; i <= 4; i++)
+        {
+            var p = rt.SceneManagerInstance.FindObject("Pillar" + i)!.transform;
+            int at = spots.FindIndex(z => Vector2.Distance(new(z.X, z.Z), new(p.position.X, p.position.Z)) < 0.3f);
+            Assert.True(at >= 0, $"pillar {i} at {p.position}");
+            spots.RemoveAt(at);
+            Assert.Equal(0f, p.position.Y, 0.05f);
+            Assert.True(Vector3.Dot(p.up, Vector3.UnitY) > 0.99f, $"pillar {i} leans: {p.up}");
+        }
 
         var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;
         Assert.Equal(3, (int)stored["levelUnlock"]!);

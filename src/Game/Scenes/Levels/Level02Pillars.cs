@@ -42,11 +42,10 @@ public static class Level02Pillars
         {
             var p = SiteProps.Pillar(pillars, PillarSpots[i], "Pillar" + (i + 1), PillarHeight);
             p.tag = "PickAble";
-            var shape = new SceneObject("collider", p.transform);
-            shape.transform.localPosition = new Vector3(0, (PillarHeight + 0.4f) / 2, 0);
-            shape.AddComponent<BoxCollider>().size = new Vector3(0.6f, PillarHeight + 0.4f, 0.6f);
-            // The hook looks for the tag on the object it touched.
-            shape.tag = "PickAble";
+            // The collider sits on the pillar itself: the hook carries off whatever object it touched.
+            var shape = p.AddComponent<BoxCollider>();
+            shape.center = new Vector3(0, (PillarHeight + 0.4f) / 2, 0);
+            shape.size = new Vector3(0.6f, PillarHeight + 0.4f, 0.6f);
         }
 
         var zones = new List<SceneObject?>();
