@@ -1,0 +1,122 @@
+using System.Text.Json.Nodes;
+using Groundbreak.Engine;
+using Groundbreak.Game;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes;
+
+namespace Groundbreak.Levels.Tests;
+
+public class Level05SchoolVisitTests
+{
+    private static (GameRuntime rt, string dir) Start(bool autoplay)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
+        var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
+        rt.Settings.SetInt("levelUnlock", 5);
+        GroundbreakGame.Register(rt, new GameOptions { StartLevel = 5, Autoplay = autoplay });
+        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
+        return (rt, dir);
+    }
+
+    [Fact]
+    public void TheScriptedDriverDrivesTheBusWalksToTheLabAndWinsAtTheMicroscope()
+    {
+        var (rt, dir) = Start(autoplay: true);
+        using var _ = rt;
+        var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
+        var mission = rt.SceneManagerInstance.FindObjectOfType<MissionUI>()!;
+        var seen = new HashSet<string>();
+        bool Won()
+        {
+            seen.Add(mission.txtMission!.text);
+            return gm.pnLevelComplete!.activeSelf;
+        }
+        float t0 = rt.Clock.time;
+        Assert.True(rt.RunUntil(Won, 150f), $"not won; missions seen: {string.Join(" | ", seen)}");
+        Console.WriteLine($"school visit won after {rt.Clock.time - t0:0.0} s");
+        // The visit went through every stage on the way, the pick-up at the stop first.
+        Assert.Contains("Drive bus for pick and drop service", seen);
+        Assert.Null(rt.SceneManagerInstance.FindObject("WaitingChild"));
+        Assert.Contains("Vist the class room", seen);
+        Assert.Contains("Vist the lab", seen);
+        Assert.Contains("let's examine the microscope", seen);
+        Assert.False(gm.pnGameOver!.activeSelf);
+        rt.RunSeconds(1.5f);
+
+        var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;
+        Assert.Equal(6, (int)stored["levelUnlock"]!);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void TheBusStandsStillUntilThePlayerDrivesAndOnlyTheBusControlsShow()
+    {
+        var (rt, _) = Start(autoplay: false);
+        using var __ = rt;
+        rt.RunSeconds(3f);
+        var bus = rt.SceneManagerInstance.FindObject("Bus")!;
+        var start = bus.transform.position;
+        var controls = rt.SceneManagerInstance.FindObject("AllControls")!.transform;
+        Assert.True(controls.FindDeep("BusControls")!.sceneObject.activeInHierarchy);
+        Assert.False(controls.FindDeep("WalkControls")!.sceneObject.activeSelf);
+        Assert.True(bus.GetComponent<DrivingController>()!.controlEnabled);
+
+        rt.Input.Script.Tap(Key.Enter);
+        rt.Input.Script.SetAxis(DrivingController.ThrottleAxis, 1f);
+        rt.RunSeconds(3f);
+        Assert.True(bus.transform.position.Z > start.Z + 5f, $"bus went from {start} to {bus.transform.position}");
+    }
+
+    /// <summary>Drives the bus into the ring with the throttle alone and waits until the walker's controls show.</summary>
+    private static (GameRuntime rt, SceneObject character, GameManager gm) OnFoot()
+    {
+        var (rt, _) = Start(autoplay: false);
+        rt.RunSeconds(2f);
+        rt.Input.Script.Tap(Key.Enter);
+        rt.Input.Script.SetAxis(DrivingController.ThrottleAxis, 1f);
+        var controls = rt.SceneManagerInstance.FindObject("AllControls")!.transform;
+        var walk = controls.FindDeep("WalkControls")!.sceneObject;
+        Assert.True(rt.RunUntil(() => walk.activeInHierarchy, 60f), "the walk never began");
+        rt.Input.Script.SetAxis(DrivingController.ThrottleAxis, 0f);
+        rt.RunSeconds(2f);
+        var character = rt.SceneManagerInstance.FindObject("Character")!;
+        return (rt, character, rt.SceneManagerInstance.FindObjectOfType<GameManager>()!);
+    }
+
+    private static void Put(SceneObject character, float x, float z)
+    {
+        var body = character.GetComponent<Rigidbody>()!;
+        body.position = new System.Numerics.Vector3(x, 0.05f, z);
+        body.velocity = System.Numerics.Vector3.Zero;
+    }
+
+    [Fact]
+    public void WalkingIntoThePondLosesTheLevel()
+    {
+        var (rt, character, gm) = OnFoot();
+        using var _ = rt;
+        // Just short of the water, facing it, then one held step forward.
+        Put(character, -9f, 6.5f);
+        rt.Input.Script.Press(Key.W);
+        Assert.True(rt.RunUntil(() => gm.pnGameOver!.activeSelf, 10f), "walking into the pond did not end the level");
+        Assert.False(gm.pnLevelComplete!.activeSelf);
+    }
+
+    [Fact]
+    public void TheLabStaysClosedUntilTheClassRoomHasBeenVisited()
+    {
+        var (rt, character, gm) = OnFoot();
+        using var _ = rt;
+        var lab = rt.SceneManagerInstance.FindObject("Lab")!.transform.position;
+        var labDoor = rt.SceneManagerInstance.FindObject("School")!.transform.Find("labDoor")!.position;
+        Put(character, labDoor.X, labDoor.Z - 4f);
+        rt.Input.Script.Press(Key.W);
+        rt.RunSeconds(5f);
+        rt.Input.Script.Release(Key.W);
+        rt.RunSeconds(2f);
+        // The barrier in front of the lab door holds the walker outside.
+        Assert.True(System.Numerics.Vector3.Distance(character.transform.position, lab) > 20f);
+        Assert.True(character.transform.position.Z < labDoor.Z - 1f, $"walker at {character.transform.position}");
+        Assert.False(gm.pnGameOver!.activeSelf);
+    }
+}
