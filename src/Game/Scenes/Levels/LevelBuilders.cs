@@ -7,6 +7,7 @@ public static class LevelBuilders
     {
         gameplay.SetLevelBuilder(2, Level02Pillars.Build);
         gameplay.SetLevelBuilder(5, Level05SchoolVisit.Build);
+        gameplay.SetLevelBuilder(6, Level06Ceilings.Build);
         gameplay.SetLevelBuilder(7, Level07LabEquipment.Build);
     }
 }

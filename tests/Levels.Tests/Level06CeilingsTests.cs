@@ -1,0 +1,101 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Groundbreak.Engine;
+using Groundbreak.Game;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes;
+
+namespace Groundbreak.Levels.Tests;
+
+public class Level06CeilingsTests
+{
+    private static (GameRuntime rt, string dir) Start(bool autoplay)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
+        var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
+        rt.Settings.SetInt("levelUnlock", 6);
+        GroundbreakGame.Register(rt, new GameOptions { StartLevel = 6, Autoplay = autoplay });
+        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
+        return (rt, dir);
+    }
+
+    [Fact]
+    public void TheScriptedWalkerFitsThreeCeilingsAndWins()
+    {
+        var (rt, dir) = Start(autoplay: true);
+        using var _ = rt;
+        var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
+        var mission = rt.SceneManagerInstance.FindObjectOfType<MissionUI>()!;
+        var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
+        var painter = rt.SceneManagerInstance.FindObject("PainterDouble");
+        bool paintSceneSeen = false;
+        var seen = new HashSet<string>();
+        bool Won()
+        {
+            seen.Add(mission.txtMission!.text);
+            paintSceneSeen |= rt.SceneManagerInstance.FindObject("PainterDouble") is { activeInHierarchy: true };
+            return gm.pnLevelComplete!.activeSelf;
+        }
+        float t0 = rt.Clock.time;
+        Assert.True(rt.RunUntil(Won, 120f), $"not won after {rt.Clock.time - t0:0.0} s; bar at {bar.CurrentCount}; missions: {string.Join(" | ", seen)}");
+        Console.WriteLine($"ceilings won after {rt.Clock.time - t0:0.0} s");
+        Assert.Contains("move in the room to place cielings", seen);
+        Assert.True(paintSceneSeen, "walking over the painted floor did not play the painter's scene");
+        // Entering the hall and all nine panels moved the bar; none of it ended the level by itself.
+        Assert.Equal(10, bar.CurrentCount);
+        Assert.False(gm.pnGameOver!.activeSelf);
+        rt.RunSeconds(1.5f);
+
+        var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;
+        Assert.Equal(7, (int)stored["levelUnlock"]!);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void ThePlayerStartsOnFootWithOnlyTheWalkControlsAndTheSpotsShown()
+    {
+        var (rt, _) = Start(autoplay: false);
+        using var __ = rt;
+        rt.RunSeconds(2f);
+        var character = rt.SceneManagerInstance.FindObject("Character")!;
+        Assert.True(character.activeInHierarchy);
+        var controls = rt.SceneManagerInstance.FindObject("AllControls")!.transform;
+        Assert.True(controls.FindDeep("WalkControls")!.sceneObject.activeInHierarchy);
+        for (int i = 1; i <= 3; i++)
+            Assert.True(rt.SceneManagerInstance.FindObject("CeilingSpot" + i)!.activeInHierarchy);
+        var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
+        Assert.Equal(0, bar.CurrentCount);
+
+        // Holding W walks the character up the path toward the hall.
+        var start = character.transform.position;
+        rt.Input.Script.Tap(Key.Enter);
+        rt.Input.Script.Press(Key.W);
+        rt.RunSeconds(2f);
+        Assert.True(character.transform.position.Z > start.Z + 1.5f, $"walker went from {start} to {character.transform.position}");
+    }
+
+    [Fact]
+    public void ASpotFitsItsCeilingAndHandsTheWalkerBackWithoutWinning()
+    {
+        var (rt, _) = Start(autoplay: false);
+        using var __ = rt;
+        rt.RunSeconds(2f);
+        rt.Input.Script.Tap(Key.Enter);
+        rt.RunSeconds(1f);
+        var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
+        var character = rt.SceneManagerInstance.FindObject("Character")!;
+        var spot = rt.SceneManagerInstance.FindObject("CeilingSpot1")!;
+        var body = character.GetComponent<Rigidbody>()!;
+        body.position = spot.transform.position + new Vector3(0, 0.05f, 0);
+        body.velocity = Vector3.Zero;
+        rt.RunSeconds(10f);
+        Assert.True(spot.IsDestroyed);
+        foreach (var p in new[] { "Ceiling1A", "Ceiling1B", "Ceiling1C" })
+            Assert.True(rt.SceneManagerInstance.FindObject(p)!.activeSelf, p);
+        Assert.False(rt.SceneManagerInstance.FindObject("Ceiling2A")!.activeSelf);
+        var controls = rt.SceneManagerInstance.FindObject("AllControls")!.transform;
+        Assert.True(controls.FindDeep("WalkControls")!.sceneObject.activeInHierarchy);
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, body.constraints);
+        Assert.False(gm.pnLevelComplete!.activeSelf);
+    }
+}
