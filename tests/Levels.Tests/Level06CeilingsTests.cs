@@ -60,7 +60,7 @@ public class Level06CeilingsTests
         var character = rt.SceneManagerInstance.FindObject("Character")!;
         Assert.True(character.activeInHierarchy);
         var controls = rt.SceneManagerInstance.FindObject("AllControls")!.transform;
-        Assert.True(controls.FindDeep("WalkControls")!.sceneObject.activeInHierarchy);
+        Assert.True(controls.FindDeep("HallWalkControls")!.sceneObject.activeInHierarchy);
         for (int i = 1; i <= 3; i++)
             Assert.True(rt.SceneManagerInstance.FindObject("CeilingSpot" + i)!.activeInHierarchy);
         var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
@@ -91,10 +91,10 @@ public class Level06CeilingsTests
         rt.RunSeconds(10f);
         Assert.True(spot.IsDestroyed);
         foreach (var p in new[] { "Ceiling1A", "Ceiling1B", "Ceiling1C" })
-            Assert.True(rt.SceneManagerInstance.FindObject(p)!.activeSelf, p);
-        Assert.False(rt.SceneManagerInstance.FindObject("Ceiling2A")!.activeSelf);
+            Assert.True(rt.SceneManagerInstance.FindObject(p) is { activeSelf: true }, p);
+        Assert.False(rt.SceneManagerInstance.FindObject("Level6")!.transform.FindDeep("Ceiling2A")!.sceneObject.activeSelf);
         var controls = rt.SceneManagerInstance.FindObject("AllControls")!.transform;
-        Assert.True(controls.FindDeep("WalkControls")!.sceneObject.activeInHierarchy);
+        Assert.True(controls.FindDeep("HallWalkControls")!.sceneObject.activeInHierarchy);
         Assert.Equal(RigidbodyConstraints.FreezeRotation, body.constraints);
         Assert.False(gm.pnLevelComplete!.activeSelf);
     }

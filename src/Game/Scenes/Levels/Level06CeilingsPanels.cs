@@ -11,7 +11,7 @@ internal static class Level06CeilingsPanels
 
     public static SceneObject WalkPanel(SceneObject controls, ThirdPersonUserControl walker)
     {
-        var panel = ScreenKit.Rect(controls, "WalkControls", Vector2.Zero, new Vector2(1920, 1080));
+        var panel = ScreenKit.Rect(controls, "HallWalkControls", Vector2.Zero, new Vector2(1920, 1080));
         ScreenKit.Fill(panel.GetComponent<RectTransform>()!);
         var turn = ScreenKit.Panel(panel, "Turn", new Vector2(40, 40), new Vector2(380, 430), Palette.Charcoal.WithAlpha(0.8f), 28f, BottomLeft);
         turn.GetComponent<RectTransform>()!.pivot = BottomLeft;
