@@ -85,6 +85,15 @@ public static class Level06Ceilings
 
         BuildPaintedFloor(root, character);
 
+        var fittingCam = new SceneObject("FittingCamera", root.transform);
+        fittingCam.AddComponent<Camera>();
+        fittingCam.SetActive(false);
+        var view = root.AddComponent<Level06CeilingsCamera>();
+        view.character = character;
+        view.characterCamera = cam;
+        view.fittingCamera = fittingCam;
+        view.scenes = new List<SceneObject?> { climber, fitterScene };
+
         var opening = root.AddComponent<fifthLevel>();
         opening.lvlObjects = spots;
 
