@@ -5,6 +5,7 @@ public static class LevelBuilders
 {
     public static void Register(GameplaySceneBuilder gameplay)
     {
+        gameplay.SetLevelBuilder(1, Level01SecurityWall.Build);
         gameplay.SetLevelBuilder(2, Level02Pillars.Build);
         gameplay.SetLevelBuilder(5, Level05SchoolVisit.Build);
         gameplay.SetLevelBuilder(6, Level06Ceilings.Build);

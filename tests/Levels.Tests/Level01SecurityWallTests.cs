@@ -1,0 +1,37 @@
+using System.Text.Json.Nodes;
+using Groundbreak.Engine;
+using Groundbreak.Game;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes;
+using Groundbreak.Game.Tasks;
+
+namespace Groundbreak.Levels.Tests;
+
+/// <summary>The security-wall site is won by the scripted driver pushing the broken wall into the green area.</summary>
+public class Level01SecurityWallTests
+{
+    [Fact]
+    public void TheScriptedDriverPushesAHundredPartsIntoTheArea_AndUnlocksLevelTwo()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
+        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
+        rt.Settings.SetInt("levelUnlock", 1);
+        GroundbreakGame.Register(rt, new GameOptions { StartLevel = 1, Autoplay = true });
+        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
+
+        var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
+        var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
+        // Through the intro the rubble is hidden and the bar stands still.
+        rt.RunSeconds(20f);
+        Assert.Equal(0, bar.CurrentCount);
+        Assert.DoesNotContain(rt.SceneManagerInstance.FindObjectsOfType<PickObjects>(), p => p.sceneObject.activeInHierarchy);
+
+        Assert.True(rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 400f),
+            $"not won; bar at {bar.CurrentCount}, log: {string.Join(" | ", rt.Log.Lines.TakeLast(5).Select(l => l.text))}");
+        Assert.True(bar.CurrentCount >= 100);
+
+        var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;
+        Assert.Equal(2, (int)stored["levelUnlock"]!);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.level == LogLevel.Error);
+    }
+}
