@@ -26,7 +26,7 @@ public class Level01SecurityWallTests
         Assert.Equal(0, bar.CurrentCount);
         Assert.DoesNotContain(rt.SceneManagerInstance.FindObjectsOfType<PickObjects>(), p => p.sceneObject.activeInHierarchy);
 
-        Assert.True(rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 400f),
+        Assert.True(rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 700f),
             $"not won; bar at {bar.CurrentCount}, log: {string.Join(" | ", rt.Log.Lines.TakeLast(5).Select(l => l.text))}");
         Assert.True(bar.CurrentCount >= 100);
 

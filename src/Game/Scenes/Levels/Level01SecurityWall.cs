@@ -15,16 +15,16 @@ namespace Groundbreak.Game.Scenes.Levels;
 /// </summary>
 public static class Level01SecurityWall
 {
-    internal const int Lanes = 5;
-    internal const int PiecesPerLane = 26;
-    internal const float LaneGap = 3f;
+    internal const int Lanes = 7;
+    internal const int PiecesPerLane = 18;
+    internal const float LaneGap = 2.4f;
     internal const float PieceSize = 0.5f;
     internal static readonly Vector3 DozerStart = new(0, 0.2f, -6);
     // The highlighted area lies beyond the rubble, so driving up the lanes pushes the pieces in.
     internal static readonly Vector3 FinalCentre = new(0, 0, 34);
     internal static readonly Vector3 FinalSize = new(18, 3, 10);
     internal const float RubbleStartZ = 6f;
-    internal const float RubbleStepZ = 0.9f;
+    internal const float RubbleStepZ = 1.2f;
 
     internal static float LaneX(int lane) => (lane - (Lanes - 1) / 2f) * LaneGap;
 

@@ -50,7 +50,7 @@ public sealed class Level01SecurityWallAutoplay : Behaviour
                 if (Head(new Vector3(LaneX, 0, 0), 3f) || phaseTime > 20f) Next(Phase.Push);
                 break;
             case Phase.Push:
-                if (Head(new Vector3(LaneX, 0, Level01SecurityWall.FinalCentre.Z + 2f), 2.5f) || phaseTime > 30f) Next(Phase.Back);
+                if (Head(new Vector3(LaneX, 0, Level01SecurityWall.FinalCentre.Z + 2f), 3.5f) || phaseTime > 30f) Next(Phase.Back);
                 break;
             case Phase.Back:
                 Script.SetAxis(DrivingController.SteerAxis, 0f);
