@@ -41,10 +41,20 @@ public static class Level01SecurityWall
 
         // The old wall the tanks shell in the intro; it goes when the rubble appears.
         var animationObjects = new SceneObject("AnimationObjects", root.transform);
-        for (int i = 0; i < 8; i++)
-            SiteProps.WallPiece(animationObjects, new Vector3(-7 + i * 2, 0, 18), "OldWall");
+        var debris = SceneObject.CreateTemplate("WallDebris");
+        for (int i = 0; i < 3; i++)
+            Part(debris, "chunk", Bevel(0.4f, 0.4f, 0.4f, 0.04f), Brick, new Vector3(-0.5f + i * 0.5f, 0.2f, (i % 2) * 0.4f), new Vector3(0, i * 30, 0));
+        for (int i = 0; i < 12; i++)
+        {
+            // Each section breaks when a shell flies through it.
+            var section = SiteProps.WallPiece(animationObjects, new Vector3(-11 + i * 2, 0, 18), "OldWall");
+            section.tag = "PickAble";
+            var shape = section.AddComponent<BoxCollider>();
+            shape.center = new Vector3(0, 0.75f, 0);
+            shape.size = new Vector3(2f, 1.5f, 0.3f);
+        }
         var tanks = new List<SceneObject>();
-        for (int i = 0; i < 2; i++) tanks.Add(Tank(root, animationObjects, new Vector3(-6 + i * 12, 0.1f, 48), i));
+        for (int i = 0; i < 2; i++) tanks.Add(Tank(root, animationObjects, new Vector3(-6 + i * 12, 0.1f, 48), i, debris));
 
         // The broken wall: small, light pieces in lanes one blade wide.
         var clearObjects = new SceneObject("clearObjects", root.transform);
@@ -81,7 +91,8 @@ public static class Level01SecurityWall
         // Intro cameras: one follows the tanks, one watches the wall; the follow camera stays after the hand-over.
         var followCam = new SceneObject("FollowCamera", root.transform);
         followCam.AddComponent<Camera>();
-        followCam.transform.localEulerAngles = new Vector3(30, 0, 0);
+        // From behind the tanks, looking past them at the wall they shell.
+        followCam.transform.localEulerAngles = new Vector3(25, 180, 0);
         var follow = followCam.AddComponent<FollowCamera>();
         follow.anchor = tanks[0].transform;
         follow.distance = 22f;
@@ -134,7 +145,7 @@ public static class Level01SecurityWall
         return new LevelRootParts { Root = root };
     }
 
-    private static SceneObject Tank(SceneObject root, SceneObject parent, Vector3 at, int index)
+    private static SceneObject Tank(SceneObject root, SceneObject parent, Vector3 at, int index, SceneObject debris)
     {
         var tank = TankModel.Build("Tank" + (index + 1));
         tank.transform.SetParent(parent.transform, false);
@@ -159,6 +170,7 @@ public static class Level01SecurityWall
         var blast = SceneObject.CreateTemplate("Blast");
         Part(blast, "flash", Cyl(0.8f, 0.8f, 10), Palette.Yellow.WithAlpha(0.7f), Vector3.Zero);
         bullet.blastTemplate = blast;
+        bullet.breakWallTemplate = debris;
         t.bullet = shell;
         _ = root;
         return tank;

@@ -19,6 +19,7 @@ public sealed class Level01SecurityWallAutoplay : Behaviour
     private int pass;
     private float clock;
     private float phaseTime;
+    private float handedOverFor;
 
     private ScriptedInput Script => runtime.Input.Script;
 
@@ -37,6 +38,13 @@ public sealed class Level01SecurityWallAutoplay : Behaviour
             // The briefing's "Let's go" answers Enter.
             if (clock > 30f && clock % 2f < Time.deltaTime * 1.5f) Script.Tap(Key.Enter);
             Throttle(0);
+            return;
+        }
+        // The briefing comes up with the hand-over; read it, then close it before driving off.
+        if (handedOverFor < 1.5f)
+        {
+            handedOverFor += Time.deltaTime;
+            if (handedOverFor >= 1.5f) Script.Tap(Key.Enter);
             return;
         }
         var pos = transform.InverseTransformPoint(dozer.transform.position);
