@@ -47,11 +47,11 @@ public static class Level01SecurityWall
         for (int i = 0; i < 12; i++)
         {
             // Each section breaks when a shell flies through it.
-            var section = SiteProps.WallPiece(animationObjects, new Vector3(-11 + i * 2, 0, 18), "OldWall");
+            var section = SiteProps.WallPiece(animationObjects, new Vector3(-11 + i * 2, 0, 18), "OldWall", 2f, 3f);
             section.tag = "PickAble";
             var shape = section.AddComponent<BoxCollider>();
-            shape.center = new Vector3(0, 0.75f, 0);
-            shape.size = new Vector3(2f, 1.5f, 0.3f);
+            shape.center = new Vector3(0, 1.5f, 0);
+            shape.size = new Vector3(2f, 3f, 0.6f);
         }
         var tanks = new List<SceneObject>();
         for (int i = 0; i < 2; i++) tanks.Add(Tank(root, animationObjects, new Vector3(-6 + i * 12, 0.1f, 48), i, debris));
