@@ -40,7 +40,15 @@ public sealed class Level08FactoryYardAutoplay : Behaviour
                 Hold(input);
                 return;
             }
-            Steer(input, loader.transform, new Vector3(0, 0, 20));
+            // Inside the yard the loader stops and waits to be handed over.
+            if (loader.transform.position.Z > Level08FactoryYard.YardZ + 1f)
+            {
+                // Braking is the throttle held back while the machine still rolls forward.
+                float rolling = loader.GetComponent<Rigidbody>()?.velocity.Z ?? 0f;
+                input.SetAxis("Vertical", rolling > 0.3f ? -1f : 0f);
+                input.SetAxis("Horizontal", 0f);
+            }
+            else Steer(input, loader.transform, new Vector3(0, 0, 20));
             return;
         }
         var drive = forklift.GetComponent<DrivingController>();
@@ -76,7 +84,9 @@ public sealed class Level08FactoryYardAutoplay : Behaviour
         if (f.MyObject is not null && !f.Placed) return truck?.position;
         if (f.Picked) return null;
         foreach (var s in slabs)
-            if (!s.IsDestroyed && s.tag == "PickAble" && s.activeInHierarchy) return s.transform.position;
+            // A slab set onto the truck keeps its tag; it is done once it has left the yard's parent.
+            if (!s.IsDestroyed && s.tag == "PickAble" && s.activeInHierarchy && s.transform.parent?.name == "deactiveObjects")
+                return s.transform.position;
         return null;
     }
 
