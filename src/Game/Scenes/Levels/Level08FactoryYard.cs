@@ -41,7 +41,6 @@ public static class Level08FactoryYard
                 box.size = new Vector3(2f, 1.5f, 0.6f);
                 walls.Add(w);
             }
-        var stones = new List<SceneObject>();
         foreach (var (x, z) in new[] { (-0.6f, -4f), (0.7f, -3.5f) })
         {
             var s = Node(root, "Stone", new Vector3(x, 0, z));
@@ -50,7 +49,6 @@ public static class Level08FactoryYard
             var box = s.AddComponent<BoxCollider>();
             box.center = new Vector3(0, 0.35f, 0);
             box.size = new Vector3(0.9f, 0.7f, 0.8f);
-            stones.Add(s);
         }
         var arrows = Node(root, "LoaderArrows", Vector3.Zero);
         for (float z = -26; z <= 0; z += 6) SiteProps.Arrow(arrows, new Vector3(0, 0.4f, z));
@@ -71,7 +69,7 @@ public static class Level08FactoryYard
         forkPanel.SetActive(false);
         Stick(forkPanel, "ForkDriveStick");
 
-        var (loader, loaderDrive) = BuildLoader(root);
+        var loader = BuildLoader(root);
         var fl = loader.GetComponent<FrontLoader>()!;
         fl.btnLoad = ScreenKit.Button(loaderPanel, "BtnLoad", "Raise arm  (R)", icons.ChevronRight, new Vector2(-60, 260), new Vector2(340, ScreenKit.ButtonHeight),
             ButtonStyle.Primary, fl.LoadFront, LoadKey, new Vector2(1, 0)).sceneObject;
@@ -112,7 +110,7 @@ public static class Level08FactoryYard
         finalSign.AddComponent<WorldLabel>().text = "SPARE SLABS";
 
         var (truck, slots, dropPlace) = BuildTruck(root);
-        var (forklift, forkDrive, jack) = BuildForklift(root, slots, pickPlace, dropPlace);
+        var (forklift, jack) = BuildForklift(root, slots, pickPlace, dropPlace);
         jack.btnUnload = ScreenKit.Button(forkPanel, "BtnForkUnload", "Set slab down  (U)", icons.ChevronLeft, new Vector2(-60, 180), new Vector2(380, ScreenKit.ButtonHeight),
             ButtonStyle.Primary, jack.Unload, ForkUnloadKey, new Vector2(1, 0)).sceneObject;
         jack.btnUnload.GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
@@ -146,9 +144,6 @@ public static class Level08FactoryYard
             auto.slabs = slabs;
             auto.forkPanel = forkPanel;
         }
-        _ = loaderDrive;
-        _ = forkDrive;
-        _ = stones;
 
         var start = Node(root, "VehicleStart", LoaderStart);
         return new LevelRootParts { Root = root, Player = loader, PlayerPosition = start.transform, DriveControls = loaderPanel };
@@ -166,7 +161,7 @@ public static class Level08FactoryYard
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.2f);
     }
 
-    private static (SceneObject loader, DrivingController drive) BuildLoader(SceneObject root)
+    private static SceneObject BuildLoader(SceneObject root)
     {
         var loader = FrontLoaderModel.Build();
         loader.transform.SetParent(root.transform, worldPositionStays: false);
@@ -190,7 +185,7 @@ public static class Level08FactoryYard
         var l8 = Node(root, "level8Position", LoaderStart);
         fl.level8Position = l8.transform;
         loader.AddComponent<Level08FactoryYardBreaker>().loader = fl;
-        return (loader, drive);
+        return loader;
     }
 
     /// <summary>A low heap left where a wall or a stone stood.</summary>
@@ -212,8 +207,6 @@ public static class Level08FactoryYard
         hit.AddComponent<BoxCollider>().size = DumpTruckModel.Bounds.size;
         var bed = Node(truck, "bed", new Vector3(0, 1.7f, -1.2f));
         var slots = new List<SceneObject>();
-        var glow = Own(Glow, "slabSlot");
-        glow.unlit = true;
         for (int i = 0; i < 4; i++)
         {
             var slot = Node(bed, "slot" + i, new Vector3(0, 0.05f + 0.3f * (i / 2), i % 2 == 0 ? -0.8f : 0.8f));
@@ -222,11 +215,10 @@ public static class Level08FactoryYard
         }
         var drop = SiteProps.Arrow(truck, new Vector3(0, 5f, 0), "dropPlace", pointDown: true);
         drop.SetActive(false);
-        _ = glow;
         return (truck, slots, drop);
     }
 
-    private static (SceneObject forklift, DrivingController drive, PalletJack jack) BuildForklift(SceneObject root, List<SceneObject> slots, SceneObject pickPlace, SceneObject dropPlace)
+    private static (SceneObject forklift, PalletJack jack) BuildForklift(SceneObject root, List<SceneObject> slots, SceneObject pickPlace, SceneObject dropPlace)
     {
         var fk = ForkliftModel.Build();
         fk.transform.SetParent(root.transform, worldPositionStays: false);
@@ -249,7 +241,7 @@ public static class Level08FactoryYard
         jack.loaderPlacePos = slots;
         jack.pickPlace = pickPlace;
         jack.dropPlace = dropPlace;
-        return (fk, drive, jack);
+        return (fk, jack);
     }
 
     private static void Stick(SceneObject parent, string name)
