@@ -22,6 +22,12 @@ public class Level08FactoryYardTests
 
         var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
         var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
+        // The loader's stage: every wall is down and the bar has moved once by the time the forklift is handed over.
+        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.AllObjects().Any(o => o.name == "Level8Forklift" && o.activeInHierarchy), 120f, 0.02f),
+            "the forklift was never handed over");
+        Assert.Equal(1, bar.CurrentCount);
+        Assert.DoesNotContain(rt.SceneManagerInstance.AllObjects(), o => o.tag == "Wall" && !o.IsDestroyed);
+
         bool won = rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 240f, 0.02f);
         var jack = rt.SceneManagerInstance.FindObjectOfType<PalletJack>()!;
         var fl = rt.SceneManagerInstance.FindObjectOfType<FrontLoader>()!;
