@@ -9,5 +9,6 @@ public static class LevelBuilders
         gameplay.SetLevelBuilder(5, Level05SchoolVisit.Build);
         gameplay.SetLevelBuilder(6, Level06Ceilings.Build);
         gameplay.SetLevelBuilder(7, Level07LabEquipment.Build);
+        gameplay.SetLevelBuilder(10, Level10TheGate.Build);
     }
 }
