@@ -47,10 +47,10 @@ public static class Level10TheGate
 
         var drive = ScreenKit.Stretch(ctx.AllControls, "Level10Drive");
         drive.SetActive(false);
-        Level10TheGatePanels.Stick(drive, "DriveStick", new Vector2(220, 220), "Horizontal", "Vertical", "Drive W/S  Steer A/D", "Park the truck on the green ring");
+        Level10TheGatePanels.Stick(drive, "DriveStick", new Vector2(220, 220), "Horizontal", "Vertical", "Drive W/S  Steer A/D", "Park on the green ring");
         var cranePanel = ScreenKit.Stretch(ctx.AllControls, "Level10Crane");
         cranePanel.SetActive(false);
-        Level10TheGatePanels.Stick(cranePanel, "SlewBoom", new Vector2(220, 220), "cranelr", "craneud", "Slew J/L  Boom I/K", "Turn the crane, raise or lower the boom");
+        Level10TheGatePanels.Stick(cranePanel, "SlewBoom", new Vector2(220, 220), "cranelr", "craneud", "Slew J/L  Boom I/K", "Turn the crane, lift the boom");
         Level10TheGatePanels.Stick(cranePanel, "TelescopeRope", new Vector2(-260, 220), "Shrink", "rope", "Telescope F/H  Rope O/U", "O lowers the hook, U lifts it", right: true);
 
         loader.driveControls = drive;
@@ -70,8 +70,8 @@ public static class Level10TheGate
         chase.target = truck.transform;
         truckCam.SetActive(false);
         var craneCam = new SceneObject("CraneCamera", root.transform);
-        craneCam.transform.localPosition = CraneAt + new Vector3(-8f, 22f, -22f);
-        craneCam.transform.LookAt(new Vector3(2, 2, 12));
+        craneCam.transform.localPosition = new Vector3(2f, 21f, -9f);
+        craneCam.transform.LookAt(new Vector3(7f, 1f, 11f));
         craneCam.AddComponent<Camera>().fieldOfView = 60f;
         craneCam.SetActive(false);
 
@@ -92,6 +92,7 @@ public static class Level10TheGate
             auto.parts = jobParts.parts;
             auto.zones = jobParts.zones;
             auto.credits = ctx.ProgressBar.vemroCredits;
+            auto.briefing = ctx.MissionAI.missionPanel;
         }
 
         var start = Node(root, "VehicleStart", TruckStart);

@@ -20,22 +20,30 @@ public sealed class Level10TheGateAutoplay : Behaviour
     public List<SceneObject> parts = new();
     public List<SceneObject> zones = new();
     public SceneObject? credits;
+    /// <summary>The briefing panel: each new briefing is closed with its key, as a player reads and goes on.</summary>
+    public SceneObject? briefing;
 
     private enum Phase { Drive, Align, Lower, Raise }
 
     private Phase phase = Phase.Drive;
-    private bool briefingClosed, creditsClosed, carrying;
-    private float clock;
+    private bool creditsClosed, carrying, briefingSeen;
+    private float briefingClock;
 
     protected override void Update()
     {
         var input = runtime.Input.Script;
-        clock += Time.deltaTime;
-        if (!briefingClosed && clock > 1.5f)
+        if (briefing is { activeInHierarchy: true })
         {
-            briefingClosed = true;
-            input.Tap(Key.Enter);
+            if (!briefingSeen) briefingClock = 0f;
+            briefingSeen = true;
+            briefingClock += Time.unscaledDeltaTime;
+            if (briefingClock > 1.5f)
+            {
+                briefingClock = -10f;
+                input.Tap(Key.Enter);
+            }
         }
+        else briefingSeen = false;
         if (!creditsClosed && credits is { activeInHierarchy: true })
         {
             creditsClosed = true;
