@@ -24,6 +24,13 @@ public class Level10TheGateTests
             $"level 10 not won; bar at {bar.Percentage}%");
         // Each finished gate half moved the bar.
         Assert.Equal(2, bar.CurrentCount);
+        // Every part stands home in its gate half, not where the hook set it down.
+        foreach (var name in new[] { "GateFrame1", "GateLeaf1", "GateFrame2", "GateLeaf2" })
+        {
+            var part = rt.SceneManagerInstance.FindObject(name)!;
+            var home = rt.SceneManagerInstance.FindObject(name + "Home")!;
+            Assert.True(System.Numerics.Vector3.Distance(part.transform.position, home.transform.position) < 0.05f, $"{name} at {part.transform.position}");
+        }
         rt.RunSeconds(1.5f);
 
         var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;

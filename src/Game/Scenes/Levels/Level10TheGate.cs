@@ -236,7 +236,9 @@ public static class Level10TheGate
             cb.isTrigger = true;
             cb.center = new Vector3(0, 1.3f, 0);
             cb.size = new Vector3(1f, 1f, 1f);
-            check.AddComponent<Level10TheGateHalfTrigger>().part = parts[^1];
+            var half = check.AddComponent<Level10TheGateHalfTrigger>();
+            half.part = parts[^1];
+            half.home = placer.placingObjectsPositions[^1];
         }
         foreach (var p in placers) p.placingParents = groups;
         groups[1].SetActive(false);
