@@ -10,5 +10,6 @@ public static class LevelBuilders
         gameplay.SetLevelBuilder(6, Level06Ceilings.Build);
         gameplay.SetLevelBuilder(7, Level07LabEquipment.Build);
         gameplay.SetLevelBuilder(8, Level08FactoryYard.Build);
+        gameplay.SetLevelBuilder(10, Level10TheGate.Build);
     }
 }
