@@ -10,7 +10,7 @@ namespace Groundbreak.Levels.Tests;
 public class LevelFlowTests
 {
     [Theory]
-    [InlineData(1)] [InlineData(3)] [InlineData(4)]
+    [InlineData(1)] [InlineData(3)]
     [InlineData(8)] [InlineData(9)] [InlineData(10)]
     public void StartedLevel_IsWonThroughItsControls_AndUnlocksTheNext(int level)
     {

@@ -1,0 +1,31 @@
+using Groundbreak.Engine;
+
+namespace Groundbreak.Game.Scenes.Levels;
+
+/// <summary>
+/// The sand and gravel site's views and panels: the chase view and drive stick for the truck, and
+/// once the excavator is handed over, the view over the cab, the heap and the mixer.
+/// </summary>
+public sealed class Level04SandAndGravelJob : Behaviour
+{
+    public SceneObject? drivePanel;
+    public SceneObject? excavatorPanel;
+    public SceneObject? truckCamera;
+    public SceneObject? excavatorCamera;
+
+    private bool digging;
+
+    protected override void Start()
+    {
+        drivePanel?.SetActive(true);
+        truckCamera?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (digging || excavatorPanel is not { activeSelf: true }) return;
+        digging = true;
+        truckCamera?.SetActive(false);
+        excavatorCamera?.SetActive(true);
+    }
+}
