@@ -21,6 +21,7 @@ public class Level04SandAndGravelTests
 
         var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
         var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
+        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.FindObjectOfType<Loader>() is not null, 5f));
         var truck = rt.SceneManagerInstance.FindObjectOfType<Loader>()!;
         Assert.True(rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 240f, 0.02f),
             $"level 4 not won; bar at {bar.Percentage}%, truck at {truck.transform.position}");
