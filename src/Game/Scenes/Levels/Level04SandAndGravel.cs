@@ -65,7 +65,7 @@ public static class Level04SandAndGravel
         var chuteAt = pivot + Vector3.Transform(bucketAt - pivot, Euler.ToQuaternion(0, MixerSlew, 0));
 
         var heap = Node(root, "GroundSand", heapAt);
-        Part(heap, "mound", Ball(1.8f), Sand, new Vector3(0, 0.3f, 0)).transform.localScale = new Vector3(1.3f, 0.6f, 1.3f);
+        Part(heap, "mound", Ball(1.8f), Sand, new Vector3(0, 0.3f, 0)).transform.localScale = new Vector3(1.3f, 1.0f, 1.3f);
         var heapZone = Node(heap, "Heap", new Vector3(0, bucketAt.Y, 0));
         heapZone.tag = "PickAble";
         var hz = heapZone.AddComponent<BoxCollider>();
@@ -158,7 +158,7 @@ public static class Level04SandAndGravel
         truckCam.SetActive(false);
         var exCam = new SceneObject("ExcavatorCamera", root.transform);
         var mid = (heapAt + chuteAt) * 0.5f;
-        exCam.transform.localPosition = pivot + Vector3.Normalize((mid - pivot) with { Y = 0 }) * -9f + new Vector3(-3f, 8f, 0);
+        exCam.transform.localPosition = pivot + Vector3.Normalize((mid - pivot) with { Y = 0 }) * -10f + new Vector3(0, 7f, 0);
         exCam.transform.LookAt(mid + new Vector3(0, 1f, 0));
         exCam.AddComponent<Camera>().fieldOfView = 60f;
         exCam.SetActive(false);
@@ -167,6 +167,7 @@ public static class Level04SandAndGravel
         job.drivePanel = drivePanel;
         job.excavatorPanel = exPanel;
         job.truckCamera = truckCam;
+        job.truck = drive;
         job.excavatorCamera = exCam;
 
         if (GameSession.Of(GameRuntime.Current).Options.Autoplay)

@@ -60,7 +60,12 @@ public sealed class Level04SandAndGravelAutoplay : Behaviour
                 }
                 break;
             case Phase.WaitExcavator:
-                if (excavatorPanel is { activeSelf: true } && phaseClock > 1f) Next(Phase.Dig);
+                if (excavatorPanel is { activeSelf: true } && phaseClock > 1f)
+                {
+                    // The excavator's briefing comes up with the hand-over: close it like a player.
+                    input.Tap(Key.Enter);
+                    Next(Phase.Dig);
+                }
                 break;
             case Phase.Dig:
                 // Curl the bucket into the heap until it holds sand.

@@ -12,17 +12,16 @@ public sealed class Level04SandAndGravelJob : Behaviour
     public SceneObject? excavatorPanel;
     public SceneObject? truckCamera;
     public SceneObject? excavatorCamera;
+    public DrivingController? truck;
 
     private bool digging;
 
-    protected override void Start()
-    {
-        drivePanel?.SetActive(true);
-        truckCamera?.SetActive(true);
-    }
+    protected override void Start() => truckCamera?.SetActive(true);
 
     protected override void Update()
     {
+        // The drive stick stays up while the truck is the player's to drive.
+        if (!digging && truck is { controlEnabled: true } && drivePanel is { activeSelf: false }) drivePanel.SetActive(true);
         if (digging || excavatorPanel is not { activeSelf: true }) return;
         digging = true;
         truckCamera?.SetActive(false);
