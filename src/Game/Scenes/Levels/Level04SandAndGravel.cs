@@ -147,6 +147,8 @@ public static class Level04SandAndGravel
 
         var freak = root.AddComponent<FreakManager>();
         freak.excavator = ex;
+        // The excavator's keys do nothing until it is handed over.
+        freak.enabled = false;
 
         var truckCam = new SceneObject("TruckCamera", root.transform);
         truckCam.AddComponent<Camera>();
@@ -168,6 +170,7 @@ public static class Level04SandAndGravel
         job.excavatorPanel = exPanel;
         job.truckCamera = truckCam;
         job.truck = drive;
+        job.excavatorInput = freak;
         job.excavatorCamera = exCam;
 
         if (GameSession.Of(GameRuntime.Current).Options.Autoplay)

@@ -13,6 +13,7 @@ public sealed class Level04SandAndGravelJob : Behaviour
     public SceneObject? truckCamera;
     public SceneObject? excavatorCamera;
     public DrivingController? truck;
+    public Behaviour? excavatorInput;
 
     private bool digging;
 
@@ -24,6 +25,7 @@ public sealed class Level04SandAndGravelJob : Behaviour
         if (!digging && truck is { controlEnabled: true } && drivePanel is { activeSelf: false }) drivePanel.SetActive(true);
         if (digging || excavatorPanel is not { activeSelf: true }) return;
         digging = true;
+        if (excavatorInput is not null) excavatorInput.enabled = true;
         truckCamera?.SetActive(false);
         excavatorCamera?.SetActive(true);
     }
