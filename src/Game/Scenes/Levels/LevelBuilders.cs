@@ -6,6 +6,7 @@ public static class LevelBuilders
     public static void Register(GameplaySceneBuilder gameplay)
     {
         gameplay.SetLevelBuilder(2, Level02Pillars.Build);
+        gameplay.SetLevelBuilder(4, Level04SandAndGravel.Build);
         gameplay.SetLevelBuilder(5, Level05SchoolVisit.Build);
         gameplay.SetLevelBuilder(6, Level06Ceilings.Build);
         gameplay.SetLevelBuilder(7, Level07LabEquipment.Build);
