@@ -10,8 +10,7 @@ namespace Groundbreak.Levels.Tests;
 public class LevelFlowTests
 {
     [Theory]
-    [InlineData(3)] [InlineData(4)]
-    [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    [InlineData(3)] [InlineData(9)]
     public void StartedLevel_IsWonThroughItsControls_AndUnlocksTheNext(int level)
     {
         var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Vehicles.Earthmoving;
+using Groundbreak.Game.Vehicles.Lifting;
+
+namespace Groundbreak.Game.Scenes.Levels;
+
+/// <summary>
+/// The scripted player of the factory yard: drives the front loader straight through the walls
+/// and stones into the yard, then drives the forklift into each slab and on to the truck, backing
+/// away after each delivery. It only holds the player's drive axes and keys.
+/// </summary>
+public sealed class Level08FactoryYardAutoplay : Behaviour
+{
+    public FrontLoader? loader;
+    public PalletJack? forklift;
+    public Transform? truck;
+    public List<SceneObject> slabs = new();
+    public SceneObject? forkPanel;
+
+    private float clock, reverseUntil;
+    private bool briefingClosed;
+    private int delivered;
+
+    protected override void Update()
+    {
+        var input = runtime.Input.Script;
+        clock += Time.deltaTime;
+        if (!briefingClosed && clock > 1.5f)
+        {
+            briefingClosed = true;
+            input.Tap(Key.Enter);
+        }
+        if (loader is null || forklift is null) return;
+        if (forkPanel is not { activeSelf: true })
+        {
+            // The loader: straight up the road through the walls, into the yard.
+            if (loader.GetComponent<DrivingController>() is { controlEnabled: false })
+            {
+                Hold(input);
+                return;
+            }
+            // Inside the yard the loader stops and waits to be handed over.
+            if (loader.transform.position.Z > Level08FactoryYard.YardZ + 1f)
+            {
+                // Braking is the throttle held back while the machine still rolls forward.
+                float rolling = loader.GetComponent<Rigidbody>()?.velocity.Z ?? 0f;
+                input.SetAxis("Vertical", rolling > 0.3f ? -1f : 0f);
+                input.SetAxis("Horizontal", 0f);
+            }
+            else Steer(input, loader.transform, new Vector3(0, 0, 20));
+            return;
+        }
+        var drive = forklift.GetComponent<DrivingController>();
+        if (drive is { controlEnabled: false })
+        {
+            Hold(input);
+            return;
+        }
+        if (forklift.Count > delivered)
+        {
+            delivered = forklift.Count;
+            reverseUntil = clock + 1.6f;
+        }
+        if (clock < reverseUntil)
+        {
+            input.SetAxis("Vertical", -1f);
+            input.SetAxis("Horizontal", 0f);
+            return;
+        }
+        var target = Target();
+        if (target is null)
+        {
+            Hold(input);
+            return;
+        }
+        Steer(input, forklift.transform, target.Value);
+    }
+
+    /// <summary>The next slab with empty forks; the truck with a slab on them.</summary>
+    private Vector3? Target()
+    {
+        var f = forklift!;
+        if (f.MyObject is not null && !f.Placed) return truck?.position;
+        if (f.Picked) return null;
+        foreach (var s in slabs)
+            // A slab set onto the truck keeps its tag; it is done once it has left the yard's parent.
+            if (!s.IsDestroyed && s.tag == "PickAble" && s.activeInHierarchy && s.transform.parent?.name == "deactiveObjects")
+                return s.transform.position;
+        return null;
+    }
+
+    private static void Steer(ScriptedInput input, Transform vehicle, Vector3 to)
+    {
+        var d = to - vehicle.position;
+        float err = MathF.IEEERemainder(MathF.Atan2(d.X, d.Z) * 180f / MathF.PI - vehicle.eulerAngles.Y, 360f);
+        input.SetAxis("Horizontal", Math.Clamp(err / 20f, -1f, 1f));
+        input.SetAxis("Vertical", MathF.Abs(err) > 60f ? 0.5f : 0.8f);
+    }
+
+    private static void Hold(ScriptedInput input)
+    {
+        input.SetAxis("Vertical", 0);
+        input.SetAxis("Horizontal", 0);
+    }
+}
