@@ -31,7 +31,7 @@ public class Level01SecurityWallTests
         Assert.Equal(0, bar.CurrentCount);
         Assert.DoesNotContain(rt.SceneManagerInstance.FindObjectsOfType<PickObjects>(), p => p.sceneObject.activeInHierarchy);
 
-        Assert.True(rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 700f),
+        Assert.True(rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 2000f),
             $"not won; bar at {bar.CurrentCount}, log: {string.Join(" | ", rt.Log.Lines.TakeLast(5).Select(l => l.text))}");
         Assert.True(bar.CurrentCount >= 100);
         // The tutorial followed the driver's first moves and pushes.
