@@ -203,12 +203,7 @@ public sealed class FrontLoader : Behaviour
         if (drive is not null) drive.controlEnabled = on;
     }
 
-    private static void SetControl(SceneObject? vehicle, bool on)
-    {
-        var d = vehicle?.GetComponent<DrivingController>();
-        if (d is not null) d.controlEnabled = on;
-        else if (vehicle is not null) Debug.LogWarning($"{vehicle.name} has no driving controller to hand over to");
-    }
+    private static void SetControl(SceneObject? vehicle, bool on) => HandOver.SetControl(vehicle, on);
 
     private void SetStory(string text)
     {
@@ -216,17 +211,7 @@ public sealed class FrontLoader : Behaviour
         if (mission?.txtStory is not null) mission.txtStory.text = text;
     }
 
-    private static SceneObject? FirstChild(SceneObject obj) =>
-        obj.IsDestroyed || obj.transform.childCount == 0 ? null : obj.transform.GetChild(0).sceneObject;
+    private static SceneObject? FirstChild(SceneObject obj) => HandOver.FirstChild(obj);
 
-    private static void Place(SceneObject vehicle, Transform pose)
-    {
-        vehicle.transform.SetPositionAndRotation(pose.position, pose.rotation);
-        var body = vehicle.GetComponent<Rigidbody>();
-        if (body is not null && !body.isKinematic)
-        {
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
-        }
-    }
+    private static void Place(SceneObject vehicle, Transform pose) => HandOver.Place(vehicle, pose);
 }
