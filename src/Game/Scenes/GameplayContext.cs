@@ -6,6 +6,10 @@ namespace Groundbreak.Game.Scenes;
 /// <summary>The single shell objects of the gameplay scene, for the level root builders to wire to.</summary>
 public sealed class GameplayContext
 {
+    /// <summary>The runtime the scene is built in; scene code reads it here rather than through the static facade.</summary>
+    public required GameRuntime Runtime { get; init; }
+    public required Icons Icons { get; init; }
+    public required Sounds Sounds { get; init; }
     public required GameManager GameManager { get; init; }
     public required LevelManager LevelManager { get; init; }
     public required MissionAI MissionAI { get; init; }

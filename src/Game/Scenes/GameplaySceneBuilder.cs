@@ -83,6 +83,7 @@ public sealed class GameplaySceneBuilder
 
         var context = new GameplayContext
         {
+            Runtime = rt, Icons = icons, Sounds = sounds,
             GameManager = gm, LevelManager = lm, MissionAI = mai, MissionUI = mui, ProgressBar = pb,
             GamePlayPanel = play, AllControls = controls, CraneControls = crane,
         };
