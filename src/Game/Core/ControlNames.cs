@@ -1,0 +1,39 @@
+namespace Groundbreak.Game.Core;
+
+/// <summary>
+/// Every control axis and button the machines, walkers and screens read. Keys, gamepad, the
+/// on-screen controls and the scripted drivers all feed these names, so they are written once, here.
+/// </summary>
+public static class ControlNames
+{
+    // Driving and walking.
+    public const string Vertical = "Vertical";
+    public const string Horizontal = "Horizontal";
+    public const string CharacterTurn = "CharacterU&D";
+
+    // First joint pair: cab or jib slew, boom or trolley.
+    public const string ExcavatorSlew = "ExcvatorHor";
+    public const string ExcavatorBoom = "ExcvatorVer";
+    public const string TowerCraneSlew = "SCranRotateHor";
+    public const string TowerCraneTrolley = "SCranRotateVer";
+    public const string CraneSlew = "cranelr";
+    public const string CraneBoom = "craneud";
+    public const string MobileCraneSlew = "MobilerCranRH";
+    public const string MobileCraneBoom = "MobilerCraneRV";
+
+    // Second joint pair: stick and bucket, telescope.
+    public const string ArmBucket = "ArmHandHor";
+    public const string ArmStick = "ArmHandVer";
+    public const string MobileCraneTelescope = "MobilerCraneLH";
+    public const string MobileCraneArm = "MobilerCraneLV";
+    public const string Telescope = "Shrink";
+
+    // The rope: an axis for the cranes that read it so, and two hold buttons.
+    public const string Rope = "rope";
+    public const string RopeDown = "RopeDown";
+    public const string RopeUp = "RopeUp";
+
+    // Screens.
+    public const string Pause = "Pause";
+    public const string Submit = "Submit";
+}
