@@ -51,10 +51,21 @@ public static class DesktopCommandLine
             AllowMultipleArgumentsPerToken = false,
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the screen to FILE (PNG) after --run-seconds (3 s if not given), then exit.", HelpName = "FILE" };
+        var frameStats = new Option<string?>("--frame-stats")
+        {
+            Description = "Write frame-time figures of the last scene (after its first second) to FILE as JSON on exit; frames are not paced to 60 Hz.",
+            HelpName = "FILE",
+        };
+        var shadows = new Option<string?>("--shadows") { Description = "Sun shadows on or off (default on).", HelpName = "on|off" };
+        shadows.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && OnOff(v) is null) r.AddError($"--shadows must be on or off (got '{v}').");
+        });
 
         var root = new RootCommand("Groundbreak: a construction-vehicle game.")
         {
             level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, demo, screenshot, press,
+            frameStats, shadows,
         };
         root.Validators.Add(r =>
         {
@@ -92,6 +103,8 @@ public static class DesktopCommandLine
             autoplay = result.GetValue(autoplay),
             demo = result.GetValue(demo),
             screenshot = shot,
+            frameStats = result.GetValue(frameStats),
+            shadows = result.GetValue(shadows) is { } sh ? OnOff(sh) : null,
             presses = result.GetValue(press) is { Length: > 0 } taps ? taps : Array.Empty<(Key key, float at)>(),
         }, 0);
     }
@@ -119,6 +132,10 @@ public static class DesktopCommandLine
         }
         return list.ToArray();
     }
+
+    private static bool? OnOff(string text) =>
+        string.Equals(text, "on", StringComparison.OrdinalIgnoreCase) ? true
+        : string.Equals(text, "off", StringComparison.OrdinalIgnoreCase) ? false : null;
 
     private static float? ParseSeconds(ArgumentResult r)
     {

@@ -23,6 +23,10 @@ public sealed record DesktopOptions
     public bool demo { get; init; }
     /// <summary>Save the last frame here before stopping.</summary>
     public string? screenshot { get; init; }
+    /// <summary>Write the run's frame-time figures here as JSON when it ends.</summary>
+    public string? frameStats { get; init; }
+    /// <summary>Sun shadows forced on or off; null keeps the game's own setting.</summary>
+    public bool? shadows { get; init; }
     /// <summary>Keys tapped at set times of the run (screenshots of later screens, smoke runs).</summary>
     public IReadOnlyList<(Key key, float at)> presses { get; init; } = Array.Empty<(Key key, float at)>();
 

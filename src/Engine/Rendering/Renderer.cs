@@ -57,6 +57,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
     public int staticRebuilds => statics.rebuilds;
     /// <summary>Milliseconds the last Render took on the CPU, up to the buffer swap.</summary>
     public double lastRenderMs { get; private set; }
+    /// <summary>Stopwatch ticks spent in Render so far, buffer swap included; the frame statistics read the difference.</summary>
+    public long renderTicks { get; private set; }
+    /// <summary>Of those, the ticks spent drawing the overlays (the UI).</summary>
+    public long overlayTicks { get; private set; }
+    /// <summary>Whether the last frame was drawn with sun shadows (shadows on and a sun that casts them).</summary>
+    public bool shadowsDrawn => shadowsThisFrame;
     /// <summary>Cull moving objects outside the view (off only to measure the raw cost).</summary>
     public bool frustumCulling = true;
 
@@ -154,14 +160,19 @@ public sealed unsafe class Renderer : IRuntimeSystem
             try { DrawLabels(cam, w, h); }
             catch (Exception e) { Report("drawing the labels", e); }
         }
+        long ui0 = Stopwatch.GetTimestamp();
         foreach (var (_, draw) in overlays)
         {
             try { draw(w, h); }
             catch (Exception e) { Report("drawing an overlay", e); }
         }
+        // The batch the overlays filled is flushed here rather than inside the swap, so its cost counts as theirs.
+        Rl.Rlgl.DrawRenderBatchActive();
+        overlayTicks += Stopwatch.GetTimestamp() - ui0;
         if (screenshots.Count > 0) SaveScreenshots();
         lastRenderMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         EndDrawing();
+        renderTicks += Stopwatch.GetTimestamp() - t0;
     }
 
     private readonly HashSet<string> reported = new();
