@@ -28,7 +28,7 @@ public static class GroundbreakGame
         scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
         scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
         scenes.Register(SceneNames.Loading, LoadingSceneBuilder.Build);
-        scenes.Register(SceneNames.GamePlay, gameplay.Build);
+        scenes.RegisterInSlices(SceneNames.GamePlay, gameplay.BuildInSlices);
         scenes.LoadFirst();
         return gameplay;
     }

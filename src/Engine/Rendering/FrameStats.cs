@@ -29,6 +29,8 @@ public sealed class FrameStats
     private double simulatedSeconds;
     private long wallTicks;
     private bool inFrame;
+    private float sceneWorst, firstSecondWorst, previousWorst;
+    private string previousName = "";
 
     /// <summary>Leading frames of a scene left out of the figures.</summary>
     public float warmUpSeconds = 1f;
@@ -49,6 +51,9 @@ public sealed class FrameStats
 
     private void SceneStarted(Scene s)
     {
+        previousName = sceneName;
+        previousWorst = sceneWorst;
+        sceneWorst = firstSecondWorst = 0;
         count = 0;
         sceneName = s.name;
         sceneSeconds = 0;
@@ -85,13 +90,19 @@ public sealed class FrameStats
         if (startupMs == 0 && render > 0)
             startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         sceneSeconds += simulated;
-        if (sceneSeconds <= warmUpSeconds) return;
+        float totalMs = Ms(now - frameStart);
+        sceneWorst = MathF.Max(sceneWorst, totalMs);
+        if (sceneSeconds <= warmUpSeconds)
+        {
+            firstSecondWorst = MathF.Max(firstSecondWorst, totalMs);
+            return;
+        }
         simulatedSeconds += simulated;
         wallTicks += now - frameStart;
         if (count == samples.Length) Array.Resize(ref samples, samples.Length * 2);
         samples[count++] = new Sample
         {
-            totalMs = Ms(now - frameStart),
+            totalMs = totalMs,
             physicsMs = Ms(physics),
             renderMs = Ms(render - ui),
             uiMs = Ms(ui),
@@ -125,6 +136,10 @@ public sealed class FrameStats
         Field("p99Ms", F(Percentile(total, 0.99)));
         Field("worstMs", F(total.Length == 0 ? 0 : total.Max()));
         Field("framesOver33Ms", total.Count(t => t > 33.3f).ToString(inv));
+        // The first second holds the switch into this scene (activation, first uploads); the scene before was the loading screen.
+        Field("firstSecondWorstMs", F(firstSecondWorst));
+        Field("previousScene", "\"" + previousName.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"");
+        Field("previousSceneWorstMs", F(previousWorst));
         Field("inputUpdateMs", F(Mean(x => MathF.Max(0, x.totalMs - x.physicsMs - x.renderMs - x.uiMs))));
         Field("physicsMs", F(Mean(x => x.physicsMs)));
         Field("renderMs", F(Mean(x => x.renderMs)));

@@ -17,6 +17,12 @@ public sealed class GameplaySceneBuilder
 
     public void Build(Scene scene)
     {
+        foreach (var _ in BuildInSlices(scene)) { }
+    }
+
+    /// <summary>The same build in slices for a background load: the screens first, then one level site per slice.</summary>
+    public IEnumerable<float> BuildInSlices(Scene scene)
+    {
         var rt = GameRuntime.Current;
         var icons = Icons.Of(rt);
         var sounds = Sounds.Of(rt);
@@ -90,6 +96,7 @@ public sealed class GameplaySceneBuilder
         var parts = new LevelRootParts[GameInfo.LevelCount];
         for (int i = 0; i < GameInfo.LevelCount; i++)
         {
+            yield return i / (float)GameInfo.LevelCount;
             var builder = levelBuilders[i] ?? PlaceholderSite.Build;
             parts[i] = builder(context, i + 1);
             parts[i].Root.SetActive(false);
