@@ -33,11 +33,13 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private readonly Action<MeshRenderer> collect;
     private readonly Dictionary<(Mesh mesh, Material? material), List<Matrix4x4>> groups = new();
     private readonly List<(Mesh, Material?)> emptyGroups = new();
+    private readonly Stack<List<Matrix4x4>> spareLists = new();
 
     /// <summary>From this many copies of one mesh and material, moving objects are drawn in one instanced call.</summary>
     public const int InstanceThreshold = 4;
 
     private LitProgram lit = null!, litInstanced = null!;
+    private LitProgram[] programs = [];
     private Rl.Shader depth, depthInstanced;
     private Rl.Material depthMat, depthInstancedMat;
     private Rl.Texture2D white;
@@ -104,6 +106,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     {
         lit = new LitProgram(instanced: false);
         litInstanced = new LitProgram(instanced: true);
+        programs = [lit, litInstanced];
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthInstanced = LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
         depthInstanced.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(depthInstanced, "instanceTransform");
@@ -141,6 +144,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
         }
 
         BeginDrawing();
+        if (warmStep < WarmSteps && (cam is not null || rt.SceneManagerInstance.IsLoading))
+        {
+            try
+            {
+                do WarmUp(warmStep++);
+                while (cam is not null && warmStep < WarmSteps);
+            }
+            catch (Exception e) { Report("warming up the shaders", e); warmStep = WarmSteps; }
+        }
         ClearBackground(RaylibSpace.ToRl(settings.fog ? settings.fogColor : settings.skyHorizon));
         DrawSky(cam, w, h);
         if (cam is not null)
@@ -174,6 +186,74 @@ public sealed unsafe class Renderer : IRuntimeSystem
         EndDrawing();
         renderTicks += Stopwatch.GetTimestamp() - t0;
     }
+
+    /// <summary>
+    /// Draws each surface path once, a step a frame while a scene loads in the background (all
+    /// at once if a 3D view comes first), before the frame is cleared: software OpenGL compiles a
+    /// shader for each combination of program, texture and depth state on first use, which would
+    /// otherwise cost the first frame of a level a couple of hundred milliseconds.
+    /// </summary>
+    private void WarmUp(int step)
+    {
+        var eye = new Rl.Camera3D { Position = new Vector3(0, 0, -4), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60, Projection = Rl.CameraProjection.Perspective };
+        var cube = Gpu(warmCube).mesh;
+        Span<Matrix4x4> poses = stackalloc Matrix4x4[InstanceThreshold];
+        poses.Fill(RaylibSpace.Model(Matrix4x4.Identity));
+        int size = Math.Clamp(settings.shadowMapSize, 256, 4096);
+        if (step == 0)
+        {
+            if (!settings.shadows) return;
+            if (shadowFbo == 0 || shadowSize != size) CreateShadowTarget(size);
+            if (shadowFbo == 0) return;
+            var target = new Rl.RenderTexture2D { Id = shadowFbo, Texture = new Rl.Texture2D { Width = shadowSize, Height = shadowSize, Mipmaps = 1 }, Depth = shadowDepth };
+            BeginTextureMode(target);
+            BeginMode3D(eye);
+            Rl.Rlgl.SetCullFace(0);
+            DrawMesh(cube, depthMat, poses[0]);
+            fixed (Matrix4x4* p = poses) DrawMeshInstanced(cube, depthInstancedMat, p, poses.Length);
+            Rl.Rlgl.SetCullFace(1);
+            EndMode3D();
+            EndTextureMode();
+            return;
+        }
+        BeginMode3D(eye);
+        if (step == WarmSteps - 1)
+        {
+            Rl.Rlgl.DisableDepthMask();
+            DrawBillboard(eye, particleDot, Vector3.Zero, 1f, Rl.Color.White);
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableDepthMask();
+            // The font of the world's labels, read from disk once.
+            FontCache.Get();
+        }
+        else
+        {
+            // Steps 1-8: with and without the shadow map, plain and tiled texture, solid and see-through.
+            int k = step - 1;
+            bool shadowed = k >= 4 && shadowFbo != 0;
+            if (k < 4 || shadowed)
+            {
+                foreach (var program in programs)
+                    program.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.4f), eye.Position, Vector3.One, 0.01f,
+                        shadowed, shadowSize > 0 ? 1f / shadowSize : 0f, Matrix4x4.Identity, shadowDepth);
+                var texture = (k & 2) == 0 ? white : Gpu(warmTexture);
+                if ((k & 1) == 1) Rl.Rlgl.DisableDepthMask();
+                lit.SetSurface(null, Color.white, Color.black, false, texture);
+                DrawMesh(cube, lit.material, poses[0]);
+                litInstanced.SetSurface(null, Color.white, Color.black, false, texture);
+                fixed (Matrix4x4* p = poses) DrawMeshInstanced(cube, litInstanced.material, p, poses.Length);
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.EnableDepthMask();
+            }
+        }
+        EndMode3D();
+    }
+
+    private const int WarmSteps = 10;
+    private int warmStep;
+
+    private readonly Mesh warmCube = Mesh.Box(1, 1, 1);
+    private readonly Texture warmTexture = new(2, 2, Enumerable.Repeat((byte)255, 16).ToArray()) { name = "warm-up" };
 
     private readonly HashSet<string> reported = new();
 
@@ -241,7 +321,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         float li = light?.intensity ?? 0f;
         var a = settings.ambientLight;
         var fc = settings.fogColor;
-        foreach (var program in new[] { lit, litInstanced })
+        foreach (var program in programs)
             program.SetFrame(Vector3.Normalize(RaylibSpace.Point(dir)), new Vector3(lc.r, lc.g, lc.b) * li, new Vector3(a.r, a.g, a.b),
                 RaylibSpace.Point(cam.transform.position), new Vector3(fc.r, fc.g, fc.b), settings.fog ? settings.fogDensity : 0f,
                 shadowsThisFrame, shadowSize > 0 ? 1f / shadowSize : 0f, lightVP, shadowDepth);
@@ -296,7 +376,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void AddToGroup(Mesh mesh, Material? mat, in Matrix4x4 world)
     {
-        if (!groups.TryGetValue((mesh, mat), out var poses)) groups[(mesh, mat)] = poses = new List<Matrix4x4>();
+        if (!groups.TryGetValue((mesh, mat), out var poses))
+            groups[(mesh, mat)] = poses = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
         poses.Add(RaylibSpace.Model(world));
     }
 
@@ -309,7 +390,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
             if (poses.Count == 0) emptyGroups.Add(key);
             poses.Clear();
         }
-        foreach (var key in emptyGroups) groups.Remove(key);
+        // Their lists wait for the next group: objects come in and out of view all the time.
+        foreach (var key in emptyGroups)
+            if (groups.Remove(key, out var list)) spareLists.Push(list);
     }
 
     private void DrawInstanced(Rl.Mesh mesh, Rl.Material material, List<Matrix4x4> poses)
@@ -324,8 +407,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void DrawParticles(in Rl.Camera3D view)
     {
-        var emitters = rt.SceneManagerInstance.FindObjectsOfType<ParticleEmitter>();
-        if (emitters.Length == 0) return;
+        var emitters = registry.emitters;
+        if (emitters.Count == 0) return;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableDepthMask();
         foreach (var e in emitters)
