@@ -1,4 +1,5 @@
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes;
 using Groundbreak.Game.Scenes.Levels;
 
@@ -29,6 +30,7 @@ public static class GroundbreakGame
         scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
         scenes.Register(SceneNames.Loading, LoadingSceneBuilder.Build);
         scenes.Register(SceneNames.GamePlay, gameplay.Build);
+        SaveNotice.Create(rt);
         scenes.LoadFirst();
         return gameplay;
     }

@@ -97,6 +97,7 @@ public sealed class GameRuntime : IDisposable
     {
         current = this;
         Clock.BeginFrame(deltaTime);
+        Settings.BeginFrame();
         Input.BeginFrame();
 
         RunStarts();
@@ -128,6 +129,8 @@ public sealed class GameRuntime : IDisposable
         ProcessDestroys();
         SceneManagerInstance.EndOfFrame();
         for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
+        // Everything stored during the frame goes to disk in one write.
+        Settings.EndFrame();
     }
 
     public void RunFrames(int frames, float deltaTime = 1f / 60f)
@@ -376,6 +379,7 @@ public sealed class GameRuntime : IDisposable
             try { s.Shutdown(); }
             catch (Exception e) { Log.Error($"shutting down {s.GetType().Name}: {e.Message}"); }
         }
+        Settings.Dispose();
         Log.Dispose();
         if (current == this) current = null;
     }
