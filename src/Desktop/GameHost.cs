@@ -19,6 +19,7 @@ public sealed class GameHost
     private readonly DesktopOptions options;
     private readonly Action<GameRuntime, DesktopOptions> registerScenes;
     private readonly TextWriter error;
+    private readonly WindowKeys windowKeys = new(KeyboardInput.RaylibDown);
 
     public GameHost(DesktopOptions options, Action<GameRuntime, DesktopOptions> registerScenes, TextWriter? error = null)
     {
@@ -31,9 +32,20 @@ public sealed class GameHost
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or start an X server such as Xvfb";
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        // The window is opened through X11; without an X server (XWayland on a Wayland desktop)
+        // the window call would crash instead of failing, so ask the server first.
+        if (string.IsNullOrEmpty(display))
+            return wayland
+                ? "no X display to open a window on: only WAYLAND_DISPLAY is set, and the game needs X11 (XWayland, which sets DISPLAY); run with --headless, or start XWayland or Xvfb"
+                : "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or start an X server such as Xvfb";
+        return X11.CanOpen(display) switch
+        {
+            true => null,
+            false => $"no display to open a window on: the X display '{display}' does not answer; run with --headless, or start an X server such as Xvfb",
+            null => "no display to open a window on: the X11 library (libX11.so.6) is not installed; run with --headless, or install it",
+        };
     }
 
     /// <summary>
@@ -120,8 +132,22 @@ public sealed class GameHost
                 Thread.Sleep(16);
             }
         }
-        rt.Settings.Save();
-        return 0;
+        return FinishSaving(rt, 0);
+    }
+
+    /// <summary>Saves at the end of the run; a save that cannot be made is said on stderr and in the exit code.</summary>
+    private int FinishSaving(GameRuntime rt, int exit)
+    {
+        var settings = rt.Settings;
+        settings.Save();
+        if (!settings.HasUnsavedChanges) return exit;
+        if (settings.ReadOnly)
+        {
+            error.WriteLine($"progress of this run was not saved: {settings.Problem}");
+            return exit;
+        }
+        error.WriteLine($"{settings.Problem} (settings file {settings.FilePath})");
+        return exit == 0 ? CannotRun : exit;
     }
 
     private int RunWindow(GameRuntime rt)
@@ -146,7 +172,7 @@ public sealed class GameHost
             if (options.fullscreen) ToggleBorderlessWindowed();
             rt.HasWindow = true;
             if (!msaa) rt.Log.Info("OpenGL is drawn in software here: multisampling is off to keep the frame rate");
-            var keyboard = KeyboardInput.Raylib();
+            var keyboard = new KeyboardInput(windowKeys.SeenByGame);
             rt.Input.AddSource(keyboard);
             rt.Input.AddSource(new GamepadInput());
             rt.Input.AddSource(new PointerInput());
@@ -167,7 +193,7 @@ public sealed class GameHost
         finally
         {
             painter?.Dispose();
-            rt.Settings.Save();
+            exit = FinishSaving(rt, exit);
             rt.Dispose();
             rt.HasWindow = false;
             CloseWindow();
@@ -188,8 +214,7 @@ public sealed class GameHost
             elapsed += dt;
             presses.Tap(rt, (float)elapsed);
             budget.Observe(dt);
-            bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
-            if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && IsKeyPressed(Rl.KeyboardKey.Enter))) ToggleBorderlessWindowed();
+            if (windowKeys.Update() | IsKeyPressed(Rl.KeyboardKey.F11)) ToggleBorderlessWindowed();
             if (IsKeyPressed(Rl.KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath(rt));
             if (options.runSeconds is { } s && elapsed >= s)
             {
