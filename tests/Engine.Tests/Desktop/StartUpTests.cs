@@ -101,6 +101,20 @@ public class StartUpTests
         Directory.Delete(dir, true);
     }
 
+    [Fact]
+    public void ALogFileOnAFullDisk_NeitherCrashesTheGameNorItsExit()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Folder();
+        File.CreateSymbolicLink(Path.Combine(dir, "groundbreak.log"), "/dev/full");
+        var (exit, output) = GameProcess.Run("--headless", "--mute", "--no-ads", "--data-dir", dir, "--level", "2", "--run-seconds", "2");
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Contains("logging to the console only", output);
+        Assert.DoesNotContain("Unhandled exception", output);
+        Assert.Equal(2, (int)Stored(dir)["level"]!);
+        Directory.Delete(dir, true);
+    }
+
     private static bool Chattr(string flag, string path)
     {
         try
