@@ -101,7 +101,7 @@ public sealed class GameHost
             var presses = new ScriptedPresses(options.presses);
             for (int i = 0; i < frames && !rt.QuitRequested; i++)
             {
-                presses.Tap(rt, i * dt);
+                presses.Apply(rt, i * dt);
                 rt.RunFrame(dt);
             }
         }
@@ -115,7 +115,7 @@ public sealed class GameHost
             while (!stop && !rt.QuitRequested)
             {
                 double now = clock.Elapsed.TotalSeconds;
-                rt.RunFrame((float)Math.Min(now - last, 0.25));
+                rt.RunFrame((float)(now - last));
                 last = now;
                 Thread.Sleep(16);
             }
@@ -184,9 +184,10 @@ public sealed class GameHost
         var presses = new ScriptedPresses(options.presses);
         while (!WindowShouldClose() && !rt.QuitRequested)
         {
-            float dt = Math.Clamp(GetFrameTime(), 0f, 0.25f);
-            elapsed += dt;
-            presses.Tap(rt, (float)elapsed);
+            float dt = GetFrameTime();
+            // Scripted times follow the time the game counts, not a stall's wall-clock seconds.
+            elapsed += rt.Clock.Clamp(dt);
+            presses.Apply(rt, (float)elapsed);
             budget.Observe(dt);
             bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
             if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && IsKeyPressed(Rl.KeyboardKey.Enter))) ToggleBorderlessWindowed();

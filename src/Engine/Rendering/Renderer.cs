@@ -21,6 +21,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
     }
 
     private readonly GameRuntime rt;
+
+    public int Order => SystemOrder.Renderer;
     private readonly RenderRegistry registry;
     private readonly RenderSettings settings;
     private readonly StaticScenery statics = new();
