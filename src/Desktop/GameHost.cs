@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -19,12 +20,16 @@ public sealed class GameHost
     private readonly DesktopOptions options;
     private readonly Action<GameRuntime, DesktopOptions> registerScenes;
     private readonly TextWriter error;
+    private readonly Func<GameRuntime, PlayState>? describe;
 
-    public GameHost(DesktopOptions options, Action<GameRuntime, DesktopOptions> registerScenes, TextWriter? error = null)
+    /// <param name="describe">What the --report file says about the game's state; null for a scene that is no game (the demo).</param>
+    public GameHost(DesktopOptions options, Action<GameRuntime, DesktopOptions> registerScenes, TextWriter? error = null,
+        Func<GameRuntime, PlayState>? describe = null)
     {
         this.options = options;
         this.registerScenes = registerScenes;
         this.error = error ?? Console.Error;
+        this.describe = describe;
     }
 
     /// <summary>Why no window can open here, or null if one can.</summary>
@@ -121,7 +126,18 @@ public sealed class GameHost
             }
         }
         rt.Settings.Save();
-        return 0;
+        return WriteReport(rt) ? 0 : CannotRun;
+    }
+
+    private bool WriteReport(GameRuntime rt)
+    {
+        if (options.report is not { } path) return true;
+        PlayState? state = null;
+        try { state = describe?.Invoke(rt); }
+        catch (Exception e) { rt.Log.Error($"the report could not read the game's state: {e.Message}"); }
+        if (RunReport.Write(path, rt, state) is not { } problem) return true;
+        error.WriteLine($"could not write the report to {path}: {problem}");
+        return false;
     }
 
     private int RunWindow(GameRuntime rt)
@@ -163,6 +179,7 @@ public sealed class GameHost
             renderer.AddOverlay(1000, services.DrawBusyIndicator);
             StartGame(rt);
             exit = Loop(rt, renderer, ui, services);
+            if (!WriteReport(rt)) exit = CannotRun;
         }
         finally
         {

@@ -88,6 +88,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     public int bodyCount => bodies.Count;
 
+    /// <summary>The bodies in the world, in a fixed order that depends only on what was added and removed.</summary>
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
+
     // Registration
 
     internal void Queue(Collider c)

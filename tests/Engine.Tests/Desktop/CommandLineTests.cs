@@ -146,4 +146,23 @@ public class CommandLineTests
         }
         finally { File.Delete(file); }
     }
+
+    [Fact]
+    public void A_report_is_written_at_exit_and_one_that_cannot_be_is_a_clear_failure()
+    {
+        using var temp = new TempFolder();
+        var options = Parse("--headless", "--run-seconds", "0.5", "--data-dir", temp.File("data"), "--report", temp.File("out/report.json")).outcome.options!;
+        Assert.Equal(0, new GameHost(options, DemoScene.Register, TextWriter.Null).Run());
+        var report = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(temp.File("out/report.json")))!;
+        Assert.Null(report["level"]);
+        Assert.Equal("playing", (string)report["outcome"]!);
+        Assert.Equal(0.5, (double)report["gameSeconds"]!, 2);
+        Assert.Matches("^[0-9a-f]{32}$", (string)report["digest"]!);
+
+        File.WriteAllText(temp.File("file"), "");
+        var err = new StringWriter();
+        var blocked = options with { report = Path.Combine(temp.File("file"), "report.json") };
+        Assert.Equal(GameHost.CannotRun, new GameHost(blocked, DemoScene.Register, err).Run());
+        Assert.Contains("could not write the report", err.ToString());
+    }
 }
