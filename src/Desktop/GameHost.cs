@@ -157,6 +157,8 @@ public sealed class GameHost
         {
             SetWindowMinSize(640, 360);
             SetExitKey(Rl.KeyboardKey.Null);
+            // F12 saves only the game's own screenshot.
+            BuiltInCapture.Disable();
             // Vsync paces real displays; this keeps virtual ones (Xvfb ignores vsync) at 60 too.
             SetTargetFPS(60);
             if (options.fullscreen) ToggleBorderlessWindowed();
@@ -208,7 +210,8 @@ public sealed class GameHost
             budget.Observe(dt);
             bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
             if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && IsKeyPressed(Rl.KeyboardKey.Enter))) ToggleBorderlessWindowed();
-            if (IsKeyPressed(Rl.KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath(rt));
+            // Read through the game's input (the last frame's), so a scripted --press F12 takes one too.
+            if (rt.Input.GetKeyDown(Key.F12)) renderer.RequestScreenshot(ScreenshotPath(rt));
             if (options.runSeconds is { } s && elapsed >= s)
             {
                 if (options.screenshot is null || shotDone) break;
