@@ -3,8 +3,8 @@ using Groundbreak.Engine;
 namespace Groundbreak.Desktop;
 
 /// <summary>
-/// The keys the window itself answers (Alt+Enter and F11 for full screen, F12 for a screenshot):
-/// the game never sees them, so Alt+Enter cannot also press the game's Enter (accepting the
+/// The keys the window itself answers (Alt+Enter and F11 for full screen): the game never sees
+/// them, so Alt+Enter cannot also press the game's Enter (accepting the
 /// privacy policy, starting the next level). An Enter that toggled full screen stays hidden
 /// until it is let go, even if Alt is let go first.
 /// </summary>
@@ -27,7 +27,7 @@ internal sealed class WindowKeys(Func<Key, bool> isDown)
     /// <summary>The keyboard as the game sees it.</summary>
     public bool SeenByGame(Key k) => k switch
     {
-        Key.F11 or Key.F12 => false,
+        Key.F11 => false,
         Key.Enter => !enterForWindow && isDown(k),
         _ => isDown(k),
     };

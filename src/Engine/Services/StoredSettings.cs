@@ -46,6 +46,10 @@ public sealed class StoredSettings : IDisposable
     /// <summary>True while changes are kept in memory that could not be written yet.</summary>
     public bool HasUnsavedChanges => unsaved || saveDue;
 
+    /// <summary>Every stored value as "key=value", in ordinal key order (the same every run).</summary>
+    public IEnumerable<string> Entries() =>
+        values.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"{kv.Key}={kv.Value}");
+
     public StoredSettings(string? path, DebugLog log)
     {
         this.path = path;

@@ -31,11 +31,10 @@ public class WindowKeysTests
         Assert.Equal((toggles, submit), (sawToggle, sawSubmit));
     }
 
-    [Theory]
-    [InlineData(Key.F11)]
-    [InlineData(Key.F12)]
-    public void TheWindowsOwnKeysAreNotTheGames(Key key)
+    [Fact]
+    public void TheFullScreenKeyIsNotTheGames()
     {
+        const Key key = Key.F11;
         using var rt = new GameRuntime();
         var keys = new WindowKeys(k => k == key);
         rt.Input.AddSource(new KeyboardInput(keys.SeenByGame));
