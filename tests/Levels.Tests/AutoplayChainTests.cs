@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Groundbreak.Engine;
 using Groundbreak.Game;
 using Groundbreak.Game.Core;
@@ -32,18 +33,19 @@ public class AutoplayChainTests
             // A contract whose site is still a placeholder board has no driver: its "Finish the job" key wins it.
             var root = scenes.FindObjectOfType<LevelManager>()!.Levels[level - 1];
             bool placeholder = root.transform.Find("SiteBoard") is not null;
-            if (placeholder)
+            if (placeholder) placeholders.Add(level);
+            int writesBefore = rt.Settings.WriteCount;
+            for (int frame = 0; frame < 1800 * 60 && !Won(); frame++)
             {
-                placeholders.Add(level);
-                rt.RunSeconds(2f);
-                for (int i = 0; i < 40 && !Won(); i++)
-                {
-                    rt.Input.Script.Tap(Key.F);
-                    rt.RunSeconds(0.5f);
-                }
+                writesBefore = rt.Settings.WriteCount;
+                if (placeholder && frame % 30 == 29) rt.Input.Script.Tap(Key.F);
+                rt.RunFrame(1f / 60f);
             }
-            Assert.True(rt.RunUntil(Won, 1800f), $"level {level} was not won by its driver (placeholders so far: {string.Join(", ", placeholders)})");
+            Assert.True(Won(), $"level {level} was not won by its driver (placeholders so far: {string.Join(", ", placeholders)})");
             Assert.Equal(level + 1, prefs.LevelUnlock);
+            // The winning frame wrote the unlock once, and it is on disk before the next frame: a kill now keeps it.
+            Assert.Equal(writesBefore + 1, rt.Settings.WriteCount);
+            Assert.Equal(level + 1, (int)((JsonObject)JsonNode.Parse(File.ReadAllText(rt.Settings.FilePath!))!)["levelUnlock"]!);
             if (level == GameInfo.LevelCount) break;
 
             // "Next level" answers Enter, as the player presses it.
