@@ -313,7 +313,8 @@ public sealed class StoredSettings : IDisposable
         if (dir is null) return;
         try
         {
-            int fd = open(dir, 0);
+            // Read-only, and closed on exec so a browser started now does not inherit it.
+            int fd = open(dir, OperatingSystem.IsLinux() ? 0x80000 : 0);
             if (fd < 0) return;
             fsync(fd);
             close(fd);
