@@ -7,7 +7,8 @@ public class SettingsTests
     [Fact]
     public void Values_SurviveANewRuntime_AndKeysAreCaseSensitive()
     {
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         using (var rt = Fixture.Runtime(dir))
         {
             Assert.False(Settings.HasKey("level"));
@@ -30,7 +31,8 @@ public class SettingsTests
     [Fact]
     public void SaveInterruptedBeforeTheRename_LeavesTheOldFileWhole()
     {
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         using (var rt = Fixture.Runtime(dir))
         {
             Settings.SetInt("levelUnlock", 4);
@@ -49,7 +51,8 @@ public class SettingsTests
     [InlineData("")]
     public void CorruptFile_IsMovedAsideAndTheGameStartsFromDefaults(string content)
     {
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
         File.WriteAllText(path, content);
         using var rt = Fixture.Runtime(dir);
@@ -58,13 +61,15 @@ public class SettingsTests
         Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
         Assert.Contains(rt.Log.Lines, l => l.level == LogLevel.Error && l.text.Contains("settings"));
         Settings.SetInt("level", 2);
-        Assert.Equal(2, Fixture.Runtime(dir).Settings.GetInt("level"));
+        using var again = Fixture.Runtime(dir);
+        Assert.Equal(2, again.Settings.GetInt("level"));
     }
 
     [Fact]
     public void LogLines_GoToTheLogFileInTheDataFolder()
     {
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         using (var rt = Fixture.Runtime(dir))
         {
             Debug.Log("hello log");

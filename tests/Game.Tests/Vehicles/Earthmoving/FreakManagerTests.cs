@@ -1,7 +1,7 @@
 using Groundbreak.Engine;
 using Groundbreak.Game.Vehicles.Earthmoving;
 
-namespace Groundbreak.Game.Tests.Vehicles;
+namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
 
 public class FreakManagerTests
 {

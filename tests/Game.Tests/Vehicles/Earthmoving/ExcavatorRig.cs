@@ -2,7 +2,7 @@ using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Vehicles.Earthmoving;
 
-namespace Groundbreak.Game.Tests.Vehicles.Earthmoving2;
+namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
 
 /// <summary>
 /// An excavator built the way the scene builds it: a kinematic body with a solid hull, the cab,

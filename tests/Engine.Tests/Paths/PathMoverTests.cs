@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Groundbreak.Engine.Tests.Physics.Paths;
+using Groundbreak.Engine.Tests.Physics;
+
+namespace Groundbreak.Engine.Tests.Paths;
 
 public class PathMoverTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Vehicles.Earthmoving;
 
-namespace Groundbreak.Game.Tests.Vehicles.Earthmoving2;
+namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
 
 public class ExcavatorControlTests
 {

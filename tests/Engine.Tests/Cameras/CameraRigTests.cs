@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Groundbreak.Engine.Tests.Physics.Cameras;
+using Groundbreak.Engine.Tests.Physics;
+
+namespace Groundbreak.Engine.Tests.Cameras;
 
 public class CameraRigTests
 {

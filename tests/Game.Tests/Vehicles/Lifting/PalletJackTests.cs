@@ -2,7 +2,7 @@ using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Vehicles.Lifting;
 
-namespace Groundbreak.Game.Tests.Vehicles.Transport;
+namespace Groundbreak.Game.Tests.Vehicles.Lifting;
 
 public class PalletJackTests
 {

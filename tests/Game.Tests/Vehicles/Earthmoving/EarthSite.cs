@@ -2,7 +2,7 @@ using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Core;
 
-namespace Groundbreak.Game.Tests.Vehicles.Earthmoving2;
+namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
 
 /// <summary>
 /// The shell objects a machine of the site talks to: the level flow controller, the mission

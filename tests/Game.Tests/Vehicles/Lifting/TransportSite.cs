@@ -2,7 +2,7 @@ using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Core;
 
-namespace Groundbreak.Game.Tests.Vehicles.Transport;
+namespace Groundbreak.Game.Tests.Vehicles.Lifting;
 
 /// <summary>
 /// A site for the transport vehicles: ground, the level flow controller with its black screen

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Groundbreak.Engine.Tests.Physics.Characters;
+using Groundbreak.Engine.Tests.Physics;
+
+namespace Groundbreak.Engine.Tests.Characters;
 
 public class ThirdPersonCharacterTests
 {

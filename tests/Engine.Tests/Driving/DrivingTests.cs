@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Groundbreak.Engine.Tests.Physics.Driving;
+using Groundbreak.Engine.Tests.Physics;
+
+namespace Groundbreak.Engine.Tests.Driving;
 
 public class DrivingTests
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Groundbreak.Engine.Tests.Physics.Particles;
+using Groundbreak.Engine.Tests.Physics;
+
+namespace Groundbreak.Engine.Tests.Particles;
 
 public class ParticleEmitterTests
 {
