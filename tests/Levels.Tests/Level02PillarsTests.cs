@@ -12,7 +12,7 @@ namespace Groundbreak.Levels.Tests;
 public class Level02PillarsTests
 {
     [Fact]
-    public void TheScriptedDriverSetsFourPillars_FillsTheBarStepByStep_AndUnlocksLevelThree()
+    public void TheScriptedDriverSetsFourPillarsFillsTheBarStepByStepAndUnlocksLevelThree()
     {
         using var temp = new TempFolder("groundbreak-levels");
         var dir = temp.Path;

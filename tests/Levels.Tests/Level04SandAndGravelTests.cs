@@ -11,7 +11,7 @@ namespace Groundbreak.Levels.Tests;
 public class Level04SandAndGravelTests
 {
     [Fact]
-    public void TheScriptedDriver_TipsTheSand_AndPoursTwoBucketsIntoTheMixer()
+    public void TheScriptedDriverTipsTheSandAndPoursTwoBucketsIntoTheMixer()
     {
         using var temp = new TempFolder("groundbreak-levels");
         var dir = temp.Path;

@@ -5,7 +5,7 @@ namespace Groundbreak.Engine.Tests.Core;
 public class SettingsTests
 {
     [Fact]
-    public void Values_SurviveANewRuntime_AndKeysAreCaseSensitive()
+    public void ValuesSurviveANewRuntimeAndKeysAreCaseSensitive()
     {
         using var temp = new TempFolder();
         var dir = temp.Path;
@@ -29,7 +29,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void SaveInterruptedBeforeTheRename_LeavesTheOldFileWhole()
+    public void SaveInterruptedBeforeTheRenameLeavesTheOldFileWhole()
     {
         using var temp = new TempFolder();
         var dir = temp.Path;
@@ -66,7 +66,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void LogLines_GoToTheLogFileInTheDataFolder()
+    public void LogLinesGoToTheLogFileInTheDataFolder()
     {
         using var temp = new TempFolder();
         var dir = temp.Path;
