@@ -75,7 +75,7 @@ public class SettingsTests
             Debug.Log("hello log");
             Debug.LogWarning("careful");
         }
-        var text = File.ReadAllText(Path.Combine(dir, "groundbreak.log"));
+        var text = File.ReadAllText(Path.Combine(dir, "game.log"));
         Assert.Contains("hello log", text);
         Assert.Contains("warning: careful", text);
     }

@@ -10,9 +10,9 @@ namespace Groundbreak.Game.Scenes.Models;
 /// </summary>
 public static class ModelKit
 {
-    public static readonly Color Yellow = Color.FromHex("#F2B705");
-    public static readonly Color Charcoal = Color.FromHex("#2B2B2B");
-    public static readonly Color Steel = Color.FromHex("#8A959E");
+    public static readonly Color Yellow = Palette.Yellow;
+    public static readonly Color Charcoal = Palette.Charcoal;
+    public static readonly Color Steel = Palette.Steel;
     public static readonly Color Tyre = new(0.07f, 0.07f, 0.07f);
     public static readonly Color Hub = new(0.55f, 0.56f, 0.58f);
     public static readonly Color Glass = new(0.16f, 0.27f, 0.42f);
