@@ -35,6 +35,8 @@ public sealed class UiSystem : IRuntimeSystem
 
     public UiSystem(GameRuntime runtime) => rt = runtime;
 
+    internal GameRuntime runtime => rt;
+
     /// <summary>
     /// Names the key that drives a named axis or button ("Horizontal" -> "A D", "RopeUp" -> "R"):
     /// the desktop host registers its keyboard mapping here, and sticks and hold buttons without

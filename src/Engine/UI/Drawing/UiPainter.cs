@@ -28,7 +28,7 @@ public sealed class UiPainter : IDisposable
 
     public void Draw(UiSystem ui)
     {
-        font ??= new UiFont(log);
+        font ??= FontService.Of(ui.runtime).Face;
         // The window is the truth about its size; the pointer routing of the next frame uses it too.
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w <= 0 || h <= 0) return; // minimised
@@ -352,7 +352,7 @@ public sealed class UiPainter : IDisposable
 
     public void Dispose()
     {
-        font?.Dispose();
+        // The runtime owns the font.
         font = null;
         GpuTexture.UnloadAll();
     }
