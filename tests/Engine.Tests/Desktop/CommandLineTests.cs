@@ -14,7 +14,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void NoOptionsGiveA1280By720WindowWithSoundAndAds()
+    public void No_options_give_a_1280_by_720_window_with_sound_and_ads()
     {
         var (r, _, err) = Parse();
         Assert.Equal("", err);
@@ -22,7 +22,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void EveryOptionLandsInTheOptions()
+    public void Every_option_lands_in_the_options()
     {
         var (r, _, err) = Parse("--level", "7", "--fullscreen", "--size", "1600x900", "--mute", "--no-ads", "--data-dir", "/tmp/gb",
             "--promo-base", "http://localhost:8080", "--run-seconds", "2.5", "--autoplay", "--demo", "--screenshot", "shot.png");
@@ -38,7 +38,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void PressesTapOrHoldAKeyAndReachTheGameInTimeOrder()
+    public void Presses_tap_or_hold_a_key_and_reach_the_game_in_time_order()
     {
         var options = Parse("--headless", "--run-seconds", "1", "--press", "f@0.5", "--press", "Enter@0.25", "--press", "w@0.1+0.5").outcome.options!;
         Assert.Equal(new[] { new ScriptedPress(Key.F, 0.5f), new ScriptedPress(Key.Enter, 0.25f), new ScriptedPress(Key.W, 0.1f, 0.5f) }, options.presses);
@@ -65,7 +65,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void AScreenshotWithoutATimeIsTakenAfterThreeSeconds()
+    public void A_screenshot_without_a_time_is_taken_after_three_seconds()
     {
         Assert.Equal(3f, Parse("--screenshot", "a.png").outcome.options!.runSeconds);
         Assert.Equal(2f, Parse("--headless", "--run-seconds", "2").outcome.options!.runSeconds);
@@ -90,10 +90,15 @@ public class CommandLineTests
     [InlineData("--press", "Enter", "--press")]
     [InlineData("--press", "Nokey@3", "--press")]
     [InlineData("--press", "F@-1", "--press")]
+    [InlineData("--level", "12", "from 1 to 10")]
+    [InlineData("--run-seconds", "90000", "above 0 and at most 86400")]
+    [InlineData("--size", "8000x100", "between 320x240 and 7680x4320")]
+    [InlineData("--press", "F@-1", "0 or more")]
     [InlineData("--press", "F@1+0", "--press")]
     [InlineData("--press", "F@1+", "--press")]
     [InlineData("--press", "F@1+2+3", "--press")]
-    public void BadValuesPrintAClearMessageAndExit2(string a, string b, string mentioned)
+    [InlineData("--press", "F@1+0", "above 0")]
+    public void Bad_values_print_a_clear_message_and_exit_2(string a, string b, string mentioned)
     {
         var args = b == "" ? new[] { a } : new[] { a, b };
         if (a == "--headless") args = ["--headless", "--screenshot", "x.png"];
@@ -105,17 +110,46 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void HelpListsTheOptionsAndExits0()
+    public void Arguments_starting_with_an_at_sign_are_values_not_files_of_arguments()
+    {
+        var file = Path.GetTempFileName();
+        File.WriteAllText(file, "--level 5\n--autoplay\n");
+        try
+        {
+            var (r, _, err) = Parse("@" + file);
+            Assert.Equal(2, r.exitCode);
+            Assert.Contains("@" + file, err);
+            (r, _, err) = Parse("--data-dir", "@" + file, "--screenshot", "@shot.png");
+            Assert.Equal("", err);
+            Assert.Equal(("@" + file, "@shot.png"), (r.options!.dataDir, r.options.screenshot));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--level", "3", "--version")]
+    public void Version_prints_the_version_and_exits_0(params string[] args)
+    {
+        var (r, output, err) = Parse(args);
+        Assert.Null(r.options);
+        Assert.Equal(0, r.exitCode);
+        Assert.Equal("", err);
+        Assert.Equal($"Groundbreak {DesktopCommandLine.Version}", output.Trim());
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
     {
         var (r, output, _) = Parse("--help");
         Assert.Null(r.options);
         Assert.Equal(0, r.exitCode);
-        foreach (var opt in new[] { "--level", "--windowed", "--fullscreen", "--size", "--mute", "--no-ads", "--data-dir", "--promo-base", "--headless", "--run-seconds", "--autoplay", "--screenshot" })
+        foreach (var opt in new[] { "--version", "--level", "--windowed", "--fullscreen", "--size", "--mute", "--no-ads", "--data-dir", "--promo-base", "--headless", "--run-seconds", "--autoplay", "--screenshot" })
             Assert.Contains(opt, output);
     }
 
     [Fact]
-    public void AHeadlessRunOfTwoSecondsExits0WithTheDemoScene()
+    public void A_headless_run_of_two_seconds_exits_0_with_the_demo_scene()
     {
         using var temp = new TempFolder();
         string dir = temp.Path;
@@ -134,7 +168,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void AnUnusableDataFolderIsAClearFailure()
+    public void An_unusable_data_folder_is_a_clear_failure()
     {
         string file = Path.GetTempFileName();
         try
@@ -148,7 +182,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void AReportIsWrittenAtExitAndOneThatCannotBeIsAClearFailure()
+    public void A_report_is_written_at_exit_and_one_that_cannot_be_is_a_clear_failure()
     {
         using var temp = new TempFolder();
         var options = Parse("--headless", "--run-seconds", "0.5", "--data-dir", temp.File("data"), "--report", temp.File("out/report.json")).outcome.options!;
