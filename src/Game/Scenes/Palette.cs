@@ -13,6 +13,8 @@ public static class Palette
     /// <summary>Secondary buttons and alternate rows on a panel.</summary>
     public static readonly Color PanelGrey = UiKitColors.PanelGrey;
     public static readonly Color Steel = Color.FromHex("#8A959E");
+    /// <summary>The empty track of a bar: plainly lighter than the charcoal panels it sits on.</summary>
+    public static readonly Color Track = Color.FromHex("#5C636B");
     public static readonly Color Paper = Color.FromHex("#F4F1EA");
     public static readonly Color White = Groundbreak.Engine.UiKit.Light;
     public static readonly Color Shadow = new(0, 0, 0, 0.35f);
