@@ -74,13 +74,15 @@ internal sealed class TestWorld : IDisposable
     /// The gameplay scene for one level, with the menu as an empty stand-in and the loading
     /// scene as one too, unless the real one is asked for (it leads back into the level).
     /// </summary>
-    public GameManager StartGameplay(int level, int unlock = 1, bool realLoading = false)
+    public GameManager StartGameplay(int level, int unlock = 1, bool realLoading = false, bool builtSites = false)
     {
         Rt.MakeCurrent();
         Prefs.Level = level;
         Prefs.LevelUnlock = unlock;
         var scenes = Rt.SceneManagerInstance;
-        scenes.Register(SceneNames.GamePlay, new GameplaySceneBuilder().Build);
+        var gameplay = new GameplaySceneBuilder();
+        if (builtSites) Groundbreak.Game.Scenes.Levels.LevelBuilders.Register(gameplay);
+        scenes.Register(SceneNames.GamePlay, gameplay.Build);
         scenes.Register(SceneNames.Loading, realLoading ? LoadingSceneBuilder.Build : _ => new SceneObject("LoadingStandIn"));
         scenes.Register(SceneNames.MainMenu, _ => new SceneObject("MenuStandIn"));
         scenes.LoadFirst();

@@ -262,7 +262,7 @@ public sealed class GameplaySceneBuilder
         };
         for (int i = 0; i < lines.Length; i++)
             ScreenKit.Label(credits, "Line" + i, lines[i], ScreenKit.BodySize, new Vector2(0, -150 - i * 60), new Vector2(1600, 56), Palette.Paper);
-        ScreenKit.Button(credits, "BtnFinish", "Finish", icons.Check, new Vector2(0, -400), new Vector2(480, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, () =>
+        ScreenKit.Button(credits, "BtnFinish", "Finish", icons.Check, new Vector2(0, -340), new Vector2(480, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, () =>
         {
             // The credits close so that the level-complete panel under them can be used.
             credits.SetActive(false);
