@@ -165,7 +165,7 @@ public class ShellLookTests
     {
         using var w = new TestWorld();
         w.Rt.MakeCurrent();
-        w.Rt.SceneManagerInstance.Register(SceneNames.Loading, LoadingSceneBuilder.Build);
+        w.Rt.SceneManagerInstance.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, w.Rt));
         w.Rt.SceneManagerInstance.Register(SceneNames.GamePlay, _ => new SceneObject("LevelStandIn"));
         w.Rt.SceneManagerInstance.LoadFirst();
         w.Rt.RunFrame(1f / 60f);
@@ -182,8 +182,8 @@ public class ShellLookTests
         using var w = new TestWorld();
         w.Rt.MakeCurrent();
         var scenes = w.Rt.SceneManagerInstance;
-        scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
-        scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
+        scenes.Register(SceneNames.Splash, s => SplashSceneBuilder.Build(s, w.Rt));
+        scenes.Register(SceneNames.MainMenu, s => MainMenuSceneBuilder.Build(s, w.Rt));
         scenes.Register(SceneNames.Loading, _ => new SceneObject("LoadingStandIn"));
         scenes.LoadFirst();
         w.Rt.RunFrame(1f / 60f);
