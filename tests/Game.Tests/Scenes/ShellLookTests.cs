@@ -105,6 +105,21 @@ public class ShellLookTests
     }
 
     [Fact]
+    public void EveryCanvasOfEveryLevelStaysUnderThePanelsThatStopPlayAndUnderTheFade()
+    {
+        using var w = new TestWorld();
+        var gm = w.StartGameplay(5, 5, builtSites: true);
+        int panels = RootCanvas(gm.pnLevelComplete!).sortingOrder;
+        Assert.Equal(panels, RootCanvas(gm.pnPause!).sortingOrder);
+        Assert.Equal(panels, RootCanvas(gm.pnGameOver!).sortingOrder);
+        Assert.True(panels < RootCanvas(gm.blkScreen!.sceneObject).sortingOrder);
+        // Every level root is built with each load, so one load holds every level's canvases (the microscope's close-up among them).
+        foreach (var root in w.Find<LevelManager>().Levels)
+            foreach (var c in root.GetComponentsInChildren<Canvas>(includeInactive: true))
+                Assert.True(c.sortingOrder < panels, $"{root.name}'s {c.name} at {c.sortingOrder} would cover the level's end");
+    }
+
+    [Fact]
     public void TheDoorSeamRunsBehindASignNotThroughTheTitleOrTheStars()
     {
         using var w = new TestWorld();
