@@ -1,5 +1,7 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Lifting;
 
 namespace Groundbreak.Game.Scenes.Levels;
@@ -10,74 +12,61 @@ namespace Groundbreak.Game.Scenes.Levels;
 /// spot and lowers it there; at the end it closes the credits with their key. Only the player's
 /// axes and keys are used.
 /// </summary>
-public sealed class Level10TheGateAutoplay : Behaviour
+public sealed class Level10TheGateAutoplay : SiteDriver
 {
     private const float HeadingTolerance = 0.5f;
 
-    public Transform? truck, destination;
+    public DrivingController? truck;
+    public Transform? destination;
     public MobileTowerCrane? crane;
+    public RopeFloor? floor;
     public Hook? hook;
     public List<SceneObject> parts = new();
     public List<SceneObject> zones = new();
     public SceneObject? credits;
-    /// <summary>The briefing panel: each new briefing is closed with its key, as a player reads and goes on.</summary>
-    public SceneObject? briefing;
 
     private enum Phase { Drive, Align, Lower, Raise }
 
     private Phase phase = Phase.Drive;
-    private bool creditsClosed, carrying, briefingSeen;
-    private float briefingClock;
+    private bool creditsClosed, carrying;
+
+    private bool RopeIn => crane!.yAxis <= MobileTowerCrane.RopeFloor + 0.0002f;
 
     protected override void Update()
     {
-        var input = runtime.Input.Script;
-        if (briefing is { activeInHierarchy: true })
-        {
-            if (!briefingSeen) briefingClock = 0f;
-            briefingSeen = true;
-            briefingClock += Time.unscaledDeltaTime;
-            if (briefingClock > 1.5f)
-            {
-                briefingClock = -10f;
-                input.Tap(Key.Enter);
-            }
-        }
-        else briefingSeen = false;
+        CloseBriefing();
         if (!creditsClosed && credits is { activeInHierarchy: true })
         {
             creditsClosed = true;
-            input.Tap(Key.Enter);
+            Press(Key.Enter);
             return;
         }
         if (crane is null || hook is null || truck is null) return;
-        if (phase == Phase.Drive) Drive(input);
-        else if (crane.sceneObject.activeInHierarchy) Work(input);
+        if (phase == Phase.Drive) Drive();
+        else if (crane.sceneObject.activeInHierarchy) Work();
     }
 
-    private void Drive(ScriptedInput input)
+    private void Drive()
     {
-        if (!truck!.sceneObject.activeInHierarchy || destination is null || destination.sceneObject.IsDestroyed)
+        if (!truck!.sceneObject.activeInHierarchy || destination is null || destination.sceneObject.IsDestroyed || !truck.controlEnabled)
         {
-            input.SetAxis("Vertical", 0);
-            input.SetAxis("Horizontal", 0);
+            ReleaseDrive();
             if (crane!.sceneObject.activeInHierarchy) phase = Phase.Align;
             return;
         }
-        var to = destination.position - truck.position;
-        float err = Wrap(Heading(to) - truck.eulerAngles.Y);
-        input.SetAxis("Horizontal", Math.Clamp(err / 15f, -1f, 1f));
-        input.SetAxis("Vertical", to.Length() > 10f ? 1f : 0.5f);
+        float far = Vector3.Distance(destination.position, truck.transform.position);
+        DriveTo(truck, destination.position, far > 10f ? 12f : 5f, 0.1f);
     }
 
-    private void Work(ScriptedInput input)
+    private void Work()
     {
         var c = crane!;
         var h = hook!;
         var target = Target();
         if (target is null)
         {
-            Hold(input);
+            Script.SetAxis(ControlNames.CraneSlew, 0);
+            Script.SetAxis(ControlNames.Rope, 0);
             return;
         }
         switch (phase)
@@ -85,11 +74,10 @@ public sealed class Level10TheGateAutoplay : Behaviour
             case Phase.Align:
             {
                 // Keep the hook high while it swings, clear of the parts and the posts.
-                input.SetAxis("rope", c.yAxis > MobileTowerCrane.RopeFloor + 0.0002f ? 1f : 0f);
                 var pivot = c.body!.position;
-                float herr = Wrap(Heading(target.Value - pivot) - Heading(c.followPoint!.position - pivot));
-                input.SetAxis("cranelr", MathF.Abs(herr) > HeadingTolerance ? MathF.Sign(herr) : 0);
-                if (MathF.Abs(herr) <= HeadingTolerance && c.yAxis <= MobileTowerCrane.RopeFloor + 0.0002f)
+                bool up = PayOutUntil(ControlNames.Rope, () => RopeIn, 1f);
+                bool over = SlewTo(ControlNames.CraneSlew, Bearing(c.followPoint!.position - pivot), Bearing(target.Value - pivot), HeadingTolerance);
+                if (over && up)
                 {
                     carrying = h.isPick;
                     phase = Phase.Lower;
@@ -97,14 +85,12 @@ public sealed class Level10TheGateAutoplay : Behaviour
                 break;
             }
             case Phase.Lower:
-                input.SetAxis("cranelr", 0);
-                input.SetAxis("rope", -1f);
-                if (h.isPick != carrying || c.yAxis >= MobileTowerCrane.RopeCeiling - 0.0001f) phase = Phase.Raise;
+                // Down until the hook takes or leaves its load, or stands on the ground.
+                if (PayOutUntil(ControlNames.Rope, () => h.isPick != carrying || floor is { AtFloor: true } || c.yAxis >= MobileTowerCrane.RopeCeiling - 0.0001f, -1f))
+                    phase = Phase.Raise;
                 break;
             case Phase.Raise:
-                input.SetAxis("cranelr", 0);
-                input.SetAxis("rope", 1f);
-                if (c.yAxis <= MobileTowerCrane.RopeFloor + 0.0002f) phase = Phase.Align;
+                if (PayOutUntil(ControlNames.Rope, () => RopeIn, 1f)) phase = Phase.Align;
                 break;
         }
     }
@@ -122,13 +108,4 @@ public sealed class Level10TheGateAutoplay : Behaviour
             if (!p.IsDestroyed && p.activeInHierarchy && p.tag == "PickAble") return p.transform.position;
         return null;
     }
-
-    private static void Hold(ScriptedInput input)
-    {
-        input.SetAxis("cranelr", 0);
-        input.SetAxis("rope", 0);
-    }
-
-    private static float Heading(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
-    private static float Wrap(float deg) => MathF.IEEERemainder(deg, 360f);
 }
