@@ -2,6 +2,7 @@ using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Levels;
 using Groundbreak.Game.Scenes.Models;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Tasks;
 using Groundbreak.Game.Vehicles.Lifting;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
@@ -19,19 +20,13 @@ public static class Level02Pillars
     internal static readonly Vector3[] ZoneSpots = { new(-12, 0, 60), new(-4, 0, 60), new(4, 0, 60), new(12, 0, 60) };
     internal static readonly Vector3 CraneStart = new(0, 0.3f, 0);
     internal const float PillarHeight = 3f;
-    // The rod a little longer than stowed, so the hook hangs clear of the cab's bumper.
-    internal const float RodLength = 0.42f;
-    internal const float RopeStart = 0.25f;
 
     public static LevelRootParts Build(GameplayContext context, int level)
     {
-        var rt = GameRuntime.Current;
-        var root = new SceneObject("Level" + level);
-        root.SetActive(false);
-
-        var ground = Part(root, "Ground", Box(240, 1, 240), Sand, new Vector3(0, -0.5f, 30));
-        ground.AddComponent<BoxCollider>().size = new Vector3(240, 1, 240);
-        Part(root, "Road", Box(8, 0.02f, 110), Charcoal, new Vector3(0, 0.01f, 45));
+        var site = new Site.Site(context, level);
+        var root = site.Root;
+        site.Ground(new Vector2(100, 120), Sand, new Vector3(0, 0, 30));
+        site.Road(new Vector3(0, 0, 45), new Vector2(8, 110));
         for (int i = 0; i < 6; i++)
             SiteProps.Tree(root, new Vector3(i % 2 == 0 ? -16 : 16, 0, 10 + i * 16), 1.2f);
         SiteProps.Fence(root, new Vector3(0, 0, 72), 36f);
@@ -49,9 +44,19 @@ public static class Level02Pillars
         }
 
         var zones = new List<SceneObject?>();
-        for (int i = 0; i < ZoneSpots.Length; i++) zones.Add(Zone(root, ZoneSpots[i], i));
+        for (int i = 0; i < ZoneSpots.Length; i++)
+        {
+            var zone = site.DropZone(ZoneSpots[i], 1.8f, new Vector3(3.2f, 12f, 3.2f), ZoneSpots.Length, arrowHeight: 5.5f);
+            zone.SetActive(false);
+            zones.Add(zone);
+        }
 
-        var crane = BuildCrane(root, out var mobile, out var hook);
+        var machine = Prefabs.MobileCrane(site, CraneStart, loadBelow: PillarHeight + 0.9f);
+        var crane = machine.Root;
+        var mobile = machine.Behaviour;
+        var hook = mobile.hook!.GetComponent<Hook>()!;
+        // The crane turns up ready to drive, with the worker at its wheel.
+        machine.Drive!.controlEnabled = true;
         crane.SetActive(false);
 
         // The story: the builder at his table, the worker who walks over to the crane.
@@ -78,35 +83,23 @@ public static class Level02Pillars
         walk.points.Add(new Vector3(3, 0, 1));
         walk.points.Add(new Vector3(2.2f, 0, -2));
 
-        var labourCam = new SceneObject("LabourCam", root.transform);
-        labourCam.transform.localPosition = new Vector3(-4.5f, 3.2f, 11f);
-        labourCam.transform.LookAt(root.transform.TransformPoint(new Vector3(2.5f, 1f, 2f)));
-        labourCam.AddComponent<Camera>();
-        var craneCam = new SceneObject("CraneCam", root.transform);
-        craneCam.AddComponent<Camera>();
+        var labourCam = site.FixedCamera("LabourCam", new Vector3(-4.5f, 3.2f, 11f), new Vector3(2.5f, 1f, 2f));
+        labourCam.SetActive(true);
         // A fixed angle from behind and to the left, on the hook: the boom never hides the hook, its load or the spot below.
-        craneCam.transform.localEulerAngles = new Vector3(38, 28, 0);
-        var follow = craneCam.AddComponent<FollowCamera>();
-        follow.anchor = mobile.hookParent!.transform;
-        follow.anchorOffset = new Vector3(0, -3f, 0);
-        follow.distance = 26f;
-        follow.smoothing = 3f;
-        craneCam.SetActive(false);
+        var craneCam = site.FollowCamera("CraneCam", machine.WorkTarget!, new Vector3(38, 28, 0), 26f, new Vector3(0, -3f, 0));
 
         // The builder's speech bubble over the site view.
         var storyCanvas = ScreenKit.Canvas("StoryCanvas", 6, root);
         var bubbleHost = ScreenKit.Stretch(storyCanvas, "PanelMission");
-        // The builder's line stands to the right of the two men.
-        var bubble = ScreenKit.Panel(bubbleHost, "Bubble", new Vector2(420, 40), new Vector2(700, 220), Palette.Panel, 28f);
+        // The builder's line stands beside the two men; the director slides it 500 to the right as it types.
+        var bubble = ScreenKit.Panel(bubbleHost, "Bubble", new Vector2(-400, 40), new Vector2(700, 220), Palette.Panel, 28f);
         ScreenKit.Label(bubble, "Who", "Site builder", ScreenKit.CaptionSize, new Vector2(0, 70), new Vector2(640, 40), Palette.Yellow, bold: true);
         var builderText = ScreenKit.Label(bubble, "BuilderText", "", ScreenKit.BodySize, new Vector2(0, -20), new Vector2(640, 130), Palette.White);
         bubbleHost.SetActive(false);
 
-        var controls = BuildControls(root, mobile, out var ropePanel, out var drivePanel);
-
         var dir = root.AddComponent<secondLevel>();
-        dir.craneControlsJS = drivePanel;
-        dir.craneControlsUD = ropePanel;
+        dir.craneControlsJS = machine.Panel;
+        dir.craneControlsUD = machine.WorkPanel;
         dir.labour = labour;
         dir.builder = builder;
         dir.labourCam = labourCam;
@@ -123,115 +116,17 @@ public static class Level02Pillars
         dir.highlighters = zones;
         walk.onPathEnd = dir.labourArrived;
 
-        var progress = root.AddComponent<Level02PillarsProgress>();
-        progress.bar = context.ProgressBar;
-        progress.crane = crane;
-        progress.hook = hook;
+        // One step when the crane is handed over, one per pillar set down: only the fourth placement ends the job.
+        site.Milestones().When(() => crane.activeInHierarchy).Each(() => hook.Count);
 
-        if (GameSession.Of(rt).Options.Autoplay)
+        if (site.Driver<Level02PillarsAutoplay>() is { } auto)
         {
-            var auto = root.AddComponent<Level02PillarsAutoplay>();
             auto.crane = crane;
             auto.mobile = mobile;
             auto.hook = hook;
             auto.pillars = PillarSpots;
             auto.zones = ZoneSpots;
         }
-        _ = controls;
         return new LevelRootParts { Root = root };
-    }
-
-    /// <summary>A highlighted drop zone: a tall trigger the hook enters, four poses, a pulsing ring and an arrow.</summary>
-    private static SceneObject Zone(SceneObject root, Vector3 at, int index)
-    {
-        var zone = new SceneObject("Position", root.transform);
-        zone.transform.localPosition = at;
-        var box = zone.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(3.2f, 12f, 3.2f);
-        // The poses come first: the hook takes the child at the number of placements done so far.
-        for (int i = 0; i < ZoneSpots.Length; i++)
-            _ = new SceneObject($"pose{i}", zone.transform);
-        var ring = SiteProps.Destination(zone, Vector3.Zero, 1.8f, "Ring" + (index + 1));
-        var pulse = ring.AddComponent<AnimatObjects>();
-        pulse.blinking = false;
-        pulse.animatPointingArea = true;
-        pulse.animateArea = ring;
-        var arrow = SiteProps.Arrow(zone, new Vector3(0, 5.5f, 0), "Arrow", pointDown: true);
-        var bob = arrow.AddComponent<AnimatObjects>();
-        bob.blinking = false;
-        bob.animatUpDown = true;
-        bob.animateObject = arrow;
-        zone.SetActive(false);
-        return zone;
-    }
-
-    private static SceneObject BuildCrane(SceneObject root, out MobileCran mobile, out Hook hook)
-    {
-        var crane = MobileCraneModel.Build("MobileCrane");
-        crane.tag = "Player";
-        crane.transform.SetParent(root.transform, false);
-        crane.transform.localPosition = CraneStart;
-        var body = crane.AddComponent<Rigidbody>();
-        var hull = new SceneObject("hull", crane.transform);
-        hull.transform.localPosition = new Vector3(0, 1.7f, 0);
-        hull.AddComponent<BoxCollider>().size = new Vector3(2.6f, 1.4f, 9.4f);
-        var drive = crane.AddComponent<DrivingController>();
-        var preset = DrivingPreset.HeavyTruck();
-        preset.topSpeed = 30f;
-        drive.ApplyPreset(preset);
-        body.mass = preset.mass;
-        drive.AddFourWheels(1.1f, 3.2f, -3.3f, 0.9f, 0.6f);
-
-        var t = crane.transform;
-        var rod = t.FindDeep("cranRod")!.sceneObject;
-        rod.transform.localScale = new Vector3(1, RodLength, 1);
-        var rope = t.FindDeep("rope")!.sceneObject;
-        rope.transform.localScale = new Vector3(1, RopeStart, 1);
-        var hookObj = t.FindDeep("hook")!.sceneObject;
-        mobile = crane.AddComponent<MobileCran>();
-        mobile.body = t.FindDeep("body");
-        mobile.minBody = -60f;
-        mobile.maxBody = 60f;
-        mobile.cranRod = rod;
-        mobile.yAxis = RodLength;
-        mobile.rope = rope;
-        mobile.yAxis1 = RopeStart;
-        mobile.position = t.FindDeep("position");
-        mobile.hookParent = t.FindDeep("hookParent")!.sceneObject;
-        mobile.hookPosition = t.FindDeep("hookPosition");
-        mobile.hook = hookObj;
-        mobile.magnet = t.FindDeep("magnet")!.sceneObject;
-        mobile.rainParitcles = t.FindDeep("rainParitcles")!.sceneObject;
-        mobile.SilencerParticles = t.FindDeep("SilencerParticles")!.sceneObject;
-        // The hook is placed where the rope ends; a kinematic body lets its trigger meet still loads.
-        mobile.hookParent.transform.SetParent(root.transform, true);
-
-        hookObj.AddComponent<Rigidbody>().isKinematic = true;
-        var trigger = hookObj.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(1.4f, 1.0f, 1.4f);
-        hook = hookObj.AddComponent<Hook>();
-        var carry = new SceneObject("pickObjectPos", hookObj.transform);
-        carry.transform.localPosition = new Vector3(0, -(PillarHeight + 0.9f), 0);
-        hook.pickObjectPos = carry;
-        return crane;
-    }
-
-    private static SceneObject BuildControls(SceneObject root, MobileCran mobile, out SceneObject ropePanel, out SceneObject drivePanel)
-    {
-        var canvas = ScreenKit.Canvas("CraneControlsCanvas", 7, root);
-        drivePanel = ScreenKit.Stretch(canvas, "CraneControlsJS");
-        UiKit.Joystick("DriveStick", drivePanel.GetComponent<RectTransform>()!, UiKit.BottomLeft, new Vector2(200, 200), 260f, keyCaption: "W A S D / left stick");
-        drivePanel.SetActive(false);
-
-        ropePanel = ScreenKit.Stretch(canvas, "CraneControlsUD");
-        var host = ropePanel.GetComponent<RectTransform>()!;
-        UiKit.HoldButton("BtnRopeDown", host, "RopeDown", UiIcon.ArrowDown, UiKit.BottomRight, new Vector2(-170, 180), new Vector2(150, 150), Key.O);
-        UiKit.HoldButton("BtnRopeUp", host, "RopeUp", UiIcon.ArrowUp, UiKit.BottomRight, new Vector2(-170, 350), new Vector2(150, 150), Key.U);
-        UiKit.Label("RopeKeys", host, "Hook down O / RT   up U / LT", ScreenKit.CaptionSize, UiKit.BottomRight, new Vector2(-200, 60), new Vector2(380, 44));
-        mobile.BindRopeInputs(ropePanel);
-        ropePanel.SetActive(false);
-        return canvas;
     }
 }
