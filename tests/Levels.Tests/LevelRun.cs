@@ -12,7 +12,9 @@ namespace Groundbreak.Levels.Tests;
 /// </summary>
 public sealed class LevelRun : IDisposable
 {
-    public string Folder { get; }
+    private readonly Groundbreak.Tests.TempFolder folder = new("groundbreak-levels");
+
+    public string Folder => folder.Path;
     public GameRuntime Rt { get; }
     public int Level { get; }
     public float FrameTime { get; }
@@ -21,7 +23,6 @@ public sealed class LevelRun : IDisposable
     {
         Level = level;
         FrameTime = 1f / fps;
-        Folder = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
         Rt = new GameRuntime(new RuntimeOptions { DataFolder = Folder });
         Rt.Settings.SetInt("levelUnlock", level);
         GroundbreakGame.Register(Rt, new GameOptions { StartLevel = level, Autoplay = autoplay });
@@ -56,13 +57,6 @@ public sealed class LevelRun : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
-        try
-        {
-            if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open by a worker: the temporary folder is cleaned by the system later.
-        }
+        folder.Dispose();
     }
 }
