@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game;
 using Groundbreak.Game.Core;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -82,7 +83,7 @@ public sealed class GameHost
             error.WriteLine(noDisplay);
             return CannotRun;
         }
-        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogToConsole = true });
+        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogFileName = GameInfo.LogFileName, LogToConsole = true });
         return options.headless ? RunHeadless(rt) : RunWindow(rt);
     }
 

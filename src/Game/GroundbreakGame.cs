@@ -22,6 +22,10 @@ public static class GroundbreakGame
 
         rt.MakeCurrent();
         GameSession.Start(rt, options);
+        UiSystem.Of(rt).theme = Palette.Theme;
+        // A stored override (set by the desktop host from the settings) wins over the game's own.
+        var device = Device.Of(rt);
+        if (device.bundleIdentifier.Length == 0) device.bundleIdentifier = GameInfo.BundleIdentifier;
         var gameplay = new GameplaySceneBuilder();
         LevelBuilders.Register(gameplay);
         var scenes = rt.SceneManagerInstance;

@@ -50,7 +50,7 @@ public sealed class GameRuntime : IDisposable
         DataFolder = options.DataFolder;
         throwExceptions = options.ThrowBehaviourExceptions;
         if (DataFolder is not null) Directory.CreateDirectory(DataFolder);
-        Log = new DebugLog(DataFolder is null ? null : Path.Combine(DataFolder, "groundbreak.log"), options.LogToConsole);
+        Log = new DebugLog(DataFolder is null ? null : Path.Combine(DataFolder, options.LogFileName), options.LogToConsole);
         Clock.fixedDeltaTime = options.FixedDeltaTime;
         Settings = new StoredSettings(DataFolder is null ? null : Path.Combine(DataFolder, StoredSettings.FileName), Log);
         Input = new InputRegistry();

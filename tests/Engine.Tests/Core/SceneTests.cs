@@ -22,7 +22,7 @@ public class SceneTests
     [InlineData("MainMenu")]
     [InlineData("mainMenu")]
     [InlineData("MAINMENU")]
-    public void SceneNames_IgnoreLetterCase(string asked)
+    public void SceneNamesIgnoreLetterCase(string asked)
     {
         var built = new List<string>();
         using var rt = TwoScenes(built);
@@ -35,7 +35,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void Load_ByBuildIndex_AtTheEndOfTheFrame_DestroysTheOldSceneButKeepsKeptObjects()
+    public void LoadByBuildIndexAtTheEndOfTheFrameDestroysTheOldSceneButKeepsKeptObjects()
     {
         var built = new List<string>();
         using var rt = TwoScenes(built);
@@ -55,7 +55,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void BackgroundLoad_HoldsAt09UntilActivationIsAllowed()
+    public void BackgroundLoadHoldsAt09UntilActivationIsAllowed()
     {
         var built = new List<string>();
         using var rt = TwoScenes(built);
@@ -74,7 +74,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void UnknownScene_IsLoggedAndNothingChanges()
+    public void UnknownSceneIsLoggedAndNothingChanges()
     {
         var built = new List<string>();
         using var rt = TwoScenes(built);
@@ -87,7 +87,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void FindObjectOfType_SeesActiveObjectsOnly()
+    public void FindObjectOfTypeSeesActiveObjectsOnly()
     {
         using var rt = Fixture.Runtime();
         var hidden = new SceneObject("hidden");

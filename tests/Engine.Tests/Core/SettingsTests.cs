@@ -8,7 +8,7 @@ public class SettingsTests
     [Fact]
     public void Values_SurviveANewRuntime_AndKeysAreCaseSensitive()
     {
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder(); var dir = temp.Path;
         using (var rt = Fixture.Runtime(dir))
         {
             Assert.False(Settings.HasKey("level"));
@@ -31,7 +31,7 @@ public class SettingsTests
     [Fact]
     public void SaveInterruptedBeforeTheRename_LeavesTheOldFileWhole()
     {
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder(); var dir = temp.Path;
         using (var rt = Fixture.Runtime(dir))
         {
             Settings.SetInt("levelUnlock", 4);
@@ -70,7 +70,7 @@ public class SettingsTests
     [Fact]
     public void ChangesMadeInOneFrame_AreWrittenOnce_AtTheEndOfThatFrame()
     {
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder(); var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
         using var rt = Fixture.Runtime(dir);
         var storer = new SceneObject("storer").AddComponent<Storer>();
@@ -113,7 +113,7 @@ public class SettingsTests
     [MemberData(nameof(BadFiles))]
     public void ABadSettingsFile_NeverStopsTheGame_AndIsKeptForInspection(string content, string fate, int levelUnlock, string name)
     {
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder(); var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
         File.WriteAllText(path, content);
         using var rt = Fixture.Runtime(dir);
@@ -144,7 +144,7 @@ public class SettingsTests
     [Fact]
     public void EveryCorruptionIsKept_InItsOwnNumberedCopy()
     {
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder(); var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
         foreach (var bad in new[] { "{ first", "{ second", "{ third" })
         {
@@ -157,7 +157,7 @@ public class SettingsTests
     [Fact]
     public void AFolderNamedLikeTheSettingsFile_IsMovedAside_AndSavesWork()
     {
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder(); var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
         Directory.CreateDirectory(path);
         File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
@@ -175,7 +175,7 @@ public class SettingsTests
     [Fact]
     public void AFileOverTheSizeLimit_IsRefused_EvenWhenItIsValid()
     {
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder(); var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
         File.WriteAllText(path, "{\"levelUnlock\":5,\"pad\":\"" + new string('x', StoredSettings.MaxFileBytes) + "\"}");
         using (var rt = Fixture.Runtime(dir))
@@ -226,7 +226,7 @@ public class SettingsTests
     public void AFailedSave_KeepsTheOldFile_SaysWhy_AndIsTriedAgainAtTheNextSave(string how, string why, int failedSaves)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder(); var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
         using var rt = Fixture.Runtime(dir);
         Settings.SetInt("levelUnlock", 2);
@@ -255,7 +255,7 @@ public class SettingsTests
     [Fact]
     public void ASecondCopyOnTheSameFolder_ReadsButNeverWrites_UntilTheFirstLetsGo()
     {
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder(); var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
         var log = new DebugLog(null, false);
         using var first = new StoredSettings(path, log);
@@ -281,7 +281,7 @@ public class SettingsTests
     [Fact]
     public void LogLines_GoToTheLogFileInTheDataFolder()
     {
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder(); var dir = temp.Path;
         using (var rt = Fixture.Runtime(dir))
         {
             Debug.Log("hello log");
@@ -296,7 +296,7 @@ public class SettingsTests
     public void ALogOnAFullDisk_NeverThrows_AndTheRunGoesOn()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var dir = Fixture.TempFolder();
+        using var temp = new TempFolder(); var dir = temp.Path;
         File.CreateSymbolicLink(Path.Combine(dir, "groundbreak.log"), "/dev/full");
         var rt = Fixture.Runtime(dir);
         for (int i = 0; i < 50; i++) Debug.Log(new string('x', 200));
