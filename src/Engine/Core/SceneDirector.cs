@@ -21,6 +21,8 @@ public sealed class SceneDirector
 
     /// <summary>Progress gained per frame by a background load of a plain builder (built at once) before it reaches 0.9.</summary>
     public float backgroundStep { get; set; } = 0.3f;
+    /// <summary>Progress a background load reports before its first frame (0.9: a scene small enough to be ready at once).</summary>
+    public float backgroundStart { get; set; }
 
     public event Action<Scene>? sceneLoaded;
 
@@ -108,7 +110,8 @@ public sealed class SceneDirector
             return null;
         }
         DropStaged();
-        background = new BackgroundLoad(buildIndex);
+        // A build in slices reports its own progress from zero.
+        background = new BackgroundLoad(buildIndex) { progress = buildOrder[buildIndex].sliced ? 0f : Math.Clamp(backgroundStart, 0f, 0.9f) };
         return background;
     }
 
@@ -235,6 +238,9 @@ public sealed class SceneDirector
 
     private void UnloadActive()
     {
+        // Keys, axes and buttons held by a script belong to the scene that held them: a driver's
+        // throttle must not keep the next level's machine driving.
+        rt.Input.Script.ReleaseAll();
         var old = active;
         foreach (var root in old.roots.ToArray()) rt.DestroyNow(root);
         old.roots.Clear();
