@@ -498,8 +498,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
             foreach (var r in frameRenderers)
             {
                 if (r.batchStamp == statics.buildId || !r.castShadows || r.mesh is null || r.material is not { } m || m.unlit || m.transparent) continue;
+                var world = r.transform.localToWorldMatrix;
+                if (StaticScenery.LiesFlat(r.mesh, world)) continue;
+                // Only what stands inside the light's square column can land in the map.
+                if (!InShadowColumn(r.mesh, world, focus, dir, reach * MathF.Sqrt(2f))) continue;
                 // Depth does not care about the material: group by mesh alone.
-                AddToGroup(r.mesh, null, r.transform.localToWorldMatrix);
+                AddToGroup(r.mesh, null, world);
             }
             foreach (var ((mesh, _), poses) in groups)
             {
@@ -516,6 +520,25 @@ public sealed unsafe class Renderer : IRuntimeSystem
             EndMode3D();
             EndTextureMode();
         }
+    }
+
+    private static bool InShadowColumn(Mesh mesh, in Matrix4x4 world, Vector3 focus, Vector3 dir, float columnRadius)
+    {
+        var (centre, radius) = Sphere(mesh, world);
+        var v = centre - focus;
+        var across = v - dir * Vector3.Dot(v, dir);
+        float reach = columnRadius + radius;
+        return across.LengthSquared() <= reach * reach;
+    }
+
+    /// <summary>A bounding sphere of a mesh placed in the world.</summary>
+    private static (Vector3 centre, float radius) Sphere(Mesh mesh, in Matrix4x4 world)
+    {
+        var (min, max) = mesh.bounds;
+        var centre = Vector3.Transform((min + max) / 2, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return (centre, (max - min).Length() / 2 * scale);
     }
 
     private void CreateShadowTarget(int size)
@@ -591,11 +614,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private static bool Visible(Mesh mesh, in Matrix4x4 world, in Planes p)
     {
-        var (min, max) = mesh.bounds;
-        var centre = Vector3.Transform((min + max) / 2, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        float radius = (max - min).Length() / 2 * scale;
+        var (centre, radius) = Sphere(mesh, world);
         var c = new Vector4(centre, 1);
         return Vector4.Dot(p.l, c) >= -radius && Vector4.Dot(p.r, c) >= -radius && Vector4.Dot(p.b, c) >= -radius
             && Vector4.Dot(p.t, c) >= -radius && Vector4.Dot(p.n, c) >= -radius && Vector4.Dot(p.f, c) >= -radius;

@@ -43,6 +43,10 @@ public sealed class GameplaySceneBuilder
         cam.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 9, -16);
         cam.transform.LookAt(new Vector3(0, 0, 4));
+        // The warm afternoon sun over every site: it shades the machines and casts their shadows.
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
+        sun.AddComponent<Light>();
         new SceneObject("TimeKeys").AddComponent<KeyPressPaused>();
 
         var gmObj = new SceneObject("GameManager");
