@@ -96,8 +96,10 @@ public static class Program
     /// <summary>One run of the game with a fresh data folder; its frame statistics, or null if it failed.</summary>
     private static Run? Play(string game, string work, string name, string[] args)
     {
-        for (int attempt = 0; attempt < 2; attempt++)
+        // A window that fails to come up under heavy load (seen as a crash at start) gets two more tries after a pause.
+        for (int attempt = 0; attempt < 3; attempt++)
         {
+            if (attempt > 0) Thread.Sleep(2000);
             var data = Path.Combine(work, name);
             if (Directory.Exists(data)) Directory.Delete(data, true);
             var file = Path.Combine(work, name + ".json");
