@@ -159,6 +159,9 @@ public sealed class SceneDirector
 
     private void Switch(int index)
     {
+        // Keys, axes and buttons held by a script belong to the scene that held them: a driver's
+        // throttle must not keep the next level's machine driving.
+        rt.Input.Script.ReleaseAll();
         var old = active;
         foreach (var root in old.roots.ToArray()) rt.DestroyNow(root);
         old.roots.Clear();
