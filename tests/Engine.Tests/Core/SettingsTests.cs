@@ -284,7 +284,7 @@ public class SettingsTests
             Debug.Log("hello log");
             Debug.LogWarning("careful");
         }
-        var text = File.ReadAllText(Path.Combine(dir, "groundbreak.log"));
+        var text = File.ReadAllText(Path.Combine(dir, new RuntimeOptions().LogFileName));
         Assert.Contains("hello log", text);
         Assert.Contains("warning: careful", text);
     }
@@ -294,7 +294,7 @@ public class SettingsTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var temp = new TempFolder(); var dir = temp.Path;
-        File.CreateSymbolicLink(Path.Combine(dir, "groundbreak.log"), "/dev/full");
+        File.CreateSymbolicLink(Path.Combine(dir, new RuntimeOptions().LogFileName), "/dev/full");
         var rt = Fixture.Runtime(dir);
         for (int i = 0; i < 50; i++) Debug.Log(new string('x', 200));
         Assert.False(rt.Log.WritesFile);
