@@ -16,9 +16,9 @@ public sealed class GameplaySceneBuilder
     public const int PanelsOrder = 50;
     /// <summary>The black fade's canvas: over every screen of the level, key captions included.</summary>
     public const int FadeOrder = 100;
-    private static readonly Vector2 BriefingSize = new(1100, 400);
-    // Where the card's top edge ends up when shown (its local Y 324), below the hint strip and the mission text.
-    private const float BriefingTop = -174f;
+    private static readonly Vector2 BriefingSize = new(1100, ScreenKit.BriefingBandBottom - ScreenKit.BriefingBandTop);
+    // Moves the card's shown position (its local Y 324) down to the top of the briefing band, below the hint strip and the mission text.
+    private const float BriefingTop = Canvas.ReferenceHeight / 2f - ScreenKit.BriefingBandTop - 324f;
     // The top edge of the door panels' sign, which holds the title and the line or stars under it.
     private const float SignTop = 342f;
 

@@ -311,6 +311,8 @@ public class ShellLookTests
         w.Rt.RunFrame(1f / 60f);
         var banner = w.Object("Banner");
         Assert.True(banner.activeInHierarchy);
+        // The strip the screens keep clear is the banner's own.
+        Assert.True(R(w, banner).yMax <= ScreenKit.BannerStrip + 0.5f);
         foreach (var b in screen.GetComponentsInChildren<Button>())
         {
             // Cards waiting beside the screen for their page are not in front of the player.
