@@ -110,7 +110,7 @@ public class CommandLineTests
         var (r, output, _) = Parse("--help");
         Assert.Null(r.options);
         Assert.Equal(0, r.exitCode);
-        foreach (var opt in new[] { "--level", "--windowed", "--fullscreen", "--size", "--mute", "--no-ads", "--data-dir", "--promo-base", "--headless", "--run-seconds", "--autoplay", "--screenshot" })
+        foreach (var opt in new[] { "--level", "--windowed", "--fullscreen", "--size", "--mute", "--no-ads", "--data-dir", "--promo-base", "--headless", "--run-seconds", "--autoplay", "--screenshot", "--press", "--report" })
             Assert.Contains(opt, output);
     }
 
