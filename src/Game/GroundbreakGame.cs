@@ -1,4 +1,5 @@
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes;
 using Groundbreak.Game.Scenes.Levels;
 
@@ -33,6 +34,7 @@ public static class GroundbreakGame
         scenes.Register(SceneNames.MainMenu, s => MainMenuSceneBuilder.Build(s, rt));
         scenes.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, rt));
         scenes.Register(SceneNames.GamePlay, s => gameplay.Build(s, rt));
+        SaveNotice.Create(rt);
         scenes.LoadFirst();
         return gameplay;
     }

@@ -17,6 +17,8 @@ public static class Palette
     /// <summary>Secondary buttons and alternate rows on a panel.</summary>
     public static readonly Color PanelGrey = Color.FromHex("#3A3A3A");
     public static readonly Color Steel = Color.FromHex("#8A959E");
+    /// <summary>The empty track of a bar: plainly lighter than the charcoal panels it sits on.</summary>
+    public static readonly Color Track = Color.FromHex("#5C636B");
     public static readonly Color Paper = Color.FromHex("#F4F1EA");
     public static readonly Color White = Color.FromHex("#F4F4F4");
     public static readonly Color Shadow = new(0, 0, 0, 0.35f);

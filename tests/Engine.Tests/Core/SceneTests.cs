@@ -101,4 +101,44 @@ public class SceneTests
         Assert.Null(SceneObject.Find("nothing"));
         Assert.NotNull(m1);
     }
+
+    [Fact]
+    public void ScriptedInputHeldByOneSceneIsLetGoWhenTheNextLoads()
+    {
+        using var rt = TwoScenes(new List<string>());
+        rt.SceneManagerInstance.Load("MainMenu");
+        rt.RunFrame(1f / 60f);
+        var script = rt.Input.Script;
+        script.SetAxis("Vertical", 1);
+        script.Press("Handbrake");
+        script.Press(Key.W);
+        script.MouseDown(0);
+        rt.RunFrame(1f / 60f);
+        Assert.True(rt.Input.GetAxis("Vertical") == 1 && rt.Input.GetButton("Handbrake") && rt.Input.GetKey(Key.W) && rt.Input.GetMouseButton(0));
+        script.Tap(Key.Enter);
+        rt.SceneManagerInstance.Load("Gameplay");
+        rt.RunFrame(1f / 60f);
+        rt.RunFrame(1f / 60f);
+        Assert.Equal("Gameplay", rt.SceneManagerInstance.activeScene.name);
+        Assert.Equal((0f, false, false, false, false),
+            (rt.Input.GetAxis("Vertical"), rt.Input.GetButton("Handbrake"), rt.Input.GetKey(Key.W), rt.Input.GetKey(Key.Enter), rt.Input.GetMouseButton(0)));
+    }
+
+    [Fact]
+    public void HeadlessSceneLoadsKeepTheRenderRegistryTheSizeOfOneScene()
+    {
+        using var rt = Fixture.Runtime();
+        rt.SceneManagerInstance.Register("Site", s =>
+        {
+            for (int i = 0; i < 300; i++) new SceneObject("prop" + i).AddComponent<MeshRenderer>();
+        });
+        var registry = RenderRegistry.Of(rt);
+        for (int load = 0; load < 60; load++)
+        {
+            rt.SceneManagerInstance.Load("Site");
+            rt.RunFrame(1f / 60f);
+        }
+        Assert.Equal(300, registry.count);
+        Assert.True(registry.slots <= 2 * 300, $"{registry.slots} slots held for 300 renderers");
+    }
 }
