@@ -107,7 +107,7 @@ public sealed class GameplaySceneBuilder
 
         var context = new GameplayContext
         {
-            Runtime = rt, Icons = icons, Sounds = sounds,
+            Runtime = rt, Icons = icons, Sounds = sounds, Options = GameSession.Of(rt).Options,
             GameManager = gm, LevelManager = lm, MissionAI = mai, MissionUI = mui, ProgressBar = pb,
             GamePlayPanel = play, AllControls = controls, CraneControls = crane,
         };

@@ -196,7 +196,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void ScriptedInputHeldByOneScene_IsLetGoWhenTheNextLoads()
+    public void ScriptedInputHeldByOneSceneIsLetGoWhenTheNextLoads()
     {
         using var rt = TwoScenes(new List<string>());
         rt.SceneManagerInstance.Load("MainMenu");
@@ -218,7 +218,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void HeadlessSceneLoads_KeepTheRenderRegistryTheSizeOfOneScene()
+    public void HeadlessSceneLoadsKeepTheRenderRegistryTheSizeOfOneScene()
     {
         using var rt = Fixture.Runtime();
         rt.SceneManagerInstance.Register("Site", s =>

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Groundbreak.Engine;
 using Rl = Raylib_cs;
+using Groundbreak.Engine.Tests.Desktop;
 
-namespace Groundbreak.Engine.Tests.Desktop;
+namespace Groundbreak.Engine.Tests.Rendering;
 
 /// <summary>The renderer in a window of this process: what it draws where, on both of its paths.</summary>
 [Collection("Window")]
