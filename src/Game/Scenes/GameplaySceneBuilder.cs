@@ -29,6 +29,12 @@ public sealed class GameplaySceneBuilder
 
     public void Build(Scene scene, GameRuntime rt)
     {
+        foreach (var _ in BuildInSlices(scene, rt)) { }
+    }
+
+    /// <summary>The same build in slices for a background load: the screens first, then one level site per slice.</summary>
+    public IEnumerable<float> BuildInSlices(Scene scene, GameRuntime rt)
+    {
         var icons = Icons.Of(rt);
         var sounds = Sounds.Of(rt);
         int level = Preferences.For(rt).Level;
@@ -37,6 +43,10 @@ public sealed class GameplaySceneBuilder
         cam.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 9, -16);
         cam.transform.LookAt(new Vector3(0, 0, 4));
+        // The warm afternoon sun over every site: it shades the machines and casts their shadows.
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
+        sun.AddComponent<Light>();
         new SceneObject("TimeKeys").AddComponent<KeyPressPaused>();
 
         var gmObj = new SceneObject("GameManager");
@@ -97,13 +107,14 @@ public sealed class GameplaySceneBuilder
 
         var context = new GameplayContext
         {
-            Runtime = rt, Icons = icons, Sounds = sounds,
+            Runtime = rt, Icons = icons, Sounds = sounds, Options = GameSession.Of(rt).Options,
             GameManager = gm, LevelManager = lm, MissionAI = mai, MissionUI = mui, ProgressBar = pb,
             GamePlayPanel = play, AllControls = controls, CraneControls = crane,
         };
         var parts = new LevelRootParts[GameInfo.LevelCount];
         for (int i = 0; i < GameInfo.LevelCount; i++)
         {
+            yield return i / (float)GameInfo.LevelCount;
             var builder = levelBuilders[i] ?? PlaceholderSite.Build;
             parts[i] = builder(context, i + 1);
             parts[i].Root.SetActive(false);

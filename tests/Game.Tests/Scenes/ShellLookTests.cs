@@ -188,7 +188,6 @@ public class ShellLookTests
     public void TheLoadingBarsEmptyTrackStandsOutFromItsPanel()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         w.Rt.SceneManagerInstance.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, w.Rt));
         w.Rt.SceneManagerInstance.Register(SceneNames.GamePlay, _ => new SceneObject("LevelStandIn"));
         w.Rt.SceneManagerInstance.LoadFirst();
@@ -204,7 +203,6 @@ public class ShellLookTests
     public void TheScreensThatShowTheirOwnBusyIndicatorShowOneSpinner()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var scenes = w.Rt.SceneManagerInstance;
         scenes.Register(SceneNames.Splash, s => SplashSceneBuilder.Build(s, w.Rt));
         scenes.Register(SceneNames.MainMenu, s => MainMenuSceneBuilder.Build(s, w.Rt));
