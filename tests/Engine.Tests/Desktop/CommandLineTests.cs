@@ -25,7 +25,8 @@ public class CommandLineTests
     public void EveryOptionLandsInTheOptions()
     {
         var (r, _, err) = Parse("--level", "7", "--fullscreen", "--size", "1600x900", "--mute", "--no-ads", "--data-dir", "/tmp/gb",
-            "--promo-base", "http://localhost:8080", "--run-seconds", "2.5", "--autoplay", "--demo", "--screenshot", "shot.png");
+            "--promo-base", "http://localhost:8080", "--run-seconds", "2.5", "--autoplay", "--demo", "--screenshot", "shot.png",
+            "--frame-stats", "stats.json", "--shadows", "off");
         Assert.Equal("", err);
         var o = r.options!;
         Assert.Equal(7, o.level);
@@ -35,6 +36,8 @@ public class CommandLineTests
         Assert.Equal("http://localhost:8080", o.promoBase);
         Assert.Equal(2.5f, o.runSeconds);
         Assert.Equal("shot.png", o.screenshot);
+        Assert.Equal("stats.json", o.frameStats);
+        Assert.False(o.shadows);
     }
 
     [Fact]
@@ -88,6 +91,7 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "--screenshot needs a window")]
     [InlineData("--bogus", "", "--bogus")]
     [InlineData("--press", "Enter", "--press")]
+    [InlineData("--shadows", "maybe", "--shadows")]
     [InlineData("--press", "Nokey@3", "--press")]
     [InlineData("--press", "F@-1", "--press")]
     [InlineData("--level", "12", "from 1 to 10")]
