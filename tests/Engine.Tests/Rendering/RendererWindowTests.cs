@@ -1,8 +1,9 @@
 using System.Numerics;
 using Groundbreak.Engine;
 using Rl = Raylib_cs;
+using Groundbreak.Engine.Tests.Desktop;
 
-namespace Groundbreak.Engine.Tests.Desktop;
+namespace Groundbreak.Engine.Tests.Rendering;
 
 /// <summary>The renderer in a window of this process: what it draws where, on both of its paths.</summary>
 [Collection("Window")]
@@ -281,7 +282,7 @@ public class RendererWindowTests
     }
 
     [DesktopWindowFact]
-    public void The_shadow_map_takes_only_standing_things_near_the_view_and_the_ground_still_shows_their_shadow()
+    public void TheShadowMapTakesOnlyStandingThingsNearTheViewAndTheGroundStillShowsTheirShadow()
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
