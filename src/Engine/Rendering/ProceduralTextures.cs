@@ -71,7 +71,7 @@ public sealed class ProceduralTextures
         float n = Fbm(u, v, 4, 5, s);
         float clods = Fbm(u, v, 16, 3, s + 7);
         float k = 0.78f + 0.35f * (n - 0.5f) + 0.18f * (clods - 0.5f);
-        float stone = Cell(u, v, 24, s + 3) < 0.12f ? 0.12f : 0f;
+        float stone = Cell(u, v, 24, s + 3) < 0.09f ? 0.05f : 0f;
         return (0.56f * k + stone, 0.43f * k + stone, 0.30f * k + stone);
     }
 
