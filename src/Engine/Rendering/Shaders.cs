@@ -115,11 +115,12 @@ internal static class Shaders
                 if (!gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -lightDir), 0.0);
                 float sh = (useShadow == 1 && ndl > 0.0) ? shadowFactor(ndl) : 1.0;
-                // A little more sky light on upward faces than on the undersides.
-                vec3 amb = ambient * (0.8 + 0.2 * n.y);
+                // Sky light from above, warmer light bounced off the ground from below.
+                vec3 amb = ambient * mix(vec3(0.62, 0.58, 0.52), vec3(1.05, 1.07, 1.12), 0.5 + 0.5 * n.y);
                 col = base.rgb * (amb + lightColor * ndl * sh) + emission;
             }
-            if (fogDensity > 0.0)
+            // Unlit surfaces (markers, the sun and clouds) keep their own colour through the haze.
+            if (fogDensity > 0.0 && unlit == 0)
             {
                 float d = length(viewPos - fragPosition) * fogDensity;
                 col = mix(fogColor, col, clamp(exp(-d * d), 0.0, 1.0));
