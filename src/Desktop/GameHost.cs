@@ -146,17 +146,13 @@ public sealed class GameHost
             if (options.fullscreen) ToggleBorderlessWindowed();
             rt.HasWindow = true;
             if (!msaa) rt.Log.Info("OpenGL is drawn in software here: multisampling is off to keep the frame rate");
-            var keyboard = KeyboardInput.Raylib();
-            rt.Input.AddSource(keyboard);
-            rt.Input.AddSource(new GamepadInput());
+            rt.Input.AddSource(KeyboardInput.Raylib());
+            rt.Input.AddSource(GamepadInput.Raylib());
             rt.Input.AddSource(new PointerInput());
             var services = new DesktopServices(rt);
             if (!options.mute && RaylibAudioBackend.TryOpen(rt.Log) is { } audio) AudioSystem.Of(rt).UseBackend(audio);
             var renderer = Renderer.Of(rt);
             var ui = UiSystem.Of(rt);
-            // On-screen sticks and hold buttons show the keys that work them.
-            foreach (var a in keyboard.mapping.axes) ui.SetKeyHint(a.axis, a.caption);
-            foreach (var b in keyboard.mapping.buttons) ui.SetKeyHint(b.button, keyboard.mapping.KeysFor(b.button));
             painter = new UiPainter(rt.Log);
             var uiPainter = painter;
             renderer.AddOverlay(0, (_, _) => uiPainter.Draw(ui));

@@ -33,6 +33,15 @@ public static class ControlNames
     public const string RopeDown = "RopeDown";
     public const string RopeUp = "RopeUp";
 
+    // On foot.
+    public const string Jump = "Jump";
+
+    // The player's camera.
+    public const string CameraYaw = "CameraYaw";
+    public const string CameraPitch = "CameraPitch";
+    public const string CameraZoom = "CameraZoom";
+    public const string CameraReset = "CameraReset";
+
     // Screens.
     public const string Pause = "Pause";
     public const string Submit = "Submit";
