@@ -418,8 +418,19 @@ public sealed class UiSystem : IRuntimeSystem
     /// <summary>The button the keyboard and gamepad act on, in the top-most focus group; null when none is shown.</summary>
     public Button? focused { get; private set; }
 
-    /// <summary>Moves the focus to a button (it keeps it while it stays usable in the top-most group).</summary>
-    public void Focus(Button? b) => focused = b;
+    /// <summary>
+    /// Moves the focus to a button. One still sliding into view takes it when it arrives; until
+    /// then (a second at most) nothing has the focus, so Enter cannot press what is leaving.
+    /// </summary>
+    public void Focus(Button? b)
+    {
+        focused = b;
+        wanted = b;
+        wantedFrames = 60;
+    }
+
+    private Button? wanted;
+    private int wantedFrames;
 
     private int groupStart = -1, groupEnd = -1;
     private FocusGroup? group;
@@ -499,9 +510,15 @@ public sealed class UiSystem : IRuntimeSystem
             if (usable) clickedNow.Add(b);
         }
         FindGroup();
+        if (wanted is { } w)
+        {
+            if (candidates.Contains(w)) { focused = w; wanted = null; }
+            else if (--wantedFrames <= 0 || !w.enabled || !w.interactable || w.IsDestroyed || !w.sceneObject.activeInHierarchy) wanted = null;
+            else focused = null;
+        }
         if (group is not null)
         {
-            if (focused is null || !candidates.Contains(focused)) focused = DefaultFocus();
+            if (wanted is null && (focused is null || !candidates.Contains(focused))) focused = DefaultFocus();
         }
         else focused = null;
         if (!input.anyKeyDown && !input.anyPadDown) return;

@@ -45,7 +45,8 @@ public sealed class GameplaySceneBuilder
         crane.SetActive(false);
         var bar = ScreenKit.Panel(play, "ControlsBar", new Vector2(30, -24), new Vector2(600, 150), Palette.Charcoal.WithAlpha(0.92f), 30f, new Vector2(0, 1));
         bar.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
-        ScreenKit.Button(bar, "BtnPause", "", icons.Pause, new Vector2(-220, 0), new Vector2(124, 124), ButtonStyle.Icon, gm.btn_pause, Key.Escape);
+        // Worked by the pause action (Esc, the gamepad's Start, or what the player bound).
+        ScreenKit.Button(bar, "BtnPause", "", icons.Pause, new Vector2(-220, 0), new Vector2(124, 124), ButtonStyle.Icon, gm.btn_pause).inputName = ControlNames.Pause;
         ScreenKit.Label(bar, "Level", $"Level {Math.Clamp(level, 1, GameInfo.LevelCount)}", ScreenKit.CaptionSize, new Vector2(70, 28), new Vector2(400, 40),
             Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
         ScreenKit.Label(bar, "Contract", GameInfo.ContractTitles[Math.Clamp(level, 1, GameInfo.LevelCount) - 1], ScreenKit.BodySize, new Vector2(70, -16),
@@ -160,6 +161,7 @@ public sealed class GameplaySceneBuilder
         var panel = ScreenKit.Stretch(canvas, "MissionPanel");
         panel.AddComponent<Image>().color = Palette.Dim with { a = 0.35f };
         var child = ScreenKit.Panel(panel, "PanelChild", Vector2.Zero, new Vector2(1180, 560), Palette.Panel);
+        panel.AddComponent<FocusGroup>();
         // Hung from its top edge and slid on its local Y: at 324 it sits in the upper screen, at 1601 above it.
         child.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
         child.transform.localPosition = new System.Numerics.Vector3(0, 1601, 0);
@@ -181,6 +183,7 @@ public sealed class GameplaySceneBuilder
         left = l;
         right = r;
         content = ScreenKit.RevealGroup(panel, "Content", 0.8f);
+        content.AddComponent<FocusGroup>();
         ScreenKit.Label(content, "Title", title, ScreenKit.TitleSize, new Vector2(0, 280), new Vector2(900, 90), Palette.Yellow, bold: true);
         panel.SetActive(false);
         return panel;
@@ -190,9 +193,11 @@ public sealed class GameplaySceneBuilder
     {
         var panel = DoorPanel(canvas, "pnPause", "Paused", out left, out right, out var c);
         ScreenKit.Label(c, "Body", "The site keeps working behind the doors.", ScreenKit.CaptionSize + 4, new Vector2(0, 200), new Vector2(860, 50), Palette.Paper);
-        ScreenKit.Button(c, "BtnResume", "Resume", icons.Play, new Vector2(0, 60), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_resume, Key.Escape);
+        var resume = ScreenKit.Button(c, "BtnResume", "Resume", icons.Play, new Vector2(0, 60), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_resume, Key.Escape);
+        resume.inputName = ControlNames.Pause;
+        c.GetComponent<FocusGroup>()!.first = resume;
         ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -90), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
-        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -230), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.H);
+        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -230), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.Q);
         return panel;
     }
 
@@ -203,7 +208,7 @@ public sealed class GameplaySceneBuilder
             ScreenKit.Picture(c, "Star" + i, icons.Star, new Vector2(-130 + i * 130, 180 + (i == 1 ? 16 : 0)), new Vector2(i == 1 ? 130 : 110, i == 1 ? 130 : 110), Palette.Yellow);
         next = ScreenKit.Button(c, "BtnNext", "Next level", icons.Next, new Vector2(0, 40), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_Next, Key.Enter).sceneObject;
         ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -110), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
-        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -250), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.H);
+        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -250), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.Q);
         return panel;
     }
 
@@ -211,6 +216,7 @@ public sealed class GameplaySceneBuilder
     {
         var panel = ScreenKit.Stretch(canvas, "pnGameOver");
         panel.AddComponent<Image>().color = Palette.Dim;
+        panel.AddComponent<FocusGroup>();
         var box = ScreenKit.Panel(panel, "Box", Vector2.Zero, new Vector2(900, 620), Palette.Panel);
         ScreenKit.Stripe(box, "Stripe", new Vector2(0, 270), new Vector2(820, 26));
         ScreenKit.Label(box, "Title", "Job failed", ScreenKit.TitleSize, new Vector2(0, 180), new Vector2(820, 90), Palette.Yellow, bold: true);
@@ -225,6 +231,7 @@ public sealed class GameplaySceneBuilder
     {
         var credits = ScreenKit.Stretch(canvas, "vemroCredits");
         credits.AddComponent<Image>().color = Palette.Charcoal;
+        credits.AddComponent<FocusGroup>();
         ScreenKit.Picture(credits, "Skyline", icons.Skyline, new Vector2(0, 230), new Vector2(1000, 500), Palette.Yellow.WithAlpha(0.85f));
         ScreenKit.Label(credits, "Title", "The city is built!", ScreenKit.TitleSize, new Vector2(0, -60), new Vector2(1400, 90), Palette.Yellow, bold: true);
         string[] lines =

@@ -33,6 +33,7 @@ public static class MainMenuSceneBuilder
 
         // The menu itself.
         var main = ScreenKit.Stretch(canvas, "MainMenu");
+        main.AddComponent<FocusGroup>();
         var titlePlate = ScreenKit.Panel(main, "TitlePlate", new Vector2(0, 330), new Vector2(1240, 250), Palette.Charcoal, 32f);
         ScreenKit.Stripe(titlePlate, "Stripe", new Vector2(0, -100), new Vector2(1160, 24));
         ScreenKit.Label(titlePlate, "Title", "GROUNDBREAK", 112, new Vector2(0, 20), new Vector2(1200, 150), Palette.Yellow, bold: true);
@@ -65,6 +66,7 @@ public static class MainMenuSceneBuilder
     private static SceneObject BuildLevelPanel(SceneObject canvas, SceneObject main, Icons icons, AudioClip click)
     {
         var panel = ScreenKit.Stretch(canvas, "PanelLevel");
+        panel.AddComponent<FocusGroup>();
         var sel = panel.AddComponent<LevelSelection>();
         sel.BtnClickClip = click;
         sel.mainMenu = main;
@@ -125,6 +127,10 @@ public static class MainMenuSceneBuilder
             ButtonStyle.Icon, sel.leftMove, Key.Right);
         sel.rightBtn = ScreenKit.Button(panel, "BtnBackward", "", icons.ChevronLeft, new Vector2(-560, -30), new Vector2(150, 150),
             ButtonStyle.Icon, sel.rightMove, Key.Left);
+        // The card that slides into view takes the focus, so Enter starts the level shown.
+        var ui = UiSystem.Of(panel.runtime);
+        sel.leftBtn.onClick += () => ui.Focus(sel.levels[sel.count]);
+        sel.rightBtn.onClick += () => ui.Focus(sel.levels[sel.count]);
 
         var wait = ScreenKit.Stretch(panel, "PleaseWait");
         wait.AddComponent<Image>().color = Palette.Dim;
@@ -141,6 +147,7 @@ public static class MainMenuSceneBuilder
     {
         var help = ScreenKit.Stretch(canvas, "HelpScreen");
         help.AddComponent<Image>().color = Palette.Dim;
+        help.AddComponent<FocusGroup>();
         var panel = ScreenKit.Panel(help, "Panel", Vector2.Zero, new Vector2(1560, 900), Palette.Panel);
         ScreenKit.Label(panel, "Title", "How to play", ScreenKit.TitleSize, new Vector2(0, 360), new Vector2(1400, 90), Palette.Yellow, bold: true);
         ScreenKit.Label(panel, "Intro", "Take on a contract, drive each machine to its job and finish the work before moving on.",
@@ -170,6 +177,7 @@ public static class MainMenuSceneBuilder
         left = l;
         right = r;
         var content = ScreenKit.RevealGroup(exit, "Content", 0.8f);
+        content.AddComponent<FocusGroup>();
         ScreenKit.Label(content, "Title", "Leave the site?", ScreenKit.TitleSize, new Vector2(0, 160), new Vector2(900, 90), Palette.Yellow, bold: true);
         ScreenKit.Label(content, "Body", "Your progress is saved.", ScreenKit.BodySize, new Vector2(0, 70), new Vector2(900, 60), Palette.White);
         ScreenKit.Button(content, "BtnYes", "Exit", icons.Exit, new Vector2(-200, -120), new Vector2(360, ScreenKit.ButtonHeight),
@@ -184,6 +192,7 @@ public static class MainMenuSceneBuilder
     {
         var rate = ScreenKit.Stretch(canvas, "RateUsPanel");
         rate.AddComponent<Image>().color = Palette.Dim;
+        rate.AddComponent<FocusGroup>();
         var panel = ScreenKit.Panel(rate, "Panel", Vector2.Zero, new Vector2(1100, 640), Palette.Panel);
         ScreenKit.Label(panel, "Title", "Enjoying Groundbreak?", ScreenKit.TitleSize, new Vector2(0, 220), new Vector2(1000, 90), Palette.Yellow, bold: true);
         for (int i = 0; i < 5; i++)
