@@ -37,6 +37,9 @@ public sealed class InputFrame
     }
 
     public bool IsKeyHeld(Key key) => keys.Contains(key);
+    public IReadOnlyCollection<Key> heldKeys => keys;
+    public float AxisValue(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+    public bool IsButtonHeld(string name) => buttons.Contains(name);
     public float PadValue(PadControl control) => pad[(int)control];
 
     internal void Clear()

@@ -518,7 +518,8 @@ public sealed class UiSystem : IRuntimeSystem
         }
         if (group is not null)
         {
-            if (wanted is null && (focused is null || !candidates.Contains(focused))) focused = DefaultFocus();
+            // The focus stays on a button that is only passed over by another (a card sliding under an arrow).
+            if (wanted is null && (focused is null || !(candidates.Contains(focused) || Keeps(focused)))) focused = DefaultFocus();
         }
         else focused = null;
         if (!input.anyKeyDown && !input.anyPadDown) return;
@@ -558,6 +559,13 @@ public sealed class UiSystem : IRuntimeSystem
             bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
             focused = candidates[((at + (back ? -1 : 1)) % candidates.Count + candidates.Count) % candidates.Count];
         }
+    }
+
+    private bool Keeps(Button b)
+    {
+        if (!Usable(b)) return false;
+        for (int i = groupStart; i < groupEnd; i++) if (ReferenceEquals(nodes[i].button, b)) return true;
+        return false;
     }
 
     private Button? DefaultFocus()
