@@ -28,6 +28,8 @@ public sealed class UiSystem : IRuntimeSystem
     public Vector2 screenSize { get; set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
     /// <summary>Draw each control's keyboard key on it.</summary>
     public bool showKeyCaptions { get; set; } = true;
+    /// <summary>While set, keys and the gamepad reach no control (a screen is waiting for a key to bind); the pointer still works.</summary>
+    public bool keysSuspended { get; set; }
     /// <summary>Every click a player makes (pointer or key); the audio layer plays its click here.</summary>
     public event Action<Button>? ButtonClicked;
 
@@ -510,6 +512,7 @@ public sealed class UiSystem : IRuntimeSystem
             if (usable) clickedNow.Add(b);
         }
         FindGroup();
+        if (keysSuspended) return;
         if (wanted is { } w)
         {
             if (candidates.Contains(w)) { focused = w; wanted = null; }

@@ -193,11 +193,14 @@ public sealed class GameplaySceneBuilder
     {
         var panel = DoorPanel(canvas, "pnPause", "Paused", out left, out right, out var c);
         ScreenKit.Label(c, "Body", "The site keeps working behind the doors.", ScreenKit.CaptionSize + 4, new Vector2(0, 200), new Vector2(860, 50), Palette.Paper);
-        var resume = ScreenKit.Button(c, "BtnResume", "Resume", icons.Play, new Vector2(0, 60), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_resume, Key.Escape);
+        var resume = ScreenKit.Button(c, "BtnResume", "Resume", icons.Play, new Vector2(0, 80), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_resume, Key.Escape);
         resume.inputName = ControlNames.Pause;
         c.GetComponent<FocusGroup>()!.first = resume;
-        ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -90), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
-        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -230), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.Q);
+        ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -64), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
+        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -200), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.Q);
+        var controlsScreen = ControlsScreen.Build(panel.runtime, icons);
+        ScreenKit.Button(c, "BtnControls", "Controls", icons.Info, new Vector2(-140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
+            () => ControlsScreen.Open(controlsScreen));
         return panel;
     }
 

@@ -52,6 +52,10 @@ public static class MainMenuSceneBuilder
             ScreenKit.Button(main, row[i].name, row[i].label, row[i].icon, new Vector2(-660 + i * 440, -200), new Vector2(400, ScreenKit.ButtonHeight),
                 i == 3 ? ButtonStyle.Danger : ButtonStyle.Secondary, row[i].call, i == 3 ? Key.Escape : Key.None);
         }
+        // The player's own keys and the game's options, over the menu.
+        var controlsScreen = ControlsScreen.Build(rt, icons);
+        ScreenKit.Button(main, "BtnControls", "Controls", icons.Info, new Vector2(-220, -360), new Vector2(400, ScreenKit.ButtonHeight),
+            ButtonStyle.Secondary, () => { menu.PlaySound(); ControlsScreen.Open(controlsScreen); });
         ScreenKit.Label(main, "Version", "Groundbreak 1.0", ScreenKit.CaptionSize, new Vector2(-40, 120), new Vector2(400, 40), Palette.Paper.WithAlpha(0.8f),
             TextAnchor.LowerRight, anchor: new Vector2(1, 0)).GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
         menu.MainMenu = main;
