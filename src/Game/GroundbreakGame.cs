@@ -26,11 +26,11 @@ public static class GroundbreakGame
         var gameplay = new GameplaySceneBuilder();
         LevelBuilders.Register(gameplay);
         var scenes = rt.SceneManagerInstance;
-        scenes.Register(SceneNames.Consent, s => ConsentSceneBuilder.Build(s, options));
-        scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
-        scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
-        scenes.Register(SceneNames.Loading, LoadingSceneBuilder.Build);
-        scenes.Register(SceneNames.GamePlay, gameplay.Build);
+        scenes.Register(SceneNames.Consent, s => ConsentSceneBuilder.Build(s, rt));
+        scenes.Register(SceneNames.Splash, s => SplashSceneBuilder.Build(s, rt));
+        scenes.Register(SceneNames.MainMenu, s => MainMenuSceneBuilder.Build(s, rt));
+        scenes.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, rt));
+        scenes.Register(SceneNames.GamePlay, s => gameplay.Build(s, rt));
         scenes.LoadFirst();
         return gameplay;
     }
