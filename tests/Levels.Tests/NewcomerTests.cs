@@ -16,6 +16,7 @@ namespace Groundbreak.Levels.Tests;
 public class NewcomerTests
 {
     private const float Dt = 1f / 60f;
+    private const float HoldFrom = 0.25f;
 
     /// <summary>The keyboard and the pad as devices; the level driver's script is played on them instead of reaching the game itself.</summary>
     private sealed class Hands : IGamepadDevice
@@ -83,8 +84,8 @@ public class NewcomerTests
                     controls[b.pad] = MathF.Max(controls.GetValueOrDefault(b.pad), raw);
                     continue;
                 }
-                // A key is on or off: part throttle is a key tapped that share of the frames.
-                float acc = pulse.GetValueOrDefault(b.id) + v;
+                // A key is on or off: a player holds it for most of a push, and taps it for a light one.
+                float acc = pulse.GetValueOrDefault(b.id) + (v >= HoldFrom ? 1f : v);
                 if (acc >= 1f) { keys.Add(b.key); acc -= 1f; }
                 pulse[b.id] = acc;
             }
@@ -134,7 +135,7 @@ public class NewcomerTests
             Assert.True(rt.RunUntil(() => Scene() == SceneNames.GamePlay, 10f));
 
             var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
-            Assert.True(rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 2000f), "level 1 was not won through the " + (gamepad ? "gamepad" : "keyboard"));
+            Assert.True(rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 2000f), $"level 1 was not won through the {(gamepad ? "gamepad" : "keyboard")}; bar at {rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!.CurrentCount}, log: {string.Join(" | ", rt.Log.Lines.TakeLast(4).Select(l => l.text))}");
             Assert.Equal(2, Preferences.For(rt).LevelUnlock);
             // The complete panel answers the same device: on to the main menu.
             rt.RunSeconds(1.5f);
