@@ -23,6 +23,7 @@ public static class GroundbreakGame
         GameSession.Start(rt, options);
         // The player's keys and pad controls, from the data folder, work the named axes from the first frame.
         Core.Bindings.Of(rt);
+        Core.Options.Of(rt);
         var gameplay = new GameplaySceneBuilder();
         LevelBuilders.Register(gameplay);
         var scenes = rt.SceneManagerInstance;

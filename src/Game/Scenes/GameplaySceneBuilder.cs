@@ -26,6 +26,8 @@ public sealed class GameplaySceneBuilder
         cam.transform.position = new Vector3(0, 9, -16);
         cam.transform.LookAt(new Vector3(0, 0, 4));
         new SceneObject("TimeKeys").AddComponent<KeyPressPaused>();
+        // The player's orbit and zoom over every stage camera, and the crane helpers.
+        new SceneObject("PlayerView").AddComponent<PlayerView>();
 
         var gmObj = new SceneObject("GameManager");
         gmObj.AddComponent<AudioSource>();
@@ -200,6 +202,9 @@ public sealed class GameplaySceneBuilder
         var controlsScreen = ControlsScreen.Build(panel.runtime, icons);
         ScreenKit.Button(c, "BtnControls", "Controls", icons.Info, new Vector2(-140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
             () => ControlsScreen.Open(controlsScreen));
+        var optionsScreen = OptionsScreen.Build(panel.runtime, icons);
+        ScreenKit.Button(c, "BtnOptions", "Options", icons.Star, new Vector2(140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
+            () => OptionsScreen.Open(optionsScreen));
         return panel;
     }
 

@@ -55,6 +55,9 @@ public static class MainMenuSceneBuilder
         var controlsScreen = ControlsScreen.Build(rt, icons);
         ScreenKit.Button(main, "BtnControls", "Controls", icons.Info, new Vector2(-220, -360), new Vector2(400, ScreenKit.ButtonHeight),
             ButtonStyle.Secondary, () => { menu.PlaySound(); ControlsScreen.Open(controlsScreen); });
+        var optionsScreen = OptionsScreen.Build(rt, icons);
+        ScreenKit.Button(main, "BtnOptions", "Options", icons.Star, new Vector2(220, -360), new Vector2(400, ScreenKit.ButtonHeight),
+            ButtonStyle.Secondary, () => { menu.PlaySound(); OptionsScreen.Open(optionsScreen); });
         ScreenKit.Label(main, "Version", "Groundbreak 1.0", ScreenKit.CaptionSize, new Vector2(-40, 120), new Vector2(400, 40), Palette.Paper.WithAlpha(0.8f),
             TextAnchor.LowerRight, anchor: new Vector2(1, 0)).GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
         menu.MainMenu = main;
