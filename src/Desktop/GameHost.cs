@@ -197,15 +197,30 @@ public sealed class GameHost
         double elapsed = 0;
         bool shotRequested = false, shotDone = false, shotOk = false;
         var presses = new ScriptedPresses(options.presses);
+        var window = WindowRequests.Of(rt);
+        bool full = options.fullscreen;
+        int seen = -1;
         while (!WindowShouldClose() && !rt.QuitRequested)
         {
             float dt = GetFrameTime();
+            window.ReportFocus(IsWindowFocused());
+            if (window.version != seen)
+            {
+                // The game's options asked for another window: full screen first, then the size of a window.
+                seen = window.version;
+                if (window.fullscreen is { } f && f != full) { ToggleBorderlessWindowed(); full = f; }
+                if (window.size is { } size && !full) SetWindowSize(size.width, size.height);
+            }
             // Scripted times follow the time the game counts, not a stall's wall-clock seconds.
             elapsed += rt.Clock.Clamp(dt);
             presses.Apply(rt, (float)elapsed);
             budget.Observe(dt);
             bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
-            if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && IsKeyPressed(Rl.KeyboardKey.Enter))) ToggleBorderlessWindowed();
+            if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && IsKeyPressed(Rl.KeyboardKey.Enter)))
+            {
+                ToggleBorderlessWindowed();
+                full = !full;
+            }
             // Read through the game's input (the last frame's), so a scripted --press F12 takes one too.
             if (rt.Input.GetKeyDown(Key.F12)) renderer.RequestScreenshot(ScreenshotPath(rt));
             if (options.runSeconds is { } s && elapsed >= s)

@@ -87,7 +87,8 @@ public sealed class AudioSystem : IRuntimeSystem
 
     public void EndFrame()
     {
-        bool paused = rt.AudioPaused;
+        // A window in the background is silent until the player comes back to it.
+        bool paused = rt.AudioPaused || rt.FindService<WindowRequests>() is { focused: false };
         if (paused != pausedNow)
         {
             backend.SetPaused(paused);

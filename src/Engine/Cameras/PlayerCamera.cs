@@ -42,6 +42,9 @@ public sealed class PlayerCamera : IRuntimeSystem
 
     public PlayerCamera(GameRuntime runtime) => rt = runtime;
 
+    /// <summary>The camera the view offset was last laid on (the one drawing the frame).</summary>
+    public Camera? view => camera;
+
     public static PlayerCamera Of(GameRuntime rt) => rt.GetService(static r => new PlayerCamera(r));
 
     public int Order => SystemOrder.Cameras;

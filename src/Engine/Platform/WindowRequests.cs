@@ -1,8 +1,9 @@
 namespace Groundbreak.Engine;
 
 /// <summary>
-/// What the game asks of the window (full screen, size); the desktop host applies a change at
-/// the start of the next frame. Unset values leave the window as the command line made it.
+/// Between the game and its window: what the game asks of it (full screen, size), which the
+/// desktop host applies at the start of the next frame (unset values leave the window as the
+/// command line made it), and whether it has the focus, which the host reports.
 /// </summary>
 public sealed class WindowRequests
 {
@@ -22,6 +23,18 @@ public sealed class WindowRequests
     {
         get => wanted;
         set { if (wanted != value) { wanted = value; version++; } }
+    }
+
+    /// <summary>Whether the window has the keyboard focus; the host reports it every frame.</summary>
+    public bool focused { get; private set; } = true;
+    /// <summary>Raised when the window loses (false) or regains (true) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public void ReportFocus(bool hasFocus)
+    {
+        if (hasFocus == focused) return;
+        focused = hasFocus;
+        FocusChanged?.Invoke(hasFocus);
     }
 
     public static WindowRequests Of(GameRuntime rt) => rt.GetService(static _ => new WindowRequests());

@@ -33,6 +33,7 @@ public sealed class GameplaySceneBuilder
         gmObj.AddComponent<AudioSource>();
         var gm = gmObj.AddComponent<GameManager>();
         gm.buttonClick = sounds.Click;
+        gmObj.AddComponent<PauseOnFocusLoss>().gameManager = gm;
         var lm = new SceneObject("LevelManager").AddComponent<LevelManager>();
         gm.levelManager = lm;
 
