@@ -27,7 +27,9 @@ public sealed class GameplaySceneBuilder
         cam.transform.LookAt(new Vector3(0, 0, 4));
         new SceneObject("TimeKeys").AddComponent<KeyPressPaused>();
         // The player's orbit and zoom over every stage camera, and the crane helpers.
-        new SceneObject("PlayerView").AddComponent<PlayerView>();
+        var view = new SceneObject("PlayerView");
+        view.AddComponent<PlayerView>();
+        view.AddComponent<EngineNotes>();
 
         var gmObj = new SceneObject("GameManager");
         gmObj.AddComponent<AudioSource>();
