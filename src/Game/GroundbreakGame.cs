@@ -1,4 +1,5 @@
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes;
 using Groundbreak.Game.Scenes.Levels;
 
@@ -24,6 +25,10 @@ public static class GroundbreakGame
         // The player's keys and pad controls, from the data folder, work the named axes from the first frame.
         Core.Bindings.Of(rt);
         Core.Options.Of(rt);
+        UiSystem.Of(rt).theme = Palette.Theme;
+        // A stored override (set by the desktop host from the settings) wins over the game's own.
+        var device = Device.Of(rt);
+        if (device.bundleIdentifier.Length == 0) device.bundleIdentifier = GameInfo.BundleIdentifier;
         var gameplay = new GameplaySceneBuilder();
         LevelBuilders.Register(gameplay);
         var scenes = rt.SceneManagerInstance;
@@ -32,6 +37,7 @@ public static class GroundbreakGame
         scenes.Register(SceneNames.MainMenu, s => MainMenuSceneBuilder.Build(s, rt));
         scenes.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, rt));
         scenes.Register(SceneNames.GamePlay, s => gameplay.Build(s, rt));
+        SaveNotice.Create(rt);
         scenes.LoadFirst();
         return gameplay;
     }

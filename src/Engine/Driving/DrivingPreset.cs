@@ -106,12 +106,12 @@ public sealed class DrivingPreset
         coastDeceleration = 1f,
     };
 
-    /// <summary>Steers with its rear wheels, like the real machine: about 16 km/h, 0-10 km/h in about 3 s.</summary>
+    /// <summary>Steers with its rear wheels, like the real machine: about 16 km/h, an electric's quick pull-away, brakes at 0.5 g.</summary>
     public static DrivingPreset Forklift() => new()
     {
-        name = "forklift", mass = 3500, topSpeed = 16.5f, reverseSpeed = 12, motorForce = 3600, brakeForce = 8400,
+        name = "forklift", mass = 3500, topSpeed = 16.5f, reverseSpeed = 12, motorForce = 7000, brakeForce = 8400,
         maxSteerAngle = 50, steerSpeed = 180, suspensionDistance = 0.12f, springFrequency = 2.2f, dampingRatio = 0.7f,
-        antiRoll = 40000, coastDeceleration = 1.5f, rearSteer = true,
+        antiRoll = 40000, coastDeceleration = 2.5f, rearSteer = true,
     };
 
     /// <summary>The preset of a machine kind by its name ("dump truck", "bulldozer", "forklift", ...).</summary>

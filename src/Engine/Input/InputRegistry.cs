@@ -110,11 +110,14 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Holds a gamepad control at a value (0 lets go).</summary>
     public void SetPad(PadControl c, float value) => pad[c] = value;
 
+    /// <summary>Lets go of everything held or tapped (the pointer stays where it is).</summary>
     public void ReleaseAll()
     {
         axes.Clear();
         buttons.Clear();
         keys.Clear();
+        tapButtons.Clear();
+        tapKeys.Clear();
         Array.Clear(mouse);
         pad.Clear();
     }

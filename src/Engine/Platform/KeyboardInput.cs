@@ -18,25 +18,37 @@ public sealed class KeyboardInput : IInputSource
     }
 
     /// <summary>
-    /// Reads raylib's keyboard. A key pressed and let go between two frames is up again when
-    /// the frame looks, but it is still in raylib's queue of pressed keys: it counts as held
-    /// for that one frame.
+    /// Reads raylib's keyboard through <see cref="RaylibDown"/>; the host calls
+    /// <see cref="TakeRaylibPresses"/> once a frame before anything reads it.
     /// </summary>
-    public static KeyboardInput Raylib()
+    public static KeyboardInput Raylib() => new(RaylibDown);
+
+    // raylib's keyboard is one per process, and so is the list of keys it saw pressed.
+    private static readonly HashSet<Key> raylibTapped = new();
+    private static Dictionary<int, Key>? raylibCodes;
+
+    /// <summary>
+    /// Empties raylib's queue of keys pressed since the last frame. A key pressed and let go
+    /// between two frames is up again when the frame looks, but it was queued: it counts as
+    /// held for that one frame.
+    /// </summary>
+    public static void TakeRaylibPresses()
     {
-        var tapped = new HashSet<Key>();
-        var byCode = new Dictionary<int, Key>();
-        foreach (var k in AllKeys) byCode.TryAdd((int)RaylibKeys.ToRaylib(k), k);
-        return new KeyboardInput(k =>
+        if (raylibCodes is null)
         {
-            var code = RaylibKeys.ToRaylib(k);
-            return code != Raylib_cs.KeyboardKey.Null && (Raylib_cs.Raylib.IsKeyDown(code) || tapped.Contains(k));
-        }, () =>
-        {
-            tapped.Clear();
-            for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
-                if (byCode.TryGetValue(code, out var k)) tapped.Add(k);
-        });
+            raylibCodes = new Dictionary<int, Key>();
+            foreach (var k in AllKeys) raylibCodes.TryAdd((int)RaylibKeys.ToRaylib(k), k);
+        }
+        raylibTapped.Clear();
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+            if (raylibCodes.TryGetValue(code, out var k)) raylibTapped.Add(k);
+    }
+
+    /// <summary>Whether raylib's keyboard holds the key, or had it pressed since the last frame.</summary>
+    public static bool RaylibDown(Key k)
+    {
+        var code = RaylibKeys.ToRaylib(k);
+        return code != Raylib_cs.KeyboardKey.Null && (Raylib_cs.Raylib.IsKeyDown(code) || raylibTapped.Contains(k));
     }
 
     public void Poll(InputFrame frame)

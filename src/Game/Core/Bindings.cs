@@ -69,9 +69,20 @@ public sealed class Bindings
     /// </summary>
     public static readonly (Key key, string use)[] Reserved =
     {
-        (Key.Enter, "confirm"), (Key.Tab, "next control"), (Key.F11, "full screen"), (Key.F12, "screenshot"),
-        (Key.M, "mission text"), (Key.C, "crouch"), (Key.R, "replay"), (Key.Q, "main menu"),
+        (Key.Enter, "confirm"), (Key.F11, "full screen"), (Key.F12, "screenshot"),
+        (Key.M, "mission text"), (Key.C, "crouch"), (Key.R, "replay"), (ControlNames.MainMenuKey, "main menu"),
         (Key.Alpha0, "normal speed"), (Key.Alpha7, "stop time"), (Key.Alpha8, "slow motion"), (Key.Alpha9, "slow motion"),
+    };
+
+    /// <summary>
+    /// The machines' own buttons' keys. Each shows on its machine's panel only, where the joint
+    /// keys it shares (T, U) do nothing, so the defaults may share them; a rebind onto one is warned.
+    /// </summary>
+    public static readonly (Key key, string use)[] MachineButtons =
+    {
+        (ControlNames.ScoopKey, "scoop"), (ControlNames.DumpKey, "dump or tip"), (ControlNames.LoaderRaiseKey, "loader arm up"),
+        (ControlNames.LoaderTipKey, "loader bucket tip"), (ControlNames.LoaderRestKey, "loader arm rest"), (ControlNames.ForkUnloadKey, "forklift unload"),
+        (ControlNames.SkipKey, "skip the story"),
     };
 
     private readonly GameRuntime rt;
@@ -154,6 +165,7 @@ public sealed class Bindings
             if (a.id != id && (b.key == key || b.altKey == key)) found.Add(a.label);
         }
         foreach (var (k, use) in Reserved) if (k == key) found.Add(use);
+        foreach (var (k, use) in MachineButtons) if (k == key && !found.Contains(use)) found.Add(use);
         return found;
     }
 

@@ -120,7 +120,7 @@ public class InputMappingTests
     [InlineData(0.9f, 1f)]
     [InlineData(-0.87f, -1f)]
     [InlineData(1f, 1f)]
-    public void Gamepad_sticks_have_a_dead_zone_and_reach_full_deflection_before_the_rim(float raw, float shaped) =>
+    public void GamepadSticksHaveADeadZoneAndReachFullDeflectionBeforeTheRim(float raw, float shaped) =>
         Assert.Equal(shaped, GamepadInput.Shape(raw), 3);
 
     [Fact]
@@ -153,7 +153,7 @@ public class InputMappingTests
     }
 
     [Fact]
-    public void Every_key_name_maps_to_a_raylib_key()
+    public void EveryKeyNameMapsToARaylibKey()
     {
         foreach (var k in Enum.GetValues<Key>())
             Assert.True(k == Key.None || RaylibKeys.ToRaylib(k) != Raylib_cs.KeyboardKey.Null, $"{k} has no raylib key");

@@ -91,9 +91,10 @@ public class BindingsTests
     {
         using var w = new TestWorld();
         var b = Bindings.Of(w.Rt);
+        var machineOnly = Bindings.MachineButtons.Select(m => m.use).ToHashSet();
         foreach (var a in Bindings.Defaults)
         {
-            Assert.Empty(b.KeyClashes(a.id, a.key));
+            Assert.Empty(b.KeyClashes(a.id, a.key).Where(c => !machineOnly.Contains(c)));
             Assert.Empty(b.PadClashes(a.id, a.pad));
         }
     }
