@@ -58,7 +58,10 @@ public class FrameOrderTests
         rt.Input.AddSource(new Source(j));
         // Made in the opposite order of their places: the frame still runs "low" first.
         rt.AddSystem(new JournalSystem(j, "high", 900));
-        rt.AddSystem(new JournalSystem(j, "low", 100));
+        var low = new JournalSystem(j, "low", 100);
+        rt.AddSystem(low);
+        // Joining twice (made as a service and added by hand) still runs it once a phase.
+        rt.AddSystem(low);
         var obj = new SceneObject("player");
         Player.next = j;
         obj.AddComponent<Player>();

@@ -94,7 +94,7 @@ public class BindingsTests
         var machineOnly = Bindings.MachineButtons.Select(m => m.use).ToHashSet();
         foreach (var a in Bindings.Defaults)
         {
-            Assert.Empty(b.KeyClashes(a.id, a.key).Where(c => !machineOnly.Contains(c)));
+            Assert.All(b.KeyClashes(a.id, a.key), c => Assert.Contains(c, machineOnly));
             Assert.Empty(b.PadClashes(a.id, a.pad));
         }
     }
