@@ -145,7 +145,7 @@ public class NewcomerTests
                 for (int i = 0; i < 4 && focus.focused?.sceneObject.name != "BtnMainMenu"; i++) hands.Tap(Key.Down, PadControl.DPadDown);
                 hands.Tap(Key.Enter, PadControl.A);
             }
-            else hands.Tap(Key.Q, PadControl.None);
+            else hands.Tap(ControlNames.MainMenuKey, PadControl.None);
             Assert.True(rt.RunUntil(() => Scene() == SceneNames.MainMenu, 3f));
         }
         finally

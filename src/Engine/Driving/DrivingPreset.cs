@@ -106,10 +106,13 @@ public sealed class DrivingPreset
         coastDeceleration = 1f,
     };
 
-    /// <summary>Steers with its rear wheels, like the real machine: about 16 km/h, an electric's quick pull-away, brakes at 0.5 g.</summary>
+    /// <summary>
+    /// Steers with its rear wheels, like the real machine: about 16 km/h and a quick pull-away.
+    /// It still stops at about 1 g: the factory yard's forklift stage is timed on that stop.
+    /// </summary>
     public static DrivingPreset Forklift() => new()
     {
-        name = "forklift", mass = 3500, topSpeed = 16.5f, reverseSpeed = 12, motorForce = 7000, brakeForce = 8400,
+        name = "forklift", mass = 3500, topSpeed = 16.5f, reverseSpeed = 12, motorForce = 14000, brakeForce = 30000,
         maxSteerAngle = 50, steerSpeed = 180, suspensionDistance = 0.12f, springFrequency = 2.2f, dampingRatio = 0.7f,
         antiRoll = 40000, coastDeceleration = 2.5f, rearSteer = true,
     };
