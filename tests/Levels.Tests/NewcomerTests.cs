@@ -104,7 +104,7 @@ public class NewcomerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void From_the_first_start_to_a_won_contract_with_one_device_alone(bool gamepad)
+    public void FromTheFirstStartToAWonContractWithOneDeviceAlone(bool gamepad)
     {
         var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
         try

@@ -10,7 +10,7 @@ public class PlayerCameraInEveryLevelTests
     [Theory]
     [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
     [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
-    public void The_view_orbits_and_zooms(int level)
+    public void TheViewOrbitsAndZooms(int level)
     {
         var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
         try

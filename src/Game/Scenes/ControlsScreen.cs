@@ -62,6 +62,8 @@ public static class ControlsScreen
         }
         void Refresh()
         {
+            // The screen went with its scene: stop listening.
+            if (root.IsDestroyed) { bindings.Changed -= Refresh; return; }
             foreach (var a in Bindings.Defaults)
             {
                 keyTexts[a.id].text = Or(bindings.KeyCaptionOf(a.id));

@@ -7,15 +7,20 @@ namespace Groundbreak.Game.Scenes;
 /// <summary>The main menu: title and actions, the level panel, help, exit doors and the rate-us panel.</summary>
 public static class MainMenuSceneBuilder
 {
-    private static readonly (string action, string keys)[] Controls =
-    {
-        ("Drive", "W A S D or the arrow keys, or the left stick"),
-        ("Machine joints", "the on-screen levers, or the keys shown on each panel"),
-        ("Look around", "drag with the right mouse button, or the right stick"),
-        ("Pause", "Esc, or the pause button at the top left"),
-        ("Slow motion", "8 and 9 slow the game, 7 stops it, 0 is normal speed"),
-        ("Menus", "click, Enter for the main action, Esc to go back"),
-    };
+    /// <summary>The Help screen's rows, written from the player's current bindings.</summary>
+    internal static (string action, string keys)[] HelpRows(Bindings b) =>
+    [
+        ("Drive", $"{K(b, "throttle")} {K(b, "left")} {K(b, "brake")} {K(b, "right")}, or {P(b, "throttle")} and around"),
+        ("Machine joints", $"{K(b, "slewLeft")} {K(b, "boomUp")} {K(b, "boomDown")} {K(b, "slewRight")} and {K(b, "bucketLeft")} {K(b, "stickUp")} {K(b, "stickDown")} {K(b, "bucketRight")}, or the right stick and d-pad"),
+        ("Rope", $"{K(b, "ropeOut")} out, {K(b, "ropeIn")} in, or {P(b, "ropeOut")} and {P(b, "ropeIn")}"),
+        ("Look around", $"drag with the right mouse button or hold {PadCaption.For(Bindings.CameraShift)} with the right stick; wheel zooms; {K(b, "cameraReset")} resets"),
+        ("Pause", $"{K(b, "pause")} or {P(b, "pause")}, or the pause button at the top left"),
+        ("Menus", "arrows or d-pad to choose, Enter or A to confirm, Esc or B to go back"),
+        ("Your keys", "Controls in the menu or the pause panel: press a new key or button for any action"),
+    ];
+
+    private static string K(Bindings b, string id) => KeyCaption.For(b[id].key) is { Length: > 0 } k ? k : "-";
+    private static string P(Bindings b, string id) => PadCaption.For(b[id].pad) is { Length: > 0 } p ? p : "-";
 
     public static void Build(Scene scene, GameRuntime rt)
     {
@@ -162,17 +167,30 @@ public static class MainMenuSceneBuilder
         ScreenKit.Label(panel, "Title", "How to play", ScreenKit.TitleSize, new Vector2(0, 360), new Vector2(1200, 90), Palette.Yellow, bold: true);
         ScreenKit.Label(panel, "Intro", "Take on a contract, drive each machine to its job and finish the work before moving on.",
             ScreenKit.CaptionSize + 4, new Vector2(0, 280), new Vector2(1200, 50), Palette.Paper);
-        for (int i = 0; i < Controls.Length; i++)
+        var bindings = Bindings.Of(help.runtime);
+        var rows = HelpRows(bindings);
+        var keyTexts = new Text[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
         {
-            float y = 196 - i * 82;
-            var rowBg = ScreenKit.Rect(panel, "Row" + i, new Vector2(0, y), new Vector2(1240, 74));
+            float y = 210 - i * 74;
+            var rowBg = ScreenKit.Rect(panel, "Row" + i, new Vector2(0, y), new Vector2(1240, 68));
             var bg = rowBg.AddComponent<Image>();
             bg.color = i % 2 == 0 ? Palette.PanelGrey : Palette.Panel;
             bg.cornerRadius = 16f;
             bg.raycastTarget = false;
-            ScreenKit.Label(rowBg, "Action", Controls[i].action, ScreenKit.BodySize, new Vector2(-440, 0), new Vector2(320, 70), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-            ScreenKit.Label(rowBg, "Keys", Controls[i].keys, ScreenKit.CaptionSize + 4, new Vector2(170, 0), new Vector2(860, 70), Palette.White, TextAnchor.MiddleLeft).bestFit = true;
+            ScreenKit.Label(rowBg, "Action", rows[i].action, ScreenKit.BodySize, new Vector2(-440, 0), new Vector2(320, 64), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+            keyTexts[i] = ScreenKit.Label(rowBg, "Keys", rows[i].keys, ScreenKit.CaptionSize + 4, new Vector2(170, 0), new Vector2(860, 64), Palette.White, TextAnchor.MiddleLeft);
+            keyTexts[i].bestFit = true;
         }
+        // Rebinding on the Controls screen rewrites the rows.
+        void Refresh()
+        {
+            // The menu went with its scene: stop listening.
+            if (help.IsDestroyed) { bindings.Changed -= Refresh; return; }
+            var now = HelpRows(bindings);
+            for (int i = 0; i < now.Length; i++) keyTexts[i].text = now[i].keys;
+        }
+        bindings.Changed += Refresh;
         ScreenKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(0, -350), new Vector2(420, ScreenKit.ButtonHeight),
             ButtonStyle.Primary, menu.btn_help_Back, Key.Escape);
         help.SetActive(false);

@@ -41,7 +41,7 @@ public class InputMappingTests
     [InlineData(Key.J, "Arm", -1)]
     [InlineData(Key.J, "Crane", -1)]
     [InlineData(Key.O, "Rope", -1)]
-    public void A_held_key_deflects_every_axis_of_its_action_fully(Key key, string axis, int value)
+    public void AHeldKeyDeflectsEveryAxisOfItsActionFully(Key key, string axis, int value)
     {
         var (rt, held, _) = World();
         using var _ = rt;
@@ -55,7 +55,7 @@ public class InputMappingTests
     }
 
     [Fact]
-    public void Opposite_keys_cancel_a_key_holds_a_button_and_a_script_or_stick_feeds_the_same_names()
+    public void OppositeKeysCancelAKeyHoldsAButtonAndAScriptOrStickFeedsTheSameNames()
     {
         var (rt, held, pad) = World();
         using var _ = rt;
@@ -77,7 +77,7 @@ public class InputMappingTests
     }
 
     [Fact]
-    public void The_shift_control_hands_a_shared_stick_from_the_machine_to_the_shifted_action()
+    public void TheShiftControlHandsASharedStickFromTheMachineToTheShiftedAction()
     {
         var (rt, _, pad) = World();
         using var _ = rt;
@@ -95,7 +95,7 @@ public class InputMappingTests
     }
 
     [Fact]
-    public void Pad_controls_report_how_far_they_are_pressed_and_when_they_cross_half_way()
+    public void PadControlsReportHowFarTheyArePressedAndWhenTheyCrossHalfWay()
     {
         var (rt, _, pad) = World();
         using var _ = rt;
@@ -124,7 +124,7 @@ public class InputMappingTests
         Assert.Equal(shaped, GamepadInput.Shape(raw), 3);
 
     [Fact]
-    public void A_key_tapped_between_two_frames_is_held_for_one_frame()
+    public void AKeyTappedBetweenTwoFramesIsHeldForOneFrame()
     {
         // The device has the key up again when the frame looks, but its queue of presses has it.
         var queue = new Queue<Key>();
@@ -143,7 +143,7 @@ public class InputMappingTests
     }
 
     [Fact]
-    public void Captions_name_the_keys_of_an_axis_in_the_maps_order()
+    public void CaptionsNameTheKeysOfAnAxisInTheMapsOrder()
     {
         var (rt, _, _) = World();
         using var _ = rt;

@@ -40,7 +40,7 @@ public class FocusTests
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void Arrows_dpad_and_stick_move_the_focus_to_the_neighbour_that_way(string from, Key key, PadControl pad, string to)
+    public void ArrowsDpadAndStickMoveTheFocusToTheNeighbourThatWay(string from, Key key, PadControl pad, string to)
     {
         foreach (bool usePad in new[] { false, true })
         {
@@ -55,7 +55,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void The_focus_starts_on_the_main_action_and_Enter_or_A_presses_the_focused_button_once()
+    public void TheFocusStartsOnTheMainActionAndEnterOrAPressesTheFocusedButtonOnce()
     {
         var (f, journal, b, _) = Screen();
         using var __ = f;
@@ -74,7 +74,7 @@ public class FocusTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Esc_or_B_presses_the_back_button(bool pad)
+    public void EscOrBPressesTheBackButton(bool pad)
     {
         var (f, journal, _, _) = Screen();
         using var __ = f;
@@ -87,7 +87,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void Under_a_modal_screen_shortcuts_sleep_and_badges_are_not_drawn()
+    public void UnderAModalScreenShortcutsSleepAndBadgesAreNotDrawn()
     {
         var (f, journal, b, g) = Screen();
         using var __ = f;
@@ -113,7 +113,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void A_covered_or_off_screen_button_answers_no_key_and_takes_no_focus()
+    public void ACoveredOrOffScreenButtonAnswersNoKeyAndTakesNoFocus()
     {
         using var f = new UiFixture();
         var journal = new List<string>();
@@ -137,7 +137,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void A_button_worked_by_a_named_input_clicks_once_when_it_goes_down_and_shows_its_keys()
+    public void AButtonWorkedByANamedInputClicksOnceWhenItGoesDownAndShowsItsKeys()
     {
         using var f = new UiFixture();
         var journal = new List<string>();

@@ -48,7 +48,7 @@ public class BindingsTests
     [InlineData(Key.U, C.Rope, 1)]
     [InlineData(Key.Comma, C.CameraYaw, -1)]
     [InlineData(Key.Equals, C.CameraZoom, 1)]
-    public void A_default_key_deflects_its_axes_fully(Key key, string axis, int value)
+    public void ADefaultKeyDeflectsItsAxesFully(Key key, string axis, int value)
     {
         using var w = new TestWorld();
         var (rt, held, _) = Devices(w);
@@ -58,7 +58,7 @@ public class BindingsTests
     }
 
     [Fact]
-    public void Default_buttons_and_the_pad_work_the_same_names_and_LB_turns_the_right_stick_to_the_camera()
+    public void DefaultButtonsAndThePadWorkTheSameNamesAndLBTurnsTheRightStickToTheCamera()
     {
         using var w = new TestWorld();
         var (rt, held, pad) = Devices(w);
@@ -87,7 +87,7 @@ public class BindingsTests
     }
 
     [Fact]
-    public void No_two_default_actions_share_a_key_or_a_pad_control_in_the_same_mode()
+    public void NoTwoDefaultActionsShareAKeyOrAPadControlInTheSameMode()
     {
         using var w = new TestWorld();
         var b = Bindings.Of(w.Rt);
@@ -123,7 +123,7 @@ public class BindingsTests
     }
 
     [Fact]
-    public void A_key_rebound_by_pressing_it_drives_at_once_warns_on_a_clash_and_survives_a_restart()
+    public void AKeyReboundByPressingItDrivesAtOnceWarnsOnAClashAndSurvivesARestart()
     {
         using var w = new TestWorld();
         var screen = OpenScreen(w);
@@ -159,7 +159,7 @@ public class BindingsTests
     }
 
     [Fact]
-    public void A_pad_control_is_rebound_by_pressing_it_Esc_keeps_the_old_one_and_Defaults_puts_all_back()
+    public void APadControlIsReboundByPressingItEscKeepsTheOldOneAndDefaultsPutsAllBack()
     {
         using var w = new TestWorld();
         var screen = OpenScreen(w);
@@ -187,10 +187,22 @@ public class BindingsTests
         Assert.True(w.Object("MainMenu").activeSelf);
     }
 
+    [Fact]
+    public void TheHelpScreenAndTheKeyBadgesShowTheCurrentKeys()
+    {
+        using var w = new TestWorld();
+        OpenScreen(w);
+        var help = w.Object("HelpScreen").transform.Find("Panel/Row0/Keys")!.sceneObject.GetComponent<Text>()!;
+        Assert.StartsWith("W A S D", help.text);
+        Bindings.Of(w.Rt).Rebind("throttle", Key.X);
+        Assert.StartsWith("X A S D", help.text);
+        Assert.Equal("X/S", UiSystem.Of(w.Rt).KeyHint(C.Vertical));
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"version\": 1, \"bindings\": 5}")]
-    public void An_unreadable_controls_file_is_moved_aside_and_the_defaults_are_used(string content)
+    public void AnUnreadableControlsFileIsMovedAsideAndTheDefaultsAreUsed(string content)
     {
         using var w = new TestWorld();
         File.WriteAllText(Path.Combine(w.Folder, Bindings.FileName), content);

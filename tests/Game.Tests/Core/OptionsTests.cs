@@ -8,7 +8,7 @@ namespace Groundbreak.Game.Tests.Core;
 public class OptionsTests
 {
     [Fact]
-    public void Choices_made_on_the_screen_are_applied_and_survive_a_restart()
+    public void ChoicesMadeOnTheScreenAreAppliedAndSurviveARestart()
     {
         using var w = new TestWorld();
         w.Rt.Settings.SetInt("PolicyAgreed", 1);
@@ -45,7 +45,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void Losing_the_window_focus_in_play_brings_up_the_pause_panel_and_silences_the_sound()
+    public void LosingTheWindowFocusInPlayBringsUpThePausePanelAndSilencesTheSound()
     {
         using var w = new TestWorld();
         var gm = w.StartGameplay(4);

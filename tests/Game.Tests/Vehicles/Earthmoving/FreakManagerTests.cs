@@ -118,7 +118,7 @@ public class LeverPatternTests
     [InlineData("ExcvatorHor", -1, Groundbreak.Game.Core.LeverPattern.Iso, 0, 0, 0, -1)]
     [InlineData("ArmHandVer", 1, Groundbreak.Game.Core.LeverPattern.Sae, 0, -1, 0, 0)]
     [InlineData("ExcvatorVer", -1, Groundbreak.Game.Core.LeverPattern.Sae, 0, 0, -1, 0)]
-    public void Each_pattern_sends_a_lever_to_its_joint(string axis, int value, Groundbreak.Game.Core.LeverPattern pattern, int body, int boom, int arm, int hand)
+    public void EachPatternSendsALeverToItsJoint(string axis, int value, Groundbreak.Game.Core.LeverPattern pattern, int body, int boom, int arm, int hand)
     {
         var dir = Path.Combine(Path.GetTempPath(), "gb-tests-" + Guid.NewGuid().ToString("N"));
         try
