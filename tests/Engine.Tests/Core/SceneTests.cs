@@ -106,7 +106,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void A_background_load_builds_one_slice_a_frame_and_its_objects_sleep_until_activation()
+    public void ABackgroundLoadBuildsOneSliceAFrameAndItsObjectsSleepUntilActivation()
     {
         var journal = new List<string>();
         var slicesRun = new List<int>();
@@ -144,7 +144,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void A_plain_load_runs_every_slice_at_once_and_drops_a_background_build_that_never_woke()
+    public void APlainLoadRunsEverySliceAtOnceAndDropsABackgroundBuildThatNeverWoke()
     {
         var journal = new List<string>();
         var slicesRun = new List<int>();

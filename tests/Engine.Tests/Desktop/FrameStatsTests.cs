@@ -33,7 +33,7 @@ public class FrameStatsTests
     }
 
     [Fact]
-    public void A_headless_run_writes_the_figures_of_its_last_scene_after_its_first_second_and_steady_play_allocates_nothing()
+    public void AHeadlessRunWritesTheFiguresOfItsLastSceneAfterItsFirstSecondAndSteadyPlayAllocatesNothing()
     {
         var dir = Path.Combine(Path.GetTempPath(), "gb-stats-" + Guid.NewGuid().ToString("N"));
         var file = Path.Combine(dir, "out", "stats.json");

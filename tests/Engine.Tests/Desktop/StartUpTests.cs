@@ -47,7 +47,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void ACopyLeftOpenWhileAnotherWinsALevel_DoesNotTakeTheUnlockBackWhenItQuits()
+    public void ACopyLeftOpenWhileAnotherWinsALevelDoesNotTakeTheUnlockBackWhenItQuits()
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = Folder();

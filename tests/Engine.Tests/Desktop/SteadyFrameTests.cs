@@ -17,7 +17,7 @@ public class SteadyFrameTests
     }
 
     [DesktopWindowFact]
-    public void A_frame_of_scenery_moving_copies_glass_smoke_labels_and_a_hud_allocates_nothing()
+    public void AFrameOfSceneryMovingCopiesGlassSmokeLabelsAndAHudAllocatesNothing()
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });

@@ -282,7 +282,7 @@ public class RendererWindowTests
     }
 
     [DesktopWindowFact]
-    public void The_shadow_map_takes_only_standing_things_near_the_view_and_the_ground_still_shows_their_shadow()
+    public void TheShadowMapTakesOnlyStandingThingsNearTheViewAndTheGroundStillShowsTheirShadow()
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });

@@ -84,16 +84,18 @@ public class ShellLookTests
     public void KeyCaptionsNeverShowOverTheFadeOrAPanelThatStopsPlay()
     {
         using var w = new TestWorld();
-        var gm = w.StartGameplay(2, 2);
+        var gm = w.StartGameplay(2, 2, builtSites: true);
         var ui = UiSystem.Of(w.Rt);
         // Captions are drawn over their own canvas: a cover must sit on a higher canvas than every captioned control it hides.
         void AssertCovers(SceneObject cover)
         {
             int order = RootCanvas(cover).sortingOrder;
-            foreach (var b in w.Rt.SceneManagerInstance.FindObjectsOfType<Button>())
+            var captioned = w.Rt.SceneManagerInstance.FindObjectsOfType<Button>().Where(b => ui.CaptionFor(b).Length > 0).Select(b => b.sceneObject)
+                .Concat(w.Rt.SceneManagerInstance.FindObjectsOfType<Joystick>().Where(j => ui.CaptionFor(j).Length > 0).Select(j => j.sceneObject));
+            foreach (var o in captioned)
             {
-                if (!b.sceneObject.activeInHierarchy || ui.CaptionFor(b).Length == 0 || b.transform.IsChildOf(cover.transform)) continue;
-                Assert.True(RootCanvas(b.sceneObject).sortingOrder < order, $"{b.name}'s caption shows over {cover.name}");
+                if (!o.activeInHierarchy || o.transform.IsChildOf(cover.transform)) continue;
+                Assert.True(RootCanvas(o).sortingOrder < order, $"{o.name}'s caption shows over {cover.name}");
             }
         }
         AssertCovers(gm.blkScreen!.sceneObject);
