@@ -49,9 +49,7 @@ public sealed class GameplaySceneBuilder
         sun.AddComponent<Light>();
         new SceneObject("TimeKeys").AddComponent<KeyPressPaused>();
         // The player's orbit and zoom over every stage camera, and the crane helpers.
-        var view = new SceneObject("PlayerView");
-        view.AddComponent<PlayerView>();
-        view.AddComponent<EngineNotes>();
+        new SceneObject("PlayerView").AddComponent<PlayerView>();
 
         var gmObj = new SceneObject("GameManager");
         gmObj.AddComponent<AudioSource>();
