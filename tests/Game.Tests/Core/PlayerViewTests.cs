@@ -9,7 +9,7 @@ namespace Groundbreak.Game.Tests.Core;
 public class PlayerViewTests
 {
     [Fact]
-    public void TheGroundUnderTheHookIsMarkedAndTheViewCentresOnTheHookUnlessAMachineIsDriven()
+    public void TheGroundUnderTheHookIsMarkedAndTheViewEasesOverToTheHookAndBack()
     {
         using var w = new TestWorld();
         w.Rt.MakeCurrent();
@@ -24,7 +24,7 @@ public class PlayerViewTests
         hook.transform.position = new Vector3(4, 12, 6);
         hook.AddComponent<Hook>();
         var view = new SceneObject("PlayerView").AddComponent<PlayerView>();
-        w.Rt.RunFrames(3);
+        w.Rt.RunSeconds(1.5f); // the view eases over to the job
 
         Assert.True(view.marker!.activeSelf && view.shadow!.activeSelf);
         Assert.True(Vector3.Distance(view.marker.transform.position, new Vector3(4, 2.04f, 6)) < 0.05f, $"{view.marker.transform.position}");
@@ -34,11 +34,11 @@ public class PlayerViewTests
         // Far enough out that the hook and the ground under it are both in sight.
         Assert.True(Vector3.Distance(cam.transform.position, pc.focus.Value) >= pc.fitRadius / MathF.Sin(30f * MathF.PI / 180f) - 0.1f);
 
-        // Someone drives: the stage camera's own view again, the marker stays.
-        var truck = new SceneObject("truck");
-        truck.AddComponent<Rigidbody>();
-        truck.AddComponent<DrivingController>();
-        w.Rt.RunSeconds(0.6f);
+        Assert.Equal(1f, pc.focusBlend);
+
+        // A machine on the move (here: told so) gets the stage camera's own view back; the marker stays.
+        view.craneWork = false;
+        w.Rt.RunSeconds(1.5f);
         Assert.Null(pc.focus);
         Assert.True(view.marker.activeSelf);
 
