@@ -22,6 +22,7 @@ public sealed class PlayerView : Behaviour
     public SceneObject? marker, shadow;
 
     private readonly List<Hook> hooks = new();
+    private readonly List<MobileCran> mobileCranes = new();
     private readonly List<Transform> spots = new();
     private readonly List<DrivingController> drivers = new();
     private float refresh;
@@ -67,22 +68,29 @@ public sealed class PlayerView : Behaviour
             refresh = RefreshEvery;
             hooks.Clear();
             hooks.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<Hook>());
+            mobileCranes.Clear();
+            mobileCranes.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<MobileCran>());
             drivers.Clear();
             drivers.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<DrivingController>());
             spots.Clear();
             foreach (var o in runtime.SceneManagerInstance.AllActive())
                 if (o.name == "Position") spots.Add(o.transform);
         }
+        // A crane's hook: the hook behaviour's own object, or the mobile crane's hanging block.
         var hook = hooks.Find(h => !h.IsDestroyed && h.sceneObject.activeInHierarchy);
-        if (hook is null)
+        Transform? hookAt = hook?.transform;
+        SceneObject? load = hook?.PlacingObject;
+        if (hookAt is null && mobileCranes.Find(m => !m.IsDestroyed && m.sceneObject.activeInHierarchy && m.hookParent is { activeInHierarchy: true }) is { } mc)
+            hookAt = mc.hookParent!.transform;
+        if (hookAt is null)
         {
             marker?.SetActive(false);
             shadow?.SetActive(false);
             Ease(false);
             return;
         }
-        var h = hook.transform.position;
-        var ground = GroundUnder(h, hook.transform, hook.PlacingObject);
+        var h = hookAt.position;
+        var ground = GroundUnder(h, hookAt, load);
         Place(marker, ground + new Vector3(0, 0.04f, 0));
         Place(shadow, ground + new Vector3(0, 0.03f, 0));
 
@@ -94,7 +102,7 @@ public sealed class PlayerView : Behaviour
         if (!(craneWork ?? !moving)) { Ease(false); return; }
         // Hook, load and the nearest drop spot (when a load hangs) all in the view.
         var pts = new List<Vector3> { h, ground };
-        if (hook.PlacingObject is { IsDestroyed: false } load)
+        if (load is { IsDestroyed: false })
         {
             pts.Add(load.transform.position);
             Transform? best = null;
