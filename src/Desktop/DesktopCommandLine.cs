@@ -50,11 +50,12 @@ public static class DesktopCommandLine
             CustomParser = ParsePresses,
             AllowMultipleArgumentsPerToken = false,
         };
+        var verbose = new Option<bool>("--verbose") { Description = "Also show the debug log on the console (it always goes to groundbreak.log in the data folder)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the screen to FILE (PNG) after --run-seconds (3 s if not given), then exit.", HelpName = "FILE" };
 
         var root = new RootCommand("Groundbreak: a construction-vehicle game.")
         {
-            level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, demo, screenshot, press,
+            level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, demo, screenshot, press, verbose,
         };
         root.Validators.Add(r =>
         {
@@ -92,6 +93,7 @@ public static class DesktopCommandLine
             autoplay = result.GetValue(autoplay),
             demo = result.GetValue(demo),
             screenshot = shot,
+            verbose = result.GetValue(verbose),
             presses = result.GetValue(press) is { Length: > 0 } taps ? taps : Array.Empty<(Key key, float at)>(),
         }, 0);
     }

@@ -65,7 +65,7 @@ public sealed class GameHost
             error.WriteLine(noDisplay);
             return CannotRun;
         }
-        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogToConsole = true });
+        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogToConsole = options.verbose });
         return options.headless ? RunHeadless(rt) : RunWindow(rt);
     }
 
@@ -126,7 +126,8 @@ public sealed class GameHost
 
     private int RunWindow(GameRuntime rt)
     {
-        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        // raylib's own start-up chatter is for developers; --verbose shows its warnings.
+        SetTraceLogLevel(options.verbose ? Rl.TraceLogLevel.Warning : Rl.TraceLogLevel.None);
         bool msaa = WantMultisampling();
         SetConfigFlags((msaa ? Rl.ConfigFlags.Msaa4xHint : 0) | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
         InitWindow(options.width, options.height, "Groundbreak");

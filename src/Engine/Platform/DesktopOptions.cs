@@ -23,6 +23,8 @@ public sealed record DesktopOptions
     public bool demo { get; init; }
     /// <summary>Save the last frame here before stopping.</summary>
     public string? screenshot { get; init; }
+    /// <summary>Echo the debug log to the console as well as to the log file.</summary>
+    public bool verbose { get; init; }
     /// <summary>Keys tapped at set times of the run (screenshots of later screens, smoke runs).</summary>
     public IReadOnlyList<(Key key, float at)> presses { get; init; } = Array.Empty<(Key key, float at)>();
 

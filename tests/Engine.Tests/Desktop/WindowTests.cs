@@ -30,8 +30,9 @@ public class WindowTests
             Assert.True(p.WaitForExit(60_000), "the program did not exit");
             string output = stdout.Result + stderr.Result;
             Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {output}");
-            Assert.Contains("screenshot saved", output);
-            Assert.DoesNotContain("no sound device", output);
+            string log = File.ReadAllText(Path.Combine(dir, "groundbreak.log"));
+            Assert.Contains("screenshot saved", log);
+            Assert.DoesNotContain("no sound device", log);
 
             var img = Rl.Raylib.LoadImage(shot);
             try
