@@ -14,6 +14,7 @@ public class AdLayerInGameTests
         SampleContent.Install(a.Server);
         a.Rt.Settings.SetInt("PolicyAgreed", 1);
         GroundbreakGame.Register(a.Rt, new GameOptions { PromoBase = a.Server.BaseAddress });
+        a.Rt.RunFrame(1f / 60f);
         var sdk = VemroSdk.Instance!;
         var promo = sdk.CrossPromoPanel!;
 

@@ -227,6 +227,7 @@ public class AdSequenceTests
     public void WithAdsOffNothingIsLoadedOrFetched()
     {
         using var a = new AdWorld();
+        a.Rt.Settings.SetInt("PolicyAgreed", 1);
         var game = GroundbreakGame.Register(a.Rt, new GameOptions { NoAds = true, PromoBase = a.Server.BaseAddress });
         a.Rt.RunFrames(3);
         var sdk = VemroSdk.Instance!;
