@@ -33,6 +33,8 @@ public sealed class CrossPromo : Behaviour
     private bool restartWanted;
     private int selfSkips;
     private float pausedScale = -1f;
+    private Texture? artwork;
+    private bool artworkKept;
 
     /// <summary>Whether the panel is up.</summary>
     public bool isShown => thisCanv is { enabled: true } && group is { alpha: > 0f };
@@ -94,6 +96,8 @@ public sealed class CrossPromo : Behaviour
     {
         if (group is not null) group.alpha = 0f;
         if (thisCanv is not null) thisCanv.enabled = false;
+        // The panel's own artwork again, so the picture just shown can be released.
+        if (artworkKept && imgPromo512 is not null) imgPromo512.texture = artwork;
         // The game's clock comes back unless it set its own meanwhile.
         if (pausedScale >= 0f && runtime.Clock.timeScale == 0f) runtime.Clock.timeScale = pausedScale;
         pausedScale = -1f;
@@ -113,6 +117,11 @@ public sealed class CrossPromo : Behaviour
         group ??= GetComponent<CanvasGroup>();
         txtTitle ??= SceneObject.Find("_z8e_title")?.GetComponent<Text>();
         imgPromo512 ??= SceneObject.Find("_promo512")?.GetComponent<RawImage>();
+        if (!artworkKept && imgPromo512 is not null)
+        {
+            artwork = imgPromo512.texture;
+            artworkKept = true;
+        }
 
         if (thisCanv is not null)
         {
@@ -127,6 +136,7 @@ public sealed class CrossPromo : Behaviour
             "iOS" => crossPromoXMLUrlIOS,
             _ => crossPromoXMLUrlWeb,
         };
+        if (!PromoSettings.CanFetch(runtime, url)) yield break;
         var list = WebRequest.Get(url);
         yield return Wait.Until(() => list.isDone);
         if (list.error is not null)
@@ -169,6 +179,7 @@ public sealed class CrossPromo : Behaviour
         else turns.interstitial = 1;
 
         string bundle = Device.Of(runtime).bundleIdentifier;
+        var budget = new PictureBudget();
         foreach (XmlNode node in nodes)
         {
             if (PromoXml.Id(node) != turns.interstitial) continue;
@@ -178,18 +189,18 @@ public sealed class CrossPromo : Behaviour
             if (bundle.Length > 0 && link.Contains(bundle, StringComparison.Ordinal))
             {
                 // Every turn naming this app would fetch for ever; give up after one full round.
-                if (++selfSkips > Math.Max(countAds, 1)) Debug.Log("cross promotion: the list only promotes this game");
+                if (++selfSkips > Math.Min(Math.Max(countAds, 1), PromoSettings.MaxSelfSkips)) Debug.Log("cross promotion: the list only promotes this game");
                 else restartWanted = true;
                 return;
             }
             selfSkips = 0;
-            StartSequence(setThumb());
+            StartSequence(setThumb(budget));
         }
     }
 
-    private IEnumerator<Wait> setThumb()
+    private IEnumerator<Wait> setThumb(PictureBudget budget)
     {
-        var picture = WebRequest.GetPicture(thumbURL);
+        var picture = WebRequest.GetPicture(thumbURL, budget);
         www = picture;
         if (txtTitle is not null) txtTitle.text = promoText;
         yield return Wait.Until(() => picture.isDone);

@@ -53,6 +53,7 @@ public sealed class PromoIcon2 : Behaviour
             "iOS" => crossPromoXMLUrlIOS,
             _ => crossPromoXMLUrlWeb,
         };
+        if (!PromoSettings.CanFetch(runtime, url)) yield break;
         var list = WebRequest.Get(url);
         yield return Wait.Until(() => list.isDone);
         if (list.error is not null)
@@ -82,6 +83,7 @@ public sealed class PromoIcon2 : Behaviour
         else turns.icon = 1;
 
         string bundle = Device.Of(runtime).bundleIdentifier;
+        var budget = new PictureBudget();
         foreach (XmlNode node in nodes)
         {
             if (PromoXml.Id(node) != turns.icon) continue;
@@ -90,18 +92,18 @@ public sealed class PromoIcon2 : Behaviour
             link = PromoXml.Child(node, "Link");
             if (bundle.Length > 0 && link.Contains(bundle, StringComparison.Ordinal))
             {
-                if (++selfSkips > Math.Max(countAds, 1)) Debug.Log("promotion icon: the list only promotes this game");
+                if (++selfSkips > Math.Min(Math.Max(countAds, 1), PromoSettings.MaxSelfSkips)) Debug.Log("promotion icon: the list only promotes this game");
                 else restartWanted = true;
                 return;
             }
             selfSkips = 0;
-            StartSequence(setThumb(thumbURL));
+            StartSequence(setThumb(thumbURL, budget));
         }
     }
 
-    private IEnumerator<Wait> setThumb(string address)
+    private IEnumerator<Wait> setThumb(string address, PictureBudget budget)
     {
-        var picture = WebRequest.GetPicture(address);
+        var picture = WebRequest.GetPicture(address, budget);
         pictures.Add(picture);
         yield return Wait.Until(() => picture.isDone);
         pictures.Remove(picture);

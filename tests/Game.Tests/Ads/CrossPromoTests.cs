@@ -191,8 +191,8 @@ public class CrossPromoTests
         a.Rt.RunFrames(2);
         Assert.True(a.Logged("refusing to fetch 'file:///etc/passwd'"));
         p.showVemroAds();
-        // The panel keeps the last good picture; the bad link is refused.
-        Assert.Equal(32, a.W.Object("_promo512").GetComponent<RawImage>()!.texture!.width);
+        // The panel shows its own artwork, not the previous game's picture; the bad link is refused.
+        Assert.Equal("promo-placeholder", a.W.Object("_promo512").GetComponent<RawImage>()!.texture!.name);
         p.goPromoGame();
         Assert.Single(Device.Of(a.Rt).openedAddresses);
         Assert.True(a.Logged("refusing to open 'javascript:alert(1)'"));
