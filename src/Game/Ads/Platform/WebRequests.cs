@@ -85,12 +85,16 @@ public sealed class WebRequests : IRuntimeSystem
             for (int hop = 0; ; hop++)
             {
                 using var resp = await client.GetAsync(at, HttpCompletionOption.ResponseHeadersRead, time.Token).ConfigureAwait(false);
-                if (IsRedirect(resp.StatusCode) && resp.Headers.Location is { } location)
+                if (IsRedirect(resp.StatusCode))
                 {
                     if (hop >= MaxRedirects) return Failed($"{uri}: more than {MaxRedirects} redirects");
-                    var next = location.IsAbsoluteUri ? location : new Uri(at, location);
-                    if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
-                        return Failed($"{uri}: refusing the redirect to '{next}': only http and https addresses are fetched");
+                    var location = resp.Headers.Location;
+                    Uri? next = location is null ? null : location.IsAbsoluteUri ? location : new Uri(at, location);
+                    if (next is null || (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps))
+                    {
+                        string said = resp.Headers.TryGetValues("Location", out var raw) ? string.Join(", ", raw) : "";
+                        return Failed($"{uri}: refusing the redirect to '{next?.ToString() ?? said}': only http and https addresses are fetched");
+                    }
                     at = next;
                     continue;
                 }
