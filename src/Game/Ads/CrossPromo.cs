@@ -32,7 +32,6 @@ public sealed class CrossPromo : Behaviour
     private Sequence? fetch;
     private bool restartWanted;
     private int selfSkips;
-    private float pausedScale = -1f;
     private Texture? artwork;
     private bool artworkKept;
 
@@ -72,13 +71,11 @@ public sealed class CrossPromo : Behaviour
         // A picture that failed to arrive leaves the panel's own artwork in place.
         if (imgPromo512 is not null && www.texture is not null) imgPromo512.texture = www.texture;
         if (group is not null) group.alpha = 1f;
-        // Like any full-screen ad, the game waits under it.
-        if (pausedScale < 0f)
-        {
-            pausedScale = runtime.Clock.timeScale;
-            runtime.Clock.timeScale = 0f;
-        }
+        // Like any full-screen ad, the game waits under it, whatever its stage does to the time scale.
+        runtime.Clock.Hold(this);
     }
+
+    protected override void OnDestroy() => runtime.Clock.Release(this);
 
     public void requestVemroAds()
     {
@@ -98,9 +95,7 @@ public sealed class CrossPromo : Behaviour
         if (thisCanv is not null) thisCanv.enabled = false;
         // The panel's own artwork again, so the picture just shown can be released.
         if (artworkKept && imgPromo512 is not null) imgPromo512.texture = artwork;
-        // The game's clock comes back unless it set its own meanwhile.
-        if (pausedScale >= 0f && runtime.Clock.timeScale == 0f) runtime.Clock.timeScale = pausedScale;
-        pausedScale = -1f;
+        runtime.Clock.Release(this);
         selfSkips = 0;
         Restart();
     }

@@ -18,7 +18,6 @@ public sealed class AdsPlatform : IRuntimeSystem
     private readonly List<Action> delivering = new();
     private SceneObject? overlay;
     private readonly List<string> shown = new();
-    private float pausedScale = -1f;
     private int fullScreenCount;
 
     /// <summary>Whether house inventory answers requests; without it every load fails with "No fill".</summary>
@@ -92,7 +91,7 @@ public sealed class AdsPlatform : IRuntimeSystem
 
     /// <summary>
     /// A full-screen house ad: a charcoal page with a title, a line of text, a tap area that
-    /// opens the maker's page and a close button (also on Escape). The game's clock stops under it.
+    /// opens the maker's page and a close button (also on Escape). Game time is held under it.
     /// </summary>
     internal FullScreenAd OpenFullScreen(string title, string body, Action onClick, Action onClose)
     {
@@ -108,11 +107,7 @@ public sealed class AdsPlatform : IRuntimeSystem
         close.onClick += onClose;
 
         fullScreenCount++;
-        if (fullScreenCount == 1)
-        {
-            pausedScale = rt.Clock.timeScale;
-            rt.Clock.timeScale = 0f;
-        }
+        rt.Clock.Hold(this);
         return new FullScreenAd(this, page.sceneObject);
     }
 
@@ -120,9 +115,7 @@ public sealed class AdsPlatform : IRuntimeSystem
     {
         SceneObject.Destroy(page);
         fullScreenCount--;
-        // Give the game back the clock it had, unless it set its own meanwhile (a scene load).
-        if (fullScreenCount == 0 && pausedScale >= 0f && rt.Clock.timeScale == 0f) rt.Clock.timeScale = pausedScale;
-        if (fullScreenCount == 0) pausedScale = -1f;
+        if (fullScreenCount == 0) rt.Clock.Release(this);
     }
 
     internal void OpenClickAddress()
