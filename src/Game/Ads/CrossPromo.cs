@@ -21,6 +21,9 @@ public sealed class CrossPromo : Behaviour
     public Button? btnPicture;
     public Button? btnClose;
 
+    /// <summary>The most of a promoted game's title the panel shows; longer ones end in "…".</summary>
+    public const int TitleLength = 60;
+
     private Canvas? thisCanv;
     private CanvasGroup? group;
     private int countAds = 3;
@@ -197,7 +200,7 @@ public sealed class CrossPromo : Behaviour
     {
         var picture = WebRequest.GetPicture(thumbURL, budget);
         www = picture;
-        if (txtTitle is not null) txtTitle.text = promoText;
+        if (txtTitle is not null) txtTitle.text = AdMark.Fit(promoText, TitleLength);
         yield return Wait.Until(() => picture.isDone);
         Debug.Log(picture.error is null ? $"cross promotion: '{promoText}' is ready" : "cross promotion: " + picture.error);
     }

@@ -32,7 +32,11 @@ public sealed class PromoIcon2 : Behaviour
     /// <summary>Picture downloads still running (tests wait on their workers).</summary>
     public IReadOnlyList<WebRequest> pictureDownloads => pictures;
 
-    protected override void Start() => fetch = StartSequence(FetchPromoList());
+    protected override void Start()
+    {
+        if (GetComponent<RectTransform>() is not null) AdMark.Add(this);
+        fetch = StartSequence(FetchPromoList());
+    }
 
     public void goPromoGame()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Ads;
 
 namespace Groundbreak.Game.Ads.Platform;
 
@@ -99,8 +100,9 @@ public sealed class AdsPlatform : IRuntimeSystem
         var bg = page.sceneObject.AddComponent<Image>();
         bg.color = UiKit.Charcoal.WithAlpha(0.97f);
         var card = UiKit.Panel("Card", page, UiKit.Center, new Vector2(0, 20), new Vector2(1240, 760), UiKit.PanelGrey);
-        UiKit.Label("Title", card, title, UiKit.TitleSize, UiKit.Top, new Vector2(0, -70), new Vector2(1120, 110), color: UiKit.Yellow);
-        UiKit.Label("Body", card, body, UiKit.BodySize, UiKit.Center, new Vector2(0, 40), new Vector2(1100, 260));
+        UiKit.Label("Title", card, AdMark.Fit(title, 60), UiKit.TitleSize, UiKit.Top, new Vector2(0, -70), new Vector2(1120, 110), color: UiKit.Yellow).bestFit = true;
+        UiKit.Label("Body", card, AdMark.Fit(body, 240), UiKit.BodySize, UiKit.Center, new Vector2(0, 40), new Vector2(1100, 260)).bestFit = true;
+        AdMark.Add(card);
         var go = UiKit.Button("BtnOpen", card, "See the games", UiKit.Bottom, new Vector2(0, 70), new Vector2(560, UiKit.MinButtonHeight));
         go.onClick += onClick;
         var close = UiKit.IconButton("BtnClose", page, UiIcon.Close, UiKit.TopRight, new Vector2(-40, -40), new Vector2(UiKit.MinButtonHeight), primary: false, Key.Escape);

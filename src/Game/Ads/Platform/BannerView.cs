@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Ads;
 
 namespace Groundbreak.Game.Ads.Platform;
 
@@ -94,6 +95,7 @@ public sealed class BannerView
         bg.color = UiKit.Charcoal.WithAlpha(0.94f);
         UiKit.Label("Text", rect, "More machines to drive from Vemro Games - tap to see them", UiKit.CaptionSize, UiKit.Center, Vector2.Zero,
             new Vector2(MathF.Max(size.width, 900) - 20, size.height - 10), color: UiKit.Yellow);
+        AdMark.Add(rect);
         var btn = rect.sceneObject.AddComponent<Button>();
         btn.targetGraphic = bg;
         btn.onClick += () =>
