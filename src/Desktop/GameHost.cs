@@ -65,6 +65,8 @@ public sealed class GameHost
             error.WriteLine(noDisplay);
             return CannotRun;
         }
+        // raylib's own chatter is for developers; --verbose shows its warnings.
+        NativeLog.Configure(options.verbose);
         using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogToConsole = options.verbose });
         return options.headless ? RunHeadless(rt) : RunWindow(rt);
     }
@@ -126,8 +128,6 @@ public sealed class GameHost
 
     private int RunWindow(GameRuntime rt)
     {
-        // raylib's own start-up chatter is for developers; --verbose shows its warnings.
-        SetTraceLogLevel(options.verbose ? Rl.TraceLogLevel.Warning : Rl.TraceLogLevel.None);
         bool msaa = WantMultisampling();
         SetConfigFlags((msaa ? Rl.ConfigFlags.Msaa4xHint : 0) | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
         InitWindow(options.width, options.height, "Groundbreak");

@@ -18,6 +18,7 @@ public static class ImageDecoder
     {
         ArgumentNullException.ThrowIfNull(data);
         if (ReadSize(data) is not var (w, h, type) || w > MaxSide || h > MaxSide) return null;
+        NativeLog.EnsureConfigured();
         var img = Raylib.LoadImageFromMemory(type, data);
         try
         {

@@ -97,7 +97,13 @@ public sealed class CrossPromo : Behaviour
         if (group is not null) group.alpha = 0f;
         if (thisCanv is not null) thisCanv.enabled = false;
         // The panel's own artwork again, so the picture just shown can be released.
-        if (artworkKept && imgPromo512 is not null) imgPromo512.texture = artwork;
+        if (artworkKept && imgPromo512 is not null && imgPromo512.texture != artwork)
+        {
+            var shown = imgPromo512.texture;
+            imgPromo512.texture = artwork;
+            // Still wanted if it is the prepared picture of the next request.
+            if (shown != www?.texture) WebRequests.Released(shown);
+        }
         runtime.Clock.Release(this);
         selfSkips = 0;
         Restart();
@@ -199,7 +205,9 @@ public sealed class CrossPromo : Behaviour
     private IEnumerator<Wait> setThumb(PictureBudget budget)
     {
         var picture = WebRequest.GetPicture(thumbURL, budget);
+        var superseded = www?.texture;
         www = picture;
+        if (imgPromo512 is null || imgPromo512.texture != superseded) WebRequests.Released(superseded);
         if (txtTitle is not null) txtTitle.text = AdMark.Fit(promoText, TitleLength);
         yield return Wait.Until(() => picture.isDone);
         Debug.Log(picture.error is null ? $"cross promotion: '{promoText}' is ready" : "cross promotion: " + picture.error);

@@ -10,8 +10,8 @@ public sealed class PictureBudget
 {
     public const int DefaultPictures = 8;
     public const long DefaultBytes = 16L * 1024 * 1024;
-    /// <summary>Two pictures of the largest size decoded (2048 x 2048, 16 MB each).</summary>
-    public const long DefaultPixels = 2L * 2048 * 2048;
+    /// <summary>One picture of the largest size decoded (2048 x 2048, 16 MB): a turn shows one game.</summary>
+    public const long DefaultPixels = 2048L * 2048;
 
     private int picturesLeft;
     private long bytesLeft;

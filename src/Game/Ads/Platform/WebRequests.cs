@@ -156,6 +156,18 @@ public sealed class WebRequests : IRuntimeSystem
         finally { decoding.Release(); }
     }
 
+    /// <summary>
+    /// A downloaded picture is no longer shown or wanted. Its pixels are the largest objects the
+    /// game lets go of, so its card copy is freed and a background collection is asked for at
+    /// once rather than at the collector's leisure.
+    /// </summary>
+    public static void Released(Texture? picture)
+    {
+        if (picture is null) return;
+        picture.ReleaseGpuCopy();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+    }
+
     void IRuntimeSystem.EndFrame()
     {
         for (int i = 0; i < pending.Count; i++)
