@@ -42,4 +42,34 @@ public class AdLayerInGameTests
         Assert.True(promo.transform.parent!.sceneObject.GetComponent<Canvas>()!.sortingOrder > Groundbreak.Game.Ads.Platform.AdsPlatform.OverlayOrder);
         Assert.True(a.W.Reachable(a.W.ButtonNamed("BtnInstall")));
     }
+
+    [Fact]
+    public void TheShippedSequencesReachEverySourceWithTheirFallBacks()
+    {
+        using var a = new AdWorld();
+        SampleContent.Install(a.Server);
+        a.Rt.Settings.SetInt("PolicyAgreed", 1);
+        GroundbreakGame.Register(a.Rt, new GameOptions { PromoBase = a.Server.BaseAddress });
+        a.Rt.RunFrame(1f / 60f);
+        var sdk = VemroSdk.Instance!;
+        var promo = sdk.CrossPromoPanel!;
+        Assert.True(a.Pump(() => promo.hasList && promo.pictureDownload is { isDone: true }));
+
+        void Turn(int sequence)
+        {
+            sdk.ShowSequence(sequence);
+            a.Rt.RunFrames(2);
+            foreach (var b in a.Rt.SceneManagerInstance.AllObjects().Where(o => o.name == "BtnClose" && o.activeInHierarchy).Select(o => o.GetComponent<Button>()!).ToList())
+                b.Click();
+            a.Rt.RunFrames(3);
+            a.Pump(() => promo.pictureDownload is { isDone: true });
+        }
+        for (int i = 0; i < 11; i++) Turn(2);
+        for (int i = 0; i < 5; i++) Turn(1);
+        var shown = a.Ads.shownAds;
+        Assert.Contains(shown, s => s.StartsWith("interstitial", StringComparison.Ordinal));
+        Assert.Contains(shown, s => s.StartsWith("rewarded video", StringComparison.Ordinal));
+        Assert.Contains(shown, s => s == "video network rewardedVideo");
+        Assert.Contains(shown, s => s == "video network video");
+    }
 }
