@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Reflection;
 using Groundbreak.Engine;
 
 namespace Groundbreak.Desktop;
@@ -10,6 +11,12 @@ namespace Groundbreak.Desktop;
 public static class DesktopCommandLine
 {
     public const int BadUsage = 2;
+    public const float MaxRunSeconds = 86400;
+
+    /// <summary>The game's version, as built.</summary>
+    public static string Version =>
+        typeof(DesktopCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(DesktopCommandLine).Assembly.GetName().Version?.ToString(3) ?? "unknown";
 
     /// <summary>Options to run with, or null and the exit code to leave with (0 after --help, 2 after an error).</summary>
     public readonly record struct Outcome(DesktopOptions? options, int exitCode);
@@ -43,20 +50,27 @@ public static class DesktopCommandLine
         var runSeconds = new Option<float?>("--run-seconds") { Description = "Stop after S seconds.", HelpName = "S", CustomParser = ParseSeconds };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the level's scripted driver play." };
-        var press = new Option<(Key key, float at)[]>("--press")
+        var press = new Option<ScriptedPress[]>("--press")
         {
-            Description = "Tap KEY after S seconds of the run, for example Enter@4 (may be given several times).",
-            HelpName = "KEY@S",
+            Description = "Tap KEY after S seconds of the run, for example Enter@4, or hold it for D seconds with KEY@S+D, for example W@2+1.5 (may be given several times).",
+            HelpName = "KEY@S[+D]",
             CustomParser = ParsePresses,
             AllowMultipleArgumentsPerToken = false,
         };
         var verbose = new Option<bool>("--verbose") { Description = "Also show the debug log on the console (it always goes to groundbreak.log in the data folder)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the screen to FILE (PNG) after --run-seconds (3 s if not given), then exit.", HelpName = "FILE" };
 
+        var report = new Option<string?>("--report") { Description = "At exit, write what happened (level, outcome, game time, state digest, the player's machine) to FILE as JSON.", HelpName = "FILE" };
+
         var root = new RootCommand("Groundbreak: a construction-vehicle game.")
         {
             level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, demo, screenshot, press, verbose,
         };
+        root.Options.Add(report);
+        // Our own --version (the library's refuses to be combined with other options).
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+        var version = new Option<bool>("--version") { Description = "Print the game's version and exit." };
+        root.Options.Add(version);
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot both be given.");
@@ -64,7 +78,13 @@ public static class DesktopCommandLine
             if (r.GetValue(headless) && r.GetValue(fullscreen)) r.AddError("--fullscreen needs a window; it cannot be used with --headless.");
         });
 
-        var result = root.Parse(args);
+        // An argument starting with @ is a value like any other, never a file of more arguments.
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (args.Contains("--version"))
+        {
+            output.WriteLine($"Groundbreak {Version}");
+            return new Outcome(null, 0);
+        }
         if (result.Action is HelpAction)
         {
             result.Invoke(new InvocationConfiguration { Output = output, Error = error });
@@ -94,7 +114,8 @@ public static class DesktopCommandLine
             demo = result.GetValue(demo),
             screenshot = shot,
             verbose = result.GetValue(verbose),
-            presses = result.GetValue(press) is { Length: > 0 } taps ? taps : Array.Empty<(Key key, float at)>(),
+            presses = result.GetValue(press) is { Length: > 0 } taps ? taps : Array.Empty<ScriptedPress>(),
+            report = result.GetValue(report),
         }, 0);
     }
 
@@ -106,27 +127,33 @@ public static class DesktopCommandLine
         return null;
     }
 
-    private static (Key key, float at)[] ParsePresses(ArgumentResult r)
+    private static ScriptedPress[] ParsePresses(ArgumentResult r)
     {
-        var list = new List<(Key, float)>();
+        var list = new List<ScriptedPress>();
         foreach (var token in r.Tokens)
         {
             var parts = token.Value.Split('@');
-            if (parts.Length == 2
+            var times = parts.Length == 2 ? parts[1].Split('+') : Array.Empty<string>();
+            float hold = 0;
+            if (parts.Length == 2 && times.Length is 1 or 2
                 && Enum.TryParse<Key>(parts[0], ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key)
-                && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float at) && float.IsFinite(at) && at >= 0)
-                list.Add((key, at));
+                && Seconds(times[0], out float at) && at >= 0
+                && (times.Length == 1 || (Seconds(times[1], out hold) && hold > 0)))
+                list.Add(new ScriptedPress(key, at, hold));
             else
-                r.AddError($"--press must look like Enter@4 (a key name and the seconds after the start), not '{token.Value}'.");
+                r.AddError($"--press must look like Enter@4 or W@2+1.5 (a key name, the seconds after the start, 0 or more, and optionally + the seconds to hold it, above 0), not '{token.Value}'.");
         }
         return list.ToArray();
+
+        static bool Seconds(string text, out float s) =>
+            float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out s) && float.IsFinite(s);
     }
 
     private static float? ParseSeconds(ArgumentResult r)
     {
         var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s > 0 && s <= 86400) return s;
-        r.AddError($"--run-seconds must be a number of seconds above 0 (got '{text}').");
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s > 0 && s <= MaxRunSeconds) return s;
+        r.AddError($"--run-seconds must be a number of seconds above 0 and at most {MaxRunSeconds} (got '{text}').");
         return null;
     }
 

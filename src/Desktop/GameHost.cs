@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game;
+using Groundbreak.Game.Core;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -19,21 +21,37 @@ public sealed class GameHost
     private readonly DesktopOptions options;
     private readonly Action<GameRuntime, DesktopOptions> registerScenes;
     private readonly TextWriter error;
+    private readonly WindowKeys windowKeys = new(KeyboardInput.RaylibDown);
+    private readonly Func<GameRuntime, PlayState>? describe;
 
-    public GameHost(DesktopOptions options, Action<GameRuntime, DesktopOptions> registerScenes, TextWriter? error = null)
+    /// <param name="describe">What the --report file says about the game's state; null for a scene that is no game (the demo).</param>
+    public GameHost(DesktopOptions options, Action<GameRuntime, DesktopOptions> registerScenes, TextWriter? error = null,
+        Func<GameRuntime, PlayState>? describe = null)
     {
         this.options = options;
         this.registerScenes = registerScenes;
         this.error = error ?? Console.Error;
+        this.describe = describe;
     }
 
     /// <summary>Why no window can open here, or null if one can.</summary>
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or start an X server such as Xvfb";
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        // The window is opened through X11; without an X server (XWayland on a Wayland desktop)
+        // the window call would crash instead of failing, so ask the server first.
+        if (string.IsNullOrEmpty(display))
+            return wayland
+                ? "no X display to open a window on: only WAYLAND_DISPLAY is set, and the game needs X11 (XWayland, which sets DISPLAY); run with --headless, or start XWayland or Xvfb"
+                : "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or start an X server such as Xvfb";
+        return X11.CanOpen(display) switch
+        {
+            true => null,
+            false => $"no display to open a window on: the X display '{display}' does not answer; run with --headless, or start an X server such as Xvfb",
+            null => "no display to open a window on: the X11 library (libX11.so.6) is not installed; run with --headless, or install it",
+        };
     }
 
     /// <summary>
@@ -67,7 +85,7 @@ public sealed class GameHost
         }
         // raylib's own chatter is for developers; --verbose shows its warnings.
         NativeLog.Configure(options.verbose);
-        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogToConsole = options.verbose });
+        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogFileName = GameInfo.LogFileName, LogToConsole = options.verbose });
         return options.headless ? RunHeadless(rt) : RunWindow(rt);
     }
 
@@ -103,7 +121,7 @@ public sealed class GameHost
             var presses = new ScriptedPresses(options.presses);
             for (int i = 0; i < frames && !rt.QuitRequested; i++)
             {
-                presses.Tap(rt, i * dt);
+                presses.Apply(rt, i * dt);
                 rt.RunFrame(dt);
             }
         }
@@ -117,13 +135,39 @@ public sealed class GameHost
             while (!stop && !rt.QuitRequested)
             {
                 double now = clock.Elapsed.TotalSeconds;
-                rt.RunFrame((float)Math.Min(now - last, 0.25));
+                rt.RunFrame((float)(now - last));
                 last = now;
                 Thread.Sleep(16);
             }
         }
-        rt.Settings.Save();
-        return 0;
+        int exit = FinishSaving(rt, 0);
+        return WriteReport(rt) ? exit : CannotRun;
+    }
+
+    /// <summary>Saves at the end of the run; a save that cannot be made is said on stderr and in the exit code.</summary>
+    private int FinishSaving(GameRuntime rt, int exit)
+    {
+        var settings = rt.Settings;
+        settings.Save();
+        if (!settings.HasUnsavedChanges) return exit;
+        if (settings.ReadOnly)
+        {
+            error.WriteLine($"progress of this run was not saved: {settings.Problem}");
+            return exit;
+        }
+        error.WriteLine($"{settings.Problem} (settings file {settings.FilePath})");
+        return exit == 0 ? CannotRun : exit;
+    }
+
+    private bool WriteReport(GameRuntime rt)
+    {
+        if (options.report is not { } path) return true;
+        PlayState? state = null;
+        try { state = describe?.Invoke(rt); }
+        catch (Exception e) { rt.Log.Error($"the report could not read the game's state: {e.Message}"); }
+        if (RunReport.Write(path, rt, state) is not { } problem) return true;
+        error.WriteLine($"could not write the report to {path}: {problem}");
+        return false;
     }
 
     private int RunWindow(GameRuntime rt)
@@ -142,12 +186,14 @@ public sealed class GameHost
         {
             SetWindowMinSize(640, 360);
             SetExitKey(Rl.KeyboardKey.Null);
+            // F12 saves only the game's own screenshot.
+            BuiltInCapture.Disable();
             // Vsync paces real displays; this keeps virtual ones (Xvfb ignores vsync) at 60 too.
             SetTargetFPS(60);
             if (options.fullscreen) ToggleBorderlessWindowed();
             rt.HasWindow = true;
             if (!msaa) rt.Log.Info("OpenGL is drawn in software here: multisampling is off to keep the frame rate");
-            var keyboard = KeyboardInput.Raylib();
+            var keyboard = new KeyboardInput(windowKeys.SeenByGame);
             rt.Input.AddSource(keyboard);
             rt.Input.AddSource(new GamepadInput());
             rt.Input.AddSource(new PointerInput());
@@ -164,11 +210,12 @@ public sealed class GameHost
             renderer.AddOverlay(1000, services.DrawBusyIndicator);
             StartGame(rt);
             exit = Loop(rt, renderer, ui, services);
+            if (!WriteReport(rt)) exit = CannotRun;
         }
         finally
         {
             painter?.Dispose();
-            rt.Settings.Save();
+            exit = FinishSaving(rt, exit);
             rt.Dispose();
             rt.HasWindow = false;
             CloseWindow();
@@ -185,13 +232,14 @@ public sealed class GameHost
         var presses = new ScriptedPresses(options.presses);
         while (!WindowShouldClose() && !rt.QuitRequested)
         {
-            float dt = Math.Clamp(GetFrameTime(), 0f, 0.25f);
-            elapsed += dt;
-            presses.Tap(rt, (float)elapsed);
+            float dt = GetFrameTime();
+            // Scripted times follow the time the game counts, not a stall's wall-clock seconds.
+            elapsed += rt.Clock.Clamp(dt);
+            presses.Apply(rt, (float)elapsed);
             budget.Observe(dt);
-            bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
-            if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && IsKeyPressed(Rl.KeyboardKey.Enter))) ToggleBorderlessWindowed();
-            if (IsKeyPressed(Rl.KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath(rt));
+            if (windowKeys.Update() | IsKeyPressed(Rl.KeyboardKey.F11)) ToggleBorderlessWindowed();
+            // Read through the game's input (the last frame's), so a scripted --press F12 takes one too.
+            if (rt.Input.GetKeyDown(Key.F12)) renderer.RequestScreenshot(ScreenshotPath(rt));
             if (options.runSeconds is { } s && elapsed >= s)
             {
                 if (options.screenshot is null || shotDone) break;

@@ -11,4 +11,7 @@ public sealed class GameOptions
     public string? PromoBase { get; init; }
     /// <summary>--autoplay: each level's scripted driver plays it through the player's own controls.</summary>
     public bool Autoplay { get; init; }
+    public const int DefaultSeed = 1;
+    /// <summary>Seed of the run's chance (<see cref="GameSession.Random"/>).</summary>
+    public int Seed { get; init; } = DefaultSeed;
 }

@@ -11,9 +11,10 @@ public class LevelFlowTests
 {
     [Theory]
     [InlineData(3)] [InlineData(9)]
-    public void StartedLevel_IsWonThroughItsControls_AndUnlocksTheNext(int level)
+    public void StartedLevelIsWonThroughItsControlsAndUnlocksTheNext(int level)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("groundbreak-levels");
+        var dir = temp.Path;
         using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
         rt.Settings.SetInt("levelUnlock", level);
         rt.Settings.SetInt("PolicyAgreed", 1);

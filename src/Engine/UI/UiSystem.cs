@@ -4,7 +4,7 @@ namespace Groundbreak.Engine;
 
 /// <summary>
 /// The UI of one runtime: lays out every enabled canvas against the window size, routes the
-/// pointer and the shortcut keys to buttons and sticks just before the behaviours' Update,
+/// pointer and the shortcut keys to buttons and sticks after the behaviours' LateUpdate,
 /// and hands the painter the laid-out trees in drawing order. Works without a window: the
 /// host (or a test) sets <see cref="screenSize"/>; the pointer and mouse button 0 come from
 /// the input registry, and a touch arrives there as the same pointer.
@@ -26,12 +26,16 @@ public sealed class UiSystem : IRuntimeSystem
 
     /// <summary>The window's drawable size in pixels; the desktop host sets it every frame.</summary>
     public Vector2 screenSize { get; set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+    /// <summary>The colours of the UI kit and the painter's badges; the game sets its own.</summary>
+    public UiTheme theme { get; set; } = new();
     /// <summary>Draw each control's keyboard key on it.</summary>
     public bool showKeyCaptions { get; set; } = true;
     /// <summary>Every click a player makes (pointer or key); the audio layer plays its click here.</summary>
     public event Action<Button>? ButtonClicked;
 
     public UiSystem(GameRuntime runtime) => rt = runtime;
+
+    internal GameRuntime runtime => rt;
 
     /// <summary>
     /// Names the key that drives a named axis or button ("Horizontal" -> "A D", "RopeUp" -> "R"):
@@ -328,7 +332,9 @@ public sealed class UiSystem : IRuntimeSystem
 
     // Routing
 
-    void IRuntimeSystem.BeforeUpdate() => Route();
+    int IRuntimeSystem.Order => SystemOrder.Ui;
+
+    void IRuntimeSystem.RouteUi() => Route();
 
     internal void Route()
     {

@@ -1,3 +1,5 @@
+using Groundbreak.Engine;
+
 namespace Groundbreak.Game.Core;
 
 /// <summary>
@@ -10,6 +12,8 @@ public static class ControlNames
     public const string Vertical = "Vertical";
     public const string Horizontal = "Horizontal";
     public const string CharacterTurn = "CharacterU&D";
+    /// <summary>The walker's stick's up and down, which nothing reads yet.</summary>
+    public const string CharacterLook = "CharacterLook";
 
     // First joint pair: cab or jib slew, boom or trolley.
     public const string ExcavatorSlew = "ExcvatorHor";
@@ -32,6 +36,18 @@ public static class ControlNames
     public const string Rope = "rope";
     public const string RopeDown = "RopeDown";
     public const string RopeUp = "RopeUp";
+
+    // The machines' own buttons: each is clicked on screen or with its key.
+    public const Key ScoopKey = Key.Q;
+    public const Key DumpKey = Key.E;
+    /// <summary>The dump truck tips its bed.</summary>
+    public const Key TipKey = Key.E;
+    /// <summary>The front loader's arm: raise, tip the bucket, back to rest.</summary>
+    public const Key LoaderRaiseKey = Key.R, LoaderTipKey = Key.T, LoaderRestKey = Key.Y;
+    /// <summary>The forklift sets its load down.</summary>
+    public const Key ForkUnloadKey = Key.U;
+    /// <summary>Skips a story scene.</summary>
+    public const Key SkipKey = Key.Tab;
 
     // Screens.
     public const string Pause = "Pause";

@@ -12,14 +12,15 @@ namespace Groundbreak.Game.Scenes;
 /// </summary>
 public static class ConsentSceneBuilder
 {
-    public static void Build(Scene scene, GameOptions options)
+    public static void Build(Scene scene, GameRuntime rt)
     {
+        var options = GameSession.Of(rt).Options;
         new SceneObject("StayAwake").AddComponent<StayAwake>();
         var listener = new SceneObject("AudioListener");
         listener.AddComponent<DontDestroyOnLoad>();
         listener.AddComponent<AudioListener>();
 
-        var icons = Icons.Of(GameRuntime.Current);
+        var icons = Icons.Of(rt);
         var canvas = ScreenKit.Canvas("ConsentCanvas", 0);
         ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
         ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1400, 700), Palette.Charcoal.WithAlpha(0.25f), new Vector2(0.5f, 0.3f));
@@ -27,12 +28,12 @@ public static class ConsentSceneBuilder
         var gateObj = ScreenKit.Stretch(canvas, "PrivacyPolicy");
         var gate = gateObj.AddComponent<VemroPrivacyPolicyController>();
         // The layer is made in this scene so that it is kept across the load the gate starts.
-        gate.OnContinueEvent += () => AdLayerSetup.Create(options);
+        gate.OnContinueEvent += () => AdLayerSetup.Create(rt, options);
         if (options.StartLevel is int level)
         {
             // Started for one level: past the gate straight to it, as if chosen on the level panel.
             gate.continueScene = SceneNames.Loading;
-            gate.OnContinueEvent += () => Preferences.Instance.Level = level;
+            gate.OnContinueEvent += () => Preferences.For(rt).Level = level;
         }
         var panel = ScreenKit.Panel(gateObj, "Panel", new Vector2(0, 0), new Vector2(1280, 840), Palette.Panel);
         ScreenKit.Stripe(panel, "Stripe", new Vector2(0, 384), new Vector2(1180, 28));

@@ -24,7 +24,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void WithinACanvas_LaterSiblingsAndChildrenAreOnTop_AndAnIconClicksItsButton()
+    public void WithinACanvasLaterSiblingsAndChildrenAreOnTopAndAnIconClicksItsButton()
     {
         using var f = new UiFixture();
         var c = f.Canvas();
@@ -42,7 +42,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ANestedCanvas_SortsByItsOwnOrder_AndHidesWithItsParent()
+    public void ANestedCanvasSortsByItsOwnOrderAndHidesWithItsParent()
     {
         using var f = new UiFixture();
         var journal = new List<string>();
@@ -63,7 +63,7 @@ public class PointerTests
 
     [Theory]
     [MemberData(nameof(Unusable))]
-    public void UnusableButtons_IgnoreClicks_ButStillShieldWhatLiesUnder(string how)
+    public void UnusableButtonsIgnoreClicksButStillShieldWhatLiesUnder(string how)
     {
         using var f = new UiFixture();
         var c = f.Canvas();
@@ -91,7 +91,7 @@ public class PointerTests
 
     [Theory]
     [MemberData(nameof(PassThrough))]
-    public void ClicksPassThrough_WhatDoesNotTakeThePointer(string how)
+    public void ClicksPassThroughWhatDoesNotTakeThePointer(string how)
     {
         using var f = new UiFixture();
         var journal = new List<string>();
@@ -115,7 +115,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void HoldButton_GetsDownAndUp_AndClicksOnlyWhenReleasedOverItself()
+    public void HoldButtonGetsDownAndUpAndClicksOnlyWhenReleasedOverItself()
     {
         using var f = new UiFixture();
         var c = f.Canvas();
@@ -140,7 +140,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void AButtonHiddenWhileHeld_LetsGoAtOnce_WithoutAClick()
+    public void AButtonHiddenWhileHeldLetsGoAtOnceWithoutAClick()
     {
         using var f = new UiFixture();
         var c = f.Canvas();
@@ -159,7 +159,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ClickInAWindowOfAnotherSize_HitsTheScaledButton()
+    public void ClickInAWindowOfAnotherSizeHitsTheScaledButton()
     {
         using var f = new UiFixture(1280, 720);
         var journal = new List<string>();
@@ -171,7 +171,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void HoverLook_FollowsThePointer_AndEveryClickIsAnnounced()
+    public void HoverLookFollowsThePointerAndEveryClickIsAnnounced()
     {
         using var f = new UiFixture();
         var b = f.Button("b", f.Canvas(), Vector2.Zero, new Vector2(300, 150));
@@ -192,7 +192,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void AClickThatTearsDownItsOwnScreen_LeavesTheRoutingSound()
+    public void AClickThatTearsDownItsOwnScreenLeavesTheRoutingSound()
     {
         using var f = new UiFixture();
         var canvas = f.Canvas();
@@ -216,26 +216,24 @@ public class PointerTests
     }
 
     [Fact]
-    public void AClickHandlerSeesItsEffectInTheSameFrame_BeforeTheBehavioursUpdate()
+    public void AClickIsRoutedAfterLateUpdateAndTheNextUpdateSeesIt()
     {
         using var f = new UiFixture();
         var b = f.Button("play", f.Canvas(), Vector2.Zero, new Vector2(300, 150));
-        var panel = new SceneObject("panel");
-        var watcher = panel.AddComponent<FrameWatcher>();
-        b.onClick += () => watcher.clickedFrame = f.rt.Clock.frameCount;
+        var watcher = new SceneObject("panel").AddComponent<FrameWatcher>();
+        b.onClick += () => watcher.Note($"click {f.rt.Clock.frameCount}");
 
         f.Down(f.Screen(Middle));
         f.Up();
-        Assert.Equal(watcher.clickedFrame, watcher.lastUpdateFrame);
+        f.rt.RunFrame(1f / 60f);
+        Assert.Equal(new[] { "Update 1", "LateUpdate 1", "Update 2", "LateUpdate 2", "click 2", "Update 3", "LateUpdate 3" }, watcher.log);
     }
 
     private sealed class FrameWatcher : Behaviour
     {
-        public int clickedFrame = -1;
-        public int lastUpdateFrame = -2;
-        protected internal override void Update()
-        {
-            if (clickedFrame == runtime.Clock.frameCount) lastUpdateFrame = clickedFrame;
-        }
+        public readonly List<string> log = new();
+        public void Note(string what) => log.Add(what);
+        protected internal override void Update() => Note($"Update {runtime.Clock.frameCount}");
+        protected internal override void LateUpdate() => Note($"LateUpdate {runtime.Clock.frameCount}");
     }
 }

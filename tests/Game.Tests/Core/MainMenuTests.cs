@@ -42,7 +42,6 @@ public class MainMenuTests
     public void ReturningFromALevelUnpausesTheAudioAndTime()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         AudioListener.pause = true;
         Time.timeScale = 0f;
         w.StartMenu();
@@ -75,7 +74,6 @@ public class MainMenuTests
     public void StorePagesOpenOnlyThroughTheAdLayer()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var sdkObj = new SceneObject("VemroSdk");
         var sdk = sdkObj.AddComponent<Groundbreak.Game.Ads.VemroSdk>();
         w.StartMenu();
@@ -113,5 +111,21 @@ public class MainMenuTests
         menu.btn_Exit();
         w.ButtonNamed("BtnYes").Click();
         Assert.True(w.Rt.QuitRequested);
+    }
+
+    [Fact]
+    public void RateNowOpensTheRatingPageAndPutsTheMenuBack()
+    {
+        using var w = new TestWorld();
+        w.Rt.MakeCurrent();
+        var sdk = new SceneObject("VemroSdk").AddComponent<Groundbreak.Game.Ads.VemroSdk>();
+        // The eighth visit asks for a rating.
+        w.Prefs.RateUs = 7;
+        var menu = w.StartMenu();
+        Assert.True(menu.rate_Us_Panel!.activeSelf);
+        w.ClickWithMouse(w.ButtonNamed("BtnRateNow"));
+        Assert.Equal(new[] { sdk.RateUsURL() }, Device.Of(w.Rt).openedAddresses);
+        Assert.False(menu.rate_Us_Panel.activeSelf);
+        Assert.True(menu.MainMenu!.activeSelf);
     }
 }

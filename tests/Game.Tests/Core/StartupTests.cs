@@ -10,9 +10,8 @@ public class StartupTests
     public void SplashShowsTheBusyIndicatorForThreeSecondsThenTheMenu()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var scenes = w.Rt.SceneManagerInstance;
-        scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
+        scenes.Register(SceneNames.Splash, s => SplashSceneBuilder.Build(s, w.Rt));
         scenes.Register(SceneNames.MainMenu, _ => new SceneObject("MenuStandIn"));
         scenes.LoadFirst();
         w.Rt.RunFrame(1f / 60f);
@@ -23,12 +22,12 @@ public class StartupTests
         Assert.Equal(SceneNames.MainMenu, w.SceneName);
     }
 
-    private static (LoadingScene loader, Image bar) StartLoading(TestWorld w, float backgroundStep)
+    private static (LoadingScene loader, Image bar) StartLoading(TestWorld w, float backgroundStep, float backgroundStart = 0f)
     {
-        w.Rt.MakeCurrent();
         var scenes = w.Rt.SceneManagerInstance;
         scenes.backgroundStep = backgroundStep;
-        scenes.Register(SceneNames.Loading, LoadingSceneBuilder.Build);
+        scenes.backgroundStart = backgroundStart;
+        scenes.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, w.Rt));
         scenes.Register(SceneNames.GamePlay, _ => new SceneObject("LevelStandIn"));
         scenes.LoadFirst();
         var loader = w.Find<LoadingScene>();
@@ -51,6 +50,21 @@ public class StartupTests
         Assert.True(w.Rt.RunUntil(() => w.SceneName != SceneNames.Loading, 7f));
         Assert.Equal(SceneNames.GamePlay, w.SceneName);
         Assert.InRange(w.Rt.Clock.time - fillStart, 5.98f, 6.06f);
+    }
+
+    [Fact]
+    public void ALoadReadyAtTheVeryFirstCheckStartsTheLevelSixSecondsAfterTheLoadingScene()
+    {
+        using var w = new TestWorld();
+        var (_, bar) = StartLoading(w, backgroundStep: 0.3f, backgroundStart: 0.9f);
+        float shown = w.Rt.Clock.time;
+        // No half-second wait for a second look: the fill starts with the first frame.
+        w.Rt.RunFrames(2);
+        Assert.InRange(bar.fillAmount, 1e-4f, 0.05f);
+        w.Rt.RunSeconds(5.9f);
+        Assert.Equal(SceneNames.Loading, w.SceneName);
+        Assert.True(w.Rt.RunUntil(() => w.SceneName == SceneNames.GamePlay, 0.3f));
+        Assert.InRange(w.Rt.Clock.time - shown, 5.98f, 6.1f);
     }
 
     [Fact]
@@ -90,7 +104,6 @@ public class StartupTests
     public void TheLoadingSceneHidesTheBannerAndRestoresTime()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var sdk = new SceneObject("VemroSdk").AddComponent<Groundbreak.Game.Ads.VemroSdk>();
         Time.timeScale = 0f;
         StartLoading(w, 1f);
@@ -103,7 +116,6 @@ public class StartupTests
     public void AKeptObjectSurvivesLoadsAndItsLaterCopiesRemoveThemselves()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var scenes = w.Rt.SceneManagerInstance;
         scenes.Register("Holder", _ =>
         {
@@ -138,7 +150,6 @@ public class StartupTests
     public void TimeKeysTakeTheFirstMatchOfTheList(Key[] pressed, float scale)
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         new SceneObject("Keys").AddComponent<KeyPressPaused>();
         Time.timeScale = 0.5f;
         w.Rt.RunFrame(1f / 60f);
@@ -151,7 +162,6 @@ public class StartupTests
     public void AHeldKeyActsOnlyOnTheFrameItWentDown()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         new SceneObject("Keys").AddComponent<KeyPressPaused>();
         w.Rt.Input.Script.Press(Key.Alpha7);
         w.Rt.RunFrame(1f / 60f);

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Ads;
+using Groundbreak.Game.Scenes;
 
 namespace Groundbreak.Game.Ads.Platform;
 
 /// <summary>
 /// The desktop stand-in behind our ad SDK types: it fills requests with the maker's house
 /// ads, draws them with the UI toolkit on a canvas above every screen, and delivers each SDK
-/// callback on the main thread at the start of the next frame, the way the phone SDKs post them.
+/// callback on the main thread in the next frame's deliveries, the way the phone SDKs post them.
 /// </summary>
 public sealed class AdsPlatform : IRuntimeSystem
 {
@@ -35,7 +36,6 @@ public sealed class AdsPlatform : IRuntimeSystem
     private AdsPlatform(GameRuntime rt)
     {
         this.rt = rt;
-        rt.AddSystem(this);
     }
 
     public static AdsPlatform Of(GameRuntime rt) => rt.GetService(static r => new AdsPlatform(r));
@@ -52,7 +52,9 @@ public sealed class AdsPlatform : IRuntimeSystem
 
     internal bool Fills(string kind) => fill && !unfilled.Contains(kind);
 
-    void IRuntimeSystem.BeforeUpdate()
+    int IRuntimeSystem.Order => 300;
+
+    void IRuntimeSystem.Deliver()
     {
         // Only what was posted in an earlier frame: a load never completes in the frame it began.
         int now = rt.Clock.frameCount;
@@ -98,9 +100,9 @@ public sealed class AdsPlatform : IRuntimeSystem
     {
         var page = UiKit.Fill("HouseAd", Overlay());
         var bg = page.sceneObject.AddComponent<Image>();
-        bg.color = UiKit.Charcoal.WithAlpha(0.97f);
-        var card = UiKit.Panel("Card", page, UiKit.Center, new Vector2(0, 20), new Vector2(1240, 760), UiKit.PanelGrey);
-        UiKit.Label("Title", card, AdMark.Fit(title, 60), UiKit.TitleSize, UiKit.Top, new Vector2(0, -70), new Vector2(1120, 110), color: UiKit.Yellow).bestFit = true;
+        bg.color = Palette.Charcoal.WithAlpha(0.97f);
+        var card = UiKit.Panel("Card", page, UiKit.Center, new Vector2(0, 20), new Vector2(1240, 760), Palette.PanelGrey);
+        UiKit.Label("Title", card, AdMark.Fit(title, 60), UiKit.TitleSize, UiKit.Top, new Vector2(0, -70), new Vector2(1120, 110), color: Palette.Yellow).bestFit = true;
         UiKit.Label("Body", card, AdMark.Fit(body, 240), UiKit.BodySize, UiKit.Center, new Vector2(0, 40), new Vector2(1100, 260)).bestFit = true;
         AdMark.Add(card);
         var go = UiKit.Button("BtnOpen", card, "See the games", UiKit.Bottom, new Vector2(0, 70), new Vector2(560, UiKit.MinButtonHeight));

@@ -7,7 +7,7 @@ namespace Groundbreak.Game.Ads.Platform;
 /// The HTTP downloader of one run: only absolute http/https addresses are fetched (redirects
 /// included), bodies are capped in size and in time, pictures are checked against their header
 /// and their list's budget before they are decoded (one at a time), and finished transfers are
-/// handed over at the end of a frame.
+/// handed over in a frame's deliveries, after every behaviour of that frame ran.
 /// </summary>
 public sealed class WebRequests : IRuntimeSystem
 {
@@ -32,7 +32,6 @@ public sealed class WebRequests : IRuntimeSystem
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
             MaxResponseContentBufferSize = MaxBodyBytes,
         };
-        rt.AddSystem(this);
     }
 
     public static WebRequests Of(GameRuntime rt) => rt.GetService(static r => new WebRequests(r));
@@ -40,7 +39,7 @@ public sealed class WebRequests : IRuntimeSystem
     /// <summary>Transfers started and not yet handed to the game.</summary>
     public int inFlight => pending.Count;
 
-    /// <summary>Waits (bounded) for every worker in flight; their outcomes still arrive at the next frame's end.</summary>
+    /// <summary>Waits (bounded) for every worker in flight; their outcomes still arrive in the next frame's deliveries.</summary>
     public bool WaitForWorkers(TimeSpan timeout) => Task.WaitAll(pending.Select(p => p.finished).ToArray(), timeout);
 
     internal WebRequest Get(string url, bool picture, PictureBudget? budget = null)
@@ -168,7 +167,9 @@ public sealed class WebRequests : IRuntimeSystem
         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
-    void IRuntimeSystem.EndFrame()
+    int IRuntimeSystem.Order => 400;
+
+    void IRuntimeSystem.Deliver()
     {
         for (int i = 0; i < pending.Count; i++)
         {

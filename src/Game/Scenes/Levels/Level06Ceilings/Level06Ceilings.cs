@@ -1,0 +1,263 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Levels;
+using Groundbreak.Game.Scenes.Models;
+using Groundbreak.Game.Scenes.Site;
+
+namespace Groundbreak.Game.Scenes.Levels;
+
+/// <summary>
+/// Contract 6, the ceilings: the player walks into the hall over the freshly painted floor and
+/// stands under each of the three marked spots, where the worker climbs up and fits the three
+/// panels of that bay's ceiling. The third ceiling wins.
+/// </summary>
+public static class Level06Ceilings
+{
+    internal static readonly Vector3 Start = new(0, 0.05f, -12);
+    internal static readonly Vector3 HallCentre = new(0, 0, 6);
+    internal const float HallHalf = 10f, WallHeight = 4.6f;
+    internal static readonly Vector3[] Spots = { new(-5, 0, 3), new(5, 0, 3), new(0, 0, 11) };
+
+    private static readonly Color Grass = new(0.42f, 0.6f, 0.3f);
+    private static readonly Color Plaster = new(0.9f, 0.88f, 0.82f);
+    private static readonly Color Panel = new(0.96f, 0.96f, 0.94f);
+    private static readonly Color PaintBlue = new(0.3f, 0.55f, 0.8f);
+
+    public static LevelRootParts Build(GameplayContext context, int level)
+    {
+        var site = new Site.Site(context, level);
+        var root = site.Root;
+
+        BuildGround(site);
+        BuildHall(root);
+        var start = site.Spot("CharacterStart", Start);
+
+        var walker = Prefabs.Walker(site, Start, panelName: "HallWalkControls");
+        var character = walker.Root;
+        // The figure's own parts, hidden while its double does the fitting.
+        var model = Enumerable.Range(0, character.transform.childCount).Select(i => character.transform.GetChild(i).sceneObject)
+            .Where(o => o.name != "cameraTarget").ToList<SceneObject?>();
+        var cam = site.ChaseCamera("CharacterCamera", walker.CameraTarget, 6.5f, 3.6f, 1.8f);
+        cam.SetActive(true);
+        cam.transform.position = Start + new Vector3(0, 3.6f, -6.5f);
+
+        var walkControls = walker.Panel!;
+
+        // The three marked spots and the ceiling panels over them, three per bay.
+        var spots = new List<SceneObject?>();
+        var c1 = new List<SceneObject?>();
+        var c2 = new List<SceneObject?>();
+        var c3 = new List<SceneObject?>();
+        var stand = new List<SceneObject?>();
+        for (int i = 0; i < Spots.Length; i++)
+        {
+            spots.Add(BuildSpot(root, i));
+            var bay = new SceneObject("Bay" + (i + 1), root.transform);
+            bay.transform.localPosition = Spots[i] + new Vector3(0, WallHeight - 0.1f, 0);
+            var panels = new[] { c1, c2, c3 };
+            for (int p = 0; p < 3; p++)
+            {
+                var panel = ModelKit.Part(bay, $"Ceiling{i + 1}{(char)('A' + p)}", ModelKit.Box(1.2f, 0.12f, 3.6f), Panel, new Vector3(-1.25f + p * 1.25f, 0, 0));
+                panel.SetActive(false);
+                panels[p].Add(panel);
+            }
+            var pos = new SceneObject("PlayerPos" + (i + 1), root.transform);
+            pos.transform.localPosition = Spots[i] + new Vector3(0, 0.05f, -0.2f);
+            stand.Add(pos);
+        }
+
+        var rig = BuildRig(character, out var climber, out var fitterScene, out var left, out var right);
+        _ = rig;
+        var fitter = character.AddComponent<placeCieling>();
+        fitter.thirdPerson = walkControls;
+        fitter.controller = character;
+        fitter.playerLagacy = climber;
+        fitter.Player3 = fitterScene;
+        fitter.posLeft = left;
+        fitter.posRight = right;
+        fitter.playerMove = model;
+        fitter.cieling1 = c1;
+        fitter.cieling2 = c2;
+        fitter.cieling3 = c3;
+        fitter.playerPos = stand;
+
+        BuildPaintedFloor(root, character);
+
+        var fittingCam = new SceneObject("FittingCamera", root.transform);
+        fittingCam.AddComponent<Camera>();
+        fittingCam.SetActive(false);
+        var view = root.AddComponent<Level06CeilingsCamera>();
+        view.character = character;
+        view.characterCamera = cam;
+        view.fittingCamera = fittingCam;
+        view.scenes = new List<SceneObject?> { climber, fitterScene };
+
+        var opening = root.AddComponent<fifthLevel>();
+        opening.lvlObjects = spots;
+
+        var progress = root.AddComponent<Level06CeilingsProgress>();
+        progress.bar = context.ProgressBar;
+        progress.character = character;
+        progress.panels = c1.Concat(c2).Concat(c3).ToList();
+
+        if (site.Autoplay)
+        {
+            var driver = root.AddComponent<Level06CeilingsAutoplay>();
+            driver.character = character;
+            driver.walkControls = walkControls;
+            driver.spots = spots;
+        }
+
+        return new LevelRootParts { Root = root, Player = character, PlayerPosition = start, DriveControls = walkControls };
+    }
+
+    private static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid)
+    {
+        var o = ModelKit.Part(parent, name, ModelKit.Box(size), color, at);
+        if (solid) o.AddComponent<BoxCollider>().size = size;
+        return o;
+    }
+
+    private static void BuildGround(Site.Site site)
+    {
+        var root = site.Root;
+        site.Ground(new Vector2(120, 120), Grass);
+        Block(root, "Path", new Vector3(3, 0.04f, 12), ModelKit.Concrete, new Vector3(0, 0.02f, -10), solid: false);
+        foreach (var (x, z) in new[] { (-14f, -12f), (14f, -8f), (-16f, 10f), (16f, 14f), (8f, -20f) })
+            SiteProps.Tree(root, new Vector3(x, 0, z), 1.3f);
+        SiteProps.Arrow(root, new Vector3(0, 1.8f, -8), "ArrowToHall");
+    }
+
+    /// <summary>The hall: four walls with a doorway facing the path, roof beams over three open bays.</summary>
+    private static void BuildHall(SceneObject root)
+    {
+        var hall = new SceneObject("Hall", root.transform);
+        hall.transform.localPosition = HallCentre;
+        float h = WallHeight, s = HallHalf;
+        Block(hall, "floor", new Vector3(2 * s, 0.06f, 2 * s), ModelKit.Concrete, new Vector3(0, 0.03f, 0), solid: false);
+        Block(hall, "wallBack", new Vector3(2 * s, h, 0.3f), Plaster, new Vector3(0, h / 2, s), solid: true);
+        Block(hall, "wallLeft", new Vector3(0.3f, h, 2 * s), Plaster, new Vector3(-s, h / 2, 0), solid: true);
+        Block(hall, "wallRight", new Vector3(0.3f, h, 2 * s), Plaster, new Vector3(s, h / 2, 0), solid: true);
+        // The front wall leaves a doorway 3 m wide on the path; a lintel closes it above head height.
+        float side = s - 1.5f;
+        Block(hall, "wallFrontL", new Vector3(side, h, 0.3f), Plaster, new Vector3(-s + side / 2, h / 2, -s), solid: true);
+        Block(hall, "wallFrontR", new Vector3(side, h, 0.3f), Plaster, new Vector3(s - side / 2, h / 2, -s), solid: true);
+        Block(hall, "lintel", new Vector3(3, 1.4f, 0.3f), Plaster, new Vector3(0, h - 0.7f, -s), solid: false);
+        var sign = Block(hall, "sign", new Vector3(2.4f, 0.5f, 0.06f), ModelKit.Charcoal, new Vector3(0, h + 0.4f, -s - 0.2f), solid: false);
+        var label = sign.AddComponent<WorldLabel>();
+        label.text = "HALL";
+        label.size = 0.35f;
+        foreach (var z in new[] { -s + 0.2f, -1f, 7f, s - 0.2f })
+            Block(hall, "beam", new Vector3(2 * s, 0.3f, 0.25f), ModelKit.Steel, new Vector3(0, h + 0.05f, z), solid: false);
+        foreach (var x in new[] { -8.5f, 8.5f })
+            Block(hall, "pallet", new Vector3(1.4f, 0.5f, 1.2f), ModelKit.Wood, new Vector3(x, 0.25f, 8.5f), solid: true);
+    }
+
+    /// <summary>A spot under an open bay: a green ring with an arrow over it, and the "Finish" volume the walker steps into.</summary>
+    private static SceneObject BuildSpot(SceneObject root, int i)
+    {
+        var spot = new SceneObject("CeilingSpot" + (i + 1), root.transform) { tag = "Finish" };
+        spot.transform.localPosition = Spots[i];
+        var box = spot.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(1.6f, 2f, 1.6f);
+        box.center = new Vector3(0, 1f, 0);
+        SiteProps.Destination(spot, Vector3.Zero, 1.1f, "Ring");
+        SiteProps.Arrow(spot, new Vector3(0, 2.6f, 0), "SpotArrow", pointDown: true);
+        var label = spot.AddComponent<WorldLabel>();
+        label.text = "Ceiling " + (i + 1);
+        label.size = 0.3f;
+        label.offset = new Vector3(0, 3.4f, 0);
+        // The spots show with the stage's instruction.
+        spot.SetActive(false);
+        return spot;
+    }
+
+    /// <summary>
+    /// The fitting scene travels with the walker: a double climbing the ladder, then the fitter on
+    /// the lift whose two platform halves rise to the ceiling and slide under each panel.
+    /// </summary>
+    private static SceneObject BuildRig(SceneObject character, out SceneObject climber, out SceneObject fitterScene,
+        out SceneObject left, out SceneObject right)
+    {
+        var rig = new SceneObject("FittingRig", character.transform);
+        climber = new SceneObject("ClimbingDouble", rig.transform);
+        var ladder = new SceneObject("Ladder", climber.transform);
+        ladder.transform.localPosition = new Vector3(0, 0, 0.6f);
+        foreach (var x in new[] { -0.25f, 0.25f })
+            ModelKit.Part(ladder, "rail", ModelKit.Box(0.06f, 4.2f, 0.06f), ModelKit.Yellow, new Vector3(x, 2.1f, 0));
+        for (int r = 0; r < 12; r++)
+            ModelKit.Part(ladder, "rung", ModelKit.Box(0.5f, 0.04f, 0.04f), ModelKit.Yellow, new Vector3(0, 0.3f + r * 0.33f, 0));
+        var climbing = WorkerModel.Build("Climber", new Color(0.2f, 0.4f, 0.8f));
+        climbing.transform.SetParent(climber.transform, false);
+        climbing.transform.localPosition = new Vector3(0, 0.6f, 0.3f);
+        var climbAnim = climbing.GetComponent<AnimationPlayer>()!;
+        climbAnim.AddClip(new AnimationClip("upstairs")
+            .Swing("leg_l", new Vector3(-40, 0, 0), new Vector3(10, 0, 0), 1f)
+            .Swing("leg_r", new Vector3(-40, 0, 0), new Vector3(10, 0, 0), 1f, 0.5f)
+            .Swing("arm_l", new Vector3(-170, 0, 0), new Vector3(-130, 0, 0), 1f, 0.5f)
+            .Swing("arm_r", new Vector3(-170, 0, 0), new Vector3(-130, 0, 0), 1f));
+        climber.SetActive(false);
+
+        fitterScene = new SceneObject("Fitter", rig.transform);
+        var lift = new SceneObject("Lift", fitterScene.transform);
+        Block(lift, "base", new Vector3(1.6f, 0.3f, 1.2f), ModelKit.Orange, new Vector3(0, 0.15f, 0), solid: false);
+        Block(lift, "scissor", new Vector3(0.1f, 2.2f, 0.1f), ModelKit.Charcoal, new Vector3(-0.6f, 1.2f, 0), solid: false);
+        Block(lift, "scissor", new Vector3(0.1f, 2.2f, 0.1f), ModelKit.Charcoal, new Vector3(0.6f, 1.2f, 0), solid: false);
+        left = new SceneObject("PosLeft", fitterScene.transform);
+        left.transform.localPosition = new Vector3(-0.45f, 0.3f, 0);
+        right = new SceneObject("PosRight", fitterScene.transform);
+        right.transform.localPosition = new Vector3(0.45f, 0.3f, 0);
+        ModelKit.Part(left, "platform", ModelKit.Box(0.9f, 0.1f, 1.2f), ModelKit.Yellow, Vector3.Zero);
+        ModelKit.Part(right, "platform", ModelKit.Box(0.9f, 0.1f, 1.2f), ModelKit.Yellow, Vector3.Zero);
+        var worker = WorkerModel.Build("FitterWorker", new Color(0.2f, 0.4f, 0.8f));
+        worker.transform.SetParent(left.transform, false);
+        worker.transform.localPosition = new Vector3(0.3f, 0.05f, 0);
+        worker.GetComponent<AnimationPlayer>()!.playOnStart = "work1";
+        fitterScene.SetActive(false);
+        return rig;
+    }
+
+    /// <summary>
+    /// The painted floor at the doorway: walking onto it fades, and the painter working there is
+    /// swapped for his double rolling paint in place.
+    /// </summary>
+    private static void BuildPaintedFloor(SceneObject root, SceneObject character)
+    {
+        var floor = new SceneObject("PaintedFloor", root.transform) { tag = "floor" };
+        floor.transform.localPosition = HallCentre + new Vector3(0, 0, -HallHalf + 2.2f);
+        var paint = ModelKit.Own(PaintBlue, "freshPaint");
+        ModelKit.Part(floor, "paint", ModelKit.Box(6f, 0.02f, 3f), paint, new Vector3(0, 0.07f, 0));
+        var box = floor.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(6f, 1f, 3f);
+        box.center = new Vector3(0, 0.5f, 0);
+        var label = floor.AddComponent<WorldLabel>();
+        label.text = "Wet paint";
+        label.size = 0.25f;
+        label.offset = new Vector3(2.4f, 1.2f, 0);
+
+        var painter = WorkerModel.Build("Painter", new Color(0.95f, 0.95f, 0.95f));
+        painter.transform.SetParent(root.transform, false);
+        painter.transform.localPosition = floor.transform.localPosition + new Vector3(-3.8f, 0.05f, 0.5f);
+        painter.transform.localEulerAngles = new Vector3(0, 90, 0);
+        painter.GetComponent<AnimationPlayer>()!.playOnStart = "talk1";
+
+        var dbl = WorkerModel.Build("PainterDouble", new Color(0.95f, 0.95f, 0.95f));
+        dbl.transform.SetParent(root.transform, false);
+        dbl.transform.localPosition = painter.transform.localPosition;
+        dbl.transform.localEulerAngles = new Vector3(0, 90, 0);
+        ModelKit.Part(dbl.transform.FindDeep("arm_r")!.sceneObject, "roller", ModelKit.Box(0.4f, 0.08f, 0.08f), PaintBlue, new Vector3(0, -0.7f, 0.1f));
+        var anim = dbl.GetComponent<AnimationPlayer>()!;
+        anim.AddClip(new AnimationClip("inplace")
+            .Swing("arm_l", new Vector3(-60, 0, 0), new Vector3(-20, 0, 0), 1.2f)
+            .Swing("arm_r", new Vector3(-60, 0, 0), new Vector3(-20, 0, 0), 1.2f)
+            .Swing("torso", new Vector3(8, 0, 0), new Vector3(16, 0, 0), 1.2f));
+        dbl.SetActive(false);
+
+        var p = character.AddComponent<paintFloor>();
+        p.humanoid = painter;
+        p.legacy = dbl;
+        p.moveAnim = anim;
+    }
+}
