@@ -14,7 +14,7 @@ namespace Groundbreak.AdsMemory;
 /// floods of the largest pictures allowed, a settings file that stalls), the cross-promotion
 /// is shown and closed over and over so that new lists and pictures keep coming, and the
 /// process's peak resident memory is read at the end. Stops by itself after --seconds.
-/// Run: DISPLAY=:99 dotnet run -c Release --project bench/AdsMemory [-- --seconds S] (or --headless)
+/// Run: DISPLAY=:99 dotnet run -c Release --project bench/AdsMemory [-- --seconds S] [--headless] [--benign]
 /// </summary>
 public static class Program
 {
@@ -29,7 +29,9 @@ public static class Program
 
         // The server lives in this process and the game in a child, so each is measured alone.
         using var server = new PromoHost();
-        Serve(server);
+        // --benign: the sample files instead, for the game's own figure with ads working normally.
+        if (args.Contains("--benign")) SampleContent.Install(server);
+        else Serve(server);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in new[] { typeof(Program).Assembly.Location, "--game", server.BaseAddress, "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
