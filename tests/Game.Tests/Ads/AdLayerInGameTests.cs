@@ -7,15 +7,21 @@ namespace Groundbreak.Game.Tests.Ads;
 
 public class AdLayerInGameTests
 {
-    [Fact]
-    public void TheGameFetchesItsPromotionsAndPlaysItsSequencesThroughTheSceneChain()
+    /// <summary>The whole game on an install that has agreed, with the sample promotion server.</summary>
+    private static VemroSdk StartGame(AdWorld a)
     {
-        using var a = new AdWorld();
         SampleContent.Install(a.Server);
         a.Rt.Settings.SetInt("PolicyAgreed", 1);
         GroundbreakGame.Register(a.Rt, new GameOptions { PromoBase = a.Server.BaseAddress });
         a.Rt.RunFrame(1f / 60f);
-        var sdk = VemroSdk.Instance!;
+        return VemroSdk.Instance!;
+    }
+
+    [Fact]
+    public void TheGameFetchesItsPromotionsAndPlaysItsSequencesThroughTheSceneChain()
+    {
+        using var a = new AdWorld();
+        var sdk = StartGame(a);
         var promo = sdk.CrossPromoPanel!;
 
         Assert.True(a.Pump(() => promo.hasList && promo.pictureDownload is { isDone: true } && VemroServerAds.Instance is { fetchEnded: true }));
@@ -47,11 +53,7 @@ public class AdLayerInGameTests
     public void TheShippedSequencesReachEverySourceWithTheirFallBacks()
     {
         using var a = new AdWorld();
-        SampleContent.Install(a.Server);
-        a.Rt.Settings.SetInt("PolicyAgreed", 1);
-        GroundbreakGame.Register(a.Rt, new GameOptions { PromoBase = a.Server.BaseAddress });
-        a.Rt.RunFrame(1f / 60f);
-        var sdk = VemroSdk.Instance!;
+        var sdk = StartGame(a);
         var promo = sdk.CrossPromoPanel!;
         Assert.True(a.Pump(() => promo.hasList && promo.pictureDownload is { isDone: true }));
 
@@ -59,9 +61,8 @@ public class AdLayerInGameTests
         {
             sdk.ShowSequence(sequence);
             a.Rt.RunFrames(2);
-            foreach (var b in a.Rt.SceneManagerInstance.AllObjects().Where(o => o.name == "BtnClose" && o.activeInHierarchy).Select(o => o.GetComponent<Button>()!).ToList())
-                b.Click();
-            a.Rt.RunFrames(3);
+            a.CloseAll();
+            a.Rt.RunFrames(1);
             a.Pump(() => promo.pictureDownload is { isDone: true });
         }
         for (int i = 0; i < 11; i++) Turn(2);

@@ -28,12 +28,7 @@ public class AdSequenceTests
     private static AdSequence Seq(AdNetwork[] rotation, AdNetwork f1 = AdNetwork.EMPTY, AdNetwork f2 = AdNetwork.EMPTY, bool skipFirst = false) =>
         new() { adSequence = rotation.ToList(), failOver = f1, failOver2 = f2, skipFirst = skipFirst };
 
-    private static void CloseAll(AdWorld a)
-    {
-        foreach (var b in a.Rt.SceneManagerInstance.AllObjects().Where(o => o.name == "BtnClose").Select(o => o.GetComponent<Button>()!).ToList())
-            b.Click();
-        a.Rt.RunFrames(2);
-    }
+    private static void CloseAll(AdWorld a) => a.CloseAll();
 
     [Fact]
     public void SkipFirstStaysSilentOnceThenTheRotationRunsAndWraps()

@@ -260,8 +260,7 @@ public class CrossPromoTests
         Assert.Equal(t, a.Rt.Clock.time);
         Assert.Equal(steps, a.Rt.Clock.fixedStepCount);
 
-        foreach (var b in a.Rt.SceneManagerInstance.AllObjects().Where(o => o.name == "BtnClose").Select(o => o.GetComponent<Button>()!).ToList())
-            b.Click();
+        a.CloseAll();
         a.Rt.RunSeconds(1f);
         Assert.True(a.Rt.Clock.time > t + 0.9f);
     }
