@@ -27,6 +27,7 @@ public static class ConsentSceneBuilder
 
         var gateObj = ScreenKit.Stretch(canvas, "PrivacyPolicy");
         var gate = gateObj.AddComponent<VemroPrivacyPolicyController>();
+        gateObj.AddComponent<FocusGroup>();
         // The layer is made in this scene so that it is kept across the load the gate starts.
         gate.OnContinueEvent += () => AdLayerSetup.Create(rt, options);
         if (options.StartLevel is int level)

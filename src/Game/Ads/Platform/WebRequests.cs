@@ -167,7 +167,7 @@ public sealed class WebRequests : IRuntimeSystem
         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
-    int IRuntimeSystem.Order => 400;
+    int IRuntimeSystem.Order => SystemOrder.Ui + 200;
 
     void IRuntimeSystem.Deliver()
     {
