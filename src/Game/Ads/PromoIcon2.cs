@@ -111,7 +111,13 @@ public sealed class PromoIcon2 : Behaviour
         pictures.Remove(picture);
         if (picture.progress == 1f && picture.texture is not null)
         {
-            if (promoImage is not null) promoImage.texture = picture.texture;
+            if (promoImage is not null)
+            {
+                // The picture it replaces is shown nowhere else.
+                var previous = promoImage.texture;
+                promoImage.texture = picture.texture;
+                if (previous != picture.texture) WebRequests.Released(previous);
+            }
             if (group is not null) group.alpha = 1f;
         }
         else Debug.Log("promotion icon: " + (picture.error ?? "no picture"));
