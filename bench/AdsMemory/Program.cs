@@ -14,7 +14,7 @@ namespace Groundbreak.AdsMemory;
 /// floods of the largest pictures allowed, a settings file that stalls), the cross-promotion
 /// is shown and closed over and over so that new lists and pictures keep coming, and the
 /// process's peak resident memory is read at the end. Stops by itself after --seconds.
-/// Run: DISPLAY=:99 dotnet run -c Release --project bench/AdsMemory [-- --seconds S] [--headless] [--benign]
+/// Run: DISPLAY=:99 dotnet run -c Release --project bench/AdsMemory [-- --seconds S] [--headless] [--benign] [--screenshot FILE]
 /// </summary>
 public static class Program
 {
@@ -24,8 +24,10 @@ public static class Program
         int si = Array.IndexOf(args, "--seconds");
         if (si >= 0 && si + 1 < args.Length) seconds = float.Parse(args[si + 1], CultureInfo.InvariantCulture);
         bool headless = args.Contains("--headless") || GameHost.DisplayProblem() is not null;
+        int shot = Array.IndexOf(args, "--screenshot");
+        string? screenshot = shot >= 0 && shot + 1 < args.Length ? Path.GetFullPath(args[shot + 1]) : null;
         int gi = Array.IndexOf(args, "--game");
-        if (gi >= 0 && gi + 1 < args.Length) return RunGame(args[gi + 1], seconds, headless);
+        if (gi >= 0 && gi + 1 < args.Length) return RunGame(args[gi + 1], seconds, headless, screenshot);
 
         // The server lives in this process and the game in a child, so each is measured alone.
         using var server = new PromoHost();
@@ -36,6 +38,7 @@ public static class Program
         foreach (var a in new[] { typeof(Program).Assembly.Location, "--game", server.BaseAddress, "--seconds", seconds.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
         if (headless) psi.ArgumentList.Add("--headless");
+        if (screenshot is not null) { psi.ArgumentList.Add("--screenshot"); psi.ArgumentList.Add(screenshot); }
         using var game = Process.Start(psi)!;
         var report = game.StandardOutput.ReadToEndAsync();
         if (!game.WaitForExit(TimeSpan.FromSeconds(seconds * 4 + 60)))
@@ -49,14 +52,16 @@ public static class Program
         return game.ExitCode;
     }
 
-    private static int RunGame(string promoBase, float seconds, bool headless)
+    private static int RunGame(string promoBase, float seconds, bool headless, string? screenshot)
     {
         string data = Path.Combine(Path.GetTempPath(), "gb-adsmemory-" + Environment.ProcessId);
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), "{\"PolicyAgreed\": 1, \"levelUnlock\": 10}");
         long baseline = Environment.WorkingSet;
         var clock = Stopwatch.StartNew();
-        var options = new DesktopOptions { dataDir = data, promoBase = promoBase, headless = headless, mute = true, runSeconds = seconds };
+        var options = new DesktopOptions { dataDir = data, promoBase = promoBase, headless = headless, mute = true, runSeconds = seconds, screenshot = headless ? null : screenshot };
+        // For a picture of the panel: shown once and left up, with the icon beside it.
+        Driver.keepShown = screenshot is not null;
         int exit = new GameHost(options, (rt, o) =>
         {
             GroundbreakGame.Register(rt, new GameOptions { PromoBase = o.promoBase });
@@ -101,6 +106,7 @@ public static class Program
     private sealed class Driver : Behaviour
     {
         public static int shows;
+        public static bool keepShown;
         private float next = 1f;
         private bool open;
 
@@ -120,6 +126,7 @@ public static class Program
             next = runtime.Clock.unscaledTime + 1f;
             var promo = VemroSdk.Instance?.CrossPromoPanel;
             if (promo is null) return;
+            if (open && keepShown) return;
             if (open) promo.closePromoGame();
             else if (promo.pictureDownload is { isDone: true })
             {
