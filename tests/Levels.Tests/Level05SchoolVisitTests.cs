@@ -13,6 +13,7 @@ public class Level05SchoolVisitTests
         var dir = temp.Path;
         var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
         rt.Settings.SetInt("levelUnlock", 5);
+        rt.Settings.SetInt("PolicyAgreed", 1);
         GroundbreakGame.Register(rt, new GameOptions { StartLevel = 5, Autoplay = autoplay });
         Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
         return (rt, dir);

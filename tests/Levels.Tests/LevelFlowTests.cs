@@ -17,6 +17,7 @@ public class LevelFlowTests
         var dir = temp.Path;
         using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
         rt.Settings.SetInt("levelUnlock", level);
+        rt.Settings.SetInt("PolicyAgreed", 1);
         GroundbreakGame.Register(rt, new GameOptions { StartLevel = level });
         Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
         // Past the opening fade and the briefing's slide.
