@@ -25,6 +25,8 @@ public static class GroundbreakGame
         LevelBuilders.Register(gameplay);
         var scenes = rt.SceneManagerInstance;
         scenes.Register(SceneNames.Consent, s => ConsentSceneBuilder.Build(s, options));
+        // The consent screen passes on to the next scene of the build: the ad test panels in a test run.
+        if (options.AdTest) scenes.Register(SceneNames.AdTest, AdTestSceneBuilder.Build);
         scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
         scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
         scenes.Register(SceneNames.Loading, LoadingSceneBuilder.Build);
