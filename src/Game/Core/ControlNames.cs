@@ -1,3 +1,5 @@
+using Groundbreak.Engine;
+
 namespace Groundbreak.Game.Core;
 
 /// <summary>
@@ -32,6 +34,23 @@ public static class ControlNames
     public const string Rope = "rope";
     public const string RopeDown = "RopeDown";
     public const string RopeUp = "RopeUp";
+
+    // The machines' own buttons: each is clicked on screen or with its key.
+    public const Key ScoopKey = Key.Q;
+    public const Key DumpKey = Key.E;
+    /// <summary>The dump truck tips its bed.</summary>
+    public const Key TipKey = Key.E;
+    /// <summary>The front loader's arm: raise, tip the bucket, back to rest.</summary>
+    public const Key LoaderRaiseKey = Key.R, LoaderTipKey = Key.T, LoaderRestKey = Key.Y;
+    /// <summary>The forklift sets its load down.</summary>
+    public const Key ForkUnloadKey = Key.U;
+    /// <summary>Skips a story scene.</summary>
+    public const Key SkipKey = Key.Tab;
+
+    // The concrete pump: its boom turns while a button is held; its start key.
+    public const string PumpLeft = "PumpLeft";
+    public const string PumpRight = "PumpRight";
+    public const Key PumpLeftKey = Key.Z, PumpRightKey = Key.X, PumpStartKey = Key.P;
 
     // Screens.
     public const string Pause = "Pause";

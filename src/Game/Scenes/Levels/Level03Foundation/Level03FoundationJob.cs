@@ -1,0 +1,33 @@
+using Groundbreak.Engine;
+using Groundbreak.Game.Scenes.Site;
+
+namespace Groundbreak.Game.Scenes.Levels;
+
+/// <summary>
+/// The foundation site's views: the crane's view on its hook once the truck has brought the
+/// rods, and the mixer's chase view once the mixer drives up (the machines switch the others).
+/// </summary>
+public sealed class Level03FoundationJob : Behaviour
+{
+    public SceneObject? craneCamera;
+    public SceneObject? craneStage;
+    public SceneObject? mixer;
+    public SceneObject? mixerCamera;
+
+    private bool craning, mixing;
+
+    protected override void Update()
+    {
+        if (!craning && craneStage is { activeSelf: true })
+        {
+            craning = true;
+            // The crane's view stands ready all along (the truck anchors it on the hook); bring it to the front.
+            SiteViews.Bring(craneCamera);
+        }
+        if (!mixing && mixer is { activeSelf: true })
+        {
+            mixing = true;
+            SiteViews.Bring(mixerCamera);
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes.Models;
+using Groundbreak.Game.Vehicles.Earthmoving;
+using static Groundbreak.Game.Scenes.Models.ModelKit;
+
+namespace Groundbreak.Game.Scenes.Site;
+
+public static partial class Prefabs
+{
+    /// <summary>
+    /// The dump truck on the light-truck tuning, its bed, tailgate, load and spill wired. Panel:
+    /// the drive stick; work panel: the Tip button (E), shown once the truck is parked.
+    /// </summary>
+    public static Machine<Loader> DumpTruck(Site site, Vector3 at, float yaw = 0f, string name = "DumpTruck", SceneObject? parent = null)
+    {
+        var truck = DumpTruckModel.Build(name);
+        truck.tag = "Player";
+        var body = Place(site, truck, at, yaw, DumpTruckModel.Bounds, parent);
+        var drive = Drive(truck, body, DrivingPreset.LightTruck(), 1.05f, 2.4f, -2.3f, 0.55f, 0.55f);
+        var loader = truck.AddComponent<Loader>();
+        var bed = Deep(truck, "trailer");
+        loader.trailer = bed.sceneObject;
+        loader.trailerDoor = bed.FindDeep("trailerDoor")?.sceneObject;
+        loader.loaderSand = bed.FindDeep("loaderSand")?.sceneObject;
+        var spill = Node(bed.sceneObject, "unloadParticles", new Vector3(0, 0.3f, -0.3f));
+        Part(spill, "stream", Box(1.6f, 1.2f, 0.5f), Sand, new Vector3(0, -0.6f, 0));
+        spill.SetActive(false);
+        loader.unloadParticles = spill;
+
+        var panel = site.Panel(name + "Drive");
+        ControlPanel.DriveStick(panel, "Drive to the green ring");
+        loader.driveControls = panel;
+        var tip = site.Panel(name + "Tip");
+        var tipButton = ScreenKit.Button(tip, "BtnUnload", "Tip the load  (E)", site.Icons.Next, new Vector2(0, 160), new Vector2(420, ScreenKit.ButtonHeight),
+            ButtonStyle.Primary, () => { tip.SetActive(false); loader.UnloadLoader(); }, ControlNames.TipKey, new Vector2(0.5f, 0));
+        _ = tipButton;
+        loader.craneControlsJS = tip;
+        return new Machine<Loader> { Root = truck, Behaviour = loader, Body = body, Drive = drive, Panel = panel, WorkPanel = tip, CameraTarget = truck.transform, WorkTarget = bed };
+    }
+}
