@@ -13,6 +13,7 @@ public static class LevelBuilders
         gameplay.SetLevelBuilder(6, Level06Ceilings.Build);
         gameplay.SetLevelBuilder(7, Level07LabEquipment.Build);
         gameplay.SetLevelBuilder(8, Level08FactoryYard.Build);
+        gameplay.SetLevelBuilder(9, Level09FillingTheSite.Build);
         gameplay.SetLevelBuilder(10, Level10TheGate.Build);
     }
 }

@@ -27,12 +27,13 @@ public abstract class ConcreteJobDriver : SiteDriver
         switch (dozerStep)
         {
             case 0:
-                if (!drive.controlEnabled) { ReleaseDrive(); break; }
+                // A bulldozer parked at the heap without control can still scoop: that gives it control.
                 if (Prefabs.ScoopTarget(d) is not null)
                 {
-                    if (Stop(drive)) { Press(ControlNames.ScoopKey); dozerStep = 1; }
+                    if (!drive.controlEnabled || Stop(drive)) { Press(ControlNames.ScoopKey); dozerStep = 1; }
                     break;
                 }
+                if (!drive.controlEnabled) { ReleaseDrive(); break; }
                 DriveTo(drive, heap, 3f, 0.5f);
                 break;
             case 1:

@@ -1,0 +1,34 @@
+using Groundbreak.Engine;
+using Groundbreak.Game.Scenes.Site;
+using Groundbreak.Game.Vehicles.Lifting;
+
+namespace Groundbreak.Game.Scenes.Levels;
+
+/// <summary>
+/// The filling site's stage switches: the pump comes up on site once the mixer pours into it, and
+/// when the pump has introduced itself its controls and its camera come to the front.
+/// </summary>
+public sealed class Level09FillingTheSiteJob : Behaviour
+{
+    public SceneObject? mixerPour;
+    public SceneObject? pump;
+    public PumpFiller? pumpFiller;
+    public SceneObject? pumpPanel;
+    public SceneObject? pumpCamera;
+
+    private bool pumpUp, introduced;
+
+    protected override void Update()
+    {
+        if (!pumpUp && mixerPour is { activeInHierarchy: true })
+        {
+            pumpUp = true;
+            pump?.SetActive(true);
+        }
+        var follow = pumpCamera?.GetComponent<FollowCamera>();
+        if (introduced || !pumpUp || follow is null || pumpFiller?.part2 is null || follow.anchor != pumpFiller.part2.transform) return;
+        introduced = true;
+        SiteViews.Bring(pumpCamera);
+        pumpPanel?.SetActive(true);
+    }
+}
