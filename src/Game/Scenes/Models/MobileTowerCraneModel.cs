@@ -10,13 +10,15 @@ namespace Groundbreak.Game.Scenes.Models;
 /// Serves the crane's `body` (turns about local Y), `lBow` (the boom, turns about local Z at its
 /// foot, positive raises; its frame is turned a quarter so X runs along the boom),
 /// `extendPart1`/`extendPart2` (telescope sections, each sliding along its own forward axis,
-/// which lies along the boom), `rope` (at the tip, stretched by its Y scale: <see cref="RopeUnit"/>
+/// which lies along the boom; the first in a `telescope` frame whose -X runs out along the boom), `rope` (at the tip, stretched by its Y scale: <see cref="RopeUnit"/>
 /// long at scale 1, so the default 0.0056 hangs 5.6 m; kept upright by the crane),
 /// `followPoint` (the rope's end, which the hook follows) and `hook` (child of the root).
 /// </summary>
 public static class MobileTowerCraneModel
 {
     public const float RopeUnit = 1000f, RopeScale = 0.005611429f, SectionLength = 7f;
+    /// <summary>The scale of the frame the telescope slides in: each section runs out about 4.9 m.</summary>
+    public const float TelescopeScale = 60f;
     public static readonly MachineBody Bounds = new(new Vector3(0, 1.4f, 0), new Vector3(2.7f, 2.8f, 8.4f));
 
     public static SceneObject Build(string name = "MobileTowerCrane")
@@ -47,8 +49,14 @@ public static class MobileTowerCraneModel
         var mount = Node(body, "boomMount", new Vector3(0, 6.3f, 0.6f), new Vector3(0, -90, 0));
         var boom = Node(mount, "lBow", Vector3.Zero, new Vector3(0, 0, 20));
         Part(boom, "boomFoot", BeamX(SectionLength + 0.5f, 0.8f, 0.8f), Yellow, Vector3.Zero);
-        // The telescope's frames face along the boom, so "forward" slides them out of it.
-        var ext1 = Node(boom, "extendPart1", new Vector3(0.8f, 0, 0), new Vector3(0, 90, 0));
+        // The crane reads its telescope's stops on the first section's X in the frame it slides in,
+        // from 0 (in) down to a small negative value (out): that frame is turned to face back down
+        // the boom, so its -X runs out along it, and scaled so the stops lie some 4.9 m apart.
+        var telescope = Node(boom, "telescope", new Vector3(0.8f, 0, 0), new Vector3(0, 180, 0));
+        telescope.transform.localScale = new Vector3(TelescopeScale);
+        // The sections face along the boom, so "forward" slides them out of it.
+        var ext1 = Node(telescope, "extendPart1", Vector3.Zero, new Vector3(0, -90, 0));
+        ext1.transform.localScale = new Vector3(1f / TelescopeScale);
         Part(ext1, "section1", BeamZ(SectionLength, 0.62f, 0.62f), Yellow, Vector3.Zero);
         var ext2 = Node(ext1, "extendPart2", new Vector3(0, 0, 0.8f));
         Part(ext2, "section2", BeamZ(SectionLength, 0.46f, 0.46f), Yellow, Vector3.Zero);

@@ -13,7 +13,7 @@ public static partial class Prefabs
     /// <summary>A mast short enough that the rope's full length (about 10.6 m) brings the hook to the ground.</summary>
     public const float TowerCraneMast = 11.5f;
     /// <summary>How far the hook's lowest point hangs below the rope's end.</summary>
-    public const float TowerHookDepth = 1.5f;
+    public const float TowerCraneHookDepth = 1.5f;
     /// <summary>The rope length the crane starts with: the hook hangs well clear of trucks.</summary>
     public const float TowerCraneRopeStart = 4f;
 
@@ -64,8 +64,10 @@ public static partial class Prefabs
         var freak = host.AddComponent<FreakManager>();
         freak.Crane = crane;
         var floor = host.AddComponent<RopeFloor>();
+        floor.ropeTop = rope.transform;
         floor.ropeEnd = crane.hookPosition;
-        floor.hookDepth = TowerHookDepth;
+        floor.minLength = 0.1f;
+        floor.hookDepth = TowerCraneHookDepth;
         floor.groundY = site.Root.transform.position.Y;
         floor.length = () => crane.yAxis;
         floor.setLength = v =>
@@ -74,7 +76,7 @@ public static partial class Prefabs
             CraneControl.StretchRope(rope, v);
         };
 
-        var hook = HookOn(hookObj, new Vector3(0, -0.8f, 0), new Vector3(1.4f, 1.6f, 1.4f), new Vector3(0, -1.9f, 0));
+        var hook = HookOn(hookObj, new Vector3(0, -0.8f, 0), new Vector3(1.4f, 1.6f, 1.4f), -1.9f);
 
         var panel = site.Panel(name + "Stick");
         ControlPanel.Stick(panel, "CraneStick", ControlNames.CraneSlew, ControlNames.CraneBoom, "Slew J/L  Trolley I/K", "Swing the jib, run the trolley");
@@ -88,18 +90,5 @@ public static partial class Prefabs
         {
             Root = model, Behaviour = crane, Panel = panel, WorkPanel = ropePanel, CameraTarget = head, WorkTarget = hook.transform,
         };
-    }
-
-    /// <summary>A crane hook's picking trigger, on a kinematic body so it meets loads that stand still, and its carrying point.</summary>
-    internal static Hook HookOn(SceneObject hookObj, Vector3 triggerCentre, Vector3 triggerSize, Vector3 carryAt)
-    {
-        hookObj.AddComponent<Rigidbody>().isKinematic = true;
-        var trigger = hookObj.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.center = triggerCentre;
-        trigger.size = triggerSize;
-        var hook = hookObj.AddComponent<Hook>();
-        hook.pickObjectPos = Node(hookObj, "pickObjectPos", carryAt);
-        return hook;
     }
 }

@@ -16,14 +16,19 @@ public static partial class Prefabs
     /// <summary>Sets a model on the site at a point and heading, with its solid hull and its body.</summary>
     private static Rigidbody Place(Site site, SceneObject model, Vector3 at, float yaw, MachineBody hull, SceneObject? parent = null)
     {
+        Stand(site, model, at, yaw, hull, parent);
+        return model.AddComponent<Rigidbody>();
+    }
+
+    /// <summary>Sets a model that never moves on its wheels: its hull is a still collider.</summary>
+    private static void Stand(Site site, SceneObject model, Vector3 at, float yaw, MachineBody hull, SceneObject? parent = null)
+    {
         model.transform.SetParent((parent ?? site.Root).transform, worldPositionStays: false);
         model.transform.localPosition = at;
         model.transform.localRotation = Euler.ToQuaternion(0, yaw, 0);
         var shape = Node(model, "hull", hull.center);
         shape.AddComponent<BoxCollider>().size = hull.size;
-        var body = model.AddComponent<Rigidbody>();
         site.Watch(model);
-        return body;
     }
 
     /// <summary>The driving controller on a tuning, four wheels as given, the body's mass from the tuning.</summary>

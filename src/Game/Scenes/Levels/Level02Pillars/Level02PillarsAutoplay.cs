@@ -1,5 +1,7 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Lifting;
 
 namespace Groundbreak.Game.Scenes.Levels;
@@ -9,7 +11,7 @@ namespace Groundbreak.Game.Scenes.Levels;
 /// crane only through the player's axes and rope buttons: drive the hook over a pillar, lower
 /// it until the pillar is taken, haul in, drive to the pillar's spot, lower it in, back out.
 /// </summary>
-public sealed class Level02PillarsAutoplay : Behaviour
+public sealed class Level02PillarsAutoplay : SiteDriver
 {
     private enum Phase { Briefing, Raise, Drive, Lower, Reverse, Done }
 
@@ -26,12 +28,12 @@ public sealed class Level02PillarsAutoplay : Behaviour
     private float reverseTo;
     private DrivingController? drive;
     private Transform? rootSpace;
-
-    private ScriptedInput Script => runtime.Input.Script;
+    private RopeFloor? floor;
 
     protected override void Start()
     {
         drive = crane?.GetComponent<DrivingController>();
+        floor = crane?.GetComponent<RopeFloor>();
         rootSpace = transform;
     }
 
@@ -45,13 +47,13 @@ public sealed class Level02PillarsAutoplay : Behaviour
                 // The briefing's "Let's go" answers Enter; the crane arrives with the worker.
                 if (!crane.activeInHierarchy)
                 {
-                    if (clock > 1f && clock % 2f < Time.deltaTime * 1.5f) Script.Tap(Key.Enter);
+                    if (clock > 1f && clock % 2f < Time.deltaTime * 1.5f) Press(Key.Enter);
                     return;
                 }
                 Next(Phase.Raise);
                 break;
             case Phase.Raise:
-                Hold("RopeUp");
+                Hold(ControlNames.RopeUp);
                 if (mobile.yAxis1 <= MobileCran.RopeFloor + 0.011f)
                 {
                     Hold(null);
@@ -62,7 +64,7 @@ public sealed class Level02PillarsAutoplay : Behaviour
                 DriveTo(Target());
                 break;
             case Phase.Lower:
-                Hold("RopeDown");
+                Hold(ControlNames.RopeDown);
                 if (!carrying && hook.isPick) { carrying = true; Hold(null); Next(Phase.Raise); }
                 else if (carrying && !hook.isPick)
                 {
@@ -72,13 +74,13 @@ public sealed class Level02PillarsAutoplay : Behaviour
                     reverseTo = 2f;
                     Next(Phase.Reverse);
                 }
-                else if (mobile.yAxis1 >= MobileCran.RopeCeiling - 0.01f) { Hold(null); Next(Phase.Raise); }
+                else if (mobile.yAxis1 >= MobileCran.RopeCeiling - 0.01f || floor is { AtFloor: true }) { Hold(null); Next(Phase.Raise); }
                 break;
             case Phase.Reverse:
-                Hold("RopeUp");
-                Script.SetAxis(DrivingController.SteerAxis, 0f);
+                Hold(ControlNames.RopeUp);
+                Script.SetAxis(ControlNames.Horizontal, 0f);
                 if (Local(crane.transform.position).Z > reverseTo)
-                    Script.SetAxis(DrivingController.ThrottleAxis, drive.forwardSpeed < -4f ? 0f : -0.7f);
+                    Script.SetAxis(ControlNames.Vertical, drive.forwardSpeed < -4f ? 0f : -0.7f);
                 else if (Stopped()) Next(Phase.Raise);
                 break;
             case Phase.Done:
@@ -101,7 +103,7 @@ public sealed class Level02PillarsAutoplay : Behaviour
         var toTarget = new Vector3(target.X - pos.X, 0, target.Z - pos.Z);
         float angle = MathF.Atan2(fwd.X * toTarget.Z - fwd.Z * toTarget.X, Vector3.Dot(fwd, toTarget)) * 180f / MathF.PI;
         // Left-handed: a target to the right has a negative cross product here, so steer the other way.
-        Script.SetAxis(DrivingController.SteerAxis, Math.Clamp(-angle / 20f, -1f, 1f));
+        Script.SetAxis(ControlNames.Horizontal, Math.Clamp(-angle / 20f, -1f, 1f));
         var gap = new Vector3(target.X - hookAt.X, 0, target.Z - hookAt.Z);
         float ahead = Vector3.Dot(gap, fwd);
         float side = (gap - ahead * fwd).Length();
@@ -109,7 +111,7 @@ public sealed class Level02PillarsAutoplay : Behaviour
         {
             float wanted = Math.Clamp(ahead * 0.5f, 0.6f, 6f);
             Script.Release(DrivingController.HandbrakeButton);
-            Script.SetAxis(DrivingController.ThrottleAxis, Math.Clamp((wanted - drive!.forwardSpeed) * 0.6f, -1f, 1f));
+            Script.SetAxis(ControlNames.Vertical, Math.Clamp((wanted - drive!.forwardSpeed) * 0.6f, -1f, 1f));
             return;
         }
         if (!Stopped()) return;
@@ -125,22 +127,22 @@ public sealed class Level02PillarsAutoplay : Behaviour
 
     private bool Stopped()
     {
-        Script.SetAxis(DrivingController.ThrottleAxis, 0f);
+        Script.SetAxis(ControlNames.Vertical, 0f);
         Script.Press(DrivingController.HandbrakeButton);
         return MathF.Abs(drive!.forwardSpeed) < 0.15f;
     }
 
     private void Stop()
     {
-        Script.SetAxis(DrivingController.ThrottleAxis, 0f);
-        Script.SetAxis(DrivingController.SteerAxis, 0f);
+        Script.SetAxis(ControlNames.Vertical, 0f);
+        Script.SetAxis(ControlNames.Horizontal, 0f);
         Script.Press(DrivingController.HandbrakeButton);
     }
 
     private void Hold(string? button)
     {
-        if (button != "RopeUp") Script.Release("RopeUp");
-        if (button != "RopeDown") Script.Release("RopeDown");
+        if (button != ControlNames.RopeUp) Script.Release(ControlNames.RopeUp);
+        if (button != ControlNames.RopeDown) Script.Release(ControlNames.RopeDown);
         if (button is not null) Script.Press(button);
     }
 

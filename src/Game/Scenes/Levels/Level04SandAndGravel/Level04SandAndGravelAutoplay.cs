@@ -1,4 +1,5 @@
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
 using Groundbreak.Game.Vehicles.Earthmoving;
 using Groundbreak.Game.Vehicles.Lifting;
 
@@ -55,7 +56,7 @@ public sealed class Level04SandAndGravelAutoplay : Behaviour
             case Phase.Unload:
                 if (phaseClock > 0.5f)
                 {
-                    input.Tap(Level04SandAndGravel.UnloadKey);
+                    input.Tap(ControlNames.TipKey);
                     Next(Phase.WaitExcavator);
                 }
                 break;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes.Models;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Earthmoving;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
@@ -13,20 +15,16 @@ namespace Groundbreak.Game.Scenes.Levels;
 public static class Level04SandAndGravel
 {
     internal static readonly Vector3 ExcavatorAt = new(0, 0, 0);
-    internal const Key UnloadKey = Key.E;
     /// <summary>How far the cab slews from the heap to the mixer's chute.</summary>
     internal const float MixerSlew = 90f;
 
     public static LevelRootParts Build(GameplayContext ctx, int level)
     {
-        var icons = Icons.Of(GameRuntime.Current);
-        var root = new SceneObject("Level" + level);
-        root.SetActive(false);
-
-        var ground = Part(root, "Ground", Box(160, 0.2f, 160), new Color(0.45f, 0.55f, 0.32f), new Vector3(0, -0.1f, 0));
-        ground.AddComponent<BoxCollider>().size = new Vector3(160, 0.2f, 160);
+        var site = new Site.Site(ctx, level);
+        var root = site.Root;
+        site.Ground(new Vector2(120, 130), new Color(0.45f, 0.55f, 0.32f), new Vector3(0, 0, 15));
         Part(root, "Yard", Box(24, 0.03f, 26), Sand, new Vector3(2, 0.02f, 4));
-        Part(root, "Road", Box(7, 0.02f, 60), new Color(0.3f, 0.3f, 0.32f), new Vector3(0, 0.01f, 45));
+        site.Road(new Vector3(0, 0, 45), new Vector2(7, 60));
         foreach (var (x, z) in new[] { (10f, 30f), (-9f, 44f), (14f, 60f), (-12f, -12f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.2f);
         var sign = Part(root, "YardSign", Box(4.5f, 1.1f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(-7, 2.5f, 14));
@@ -91,57 +89,26 @@ public static class Level04SandAndGravel
         SiteProps.Arrow(root, chuteAt + new Vector3(0, 2.2f, 0), "ArrowDown", pointDown: true);
 
         // The truck comes down the road, stops on the ring and tips its load behind the heap.
-        var truck = DumpTruckModel.Build();
-        truck.transform.SetParent(root.transform, worldPositionStays: false);
-        truck.tag = "Player";
         var startAt = new Vector3(heapAt.X, 0.6f, 55);
-        truck.transform.localPosition = startAt;
-        truck.transform.localRotation = Euler.ToQuaternion(0, 180, 0);
-        truck.AddComponent<Rigidbody>();
-        Node(truck, "hull", new Vector3(0, 1.5f, 0.3f)).AddComponent<BoxCollider>().size = new Vector3(2.4f, 1.9f, 7f);
-        var drive = truck.AddComponent<DrivingController>();
-        drive.ApplyPreset(DrivingPreset.LightTruck());
-        drive.AddFourWheels(1.05f, 2.6f, -2.4f, 0.8f, 0.55f);
-        var loader = truck.AddComponent<Loader>();
-        var bed = truck.transform.FindDeep("trailer")!;
-        loader.trailer = bed.sceneObject;
-        loader.trailerDoor = bed.FindDeep("trailerDoor")?.sceneObject;
-        loader.loaderSand = bed.FindDeep("loaderSand")?.sceneObject;
+        var truck = Prefabs.DumpTruck(site, startAt, 180);
+        var loader = truck.Behaviour;
         var tipAt = Node(root, "TipPose", (heapAt + new Vector3(0, 0.6f, 5.5f)), Vector3.Zero);
         loader.level4NewPos = tipAt.transform;
         loader.level4GroundSand = heap;
-        var spill = Node(bed.sceneObject, "unloadParticles", new Vector3(0, 0.3f, -0.3f));
-        Part(spill, "stream", Box(1.6f, 1.2f, 0.5f), Sand, new Vector3(0, -0.6f, 0));
-        spill.SetActive(false);
-        loader.unloadParticles = spill;
         loader.excvator = exObj;
 
         var ringAt = new Vector3(heapAt.X, 0, 16);
-        var destination = SiteProps.Destination(root, ringAt, 3.2f);
-        var dz = destination.AddComponent<BoxCollider>();
-        dz.isTrigger = true;
-        dz.center = new Vector3(0, 1.5f, 0);
-        dz.size = new Vector3(6, 3, 2);
-        var arrows = Node(root, "arrows", Vector3.Zero);
-        for (float z = 46; z >= 24; z -= 7)
-            SiteProps.Arrow(arrows, new Vector3(heapAt.X, 0.4f, z)).transform.localRotation = Euler.ToQuaternion(0, 180, 0);
-        SiteProps.Arrow(arrows, ringAt + new Vector3(0, 4.5f, 0), "ArrowDown", pointDown: true);
+        var destination = site.Destination(ringAt, 3.2f, new Vector3(6, 3, 2));
+        var arrows = site.Arrows("arrows", new[] { 46f, 39f, 32f, 25f }.Select(z => new Vector3(heapAt.X, 0.4f, z)), 180);
+        site.ArrowDown(arrows, ringAt + new Vector3(0, 4.5f, 0));
         loader.arrows = arrows;
 
         // Panels: the drive stick, the tipping button once parked, the excavator's two sticks.
-        var drivePanel = ScreenKit.Stretch(ctx.AllControls, "Level4Drive");
-        drivePanel.SetActive(false);
-        Stick(drivePanel, "DriveStick", new Vector2(220, 220), "Horizontal", "Vertical", "Drive W/S  Steer A/D", "Drive to the green ring");
-        loader.driveControls = drivePanel;
-        var unloadPanel = ScreenKit.Stretch(ctx.AllControls, "Level4Unload");
-        unloadPanel.SetActive(false);
-        ScreenKit.Button(unloadPanel, "BtnUnload", "Tip the sand  (E)", icons.Next, new Vector2(0, 160), new Vector2(420, ScreenKit.ButtonHeight),
-            ButtonStyle.Primary, () => { unloadPanel.SetActive(false); loader.UnloadLoader(); }, UnloadKey, new Vector2(0.5f, 0));
-        loader.craneControlsJS = unloadPanel;
-        var exPanel = ScreenKit.Stretch(ctx.AllControls, "Level4Excavator");
-        exPanel.SetActive(false);
-        Stick(exPanel, "CabBoom", new Vector2(220, 220), "ExcvatorHor", "ExcvatorVer", "Cab J/L  Boom I/K", "Turn the cab, raise or lower the boom");
-        Stick(exPanel, "BucketStick", new Vector2(-260, 220), "ArmHandHor", "ArmHandVer", "Bucket F/H  Stick T/G", "F digs in, H tips out over the mixer", right: true);
+        var drivePanel = truck.Panel!;
+        var unloadPanel = truck.WorkPanel!;
+        var exPanel = site.Panel("Level4Excavator");
+        ControlPanel.Stick(exPanel, "CabBoom", ControlNames.ExcavatorSlew, ControlNames.ExcavatorBoom, "Cab J/L  Boom I/K", "Turn the cab, raise or lower the boom");
+        ControlPanel.Stick(exPanel, "BucketStick", ControlNames.ArmBucket, ControlNames.ArmStick, "Bucket F/H  Stick T/G", "F digs in, H tips out over the mixer", right: true);
         ex.operatingControls = exPanel;
         loader.excvatorControls = exPanel;
 
@@ -150,33 +117,21 @@ public static class Level04SandAndGravel
         // The excavator's keys do nothing until it is handed over.
         freak.enabled = false;
 
-        var truckCam = new SceneObject("TruckCamera", root.transform);
-        truckCam.AddComponent<Camera>();
-        var chase = truckCam.AddComponent<ChaseCamera>();
-        chase.distance = 13f;
-        chase.height = 6f;
-        chase.lookHeight = 2f;
-        chase.target = truck.transform;
-        truckCam.SetActive(false);
-        var exCam = new SceneObject("ExcavatorCamera", root.transform);
+        var truckCam = site.ChaseCamera("TruckCamera", truck.CameraTarget);
         var mid = (heapAt + chuteAt) * 0.5f;
-        exCam.transform.localPosition = pivot + Vector3.Normalize((mid - pivot) with { Y = 0 }) * -10f + new Vector3(0, 7f, 0);
-        exCam.transform.LookAt(mid + new Vector3(0, 1f, 0));
-        exCam.AddComponent<Camera>().fieldOfView = 60f;
-        exCam.SetActive(false);
+        var exCam = site.FixedCamera("ExcavatorCamera", pivot + Vector3.Normalize((mid - pivot) with { Y = 0 }) * -10f + new Vector3(0, 7f, 0), mid + new Vector3(0, 1f, 0));
 
         var job = root.AddComponent<Level04SandAndGravelJob>();
         job.drivePanel = drivePanel;
         job.excavatorPanel = exPanel;
         job.truckCamera = truckCam;
-        job.truck = drive;
+        job.truck = truck.Drive;
         job.excavatorInput = freak;
         job.excavatorCamera = exCam;
 
-        if (GameSession.Of(GameRuntime.Current).Options.Autoplay)
+        if (site.Driver<Level04SandAndGravelAutoplay>() is { } auto)
         {
-            var auto = root.AddComponent<Level04SandAndGravelAutoplay>();
-            auto.truck = drive;
+            auto.truck = truck.Drive;
             auto.destination = destination.transform;
             auto.unloadPanel = unloadPanel;
             auto.excavator = ex;
@@ -184,14 +139,6 @@ public static class Level04SandAndGravel
         }
 
         var start = Node(root, "VehicleStart", startAt, new Vector3(0, 180, 0));
-        return new LevelRootParts { Root = root, Player = truck, PlayerPosition = start.transform };
-    }
-
-    private static void Stick(SceneObject parent, string name, Vector2 at, string hAxis, string vAxis, string keys, string hint, bool right = false)
-    {
-        var anchor = right ? new Vector2(1, 0) : new Vector2(0, 0);
-        var rect = parent.GetComponent<RectTransform>()!;
-        UiKit.Joystick(name, rect, anchor, at, 240f, hAxis, vAxis, keys);
-        ScreenKit.Label(parent, name + "Hint", hint, ScreenKit.CaptionSize, at + new Vector2(0, -128), new Vector2(480, 40), Palette.Paper, bold: true, anchor: anchor).bestFit = true;
+        return new LevelRootParts { Root = root, Player = truck.Root, PlayerPosition = start.transform };
     }
 }

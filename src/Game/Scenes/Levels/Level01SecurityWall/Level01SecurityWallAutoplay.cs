@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes.Site;
 
 namespace Groundbreak.Game.Scenes.Levels;
 
@@ -8,7 +9,7 @@ namespace Groundbreak.Game.Scenes.Levels;
 /// works the bulldozer through the player's drive axes only: line up with a lane of rubble,
 /// push it into the green area, back out, take the next lane; then sweep again.
 /// </summary>
-public sealed class Level01SecurityWallAutoplay : Behaviour
+public sealed class Level01SecurityWallAutoplay : SiteDriver
 {
     private enum Phase { Wait, LineUp, Push, Back }
 
@@ -20,8 +21,6 @@ public sealed class Level01SecurityWallAutoplay : Behaviour
     private float clock;
     private float phaseTime;
     private float handedOverFor;
-
-    private ScriptedInput Script => runtime.Input.Script;
 
     // Lanes first, then the gaps between them and the area's edges, where stray parts collect.
     private float LaneX => pass % (2 * Level01SecurityWall.Lanes) is var k && k < Level01SecurityWall.Lanes
@@ -36,7 +35,7 @@ public sealed class Level01SecurityWallAutoplay : Behaviour
         if (!drive.controlEnabled)
         {
             // The briefing's "Let's go" answers Enter.
-            if (clock > 30f && clock % 2f < Time.deltaTime * 1.5f) Script.Tap(Key.Enter);
+            if (clock > 30f && clock % 2f < Time.deltaTime * 1.5f) Press(Key.Enter);
             Throttle(0);
             return;
         }
@@ -44,7 +43,7 @@ public sealed class Level01SecurityWallAutoplay : Behaviour
         if (handedOverFor < 1.5f)
         {
             handedOverFor += Time.deltaTime;
-            if (handedOverFor >= 1.5f) Script.Tap(Key.Enter);
+            if (handedOverFor >= ReadSeconds) Press(Key.Enter);
             return;
         }
         var pos = transform.InverseTransformPoint(dozer.transform.position);
@@ -61,8 +60,7 @@ public sealed class Level01SecurityWallAutoplay : Behaviour
                 if (Head(new Vector3(LaneX, 0, Level01SecurityWall.FinalCentre.Z + 2f), 3.5f) || phaseTime > 30f) Next(Phase.Back);
                 break;
             case Phase.Back:
-                Script.SetAxis(DrivingController.SteerAxis, 0f);
-                Throttle(drive.forwardSpeed < -4f ? 0f : -0.8f);
+                Reverse(drive);
                 if (pos.Z < Level01SecurityWall.RubbleStartZ - 6f || phaseTime > 15f)
                 {
                     pass++;
@@ -73,23 +71,7 @@ public sealed class Level01SecurityWallAutoplay : Behaviour
     }
 
     /// <summary>Drives towards a point in the root's space; true once within reach.</summary>
-    private bool Head(Vector3 target, float speed)
-    {
-        var t = dozer!.transform;
-        var pos = transform.InverseTransformPoint(t.position);
-        var fwd = transform.InverseTransformDirection(t.forward);
-        fwd = Vector3.Normalize(new Vector3(fwd.X, 0, fwd.Z));
-        var to = new Vector3(target.X - pos.X, 0, target.Z - pos.Z);
-        if (to.Length() < 1.2f) { Throttle(0); return true; }
-        float angle = MathF.Atan2(fwd.X * to.Z - fwd.Z * to.X, Vector3.Dot(fwd, to)) * 180f / MathF.PI;
-        // Left-handed: a target to the right gives a negative angle here.
-        Script.SetAxis(DrivingController.SteerAxis, Math.Clamp(-angle / 15f, -1f, 1f));
-        float wanted = MathF.Abs(angle) > 60f ? 0.8f : speed;
-        Throttle(Math.Clamp((wanted - drive!.forwardSpeed) * 0.8f, -1f, 1f));
-        return false;
-    }
-
-    private void Throttle(float v) => Script.SetAxis(DrivingController.ThrottleAxis, v);
+    private bool Head(Vector3 target, float speed) => DriveTo(drive!, transform.TransformPoint(target), speed);
 
     private void Next(Phase p)
     {

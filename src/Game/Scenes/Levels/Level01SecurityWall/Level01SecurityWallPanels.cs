@@ -20,7 +20,7 @@ internal static class Level01SecurityWallPanels
     };
 
     public static SceneObject Build(SceneObject root, out SceneObject conversation, out Text talk1, out Text talk2,
-        out SceneObject driveControls, out List<SceneObject?> tutorials)
+        out List<SceneObject?> tutorials)
     {
         var story = ScreenKit.Canvas("WallStoryCanvas", 6, root);
         conversation = ScreenKit.Stretch(story, "ConversationPanel");
@@ -32,10 +32,6 @@ internal static class Level01SecurityWallPanels
         conversation.SetActive(false);
 
         var controls = ScreenKit.Canvas("WallControlsCanvas", 7, root);
-        driveControls = ScreenKit.Stretch(controls, "DozerDriveControls");
-        UiKit.Joystick("DriveStick", driveControls.GetComponent<RectTransform>()!, UiKit.BottomLeft, new Vector2(200, 200), 260f, keyCaption: "W A S D / left stick");
-        driveControls.SetActive(false);
-
         var tips = ScreenKit.Stretch(controls, "Tutorials");
         tutorials = new List<SceneObject?>();
         for (int i = 0; i < Messages.Length; i++)
