@@ -16,6 +16,8 @@ namespace Groundbreak.Physics.Bench;
 /// step of each, their ratio and the bytes allocated per step once the scene is running.
 /// Two cases: the usual one where the pile has come to rest and sleeps while the vehicles drive,
 /// and a harder one with sleeping turned off in both worlds so every box is simulated each step.
+/// Our world solves in Jitter's deterministic mode, so the bare world it is compared with does
+/// too; a third, bare world in Jitter's regular mode shows what that mode costs.
 /// </summary>
 public static class Program
 {
@@ -43,7 +45,8 @@ public static class Program
         var world = rt.GetService(r => new PhysicsWorld(r));
         world.allowSleep = sleep;
         BuildEngineScene(rt);
-        using var raw = new RawScene(sleep);
+        using var raw = new RawScene(sleep, SolveMode.Deterministic);
+        using var regular = new RawScene(sleep, SolveMode.Regular);
 
         rt.Input.Script.SetAxis(DrivingController.ThrottleAxis, 1f);
         rt.Input.Script.SetAxis(DrivingController.SteerAxis, 0.6f);
@@ -52,10 +55,12 @@ public static class Program
         {
             rt.RunFrame(Dt);
             raw.Step();
+            regular.Step();
         }
 
         var ours = new double[measured];
         var bare = new double[measured];
+        var fast = new double[measured];
         long oursBytes = 0, bareBytes = 0;
         // Alternate the two worlds step by step so both see the same machine state.
         for (int i = 0; i < measured; i++)
@@ -68,20 +73,24 @@ public static class Program
             raw.Step();
             long t2 = Stopwatch.GetTimestamp();
             long a2 = GC.GetAllocatedBytesForCurrentThread();
+            regular.Step();
+            long t3 = Stopwatch.GetTimestamp();
+            fast[i] = (t3 - t2) * 1000.0 / Stopwatch.Frequency;
             ours[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             bare[i] = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
             oursBytes += a1 - a0;
             bareBytes += a2 - a1;
         }
 
-        double mOurs = Median(ours), mBare = Median(bare);
+        double mOurs = Median(ours), mBare = Median(bare), mFast = Median(fast);
         double ratio = mOurs / mBare;
         var cars = rt.SceneManagerInstance.FindObjectsOfType<DrivingController>();
         int awake = rt.SceneManagerInstance.FindObjectsOfType<Groundbreak.Engine.Rigidbody>().Count(b => !b.IsSleeping());
         Console.WriteLine();
         Console.WriteLine($"{title}: {warm} warm-up steps, {measured} measured, {awake} bodies awake");
         Console.WriteLine($"  median physics step, our engine: {mOurs:F3} ms");
-        Console.WriteLine($"  median physics step, raw Jitter2: {mBare:F3} ms");
+        Console.WriteLine($"  median physics step, raw Jitter2 (deterministic mode): {mBare:F3} ms");
+        Console.WriteLine($"  median physics step, raw Jitter2 (regular mode): {mFast:F3} ms; deterministic / regular {mBare / mFast:F2}x");
         Console.WriteLine($"  engine / raw: {ratio:F2}x (target at most 1.25x and under 3 ms)");
         Console.WriteLine($"  allocated per step: engine {(double)oursBytes / measured:F1} bytes, raw {(double)bareBytes / measured:F1} bytes");
         Console.WriteLine($"  vehicle speeds: {string.Join(", ", cars.Select(d => d.speed.ToString("F0")))} km/h");
@@ -149,9 +158,10 @@ public static class Program
         private readonly Jitter2.Collision.DynamicTree.RayCastFilterPre filter;
         private JBody? exclude;
 
-        public RawScene(bool sleep)
+        public RawScene(bool sleep, SolveMode mode)
         {
             world.AllowDeactivation = sleep;
+            world.SolveMode = mode;
             filter = p => p is RigidBodyShape s && s.RigidBody != exclude;
             var ground = world.CreateRigidBody();
             ground.AddShape(new BoxShape(400, 1, 400));

@@ -44,19 +44,22 @@ public static class DesktopCommandLine
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
         var adTest = new Option<bool>("--ad-test") { Description = "Open the ad test panels instead of the main menu." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the level's scripted driver play." };
-        var press = new Option<(Key key, float at)[]>("--press")
+        var press = new Option<ScriptedPress[]>("--press")
         {
-            Description = "Tap KEY after S seconds of the run, for example Enter@4 (may be given several times).",
-            HelpName = "KEY@S",
+            Description = "Tap KEY after S seconds of the run, for example Enter@4, or hold it for D seconds with KEY@S+D, for example W@2+1.5 (may be given several times).",
+            HelpName = "KEY@S[+D]",
             CustomParser = ParsePresses,
             AllowMultipleArgumentsPerToken = false,
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the screen to FILE (PNG) after --run-seconds (3 s if not given), then exit.", HelpName = "FILE" };
 
+        var report = new Option<string?>("--report") { Description = "At exit, write what happened (level, outcome, game time, state digest, the player's machine) to FILE as JSON.", HelpName = "FILE" };
+
         var root = new RootCommand("Groundbreak: a construction-vehicle game.")
         {
             level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, adTest, demo, screenshot, press,
         };
+        root.Options.Add(report);
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot both be given.");
@@ -94,7 +97,8 @@ public static class DesktopCommandLine
             adTest = result.GetValue(adTest),
             demo = result.GetValue(demo),
             screenshot = shot,
-            presses = result.GetValue(press) is { Length: > 0 } taps ? taps : Array.Empty<(Key key, float at)>(),
+            presses = result.GetValue(press) is { Length: > 0 } taps ? taps : Array.Empty<ScriptedPress>(),
+            report = result.GetValue(report),
         }, 0);
     }
 
@@ -106,20 +110,26 @@ public static class DesktopCommandLine
         return null;
     }
 
-    private static (Key key, float at)[] ParsePresses(ArgumentResult r)
+    private static ScriptedPress[] ParsePresses(ArgumentResult r)
     {
-        var list = new List<(Key, float)>();
+        var list = new List<ScriptedPress>();
         foreach (var token in r.Tokens)
         {
             var parts = token.Value.Split('@');
-            if (parts.Length == 2
+            var times = parts.Length == 2 ? parts[1].Split('+') : Array.Empty<string>();
+            float hold = 0;
+            if (parts.Length == 2 && times.Length is 1 or 2
                 && Enum.TryParse<Key>(parts[0], ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key)
-                && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float at) && float.IsFinite(at) && at >= 0)
-                list.Add((key, at));
+                && Seconds(times[0], out float at) && at >= 0
+                && (times.Length == 1 || (Seconds(times[1], out hold) && hold > 0)))
+                list.Add(new ScriptedPress(key, at, hold));
             else
-                r.AddError($"--press must look like Enter@4 (a key name and the seconds after the start), not '{token.Value}'.");
+                r.AddError($"--press must look like Enter@4 or W@2+1.5 (a key name, the seconds after the start, and optionally + the seconds to hold it), not '{token.Value}'.");
         }
         return list.ToArray();
+
+        static bool Seconds(string text, out float s) =>
+            float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out s) && float.IsFinite(s);
     }
 
     private static float? ParseSeconds(ArgumentResult r)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -19,12 +20,16 @@ public sealed class GameHost
     private readonly DesktopOptions options;
     private readonly Action<GameRuntime, DesktopOptions> registerScenes;
     private readonly TextWriter error;
+    private readonly Func<GameRuntime, PlayState>? describe;
 
-    public GameHost(DesktopOptions options, Action<GameRuntime, DesktopOptions> registerScenes, TextWriter? error = null)
+    /// <param name="describe">What the --report file says about the game's state; null for a scene that is no game (the demo).</param>
+    public GameHost(DesktopOptions options, Action<GameRuntime, DesktopOptions> registerScenes, TextWriter? error = null,
+        Func<GameRuntime, PlayState>? describe = null)
     {
         this.options = options;
         this.registerScenes = registerScenes;
         this.error = error ?? Console.Error;
+        this.describe = describe;
     }
 
     /// <summary>Why no window can open here, or null if one can.</summary>
@@ -101,7 +106,7 @@ public sealed class GameHost
             var presses = new ScriptedPresses(options.presses);
             for (int i = 0; i < frames && !rt.QuitRequested; i++)
             {
-                presses.Tap(rt, i * dt);
+                presses.Apply(rt, i * dt);
                 rt.RunFrame(dt);
             }
         }
@@ -115,13 +120,24 @@ public sealed class GameHost
             while (!stop && !rt.QuitRequested)
             {
                 double now = clock.Elapsed.TotalSeconds;
-                rt.RunFrame((float)Math.Min(now - last, 0.25));
+                rt.RunFrame((float)(now - last));
                 last = now;
                 Thread.Sleep(16);
             }
         }
         rt.Settings.Save();
-        return 0;
+        return WriteReport(rt) ? 0 : CannotRun;
+    }
+
+    private bool WriteReport(GameRuntime rt)
+    {
+        if (options.report is not { } path) return true;
+        PlayState? state = null;
+        try { state = describe?.Invoke(rt); }
+        catch (Exception e) { rt.Log.Error($"the report could not read the game's state: {e.Message}"); }
+        if (RunReport.Write(path, rt, state) is not { } problem) return true;
+        error.WriteLine($"could not write the report to {path}: {problem}");
+        return false;
     }
 
     private int RunWindow(GameRuntime rt)
@@ -141,6 +157,8 @@ public sealed class GameHost
         {
             SetWindowMinSize(640, 360);
             SetExitKey(Rl.KeyboardKey.Null);
+            // F12 saves only the game's own screenshot.
+            BuiltInCapture.Disable();
             // Vsync paces real displays; this keeps virtual ones (Xvfb ignores vsync) at 60 too.
             SetTargetFPS(60);
             if (options.fullscreen) ToggleBorderlessWindowed();
@@ -163,6 +181,7 @@ public sealed class GameHost
             renderer.AddOverlay(1000, services.DrawBusyIndicator);
             StartGame(rt);
             exit = Loop(rt, renderer, ui, services);
+            if (!WriteReport(rt)) exit = CannotRun;
         }
         finally
         {
@@ -184,13 +203,15 @@ public sealed class GameHost
         var presses = new ScriptedPresses(options.presses);
         while (!WindowShouldClose() && !rt.QuitRequested)
         {
-            float dt = Math.Clamp(GetFrameTime(), 0f, 0.25f);
-            elapsed += dt;
-            presses.Tap(rt, (float)elapsed);
+            float dt = GetFrameTime();
+            // Scripted times follow the time the game counts, not a stall's wall-clock seconds.
+            elapsed += rt.Clock.Clamp(dt);
+            presses.Apply(rt, (float)elapsed);
             budget.Observe(dt);
             bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
             if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && IsKeyPressed(Rl.KeyboardKey.Enter))) ToggleBorderlessWindowed();
-            if (IsKeyPressed(Rl.KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath(rt));
+            // Read through the game's input (the last frame's), so a scripted --press F12 takes one too.
+            if (rt.Input.GetKeyDown(Key.F12)) renderer.RequestScreenshot(ScreenshotPath(rt));
             if (options.runSeconds is { } s && elapsed >= s)
             {
                 if (options.screenshot is null || shotDone) break;

@@ -1,5 +1,6 @@
 using Groundbreak.Engine;
 using Groundbreak.Game;
+using Groundbreak.Game.Core;
 
 namespace Groundbreak.Desktop;
 
@@ -13,6 +14,6 @@ public static class Program
     {
         var parsed = DesktopCommandLine.Parse(args, Console.Out, Console.Error);
         if (parsed.options is not { } options) return parsed.exitCode;
-        return new GameHost(options, options.demo ? DemoScene.Register : RegisterScenes).Run();
+        return new GameHost(options, options.demo ? DemoScene.Register : RegisterScenes, describe: options.demo ? null : PlayState.Of).Run();
     }
 }

@@ -13,4 +13,7 @@ public sealed class GameOptions
     public bool Autoplay { get; init; }
     /// <summary>--ad-test: the consent screen leads to the ad test panels instead of the splash and menu.</summary>
     public bool AdTest { get; init; }
+    public const int DefaultSeed = 1;
+    /// <summary>Seed of the run's chance (<see cref="GameSession.Random"/>).</summary>
+    public int Seed { get; init; } = DefaultSeed;
 }

@@ -6,8 +6,15 @@ namespace Groundbreak.Game;
 public sealed class GameSession
 {
     public GameOptions Options { get; private set; } = new();
+    /// <summary>The run's chance (weather and the like): seeded, so the same run plays out the same way every time.</summary>
+    public Random Random { get; private set; } = new(GameOptions.DefaultSeed);
 
     public static GameSession Of(GameRuntime rt) => rt.GetService(static _ => new GameSession());
 
-    internal static void Start(GameRuntime rt, GameOptions options) => Of(rt).Options = options;
+    internal static void Start(GameRuntime rt, GameOptions options)
+    {
+        var session = Of(rt);
+        session.Options = options;
+        session.Random = new Random(options.Seed);
+    }
 }

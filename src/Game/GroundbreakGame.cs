@@ -24,13 +24,13 @@ public static class GroundbreakGame
         var gameplay = new GameplaySceneBuilder();
         LevelBuilders.Register(gameplay);
         var scenes = rt.SceneManagerInstance;
-        scenes.Register(SceneNames.Consent, s => ConsentSceneBuilder.Build(s, options));
+        scenes.Register(SceneNames.Consent, s => ConsentSceneBuilder.Build(s, rt));
         // The consent screen passes on to the next scene of the build: the ad test panels in a test run.
-        if (options.AdTest) scenes.Register(SceneNames.AdTest, AdTestSceneBuilder.Build);
-        scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
-        scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
-        scenes.Register(SceneNames.Loading, LoadingSceneBuilder.Build);
-        scenes.Register(SceneNames.GamePlay, gameplay.Build);
+        if (options.AdTest) scenes.Register(SceneNames.AdTest, s => AdTestSceneBuilder.Build(s, rt));
+        scenes.Register(SceneNames.Splash, s => SplashSceneBuilder.Build(s, rt));
+        scenes.Register(SceneNames.MainMenu, s => MainMenuSceneBuilder.Build(s, rt));
+        scenes.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, rt));
+        scenes.Register(SceneNames.GamePlay, s => gameplay.Build(s, rt));
         scenes.LoadFirst();
         return gameplay;
     }

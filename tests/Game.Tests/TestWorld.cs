@@ -73,11 +73,10 @@ internal sealed class TestWorld : IDisposable
     /// <summary>The gameplay scene for one level, with the loading scene and menu as empty stand-ins.</summary>
     public GameManager StartGameplay(int level, int unlock = 1)
     {
-        Rt.MakeCurrent();
         Prefs.Level = level;
         Prefs.LevelUnlock = unlock;
         var scenes = Rt.SceneManagerInstance;
-        scenes.Register(SceneNames.GamePlay, new GameplaySceneBuilder().Build);
+        scenes.Register(SceneNames.GamePlay, s => new GameplaySceneBuilder().Build(s, Rt));
         scenes.Register(SceneNames.Loading, _ => new SceneObject("LoadingStandIn"));
         scenes.Register(SceneNames.MainMenu, _ => new SceneObject("MenuStandIn"));
         scenes.LoadFirst();
@@ -88,10 +87,9 @@ internal sealed class TestWorld : IDisposable
     /// <summary>The real main menu, with the loading scene as an empty stand-in.</summary>
     public MainMenuUI StartMenu(int unlock = 1)
     {
-        Rt.MakeCurrent();
         if (unlock != 1) Prefs.LevelUnlock = unlock;
         var scenes = Rt.SceneManagerInstance;
-        scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
+        scenes.Register(SceneNames.MainMenu, s => MainMenuSceneBuilder.Build(s, Rt));
         scenes.Register(SceneNames.Loading, _ => new SceneObject("LoadingStandIn"));
         scenes.LoadFirst();
         Rt.RunFrame(1f / 60f);

@@ -9,6 +9,8 @@ namespace Groundbreak.Engine;
 public sealed class AudioSystem : IRuntimeSystem
 {
     private readonly GameRuntime rt;
+
+    public int Order => SystemOrder.Audio;
     private readonly List<AudioSource> sources = new();
     private bool pausedNow;
 

@@ -50,11 +50,24 @@ public static class GeneratedClips
     public static AudioClip Pouring() => Loop("pouring", 2f, (t, noise) =>
         noise * (0.7f + 0.3f * MathF.Sin(MathF.Tau * 1.5f * t)), lowPass: 0.12f);
 
+    /// <summary>FNV-1a over the name's UTF-16 code units; never zero, as the noise generator needs.</summary>
+    internal static uint StableHash(string name)
+    {
+        uint h = 2166136261u;
+        foreach (char c in name)
+        {
+            h ^= c;
+            h *= 16777619u;
+        }
+        return h == 0x9E3779B9u ? 1u : h;
+    }
+
     private static AudioClip Loop(string name, float seconds, Func<float, float, float> sample, float lowPass)
     {
         int n = (int)(SampleRate * seconds);
         var raw = new float[n];
-        uint seed = 0x9E3779B9u ^ (uint)name.GetHashCode(StringComparison.Ordinal);
+        // string.GetHashCode is seeded afresh in every process: the same clip must sound the same in every run.
+        uint seed = 0x9E3779B9u ^ StableHash(name);
         float lp = 0;
         for (int i = 0; i < n; i++)
         {

@@ -15,8 +15,11 @@ public sealed class Clock
     public float fixedDeltaTime { get; set; } = 0.02f;
     public int frameCount { get; private set; }
     public int fixedStepCount { get; private set; }
-    /// <summary>A frame longer than this is cut to it, so a stall does not fast-forward the game.</summary>
-    public float maximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>
+    /// A frame longer than this is cut to it, so a stall (a dragged window, a breakpoint, a
+    /// slow load) does not fast-forward the game. The one clamp: hosts pass the real frame time.
+    /// </summary>
+    public float maximumDeltaTime { get; set; } = 0.25f;
     public int maxFixedStepsPerFrame { get; set; } = 8;
 
     /// <summary>The frame's scaled step; inside a physics step, the fixed step.</summary>
@@ -30,8 +33,7 @@ public sealed class Clock
 
     internal void BeginFrame(float realDelta)
     {
-        if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
-        realDelta = MathF.Min(realDelta, maximumDeltaTime);
+        realDelta = Clamp(realDelta);
         frameCount++;
         unscaledDeltaTime = realDelta;
         unscaledTime += realDelta;
@@ -39,6 +41,9 @@ public sealed class Clock
         time += frameDelta;
         accumulator += frameDelta;
     }
+
+    /// <summary>The real frame time this clock counts for a frame that took <paramref name="realDelta"/> seconds.</summary>
+    public float Clamp(float realDelta) => realDelta > 0 ? MathF.Min(realDelta, maximumDeltaTime) : 0f;
 
     /// <summary>How many fixed steps this frame runs; leftover time beyond the bound is dropped.</summary>
     internal int TakeFixedSteps()

@@ -20,7 +20,9 @@ public sealed class GameRuntime : IDisposable
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<object> destroyQueue = new();
     private readonly List<(object target, float due)> delayedDestroys = new();
-    private readonly List<IRuntimeSystem> systems = new();
+    // Kept sorted by Order; replaced (not changed) when a system joins, so a frame that is
+    // walking the array is never disturbed by a system made during it.
+    private IRuntimeSystem[] systems = Array.Empty<IRuntimeSystem>();
     private readonly Dictionary<Type, object> services = new();
     private readonly bool throwExceptions;
     private readonly Action<Behaviour, int> movedUpdate, movedFixed, movedLate;
@@ -70,7 +72,19 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Makes this runtime the one the static facades use on this thread.</summary>
     public void MakeCurrent() => current = this;
 
-    public void AddSystem(IRuntimeSystem system) => systems.Add(system);
+    /// <summary>Plugs a system into the frame; it runs by its <see cref="IRuntimeSystem.Order"/> in each phase. Adding it twice changes nothing.</summary>
+    public void AddSystem(IRuntimeSystem system)
+    {
+        if (Array.IndexOf(systems, system) >= 0) return;
+        var next = new IRuntimeSystem[systems.Length + 1];
+        int at = 0;
+        // After every system of the same order: equal orders keep the order they joined in.
+        while (at < systems.Length && systems[at].Order <= system.Order) at++;
+        Array.Copy(systems, next, at);
+        next[at] = system;
+        Array.Copy(systems, at, next, at + 1, systems.Length - at);
+        systems = next;
+    }
 
     /// <summary>A per-runtime service, made on first use (the physics world, the audio mixer, ...).</summary>
     public T GetService<T>(Func<GameRuntime, T> create) where T : class
@@ -78,7 +92,7 @@ public sealed class GameRuntime : IDisposable
         if (services.TryGetValue(typeof(T), out var s)) return (T)s;
         var made = create(this);
         services[typeof(T)] = made;
-        if (made is IRuntimeSystem sys) systems.Add(sys);
+        if (made is IRuntimeSystem sys) AddSystem(sys);
         return made;
     }
 
@@ -89,17 +103,26 @@ public sealed class GameRuntime : IDisposable
     // Frame loop
 
     /// <summary>
-    /// One frame, always in this order: input, fixed steps (FixedUpdate, physics, contact
-    /// reports, sequences waiting for a step), Update, timed sequences and delayed calls,
-    /// tweens, LateUpdate, render, end of frame (destroy queue, scene switch).
+    /// One frame. The phases run in this order, written here and nowhere else (see
+    /// <see cref="FramePhase"/>): input; start of new behaviours; fixed steps (FixedUpdate,
+    /// physics step with its trigger and collision reports, sequences waiting for a step);
+    /// start of behaviours made in those steps, then Update; timed sequences and delayed calls;
+    /// tweens; LateUpdate; UI routing; deliveries from worker threads; render; end of frame
+    /// (background loads, destroy queue, scene switch, the systems' end of frame).
     /// </summary>
     public void RunFrame(float deltaTime)
     {
         current = this;
         Clock.BeginFrame(deltaTime);
+        IRuntimeSystem[] sys;
+
+        // FramePhase.Input
         Input.BeginFrame();
 
+        // FramePhase.Start
         RunStarts();
+
+        // FramePhase.FixedSteps
         int steps = Clock.TakeFixedSteps();
         for (int s = 0; s < steps; s++)
         {
@@ -108,26 +131,46 @@ public sealed class GameRuntime : IDisposable
             {
                 Dispatch(fixedList, Phase.Fixed);
                 float dt = Clock.fixedDeltaTime;
-                for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(dt);
+                sys = systems;
+                for (int i = 0; i < sys.Length; i++) sys[i].FixedStep(dt);
                 Clock.AdvanceFixed();
                 Scheduler.RunAfterFixedStep();
             }
             finally { Clock.inFixedStep = false; }
         }
 
+        // FramePhase.Update
         RunStarts();
-        for (int i = 0; i < systems.Count; i++) systems[i].BeforeUpdate();
         Dispatch(updateList, Phase.Update);
+
+        // FramePhase.Sequences
         Scheduler.RunSequences();
         Scheduler.RunDelayedCalls();
-        Tweens.Advance();
-        Dispatch(lateList, Phase.Late);
-        for (int i = 0; i < systems.Count; i++) systems[i].Render();
 
+        // FramePhase.Tweens
+        Tweens.Advance();
+
+        // FramePhase.LateUpdate
+        Dispatch(lateList, Phase.Late);
+
+        // FramePhase.UiRouting
+        sys = systems;
+        for (int i = 0; i < sys.Length; i++) sys[i].RouteUi();
+
+        // FramePhase.Deliveries
+        sys = systems;
+        for (int i = 0; i < sys.Length; i++) sys[i].Deliver();
+
+        // FramePhase.Render
+        sys = systems;
+        for (int i = 0; i < sys.Length; i++) sys[i].Render();
+
+        // FramePhase.EndOfFrame
         SceneManagerInstance.StepBackground();
         ProcessDestroys();
         SceneManagerInstance.EndOfFrame();
-        for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
+        sys = systems;
+        for (int i = 0; i < sys.Length; i++) sys[i].EndFrame();
     }
 
     public void RunFrames(int frames, float deltaTime = 1f / 60f)

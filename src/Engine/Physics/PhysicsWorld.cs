@@ -14,11 +14,16 @@ namespace Groundbreak.Engine;
 /// and static colliders to theirs, runs the vehicles, steps, writes the poses of dynamic bodies
 /// back, then reports trigger overlaps and new contacts to the behaviours of both objects (and
 /// of the object that carries the rigid body when the collider sits on a child).
-/// The step is single-threaded so that runs are repeatable.
+/// Runs are repeatable across processes: the world solves in Jitter's deterministic mode (its
+/// regular mode orders contacts by a hash seeded afresh in every process), steps on one thread,
+/// and everything here walks lists in the order things were added.
 /// </summary>
 public sealed class PhysicsWorld : IRuntimeSystem
 {
     private readonly GameRuntime rt;
+
+    public int Order => SystemOrder.Physics;
+
     internal readonly World world;
     internal float stepLength = 0.02f;
     private bool shutDown;
@@ -50,7 +55,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     public PhysicsWorld(GameRuntime runtime)
     {
         rt = runtime;
-        world = new World();
+        world = new World { SolveMode = SolveMode.Deterministic };
         world.BroadPhaseFilter = new TriggerFilter();
         stepLength = runtime.Clock.fixedDeltaTime > 0 ? runtime.Clock.fixedDeltaTime : 0.02f;
         onBeginCollide = OnBeginCollide;
@@ -82,6 +87,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
     }
 
     public int bodyCount => bodies.Count;
+
+    /// <summary>The bodies in the world, in a fixed order that depends only on what was added and removed.</summary>
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
 
     // Registration
 

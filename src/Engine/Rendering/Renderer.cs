@@ -21,6 +21,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
     }
 
     private readonly GameRuntime rt;
+
+    public int Order => SystemOrder.Renderer;
     private readonly RenderRegistry registry;
     private readonly RenderSettings settings;
     private readonly StaticScenery statics = new();
@@ -189,7 +191,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                ok = ExportImage(img, path);
+                ok = WritePng(img, path);
             }
             catch (Exception e)
             {
@@ -202,6 +204,22 @@ public sealed unsafe class Renderer : IRuntimeSystem
         }
         UnloadImage(img);
         screenshots.Clear();
+    }
+
+    // Encoded here and written by us, never through raylib's file writer, which refuses its own capture names.
+    private static bool WritePng(Rl.Image img, string path)
+    {
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = ExportImageToMemory(img, (sbyte*)type, &size);
+        if (png is null || size <= 0) return false;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
+            file.Write(new ReadOnlySpan<byte>(png, size));
+            return true;
+        }
+        finally { MemFree(png); }
     }
 
     private void DrawSky(Camera? cam, int w, int h)

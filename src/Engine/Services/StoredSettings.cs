@@ -20,6 +20,10 @@ public sealed class StoredSettings
 
     public string? FilePath => path;
 
+    /// <summary>Every stored value as "key=value", in ordinal key order (the same every run).</summary>
+    public IEnumerable<string> Entries() =>
+        values.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"{kv.Key}={kv.Value}");
+
     public StoredSettings(string? path, DebugLog log)
     {
         this.path = path;

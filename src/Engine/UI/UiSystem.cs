@@ -4,7 +4,7 @@ namespace Groundbreak.Engine;
 
 /// <summary>
 /// The UI of one runtime: lays out every enabled canvas against the window size, routes the
-/// pointer and the shortcut keys to buttons and sticks just before the behaviours' Update,
+/// pointer and the shortcut keys to buttons and sticks after the behaviours' LateUpdate,
 /// and hands the painter the laid-out trees in drawing order. Works without a window: the
 /// host (or a test) sets <see cref="screenSize"/>; the pointer and mouse button 0 come from
 /// the input registry, and a touch arrives there as the same pointer.
@@ -328,7 +328,9 @@ public sealed class UiSystem : IRuntimeSystem
 
     // Routing
 
-    void IRuntimeSystem.BeforeUpdate() => Route();
+    int IRuntimeSystem.Order => SystemOrder.Ui;
+
+    void IRuntimeSystem.RouteUi() => Route();
 
     internal void Route()
     {

@@ -10,10 +10,10 @@ namespace Groundbreak.Game.Ads;
 public static class AdLayerSetup
 {
     /// <summary>Builds the ad layer's objects in the scene being built and returns the ad layer.</summary>
-    public static VemroSdk Create(GameOptions options)
+    public static VemroSdk Create(GameRuntime rt, GameOptions options)
     {
+        ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(options);
-        var rt = GameRuntime.Current;
         PromoSettings.Of(rt).baseAddress = options.PromoBase ?? "";
 
         var obj = new SceneObject("VemroSdk");

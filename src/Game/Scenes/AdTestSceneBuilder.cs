@@ -10,9 +10,8 @@ namespace Groundbreak.Game.Scenes;
 /// </summary>
 public static class AdTestSceneBuilder
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameRuntime rt)
     {
-        var rt = GameRuntime.Current;
         var icons = Icons.Of(rt);
         var canvas = ScreenKit.Canvas("AdTestCanvas", 0);
         ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);

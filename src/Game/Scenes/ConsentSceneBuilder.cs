@@ -11,9 +11,10 @@ namespace Groundbreak.Game.Scenes;
 /// </summary>
 public static class ConsentSceneBuilder
 {
-    public static void Build(Scene scene, GameOptions options)
+    public static void Build(Scene scene, GameRuntime rt)
     {
-        AdLayerSetup.Create(options);
+        var options = GameSession.Of(rt).Options;
+        AdLayerSetup.Create(rt, options);
 
         new SceneObject("StayAwake").AddComponent<StayAwake>();
         var listener = new SceneObject("AudioListener");
@@ -23,12 +24,12 @@ public static class ConsentSceneBuilder
         if (options.StartLevel is int level)
         {
             // Started for one level: straight to it, as if it had been chosen on the level panel.
-            Preferences.Instance.Level = level;
+            Preferences.For(rt).Level = level;
             SceneManager.LoadScene(SceneNames.Loading);
             return;
         }
 
-        var icons = Icons.Of(GameRuntime.Current);
+        var icons = Icons.Of(rt);
         var canvas = ScreenKit.Canvas("ConsentCanvas", 0);
         ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
         ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1400, 700), Palette.Charcoal.WithAlpha(0.25f), new Vector2(0.5f, 0.3f));

@@ -15,12 +15,11 @@ public sealed class GameplaySceneBuilder
     /// <summary>Replaces the placeholder site of one level (1-based) with its real builder.</summary>
     public void SetLevelBuilder(int level, LevelRootBuilder builder) => levelBuilders[level - 1] = builder;
 
-    public void Build(Scene scene)
+    public void Build(Scene scene, GameRuntime rt)
     {
-        var rt = GameRuntime.Current;
         var icons = Icons.Of(rt);
         var sounds = Sounds.Of(rt);
-        int level = Preferences.Instance.Level;
+        int level = Preferences.For(rt).Level;
 
         var cam = new SceneObject("Main Camera");
         cam.AddComponent<Camera>();

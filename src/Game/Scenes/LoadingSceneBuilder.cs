@@ -15,10 +15,10 @@ public static class LoadingSceneBuilder
         "Tip: the briefing panel slides away with its button; the mission text stays at the top.",
     };
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameRuntime rt)
     {
-        var icons = Icons.Of(GameRuntime.Current);
-        int level = Math.Clamp(Preferences.Instance.Level, 1, GameInfo.LevelCount);
+        var icons = Icons.Of(rt);
+        int level = Math.Clamp(Preferences.For(rt).Level, 1, GameInfo.LevelCount);
         var canvas = ScreenKit.Canvas("LoadingCanvas", 0);
         ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
         ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1400, 700), Palette.Charcoal.WithAlpha(0.3f), new Vector2(0.5f, 0.35f));

@@ -17,9 +17,8 @@ public static class MainMenuSceneBuilder
         ("Menus", "click, Enter for the main action, Esc to go back"),
     };
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameRuntime rt)
     {
-        var rt = GameRuntime.Current;
         var icons = Icons.Of(rt);
         var click = Sounds.Of(rt).Click;
 

@@ -7,9 +7,9 @@ namespace Groundbreak.Game.Scenes;
 /// <summary>The splash: title art over the site skyline and the busy spinner, for 3 s.</summary>
 public static class SplashSceneBuilder
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameRuntime rt)
     {
-        var icons = Icons.Of(GameRuntime.Current);
+        var icons = Icons.Of(rt);
         new SceneObject("Splash").AddComponent<SplashScene>();
         var canvas = ScreenKit.Canvas("SplashCanvas", 0);
         ScreenKit.Backdrop(canvas, "Backdrop", Palette.Charcoal);

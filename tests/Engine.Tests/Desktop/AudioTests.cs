@@ -152,6 +152,16 @@ public class AudioTests
         Assert.True(Math.Abs((int)click.samples[^1]) < 500, "the click ends in silence");
     }
 
+    [Theory]
+    [InlineData("", 0x811C9DC5u)]
+    [InlineData("a", 0xE40C292Cu)]
+    [InlineData("foobar", 0xBF9CF968u)]
+    public void Generated_noise_is_seeded_from_a_hash_that_is_the_same_in_every_process(string name, uint expected)
+    {
+        // Known FNV-1a values: string.GetHashCode would give another number in every run.
+        Assert.Equal(expected, GeneratedClips.StableHash(name));
+    }
+
     [Fact]
     public void Machine_sounds_fade_with_distance_and_pan_to_their_side_of_the_listener()
     {

@@ -38,24 +38,29 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Presses_name_a_key_and_a_time_and_reach_the_game_in_time_order()
+    public void Presses_tap_or_hold_a_key_and_reach_the_game_in_time_order()
     {
-        var options = Parse("--headless", "--run-seconds", "1", "--press", "f@0.5", "--press", "Enter@0.25").outcome.options!;
-        Assert.Equal(new[] { (Key.F, 0.5f), (Key.Enter, 0.25f) }, options.presses);
-        var seen = new List<(Key, int)>();
-        var host = new GameHost(options with { dataDir = Path.Combine(Path.GetTempPath(), "gb-press-" + Guid.NewGuid().ToString("N")) },
+        var options = Parse("--headless", "--run-seconds", "1", "--press", "f@0.5", "--press", "Enter@0.25", "--press", "w@0.1+0.5").outcome.options!;
+        Assert.Equal(new[] { new ScriptedPress(Key.F, 0.5f), new ScriptedPress(Key.Enter, 0.25f), new ScriptedPress(Key.W, 0.1f, 0.5f) }, options.presses);
+        var seen = new List<string>();
+        using var dir = new TempFolder();
+        var host = new GameHost(options with { dataDir = dir.Path },
             (rt, o) => new SceneObject("watch").AddComponent<KeyWatch>().seen = seen, TextWriter.Null);
         Assert.Equal(0, host.Run());
-        Assert.Equal(new[] { (Key.Enter, 16), (Key.F, 31) }, seen);
+        // Frame n runs after (n - 1) / 60 s: W is held from 0.1 s (frame 7) until 0.6 s (frame 37).
+        Assert.Equal(new[] { "W down 7", "Enter down 16", "Enter up 17", "F down 31", "F up 32", "W up 37" }, seen);
     }
 
     private sealed class KeyWatch : Behaviour
     {
-        public List<(Key, int)> seen = new();
+        public List<string> seen = new();
         protected internal override void Update()
         {
-            foreach (var k in new[] { Key.Enter, Key.F })
-                if (Input.GetKeyDown(k)) seen.Add((k, Time.frameCount));
+            foreach (var k in new[] { Key.Enter, Key.F, Key.W })
+            {
+                if (Input.GetKeyDown(k)) seen.Add($"{k} down {Time.frameCount}");
+                if (Input.GetKeyUp(k)) seen.Add($"{k} up {Time.frameCount}");
+            }
         }
     }
 
@@ -85,6 +90,9 @@ public class CommandLineTests
     [InlineData("--press", "Enter", "--press")]
     [InlineData("--press", "Nokey@3", "--press")]
     [InlineData("--press", "F@-1", "--press")]
+    [InlineData("--press", "F@1+0", "--press")]
+    [InlineData("--press", "F@1+", "--press")]
+    [InlineData("--press", "F@1+2+3", "--press")]
     public void Bad_values_print_a_clear_message_and_exit_2(string a, string b, string mentioned)
     {
         var args = b == "" ? new[] { a } : new[] { a, b };
@@ -109,8 +117,8 @@ public class CommandLineTests
     [Fact]
     public void A_headless_run_of_two_seconds_exits_0_with_the_demo_scene()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "gb-host-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder();
+        string dir = temp.Path;
         {
             var options = Parse("--headless", "--run-seconds", "2", "--data-dir", dir).outcome.options!;
             string? scene = null;
@@ -123,7 +131,6 @@ public class CommandLineTests
             Assert.Equal(DemoScene.Name, scene);
             Assert.True(File.Exists(Path.Combine(dir, StoredSettings.FileName)));
         }
-        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
 
     [Fact]
@@ -138,5 +145,24 @@ public class CommandLineTests
             Assert.Contains("cannot use the data folder", err.ToString());
         }
         finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_report_is_written_at_exit_and_one_that_cannot_be_is_a_clear_failure()
+    {
+        using var temp = new TempFolder();
+        var options = Parse("--headless", "--run-seconds", "0.5", "--data-dir", temp.File("data"), "--report", temp.File("out/report.json")).outcome.options!;
+        Assert.Equal(0, new GameHost(options, DemoScene.Register, TextWriter.Null).Run());
+        var report = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(temp.File("out/report.json")))!;
+        Assert.Null(report["level"]);
+        Assert.Equal("playing", (string)report["outcome"]!);
+        Assert.Equal(0.5, (double)report["gameSeconds"]!, 2);
+        Assert.Matches("^[0-9a-f]{32}$", (string)report["digest"]!);
+
+        File.WriteAllText(temp.File("file"), "");
+        var err = new StringWriter();
+        var blocked = options with { report = Path.Combine(temp.File("file"), "report.json") };
+        Assert.Equal(GameHost.CannotRun, new GameHost(blocked, DemoScene.Register, err).Run());
+        Assert.Contains("could not write the report", err.ToString());
     }
 }

@@ -12,16 +12,16 @@ public class WindowTests
     public void The_demo_scene_is_drawn_and_the_screenshot_shows_it()
     {
         var display = DesktopDisplay.name ?? throw new InvalidOperationException(DesktopDisplay.SkipReason);
-        string dir = Path.Combine(Path.GetTempPath(), "gb-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var temp = new TempFolder("gb-window");
+        string dir = temp.Path;
         {
             // An ALSA null device, so the real audio path runs even on machines without sound.
             File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
             string shot = Path.Combine(dir, "shots", "demo.png");
             var dll = typeof(GameHost).Assembly.Location;
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { dll, "--demo", "--data-dir", dir, "--screenshot", shot, "--run-seconds", "1.5" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { dll, "--demo", "--data-dir", dir, "--screenshot", shot, "--run-seconds", "1.5", "--press", "F12@0.5" }) psi.ArgumentList.Add(a);
+            psi.WorkingDirectory = dir;
             psi.Environment["DISPLAY"] = display;
             psi.Environment["HOME"] = dir;
             using var p = Process.Start(psi)!;
@@ -32,6 +32,9 @@ public class WindowTests
             Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {output}");
             Assert.Contains("screenshot saved", output);
             Assert.DoesNotContain("no sound device", output);
+            // F12 gave one picture, in the data folder's screenshots, and nothing in the working directory.
+            Assert.Single(Directory.GetFiles(Path.Combine(dir, "screenshots"), "groundbreak-*.png"));
+            Assert.Empty(Directory.GetFiles(dir, "screenshot*"));
 
             var img = Rl.Raylib.LoadImage(shot);
             try
@@ -64,6 +67,5 @@ public class WindowTests
             }
             finally { Rl.Raylib.UnloadImage(img); }
         }
-        finally { Directory.Delete(dir, true); }
     }
 }

@@ -216,26 +216,24 @@ public class PointerTests
     }
 
     [Fact]
-    public void AClickHandlerSeesItsEffectInTheSameFrame_BeforeTheBehavioursUpdate()
+    public void AClickIsRoutedAfterLateUpdate_AndTheNextUpdateSeesIt()
     {
         using var f = new UiFixture();
         var b = f.Button("play", f.Canvas(), Vector2.Zero, new Vector2(300, 150));
-        var panel = new SceneObject("panel");
-        var watcher = panel.AddComponent<FrameWatcher>();
-        b.onClick += () => watcher.clickedFrame = f.rt.Clock.frameCount;
+        var watcher = new SceneObject("panel").AddComponent<FrameWatcher>();
+        b.onClick += () => watcher.Note($"click {f.rt.Clock.frameCount}");
 
         f.Down(f.Screen(Middle));
         f.Up();
-        Assert.Equal(watcher.clickedFrame, watcher.lastUpdateFrame);
+        f.rt.RunFrame(1f / 60f);
+        Assert.Equal(new[] { "Update 1", "LateUpdate 1", "Update 2", "LateUpdate 2", "click 2", "Update 3", "LateUpdate 3" }, watcher.log);
     }
 
     private sealed class FrameWatcher : Behaviour
     {
-        public int clickedFrame = -1;
-        public int lastUpdateFrame = -2;
-        protected internal override void Update()
-        {
-            if (clickedFrame == runtime.Clock.frameCount) lastUpdateFrame = clickedFrame;
-        }
+        public readonly List<string> log = new();
+        public void Note(string what) => log.Add(what);
+        protected internal override void Update() => Note($"Update {runtime.Clock.frameCount}");
+        protected internal override void LateUpdate() => Note($"LateUpdate {runtime.Clock.frameCount}");
     }
 }

@@ -19,7 +19,6 @@ internal sealed class AdWorld : IDisposable
 
     public AdWorld()
     {
-        Rt.MakeCurrent();
         PromoSettings.Of(Rt).baseAddress = Server.BaseAddress;
         Device.Of(Rt).bundleIdentifier = "com.groundbreak.construction";
     }

@@ -8,9 +8,8 @@ public class ConsentGateTests
 {
     private static void StartConsent(TestWorld w)
     {
-        w.Rt.MakeCurrent();
         var scenes = w.Rt.SceneManagerInstance;
-        scenes.Register(SceneNames.Consent, s => ConsentSceneBuilder.Build(s, new GameOptions()));
+        scenes.Register(SceneNames.Consent, s => ConsentSceneBuilder.Build(s, w.Rt));
         scenes.Register(SceneNames.Splash, _ => new SceneObject("SplashStandIn"));
         scenes.LoadFirst();
         w.Rt.RunFrame(1f / 60f);
@@ -76,9 +75,8 @@ public class ConsentGateTests
     {
         using var w = new TestWorld();
         w.Rt.Settings.SetInt("PolicyAgreed", 1);
-        w.Rt.MakeCurrent();
         var scenes = w.Rt.SceneManagerInstance;
-        scenes.Register(SceneNames.Consent, s => ConsentSceneBuilder.Build(s, new GameOptions()));
+        scenes.Register(SceneNames.Consent, s => ConsentSceneBuilder.Build(s, w.Rt));
         scenes.Register(SceneNames.Splash, _ => new SceneObject("SplashStandIn"));
         scenes.LoadFirst();
         var gate = w.Find<VemroPrivacyPolicyController>();

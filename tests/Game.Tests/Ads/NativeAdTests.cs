@@ -28,6 +28,8 @@ public class NativeAdTests
         var native = a.Make<AdmobNative>("Native", n =>
         {
             n.NativeType = type;
+            // As in a debug build, whichever configuration the tests are built in: it logs its failures.
+            n.debugBuild = true;
             n.AppInstallParentObject = app;
             n.ContentParentObject = content;
             n.AppInstallIcon = R("Icon", appRect);

@@ -9,7 +9,6 @@ public class VemroSdkTests
     public void TheFirstAdLayerIsKeptAndALaterCopyRemovesItself()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var scenes = w.Rt.SceneManagerInstance;
         scenes.Register("First", _ => new SceneObject("VemroSdk").AddComponent<VemroSdk>());
         scenes.Register("Second", _ => new SceneObject("VemroSdk").AddComponent<VemroSdk>());
@@ -28,7 +27,6 @@ public class VemroSdkTests
     public void InstanceFindsAnAdLayerAmongTheLoadedScenes()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         Assert.Null(VemroSdk.Instance);
         var obj = new SceneObject("Ads");
         obj.SetActive(false);
@@ -44,7 +42,6 @@ public class VemroSdkTests
     public void StoreAddressesFollowTheStoreAndTheBundleIdentifier(AndroidStore store, string rate, string more)
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         Device.Of(w.Rt).bundleIdentifier = "com.example.dig";
         var obj = new SceneObject("Ads");
         obj.SetActive(false);
@@ -59,7 +56,6 @@ public class VemroSdkTests
     public void TheGameplaySceneAsksForItsAdsAtTheMomentsOfTheFlow()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var sdk = new SceneObject("VemroSdk").AddComponent<VemroSdk>();
         var gm = w.StartGameplay(2);
         Assert.Equal(new[] { "ShowSequence(1)" }, sdk.Requests);

@@ -22,7 +22,6 @@ public class LevelManagerTests
 
     private static (LevelManager lm, List<SceneObject> roots, SceneObject player) Setup(TestWorld w, Action<LevelManager> configure)
     {
-        w.Rt.MakeCurrent();
         var holder = new SceneObject("Holder");
         holder.SetActive(false);
         var lm = holder.AddComponent<LevelManager>();

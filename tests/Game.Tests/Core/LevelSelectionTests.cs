@@ -43,7 +43,6 @@ public class LevelSelectionTests
     public void PerButtonLockPicturesWhenAsked()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var obj = new SceneObject("Panel");
         obj.SetActive(false);
         var sel = obj.AddComponent<LevelSelection>();

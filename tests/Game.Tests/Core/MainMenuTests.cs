@@ -42,7 +42,6 @@ public class MainMenuTests
     public void ReturningFromALevelUnpausesTheAudioAndTime()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         AudioListener.pause = true;
         Time.timeScale = 0f;
         w.StartMenu();
@@ -75,7 +74,6 @@ public class MainMenuTests
     public void StorePagesOpenOnlyThroughTheAdLayer()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var sdkObj = new SceneObject("VemroSdk");
         var sdk = sdkObj.AddComponent<Groundbreak.Game.Ads.VemroSdk>();
         w.StartMenu();

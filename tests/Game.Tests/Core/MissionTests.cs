@@ -15,7 +15,6 @@ public class MissionTests
 
     private static Briefing Build(TestWorld w, int level)
     {
-        w.Rt.MakeCurrent();
         w.Prefs.Level = level;
         var holder = new SceneObject("Holder");
         holder.SetActive(false);
@@ -116,7 +115,6 @@ public class MissionTests
     public void MissionTextPanelOpensAndCloses()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var ui = new SceneObject("UI").AddComponent<MissionUI>();
         ui.panelMission = new SceneObject("Panel");
         ui.panelMission.SetActive(false);

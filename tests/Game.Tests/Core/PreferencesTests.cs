@@ -63,7 +63,6 @@ public class PreferencesTests
         using var b = new TestWorld();
         a.Prefs.Level = 4;
         Assert.Equal(1, b.Prefs.Level);
-        b.Rt.MakeCurrent();
         Assert.Same(b.Prefs, Groundbreak.Game.Core.Preferences.Instance);
     }
 }

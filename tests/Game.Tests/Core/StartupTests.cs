@@ -10,9 +10,8 @@ public class StartupTests
     public void SplashShowsTheBusyIndicatorForThreeSecondsThenTheMenu()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var scenes = w.Rt.SceneManagerInstance;
-        scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
+        scenes.Register(SceneNames.Splash, s => SplashSceneBuilder.Build(s, w.Rt));
         scenes.Register(SceneNames.MainMenu, _ => new SceneObject("MenuStandIn"));
         scenes.LoadFirst();
         w.Rt.RunFrame(1f / 60f);
@@ -25,10 +24,9 @@ public class StartupTests
 
     private static (LoadingScene loader, Image bar) StartLoading(TestWorld w, float backgroundStep)
     {
-        w.Rt.MakeCurrent();
         var scenes = w.Rt.SceneManagerInstance;
         scenes.backgroundStep = backgroundStep;
-        scenes.Register(SceneNames.Loading, LoadingSceneBuilder.Build);
+        scenes.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, w.Rt));
         scenes.Register(SceneNames.GamePlay, _ => new SceneObject("LevelStandIn"));
         scenes.LoadFirst();
         var loader = w.Find<LoadingScene>();
@@ -90,7 +88,6 @@ public class StartupTests
     public void TheLoadingSceneHidesTheBannerAndRestoresTime()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var sdk = new SceneObject("VemroSdk").AddComponent<Groundbreak.Game.Ads.VemroSdk>();
         Time.timeScale = 0f;
         StartLoading(w, 1f);
@@ -103,7 +100,6 @@ public class StartupTests
     public void AKeptObjectSurvivesLoadsAndItsLaterCopiesRemoveThemselves()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var scenes = w.Rt.SceneManagerInstance;
         scenes.Register("Holder", _ =>
         {
@@ -138,7 +134,6 @@ public class StartupTests
     public void TimeKeysTakeTheFirstMatchOfTheList(Key[] pressed, float scale)
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         new SceneObject("Keys").AddComponent<KeyPressPaused>();
         Time.timeScale = 0.5f;
         w.Rt.RunFrame(1f / 60f);
@@ -151,7 +146,6 @@ public class StartupTests
     public void AHeldKeyActsOnlyOnTheFrameItWentDown()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         new SceneObject("Keys").AddComponent<KeyPressPaused>();
         w.Rt.Input.Script.Press(Key.Alpha7);
         w.Rt.RunFrame(1f / 60f);

@@ -207,7 +207,6 @@ public class BusStopTests
     public void ReplayingTheLevelStartsTheServiceAgain()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         Route? r = null;
         var scenes = w.Rt.SceneManagerInstance;
         scenes.Register("BusLevel", _ => r = Route.Create(w));

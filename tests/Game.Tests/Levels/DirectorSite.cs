@@ -20,7 +20,6 @@ internal sealed class DirectorSite : IDisposable
 
     public DirectorSite(int level = 1)
     {
-        Rt.MakeCurrent();
         World.Prefs.Level = level;
         World.Prefs.LevelUnlock = level;
 

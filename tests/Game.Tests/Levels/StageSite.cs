@@ -20,7 +20,6 @@ internal sealed class StageSite
 
     public static StageSite Build(TestWorld w, int level)
     {
-        w.Rt.MakeCurrent();
         w.Prefs.Level = level;
         w.Prefs.LevelUnlock = level;
         var gm = new SceneObject("GameManager").AddComponent<GameManager>();

@@ -11,7 +11,6 @@ public class ThirdPersonUserControlTests
     /// <summary>A humanoid floating in the air (no gravity) so only the walking move shows in its velocity.</summary>
     private static (ThirdPersonUserControl control, Rigidbody body) Walker(TestWorld w, Vector3? cameraEuler)
     {
-        w.Rt.MakeCurrent();
         if (cameraEuler is { } e)
         {
             var cam = new SceneObject("MainCamera");

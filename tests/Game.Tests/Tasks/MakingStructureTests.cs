@@ -22,7 +22,6 @@ public class MakingStructureTests
 
         public static Workshop Build(TestWorld w)
         {
-            w.Rt.MakeCurrent();
             w.Prefs.Level = 8;
             var briefing = new SceneObject("MissionAI").AddComponent<MissionAI>();
             briefing.txtStory = new SceneObject("txtStory").AddComponent<Text>();

@@ -12,7 +12,6 @@ public class PickObjectsTests
     /// <summary>A broken wall piece on a body of its own, with the level's progress bar.</summary>
     private static (SceneObject piece, ProgressBar bar) Piece(TestWorld w, int level, Vector3 at, bool gravity = false)
     {
-        w.Rt.MakeCurrent();
         w.Prefs.Level = level;
         var bar = new SceneObject("ProgressBar").AddComponent<ProgressBar>();
         var piece = new SceneObject("WallPiece") { tag = "PickAble" };

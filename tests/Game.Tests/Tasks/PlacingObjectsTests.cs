@@ -25,7 +25,6 @@ public class PlacingObjectsTests
 
         public static GateSite Build(TestWorld w, int level, int parts, int group = 0, int groups = 4)
         {
-            w.Rt.MakeCurrent();
             w.Prefs.Level = level;
             var briefing = new SceneObject("MissionAI").AddComponent<MissionAI>();
             briefing.txtStory = new SceneObject("txtStory").AddComponent<Text>();

@@ -24,7 +24,6 @@ public class WellConstructionTests
 
         public static WellSite Build(TestWorld w, int level, float timeSpeed = 0.5f, bool allow = true)
         {
-            w.Rt.MakeCurrent();
             w.Prefs.Level = level;
             w.Prefs.LevelUnlock = 1;
             var gmObj = new SceneObject("GameManager");

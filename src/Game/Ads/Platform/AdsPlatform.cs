@@ -6,7 +6,7 @@ namespace Groundbreak.Game.Ads.Platform;
 /// <summary>
 /// The desktop stand-in behind our ad SDK types: it fills requests with the maker's house
 /// ads, draws them with the UI toolkit on a canvas above every screen, and delivers each SDK
-/// callback on the main thread at the start of the next frame, the way the phone SDKs post them.
+/// callback on the main thread in the next frame's deliveries, the way the phone SDKs post them.
 /// </summary>
 public sealed class AdsPlatform : IRuntimeSystem
 {
@@ -35,7 +35,6 @@ public sealed class AdsPlatform : IRuntimeSystem
     private AdsPlatform(GameRuntime rt)
     {
         this.rt = rt;
-        rt.AddSystem(this);
     }
 
     public static AdsPlatform Of(GameRuntime rt) => rt.GetService(static r => new AdsPlatform(r));
@@ -52,7 +51,9 @@ public sealed class AdsPlatform : IRuntimeSystem
 
     internal bool Fills(string kind) => fill && !unfilled.Contains(kind);
 
-    void IRuntimeSystem.BeforeUpdate()
+    int IRuntimeSystem.Order => 300;
+
+    void IRuntimeSystem.Deliver()
     {
         // Only what was posted in an earlier frame: a load never completes in the frame it began.
         int now = rt.Clock.frameCount;

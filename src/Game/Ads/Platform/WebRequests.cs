@@ -5,7 +5,8 @@ namespace Groundbreak.Game.Ads.Platform;
 
 /// <summary>
 /// The HTTP downloader of one run: only absolute http/https addresses are fetched, bodies are
-/// capped in size, and finished transfers are handed over at the end of a frame.
+/// capped in size, and finished transfers are handed over in a frame's deliveries, after
+/// every behaviour of that frame ran.
 /// </summary>
 public sealed class WebRequests : IRuntimeSystem
 {
@@ -24,7 +25,6 @@ public sealed class WebRequests : IRuntimeSystem
             Timeout = Timeout,
             MaxResponseContentBufferSize = MaxBodyBytes,
         };
-        rt.AddSystem(this);
     }
 
     public static WebRequests Of(GameRuntime rt) => rt.GetService(static r => new WebRequests(r));
@@ -32,7 +32,7 @@ public sealed class WebRequests : IRuntimeSystem
     /// <summary>Transfers started and not yet handed to the game.</summary>
     public int inFlight => pending.Count;
 
-    /// <summary>Waits (bounded) for every worker in flight; their outcomes still arrive at the next frame's end.</summary>
+    /// <summary>Waits (bounded) for every worker in flight; their outcomes still arrive in the next frame's deliveries.</summary>
     public bool WaitForWorkers(TimeSpan timeout) => Task.WaitAll(pending.Select(p => p.finished).ToArray(), timeout);
 
     internal WebRequest Get(string url, bool picture)
@@ -84,7 +84,9 @@ public sealed class WebRequests : IRuntimeSystem
         }
     }
 
-    void IRuntimeSystem.EndFrame()
+    int IRuntimeSystem.Order => 400;
+
+    void IRuntimeSystem.Deliver()
     {
         for (int i = 0; i < pending.Count; i++)
         {

@@ -46,14 +46,15 @@ public sealed class MobileCran : Behaviour
     public float angle;
     public int randomNumber;
 
-    // Where the rain draw comes from; tests put in a fixed one.
-    internal Random random = Random.Shared;
+    // Where the rain draw comes from: the run's own generator, so a run repeats; tests put in a fixed one.
+    internal Random? random;
 
     private DrivingController? drive;
     private bool missingFlowReported;
 
     protected override void Start()
     {
+        random ??= GameSession.Of(runtime).Random;
         randomNumber = random.Next(0, 4);
         Debug.Log("Random Number: " + randomNumber);
         // Rain in one start of four.

@@ -24,7 +24,6 @@ internal sealed class DozerSite
 
     public static DozerSite Build(TestWorld w, int level, int pieces, bool onGround = false, Action<Buildozer>? lay = null)
     {
-        w.Rt.MakeCurrent();
         w.Prefs.Level = level;
         var story = new SceneObject("txtStory").AddComponent<Text>();
         story.text = "Clear the ground";

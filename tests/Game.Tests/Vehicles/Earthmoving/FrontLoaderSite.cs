@@ -25,7 +25,6 @@ internal sealed class FrontLoaderSite
 
     public static FrontLoaderSite Build(TestWorld w, int level, int pieces, bool onGround = false)
     {
-        w.Rt.MakeCurrent();
         w.Prefs.Level = level;
         var story = new SceneObject("txtStory").AddComponent<Text>();
         story.text = "Knock down the walls";

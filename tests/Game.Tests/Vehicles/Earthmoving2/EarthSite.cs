@@ -24,7 +24,6 @@ internal sealed class EarthSite
 
     public static EarthSite Build(TestWorld w, int level)
     {
-        w.Rt.MakeCurrent();
         w.Prefs.Level = level;
         w.Prefs.LevelUnlock = level;
         var gm = new SceneObject("GameManager").AddComponent<GameManager>();

@@ -18,7 +18,6 @@ public class TankTests
 
     private static Rig Build(TestWorld w, bool fire, float start = 1f, float repeat = 2f)
     {
-        w.Rt.MakeCurrent();
         var debris = SceneObject.CreateTemplate("BrokenWall");
         var blast = SceneObject.CreateTemplate("Blast");
         var shell = SceneObject.CreateTemplate("Shell");

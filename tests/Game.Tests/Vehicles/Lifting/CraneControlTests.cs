@@ -14,7 +14,6 @@ public class CraneControlTests
     public void AJointTurnsAboutItsOwnAxisOnlyAndStopsWithinOneStepPastTheLimit(JointAxis axis)
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var joint = new SceneObject("boom").transform;
         var start = new Vector3(8f, 12f, 6f);
         joint.localEulerAngles = start;
@@ -40,7 +39,6 @@ public class CraneControlTests
     public void AnAngleOfExactlyHalfATurnReadsAsPlus180()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var joint = new SceneObject("jib").transform;
         joint.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         Assert.Equal(180f, MathF.Abs(CraneControl.JointAngle(joint, JointAxis.Y)), 0.01f);
@@ -61,7 +59,6 @@ public class CraneControlTests
         Assert.False(CraneControl.Raise(ref v, -0.4f, 0.2f));
 
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var rope = new SceneObject("rope");
         rope.transform.localScale = new Vector3(0.5f, 1f, 2f);
         CraneControl.StretchRope(rope, -3f);

@@ -15,7 +15,6 @@ internal sealed class CraneRig
 
     public static CraneRig Build(TestWorld w, float min = -90f, float max = 90f, float trolleyZ = 20f, float clipSeconds = 0.1f, float jibHeight = 40f)
     {
-        w.Rt.MakeCurrent();
         var root = new SceneObject("TowerCrane");
         var jib = new SceneObject("jib", root.transform).transform;
         jib.localPosition = new Vector3(0, jibHeight, 0);

@@ -17,7 +17,6 @@ internal sealed class CraneSite
 
     public static CraneSite Build(TestWorld w, int level = 5)
     {
-        w.Rt.MakeCurrent();
         w.Prefs.Level = level;
         w.Prefs.LevelUnlock = level;
         var gm = new SceneObject("GameManager").AddComponent<GameManager>();

@@ -10,7 +10,6 @@ public class CraneWithHookTests
     public void TheOperatorLowersOntoALoadSlewsAndSetsItInTheZone()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         w.Prefs.Level = 5;
         // A low crane: the hook hangs 2 units up and reaches the ground with the rope paid out.
         var rig = CraneRig.Build(w, min: -120f, max: 120f, jibHeight: 11f);

@@ -20,7 +20,6 @@ internal sealed class HookSite
 
     public static HookSite Build(TestWorld w, int level)
     {
-        w.Rt.MakeCurrent();
         w.Prefs.Level = level;
         w.Prefs.LevelUnlock = level;
         var gmObj = new SceneObject("GameManager");

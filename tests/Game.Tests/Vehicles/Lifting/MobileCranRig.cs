@@ -16,7 +16,6 @@ internal sealed class MobileCranRig
 
     public static MobileCranRig Build(TestWorld w, int draw = 0, bool drivable = false, bool start = true)
     {
-        w.Rt.MakeCurrent();
         var root = new SceneObject("MobileCrane");
         root.transform.position = new Vector3(0, 1, 0);
         if (drivable) CraneSite.Chassis(root, new Vector3(0, 0.8f, 0));

@@ -17,7 +17,6 @@ internal sealed class MobileTowerCraneRig
 
     public static MobileTowerCraneRig Build(TestWorld w, float boomStart = 10f)
     {
-        w.Rt.MakeCurrent();
         var root = new SceneObject("MobileTowerCrane");
         var body = new SceneObject("body", root.transform).transform;
         body.localPosition = new Vector3(0, 2, 0);

@@ -20,7 +20,6 @@ internal sealed class TrailerCraneRig
 
     public static TrailerCraneRig Build(TestWorld w, bool drivable = true)
     {
-        w.Rt.MakeCurrent();
         var root = new SceneObject("Trailer");
         var drive = drivable ? CraneSite.Chassis(root, new Vector3(0, 0.8f, 0)) : root.AddComponent<DrivingController>();
         var body = new SceneObject("body", root.transform).transform;

@@ -23,7 +23,6 @@ internal sealed class TransportSite
 
     public static TransportSite Build(TestWorld w, int level)
     {
-        w.Rt.MakeCurrent();
         w.Prefs.Level = level;
         w.Prefs.LevelUnlock = level;
         var ground = new SceneObject("ground");

@@ -1,4 +1,6 @@
-namespace Groundbreak.Engine;
+using Groundbreak.Engine;
+
+namespace Groundbreak.Desktop;
 
 /// <summary>How the game was started (the command line); the game reads what concerns it (level, ads, promotion server, autoplay).</summary>
 public sealed record DesktopOptions
@@ -25,8 +27,10 @@ public sealed record DesktopOptions
     public bool demo { get; init; }
     /// <summary>Save the last frame here before stopping.</summary>
     public string? screenshot { get; init; }
-    /// <summary>Keys tapped at set times of the run (screenshots of later screens, smoke runs).</summary>
-    public IReadOnlyList<(Key key, float at)> presses { get; init; } = Array.Empty<(Key key, float at)>();
+    /// <summary>Keys tapped or held at set times of the run (screenshots of later screens, smoke runs).</summary>
+    public IReadOnlyList<ScriptedPress> presses { get; init; } = Array.Empty<ScriptedPress>();
+    /// <summary>Write what happened (level, outcome, game time, state digest, the player's machine) to this JSON file at exit.</summary>
+    public string? report { get; init; }
 
     /// <summary>The data folder in use: the one given, or the platform's per-user data folder.</summary>
     public string ResolvedDataDir()

@@ -1,0 +1,47 @@
+using Groundbreak.Engine;
+using Rl = Raylib_cs;
+
+namespace Groundbreak.Engine.Tests.Desktop;
+
+/// <summary>raylib's own capture files are refused; everything else raylib writes still lands.</summary>
+[Collection("Window")]
+public class BuiltInCaptureTests
+{
+    [Theory]
+    [InlineData("screenshot000.png", true)]
+    [InlineData("/some/where/screenshot123.png", true)]
+    [InlineData("screenrec004.gif", true)]
+    [InlineData("screenshot.png", false)]
+    [InlineData("groundbreak-20261224-120000-000.png", false)]
+    [InlineData("myscreenshot000.png", false)]
+    public void Only_raylibs_own_capture_names_are_refused(string path, bool refused) =>
+        Assert.Equal(refused, BuiltInCapture.IsBuiltInCapture(path));
+
+    [DesktopWindowFact]
+    public void With_the_guard_on_rayLibs_capture_writes_nothing_and_other_files_still_save()
+    {
+        DesktopDisplay.UseInThisProcess();
+        string probe = $"gb-capture-probe-{Guid.NewGuid():N}.png";
+        string cwd = Directory.GetCurrentDirectory();
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
+        Rl.Raylib.InitWindow(160, 90, "capture test");
+        try
+        {
+            BuiltInCapture.Disable();
+            Rl.Raylib.BeginDrawing();
+            Rl.Raylib.ClearBackground(Rl.Color.Red);
+            Rl.Raylib.EndDrawing();
+            // The same path raylib's F12 takes: its screenshot file through its file writer.
+            Rl.Raylib.TakeScreenshot("screenshot987.png");
+            Rl.Raylib.TakeScreenshot(probe);
+            Assert.False(File.Exists(Path.Combine(cwd, "screenshot987.png")));
+            Assert.True(File.Exists(Path.Combine(cwd, probe)));
+        }
+        finally
+        {
+            Rl.Raylib.CloseWindow();
+            File.Delete(Path.Combine(cwd, probe));
+            File.Delete(Path.Combine(cwd, "screenshot987.png"));
+        }
+    }
+}
