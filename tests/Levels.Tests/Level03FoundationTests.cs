@@ -25,7 +25,21 @@ public class Level03FoundationTests
         var driver = rt.SceneManagerInstance.FindObjectOfType<Level03FoundationAutoplay>()!;
         Assert.True(rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 400f, 0.02f),
             $"level 3 not won; bar at {bar.Percentage}%, driver at {driver.State}, dozer {driver.dozer!.transform.position}, truck {driver.truck!.transform.position}");
+        // The truck, the crane and the mixer each moved the bar once; the pump's fill ended the job.
         Assert.Equal(3, bar.CurrentCount);
+        foreach (var rods in driver.loads)
+        {
+            var at = rods.transform.position - Level03Foundation.FoundationAt;
+            Assert.True(MathF.Abs(at.X) < Level03Foundation.FoundationSize / 2 && MathF.Abs(at.Z) < Level03Foundation.FoundationSize / 2,
+                $"{rods.name} lies at {rods.transform.position}, outside the foundation");
+        }
+        var concrete = driver.pump!.Behaviour.fillArea!;
+        Assert.True(concrete.GetComponent<MeshRenderer>()!.enabled);
+        Assert.Equal(0.5f, concrete.transform.localScale.Y, 0.01f);
+        Assert.Equal(1f, driver.pump.Behaviour.fill!.fillAmount, 0.01f);
+        // The crane's operator went with the hand-over; the crane itself still stands.
+        Assert.False(driver.crane!.Behaviour.sceneObject.activeSelf);
+        Assert.True(driver.crane.Root.activeInHierarchy);
         rt.RunSeconds(1.5f);
         var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;
         Assert.Equal(4, (int)stored["levelUnlock"]!);

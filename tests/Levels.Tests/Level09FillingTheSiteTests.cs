@@ -24,6 +24,12 @@ public class Level09FillingTheSiteTests
         Assert.True(rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 400f, 0.02f),
             $"level 9 not won; bar at {bar.Percentage}%, driver at {driver.State}, dozer {driver.dozer!.transform.position}, mixer {driver.mixer!.transform.position}");
         Assert.Equal(2, bar.CurrentCount);
+        // Both fills rose; the first was pushed on past the rim by the rim's trigger.
+        var fills = rt.SceneManagerInstance.AllObjects().Where(o => o.name == "UpComing").ToList();
+        Assert.Equal(2, fills.Count);
+        Assert.All(fills, f => Assert.True(f.transform.localPosition.Y >= 10f - 1e-3f, $"{f.transform.parent!.parent!.name} fill at {f.transform.localPosition.Y}"));
+        Assert.Contains(fills, f => f.transform.localPosition.Y > 10.2f);
+        Assert.False(driver.dozer!.Behaviour.upcomingSand!.activeSelf);
         rt.RunSeconds(1.5f);
         var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;
         Assert.Equal(10, (int)stored["levelUnlock"]!);

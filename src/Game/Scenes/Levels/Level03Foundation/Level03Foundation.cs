@@ -121,7 +121,7 @@ public static class Level03Foundation
 
         // Cameras: the bulldozer's and the truck's chase views, the crane's view on its hook, the
         // mixer's chase view, the unloading view and the pump's view over the foundation.
-        var craneCam = site.FollowCamera("CraneCamera", crane.WorkTarget, new Vector3(38, 150, 0), 30f, new Vector3(0, -2f, 0));
+        var craneCam = site.FollowCamera("CraneCamera", crane.WorkTarget, new Vector3(52, 15, 0), 32f, new Vector3(0, -4f, 2f));
         craneCam.SetActive(true);
         var dozerCam = site.ChaseCamera("BulldozerCamera", dozer.CameraTarget, 12f, 6.5f, 1.2f);
         dozerCam.SetActive(true);

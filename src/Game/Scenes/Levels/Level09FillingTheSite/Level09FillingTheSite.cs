@@ -87,9 +87,10 @@ public static class Level09FillingTheSite
         d.buldozerControls = dozer.Panel;
         d.activForMixturelevel9 = stage;
 
+        var mixerCam = site.ChaseCamera("MixerCamera", mixer.CameraTarget, 14f, 6.5f, 2f);
         var m = mixer.Behaviour;
         m.parkingPos = parking;
-        m.mixtureCam = freeLook;
+        m.mixtureCam = mixerCam;
         m.animCam = unloadCam;
 
         var director = root.AddComponent<ninthLevel>();
@@ -102,6 +103,8 @@ public static class Level09FillingTheSite
         job.pumpFiller = pump.Behaviour;
         job.pumpPanel = pump.Panel;
         job.pumpCamera = follow;
+        job.mixer = mixer.Drive;
+        job.mixerCamera = mixerCam;
         _ = (fillA, rimA, fillB, rimB);
 
         if (site.Driver<Level09FillingTheSiteAutoplay>() is { } auto)

@@ -5,7 +5,8 @@ using Groundbreak.Game.Vehicles.Lifting;
 namespace Groundbreak.Game.Scenes.Levels;
 
 /// <summary>
-/// The filling site's stage switches: the pump comes up on site once the mixer pours into it, and
+/// The filling site's stage switches: the mixer's chase view once it is handed over, the pump on
+/// site once the mixer pours into it, and
 /// when the pump has introduced itself its controls and its camera come to the front.
 /// </summary>
 public sealed class Level09FillingTheSiteJob : Behaviour
@@ -15,11 +16,18 @@ public sealed class Level09FillingTheSiteJob : Behaviour
     public PumpFiller? pumpFiller;
     public SceneObject? pumpPanel;
     public SceneObject? pumpCamera;
+    public DrivingController? mixer;
+    public SceneObject? mixerCamera;
 
-    private bool pumpUp, introduced;
+    private bool driving, pumpUp, introduced;
 
     protected override void Update()
     {
+        if (!driving && mixer is { controlEnabled: true, enabled: true })
+        {
+            driving = true;
+            SiteViews.Bring(mixerCamera);
+        }
         if (!pumpUp && mixerPour is { activeInHierarchy: true })
         {
             pumpUp = true;
