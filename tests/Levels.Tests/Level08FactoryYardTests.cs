@@ -23,7 +23,7 @@ public class Level08FactoryYardTests
         var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
         var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
         // The loader's stage: every wall is down and the bar has moved once by the time the forklift is handed over.
-        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.AllObjects().Any(o => o.name == "Level8Forklift" && o.activeInHierarchy), 120f, 0.02f),
+        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.AllObjects().Any(o => o.name == "ForkLifterControls" && o.activeInHierarchy), 120f, 0.02f),
             "the forklift was never handed over");
         Assert.Equal(1, bar.CurrentCount);
         Assert.DoesNotContain(rt.SceneManagerInstance.AllObjects(), o => o.tag == "Wall" && !o.IsDestroyed);

@@ -12,6 +12,8 @@ public static class ControlNames
     public const string Vertical = "Vertical";
     public const string Horizontal = "Horizontal";
     public const string CharacterTurn = "CharacterU&D";
+    /// <summary>The walker's stick's up and down, which nothing reads yet.</summary>
+    public const string CharacterLook = "CharacterLook";
 
     // First joint pair: cab or jib slew, boom or trolley.
     public const string ExcavatorSlew = "ExcvatorHor";

@@ -19,7 +19,7 @@ public static class ControlPanel
         var at = right ? RightStick : LeftStick;
         var stick = UiKit.Joystick(name, panel.GetComponent<RectTransform>()!, anchor, at, StickSize, horizontal, vertical, keys);
         if (hint.Length > 0)
-            ScreenKit.Label(panel, name + "Hint", hint, ScreenKit.CaptionSize, at + new Vector2(0, -128), new Vector2(480, 40), Palette.Paper, bold: true, anchor: anchor).bestFit = true;
+            ScreenKit.Label(panel, name + "Hint", hint, ScreenKit.CaptionSize, at + new Vector2(0, -128), new Vector2(420, 40), Palette.Paper, bold: true, anchor: anchor).bestFit = true;
         return stick;
     }
 

@@ -37,7 +37,7 @@ internal static class Level01SecurityWallPanels
         for (int i = 0; i < Messages.Length; i++)
         {
             var tip = ScreenKit.Panel(tips, "Tutorial" + (i + 1), new Vector2(0, -250), new Vector2(900, 90), Palette.Panel, 22f);
-            ScreenKit.Label(tip, "Text", Messages[i], ScreenKit.CaptionSize, Vector2.Zero, new Vector2(960, 70), Palette.White);
+            ScreenKit.Label(tip, "Text", Messages[i], ScreenKit.CaptionSize, Vector2.Zero, new Vector2(860, 70), Palette.White).bestFit = true;
             tip.SetActive(false);
             tutorials.Add(tip);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Levels;
 using Groundbreak.Game.Scenes.Models;
+using Groundbreak.Game.Scenes.Site;
 
 namespace Groundbreak.Game.Scenes.Levels;
 
@@ -20,7 +21,6 @@ public static class Level05SchoolVisit
     internal static readonly Vector3 ClassSetAt = new(-150, 0, 0);
 
     private static readonly Color Grass = new(0.42f, 0.6f, 0.3f);
-    private static readonly Color Asphalt = new(0.3f, 0.3f, 0.32f);
     private static readonly Color[] Shirts =
     {
         new(0.85f, 0.2f, 0.25f), new(0.2f, 0.5f, 0.9f), new(0.3f, 0.75f, 0.35f), new(0.95f, 0.75f, 0.2f), new(0.6f, 0.35f, 0.8f),
@@ -28,38 +28,25 @@ public static class Level05SchoolVisit
 
     public static LevelRootParts Build(GameplayContext context, int level)
     {
-        var rt = GameRuntime.Current;
-        var root = new SceneObject("Level" + level);
-        root.SetActive(false);
+        var site = new Site.Site(context, level);
+        var root = site.Root;
 
-        BuildGround(root);
-        var destination = SiteProps.Destination(root, Parking, 4.5f);
-        var zone = destination.AddComponent<BoxCollider>();
-        zone.isTrigger = true;
-        zone.size = new Vector3(7, 3, 6);
-        zone.center = new Vector3(0, 1.5f, 0);
+        BuildGround(site);
         // The ring waits for the bus until the children at the stop are on board.
-        SiteProps.Arrow(destination, new Vector3(0, 4.5f, 0), "ParkingArrow", pointDown: true);
+        var destination = site.Destination(Parking, 4.5f, new Vector3(7, 3, 6));
+        site.ArrowDown(destination, new Vector3(0, 4.5f, 0), "ParkingArrow");
         destination.SetActive(false);
-        var firstArrows = new SceneObject("ArrowsToStop", root.transform);
-        SiteProps.Arrow(firstArrows, new Vector3(0, 2.2f, -40), "RoadArrow");
-        var nextArrows = new SceneObject("ArrowsToSchool", root.transform);
-        foreach (var z in new[] { -18f, -9f })
-            SiteProps.Arrow(nextArrows, new Vector3(0, 2.2f, z), "RoadArrow");
+        var firstArrows = site.Arrows("ArrowsToStop", new[] { new Vector3(0, 2.2f, -40) });
+        var nextArrows = site.Arrows("ArrowsToSchool", new[] { new Vector3(0, 2.2f, -18), new Vector3(0, 2.2f, -9) });
         nextArrows.SetActive(false);
 
-        var start = new SceneObject("BusStart", root.transform);
-        start.transform.localPosition = BusStart;
+        var start = site.Spot("BusStart", BusStart);
 
         // The bus and its views.
-        var busObj = BuildBus(root);
-        var busCam = new SceneObject("BusCamera", root.transform);
-        busCam.AddComponent<Camera>();
-        var chase = busCam.AddComponent<ChaseCamera>();
-        chase.target = busObj.transform;
-        chase.distance = 15f;
-        chase.height = 6.5f;
-        chase.lookHeight = 2f;
+        var busMachine = Prefabs.SchoolBus(site, BusStart);
+        var busObj = busMachine.Root;
+        var busCam = site.ChaseCamera("BusCamera", busMachine.CameraTarget, 15f, 6.5f, 2f);
+        busCam.SetActive(true);
         busCam.transform.position = BusStart + new Vector3(0, 6.5f, -15);
 
         var camPos = StageObject("ArrivalCamera", root);
@@ -90,23 +77,19 @@ public static class Level05SchoolVisit
         BuildPond(root);
 
         // The walker and the camera behind it.
-        var character = BuildCharacter(root);
-        var charCam = StageObject("CharacterCamera", root);
-        charCam.AddComponent<Camera>();
-        var follow = charCam.AddComponent<ChaseCamera>();
-        follow.target = character.transform;
-        follow.distance = 5.5f;
-        follow.height = 2.8f;
-        follow.lookHeight = 1.4f;
+        var walker = Prefabs.Walker(site, Parking + new Vector3(-3.2f, 0.05f, 2f));
+        var character = walker.Root;
+        var charCam = site.ChaseCamera("CharacterCamera", walker.CameraTarget, 5.5f, 2.8f, 1.4f);
 
         var lab = BuildLab(root, out var innerPos, out var scope);
         _ = lab;
         var classScene = BuildClassScene(root);
 
         // Control panels: the bus's and the walker's, each with its keys shown.
-        var driveControls = Level05SchoolVisitPanels.DrivePanel(context.AllControls);
-        var walkControls = Level05SchoolVisitPanels.WalkPanel(context.AllControls, character.GetComponent<ThirdPersonUserControl>()!);
-        var viewCanvas = ScreenKit.Canvas("MicroscopeCanvas", 30, root);
+        var driveControls = busMachine.Panel!;
+        var walkControls = walker.Panel!;
+        // Under the game's own canvas, so the level-complete panel comes up over the view.
+        var viewCanvas = ScreenKit.Canvas("MicroscopeCanvas", 9, root);
         scope.view = Level05SchoolVisitPanels.MicroscopeView(viewCanvas);
 
         BuildStop(root, busObj, destination, firstArrows, nextArrows, driveControls);
@@ -132,9 +115,11 @@ public static class Level05SchoolVisit
             d.collider = blocker;
         }
 
-        if (GameSession.Of(rt).Options.Autoplay)
+        // Once the bus is parked and the visitor is out, the ring has done its work.
+        root.AddComponent<HideWhen>().Hide(destination).When(walkControls);
+
+        if (site.Driver<Level05SchoolVisitAutoplay>() is { } driver)
         {
-            var driver = root.AddComponent<Level05SchoolVisitAutoplay>();
             driver.bus = busObj;
             driver.character = character;
             driver.walkControls = walkControls;
@@ -144,7 +129,7 @@ public static class Level05SchoolVisit
             driver.classArrows = classArrows;
         }
 
-        return new LevelRootParts { Root = root, Player = busObj, PlayerPosition = start.transform, DriveControls = driveControls };
+        return new LevelRootParts { Root = root, Player = busObj, PlayerPosition = start, DriveControls = driveControls };
     }
 
     private static SceneObject StageObject(string name, SceneObject root)
@@ -161,36 +146,16 @@ public static class Level05SchoolVisit
         return o;
     }
 
-    private static void BuildGround(SceneObject root)
+    private static void BuildGround(Site.Site site)
     {
-        Block(root, "Ground", new Vector3(420, 1, 200), Grass, new Vector3(0, -0.5f, 0), solid: true);
-        Block(root, "Road", new Vector3(9, 0.04f, 62), Asphalt, new Vector3(0, 0.02f, -25), solid: false);
-        for (int i = 0; i < 10; i++)
-            Block(root, "RoadLine", new Vector3(0.25f, 0.05f, 2.5f), ModelKit.White, new Vector3(0, 0.03f, -52 + i * 5.5f), solid: false);
+        var root = site.Root;
+        site.Ground(new Vector2(420, 200), Grass);
+        site.Road(new Vector3(0, 0, -25), new Vector2(9, 62));
         Block(root, "Path", new Vector3(5, 0.04f, 20), ModelKit.Concrete, new Vector3(0, 0.02f, 14), solid: false);
         foreach (var (x, z) in new[] { (-14f, -30f), (12f, -20f), (-16f, 5f), (14f, 10f), (18f, 32f), (-20f, 30f), (10f, -42f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.3f);
         SiteProps.Fence(root, new Vector3(-12, 0, 22), 14f);
         SiteProps.Fence(root, new Vector3(12, 0, 22), 14f);
-    }
-
-    private static SceneObject BuildBus(SceneObject root)
-    {
-        var bus = SchoolBusModel.Build("Bus");
-        bus.tag = "Player";
-        bus.transform.SetParent(root.transform, false);
-        bus.transform.localPosition = BusStart;
-        bus.AddComponent<Rigidbody>();
-        var chassis = new SceneObject("chassis", bus.transform);
-        chassis.transform.localPosition = new Vector3(0, 1.85f, -0.2f);
-        chassis.AddComponent<BoxCollider>().size = new Vector3(2.5f, 2.3f, 9.8f);
-        var drive = bus.AddComponent<DrivingController>();
-        drive.ApplyPreset(DrivingPreset.Bus());
-        drive.controlEnabled = false;
-        var wheels = bus.GetComponentsInChildren<Transform>().Where(t => t.sceneObject.name == "wheel").ToList<Transform?>();
-        drive.AddFourWheels(1.05f, 3.4f, -2.9f, 0.55f, 0.55f, wheels);
-        bus.SetActive(false);
-        return bus;
     }
 
     internal static readonly Vector3 StopAt = new(0, 0, -28);
@@ -299,26 +264,6 @@ public static class Level05SchoolVisit
         var label = sign.AddComponent<WorldLabel>();
         label.text = "Deep water";
         label.size = 0.25f;
-    }
-
-    private static SceneObject BuildCharacter(SceneObject root)
-    {
-        var c = WorkerModel.Build("Character", new Color(0.2f, 0.4f, 0.8f));
-        c.tag = "Player";
-        c.transform.SetParent(root.transform, false);
-        c.transform.localPosition = Parking + new Vector3(-3.2f, 0.05f, 2f);
-        var body = c.AddComponent<Rigidbody>();
-        body.mass = 70f;
-        var capsule = c.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.3f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0, 0.9f, 0);
-        var walker = c.AddComponent<ThirdPersonCharacter>();
-        var anim = c.GetComponent<AnimationPlayer>()!;
-        walker.AnimationChanged += state => anim.PlayIfNew(state is ThirdPersonCharacter.Walk or ThirdPersonCharacter.CrouchWalk ? "walk" : "idle");
-        c.AddComponent<ThirdPersonUserControl>();
-        c.SetActive(false);
-        return c;
     }
 
     /// <summary>The lab: a walled room with benches; the player is put inside it through the lab door.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Levels;
 using Groundbreak.Game.Vehicles.Lifting;
 
@@ -10,7 +12,7 @@ namespace Groundbreak.Game.Scenes.Levels;
 /// onto the ring, then works the crane's sticks to swing the hook over each part, lower it, lift
 /// the part, swing it over a free spot and lower it there. It only holds the player's axes and keys.
 /// </summary>
-public sealed class Level07LabEquipmentAutoplay : Behaviour
+public sealed class Level07LabEquipmentAutoplay : SiteDriver
 {
     private const float HeadingTolerance = 0.7f, ReachTolerance = 0.1f;
     private const float TopOfRope = 0.5f;
@@ -25,19 +27,13 @@ public sealed class Level07LabEquipmentAutoplay : Behaviour
     private enum Phase { Story, Drive, Align, Lower, Raise }
 
     private Phase phase = Phase.Story;
-    private bool briefingClosed, skipped;
-    private float clock;
+    private bool skipped;
     private bool carrying;
 
     protected override void Update()
     {
-        var input = runtime.Input.Script;
-        clock += Time.deltaTime;
-        if (!briefingClosed && clock > 1.5f)
-        {
-            briefingClosed = true;
-            input.Tap(Key.Enter);
-        }
+        var input = Script;
+        CloseBriefing();
         if (crane is null || hook is null) return;
         switch (phase)
         {
@@ -45,7 +41,7 @@ public sealed class Level07LabEquipmentAutoplay : Behaviour
                 if (!skipped && director?.btnSkip is { activeSelf: true })
                 {
                     skipped = true;
-                    input.Tap(Level07LabEquipment.SkipKey);
+                    input.Tap(ControlNames.SkipKey);
                 }
                 if (crane.driveControls is { activeSelf: true } && skipped) phase = Phase.Drive;
                 break;
@@ -62,8 +58,8 @@ public sealed class Level07LabEquipmentAutoplay : Behaviour
     {
         if (crane!.craneControls1 is { activeSelf: true })
         {
-            input.SetAxis("Vertical", 0);
-            input.SetAxis("Horizontal", 0);
+            input.SetAxis(ControlNames.Vertical, 0);
+            input.SetAxis(ControlNames.Horizontal, 0);
             phase = Phase.Align;
             return;
         }
@@ -71,15 +67,13 @@ public sealed class Level07LabEquipmentAutoplay : Behaviour
         if (drive is { enabled: false } || destination is null || destination.sceneObject.IsDestroyed)
         {
             // Parking happens behind the black screen.
-            input.SetAxis("Vertical", 0);
-            input.SetAxis("Horizontal", 0);
+            input.SetAxis(ControlNames.Vertical, 0);
+            input.SetAxis(ControlNames.Horizontal, 0);
             return;
         }
-        var to = destination.position - crane.transform.position;
-        float err = Wrap(Heading(to) - crane.transform.eulerAngles.Y);
-        input.SetAxis("Horizontal", Math.Clamp(err / 15f, -1f, 1f));
         // Slow toward the ring so the truck stops on it rather than past it.
-        input.SetAxis("Vertical", to.Length() > 12f ? 1f : 0.6f);
+        float far = Vector3.Distance(destination.position, crane.transform.position);
+        DriveTo(drive!, destination.position, far > 12f ? 12f : 5f, 0.1f);
     }
 
     private void Work(ScriptedInput input)
@@ -99,12 +93,12 @@ public sealed class Level07LabEquipmentAutoplay : Behaviour
             case Phase.Align:
             {
                 // Keep the hook high while it swings, clear of the bed rails and the parts.
-                input.SetAxis("rope", HookLocalDrop(c) > TopOfRope + 0.05f ? 1f : 0f);
+                input.SetAxis(ControlNames.Rope, HookLocalDrop(c) > TopOfRope + 0.05f ? 1f : 0f);
                 var want = target.Value - column;
                 var have = hookAt - column;
-                float herr = Wrap(Heading(want) - Heading(have));
+                float herr = Wrap(Bearing(want) - Bearing(have));
                 float rerr = Flat(want) - Flat(have);
-                input.SetAxis("cranelr", MathF.Abs(herr) > HeadingTolerance ? MathF.Sign(herr) : 0);
+                input.SetAxis(ControlNames.CraneSlew, MathF.Abs(herr) > HeadingTolerance ? MathF.Sign(herr) : 0);
                 float ext = c.extendPart!.localPosition.X;
                 bool canShorten = ext >= trailerCrane.TelescopeMin, canLengthen = ext <= trailerCrane.TelescopeMax;
                 float shrink = 0, armUd = 0;
@@ -114,8 +108,8 @@ public sealed class Level07LabEquipmentAutoplay : Behaviour
                     else if (rerr < 0 && canShorten) shrink = -1;
                     else armUd = rerr > 0 ? -1 : 1;
                 }
-                input.SetAxis("Shrink", shrink);
-                input.SetAxis("craneud", armUd);
+                input.SetAxis(ControlNames.Telescope, shrink);
+                input.SetAxis(ControlNames.CraneBoom, armUd);
                 if (MathF.Abs(herr) <= HeadingTolerance && MathF.Abs(rerr) <= ReachTolerance && HookLocalDrop(c) <= TopOfRope + 0.05f)
                 {
                     carrying = h.isPick;
@@ -125,13 +119,13 @@ public sealed class Level07LabEquipmentAutoplay : Behaviour
             }
             case Phase.Lower:
                 StopJoints(input);
-                input.SetAxis("rope", -1f);
+                input.SetAxis(ControlNames.Rope, -1f);
                 // Picked or set down: the hook's load changed.
                 if (h.isPick != carrying || c.ropePart!.localScale.Y > trailerCrane.RopeMax) phase = Phase.Raise;
                 break;
             case Phase.Raise:
                 StopJoints(input);
-                input.SetAxis("rope", 1f);
+                input.SetAxis(ControlNames.Rope, 1f);
                 if (HookLocalDrop(c) <= TopOfRope) phase = Phase.Align;
                 break;
         }
@@ -151,22 +145,20 @@ public sealed class Level07LabEquipmentAutoplay : Behaviour
         return null;
     }
 
-    private static float HookLocalDrop(trailerCrane c) => -c.hook!.localPosition.Y - Level07LabEquipment.ChainLength;
+    private static float HookLocalDrop(trailerCrane c) => -c.hook!.localPosition.Y - Prefabs.TrailerChainLength;
 
     private static void StopJoints(ScriptedInput input)
     {
-        input.SetAxis("cranelr", 0);
-        input.SetAxis("craneud", 0);
-        input.SetAxis("Shrink", 0);
+        input.SetAxis(ControlNames.CraneSlew, 0);
+        input.SetAxis(ControlNames.CraneBoom, 0);
+        input.SetAxis(ControlNames.Telescope, 0);
     }
 
     private static void Hold(ScriptedInput input)
     {
         StopJoints(input);
-        input.SetAxis("rope", 0);
+        input.SetAxis(ControlNames.Rope, 0);
     }
 
-    private static float Heading(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
-    private static float Wrap(float deg) => MathF.IEEERemainder(deg, 360f);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Scenes.Models;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Earthmoving;
 using Groundbreak.Game.Vehicles.Lifting;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
@@ -21,14 +22,12 @@ public static class Level08FactoryYard
     internal static readonly float[] SlabRow = { 20f, 26f, 32f, 38f };
     internal const float SlabX = 10f;
     internal const float YardZ = 4f;
-    internal const Key LoadKey = Key.R, UnloadKey = Key.T, RestKey = Key.Y, ForkUnloadKey = Key.U;
 
     public static LevelRootParts Build(GameplayContext ctx, int level)
     {
-        var icons = Icons.Of(GameRuntime.Current);
-        var root = new SceneObject("Level" + level);
-        root.SetActive(false);
-        BuildGround(root);
+        var site = new Site.Site(ctx, level);
+        var root = site.Root;
+        BuildGround(site);
 
         var walls = new List<SceneObject>();
         foreach (var z in WallRows)
@@ -50,8 +49,7 @@ public static class Level08FactoryYard
             box.center = new Vector3(0, 0.35f, 0);
             box.size = new Vector3(0.9f, 0.7f, 0.8f);
         }
-        var arrows = Node(root, "LoaderArrows", Vector3.Zero);
-        for (float z = -26; z <= 0; z += 6) SiteProps.Arrow(arrows, new Vector3(0, 0.4f, z));
+        var arrows = site.Arrows("LoaderArrows", new[] { -26f, -20f, -14f, -8f, -2f }.Select(z => new Vector3(0, 0.4f, z)));
 
         // Driving into the yard hands over to the forklift.
         var yard = Node(root, "ForkLifterYard", new Vector3(0, 0, YardZ));
@@ -61,27 +59,11 @@ public static class Level08FactoryYard
         yardBox.size = new Vector3(12, 3, 3);
         SiteProps.Destination(root, new Vector3(0, 0, YardZ), 2.5f, "YardRing").tag = "Untagged";
 
-        // Loader panel: the drive stick and the three arm buttons.
-        var loaderPanel = ScreenKit.Stretch(ctx.AllControls, "Level8Loader");
-        loaderPanel.SetActive(false);
-        Stick(loaderPanel, "DriveStick");
-        var forkPanel = ScreenKit.Stretch(ctx.AllControls, "Level8Forklift");
-        forkPanel.SetActive(false);
-        Stick(forkPanel, "ForkDriveStick");
-
-        var loader = BuildLoader(root);
-        var fl = loader.GetComponent<FrontLoader>()!;
-        fl.btnLoad = ScreenKit.Button(loaderPanel, "BtnLoad", "Raise arm  (R)", icons.ChevronRight, new Vector2(-60, 260), new Vector2(340, ScreenKit.ButtonHeight),
-            ButtonStyle.Primary, fl.LoadFront, LoadKey, new Vector2(1, 0)).sceneObject;
-        fl.btnUnload = ScreenKit.Button(loaderPanel, "BtnUnload", "Tip bucket  (T)", icons.ChevronRight, new Vector2(-60, 180), new Vector2(340, ScreenKit.ButtonHeight),
-            ButtonStyle.Secondary, fl.UnloadFront, UnloadKey, new Vector2(1, 0)).sceneObject;
-        fl.btnUnload.SetActive(false);
-        fl.btnNormal = ScreenKit.Button(loaderPanel, "BtnNormal", "Arm to rest  (Y)", icons.ChevronLeft, new Vector2(-60, 100), new Vector2(340, ScreenKit.ButtonHeight),
-            ButtonStyle.Secondary, fl.Normal, RestKey, new Vector2(1, 0)).sceneObject;
-        fl.btnNormal.SetActive(false);
-        foreach (var b in new[] { fl.btnLoad, fl.btnUnload, fl.btnNormal }) b.GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
-        fl.frontLoaderControls = loaderPanel;
-        fl.forkLifterControls = forkPanel;
+        var loaderMachine = Prefabs.FrontLoader(site, LoaderStart);
+        var loader = loaderMachine.Root;
+        var fl = loaderMachine.Behaviour;
+        fl.level8Position = site.Spot("level8Position", LoaderStart);
+        var loaderPanel = loaderMachine.Panel!;
         yard.AddComponent<Level08FactoryYardGate>().loader = fl;
 
         // The slabs, their arrows and the Final area wait under one parent until the forklift comes on.
@@ -110,34 +92,33 @@ public static class Level08FactoryYard
         finalSign.AddComponent<WorldLabel>().text = "SPARE SLABS";
 
         var (truck, slots, dropPlace) = BuildTruck(root);
-        var (forklift, jack) = BuildForklift(root, slots, pickPlace, dropPlace);
-        jack.btnUnload = ScreenKit.Button(forkPanel, "BtnForkUnload", "Set slab down  (U)", icons.ChevronLeft, new Vector2(-60, 180), new Vector2(380, ScreenKit.ButtonHeight),
-            ButtonStyle.Primary, jack.Unload, ForkUnloadKey, new Vector2(1, 0)).sceneObject;
-        jack.btnUnload.GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
-        jack.btnUnload.SetActive(false);
+        var fork = Prefabs.Forklift(site, ForkliftStart);
+        var forklift = fork.Root;
+        var jack = fork.Behaviour;
+        jack.loaderPlacePos = slots;
+        jack.pickPlace = pickPlace;
+        jack.dropPlace = dropPlace;
+        var forkPanel = fork.Panel!;
+        fl.forkLifterControls = forkPanel;
         fl.forkLifter = forklift;
         var fpos = Node(root, "forkLifterPosition", ForkliftStart);
         fl.forkLifterPosition = fpos;
 
-        var cam = new SceneObject("YardCamera", root.transform);
-        cam.AddComponent<Camera>();
-        var chase = cam.AddComponent<ChaseCamera>();
-        chase.distance = 11f;
-        chase.height = 6f;
-        chase.lookHeight = 1.5f;
-        chase.target = loader.transform;
+        var cam = site.ChaseCamera("YardCamera", loaderMachine.CameraTarget, 11f, 6f, 1.5f);
+        cam.SetActive(true);
+        var chase = cam.GetComponent<ChaseCamera>()!;
 
         var job = root.AddComponent<Level08FactoryYardJob>();
         job.walls = walls;
         job.jack = jack;
-        job.progressBar = ctx.ProgressBar;
         job.chase = chase;
         job.forkPanel = forkPanel;
         job.loaderArrows = arrows;
 
-        if (GameSession.Of(GameRuntime.Current).Options.Autoplay)
+        job.milestones = site.Milestones();
+
+        if (site.Driver<Level08FactoryYardAutoplay>() is { } auto)
         {
-            var auto = root.AddComponent<Level08FactoryYardAutoplay>();
             auto.loader = fl;
             auto.forklift = jack;
             auto.truck = truck.transform;
@@ -145,56 +126,19 @@ public static class Level08FactoryYard
             auto.forkPanel = forkPanel;
         }
 
-        var start = Node(root, "VehicleStart", LoaderStart);
-        return new LevelRootParts { Root = root, Player = loader, PlayerPosition = start.transform, DriveControls = loaderPanel };
+        return new LevelRootParts { Root = root, Player = loader, PlayerPosition = site.Spot("VehicleStart", LoaderStart), DriveControls = loaderPanel };
     }
 
-    private static void BuildGround(SceneObject root)
+    private static void BuildGround(Site.Site site)
     {
-        var ground = Part(root, "Ground", Box(160, 0.2f, 160), new Color(0.42f, 0.55f, 0.3f), new Vector3(0, -0.1f, 0));
-        ground.AddComponent<BoxCollider>().size = new Vector3(160, 0.2f, 160);
-        Part(root, "Road", Box(8, 0.02f, 40), new Color(0.3f, 0.3f, 0.32f), new Vector3(0, 0.01f, -14));
+        var root = site.Root;
+        site.Ground(new Vector2(100, 110), new Color(0.42f, 0.55f, 0.3f), new Vector3(4, 0, 5));
+        site.Road(new Vector3(0, 0, -14), new Vector2(8, 40));
         Part(root, "YardFloor", Box(40, 0.03f, 34), Concrete, new Vector3(4, 0.02f, 26));
         var sign = Part(root, "YardSign", Box(5f, 1.2f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(-7, 2.5f, 8));
         sign.AddComponent<WorldLabel>().text = "FACTORY YARD";
         foreach (var (x, z) in new[] { (12f, -20f), (-12f, -8f), (-14f, 14f), (26f, 8f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.2f);
-    }
-
-    private static SceneObject BuildLoader(SceneObject root)
-    {
-        var loader = FrontLoaderModel.Build();
-        loader.transform.SetParent(root.transform, worldPositionStays: false);
-        loader.tag = "Player";
-        loader.transform.localPosition = LoaderStart;
-        loader.AddComponent<Rigidbody>();
-        var box = loader.AddComponent<BoxCollider>();
-        box.center = FrontLoaderModel.Bounds.center;
-        box.size = FrontLoaderModel.Bounds.size;
-        var drive = loader.AddComponent<DrivingController>();
-        drive.ApplyPreset(DrivingPreset.HeavyTruck());
-        drive.AddFourWheels(1.05f, 1.35f, -1.35f, 0.75f, 0.75f);
-        var fl = loader.AddComponent<FrontLoader>();
-        fl.front = loader.transform.FindDeep("front")!.sceneObject;
-        fl.hand = loader.transform.FindDeep("hand")!.sceneObject;
-        fl.frontAngleMin = -35f;
-        fl.handAngleMax = 40f;
-        fl.silencerParticles = loader.transform.FindDeep("silencerParticles")?.sceneObject;
-        fl.bricksTemplate = Rubble("Bricks", Brick);
-        fl.breakStoneTemplate = Rubble("StoneRubble", new Color(0.5f, 0.48f, 0.45f));
-        var l8 = Node(root, "level8Position", LoaderStart);
-        fl.level8Position = l8.transform;
-        loader.AddComponent<Level08FactoryYardBreaker>().loader = fl;
-        return loader;
-    }
-
-    /// <summary>A low heap left where a wall or a stone stood.</summary>
-    private static SceneObject Rubble(string name, Color color)
-    {
-        var t = SceneObject.CreateTemplate(name);
-        Part(t, "heap", Bevel(1.6f, 0.3f, 0.8f, 0.12f), color, new Vector3(0, 0.15f, 0));
-        Part(t, "chunk", Bevel(0.5f, 0.35f, 0.4f, 0.08f), color, new Vector3(0.3f, 0.3f, 0.1f), new Vector3(0, 30, 12));
-        return t;
     }
 
     private static (SceneObject truck, List<SceneObject> slots, SceneObject dropPlace) BuildTruck(SceneObject root)
@@ -216,37 +160,5 @@ public static class Level08FactoryYard
         var drop = SiteProps.Arrow(truck, new Vector3(0, 5f, 0), "dropPlace", pointDown: true);
         drop.SetActive(false);
         return (truck, slots, drop);
-    }
-
-    private static (SceneObject forklift, PalletJack jack) BuildForklift(SceneObject root, List<SceneObject> slots, SceneObject pickPlace, SceneObject dropPlace)
-    {
-        var fk = ForkliftModel.Build();
-        fk.transform.SetParent(root.transform, worldPositionStays: false);
-        fk.transform.localPosition = ForkliftStart;
-        fk.AddComponent<Rigidbody>();
-        var box = fk.AddComponent<BoxCollider>();
-        box.center = ForkliftModel.Bounds.center;
-        box.size = ForkliftModel.Bounds.size;
-        var drive = fk.AddComponent<DrivingController>();
-        drive.ApplyPreset(DrivingPreset.LightTruck());
-        drive.AddFourWheels(0.6f, 0.55f, -0.85f, 0.38f, 0.38f);
-        drive.controlEnabled = false;
-        var jack = fk.AddComponent<PalletJack>();
-        var lifter = fk.transform.FindDeep("lifter")!;
-        lifter.localPosition = lifter.localPosition with { Y = ForkliftModel.LifterMin };
-        jack.lifter = lifter.sceneObject;
-        jack.lifterHeightMin = ForkliftModel.LifterMin;
-        jack.lifterHeightMax = ForkliftModel.LifterMax;
-        jack.objectPos = fk.transform.FindDeep("objectPos");
-        jack.loaderPlacePos = slots;
-        jack.pickPlace = pickPlace;
-        jack.dropPlace = dropPlace;
-        return (fk, jack);
-    }
-
-    private static void Stick(SceneObject parent, string name)
-    {
-        var rect = parent.GetComponent<RectTransform>()!;
-        UiKit.Joystick(name, rect, new Vector2(0, 0), new Vector2(220, 220), 240f, "Horizontal", "Vertical", "Drive W/S  Steer A/D");
     }
 }

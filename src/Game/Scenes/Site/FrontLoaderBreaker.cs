@@ -1,10 +1,10 @@
 using Groundbreak.Engine;
 using Groundbreak.Game.Vehicles.Earthmoving;
 
-namespace Groundbreak.Game.Scenes.Levels;
+namespace Groundbreak.Game.Scenes.Site;
 
 /// <summary>Knocks down a wall or breaks a stone when the front loader drives into it.</summary>
-public sealed class Level08FactoryYardBreaker : Behaviour
+public sealed class FrontLoaderBreaker : Behaviour
 {
     public FrontLoader? loader;
 

@@ -1,0 +1,19 @@
+using Groundbreak.Engine;
+
+namespace Groundbreak.Levels.Tests;
+
+/// <summary>Every built level is won by its scripted driver, through the player's controls, and unlocks the next.</summary>
+public class DriverWinsTests
+{
+    [Theory]
+    [MemberData(nameof(LevelSuite.Levels), MemberType = typeof(LevelSuite))]
+    public void TheDriverWins_AndTheNextLevelUnlocks(int level, float seconds)
+    {
+        using var run = new LevelRun(level, autoplay: true);
+        Assert.True(run.RunUntil(() => run.Won, seconds), $"level {level} not won in {seconds} s; {run.Tail}");
+        run.RunSeconds(1.5f);
+        Assert.Equal(level + 1, run.StoredUnlock);
+        Assert.False(run.Gm.IsOver);
+        Assert.DoesNotContain(run.Rt.Log.Lines, l => l.level == LogLevel.Error);
+    }
+}

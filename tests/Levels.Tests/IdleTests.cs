@@ -1,0 +1,16 @@
+namespace Groundbreak.Levels.Tests;
+
+/// <summary>Nothing wins a level by itself: five minutes without a touch leave it unwon and locked.</summary>
+public class IdleTests
+{
+    [Theory]
+    [MemberData(nameof(LevelSuite.Levels), MemberType = typeof(LevelSuite))]
+    public void FiveMinutesWithoutInputWinNothing(int level, float seconds)
+    {
+        _ = seconds;
+        using var run = new LevelRun(level, autoplay: false, fps: 30f);
+        run.RunSeconds(300f);
+        Assert.False(run.Won, $"level {level} was won without a touch");
+        Assert.Equal(level, run.StoredUnlock);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Levels;
+
+namespace Groundbreak.Levels.Tests;
+
+/// <summary>
+/// What a player must be able to see and reach on the screen as it stands: every visible button
+/// top-most at its centre and inside the canvas, every visible text inside its panel and the
+/// canvas, and the machine in play and its target inside the
+/// camera's view and not under an opaque panel.
+/// </summary>
+public static class ScreenCheck
+{
+    public static readonly Vector2 Screen = new(1280, 720);
+
+    /// <summary>
+    /// The faults found, each a line saying what and where; empty when the screen is usable. With
+    /// <paramref name="only"/>, just the controls of that panel (a modal one) and no view check.
+    /// </summary>
+    public static List<string> Faults(GameRuntime rt, string when, SceneObject? only = null)
+    {
+        var ui = UiSystem.Of(rt);
+        ui.screenSize = Screen;
+        var faults = new List<string>();
+        var all = rt.SceneManagerInstance.AllObjects().Where(o => !o.isTemplate && o.activeInHierarchy).ToList();
+        foreach (var o in all)
+        {
+            if (only is not null && !Under(o, only)) continue;
+            if (o.GetComponent<Button>() is { } b && Visible(b.sceneObject, b.targetGraphic))
+            {
+                var r = ui.GetScreenRect(b.transform);
+                if (!Inside(r)) faults.Add($"{when}: button {Path(o)} is off the screen at {r}");
+                else if (!TopMost(ui, r.center, o)) faults.Add($"{when}: button {Path(o)} is covered by {Path(ui.HitTest(r.center))}");
+            }
+            if (o.GetComponent<Text>() is { } t && t.text.Length > 0 && Visible(o, t))
+            {
+                var r = ui.GetScreenRect(t.transform);
+                if (!Inside(r)) faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) is off the screen at {r}");
+                else if (Panel(o) is { } panel && !Contains(ui.GetScreenRect(panel.transform), r))
+                    faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) sticks out of its panel {panel.name}");
+                else if (!t.bestFit && !Fits(t, ui.GetCanvasRect(t.transform)))
+                    faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) is longer than its box");
+            }
+        }
+        if (only is null) CheckView(rt, ui, all, when, faults);
+        return faults;
+    }
+
+    /// <summary>The machine or walker the player drives now, and the nearest goal marker shown.</summary>
+    private static void CheckView(GameRuntime rt, UiSystem ui, List<SceneObject> all, string when, List<string> faults)
+    {
+        var cam = Camera.main;
+        if (cam is null) return;
+        var machine = Controlled(all);
+        if (machine is null) return;
+        Project(cam, ui, machine.transform.position + new Vector3(0, 1f, 0), $"{when}: the machine {machine.name}", faults);
+        var target = all.Where(IsGoal).OrderBy(g => Vector3.Distance(g.transform.position, machine.transform.position)).FirstOrDefault();
+        if (target is not null) Project(cam, ui, target.transform.position, $"{when}: its target {Path(target)}", faults);
+        _ = rt;
+    }
+
+    private static void Project(Camera cam, UiSystem ui, Vector3 world, string what, List<string> faults)
+    {
+        var p = cam.WorldToScreenPoint(world, Screen);
+        if (p.Z <= 0 || p.X < 0 || p.X > Screen.X || p.Y < 0 || p.Y > Screen.Y)
+        {
+            faults.Add($"{what} at {world} is out of the camera's view ({cam.name}, on screen at {p})");
+            return;
+        }
+        var hit = ui.HitTest(new Vector2(p.X, p.Y));
+        if (hit?.GetComponent<Image>() is { } img && img.alpha >= 0.9f && IsPanel(ui, hit))
+            faults.Add($"{what} is under the panel {Path(hit)}");
+    }
+
+    /// <summary>The vehicle whose driving is on, else the walker whose controls are up.</summary>
+    private static SceneObject? Controlled(List<SceneObject> all)
+    {
+        foreach (var o in all)
+            if (o.GetComponent<DrivingController>() is { controlEnabled: true, enabled: true } && o.tag == "Player") return o;
+        foreach (var o in all)
+            if (o.GetComponent<ThirdPersonUserControl>() is { enabled: true }) return o;
+        foreach (var o in all)
+            if (o.GetComponent<DrivingController>() is { controlEnabled: true, enabled: true }) return o;
+        return null;
+    }
+
+    private static bool IsGoal(SceneObject o) =>
+        o.tag == "Destination" || o.name is "Position" or "Final" || (o.name.EndsWith("Arrow") && o.name != "Arrow");
+
+    private static bool IsPanel(UiSystem ui, SceneObject o)
+    {
+        var r = ui.GetCanvasRect(o.transform);
+        return r.width * r.height > 300 * 200 && o.GetComponent<Button>() is null && o.GetComponent<Joystick>() is null;
+    }
+
+    private static bool Visible(SceneObject o, Graphic? g)
+    {
+        if (g is { enabled: false } || (g is not null && g.alpha <= 0.01f)) return false;
+        for (var t = o.transform; t is not null; t = t.parent)
+        {
+            if (t.sceneObject.GetComponent<CanvasGroup>() is { } cg && cg.alpha <= 0.01f) return false;
+            if (t.sceneObject.GetComponent<Canvas>() is { enabled: false }) return false;
+        }
+        return true;
+    }
+
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var t = o.transform; t is not null; t = t.parent)
+            if (t.sceneObject == root) return true;
+        return false;
+    }
+
+    private static bool TopMost(UiSystem ui, Vector2 at, SceneObject button)
+    {
+        var hit = ui.HitTest(at);
+        for (var t = hit?.transform; t is not null; t = t.parent)
+            if (t.sceneObject == button) return true;
+        return false;
+    }
+
+    /// <summary>The nearest ancestor drawn as a panel: an image behind the text.</summary>
+    private static SceneObject? Panel(SceneObject o)
+    {
+        for (var t = o.transform.parent; t is not null; t = t.parent)
+        {
+            if (t.sceneObject.GetComponent<Canvas>() is not null) return null;
+            if (t.sceneObject.GetComponent<Image>() is { enabled: true } img && img.alpha > 0.01f) return t.sceneObject;
+        }
+        return null;
+    }
+
+    private static bool Inside(Rect r) => r.xMin >= -1 && r.yMin >= -1 && r.xMax <= Screen.X + 1 && r.yMax <= Screen.Y + 1;
+
+    private static bool Contains(Rect outer, Rect inner) =>
+        inner.xMin >= outer.xMin - 1 && inner.yMin >= outer.yMin - 1 && inner.xMax <= outer.xMax + 1 && inner.yMax <= outer.yMax + 1;
+
+    /// <summary>A rough measure without a font: glyphs about half an em wide, lines 1.2 em apart.</summary>
+    private static bool Fits(Text t, Rect box)
+    {
+        float width = t.text.Length * t.fontSize * 0.5f;
+        int lines = t.wrap ? (int)MathF.Ceiling(width / MathF.Max(1f, box.width)) : 1;
+        if (!t.wrap && width > box.width * 1.15f) return false;
+        return lines * t.fontSize * 1.2f <= box.height * 1.15f + t.fontSize * 0.2f;
+    }
+
+    private static string Path(SceneObject? o)
+    {
+        if (o is null) return "(nothing)";
+        var names = new List<string>();
+        for (var t = o.transform; t is not null && names.Count < 4; t = t.parent) names.Add(t.sceneObject.name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+}

@@ -1,0 +1,27 @@
+namespace Groundbreak.Levels.Tests;
+
+/// <summary>At the start of every stage, and on the level-complete panel, the screen is usable.</summary>
+public class StageScreenTests
+{
+    [Theory]
+    [MemberData(nameof(LevelSuite.Levels), MemberType = typeof(LevelSuite))]
+    public void EveryStageStartsOnAUsableScreen(int level, float seconds)
+    {
+        using var run = new LevelRun(level, autoplay: true);
+        var faults = new List<string>();
+        var stages = new StageWatch(run);
+        float clock = 0f;
+        while (!run.Won && clock < seconds)
+        {
+            run.Frame();
+            clock += run.FrameTime;
+            if (stages.Settled(clock) is { } stage) faults.AddRange(ScreenCheck.Faults(run.Rt, $"level {level}, {stage}"));
+        }
+        Assert.True(run.Won, $"level {level} not won; {run.Tail}");
+        Assert.True(stages.Count >= 1, $"level {level}: no stage was seen");
+        // The level-complete panel once its doors have closed: its buttons on top of everything.
+        run.RunSeconds(1.5f);
+        faults.AddRange(ScreenCheck.Faults(run.Rt, $"level {level}, complete", run.Gm.pnLevelComplete));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+}
