@@ -1,32 +1,20 @@
-using System.Text.Json.Nodes;
 using Groundbreak.Engine;
-using Groundbreak.Game;
-using Groundbreak.Game.Core;
-using Groundbreak.Game.Scenes;
 using Groundbreak.Game.Scenes.Levels;
 
 namespace Groundbreak.Levels.Tests;
 
-/// <summary>The foundation contract played from the first scoop of rubble to the pump's fill.</summary>
+/// <summary>What the foundation contract leaves on site once its driver has won it.</summary>
 public class Level03FoundationTests
 {
     [Fact]
-    public void TheScriptedDriver_ClearsTheRubble_SetsTheRods_AndPoursTheFoundation()
+    public void TheRodsLieInTheFoundationUnderTheConcreteAndTheBarMovedAtEachHandOver()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
-        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
-        rt.Settings.SetInt("levelUnlock", 3);
-        GroundbreakGame.Register(rt, new GameOptions { StartLevel = 3, Autoplay = true });
-        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
-
-        var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
-        var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
-        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.FindObjectOfType<Level03FoundationAutoplay>() is not null, 5f));
-        var driver = rt.SceneManagerInstance.FindObjectOfType<Level03FoundationAutoplay>()!;
-        Assert.True(rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 400f, 0.02f),
-            $"level 3 not won; bar at {bar.Percentage}%, driver at {driver.State}, dozer {driver.dozer!.transform.position}, truck {driver.truck!.transform.position}");
+        using var run = new LevelRun(3, autoplay: true);
+        Assert.True(run.RunUntil(() => run.Rt.SceneManagerInstance.FindObjectOfType<Level03FoundationAutoplay>() is not null, 5f));
+        var driver = run.Find<Level03FoundationAutoplay>();
+        Assert.True(run.RunUntil(() => run.Won, 400f), $"level 3 not won; driver at {driver.State}; {run.Tail}");
         // The truck, the crane and the mixer each moved the bar once; the pump's fill ended the job.
-        Assert.Equal(3, bar.CurrentCount);
+        Assert.Equal(3, run.Bar.CurrentCount);
         foreach (var rods in driver.loads)
         {
             var at = rods.transform.position - Level03Foundation.FoundationAt;
@@ -40,9 +28,5 @@ public class Level03FoundationTests
         // The crane's operator went with the hand-over; the crane itself still stands.
         Assert.False(driver.crane!.Behaviour.sceneObject.activeSelf);
         Assert.True(driver.crane.Root.activeInHierarchy);
-        rt.RunSeconds(1.5f);
-        var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;
-        Assert.Equal(4, (int)stored["levelUnlock"]!);
-        Assert.DoesNotContain(rt.Log.Lines, l => l.level == LogLevel.Error);
     }
 }

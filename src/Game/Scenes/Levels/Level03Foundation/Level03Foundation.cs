@@ -49,10 +49,10 @@ public static class Level03Foundation
         var dozer = Prefabs.Bulldozer(site, DozerStart);
         var start = site.Spot("BulldozerPosition", DozerStart);
         foreach (var (at, i) in Rubble.Select((p, i) => (p, i)))
-            Level03FoundationSite.RubbleHeap(root, at, i);
+            site.ArrowDown(Level03FoundationSite.RubbleHeap(root, at, i), new Vector3(0, 3.2f, 0), "RubbleArrow");
         var spoil = site.Destination(SpoilAt, 3.2f, new Vector3(6, 3, 6), name: "SpoilRing");
-        spoil.tag = "Untagged";
         site.ArrowDown(spoil, new Vector3(0, 5f, 0));
+        spoil.SetActive(false);
         var pile = Node(root, "upcomingSand", SpoilAt + new Vector3(0, -1.1f, 0));
         Part(pile, "heap", Ball(2.4f), Palette.Dirt, Vector3.Zero).transform.localScale = new Vector3(1.3f, 0.6f, 1.3f);
         pile.SetActive(false);
@@ -64,12 +64,15 @@ public static class Level03Foundation
 
         // Stage 2: the dump truck with the rods, and the ring beside the crane.
         var truck = Prefabs.DumpTruck(site, TruckStart);
+        // The crane sets the rods down in the foundation, not back on the bed: the bed's own drop zone is not used here.
+        truck.transform.FindDeep("Position")?.sceneObject.SetActive(false);
         var rods = Node(truck.Root, "rods", Vector3.Zero);
         var loads = new List<SceneObject>();
         for (int i = 0; i < 4; i++) loads.Add(Level03FoundationSite.RodBundle(rods, new Vector3(0, 1.5f, -2.3f + i * 1.1f), i));
         rods.SetActive(false);
-        var ring = site.Destination(TruckRing, 3.4f, new Vector3(5, 3, 3), arrow: true);
+        // The ring and the arrows to it come up with the truck and go when it arrives.
         var arrows = site.Arrows("arrows3", new[] { 0f, 1f, 2f, 3f }.Select(k => new Vector3(TruckStart.X, 0.4f, -18 + k * 7)));
+        site.Destination(TruckRing, 3.4f, new Vector3(5, 3, 3), arrows, arrow: true);
         arrows.SetActive(false);
         var loader = truck.Behaviour;
         loader.arrows = arrows;
@@ -123,7 +126,8 @@ public static class Level03Foundation
         // mixer's chase view, the unloading view and the pump's view over the foundation.
         var craneCam = site.FollowCamera("CraneCamera", crane.WorkTarget, new Vector3(52, 15, 0), 32f, new Vector3(0, -4f, 2f));
         craneCam.SetActive(true);
-        var dozerCam = site.ChaseCamera("BulldozerCamera", dozer.CameraTarget, 12f, 6.5f, 1.2f);
+        // The plot seen from high up: the heaps, the spoil ring and the bulldozer all at once, whichever way it turns.
+        var dozerCam = site.FollowCamera("BulldozerCamera", dozer.CameraTarget, new Vector3(60, 0, 0), 30f, new Vector3(0, 0, 3f));
         dozerCam.SetActive(true);
         var playerCam = site.ChaseCamera("PlayerCamera", dozer.CameraTarget, 13f, 6f, 2f);
         var mixerCam = site.ChaseCamera("MixerCamera", mixer.CameraTarget, 14f, 6.5f, 2f);
@@ -150,6 +154,8 @@ public static class Level03Foundation
             .When(() => mixer.Root.activeSelf);
 
         var job = root.AddComponent<Level03FoundationJob>();
+        job.dozer = d;
+        job.spoilRing = spoil;
         job.craneCamera = craneCam;
         job.craneStage = craneStage;
         job.mixer = mixer.Root;

@@ -1,14 +1,18 @@
 using Groundbreak.Engine;
 using Groundbreak.Game.Scenes.Site;
+using Groundbreak.Game.Vehicles.Earthmoving;
 
 namespace Groundbreak.Game.Scenes.Levels;
 
 /// <summary>
-/// The foundation site's views: the crane's view on its hook once the truck has brought the
-/// rods, and the mixer's chase view once the mixer drives up (the machines switch the others).
+/// The foundation site's spoil ring, shown while the bulldozer carries a load to it, and its
+/// views: the crane's view on its hook once the truck has brought the rods, and the mixer's chase
+/// view once the mixer drives up (the machines switch the others).
 /// </summary>
 public sealed class Level03FoundationJob : Behaviour
 {
+    public Buildozer? dozer;
+    public SceneObject? spoilRing;
     public SceneObject? craneCamera;
     public SceneObject? craneStage;
     public SceneObject? mixer;
@@ -18,6 +22,11 @@ public sealed class Level03FoundationJob : Behaviour
 
     protected override void Update()
     {
+        if (dozer is not null && spoilRing is not null)
+        {
+            bool carrying = dozer.Load && dozer.GetComponent<DrivingController>() is { controlEnabled: true };
+            if (spoilRing.activeSelf != carrying) spoilRing.SetActive(carrying);
+        }
         if (!craning && craneStage is { activeSelf: true })
         {
             craning = true;

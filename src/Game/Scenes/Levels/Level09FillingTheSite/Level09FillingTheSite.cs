@@ -104,6 +104,8 @@ public static class Level09FillingTheSite
         job.pumpPanel = pump.Panel;
         job.pumpCamera = follow;
         job.mixer = mixer.Drive;
+        job.dozer = dozer.Drive;
+        job.hint = hint;
         job.mixerCamera = mixerCam;
         _ = (fillA, rimA, fillB, rimB);
 

@@ -5,7 +5,8 @@ using Groundbreak.Game.Vehicles.Lifting;
 namespace Groundbreak.Game.Scenes.Levels;
 
 /// <summary>
-/// The filling site's stage switches: the mixer's chase view once it is handed over, the pump on
+/// The filling site's stage switches: the scoop hint goes once the bulldozer has its first load and
+/// is the player's to drive, the mixer's chase view once it is handed over, the pump on
 /// site once the mixer pours into it, and
 /// when the pump has introduced itself its controls and its camera come to the front.
 /// </summary>
@@ -18,11 +19,18 @@ public sealed class Level09FillingTheSiteJob : Behaviour
     public SceneObject? pumpCamera;
     public DrivingController? mixer;
     public SceneObject? mixerCamera;
+    public DrivingController? dozer;
+    public SceneObject? hint;
 
-    private bool driving, pumpUp, introduced;
+    private bool scooped, driving, pumpUp, introduced;
 
     protected override void Update()
     {
+        if (!scooped && dozer is { controlEnabled: true })
+        {
+            scooped = true;
+            hint?.SetActive(false);
+        }
         if (!driving && mixer is { controlEnabled: true, enabled: true })
         {
             driving = true;

@@ -120,6 +120,8 @@ internal static class Level09FillingTheSiteSite
         var van = DumpTruckModel.Build("SiteVan");
         van.transform.SetParent(group.transform, false);
         van.transform.localPosition = new Vector3(40, 0, -30);
+        // Just passing through: its bed takes no loads here.
+        van.transform.FindDeep("Position")?.sceneObject.SetActive(false);
         var mover = van.AddComponent<FollowWayPoints>();
         mover.pathToFollow = way;
         mover.speed = 5f;
