@@ -12,9 +12,10 @@ namespace Groundbreak.Levels.Tests;
 public class Level01SecurityWallTests
 {
     [Fact]
-    public void TheScriptedDriverPushesAHundredPartsIntoTheArea_AndUnlocksLevelTwo()
+    public void TheScriptedDriverPushesAHundredPartsIntoTheAreaAndUnlocksLevelTwo()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("groundbreak-levels");
+        var dir = temp.Path;
         using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
         rt.Settings.SetInt("levelUnlock", 1);
         GroundbreakGame.Register(rt, new GameOptions { StartLevel = 1, Autoplay = true });

@@ -12,9 +12,10 @@ namespace Groundbreak.Levels.Tests;
 public class Level02PillarsTests
 {
     [Fact]
-    public void TheScriptedDriverSetsFourPillars_FillsTheBarStepByStep_AndUnlocksLevelThree()
+    public void TheScriptedDriverSetsFourPillarsFillsTheBarStepByStepAndUnlocksLevelThree()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("groundbreak-levels");
+        var dir = temp.Path;
         using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
         rt.Settings.SetInt("levelUnlock", 2);
         GroundbreakGame.Register(rt, new GameOptions { StartLevel = 2, Autoplay = true });

@@ -11,9 +11,10 @@ namespace Groundbreak.Levels.Tests;
 public class Level04SandAndGravelTests
 {
     [Fact]
-    public void TheScriptedDriver_TipsTheSand_AndPoursTwoBucketsIntoTheMixer()
+    public void TheScriptedDriverTipsTheSandAndPoursTwoBucketsIntoTheMixer()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("groundbreak-levels");
+        var dir = temp.Path;
         using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
         rt.Settings.SetInt("levelUnlock", 4);
         GroundbreakGame.Register(rt, new GameOptions { StartLevel = 4, Autoplay = true });

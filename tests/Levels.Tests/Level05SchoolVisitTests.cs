@@ -8,9 +8,9 @@ namespace Groundbreak.Levels.Tests;
 
 public class Level05SchoolVisitTests
 {
-    private static (GameRuntime rt, string dir) Start(bool autoplay)
+    private static (GameRuntime rt, string dir) Start(TempFolder temp, bool autoplay)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
+        var dir = temp.Path;
         var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
         rt.Settings.SetInt("levelUnlock", 5);
         GroundbreakGame.Register(rt, new GameOptions { StartLevel = 5, Autoplay = autoplay });
@@ -21,7 +21,8 @@ public class Level05SchoolVisitTests
     [Fact]
     public void TheScriptedDriverDrivesTheBusWalksToTheLabAndWinsAtTheMicroscope()
     {
-        var (rt, dir) = Start(autoplay: true);
+        using var temp = new TempFolder("groundbreak-levels");
+        var (rt, dir) = Start(temp, autoplay: true);
         using var _ = rt;
         var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
         var mission = rt.SceneManagerInstance.FindObjectOfType<MissionUI>()!;
@@ -51,7 +52,8 @@ public class Level05SchoolVisitTests
     [Fact]
     public void TheBusStandsStillUntilThePlayerDrivesAndOnlyTheBusControlsShow()
     {
-        var (rt, _) = Start(autoplay: false);
+        using var temp = new TempFolder("groundbreak-levels");
+        var (rt, _) = Start(temp, autoplay: false);
         using var __ = rt;
         rt.RunSeconds(3f);
         var bus = rt.SceneManagerInstance.FindObject("Bus")!;
@@ -68,9 +70,9 @@ public class Level05SchoolVisitTests
     }
 
     /// <summary>Drives the bus into the ring with the throttle alone and waits until the walker's controls show.</summary>
-    private static (GameRuntime rt, SceneObject character, GameManager gm) OnFoot()
+    private static (GameRuntime rt, SceneObject character, GameManager gm) OnFoot(TempFolder temp)
     {
-        var (rt, _) = Start(autoplay: false);
+        var (rt, _) = Start(temp, autoplay: false);
         rt.RunSeconds(2f);
         rt.Input.Script.Tap(Key.Enter);
         rt.Input.Script.SetAxis(DrivingController.ThrottleAxis, 1f);
@@ -93,7 +95,8 @@ public class Level05SchoolVisitTests
     [Fact]
     public void WalkingIntoThePondLosesTheLevel()
     {
-        var (rt, character, gm) = OnFoot();
+        using var temp = new TempFolder("groundbreak-levels");
+        var (rt, character, gm) = OnFoot(temp);
         using var _ = rt;
         // Just short of the water, facing it, then one held step forward.
         Put(character, -9f, 6.5f);
@@ -105,7 +108,8 @@ public class Level05SchoolVisitTests
     [Fact]
     public void TheLabStaysClosedUntilTheClassRoomHasBeenVisited()
     {
-        var (rt, character, gm) = OnFoot();
+        using var temp = new TempFolder("groundbreak-levels");
+        var (rt, character, gm) = OnFoot(temp);
         using var _ = rt;
         var lab = rt.SceneManagerInstance.FindObject("Lab")!.transform.position;
         var labDoor = rt.SceneManagerInstance.FindObject("School")!.transform.Find("labDoor")!.position;

@@ -9,9 +9,9 @@ namespace Groundbreak.Levels.Tests;
 
 public class Level06CeilingsTests
 {
-    private static (GameRuntime rt, string dir) Start(bool autoplay)
+    private static (GameRuntime rt, string dir) Start(TempFolder temp, bool autoplay)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
+        var dir = temp.Path;
         var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
         rt.Settings.SetInt("levelUnlock", 6);
         GroundbreakGame.Register(rt, new GameOptions { StartLevel = 6, Autoplay = autoplay });
@@ -22,7 +22,8 @@ public class Level06CeilingsTests
     [Fact]
     public void TheScriptedWalkerFitsThreeCeilingsAndWins()
     {
-        var (rt, dir) = Start(autoplay: true);
+        using var temp = new TempFolder("groundbreak-levels");
+        var (rt, dir) = Start(temp, autoplay: true);
         using var _ = rt;
         var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
         var mission = rt.SceneManagerInstance.FindObjectOfType<MissionUI>()!;
@@ -54,7 +55,8 @@ public class Level06CeilingsTests
     [Fact]
     public void ThePlayerStartsOnFootWithOnlyTheWalkControlsAndTheSpotsShown()
     {
-        var (rt, _) = Start(autoplay: false);
+        using var temp = new TempFolder("groundbreak-levels");
+        var (rt, _) = Start(temp, autoplay: false);
         using var __ = rt;
         rt.RunSeconds(2f);
         var character = rt.SceneManagerInstance.FindObject("Character")!;
@@ -77,7 +79,8 @@ public class Level06CeilingsTests
     [Fact]
     public void ASpotFitsItsCeilingAndHandsTheWalkerBackWithoutWinning()
     {
-        var (rt, _) = Start(autoplay: false);
+        using var temp = new TempFolder("groundbreak-levels");
+        var (rt, _) = Start(temp, autoplay: false);
         using var __ = rt;
         rt.RunSeconds(2f);
         rt.Input.Script.Tap(Key.Enter);

@@ -10,9 +10,10 @@ namespace Groundbreak.Levels.Tests;
 public class Level07LabEquipmentTests
 {
     [Fact]
-    public void TheScriptedDriver_SkipsTheStory_ParksAndUnloadsAllFourParts()
+    public void TheScriptedDriverSkipsTheStoryParksAndUnloadsAllFourParts()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("groundbreak-levels");
+        var dir = temp.Path;
         using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
         rt.Settings.SetInt("levelUnlock", 7);
         GroundbreakGame.Register(rt, new GameOptions { StartLevel = 7, Autoplay = true });

@@ -12,9 +12,10 @@ namespace Groundbreak.Levels.Tests;
 public class Level08FactoryYardTests
 {
     [Fact]
-    public void TheScriptedDriver_KnocksDownTheWalls_HandsOverAndLoadsFourSlabs()
+    public void TheScriptedDriverKnocksDownTheWallsHandsOverAndLoadsFourSlabs()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("groundbreak-levels");
+        var dir = temp.Path;
         using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
         rt.Settings.SetInt("levelUnlock", 8);
         GroundbreakGame.Register(rt, new GameOptions { StartLevel = 8, Autoplay = true });

@@ -14,7 +14,7 @@ public static class PlaceholderSite
 
     public static LevelRootParts Build(GameplayContext context, int level)
     {
-        var icons = Icons.Of(GameRuntime.Current);
+        var icons = context.Icons;
         var root = new SceneObject("Level" + level);
         root.SetActive(false);
 

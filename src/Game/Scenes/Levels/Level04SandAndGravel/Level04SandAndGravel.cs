@@ -31,34 +31,15 @@ public static class Level04SandAndGravel
         sign.AddComponent<WorldLabel>().text = "MIXING YARD";
 
         // The excavator stands parked in the yard, its controls hidden until the sand is down.
-        var exObj = ExcavatorModel.Build();
-        exObj.transform.SetParent(root.transform, worldPositionStays: false);
-        exObj.transform.localPosition = ExcavatorAt;
-        exObj.AddComponent<Rigidbody>().isKinematic = true;
-        var body = exObj.transform.FindDeep("body")!;
-        var hand = exObj.transform.FindDeep("hand")!;
-        var scoop = hand.sceneObject.AddComponent<BoxCollider>();
-        scoop.isTrigger = true;
-        scoop.center = new Vector3(0.55f, -0.2f, 0);
-        scoop.size = new Vector3(1f, 1f, 1f);
-        var ex = exObj.AddComponent<ExcavatorControl>();
-        ex.body = body;
-        ex.lBow = exObj.transform.FindDeep("lBow");
-        ex.arm = exObj.transform.FindDeep("arm");
-        ex.hand = hand;
-        (ex.minBody, ex.maxBody) = (-10f, 120f);
-        (ex.minLBow, ex.maxLBow) = (10f, 60f);
-        (ex.minArm, ex.maxArm) = (-130f, -60f);
-        (ex.minHand, ex.maxHand) = (-100f, 100f);
-        ex.sandInhand = hand.FindDeep("sandInhand")?.sceneObject;
-        ex.pickObjectsParent = hand.FindDeep("pickObjectsParent")?.sceneObject;
-        var pour = SceneObject.CreateTemplate("SandPour");
-        Part(pour, "grains", Ball(0.5f), Sand, Vector3.Zero);
-        ex.sandParticles = pour;
+        var excavator = Prefabs.Excavator(site, ExcavatorAt);
+        var exObj = excavator.Root;
+        var ex = excavator.Behaviour;
+        var body = ex.body!;
+        var hand = ex.hand!;
 
         // The heap lies under the bucket as it stands; the mixer's chute where the cab slews to.
         var pivot = body.position;
-        var bucketAt = hand.position + new Vector3(0.55f, -0.2f, 0);
+        var bucketAt = hand.position + Prefabs.BucketMouth;
         var heapAt = bucketAt with { Y = 0 };
         var chuteAt = pivot + Vector3.Transform(bucketAt - pivot, Euler.ToQuaternion(0, MixerSlew, 0));
 
@@ -106,16 +87,11 @@ public static class Level04SandAndGravel
         // Panels: the drive stick, the tipping button once parked, the excavator's two sticks.
         var drivePanel = truck.Panel!;
         var unloadPanel = truck.WorkPanel!;
-        var exPanel = site.Panel("Level4Excavator");
-        ControlPanel.Stick(exPanel, "CabBoom", ControlNames.ExcavatorSlew, ControlNames.ExcavatorBoom, "Cab J/L  Boom I/K", "Turn the cab, raise or lower the boom");
-        ControlPanel.Stick(exPanel, "BucketStick", ControlNames.ArmBucket, ControlNames.ArmStick, "Bucket F/H  Stick T/G", "F digs in, H tips out over the mixer", right: true);
-        ex.operatingControls = exPanel;
+        var exPanel = excavator.Panel!;
         loader.excvatorControls = exPanel;
 
-        var freak = root.AddComponent<FreakManager>();
-        freak.excavator = ex;
         // The excavator's keys do nothing until it is handed over.
-        freak.enabled = false;
+        var freak = exObj.GetComponent<FreakManager>()!;
 
         var truckCam = site.ChaseCamera("TruckCamera", truck.CameraTarget);
         var mid = (heapAt + chuteAt) * 0.5f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Levels;
 using Groundbreak.Game.Scenes.Models;
+using Groundbreak.Game.Scenes.Site;
 
 namespace Groundbreak.Game.Scenes.Levels;
 
@@ -24,26 +25,23 @@ public static class Level06Ceilings
 
     public static LevelRootParts Build(GameplayContext context, int level)
     {
-        var rt = GameRuntime.Current;
-        var root = new SceneObject("Level" + level);
-        root.SetActive(false);
+        var site = new Site.Site(context, level);
+        var root = site.Root;
 
-        BuildGround(root);
+        BuildGround(site);
         BuildHall(root);
-        var start = new SceneObject("CharacterStart", root.transform);
-        start.transform.localPosition = Start;
+        var start = site.Spot("CharacterStart", Start);
 
-        var character = BuildCharacter(root, out var model);
-        var cam = new SceneObject("CharacterCamera", root.transform);
-        cam.AddComponent<Camera>();
-        var follow = cam.AddComponent<ChaseCamera>();
-        follow.target = character.transform;
-        follow.distance = 6.5f;
-        follow.height = 3.6f;
-        follow.lookHeight = 1.8f;
+        var walker = Prefabs.Walker(site, Start, panelName: "HallWalkControls");
+        var character = walker.Root;
+        // The figure's own parts, hidden while its double does the fitting.
+        var model = Enumerable.Range(0, character.transform.childCount).Select(i => character.transform.GetChild(i).sceneObject)
+            .Where(o => o.name != "cameraTarget").ToList<SceneObject?>();
+        var cam = site.ChaseCamera("CharacterCamera", walker.CameraTarget, 6.5f, 3.6f, 1.8f);
+        cam.SetActive(true);
         cam.transform.position = Start + new Vector3(0, 3.6f, -6.5f);
 
-        var walkControls = Level06CeilingsPanels.WalkPanel(context.AllControls, character.GetComponent<ThirdPersonUserControl>()!);
+        var walkControls = walker.Panel!;
 
         // The three marked spots and the ceiling panels over them, three per bay.
         var spots = new List<SceneObject?>();
@@ -102,7 +100,7 @@ public static class Level06Ceilings
         progress.character = character;
         progress.panels = c1.Concat(c2).Concat(c3).ToList();
 
-        if (GameSession.Of(rt).Options.Autoplay)
+        if (site.Autoplay)
         {
             var driver = root.AddComponent<Level06CeilingsAutoplay>();
             driver.character = character;
@@ -110,7 +108,7 @@ public static class Level06Ceilings
             driver.spots = spots;
         }
 
-        return new LevelRootParts { Root = root, Player = character, PlayerPosition = start.transform, DriveControls = walkControls };
+        return new LevelRootParts { Root = root, Player = character, PlayerPosition = start, DriveControls = walkControls };
     }
 
     private static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid)
@@ -120,9 +118,10 @@ public static class Level06Ceilings
         return o;
     }
 
-    private static void BuildGround(SceneObject root)
+    private static void BuildGround(Site.Site site)
     {
-        Block(root, "Ground", new Vector3(120, 1, 120), Grass, new Vector3(0, -0.5f, 0), solid: true);
+        var root = site.Root;
+        site.Ground(new Vector2(120, 120), Grass);
         Block(root, "Path", new Vector3(3, 0.04f, 12), ModelKit.Concrete, new Vector3(0, 0.02f, -10), solid: false);
         foreach (var (x, z) in new[] { (-14f, -12f), (14f, -8f), (-16f, 10f), (16f, 14f), (8f, -20f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.3f);
@@ -172,27 +171,6 @@ public static class Level06Ceilings
         // The spots show with the stage's instruction.
         spot.SetActive(false);
         return spot;
-    }
-
-    private static SceneObject BuildCharacter(SceneObject root, out List<SceneObject?> model)
-    {
-        var c = WorkerModel.Build("Character", new Color(0.2f, 0.4f, 0.8f));
-        model = Enumerable.Range(0, c.transform.childCount).Select(i => c.transform.GetChild(i).sceneObject).ToList<SceneObject?>();
-        c.tag = "Player";
-        c.transform.SetParent(root.transform, false);
-        c.transform.localPosition = Start;
-        var body = c.AddComponent<Rigidbody>();
-        body.mass = 70f;
-        var capsule = c.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.3f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0, 0.9f, 0);
-        var walker = c.AddComponent<ThirdPersonCharacter>();
-        var anim = c.GetComponent<AnimationPlayer>()!;
-        walker.AnimationChanged += state => anim.PlayIfNew(state is ThirdPersonCharacter.Walk or ThirdPersonCharacter.CrouchWalk ? "walk" : "idle");
-        c.AddComponent<ThirdPersonUserControl>();
-        c.SetActive(false);
-        return c;
     }
 
     /// <summary>

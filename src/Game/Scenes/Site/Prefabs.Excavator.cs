@@ -1,0 +1,56 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes.Models;
+using Groundbreak.Game.Vehicles.Earthmoving;
+using static Groundbreak.Game.Scenes.Models.ModelKit;
+
+namespace Groundbreak.Game.Scenes.Site;
+
+public static partial class Prefabs
+{
+    /// <summary>Where the bucket's mouth sits in the bucket's frame: what it scoops from and pours at.</summary>
+    public static readonly Vector3 BucketMouth = new(0.55f, -0.2f, 0);
+
+    /// <summary>
+    /// The excavator, parked on its tracks: cab and boom on one stick (J/L, I/K), bucket and stick on
+    /// the other (F/H, T/G); the bucket scoops sand where it digs in and pours it where it tips out.
+    /// Its sticks answer through the axis mapping (<see cref="Machine{T}.Root"/>'s
+    /// <see cref="FreakManager"/>), which is off until the excavator is handed over.
+    /// </summary>
+    public static Machine<ExcavatorControl> Excavator(Site site, Vector3 at, float yaw = 0f, string name = "Excavator")
+    {
+        var model = ExcavatorModel.Build(name);
+        Stand(site, model, at, yaw, ExcavatorModel.Bounds);
+        var body = model.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        var hand = Deep(model, "hand");
+        var scoop = hand.sceneObject.AddComponent<BoxCollider>();
+        scoop.isTrigger = true;
+        scoop.center = BucketMouth;
+        scoop.size = new Vector3(1f, 1f, 1f);
+        var ex = model.AddComponent<ExcavatorControl>();
+        ex.body = Deep(model, "body");
+        ex.lBow = Deep(model, "lBow");
+        ex.arm = Deep(model, "arm");
+        ex.hand = hand;
+        (ex.minBody, ex.maxBody) = (-10f, 120f);
+        (ex.minLBow, ex.maxLBow) = (10f, 60f);
+        (ex.minArm, ex.maxArm) = (-130f, -60f);
+        (ex.minHand, ex.maxHand) = (-100f, 100f);
+        ex.sandInhand = hand.FindDeep("sandInhand")?.sceneObject;
+        ex.pickObjectsParent = hand.FindDeep("pickObjectsParent")?.sceneObject;
+        var pour = SceneObject.CreateTemplate("SandPour");
+        Part(pour, "grains", Ball(0.5f), Sand, Vector3.Zero);
+        ex.sandParticles = pour;
+        var sticks = model.AddComponent<FreakManager>();
+        sticks.excavator = ex;
+        sticks.enabled = false;
+
+        var panel = site.Panel(name + "Controls");
+        ControlPanel.Stick(panel, "CabBoom", ControlNames.ExcavatorSlew, ControlNames.ExcavatorBoom, "Cab J/L  Boom I/K", "Turn the cab, raise or lower the boom");
+        ControlPanel.Stick(panel, "BucketStick", ControlNames.ArmBucket, ControlNames.ArmStick, "Bucket F/H  Stick T/G", "F digs in, H tips out", right: true);
+        ex.operatingControls = panel;
+        return new Machine<ExcavatorControl> { Root = model, Behaviour = ex, Body = body, Panel = panel, CameraTarget = model.transform, WorkTarget = hand };
+    }
+}
