@@ -17,6 +17,10 @@ internal static class Level03FoundationSite
         var sign = Part(root, "SiteSign", Box(5f, 1.2f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(-8, 2.6f, -12));
         sign.AddComponent<WorldLabel>().text = "NEW FOUNDATION";
         Part(root, "SignPost", Box(0.15f, 2f, 0.15f), Steel, new Vector3(-8, 1f, -12));
+        Site.SiteMovers.Office(site, new Vector3(30, 0, -12), -90f);
+        Site.SiteMovers.DrumMixer(site, new Vector3(26, 0, -4), 20f);
+        Site.SiteMovers.Ditch(site, new Vector3(-50, 0, 0), 0f, new Vector2(1.6f, 50f));
+        Site.SiteMovers.RadioLine(site, "Foreman: scoop the rubble heaps and dump them on the green ring. The truck is waiting.");
     }
 
     /// <summary>A heap of broken concrete: one "PickAble" piece the bulldozer scoops whole.</summary>

@@ -46,6 +46,11 @@ public static class Level09FillingTheSite
         d.animatObject = hint;
         hint.SetActive(false);
         Level09FillingTheSiteSite.Heap(root, HeapAt, Lumps);
+        // The heap is fed by a conveyor from the sand store; the site office and its ditch stand by the road.
+        SiteMovers.Conveyor(site, HeapAt + new Vector3(-11.5f, 0, 0.4f), 90f);
+        SiteMovers.Office(site, new Vector3(34, 0, -20), -90f);
+        SiteMovers.Ditch(site, new Vector3(30, 0, 20), 0f, new Vector2(1.4f, 30f));
+        SiteMovers.RadioLine(site, "Foreman: the bulldozer is parked at the heap. Scoop with Q, then drive the sand into the pit.");
         d.unloadParticles = Level09FillingTheSiteSite.SandThrow();
 
         // The first pit: its fill, the pile each dump leaves, and the rim that pushes the full fill up.
