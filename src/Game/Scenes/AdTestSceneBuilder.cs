@@ -20,12 +20,12 @@ public static class AdTestSceneBuilder
         var sample = screen.AddComponent<Sample>();
         var promo = screen.AddComponent<TestPromo>();
 
-        var plate = ScreenKit.Panel(screen, "TitlePlate", new Vector2(0, 400), new Vector2(1500, 170), Palette.Charcoal, 28f);
+        var plate = ScreenKit.Panel(screen, "TitlePlate", new Vector2(0, 440), new Vector2(1500, 150), Palette.Charcoal, 28f);
         ScreenKit.Label(plate, "Title", "Ad test", ScreenKit.TitleSize, new Vector2(0, 22), new Vector2(1400, 80), Palette.Yellow, bold: true);
         ScreenKit.Label(plate, "Hint", "Each button calls the ad layer directly. Esc reloads this screen.", ScreenKit.CaptionSize,
             new Vector2(0, -44), new Vector2(1400, 40), Palette.Paper);
 
-        var status = ScreenKit.Panel(screen, "Status", new Vector2(0, 220), new Vector2(1500, 120), Palette.Panel, 24f);
+        var status = ScreenKit.Panel(screen, "Status", new Vector2(0, 285), new Vector2(1500, 110), Palette.Panel, 24f);
         sample.text = ScreenKit.Label(status, "Clicks", "No button clicked yet", ScreenKit.BodySize, new Vector2(-260, 0), new Vector2(900, 90),
             Palette.White, TextAnchor.MiddleLeft);
         ScreenKit.Label(status, "CoinsCaption", "Coins", ScreenKit.CaptionSize, new Vector2(420, 0), new Vector2(200, 60), Palette.Steel, TextAnchor.MiddleRight);
@@ -45,7 +45,8 @@ public static class AdTestSceneBuilder
         };
         for (int i = 0; i < buttons.Length; i++)
         {
-            var at = new Vector2(i % 2 == 0 ? -370 : 370, 40 - (i / 2) * 160);
+            // Four rows, clear of the banner along the bottom of the screen.
+            var at = new Vector2(i % 2 == 0 ? -370 : 370, 150 - (i / 2) * 138);
             var style = i == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary;
             ScreenKit.Button(screen, buttons[i].name, buttons[i].label, buttons[i].icon, at, new Vector2(680, ScreenKit.ButtonHeight), style,
                 buttons[i].call, i == 0 ? Key.Enter : Key.None);

@@ -6,14 +6,14 @@ namespace Groundbreak.Game.Scenes;
 
 /// <summary>
 /// The menu's promotions beside the house banner: the maker's cross-promotion icon at the top
-/// right and a native ad card under it. Neither is built in a run without ads, nor before the
+/// left and a native ad card on the right, clear of the menu's own buttons. Neither is built in a run without ads, nor before the
 /// player has accepted the privacy policy, so nothing is fetched or shown before consent.
 /// </summary>
 public static class MenuPromotions
 {
-    internal static readonly Vector2 IconAt = new(-170, -190);
+    internal static readonly Vector2 IconAt = new(170, -190);
     internal static readonly Vector2 IconSize = new(220, 220);
-    internal static readonly Vector2 CardAt = new(-170, 40);
+    internal static readonly Vector2 CardAt = new(-170, 120);
     internal static readonly Vector2 CardSize = new(300, 380);
 
     /// <summary>Whether this run may show promotions in the menu.</summary>
@@ -30,8 +30,8 @@ public static class MenuPromotions
 
     private static PromoIcon2 BuildIcon(SceneObject canvas)
     {
-        // Anchored to the top right corner; hidden (alpha 0) until its picture has arrived.
-        var root = ScreenKit.Rect(canvas, "PromoIcon", IconAt, IconSize, new Vector2(1, 1));
+        // Anchored to the top left corner; hidden (alpha 0) until its picture has arrived.
+        var root = ScreenKit.Rect(canvas, "PromoIcon", IconAt, IconSize, new Vector2(0, 1));
         var group = root.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         var frame = root.AddComponent<Image>();

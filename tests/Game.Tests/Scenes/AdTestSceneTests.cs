@@ -27,6 +27,10 @@ public class AdTestSceneTests
         Assert.False(sample.pnDone.activeSelf);
         w.ClickWithMouse(w.ButtonNamed("BtnShowBanner"));
         Assert.Equal(new[] { "ShowSequence(1)", "ShowBanner" }, VemroSdk.Instance!.Requests.TakeLast(2));
+        // The banner along the bottom covers none of the panel's buttons.
+        w.Rt.RunFrames(3);
+        foreach (var b in new[] { "BtnSequence", "BtnReward", "BtnShowBanner", "BtnHideBanner", "BtnRequestPromo", "BtnShowPromo", "BtnReload", "BtnMenu" })
+            Assert.True(w.Reachable(w.ButtonNamed(b)), b + " is under the banner");
 
         // The next start passes the accepted policy straight on to the panels.
         w.Restart();

@@ -46,11 +46,22 @@ public class MenuPromotionsTests
         Assert.Equal("Install", native.AppInstallCallToAction!.text);
 
         // The menu's own buttons stay clear of both promotions, and the icon itself takes a click.
+        var ui = UiSystem.Of(a.Rt);
+        var card = ui.GetScreenRect(native.transform);
+        var iconRect = ui.GetScreenRect(icon.transform);
         foreach (var name in new[] { "BtnPlay", "BtnHelp", "BtnMoreFun", "BtnRate", "BtnExit" })
-            Assert.True(w.Reachable(w.ButtonNamed(name)), name + " is covered");
+        {
+            var b = w.ButtonNamed(name);
+            Assert.True(w.Reachable(b), name + " is covered");
+            var r = ui.GetScreenRect(b.transform);
+            Assert.False(Overlap(r, card) || Overlap(r, iconRect), name + " lies under a promotion");
+        }
         var iconButton = icon.GetComponent<Button>()!;
         Assert.True(w.Reachable(iconButton));
         w.ClickWithMouse(iconButton);
         Assert.Equal(new[] { SampleContent.StoreLink("com.v.dig") }, Device.Of(a.Rt).openedAddresses);
     }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
 }
