@@ -166,4 +166,28 @@ public class ConcreteAndCranePrefabTests
         Assert.Equal(1f, pump.Behaviour.fill!.fillAmount, 0.01f);
         Assert.True(bench.Gm.pnLevelComplete!.activeSelf);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(9, false)]
+    public void TheTrailerTruckDrivesIntoItsRingAndStopsThere(int level, bool completes)
+    {
+        using var w = new TestWorld();
+        var bench = SiteBench.Build(w, level: level);
+        var truck = Prefabs.TrailerTruck(bench.Site, new Vector3(0, 0.6f, -20));
+        var ring = bench.Site.Destination(new Vector3(0, 0, 0), 3.4f, new Vector3(4, 3, 2));
+        truck.Drive!.controlEnabled = true;
+        truck.Panel!.SetActive(true);
+        bench.Steps(5);
+
+        w.Rt.Input.Script.SetAxis(ControlNames.Vertical, 1f);
+        Assert.True(w.Rt.RunUntil(() => !truck.Drive.enabled, 20f, Dt), $"truck at {truck.transform.position}");
+        w.Rt.Input.Script.SetAxis(ControlNames.Vertical, 0f);
+        Assert.True(ring.IsDestroyed);
+        Assert.False(truck.Panel.activeSelf);
+        w.Rt.RunSeconds(3f, Dt);
+        // Held by its drag where it arrived.
+        Assert.True(truck.transform.position.Z < 6f, $"truck rolled on to {truck.transform.position}");
+        Assert.Equal(completes, bench.Gm.pnLevelComplete!.activeSelf);
+    }
 }
