@@ -79,16 +79,7 @@ internal static class Level03FoundationSite
     /// </summary>
     public static SceneObject Foundation(SceneObject root, Vector3 at, float size)
     {
-        var pit = Node(root, "Foundation", at);
-        Part(pit, "floor", Box(size, 0.04f, size), Palette.Dirt * new Color(0.7f, 0.7f, 0.7f), new Vector3(0, 0.02f, 0));
-        var timber = new Color(0.6f, 0.45f, 0.25f);
-        float h = size / 2f + 0.1f;
-        foreach (var (p, s) in new[]
-        {
-            (new Vector3(0, 0.25f, h), new Vector3(size + 0.4f, 0.5f, 0.2f)), (new Vector3(0, 0.25f, -h), new Vector3(size + 0.4f, 0.5f, 0.2f)),
-            (new Vector3(h, 0.25f, 0), new Vector3(0.2f, 0.5f, size)), (new Vector3(-h, 0.25f, 0), new Vector3(0.2f, 0.5f, size)),
-        })
-            Part(pit, "formwork", Box(s), timber, p);
+        var pit = Site.Formwork.Build(root, "Foundation", at, size, 0.5f, solid: false);
         var concrete = Part(pit, "fillArea", Box(size - 0.1f, 1f, size - 0.1f), Site.Prefabs.WetConcrete, Vector3.Zero);
         concrete.transform.localScale = new Vector3(1, 0.02f, 1);
         concrete.GetComponent<MeshRenderer>()!.enabled = false;

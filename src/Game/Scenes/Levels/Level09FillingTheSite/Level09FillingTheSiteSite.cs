@@ -80,19 +80,7 @@ internal static class Level09FillingTheSiteSite
     /// </summary>
     public static (SceneObject fill, CollisionDetector rim) Pit(SceneObject root, string name, Vector3 at, float size)
     {
-        var pit = Node(root, name, at);
-        Part(pit, "floor", Box(size, 0.04f, size), Palette.Dirt * new Color(0.7f, 0.7f, 0.7f), new Vector3(0, 0.02f, 0));
-        var timber = new Color(0.6f, 0.45f, 0.25f);
-        float h = size / 2f + 0.1f;
-        foreach (var (p, s) in new[]
-        {
-            (new Vector3(0, RimHeight / 2, h), new Vector3(size + 0.4f, RimHeight, 0.2f)), (new Vector3(0, RimHeight / 2, -h), new Vector3(size + 0.4f, RimHeight, 0.2f)),
-            (new Vector3(h, RimHeight / 2, 0), new Vector3(0.2f, RimHeight, size)), (new Vector3(-h, RimHeight / 2, 0), new Vector3(0.2f, RimHeight, size)),
-        })
-        {
-            var wall = Part(pit, "rim", Box(s), timber, p);
-            wall.AddComponent<BoxCollider>().size = s;
-        }
+        var pit = Site.Formwork.Build(root, name, at, size, RimHeight, solid: true);
         var holder = Node(pit, "FillHolder", new Vector3(0, FillBase, 0));
         var fill = Part(holder, "UpComing", Box(size - 0.2f, 1f, size - 0.2f), Sand, new Vector3(0, FillStart, 0));
         fill.AddComponent<Rigidbody>().isKinematic = true;
