@@ -132,8 +132,8 @@ public static class Level03Foundation
         var playerCam = site.ChaseCamera("PlayerCamera", dozer.CameraTarget, 13f, 6f, 2f);
         var mixerCam = site.ChaseCamera("MixerCamera", mixer.CameraTarget, 14f, 6.5f, 2f);
         var unloadCam = site.FixedCamera("UnloadCamera", mixerRing + new Vector3(10, 8, -14), mixerRing + new Vector3(6, 1, 0));
-        // From the north-west, so the crane's mast stands aside and the pump, its boom and the foundation are in view.
-        var pumpCam = site.FixedCamera("PumpCamera", FoundationAt + new Vector3(-8, 16, 22), FoundationAt + new Vector3(-5, 1, -2), 62f);
+        // Low from the south-west, under the crane's jib wherever it was left: the pump, its boom and the foundation in view.
+        var pumpCam = site.FixedCamera("PumpCamera", FoundationAt + new Vector3(-12, 6, -15), FoundationAt + new Vector3(-4, 1.5f, 1), 64f);
         d.freeRegCame = dozerCam;
         d.playerCam = playerCam;
         d.driveControls = truck.Panel;
