@@ -107,6 +107,7 @@ public static class Level04SandAndGravel
 
         if (site.Driver<Level04SandAndGravelAutoplay>() is { } auto)
         {
+            auto.briefing = ctx.MissionAI.missionPanel;
             auto.truck = truck.Drive;
             auto.destination = destination.transform;
             auto.unloadPanel = unloadPanel;

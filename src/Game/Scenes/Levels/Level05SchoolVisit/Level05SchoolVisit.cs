@@ -120,6 +120,7 @@ public static class Level05SchoolVisit
 
         if (site.Driver<Level05SchoolVisitAutoplay>() is { } driver)
         {
+            driver.briefing = context.MissionAI.missionPanel;
             driver.bus = busObj;
             driver.character = character;
             driver.walkControls = walkControls;

@@ -100,9 +100,9 @@ public static class Level06Ceilings
         progress.character = character;
         progress.panels = c1.Concat(c2).Concat(c3).ToList();
 
-        if (site.Autoplay)
+        if (site.Driver<Level06CeilingsAutoplay>() is { } driver)
         {
-            var driver = root.AddComponent<Level06CeilingsAutoplay>();
+            driver.briefing = context.MissionAI.missionPanel;
             driver.character = character;
             driver.walkControls = walkControls;
             driver.spots = spots;
