@@ -111,12 +111,8 @@ public static class Level06Ceilings
         return new LevelRootParts { Root = root, Player = character, PlayerPosition = start, DriveControls = walkControls };
     }
 
-    private static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid)
-    {
-        var o = ModelKit.Part(parent, name, ModelKit.Box(size), color, at);
-        if (solid) o.AddComponent<BoxCollider>().size = size;
-        return o;
-    }
+    private static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid) =>
+        Site.Site.Block(parent, name, size, color, at, solid);
 
     private static void BuildGround(Site.Site site)
     {
