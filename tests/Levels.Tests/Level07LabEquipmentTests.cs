@@ -12,11 +12,9 @@ public class Level07LabEquipmentTests
     [Fact]
     public void TheScriptedDriver_SkipsTheStory_ParksAndUnloadsAllFourParts()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
-        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
-        rt.Settings.SetInt("levelUnlock", 7);
-        GroundbreakGame.Register(rt, new GameOptions { StartLevel = 7, Autoplay = true });
-        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
+        using var run = new LevelRun(7, autoplay: true);
+        var rt = run.Rt;
+        var dir = run.Folder;
 
         var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
         var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;

@@ -13,11 +13,9 @@ public class LevelFlowTests
     [InlineData(3)] [InlineData(9)]
     public void StartedLevel_IsWonThroughItsControls_AndUnlocksTheNext(int level)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
-        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
-        rt.Settings.SetInt("levelUnlock", level);
-        GroundbreakGame.Register(rt, new GameOptions { StartLevel = level });
-        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
+        using var run = new LevelRun(level, autoplay: false);
+        var rt = run.Rt;
+        var dir = run.Folder;
         // Past the opening fade and the briefing's slide.
         rt.RunSeconds(2f);
 
