@@ -42,9 +42,9 @@ internal sealed unsafe class BareScene
             parts.Add((box, Matrix4x4.CreateTranslation(Program.CubeAt(i)), Program.CubeColor(i)));
         }
         merged = ToRaylib(Mesh.Merge(parts));
-        var fontFile = FontCache.FindFontFile();
-        var codepoints = Enumerable.Range(32, 95).ToArray();
-        font = fontFile is null ? GetFontDefault() : LoadFontEx(fontFile, FontCache.BaseSize, codepoints, codepoints.Length);
+        var fontFile = UiFont.Find("DejaVu Sans");
+        var codepoints = UiFont.Codepoints();
+        font = fontFile is null ? GetFontDefault() : LoadFontEx(fontFile, 64, codepoints, codepoints.Length);
         SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
         camera = new Rl.Camera3D
         {

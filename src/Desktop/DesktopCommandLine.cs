@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Reflection;
 using Groundbreak.Engine;
 
 namespace Groundbreak.Desktop;
@@ -10,6 +11,12 @@ namespace Groundbreak.Desktop;
 public static class DesktopCommandLine
 {
     public const int BadUsage = 2;
+    public const float MaxRunSeconds = 86400;
+
+    /// <summary>The game's version, as built.</summary>
+    public static string Version =>
+        typeof(DesktopCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(DesktopCommandLine).Assembly.GetName().Version?.ToString(3) ?? "unknown";
 
     /// <summary>Options to run with, or null and the exit code to leave with (0 after --help, 2 after an error).</summary>
     public readonly record struct Outcome(DesktopOptions? options, int exitCode);
@@ -59,6 +66,10 @@ public static class DesktopCommandLine
             level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, demo, screenshot, press,
         };
         root.Options.Add(report);
+        // Our own --version (the library's refuses to be combined with other options).
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+        var version = new Option<bool>("--version") { Description = "Print the game's version and exit." };
+        root.Options.Add(version);
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen cannot both be given.");
@@ -66,7 +77,13 @@ public static class DesktopCommandLine
             if (r.GetValue(headless) && r.GetValue(fullscreen)) r.AddError("--fullscreen needs a window; it cannot be used with --headless.");
         });
 
-        var result = root.Parse(args);
+        // An argument starting with @ is a value like any other, never a file of more arguments.
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (args.Contains("--version"))
+        {
+            output.WriteLine($"Groundbreak {Version}");
+            return new Outcome(null, 0);
+        }
         if (result.Action is HelpAction)
         {
             result.Invoke(new InvocationConfiguration { Output = output, Error = error });
@@ -122,7 +139,7 @@ public static class DesktopCommandLine
                 && (times.Length == 1 || (Seconds(times[1], out hold) && hold > 0)))
                 list.Add(new ScriptedPress(key, at, hold));
             else
-                r.AddError($"--press must look like Enter@4 or W@2+1.5 (a key name, the seconds after the start, and optionally + the seconds to hold it), not '{token.Value}'.");
+                r.AddError($"--press must look like Enter@4 or W@2+1.5 (a key name, the seconds after the start, 0 or more, and optionally + the seconds to hold it, above 0), not '{token.Value}'.");
         }
         return list.ToArray();
 
@@ -133,8 +150,8 @@ public static class DesktopCommandLine
     private static float? ParseSeconds(ArgumentResult r)
     {
         var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s > 0 && s <= 86400) return s;
-        r.AddError($"--run-seconds must be a number of seconds above 0 (got '{text}').");
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && float.IsFinite(s) && s > 0 && s <= MaxRunSeconds) return s;
+        r.AddError($"--run-seconds must be a number of seconds above 0 and at most {MaxRunSeconds} (got '{text}').");
         return null;
     }
 

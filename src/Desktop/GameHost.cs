@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game;
 using Groundbreak.Game.Core;
 using Rl = Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -20,6 +21,7 @@ public sealed class GameHost
     private readonly DesktopOptions options;
     private readonly Action<GameRuntime, DesktopOptions> registerScenes;
     private readonly TextWriter error;
+    private readonly WindowKeys windowKeys = new(KeyboardInput.RaylibDown);
     private readonly Func<GameRuntime, PlayState>? describe;
 
     /// <param name="describe">What the --report file says about the game's state; null for a scene that is no game (the demo).</param>
@@ -36,9 +38,20 @@ public sealed class GameHost
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or start an X server such as Xvfb";
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        // The window is opened through X11; without an X server (XWayland on a Wayland desktop)
+        // the window call would crash instead of failing, so ask the server first.
+        if (string.IsNullOrEmpty(display))
+            return wayland
+                ? "no X display to open a window on: only WAYLAND_DISPLAY is set, and the game needs X11 (XWayland, which sets DISPLAY); run with --headless, or start XWayland or Xvfb"
+                : "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or start an X server such as Xvfb";
+        return X11.CanOpen(display) switch
+        {
+            true => null,
+            false => $"no display to open a window on: the X display '{display}' does not answer; run with --headless, or start an X server such as Xvfb",
+            null => "no display to open a window on: the X11 library (libX11.so.6) is not installed; run with --headless, or install it",
+        };
     }
 
     /// <summary>
@@ -70,7 +83,7 @@ public sealed class GameHost
             error.WriteLine(noDisplay);
             return CannotRun;
         }
-        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogToConsole = true });
+        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogFileName = GameInfo.LogFileName, LogToConsole = true });
         return options.headless ? RunHeadless(rt) : RunWindow(rt);
     }
 
@@ -125,8 +138,23 @@ public sealed class GameHost
                 Thread.Sleep(16);
             }
         }
-        rt.Settings.Save();
-        return WriteReport(rt) ? 0 : CannotRun;
+        int exit = FinishSaving(rt, 0);
+        return WriteReport(rt) ? exit : CannotRun;
+    }
+
+    /// <summary>Saves at the end of the run; a save that cannot be made is said on stderr and in the exit code.</summary>
+    private int FinishSaving(GameRuntime rt, int exit)
+    {
+        var settings = rt.Settings;
+        settings.Save();
+        if (!settings.HasUnsavedChanges) return exit;
+        if (settings.ReadOnly)
+        {
+            error.WriteLine($"progress of this run was not saved: {settings.Problem}");
+            return exit;
+        }
+        error.WriteLine($"{settings.Problem} (settings file {settings.FilePath})");
+        return exit == 0 ? CannotRun : exit;
     }
 
     private bool WriteReport(GameRuntime rt)
@@ -164,7 +192,7 @@ public sealed class GameHost
             if (options.fullscreen) ToggleBorderlessWindowed();
             rt.HasWindow = true;
             if (!msaa) rt.Log.Info("OpenGL is drawn in software here: multisampling is off to keep the frame rate");
-            var keyboard = KeyboardInput.Raylib();
+            var keyboard = new KeyboardInput(windowKeys.SeenByGame);
             rt.Input.AddSource(keyboard);
             rt.Input.AddSource(new GamepadInput());
             rt.Input.AddSource(new PointerInput());
@@ -186,7 +214,7 @@ public sealed class GameHost
         finally
         {
             painter?.Dispose();
-            rt.Settings.Save();
+            exit = FinishSaving(rt, exit);
             rt.Dispose();
             rt.HasWindow = false;
             CloseWindow();
@@ -208,8 +236,7 @@ public sealed class GameHost
             elapsed += rt.Clock.Clamp(dt);
             presses.Apply(rt, (float)elapsed);
             budget.Observe(dt);
-            bool alt = IsKeyDown(Rl.KeyboardKey.LeftAlt) || IsKeyDown(Rl.KeyboardKey.RightAlt);
-            if (IsKeyPressed(Rl.KeyboardKey.F11) || (alt && IsKeyPressed(Rl.KeyboardKey.Enter))) ToggleBorderlessWindowed();
+            if (windowKeys.Update() | IsKeyPressed(Rl.KeyboardKey.F11)) ToggleBorderlessWindowed();
             // Read through the game's input (the last frame's), so a scripted --press F12 takes one too.
             if (rt.Input.GetKeyDown(Key.F12)) renderer.RequestScreenshot(ScreenshotPath(rt));
             if (options.runSeconds is { } s && elapsed >= s)

@@ -5,6 +5,10 @@ public static class GameInfo
 {
     public const string Title = "Groundbreak";
     public const int LevelCount = 10;
+    /// <summary>The app's identifier in the stores (its pages, the promotion server's requests).</summary>
+    public const string BundleIdentifier = "com.groundbreak.construction";
+    /// <summary>The log in the data folder.</summary>
+    public const string LogFileName = "groundbreak.log";
 
     /// <summary>The contract of each level, entry 0 is level 1.</summary>
     public static readonly string[] ContractTitles =

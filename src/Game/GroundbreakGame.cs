@@ -1,4 +1,5 @@
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes;
 using Groundbreak.Game.Scenes.Levels;
 
@@ -21,6 +22,10 @@ public static class GroundbreakGame
 
         rt.MakeCurrent();
         GameSession.Start(rt, options);
+        UiSystem.Of(rt).theme = Palette.Theme;
+        // A stored override (set by the desktop host from the settings) wins over the game's own.
+        var device = Device.Of(rt);
+        if (device.bundleIdentifier.Length == 0) device.bundleIdentifier = GameInfo.BundleIdentifier;
         var gameplay = new GameplaySceneBuilder();
         LevelBuilders.Register(gameplay);
         var scenes = rt.SceneManagerInstance;
@@ -29,6 +34,7 @@ public static class GroundbreakGame
         scenes.Register(SceneNames.MainMenu, s => MainMenuSceneBuilder.Build(s, rt));
         scenes.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, rt));
         scenes.Register(SceneNames.GamePlay, s => gameplay.Build(s, rt));
+        SaveNotice.Create(rt);
         scenes.LoadFirst();
         return gameplay;
     }

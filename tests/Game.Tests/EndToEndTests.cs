@@ -113,4 +113,19 @@ public class EndToEndTests
         using var w = new TestWorld();
         Assert.Throws<ArgumentOutOfRangeException>(() => GroundbreakGame.Register(w.Rt, new GameOptions { StartLevel = level }));
     }
+
+    [Theory]
+    [InlineData("", GameInfo.BundleIdentifier)]
+    [InlineData("com.example.digger", "com.example.digger")]
+    public void TheGameSuppliesItsLookAndIdentifier_AStoredIdentifierWins(string stored, string expected)
+    {
+        using var w = new TestWorld();
+        if (stored.Length > 0) Device.Of(w.Rt).bundleIdentifier = stored;
+        GroundbreakGame.Register(w.Rt, new GameOptions());
+        Assert.Equal(expected, Device.Of(w.Rt).bundleIdentifier);
+        Assert.Equal(Palette.Yellow, UiSystem.Of(w.Rt).theme.accent);
+        // What the kit builds now wears the game's colours.
+        var button = UiKit.Button("B", UiKit.Canvas("C"), "Go", UiKit.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 120));
+        Assert.Equal(Palette.Yellow, button.GetComponent<Image>()!.color);
+    }
 }

@@ -70,14 +70,19 @@ internal sealed class TestWorld : IDisposable
 
     public string SceneName => Rt.SceneManagerInstance.activeScene.name;
 
-    /// <summary>The gameplay scene for one level, with the loading scene and menu as empty stand-ins.</summary>
-    public GameManager StartGameplay(int level, int unlock = 1)
+    /// <summary>
+    /// The gameplay scene for one level, with the menu as an empty stand-in and the loading
+    /// scene as one too, unless the real one is asked for (it leads back into the level).
+    /// </summary>
+    public GameManager StartGameplay(int level, int unlock = 1, bool realLoading = false, bool builtSites = false)
     {
         Prefs.Level = level;
         Prefs.LevelUnlock = unlock;
         var scenes = Rt.SceneManagerInstance;
-        scenes.Register(SceneNames.GamePlay, s => new GameplaySceneBuilder().Build(s, Rt));
-        scenes.Register(SceneNames.Loading, _ => new SceneObject("LoadingStandIn"));
+        var gameplay = new GameplaySceneBuilder();
+        if (builtSites) Groundbreak.Game.Scenes.Levels.LevelBuilders.Register(gameplay);
+        scenes.Register(SceneNames.GamePlay, s => gameplay.Build(s, Rt));
+        scenes.Register(SceneNames.Loading, realLoading ? s => LoadingSceneBuilder.Build(s, Rt) : _ => new SceneObject("LoadingStandIn"));
         scenes.Register(SceneNames.MainMenu, _ => new SceneObject("MenuStandIn"));
         scenes.LoadFirst();
         Rt.RunFrame(1f / 60f);

@@ -12,7 +12,7 @@ namespace Groundbreak.Levels.Tests;
 public class Level01SecurityWallTests
 {
     [Fact]
-    public void TheScriptedDriverPushesAHundredPartsIntoTheArea_AndUnlocksLevelTwo()
+    public void TheScriptedDriverPushesAHundredPartsIntoTheAreaAndUnlocksLevelTwo()
     {
         using var run = new LevelRun(1, autoplay: true);
         var rt = run.Rt;

@@ -12,7 +12,7 @@ namespace Groundbreak.Levels.Tests;
 public class Level02PillarsTests
 {
     [Fact]
-    public void TheScriptedDriverSetsFourPillars_FillsTheBarStepByStep_AndUnlocksLevelThree()
+    public void TheScriptedDriverSetsFourPillarsFillsTheBarStepByStepAndUnlocksLevelThree()
     {
         using var run = new LevelRun(2, autoplay: true);
         var rt = run.Rt;

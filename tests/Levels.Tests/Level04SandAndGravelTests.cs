@@ -11,7 +11,7 @@ namespace Groundbreak.Levels.Tests;
 public class Level04SandAndGravelTests
 {
     [Fact]
-    public void TheScriptedDriver_TipsTheSand_AndPoursTwoBucketsIntoTheMixer()
+    public void TheScriptedDriverTipsTheSandAndPoursTwoBucketsIntoTheMixer()
     {
         using var run = new LevelRun(4, autoplay: true);
         var rt = run.Rt;

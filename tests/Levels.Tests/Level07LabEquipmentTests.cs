@@ -10,7 +10,7 @@ namespace Groundbreak.Levels.Tests;
 public class Level07LabEquipmentTests
 {
     [Fact]
-    public void TheScriptedDriver_SkipsTheStory_ParksAndUnloadsAllFourParts()
+    public void TheScriptedDriverSkipsTheStoryParksAndUnloadsAllFourParts()
     {
         using var run = new LevelRun(7, autoplay: true);
         var rt = run.Rt;

@@ -12,7 +12,7 @@ namespace Groundbreak.Levels.Tests;
 public class Level08FactoryYardTests
 {
     [Fact]
-    public void TheScriptedDriver_KnocksDownTheWalls_HandsOverAndLoadsFourSlabs()
+    public void TheScriptedDriverKnocksDownTheWallsHandsOverAndLoadsFourSlabs()
     {
         using var run = new LevelRun(8, autoplay: true);
         var rt = run.Rt;

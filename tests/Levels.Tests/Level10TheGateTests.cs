@@ -10,7 +10,7 @@ namespace Groundbreak.Levels.Tests;
 public class Level10TheGateTests
 {
     [Fact]
-    public void TheScriptedDriver_ParksLiftsBothGateHalvesAndClosesTheCredits()
+    public void TheScriptedDriverParksLiftsBothGateHalvesAndClosesTheCredits()
     {
         using var run = new LevelRun(10, autoplay: true);
         var rt = run.Rt;

@@ -11,7 +11,7 @@ public class LevelFlowTests
 {
     [Theory]
     [InlineData(3)] [InlineData(9)]
-    public void StartedLevel_IsWonThroughItsControls_AndUnlocksTheNext(int level)
+    public void StartedLevelIsWonThroughItsControlsAndUnlocksTheNext(int level)
     {
         using var run = new LevelRun(level, autoplay: false);
         var rt = run.Rt;

@@ -29,7 +29,7 @@ public class RepeatableRunTests
     }
 
     [Fact]
-    public void Level_one_driven_by_its_script_in_two_processes_ends_with_the_same_digest()
+    public void LevelOneDrivenByItsScriptInTwoProcessesEndsWithTheSameDigest()
     {
         using var temp = new TempFolder("groundbreak-repeat");
         string[] run = ["--level", "1", "--autoplay", "--run-seconds", "90"];

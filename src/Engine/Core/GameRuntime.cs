@@ -50,7 +50,7 @@ public sealed class GameRuntime : IDisposable
         DataFolder = options.DataFolder;
         throwExceptions = options.ThrowBehaviourExceptions;
         if (DataFolder is not null) Directory.CreateDirectory(DataFolder);
-        Log = new DebugLog(DataFolder is null ? null : Path.Combine(DataFolder, "groundbreak.log"), options.LogToConsole);
+        Log = new DebugLog(DataFolder is null ? null : Path.Combine(DataFolder, options.LogFileName), options.LogToConsole);
         Clock.fixedDeltaTime = options.FixedDeltaTime;
         Settings = new StoredSettings(DataFolder is null ? null : Path.Combine(DataFolder, StoredSettings.FileName), Log);
         Input = new InputRegistry();
@@ -114,6 +114,7 @@ public sealed class GameRuntime : IDisposable
     {
         current = this;
         Clock.BeginFrame(deltaTime);
+        Settings.BeginFrame();
         IRuntimeSystem[] sys;
 
         // FramePhase.Input
@@ -171,6 +172,8 @@ public sealed class GameRuntime : IDisposable
         SceneManagerInstance.EndOfFrame();
         sys = systems;
         for (int i = 0; i < sys.Length; i++) sys[i].EndFrame();
+        // Everything stored during the frame goes to disk in one write.
+        Settings.EndFrame();
     }
 
     public void RunFrames(int frames, float deltaTime = 1f / 60f)
@@ -419,6 +422,7 @@ public sealed class GameRuntime : IDisposable
             try { s.Shutdown(); }
             catch (Exception e) { Log.Error($"shutting down {s.GetType().Name}: {e.Message}"); }
         }
+        Settings.Dispose();
         Log.Dispose();
         if (current == this) current = null;
     }

@@ -16,6 +16,8 @@ public sealed class SceneDirector
 
     /// <summary>Progress gained per frame by a background load before it reaches 0.9.</summary>
     public float backgroundStep { get; set; } = 0.3f;
+    /// <summary>Progress a background load reports before its first frame (0.9: a scene small enough to be ready at once).</summary>
+    public float backgroundStart { get; set; }
 
     public event Action<Scene>? sceneLoaded;
 
@@ -80,7 +82,7 @@ public sealed class SceneDirector
             rt.Log.Error($"no scene at build index {buildIndex}");
             return null;
         }
-        background = new BackgroundLoad(buildIndex);
+        background = new BackgroundLoad(buildIndex) { progress = Math.Clamp(backgroundStart, 0f, 0.9f) };
         return background;
     }
 
@@ -157,6 +159,9 @@ public sealed class SceneDirector
 
     private void Switch(int index)
     {
+        // Keys, axes and buttons held by a script belong to the scene that held them: a driver's
+        // throttle must not keep the next level's machine driving.
+        rt.Input.Script.ReleaseAll();
         var old = active;
         foreach (var root in old.roots.ToArray()) rt.DestroyNow(root);
         old.roots.Clear();

@@ -86,11 +86,14 @@ public sealed class ScriptedInput : IInputSource
     public void MouseDown(int b) => mouse[b] = true;
     public void MouseUp(int b) => mouse[b] = false;
 
+    /// <summary>Lets go of everything held or tapped (the pointer stays where it is).</summary>
     public void ReleaseAll()
     {
         axes.Clear();
         buttons.Clear();
         keys.Clear();
+        tapButtons.Clear();
+        tapKeys.Clear();
         Array.Clear(mouse);
     }
 

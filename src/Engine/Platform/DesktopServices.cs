@@ -16,6 +16,7 @@ public sealed class DesktopServices
     public const string PlatformName = "other";
 
     private readonly Device device;
+    private readonly UiSystem ui;
 
     public BrowserLauncher browser { get; }
     public ScreenAwake screenAwake { get; }
@@ -23,6 +24,7 @@ public sealed class DesktopServices
     public DesktopServices(GameRuntime rt, BrowserLauncher? browser = null, ScreenAwake? screenAwake = null)
     {
         device = Device.Of(rt);
+        ui = UiSystem.Of(rt);
         this.browser = browser ?? new BrowserLauncher(rt.Log);
         this.screenAwake = screenAwake ?? new ScreenAwake(rt.Log);
         device.platform = PlatformName;
@@ -48,7 +50,8 @@ public sealed class DesktopServices
         float scale = height / 1080f;
         float radius = (device.busyIndicatorStyle == BusyIndicatorStyle.Small ? 22f : 32f) * scale;
         var centre = new Vector2(width - 100f * scale, height - 140f * scale);
-        Rl.Raylib.DrawCircleV(centre, radius * 1.6f, new Rl.Color(43, 43, 43, 170));
+        var theme = ui.theme;
+        Rl.Raylib.DrawCircleV(centre, radius * 1.6f, RaylibSpace.ToRl(theme.panel.WithAlpha(170 / 255f)));
         float head = (float)(Rl.Raylib.GetTime() * 8.0 % 8.0);
         for (int i = 0; i < 8; i++)
         {
@@ -56,7 +59,7 @@ public sealed class DesktopServices
             var p = centre + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * radius;
             float behind = ((head - i) % 8 + 8) % 8;
             float alpha = 0.25f + 0.75f * MathF.Max(0, 1 - behind / 5f);
-            Rl.Raylib.DrawCircleV(p, radius * 0.22f, new Rl.Color((byte)242, (byte)183, (byte)5, (byte)(alpha * 255)));
+            Rl.Raylib.DrawCircleV(p, radius * 0.22f, RaylibSpace.ToRl(theme.accent.WithAlpha(alpha)));
         }
     }
 }

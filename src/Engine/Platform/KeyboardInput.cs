@@ -18,11 +18,14 @@ public sealed class KeyboardInput : IInputSource
     }
 
     /// <summary>Reads raylib's keyboard; a key pressed and let go between two frames still counts for one.</summary>
-    public static KeyboardInput Raylib(KeyboardMapping? mapping = null) => new(k =>
+    public static KeyboardInput Raylib(KeyboardMapping? mapping = null) => new(RaylibDown, mapping);
+
+    /// <summary>Whether raylib's keyboard holds the key, or had it pressed since the last frame.</summary>
+    public static bool RaylibDown(Key k)
     {
         var code = RaylibKeys.ToRaylib(k);
         return code != Raylib_cs.KeyboardKey.Null && (Raylib_cs.Raylib.IsKeyDown(code) || Raylib_cs.Raylib.IsKeyPressed(code));
-    }, mapping);
+    }
 
     public void Poll(InputFrame frame)
     {

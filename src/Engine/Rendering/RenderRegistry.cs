@@ -15,6 +15,9 @@ public sealed class RenderRegistry
     public List<WorldLabel> labels { get; } = new();
     public int staticVersion { get; private set; }
     public int count => renderers.Count - holes;
+    /// <summary>Slots in use, gaps included (stays near <see cref="count"/>: memory does not grow with scene loads).</summary>
+    internal int slots => renderers.Count;
+    private bool visiting;
 
     public static RenderRegistry Of(GameRuntime rt) => rt.GetService(_ => new RenderRegistry());
 
@@ -33,6 +36,8 @@ public sealed class RenderRegistry
         renderers[slot] = null;
         r.registrySlot = -1;
         holes++;
+        // Headless runs never draw, so the gaps are closed here too, not only when drawing.
+        if (!visiting && holes > 32 && holes > renderers.Count / 2) Compact();
         // Only scenery that is (or was) baked needs a new bake; debris coming and going does not.
         if (r.isStatic || r.batchStamp >= 0) staticVersion++;
     }
@@ -41,8 +46,13 @@ public sealed class RenderRegistry
     public void ForEach(Action<MeshRenderer> visit)
     {
         if (holes > renderers.Count / 4) Compact();
-        for (int i = 0; i < renderers.Count; i++)
-            if (renderers[i] is { } r) visit(r);
+        visiting = true;
+        try
+        {
+            for (int i = 0; i < renderers.Count; i++)
+                if (renderers[i] is { } r) visit(r);
+        }
+        finally { visiting = false; }
     }
 
     /// <summary>A copy of the enabled renderers (for loops that need indices).</summary>

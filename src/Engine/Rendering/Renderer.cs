@@ -455,7 +455,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private void DrawLabels(Camera cam, int w, int h)
     {
         if (registry.labels.Count == 0) return;
-        var font = FontCache.Get();
+        var face = FontService.Of(rt).Face;
         var size = new Vector2(w, h);
         float tanHalf = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
         foreach (var label in registry.labels)
@@ -466,11 +466,11 @@ public sealed unsafe class Renderer : IRuntimeSystem
             float px = label.size * (h / 2f) / (p.Z * tanHalf);
             if (px < 6f) continue;
             px = MathF.Min(px, 160f);
-            var extent = MeasureTextEx(font, label.text, px, 0);
+            var extent = new Vector2(face.Measure(label.text, px, bold: false), px);
             var at = new Vector2(p.X - extent.X / 2, p.Y - extent.Y / 2);
             if (label.background)
                 DrawRectangleRounded(new Rl.Rectangle(at.X - px * 0.3f, at.Y - px * 0.1f, extent.X + px * 0.6f, extent.Y + px * 0.2f), 0.4f, 6, new Rl.Color(20, 20, 20, 160));
-            DrawTextEx(font, label.text, at, px, 0, RaylibSpace.ToRl(label.color));
+            face.Draw(label.text, at, px, bold: false, RaylibSpace.ToRl(label.color));
         }
     }
 
@@ -587,6 +587,5 @@ public sealed unsafe class Renderer : IRuntimeSystem
         depthInstancedMat.Shader = default;
         UnloadShader(depth);
         UnloadShader(depthInstanced);
-        FontCache.Release();
     }
 }

@@ -5,7 +5,8 @@ public enum LogLevel { Info, Warning, Error }
 /// <summary>The debug log: lines go to the console, the log file and any capture a test holds.</summary>
 public sealed class DebugLog : IDisposable
 {
-    private readonly StreamWriter? file;
+    private StreamWriter? file;
+    private readonly string? filePath;
     private readonly bool console;
     private readonly object gate = new();
     private readonly List<(LogLevel level, string text)> lines = new();
@@ -21,10 +22,13 @@ public sealed class DebugLog : IDisposable
     public DebugLog(string? filePath, bool console)
     {
         this.console = console;
+        this.filePath = filePath;
         if (filePath is null) return;
         try
         {
-            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            // Unbuffered below the writer: a line that cannot be written (a full disk) is dropped
+            // with the file, never left behind to fail again when the log is closed.
+            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -50,20 +54,49 @@ public sealed class DebugLog : IDisposable
         {
             lines.Add((level, text));
             if (lines.Count > 20000) lines.RemoveRange(0, 10000);
-            try { file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}"); }
-            catch (IOException) { }
+            if (file is not null)
+            {
+                try { file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}"); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { DropFile(e); }
+            }
         }
         if (console)
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);
-            else Console.WriteLine(prefix + text);
+            try
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);
+                else Console.WriteLine(prefix + text);
+            }
+            catch (IOException) { }
         }
         Logged?.Invoke(level, text);
     }
 
+    /// <summary>The log file failed (a full disk, a removed folder): the run goes on, logging to the console and memory only.</summary>
+    private void DropFile(Exception e)
+    {
+        var f = file;
+        file = null;
+        try { f?.Dispose(); }
+        catch (Exception) { }
+        try { Console.Error.WriteLine($"the log file {filePath} cannot be written ({e.Message}); logging to the console only"); }
+        catch (IOException) { }
+    }
+
+    /// <summary>True while lines still reach the log file.</summary>
+    public bool WritesFile
+    {
+        get { lock (gate) return file is not null; }
+    }
+
     public void Dispose()
     {
-        lock (gate) file?.Dispose();
+        lock (gate)
+        {
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            file = null;
+        }
     }
 }
 

@@ -14,7 +14,8 @@ public sealed class Device
     private readonly GameRuntime rt;
     private readonly List<string> opened = new();
 
-    public string bundleIdentifier { get; set; } = "com.groundbreak.construction";
+    /// <summary>The app's store identifier: the game gives its own, a stored setting may override it on the desktop.</summary>
+    public string bundleIdentifier { get; set; } = "";
     public string platform { get; set; } = "Desktop";
     public int sleepTimeout { get; set; } = -2;
     public BusyIndicatorStyle busyIndicatorStyle { get; set; } = BusyIndicatorStyle.None;

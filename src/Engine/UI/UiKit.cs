@@ -3,18 +3,15 @@ using System.Numerics;
 namespace Groundbreak.Engine;
 
 /// <summary>
-/// Builds UI in the game's one look: flat charcoal panels with rounded corners and a drop
-/// shadow, DejaVu Sans at three sizes, big buttons (at least 120 px tall) in construction
-/// yellow for primary actions, icons drawn in code. Positions and sizes are reference pixels;
+/// Builds UI in one look: flat panels with rounded corners and a drop shadow, DejaVu Sans at
+/// three sizes, big buttons (at least 120 px tall) in the theme's accent for primary actions,
+/// icons drawn in code; the colours are the current runtime's <see cref="UiSystem.theme"/>. Positions and sizes are reference pixels;
 /// <paramref name="anchor"/> arguments pin an element to a point of its parent (0..1, Y up)
 /// and serve as its pivot too, so (1, 1) with (-20, -20) sits 20 px in from the top-right corner.
 /// </summary>
 public static class UiKit
 {
-    public static readonly Color Yellow = Color.FromHex("#F2B705");
-    public static readonly Color Charcoal = Color.FromHex("#2B2B2B");
-    public static readonly Color PanelGrey = Color.FromHex("#3A3A3A");
-    public static readonly Color Light = Color.FromHex("#F4F4F4");
+    private static UiTheme Theme => UiSystem.Of(GameRuntime.Current).theme;
 
     public const int TitleSize = 64, BodySize = 36, CaptionSize = 24;
     public const float MinButtonHeight = 120f;
@@ -49,7 +46,7 @@ public static class UiKit
     public static Image Panel(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
         var img = Rect(name, parent, anchor, position, size).sceneObject.AddComponent<Image>();
-        img.color = color ?? Charcoal;
+        img.color = color ?? Theme.panel;
         img.cornerRadius = PanelRadius;
         img.shadow = true;
         return img;
@@ -70,7 +67,7 @@ public static class UiKit
         t.text = text;
         t.fontSize = fontSize;
         t.alignment = alignment;
-        t.color = color ?? Light;
+        t.color = color ?? Theme.light;
         return t;
     }
 
@@ -81,7 +78,7 @@ public static class UiKit
         t.text = text;
         t.fontSize = fontSize;
         t.bestFit = true;
-        t.color = color ?? Light;
+        t.color = color ?? Theme.light;
         return t;
     }
 
@@ -91,7 +88,7 @@ public static class UiKit
         img.sprite = UiIcons.Make(icon, (int)Math.Clamp(MathF.Max(size.X, size.Y), 32, 256));
         img.preserveAspect = true;
         img.raycastTarget = false;
-        img.color = color ?? Light;
+        img.color = color ?? Theme.light;
         return img;
     }
 
@@ -120,11 +117,11 @@ public static class UiKit
     {
         var area = Rect(name, parent, anchor, position, new Vector2(diameter));
         var bg = area.sceneObject.AddComponent<Image>();
-        bg.color = Charcoal.WithAlpha(0.55f);
+        bg.color = Theme.panel.WithAlpha(0.55f);
         bg.cornerRadius = diameter / 2f;
         var knob = Rect("knob", area, Center, Vector2.Zero, new Vector2(diameter * 0.42f));
         var ki = knob.sceneObject.AddComponent<Image>();
-        ki.color = Yellow;
+        ki.color = Theme.accent;
         ki.cornerRadius = diameter * 0.21f;
         ki.shadow = true;
         ki.raycastTarget = false;
@@ -141,11 +138,11 @@ public static class UiKit
     {
         var track = Rect(name, parent, anchor, position, size);
         var ti = track.sceneObject.AddComponent<Image>();
-        ti.color = Charcoal;
+        ti.color = Theme.panel;
         ti.cornerRadius = size.Y / 2f;
         ti.shadow = true;
         var fill = Fill("fill", track, 6f).sceneObject.AddComponent<Image>();
-        fill.color = Yellow;
+        fill.color = Theme.accent;
         fill.cornerRadius = (size.Y - 12f) / 2f;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = fillAmount;
@@ -157,7 +154,7 @@ public static class UiKit
     {
         size.Y = MathF.Max(size.Y, MinButtonHeight);
         var img = Rect(name, parent, anchor, position, size).sceneObject.AddComponent<Image>();
-        img.color = primary ? Yellow : PanelGrey;
+        img.color = primary ? Theme.accent : Theme.secondary;
         img.cornerRadius = ButtonRadius;
         img.shadow = true;
         var b = img.sceneObject.AddComponent<T>();
@@ -171,7 +168,7 @@ public static class UiKit
 
     private static T Style<T>(T b, string? label, UiIcon? icon, bool primary, Key shortcut) where T : Button
     {
-        var ink = primary ? Charcoal : Light;
+        var ink = primary ? Theme.panel : Theme.light;
         if (label is not null) Caption(b, label, BodySize, ink);
         if (icon is { } ic)
         {

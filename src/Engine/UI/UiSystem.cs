@@ -26,12 +26,16 @@ public sealed class UiSystem : IRuntimeSystem
 
     /// <summary>The window's drawable size in pixels; the desktop host sets it every frame.</summary>
     public Vector2 screenSize { get; set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+    /// <summary>The colours of the UI kit and the painter's badges; the game sets its own.</summary>
+    public UiTheme theme { get; set; } = new();
     /// <summary>Draw each control's keyboard key on it.</summary>
     public bool showKeyCaptions { get; set; } = true;
     /// <summary>Every click a player makes (pointer or key); the audio layer plays its click here.</summary>
     public event Action<Button>? ButtonClicked;
 
     public UiSystem(GameRuntime runtime) => rt = runtime;
+
+    internal GameRuntime runtime => rt;
 
     /// <summary>
     /// Names the key that drives a named axis or button ("Horizontal" -> "A D", "RopeUp" -> "R"):

@@ -164,14 +164,12 @@ public sealed class CrossPromo : Behaviour
 
     private void ProcessGames(XmlNodeList nodes)
     {
-        var turns = PromoTurns.Of(runtime);
-        if (turns.interstitial < countAds) turns.interstitial += 1;
-        else turns.interstitial = 1;
+        int turn = PromoTurns.Of(runtime).Next(PromoKind.Interstitial, countAds);
 
         string bundle = Device.Of(runtime).bundleIdentifier;
         foreach (XmlNode node in nodes)
         {
-            if (PromoXml.Id(node) != turns.interstitial) continue;
+            if (PromoXml.Id(node) != turn) continue;
             promoText = PromoXml.Child(node, "promoText");
             thumbURL = PromoXml.Child(node, "thumbURL");
             link = PromoXml.Child(node, "Link");

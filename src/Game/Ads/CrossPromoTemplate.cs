@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 
 namespace Groundbreak.Game.Ads;
 
@@ -23,10 +24,10 @@ public static class CrossPromoTemplate
         group.alpha = 0f;
         var promo = panel.sceneObject.AddComponent<CrossPromo>();
         var shade = panel.sceneObject.AddComponent<Image>();
-        shade.color = UiKit.Charcoal.WithAlpha(0.96f);
+        shade.color = Palette.Charcoal.WithAlpha(0.96f);
 
-        var card = UiKit.Panel("Card", panel, UiKit.Center, new Vector2(0, 0), new Vector2(1320, 940), UiKit.PanelGrey);
-        promo.txtTitle = UiKit.Label("_z8e_title", card, "", UiKit.TitleSize, UiKit.Top, new Vector2(0, -40), new Vector2(1200, 100), color: UiKit.Yellow);
+        var card = UiKit.Panel("Card", panel, UiKit.Center, new Vector2(0, 0), new Vector2(1320, 940), Palette.PanelGrey);
+        promo.txtTitle = UiKit.Label("_z8e_title", card, "", UiKit.TitleSize, UiKit.Top, new Vector2(0, -40), new Vector2(1200, 100), color: Palette.Yellow);
 
         var frame = UiKit.Rect("_promo512", card, UiKit.Center, new Vector2(0, 30), new Vector2(560, 560));
         var picture = frame.sceneObject.AddComponent<RawImage>();
@@ -52,7 +53,7 @@ public static class CrossPromoTemplate
             for (int x = 0; x < n; x++)
             {
                 bool edge = x < 4 || y < 4 || x >= n - 4 || y >= n - 4;
-                t.SetPixel(x, y, edge ? UiKit.Charcoal : UiKit.Yellow);
+                t.SetPixel(x, y, edge ? Palette.Charcoal : Palette.Yellow);
             }
         return t;
     }

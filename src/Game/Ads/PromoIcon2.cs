@@ -77,14 +77,12 @@ public sealed class PromoIcon2 : Behaviour
 
     private void ProcessGames(XmlNodeList nodes)
     {
-        var turns = PromoTurns.Of(runtime);
-        if (turns.icon < countAds) turns.icon += 1;
-        else turns.icon = 1;
+        int turn = PromoTurns.Of(runtime).Next(PromoKind.Icon, countAds);
 
         string bundle = Device.Of(runtime).bundleIdentifier;
         foreach (XmlNode node in nodes)
         {
-            if (PromoXml.Id(node) != turns.icon) continue;
+            if (PromoXml.Id(node) != turn) continue;
             promoText = PromoXml.Child(node, "promoText");
             thumbURL = PromoXml.Child(node, "thumbURL");
             link = PromoXml.Child(node, "Link");

@@ -4,14 +4,20 @@ namespace Groundbreak.Game.Core;
 
 /// <summary>
 /// The player's progress: which level is played, how far the player has got and the menu
-/// visit count. Every write saves all eight keys, so progress survives a crash or a quit.
+/// visit count. Every write saves all eight keys (in one write at the end of the frame), so
+/// progress survives a crash or a quit.
 /// </summary>
 public sealed class Preferences
 {
     // One instance per runtime (a run of the game is one runtime; tests run several side by side).
     private sealed class Holder { public Preferences? _instance; }
 
+    /// <summary>The game's ten levels; one more unlock than levels is reached by winning the last twice.</summary>
+    public const int LevelCount = 10;
+    public const int MaxLevelUnlock = 12;
+
     private readonly StoredSettings settings;
+    private readonly DebugLog log;
 
     private int _level = 1;
     private int _levelUnlock = 1;
@@ -22,9 +28,10 @@ public sealed class Preferences
     private int _Sword2Unlock;
     private int _control = 1;
 
-    private Preferences(StoredSettings settings)
+    private Preferences(StoredSettings settings, DebugLog log)
     {
         this.settings = settings;
+        this.log = log;
         Load();
     }
 
@@ -33,7 +40,7 @@ public sealed class Preferences
     public static Preferences For(GameRuntime rt)
     {
         var holder = rt.GetService(static _ => new Holder());
-        return holder._instance ??= new Preferences(rt.Settings);
+        return holder._instance ??= new Preferences(rt.Settings, rt.Log);
     }
 
     public int Level { get => _level; set { _level = value; Save(); } }
@@ -47,14 +54,26 @@ public sealed class Preferences
 
     public void Load()
     {
-        _level = settings.GetInt("level", 1);
-        _levelUnlock = settings.GetInt("levelUnlock", 1);
-        _score = settings.GetInt("score", 0);
-        _rateUs = settings.GetInt("rateUs", 1);
-        _control = settings.GetInt("control", 1);
-        _SwordSelected = settings.GetInt("swordSelected", 1);
-        _Sword1Unlock = settings.GetInt("sword1Unlock", 0);
-        _Sword2Unlock = settings.GetInt("sword2Unlock", 0);
+        // A hand-edited or damaged file must not lock every level or point past the last one.
+        _level = Read("level", 1, 1, LevelCount);
+        _levelUnlock = Read("levelUnlock", 1, 1, MaxLevelUnlock);
+        _score = Read("score", 0);
+        _rateUs = Read("rateUs", 1);
+        _control = Read("control", 1);
+        _SwordSelected = Read("swordSelected", 1);
+        _Sword1Unlock = Read("sword1Unlock", 0);
+        _Sword2Unlock = Read("sword2Unlock", 0);
+    }
+
+    private int Read(string key, int defaultValue, int min = int.MinValue, int max = int.MaxValue)
+    {
+        if (settings.HoldsNonNumber(key))
+            log.Warning($"stored {key} \"{settings.GetString(key)}\" is not a number; using {defaultValue}");
+        int v = settings.GetInt(key, defaultValue);
+        if (v >= min && v <= max) return v;
+        int clamped = Math.Clamp(v, min, max);
+        log.Warning($"stored {key} {v} is outside {min} to {max}; using {clamped}");
+        return clamped;
     }
 
     public void Save()
@@ -78,5 +97,5 @@ public sealed class Preferences
         Load();
     }
 
-    private void Put(string key, int value) => settings.SetInt(key, value);
+    private void Put(string key, int value) => settings.PutInt(key, value);
 }

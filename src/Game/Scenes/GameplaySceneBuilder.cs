@@ -10,6 +10,18 @@ namespace Groundbreak.Game.Scenes;
 /// </summary>
 public sealed class GameplaySceneBuilder
 {
+    /// <summary>The briefing's canvas: above the world, under the level's story (6) and controls (7).</summary>
+    public const int BriefingOrder = 5;
+    /// <summary>The pause, complete, game-over, credits and please-wait panels' canvas.</summary>
+    public const int PanelsOrder = 50;
+    /// <summary>The black fade's canvas: over every screen of the level, key captions included.</summary>
+    public const int FadeOrder = 100;
+    private static readonly Vector2 BriefingSize = new(1100, 400);
+    // Where the card's top edge ends up when shown (its local Y 324), below the hint strip and the mission text.
+    private const float BriefingTop = -174f;
+    // The door panels' sign: behind the title and the line or stars under it.
+    private static readonly Vector2 HeaderCentre = new(0, 228), HeaderSize = new(820, 228);
+
     private readonly LevelRootBuilder?[] levelBuilders = new LevelRootBuilder?[GameInfo.LevelCount];
 
     /// <summary>Replaces the placeholder site of one level (1-based) with its real builder.</summary>
@@ -68,15 +80,18 @@ public sealed class GameplaySceneBuilder
         var mai = new SceneObject("MissionAI").AddComponent<MissionAI>();
         mai.buttonSound = sounds.Whoosh;
         mai.audioSource = mai.sceneObject.AddComponent<AudioSource>();
-        BuildBriefing(canvas, mai, icons);
+        BuildBriefing(mai, icons);
 
-        gm.pnPause = BuildPause(canvas, gm, icons, out gm.pauseleftDoor, out gm.pauserightDoor);
-        gm.pnLevelComplete = BuildLevelComplete(canvas, gm, icons, out gm.lvlleftDoor, out gm.lvlrightDoor, out var next);
+        // The panels that stop play sit over every canvas of the level (its story, controls and
+        // close-up views) and over the in-play screen, whose key captions they then cover too.
+        var panels = ScreenKit.Canvas("PanelsCanvas", PanelsOrder);
+        gm.pnPause = BuildPause(panels, gm, icons, out gm.pauseleftDoor, out gm.pauserightDoor);
+        gm.pnLevelComplete = BuildLevelComplete(panels, gm, icons, out gm.lvlleftDoor, out gm.lvlrightDoor, out var next);
         gm.nextButton = next;
-        gm.pnGameOver = BuildGameOver(canvas, gm, icons);
-        pb.vemroCredits = BuildCredits(canvas, gm, icons);
-        gm.pnPleaseWait = BuildPleaseWait(canvas);
-        var black = ScreenKit.Backdrop(canvas, "BlackScreen", Color.black);
+        gm.pnGameOver = BuildGameOver(panels, gm, icons);
+        pb.vemroCredits = BuildCredits(panels, gm, icons);
+        gm.pnPleaseWait = BuildPleaseWait(panels);
+        var black = ScreenKit.Backdrop(ScreenKit.Canvas("FadeCanvas", FadeOrder), "BlackScreen", Color.black);
         black.sceneObject.SetActive(false);
         gm.blkScreen = black;
 
@@ -118,7 +133,7 @@ public sealed class GameplaySceneBuilder
         ScreenKit.Label(barObj, "Caption", "Job progress", ScreenKit.CaptionSize, new Vector2(-130, 28), new Vector2(280, 36), Palette.Paper, TextAnchor.MiddleLeft);
         var track = ScreenKit.Rect(barObj, "Track", new Vector2(-60, -14), new Vector2(420, 40));
         var t = track.AddComponent<Image>();
-        t.color = Palette.PanelGrey;
+        t.color = Palette.Track;
         t.cornerRadius = 20f;
         var f = ScreenKit.Rect(track, "Fill", Vector2.Zero, new Vector2(410, 30));
         fill = f.AddComponent<Image>();
@@ -154,18 +169,27 @@ public sealed class GameplaySceneBuilder
         return strip;
     }
 
-    private static void BuildBriefing(SceneObject canvas, MissionAI mai, Icons icons)
+    /// <summary>
+    /// The briefing card sits on its own canvas under the level's story and control canvases, so
+    /// a story that opens the level stays readable above it; it dims nothing and keeps clear of
+    /// the top bar, the hint strip and the mission text.
+    /// </summary>
+    private static void BuildBriefing(MissionAI mai, Icons icons)
     {
+        var canvas = ScreenKit.Canvas("BriefingCanvas", BriefingOrder);
         var panel = ScreenKit.Stretch(canvas, "MissionPanel");
-        panel.AddComponent<Image>().color = Palette.Dim with { a = 0.35f };
-        var child = ScreenKit.Panel(panel, "PanelChild", Vector2.Zero, new Vector2(1180, 560), Palette.Panel);
-        // Hung from its top edge and slid on its local Y: at 324 it sits in the upper screen, at 1601 above it.
+        // The card slides on its local Y to 324 (shown) and 1601 (gone); the slot under it sets where 324 lands.
+        var slot = ScreenKit.Rect(panel, "Slot", new Vector2(0, BriefingTop), Vector2.Zero);
+        var child = ScreenKit.Panel(slot, "PanelChild", Vector2.Zero, BriefingSize, Palette.Panel);
+        // Hung from its top edge.
         child.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
-        child.transform.localPosition = new System.Numerics.Vector3(0, 1601, 0);
-        ScreenKit.Stripe(child, "Stripe", new Vector2(0, 250), new Vector2(1100, 26));
-        ScreenKit.Label(child, "Title", "Your mission", ScreenKit.TitleSize, new Vector2(0, 170), new Vector2(1080, 90), Palette.Yellow, bold: true);
-        mai.txtStory = ScreenKit.Label(child, "txtStory", "", ScreenKit.BodySize, new Vector2(0, 10), new Vector2(1060, 220), Palette.White);
-        ScreenKit.Button(child, "BtnClose", "Let's go", icons.Check, new Vector2(0, -190), new Vector2(460, ScreenKit.ButtonHeight), ButtonStyle.Primary,
+        child.transform.localPosition = new Vector3(0, 1601, 0);
+        float half = BriefingSize.Y / 2f;
+        ScreenKit.Stripe(child, "Stripe", new Vector2(0, half - 24), new Vector2(BriefingSize.X - 80, 26));
+        ScreenKit.Label(child, "Title", "Your mission", ScreenKit.TitleSize, new Vector2(0, half - 90), new Vector2(BriefingSize.X - 100, 80), Palette.Yellow, bold: true);
+        mai.txtStory = ScreenKit.Label(child, "txtStory", "", ScreenKit.BodySize, new Vector2(0, -5), new Vector2(BriefingSize.X - 100, 130), Palette.White);
+        mai.txtStory.bestFit = true;
+        ScreenKit.Button(child, "BtnClose", "Let's go", icons.Check, new Vector2(0, -half + 80), new Vector2(460, ScreenKit.ButtonHeight), ButtonStyle.Primary,
             mai.HideBriefening, Key.Enter);
         mai.missionPanel = panel;
         mai.panelChild = child;
@@ -180,7 +204,10 @@ public sealed class GameplaySceneBuilder
         left = l;
         right = r;
         content = ScreenKit.RevealGroup(panel, "Content", 0.8f);
-        ScreenKit.Label(content, "Title", title, ScreenKit.TitleSize, new Vector2(0, 280), new Vector2(900, 90), Palette.Yellow, bold: true);
+        // A sign fixed across the closed doors: the seam between them runs behind it, not through the title.
+        var header = ScreenKit.Panel(content, "Header", HeaderCentre, HeaderSize, Palette.Charcoal, 24f);
+        header.GetComponent<Image>()!.raycastTarget = false;
+        ScreenKit.Label(content, "Title", title, ScreenKit.TitleSize, new Vector2(0, 280), new Vector2(800, 90), Palette.Yellow, bold: true);
         panel.SetActive(false);
         return panel;
     }
@@ -188,7 +215,7 @@ public sealed class GameplaySceneBuilder
     private static SceneObject BuildPause(SceneObject canvas, GameManager gm, Icons icons, out RectTransform? left, out RectTransform? right)
     {
         var panel = DoorPanel(canvas, "pnPause", "Paused", out left, out right, out var c);
-        ScreenKit.Label(c, "Body", "The site keeps working behind the doors.", ScreenKit.CaptionSize + 4, new Vector2(0, 200), new Vector2(860, 50), Palette.Paper);
+        ScreenKit.Label(c, "Body", "The site keeps working behind the doors.", ScreenKit.CaptionSize + 4, new Vector2(0, 190), new Vector2(780, 50), Palette.Paper);
         ScreenKit.Button(c, "BtnResume", "Resume", icons.Play, new Vector2(0, 60), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_resume, Key.Escape);
         ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -90), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
         ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -230), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.H);
@@ -234,7 +261,7 @@ public sealed class GameplaySceneBuilder
         };
         for (int i = 0; i < lines.Length; i++)
             ScreenKit.Label(credits, "Line" + i, lines[i], ScreenKit.BodySize, new Vector2(0, -150 - i * 60), new Vector2(1600, 56), Palette.Paper);
-        ScreenKit.Button(credits, "BtnFinish", "Finish", icons.Check, new Vector2(0, -400), new Vector2(480, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, () =>
+        ScreenKit.Button(credits, "BtnFinish", "Finish", icons.Check, new Vector2(0, -340), new Vector2(480, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, () =>
         {
             // The credits close so that the level-complete panel under them can be used.
             credits.SetActive(false);

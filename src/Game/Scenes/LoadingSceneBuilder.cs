@@ -30,7 +30,7 @@ public static class LoadingSceneBuilder
 
         var track = ScreenKit.Rect(panel, "BarTrack", new Vector2(0, -80), new Vector2(1200, 56));
         var trackImg = track.AddComponent<Image>();
-        trackImg.color = Palette.Charcoal;
+        trackImg.color = Palette.Track;
         trackImg.cornerRadius = 28f;
         var fill = ScreenKit.Rect(track, "BarFill", Vector2.Zero, new Vector2(1188, 44));
         var fillImg = fill.AddComponent<Image>();

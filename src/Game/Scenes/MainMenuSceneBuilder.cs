@@ -96,7 +96,7 @@ public static class MainMenuSceneBuilder
             ScreenKit.Label(card, "Number", $"Level {levelNum}", ScreenKit.BodySize, new Vector2(0, 275), new Vector2(620, 56), Palette.Yellow, bold: true);
             ScreenKit.Label(card, "Contract", GameInfo.ContractTitles[i], ScreenKit.TitleSize, new Vector2(0, 205), new Vector2(640, 80), Palette.White, bold: true)
                 .bestFit = true;
-            ScreenKit.Picture(card, "Art", icons.Skyline, new Vector2(0, 30), new Vector2(560, 250), Palette.Paper.WithAlpha(0.85f));
+            ScreenKit.Picture(card, "Art", icons.Contract(levelNum), new Vector2(0, 30), new Vector2(560, 250), Palette.Paper.WithAlpha(0.85f));
             ScreenKit.Label(card, "Summary", GameInfo.ContractSummaries[i], ScreenKit.CaptionSize + 4, new Vector2(0, -160), new Vector2(600, 100), Palette.Paper);
             var start = ScreenKit.Rect(card, "Start", new Vector2(0, -270), new Vector2(360, 64));
             ScreenKit.Picture(start, "Icon", icons.Play, new Vector2(-120, 0), new Vector2(44, 44), Palette.Yellow);
@@ -111,7 +111,8 @@ public static class MainMenuSceneBuilder
             lockImg.raycastTarget = false;
             var shadeLabel = ScreenKit.Rect(lockObj, "Plate", new Vector2(0, -300), new Vector2(600, 76));
             var plate = shadeLabel.AddComponent<Image>();
-            plate.color = Palette.Charcoal.WithAlpha(0.9f);
+            // Opaque, so the card's "Start" underneath does not show through.
+            plate.color = Palette.Charcoal;
             plate.cornerRadius = 35f;
             plate.raycastTarget = false;
             ScreenKit.Label(shadeLabel, "Text", levelNum == 1 ? "Locked" : $"Finish level {levelNum - 1} to open", ScreenKit.CaptionSize + 4,
@@ -127,9 +128,9 @@ public static class MainMenuSceneBuilder
 
         var wait = ScreenKit.Stretch(panel, "PleaseWait");
         wait.AddComponent<Image>().color = Palette.Dim;
-        var box = ScreenKit.Panel(wait, "Box", Vector2.Zero, new Vector2(640, 300), Palette.Charcoal);
-        ScreenKit.Label(box, "Text", "Please wait", ScreenKit.TitleSize, new Vector2(0, 60), new Vector2(600, 90), Palette.Yellow, bold: true);
-        BusySpinner.Build(box, new Vector2(0, -60), 36f, Palette.Yellow);
+        // The platform's busy indicator turns while the level loads: the box has no spinner of its own.
+        var box = ScreenKit.Panel(wait, "Box", Vector2.Zero, new Vector2(640, 200), Palette.Charcoal);
+        ScreenKit.Label(box, "Text", "Please wait", ScreenKit.TitleSize, Vector2.Zero, new Vector2(600, 90), Palette.Yellow, bold: true);
         sel.pleaseWait = wait;
 
         panel.SetActive(false);

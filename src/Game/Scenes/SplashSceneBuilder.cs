@@ -4,7 +4,7 @@ using Groundbreak.Game.Core;
 
 namespace Groundbreak.Game.Scenes;
 
-/// <summary>The splash: title art over the site skyline and the busy spinner, for 3 s.</summary>
+/// <summary>The splash: title art over the site skyline for 3 s; the platform's busy indicator is its one spinner.</summary>
 public static class SplashSceneBuilder
 {
     public static void Build(Scene scene, GameRuntime rt)
@@ -26,6 +26,5 @@ public static class SplashSceneBuilder
         ScreenKit.Label(canvas, "Title", "GROUNDBREAK", 128, new Vector2(0, -190), new Vector2(1600, 160), Palette.Yellow, bold: true);
         ScreenKit.Label(canvas, "Subtitle", "Ten contracts. Heavy machines. One city to build.", ScreenKit.BodySize,
             new Vector2(0, -290), new Vector2(1600, 60), Palette.Paper);
-        BusySpinner.Build(canvas, new Vector2(0, -400), 40f, Palette.Yellow);
     }
 }

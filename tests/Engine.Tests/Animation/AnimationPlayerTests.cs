@@ -21,7 +21,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void LoopingClip_SamplesBetweenKeysAndWrapsAround()
+    public void LoopingClipSamplesBetweenKeysAndWrapsAround()
     {
         using var rt = Fixture.Runtime();
         var (player, arm) = Rig();
@@ -34,7 +34,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void OneShotClip_HoldsItsLastPose_AndFindsPartsByPath()
+    public void OneShotClipHoldsItsLastPoseAndFindsPartsByPath()
     {
         using var rt = Fixture.Runtime();
         var (player, arm) = Rig();
@@ -46,7 +46,7 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void UnknownClip_IsLoggedAndThePoseStays_EveryRequestIsReported()
+    public void UnknownClipIsLoggedAndThePoseStaysEveryRequestIsReported()
     {
         using var rt = Fixture.Runtime();
         var (player, arm) = Rig();

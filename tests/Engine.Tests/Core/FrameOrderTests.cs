@@ -51,7 +51,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void A_whole_life_runs_in_the_fixed_phase_order_and_systems_by_their_order()
+    public void AWholeLifeRunsInTheFixedPhaseOrderAndSystemsByTheirOrder()
     {
         var j = new Journal();
         var rt = Fixture.Runtime();
@@ -103,7 +103,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void LateUpdate_sees_where_this_frames_tweens_put_things()
+    public void LateUpdateSeesWhereThisFramesTweensPutThings()
     {
         using var rt = Fixture.Runtime();
         var reader = new SceneObject("follower").AddComponent<LateReader>();
@@ -129,7 +129,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void A_sequence_waiting_one_frame_resumes_in_the_next_frame()
+    public void ASequenceWaitingOneFrameResumesInTheNextFrame()
     {
         using var rt = Fixture.Runtime();
         var w = new SceneObject("w").AddComponent<FrameWaiter>();
@@ -140,7 +140,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void A_long_frame_counts_as_a_quarter_second_at_most()
+    public void ALongFrameCountsAsAQuarterSecondAtMost()
     {
         using var rt = Fixture.Runtime();
         rt.RunFrame(5f);

@@ -10,7 +10,7 @@ public class InputTests
     }
 
     [Fact]
-    public void ButtonsAndKeys_ReportHeldDownAndUpByFrame()
+    public void ButtonsAndKeysReportHeldDownAndUpByFrame()
     {
         using var rt = Fixture.Runtime();
         var s = rt.Input.Script;
@@ -34,7 +34,7 @@ public class InputTests
     }
 
     [Fact]
-    public void Axes_TakeTheLargestDeflection_ClampAndTruncate()
+    public void AxesTakeTheLargestDeflectionClampAndTruncate()
     {
         using var rt = Fixture.Runtime();
         rt.Input.AddSource(new Stick("Horizontal", -0.4f));

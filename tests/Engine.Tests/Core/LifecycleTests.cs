@@ -5,7 +5,7 @@ namespace Groundbreak.Engine.Tests.Core;
 public class LifecycleTests
 {
     [Fact]
-    public void CreatedActive_AwakeAndEnableAtOnce_StartBeforeFirstUpdate()
+    public void CreatedActiveAwakeAndEnableAtOnceStartBeforeFirstUpdate()
     {
         using var rt = Fixture.Runtime();
         var r = new SceneObject("a").AddComponent<Recorder>();
@@ -15,7 +15,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void CreatedInactive_AwakeWaitsForFirstActivation()
+    public void CreatedInactiveAwakeWaitsForFirstActivation()
     {
         using var rt = Fixture.Runtime();
         var o = new SceneObject("a");
@@ -30,7 +30,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ActivationChangesReachTheWholeHierarchy_AwakeAndStartOnlyOnce()
+    public void ActivationChangesReachTheWholeHierarchyAwakeAndStartOnlyOnce()
     {
         using var rt = Fixture.Runtime();
         var parent = new SceneObject("p");
@@ -53,7 +53,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DisabledBehaviour_GetsNoCalls_AndReenablingDoesNotRestart()
+    public void DisabledBehaviourGetsNoCallsAndReenablingDoesNotRestart()
     {
         using var rt = Fixture.Runtime();
         var r = new SceneObject("a").AddComponent<Recorder>();
@@ -68,7 +68,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DisabledBeforeFirstFrame_StartWaitsUntilEnabled()
+    public void DisabledBeforeFirstFrameStartWaitsUntilEnabled()
     {
         using var rt = Fixture.Runtime();
         var r = new SceneObject("a").AddComponent<Recorder>();
@@ -81,7 +81,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Destroy_TakesEffectAtEndOfFrame_WithDisableThenDestroy()
+    public void DestroyTakesEffectAtEndOfFrameWithDisableThenDestroy()
     {
         using var rt = Fixture.Runtime();
         var o = new SceneObject("a");
@@ -106,7 +106,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingOneComponent_LeavesTheObject()
+    public void DestroyingOneComponentLeavesTheObject()
     {
         using var rt = Fixture.Runtime();
         var o = new SceneObject("a");
@@ -120,7 +120,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DelayedDestroy_CountsGameTime()
+    public void DelayedDestroyCountsGameTime()
     {
         using var rt = Fixture.Runtime();
         var o = new SceneObject("a");
@@ -132,7 +132,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InstantiatedClone_GetsItsOwnLifecycle_AndReferencesPointIntoTheClone()
+    public void InstantiatedCloneGetsItsOwnLifecycleAndReferencesPointIntoTheClone()
     {
         using var rt = Fixture.Runtime();
         var template = SceneObject.CreateTemplate("brick");
@@ -166,7 +166,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ExceptionsInBehaviours_AreLoggedAndPlayGoesOn()
+    public void ExceptionsInBehavioursAreLoggedAndPlayGoesOn()
     {
         using var rt = new GameRuntime();
         var o = new SceneObject("a");

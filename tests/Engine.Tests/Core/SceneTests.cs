@@ -22,7 +22,7 @@ public class SceneTests
     [InlineData("MainMenu")]
     [InlineData("mainMenu")]
     [InlineData("MAINMENU")]
-    public void SceneNames_IgnoreLetterCase(string asked)
+    public void SceneNamesIgnoreLetterCase(string asked)
     {
         var built = new List<string>();
         using var rt = TwoScenes(built);
@@ -35,7 +35,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void Load_ByBuildIndex_AtTheEndOfTheFrame_DestroysTheOldSceneButKeepsKeptObjects()
+    public void LoadByBuildIndexAtTheEndOfTheFrameDestroysTheOldSceneButKeepsKeptObjects()
     {
         var built = new List<string>();
         using var rt = TwoScenes(built);
@@ -55,7 +55,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void BackgroundLoad_HoldsAt09UntilActivationIsAllowed()
+    public void BackgroundLoadHoldsAt09UntilActivationIsAllowed()
     {
         var built = new List<string>();
         using var rt = TwoScenes(built);
@@ -74,7 +74,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void UnknownScene_IsLoggedAndNothingChanges()
+    public void UnknownSceneIsLoggedAndNothingChanges()
     {
         var built = new List<string>();
         using var rt = TwoScenes(built);
@@ -87,7 +87,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void FindObjectOfType_SeesActiveObjectsOnly()
+    public void FindObjectOfTypeSeesActiveObjectsOnly()
     {
         using var rt = Fixture.Runtime();
         var hidden = new SceneObject("hidden");
@@ -100,5 +100,45 @@ public class SceneTests
         Assert.Equal(2, SceneObject.FindObjectsOfType<Marker>().Length);
         Assert.Null(SceneObject.Find("nothing"));
         Assert.NotNull(m1);
+    }
+
+    [Fact]
+    public void ScriptedInputHeldByOneScene_IsLetGoWhenTheNextLoads()
+    {
+        using var rt = TwoScenes(new List<string>());
+        rt.SceneManagerInstance.Load("MainMenu");
+        rt.RunFrame(1f / 60f);
+        var script = rt.Input.Script;
+        script.SetAxis("Vertical", 1);
+        script.Press("Handbrake");
+        script.Press(Key.W);
+        script.MouseDown(0);
+        rt.RunFrame(1f / 60f);
+        Assert.True(rt.Input.GetAxis("Vertical") == 1 && rt.Input.GetButton("Handbrake") && rt.Input.GetKey(Key.W) && rt.Input.GetMouseButton(0));
+        script.Tap(Key.Enter);
+        rt.SceneManagerInstance.Load("Gameplay");
+        rt.RunFrame(1f / 60f);
+        rt.RunFrame(1f / 60f);
+        Assert.Equal("Gameplay", rt.SceneManagerInstance.activeScene.name);
+        Assert.Equal((0f, false, false, false, false),
+            (rt.Input.GetAxis("Vertical"), rt.Input.GetButton("Handbrake"), rt.Input.GetKey(Key.W), rt.Input.GetKey(Key.Enter), rt.Input.GetMouseButton(0)));
+    }
+
+    [Fact]
+    public void HeadlessSceneLoads_KeepTheRenderRegistryTheSizeOfOneScene()
+    {
+        using var rt = Fixture.Runtime();
+        rt.SceneManagerInstance.Register("Site", s =>
+        {
+            for (int i = 0; i < 300; i++) new SceneObject("prop" + i).AddComponent<MeshRenderer>();
+        });
+        var registry = RenderRegistry.Of(rt);
+        for (int load = 0; load < 60; load++)
+        {
+            rt.SceneManagerInstance.Load("Site");
+            rt.RunFrame(1f / 60f);
+        }
+        Assert.Equal(300, registry.count);
+        Assert.True(registry.slots <= 2 * 300, $"{registry.slots} slots held for 300 renderers");
     }
 }

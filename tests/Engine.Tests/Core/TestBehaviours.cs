@@ -23,11 +23,4 @@ internal static class Fixture
 {
     public static GameRuntime Runtime(string? dataFolder = null) =>
         new(new RuntimeOptions { DataFolder = dataFolder, ThrowBehaviourExceptions = true });
-
-    public static string TempFolder()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "groundbreak-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 }

@@ -11,7 +11,7 @@ public class TimeAndSequenceTests
     }
 
     [Fact]
-    public void FixedSteps_Run50TimesASecond_AndStopAtTimeScaleZero()
+    public void FixedStepsRun50TimesASecondAndStopAtTimeScaleZero()
     {
         using var rt = Fixture.Runtime();
         var h = new SceneObject("h").AddComponent<Host>();
@@ -26,7 +26,7 @@ public class TimeAndSequenceTests
     }
 
     [Fact]
-    public void FixedSteps_AreBoundedPerFrame()
+    public void FixedStepsAreBoundedPerFrame()
     {
         using var rt = Fixture.Runtime();
         var h = new SceneObject("h").AddComponent<Host>();
@@ -38,7 +38,7 @@ public class TimeAndSequenceTests
 
     [Theory]
     [MemberData(nameof(Scales))]
-    public void SequenceWaits_FollowTheTimeScale(float scale)
+    public void SequenceWaitsFollowTheTimeScale(float scale)
     {
         using var rt = Fixture.Runtime();
         var h = new SceneObject("h").AddComponent<Host>();
@@ -61,7 +61,7 @@ public class TimeAndSequenceTests
     }
 
     [Fact]
-    public void Sequences_NestWaitForConditionsAndFixedSteps()
+    public void SequencesNestWaitForConditionsAndFixedSteps()
     {
         using var rt = Fixture.Runtime();
         var h = new SceneObject("h").AddComponent<Host>();
@@ -95,7 +95,7 @@ public class TimeAndSequenceTests
     }
 
     [Fact]
-    public void Sequences_EndWhenTheObjectIsDeactivatedOrDestroyed()
+    public void SequencesEndWhenTheObjectIsDeactivatedOrDestroyed()
     {
         using var rt = Fixture.Runtime();
         var a = new SceneObject("a").AddComponent<Host>();
@@ -117,7 +117,7 @@ public class TimeAndSequenceTests
     }
 
     [Fact]
-    public void DelayedCalls_OnceRepeatingCancelAndIsInvoking()
+    public void DelayedCallsOnceRepeatingCancelAndIsInvoking()
     {
         using var rt = Fixture.Runtime();
         var h = new SceneObject("h").AddComponent<Host>();
@@ -142,7 +142,7 @@ public class TimeAndSequenceTests
     }
 
     [Fact]
-    public void DelayedCalls_EndWithTheBehaviour()
+    public void DelayedCallsEndWithTheBehaviour()
     {
         using var rt = Fixture.Runtime();
         var h = new SceneObject("h").AddComponent<Host>();
@@ -157,7 +157,7 @@ public class TimeAndSequenceTests
     }
 
     [Fact]
-    public void RuntimesSideBySide_DoNotShareTime()
+    public void RuntimesSideBySideDoNotShareTime()
     {
         using var a = Fixture.Runtime();
         using var b = Fixture.Runtime();

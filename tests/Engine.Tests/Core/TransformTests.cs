@@ -16,7 +16,7 @@ public class TransformTests
     [InlineData(0, 0, 75)]
     [InlineData(0, 0, 359)]
     [InlineData(20, 40, 60)]
-    public void EulerAngles_RoundTripInto0To360(float x, float y, float z)
+    public void EulerAnglesRoundTripInto0To360(float x, float y, float z)
     {
         using var rt = Fixture.Runtime();
         var t = new SceneObject("j").transform;
@@ -25,7 +25,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void NegativeAngles_ReadBackAbove180()
+    public void NegativeAnglesReadBackAbove180()
     {
         using var rt = Fixture.Runtime();
         var t = new SceneObject("j").transform;
@@ -34,7 +34,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void EulerOrder_IsZThenXThenY()
+    public void EulerOrderIsZThenXThenY()
     {
         using var rt = Fixture.Runtime();
         var t = new SceneObject("j").transform;
@@ -78,7 +78,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void TranslateAndRotate_InSelfAndWorldSpace()
+    public void TranslateAndRotateInSelfAndWorldSpace()
     {
         using var rt = Fixture.Runtime();
         var t = new SceneObject("t").transform;
@@ -94,7 +94,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void ParentingUnderOwnChild_IsRefused()
+    public void ParentingUnderOwnChildIsRefused()
     {
         using var rt = Fixture.Runtime();
         var p = new SceneObject("p").transform;

@@ -13,11 +13,11 @@ public class TweenTests
     [InlineData(Ease.OutCubic, 0.5f, 0.875f)]
     [InlineData(Ease.OutBounce, 1f, 1f)]
     [InlineData(Ease.OutBack, 0f, 0f)]
-    public void Eases_HaveTheirShape(Ease ease, float t, float expected) =>
+    public void EasesHaveTheirShape(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 3);
 
     [Fact]
-    public void DefaultEase_IsOutQuad_AndTheTweenEndsOnTime()
+    public void DefaultEaseIsOutQuadAndTheTweenEndsOnTime()
     {
         using var rt = Fixture.Runtime();
         var t = new SceneObject("a").transform;
@@ -34,7 +34,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void Delay_StartsFromTheValueAtTheEndOfTheDelay()
+    public void DelayStartsFromTheValueAtTheEndOfTheDelay()
     {
         using var rt = Fixture.Runtime();
         var t = new SceneObject("a").transform;
@@ -48,7 +48,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ZeroDuration_CompletesOnItsFirstUpdate()
+    public void ZeroDurationCompletesOnItsFirstUpdate()
     {
         using var rt = Fixture.Runtime();
         var t = new SceneObject("a").transform;
@@ -61,7 +61,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void UnscaledTweens_RunWhileTimeIsStopped()
+    public void UnscaledTweensRunWhileTimeIsStopped()
     {
         using var rt = Fixture.Runtime();
         var a = new SceneObject("a").transform;
@@ -75,7 +75,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void RotationTween_TurnsTheShortWay()
+    public void RotationTweenTurnsTheShortWay()
     {
         using var rt = Fixture.Runtime();
         var t = new SceneObject("a").transform;
@@ -88,7 +88,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void KillByTarget_AndDestroyedTargetsEndQuietly()
+    public void KillByTargetAndDestroyedTargetsEndQuietly()
     {
         using var rt = Fixture.Runtime();
         var a = new SceneObject("a").transform;
@@ -107,7 +107,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void TextTween_TypesTheTargetAndShortensToEmpty()
+    public void TextTweenTypesTheTargetAndShortensToEmpty()
     {
         using var rt = Fixture.Runtime();
         string shown = "old text!";
@@ -129,7 +129,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void FloatTween_ThroughGetterAndSetter()
+    public void FloatTweenThroughGetterAndSetter()
     {
         using var rt = Fixture.Runtime();
         float v = 2;

@@ -10,7 +10,7 @@ public class AddressTests
     [InlineData("http://example.com", "http://example.com/")]
     [InlineData("  HTTPS://Example.COM/a?b=1  ", "https://example.com/a?b=1")]
     [InlineData("https://example.com/a b", "https://example.com/a%20b")]
-    public void Web_addresses_are_opened_in_normal_form(string address, string expected) =>
+    public void WebAddressesAreOpenedInNormalForm(string address, string expected) =>
         Assert.Equal(expected, BrowserLauncher.Check(address));
 
     [Theory]
@@ -26,10 +26,10 @@ public class AddressTests
     [InlineData("example.com")]
     [InlineData("https://example.com/\n--new-window")]
     [InlineData("-https://example.com")]
-    public void Anything_else_is_refused(string? address) => Assert.Null(BrowserLauncher.Check(address));
+    public void AnythingElseIsRefused(string? address) => Assert.Null(BrowserLauncher.Check(address));
 
     [Fact]
-    public void The_address_goes_to_the_opener_as_one_argument_without_a_shell()
+    public void TheAddressGoesToTheOpenerAsOneArgumentWithoutAShell()
     {
         var started = new List<ProcessStartInfo>();
         var log = new DebugLog(null, false);
@@ -46,7 +46,7 @@ public class AddressTests
     }
 
     [Fact]
-    public void An_opener_that_fails_is_logged_and_reported()
+    public void AnOpenerThatFailsIsLoggedAndReported()
     {
         var log = new DebugLog(null, false);
         var launcher = new BrowserLauncher(log, _ => throw new System.ComponentModel.Win32Exception("no xdg-open"));
@@ -55,7 +55,7 @@ public class AddressTests
     }
 
     [Fact]
-    public void The_device_service_opens_through_the_launcher_and_reports_the_desktop_platform()
+    public void TheDeviceServiceOpensThroughTheLauncherAndReportsTheDesktopPlatform()
     {
         using var rt = new GameRuntime();
         rt.Settings.SetString(DesktopServices.BundleIdentifierKey, "com.example.digger");

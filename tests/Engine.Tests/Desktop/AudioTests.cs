@@ -17,7 +17,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void A_clip_plays_to_its_end_without_a_sound_device()
+    public void AClipPlaysToItsEndWithoutASoundDevice()
     {
         var (rt, src) = Source(Tone(0.5f));
         using var _ = rt;
@@ -30,7 +30,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void A_looping_clip_keeps_playing_and_wraps_its_playhead()
+    public void ALoopingClipKeepsPlayingAndWrapsItsPlayhead()
     {
         var (rt, src) = Source(Tone(0.5f), loop: true);
         using var _ = rt;
@@ -41,7 +41,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void The_global_pause_holds_every_source_where_it_is()
+    public void TheGlobalPauseHoldsEverySourceWhereItIs()
     {
         var (rt, src) = Source(Tone(0.5f));
         using var _ = rt;
@@ -56,7 +56,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void Pause_and_unpause_go_on_from_the_same_place_and_play_starts_over()
+    public void PauseAndUnpauseGoOnFromTheSamePlaceAndPlayStartsOver()
     {
         var (rt, src) = Source(Tone(1f));
         using var _ = rt;
@@ -75,7 +75,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void Switching_the_object_off_stops_its_sound()
+    public void SwitchingTheObjectOffStopsItsSound()
     {
         var (rt, src) = Source(Tone(1f), loop: true);
         using var _ = rt;
@@ -88,7 +88,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void Play_on_awake_starts_with_the_object()
+    public void PlayOnAwakeStartsWithTheObject()
     {
         using var rt = new GameRuntime();
         var o = new SceneObject("Engine");
@@ -102,7 +102,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void One_shots_reach_the_device_only_when_they_can_be_heard()
+    public void OneShotsReachTheDeviceOnlyWhenTheyCanBeHeard()
     {
         var (rt, src) = Source(Tone(1f));
         using var _ = rt;
@@ -120,7 +120,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void The_listener_flag_decides_whether_anything_is_heard()
+    public void TheListenerFlagDecidesWhetherAnythingIsHeard()
     {
         using var rt = new GameRuntime();
         var audio = AudioSystem.Of(rt);
@@ -134,7 +134,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void The_machine_and_ui_sounds_are_made_in_code_and_loop_without_a_click()
+    public void TheMachineAndUiSoundsAreMadeInCodeAndLoopWithoutAClick()
     {
         var loops = new[] { GeneratedClips.EngineRumble(), GeneratedClips.CraneMotor(), GeneratedClips.Hydraulics(), GeneratedClips.Pouring() };
         foreach (var clip in loops)
@@ -156,14 +156,14 @@ public class AudioTests
     [InlineData("", 0x811C9DC5u)]
     [InlineData("a", 0xE40C292Cu)]
     [InlineData("foobar", 0xBF9CF968u)]
-    public void Generated_noise_is_seeded_from_a_hash_that_is_the_same_in_every_process(string name, uint expected)
+    public void GeneratedNoiseIsSeededFromAHashThatIsTheSameInEveryProcess(string name, uint expected)
     {
         // Known FNV-1a values: string.GetHashCode would give another number in every run.
         Assert.Equal(expected, GeneratedClips.StableHash(name));
     }
 
     [Fact]
-    public void Machine_sounds_fade_with_distance_and_pan_to_their_side_of_the_listener()
+    public void MachineSoundsFadeWithDistanceAndPanToTheirSideOfTheListener()
     {
         using var rt = new GameRuntime();
         var ear = new SceneObject("Camera");

@@ -14,11 +14,11 @@ public class BuiltInCaptureTests
     [InlineData("screenshot.png", false)]
     [InlineData("groundbreak-20261224-120000-000.png", false)]
     [InlineData("myscreenshot000.png", false)]
-    public void Only_raylibs_own_capture_names_are_refused(string path, bool refused) =>
+    public void OnlyRaylibsOwnCaptureNamesAreRefused(string path, bool refused) =>
         Assert.Equal(refused, BuiltInCapture.IsBuiltInCapture(path));
 
     [DesktopWindowFact]
-    public void With_the_guard_on_rayLibs_capture_writes_nothing_and_other_files_still_save()
+    public void WithTheGuardOnRayLibsCaptureWritesNothingAndOtherFilesStillSave()
     {
         DesktopDisplay.UseInThisProcess();
         string probe = $"gb-capture-probe-{Guid.NewGuid():N}.png";

@@ -90,9 +90,14 @@ public class CommandLineTests
     [InlineData("--press", "Enter", "--press")]
     [InlineData("--press", "Nokey@3", "--press")]
     [InlineData("--press", "F@-1", "--press")]
+    [InlineData("--level", "12", "from 1 to 10")]
+    [InlineData("--run-seconds", "90000", "above 0 and at most 86400")]
+    [InlineData("--size", "8000x100", "between 320x240 and 7680x4320")]
+    [InlineData("--press", "F@-1", "0 or more")]
     [InlineData("--press", "F@1+0", "--press")]
     [InlineData("--press", "F@1+", "--press")]
     [InlineData("--press", "F@1+2+3", "--press")]
+    [InlineData("--press", "F@1+0", "above 0")]
     public void Bad_values_print_a_clear_message_and_exit_2(string a, string b, string mentioned)
     {
         var args = b == "" ? new[] { a } : new[] { a, b };
@@ -105,12 +110,41 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Arguments_starting_with_an_at_sign_are_values_not_files_of_arguments()
+    {
+        var file = Path.GetTempFileName();
+        File.WriteAllText(file, "--level 5\n--autoplay\n");
+        try
+        {
+            var (r, _, err) = Parse("@" + file);
+            Assert.Equal(2, r.exitCode);
+            Assert.Contains("@" + file, err);
+            (r, _, err) = Parse("--data-dir", "@" + file, "--screenshot", "@shot.png");
+            Assert.Equal("", err);
+            Assert.Equal(("@" + file, "@shot.png"), (r.options!.dataDir, r.options.screenshot));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--level", "3", "--version")]
+    public void Version_prints_the_version_and_exits_0(params string[] args)
+    {
+        var (r, output, err) = Parse(args);
+        Assert.Null(r.options);
+        Assert.Equal(0, r.exitCode);
+        Assert.Equal("", err);
+        Assert.Equal($"Groundbreak {DesktopCommandLine.Version}", output.Trim());
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_exits_0()
     {
         var (r, output, _) = Parse("--help");
         Assert.Null(r.options);
         Assert.Equal(0, r.exitCode);
-        foreach (var opt in new[] { "--level", "--windowed", "--fullscreen", "--size", "--mute", "--no-ads", "--data-dir", "--promo-base", "--headless", "--run-seconds", "--autoplay", "--screenshot" })
+        foreach (var opt in new[] { "--version", "--level", "--windowed", "--fullscreen", "--size", "--mute", "--no-ads", "--data-dir", "--promo-base", "--headless", "--run-seconds", "--autoplay", "--screenshot" })
             Assert.Contains(opt, output);
     }
 

@@ -17,7 +17,7 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void The_demo_has_a_camera_a_sun_static_ground_and_moving_meshes()
+    public void TheDemoHasACameraASunStaticGroundAndMovingMeshes()
     {
         var (rt, _) = Demo();
         using var _ = rt;
@@ -30,7 +30,7 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void The_panel_button_counts_clicks_from_the_mouse_and_from_its_key()
+    public void ThePanelButtonCountsClicksFromTheMouseAndFromItsKey()
     {
         var (rt, panel) = Demo();
         using var _ = rt;

@@ -5,7 +5,7 @@ namespace Groundbreak.Engine.Tests.Desktop;
 public class FrameBudgetTests
 {
     [Fact]
-    public void Long_frames_lower_the_shadow_map_then_turn_shadows_off_and_never_step_back_up()
+    public void LongFramesLowerTheShadowMapThenTurnShadowsOffAndNeverStepBackUp()
     {
         var settings = new RenderSettings();
         var budget = new FrameBudget(settings);
@@ -28,7 +28,7 @@ public class FrameBudgetTests
     }
 
     [Fact]
-    public void A_few_slow_frames_among_quick_ones_keep_the_shadows()
+    public void AFewSlowFramesAmongQuickOnesKeepTheShadows()
     {
         var settings = new RenderSettings();
         var budget = new FrameBudget(settings);

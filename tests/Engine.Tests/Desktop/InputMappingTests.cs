@@ -33,7 +33,7 @@ public class InputMappingTests
     [InlineData(Key.F, "Shrink", -1)]
     [InlineData(Key.O, "rope", -1)]
     [InlineData(Key.U, "rope", 1)]
-    public void A_held_key_deflects_its_axis_fully(Key key, string axis, int value)
+    public void AHeldKeyDeflectsItsAxisFully(Key key, string axis, int value)
     {
         var (rt, held) = Keyboard();
         using var _ = rt;
@@ -49,7 +49,7 @@ public class InputMappingTests
     }
 
     [Fact]
-    public void Opposite_keys_cancel_and_driving_keys_leave_machine_axes_alone()
+    public void OppositeKeysCancelAndDrivingKeysLeaveMachineAxesAlone()
     {
         var (rt, held) = Keyboard();
         using var _ = rt;
@@ -62,7 +62,7 @@ public class InputMappingTests
     }
 
     [Fact]
-    public void Escape_is_the_pause_button_and_the_rope_keys_hold_the_rope_buttons()
+    public void EscapeIsThePauseButtonAndTheRopeKeysHoldTheRopeButtons()
     {
         var (rt, held) = Keyboard();
         using var _ = rt;
@@ -79,7 +79,7 @@ public class InputMappingTests
     }
 
     [Fact]
-    public void The_keyboard_and_an_on_screen_stick_feed_the_same_axis_and_the_larger_wins()
+    public void TheKeyboardAndAnOnScreenStickFeedTheSameAxisAndTheLargerWins()
     {
         var (rt, held) = Keyboard();
         using var _ = rt;
@@ -99,11 +99,11 @@ public class InputMappingTests
     [InlineData(0.9f, 1f)]
     [InlineData(-0.87f, -1f)]
     [InlineData(1f, 1f)]
-    public void Gamepad_sticks_have_a_dead_zone_and_reach_full_deflection_before_the_rim(float raw, float shaped) =>
+    public void GamepadSticksHaveADeadZoneAndReachFullDeflectionBeforeTheRim(float raw, float shaped) =>
         Assert.Equal(shaped, GamepadInput.Shape(raw), 3);
 
     [Fact]
-    public void The_gamepad_works_the_same_names_as_the_keyboard()
+    public void TheGamepadWorksTheSameNamesAsTheKeyboard()
     {
         var frameSource = new PadReading();
         using var rt = new GameRuntime();
@@ -125,7 +125,7 @@ public class InputMappingTests
     }
 
     [Fact]
-    public void Every_mapped_name_has_a_caption_for_its_on_screen_control()
+    public void EveryMappedNameHasACaptionForItsOnScreenControl()
     {
         var m = KeyboardMapping.Default();
         Assert.Equal("W/S", m.KeysFor("Vertical"));
@@ -138,7 +138,7 @@ public class InputMappingTests
     }
 
     [Fact]
-    public void Every_key_name_maps_to_a_raylib_key()
+    public void EveryKeyNameMapsToARaylibKey()
     {
         foreach (var k in Enum.GetValues<Key>())
             Assert.True(k == Key.None || RaylibKeys.ToRaylib(k) != Raylib_cs.KeyboardKey.Null, $"{k} has no raylib key");

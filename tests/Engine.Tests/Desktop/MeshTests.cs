@@ -21,7 +21,7 @@ public class MeshTests
 
     [Theory]
     [MemberData(nameof(Closed))]
-    public void Closed_primitives_face_outward_and_their_normals_agree(string kind)
+    public void ClosedPrimitivesFaceOutwardAndTheirNormalsAgree(string kind)
     {
         var m = Make(kind);
         Assert.True(m.triangleCount > 0);
@@ -43,7 +43,7 @@ public class MeshTests
     [InlineData("sphere", 2, 2, 2)]
     [InlineData("capsule", 1, 2, 1)]
     [InlineData("cylinder", 1, 2, 1)]
-    public void Primitives_have_the_size_asked_for(string kind, float x, float y, float z)
+    public void PrimitivesHaveTheSizeAskedFor(string kind, float x, float y, float z)
     {
         var (min, max) = Make(kind).bounds;
         Assert.Equal(new Vector3(x, y, z), max - min, new Vec3Comparer(0.05f));
@@ -53,7 +53,7 @@ public class MeshTests
     [Theory]
     [InlineData("plane")]
     [InlineData("ring")]
-    public void Flat_primitives_face_up(string kind)
+    public void FlatPrimitivesFaceUp(string kind)
     {
         var m = Make(kind);
         var v = m.vertices;
@@ -63,7 +63,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Merging_places_each_part_with_its_pose_and_colour_and_keeps_mirrored_parts_outward()
+    public void MergingPlacesEachPartWithItsPoseAndColourAndKeepsMirroredPartsOutward()
     {
         var box = Mesh.Box(1, 1, 1);
         var red = new Color(1, 0, 0);
@@ -88,7 +88,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void Meshes_check_their_arrays()
+    public void MeshesCheckTheirArrays()
     {
         Assert.Throws<ArgumentException>(() => new Mesh("bad", [Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], [0, 0, 1]));
         Assert.Throws<ArgumentException>(() => new Mesh("bad", [Vector3.Zero], [], [Vector2.Zero], []));

@@ -22,7 +22,7 @@ public class RendererWindowTests
     }
 
     [DesktopWindowFact]
-    public void Merged_and_single_draws_look_alike_and_land_on_the_right_side()
+    public void MergedAndSingleDrawsLookAlikeAndLandOnTheRightSide()
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -96,7 +96,7 @@ public class RendererWindowTests
     }
 
     [DesktopWindowFact]
-    public void A_box_in_the_sun_casts_a_shadow_on_the_ground_beside_it()
+    public void ABoxInTheSunCastsAShadowOnTheGroundBesideIt()
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -147,7 +147,7 @@ public class RendererWindowTests
     }
 
     [DesktopWindowFact]
-    public void Copies_of_one_mesh_and_material_are_drawn_in_one_instanced_call_and_look_the_same()
+    public void CopiesOfOneMeshAndMaterialAreDrawnInOneInstancedCallAndLookTheSame()
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -214,7 +214,7 @@ public class RendererWindowTests
     }
 
     [DesktopWindowFact]
-    public void Instanced_copies_show_with_shadows_on_too()
+    public void InstancedCopiesShowWithShadowsOnToo()
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });

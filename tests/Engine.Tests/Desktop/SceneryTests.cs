@@ -17,7 +17,7 @@ public class SceneryTests
     }
 
     [Fact]
-    public void Static_props_of_plain_colours_bake_into_one_mesh_and_textured_ones_keep_their_own()
+    public void StaticPropsOfPlainColoursBakeIntoOneMeshAndTexturedOnesKeepTheirOwn()
     {
         using var rt = new GameRuntime();
         var cube = Mesh.Box(1, 1, 1);
@@ -46,7 +46,7 @@ public class SceneryTests
     }
 
     [Fact]
-    public void The_bake_is_redone_when_scenery_moves_changes_colour_or_goes_away()
+    public void TheBakeIsRedoneWhenSceneryMovesChangesColourOrGoesAway()
     {
         using var rt = new GameRuntime();
         var reg = RenderRegistry.Of(rt);
@@ -94,7 +94,7 @@ public class SceneryTests
     }
 
     [Fact]
-    public void Moving_things_coming_and_going_leave_the_bake_alone()
+    public void MovingThingsComingAndGoingLeaveTheBakeAlone()
     {
         using var rt = new GameRuntime();
         var reg = RenderRegistry.Of(rt);
@@ -108,7 +108,7 @@ public class SceneryTests
     }
 
     [Fact]
-    public void A_bake_larger_than_one_mesh_can_hold_is_split()
+    public void ABakeLargerThanOneMeshCanHoldIsSplit()
     {
         using var rt = new GameRuntime();
         var sphere = Mesh.Sphere(0.5f, 16, 24);
@@ -123,7 +123,7 @@ public class SceneryTests
     }
 
     [Fact]
-    public void The_camera_drawing_the_frame_is_the_one_switched_on_last()
+    public void TheCameraDrawingTheFrameIsTheOneSwitchedOnLast()
     {
         using var rt = new GameRuntime();
         var first = new SceneObject("A").AddComponent<Camera>();
@@ -136,7 +136,7 @@ public class SceneryTests
     }
 
     [Fact]
-    public void World_points_land_where_a_ray_through_the_screen_would_meet_them()
+    public void WorldPointsLandWhereARayThroughTheScreenWouldMeetThem()
     {
         using var rt = new GameRuntime();
         var cam = new SceneObject("Cam").AddComponent<Camera>();

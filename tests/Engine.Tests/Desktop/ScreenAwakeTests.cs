@@ -5,7 +5,7 @@ namespace Groundbreak.Engine.Tests.Desktop;
 public class ScreenAwakeTests
 {
     [Fact]
-    public void The_screen_saver_is_nudged_every_half_minute_only_while_the_game_asks_for_no_sleep()
+    public void TheScreenSaverIsNudgedEveryHalfMinuteOnlyWhileTheGameAsksForNoSleep()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var rt = new GameRuntime();
@@ -26,7 +26,7 @@ public class ScreenAwakeTests
     }
 
     [Fact]
-    public void Without_the_screen_saver_tool_it_says_so_once_and_stops_trying()
+    public void WithoutTheScreenSaverToolItSaysSoOnceAndStopsTrying()
     {
         if (!OperatingSystem.IsLinux()) return;
         var log = new DebugLog(null, false);

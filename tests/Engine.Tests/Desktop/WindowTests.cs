@@ -9,7 +9,7 @@ namespace Groundbreak.Engine.Tests.Desktop;
 public class WindowTests
 {
     [DesktopWindowFact]
-    public void The_demo_scene_is_drawn_and_the_screenshot_shows_it()
+    public void TheDemoSceneIsDrawnAndTheScreenshotShowsIt()
     {
         var display = DesktopDisplay.name ?? throw new InvalidOperationException(DesktopDisplay.SkipReason);
         using var temp = new TempFolder("gb-window");

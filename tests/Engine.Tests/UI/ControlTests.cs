@@ -8,7 +8,7 @@ public class ControlTests
     private static readonly Vector2 Middle = new(960, 540);
 
     [Fact]
-    public void ShortcutKey_PressesAndClicksTheButton_LikeThePointer()
+    public void ShortcutKeyPressesAndClicksTheButtonLikeThePointer()
     {
         using var f = new UiFixture();
         var journal = new List<string>();
@@ -26,7 +26,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void ShortcutKey_GoesToTheTopMostShownButton_AndSleepsOnHiddenOrLockedOnes()
+    public void ShortcutKeyGoesToTheTopMostShownButtonAndSleepsOnHiddenOrLockedOnes()
     {
         using var f = new UiFixture();
         var journal = new List<string>();
@@ -45,7 +45,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void ShortcutHeld_WhenThePanelCloses_LetsGoWithoutAClick()
+    public void ShortcutHeldWhenThePanelClosesLetsGoWithoutAClick()
     {
         using var f = new UiFixture();
         var journal = new List<string>();
@@ -61,7 +61,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void InputButton_HoldsItsNamedButton_WhilePressedByPointerOrKey()
+    public void InputButtonHoldsItsNamedButtonWhilePressedByPointerOrKey()
     {
         using var f = new UiFixture();
         var r = f.Element("ropeUp", f.Canvas(), Vector2.Zero, new Vector2(160, 160));
@@ -112,7 +112,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Joystick_FollowsTheDrag_MovesItsKnob_AndReturnsToZeroOnRelease()
+    public void JoystickFollowsTheDragMovesItsKnobAndReturnsToZeroOnRelease()
     {
         using var f = new UiFixture();
         var stick = Stick(f, out var knob);
@@ -135,7 +135,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Joystick_LetsGoWhenHidden_AndShowsTheKeyboardsAxesWhenNobodyDrags()
+    public void JoystickLetsGoWhenHiddenAndShowsTheKeyboardsAxesWhenNobodyDrags()
     {
         using var f = new UiFixture();
         var stick = Stick(f, out var knob);

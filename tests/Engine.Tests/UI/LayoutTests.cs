@@ -28,7 +28,7 @@ public class LayoutTests
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     [InlineData(2560, 1080)]
-    public void CornerAndStretchAnchors_KeepTheirEdgesAtEveryWindowSize(float w, float h)
+    public void CornerAndStretchAnchorsKeepTheirEdgesAtEveryWindowSize(float w, float h)
     {
         using var f = new UiFixture(w, h);
         var c = f.Canvas();
@@ -60,7 +60,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void PivotAnchoredPositionAndParents_PlaceChildren_YUpInTheCanvas_YDownOnScreen()
+    public void PivotAnchoredPositionAndParentsPlaceChildrenYUpInTheCanvasYDownOnScreen()
     {
         using var f = new UiFixture();
         var c = f.Canvas();
@@ -86,7 +86,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void GroupAlphasMultiply_AndGroupsPassTheirFlagsDown()
+    public void GroupAlphasMultiplyAndGroupsPassTheirFlagsDown()
     {
         using var f = new UiFixture();
         var c = f.Canvas();
@@ -106,7 +106,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void CanvasesDrawInSortingOrder_TiesInOrderOfAppearance_HiddenOnesLeftOut()
+    public void CanvasesDrawInSortingOrderTiesInOrderOfAppearanceHiddenOnesLeftOut()
     {
         using var f = new UiFixture();
         var top = f.Canvas("top", 5);
@@ -122,7 +122,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void LayoutAndRouting_AllocateNothingPerFrame_OnceWarm()
+    public void LayoutAndRoutingAllocateNothingPerFrameOnceWarm()
     {
         using var f = new UiFixture(1280, 720);
         for (int k = 0; k < 3; k++)

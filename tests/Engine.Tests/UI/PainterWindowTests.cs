@@ -17,7 +17,7 @@ public class PainterWindowTests
     private static readonly Color Yellow = Color.FromHex("#F2B705");
 
     [DesktopWindowFact]
-    public void Painter_DrawsPanelsButtonsFillsPicturesAndText_WhereTheLayoutPutsThem()
+    public void PainterDrawsPanelsButtonsFillsPicturesAndTextWhereTheLayoutPutsThem()
     {
         DesktopDisplay.UseInThisProcess();
         using var f = new UiFixture(W, H);
@@ -114,7 +114,7 @@ public class PainterWindowTests
     }
 
     [DesktopWindowFact]
-    public void KitScreen_DrawsItsControlsAndIcons()
+    public void KitScreenDrawsItsControlsAndIcons()
     {
         DesktopDisplay.UseInThisProcess();
         using var f = new UiFixture(W, H);

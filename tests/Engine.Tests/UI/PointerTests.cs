@@ -24,7 +24,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void WithinACanvas_LaterSiblingsAndChildrenAreOnTop_AndAnIconClicksItsButton()
+    public void WithinACanvasLaterSiblingsAndChildrenAreOnTopAndAnIconClicksItsButton()
     {
         using var f = new UiFixture();
         var c = f.Canvas();
@@ -42,7 +42,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ANestedCanvas_SortsByItsOwnOrder_AndHidesWithItsParent()
+    public void ANestedCanvasSortsByItsOwnOrderAndHidesWithItsParent()
     {
         using var f = new UiFixture();
         var journal = new List<string>();
@@ -63,7 +63,7 @@ public class PointerTests
 
     [Theory]
     [MemberData(nameof(Unusable))]
-    public void UnusableButtons_IgnoreClicks_ButStillShieldWhatLiesUnder(string how)
+    public void UnusableButtonsIgnoreClicksButStillShieldWhatLiesUnder(string how)
     {
         using var f = new UiFixture();
         var c = f.Canvas();
@@ -91,7 +91,7 @@ public class PointerTests
 
     [Theory]
     [MemberData(nameof(PassThrough))]
-    public void ClicksPassThrough_WhatDoesNotTakeThePointer(string how)
+    public void ClicksPassThroughWhatDoesNotTakeThePointer(string how)
     {
         using var f = new UiFixture();
         var journal = new List<string>();
@@ -115,7 +115,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void HoldButton_GetsDownAndUp_AndClicksOnlyWhenReleasedOverItself()
+    public void HoldButtonGetsDownAndUpAndClicksOnlyWhenReleasedOverItself()
     {
         using var f = new UiFixture();
         var c = f.Canvas();
@@ -140,7 +140,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void AButtonHiddenWhileHeld_LetsGoAtOnce_WithoutAClick()
+    public void AButtonHiddenWhileHeldLetsGoAtOnceWithoutAClick()
     {
         using var f = new UiFixture();
         var c = f.Canvas();
@@ -159,7 +159,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ClickInAWindowOfAnotherSize_HitsTheScaledButton()
+    public void ClickInAWindowOfAnotherSizeHitsTheScaledButton()
     {
         using var f = new UiFixture(1280, 720);
         var journal = new List<string>();
@@ -171,7 +171,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void HoverLook_FollowsThePointer_AndEveryClickIsAnnounced()
+    public void HoverLookFollowsThePointerAndEveryClickIsAnnounced()
     {
         using var f = new UiFixture();
         var b = f.Button("b", f.Canvas(), Vector2.Zero, new Vector2(300, 150));
@@ -192,7 +192,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void AClickThatTearsDownItsOwnScreen_LeavesTheRoutingSound()
+    public void AClickThatTearsDownItsOwnScreenLeavesTheRoutingSound()
     {
         using var f = new UiFixture();
         var canvas = f.Canvas();
@@ -216,7 +216,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void AClickIsRoutedAfterLateUpdate_AndTheNextUpdateSeesIt()
+    public void AClickIsRoutedAfterLateUpdateAndTheNextUpdateSeesIt()
     {
         using var f = new UiFixture();
         var b = f.Button("play", f.Canvas(), Vector2.Zero, new Vector2(300, 150));

@@ -30,7 +30,7 @@ public class TextTests
     [InlineData("<color=yellow><b>Free</b></color>", "Free", "0:FFEB04:b,4:-:n")]
     [InlineData("a < b and <unknown> stay", "a < b and <unknown> stay", "0:-:n")]
     [InlineData("<size=40>Big</size>", "Big", "0:-:n")]
-    public void RichText_ReadsItsTags_AndKeepsWhatIsNotATag(string text, string plain, string expectedSpans)
+    public void RichTextReadsItsTagsAndKeepsWhatIsNotATag(string text, string plain, string expectedSpans)
     {
         var spans = new List<RichText.Span>();
         Assert.Equal(plain, RichText.Parse(text, spans));
@@ -40,7 +40,7 @@ public class TextTests
     }
 
     [Fact]
-    public void KeyCaptions_NameTheKeysShort_AndControlsFallBackToTheHostsHints()
+    public void KeyCaptionsNameTheKeysShortAndControlsFallBackToTheHostsHints()
     {
         Assert.Equal(new[] { "W", "7", "\u2191", "Space", "Esc", "" },
             new[] { Key.W, Key.Alpha7, Key.Up, Key.Space, Key.Escape, Key.None }.Select(KeyCaption.For));

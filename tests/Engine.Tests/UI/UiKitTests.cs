@@ -6,7 +6,7 @@ namespace Groundbreak.Engine.Tests.UI;
 public class UiKitTests
 {
     [Fact]
-    public void KitControls_WorkThroughTheSameRouting_AndKeepTheHouseSizes()
+    public void KitControlsWorkThroughTheSameRoutingAndKeepTheHouseSizes()
     {
         using var f = new UiFixture(1280, 720);
         var canvas = UiKit.Canvas("HUD");

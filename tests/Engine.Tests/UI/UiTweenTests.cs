@@ -8,7 +8,7 @@ public class UiTweenTests
     private const float Dt = 0.05f;
 
     [Fact]
-    public void AlphaFillAndAnchoredTweens_ReachTheirValuesOnTime()
+    public void AlphaFillAndAnchoredTweensReachTheirValuesOnTime()
     {
         using var f = new UiFixture();
         var c = f.Canvas();
@@ -39,7 +39,7 @@ public class UiTweenTests
     }
 
     [Fact]
-    public void ZeroSecondFill_SetsTheBarOnTheFirstUpdate_AndCallsBack()
+    public void ZeroSecondFillSetsTheBarOnTheFirstUpdateAndCallsBack()
     {
         using var f = new UiFixture();
         var bar = f.Element("bar", f.Canvas(), Vector2.Zero, new Vector2(800, 40)).sceneObject.AddComponent<Image>();
@@ -52,7 +52,7 @@ public class UiTweenTests
     }
 
     [Fact]
-    public void TextTween_TypesTheTarget_AndATweenToNothingErasesTheOldText()
+    public void TextTweenTypesTheTargetAndATweenToNothingErasesTheOldText()
     {
         using var f = new UiFixture();
         var label = new SceneObject("label").AddComponent<Text>();
@@ -74,7 +74,7 @@ public class UiTweenTests
     }
 
     [Fact]
-    public void KillingAComponentsTweens_StopsThem_AndADestroyedTargetEndsQuietly()
+    public void KillingAComponentsTweensStopsThemAndADestroyedTargetEndsQuietly()
     {
         using var f = new UiFixture();
         var c = f.Canvas();

@@ -1,5 +1,6 @@
 using Groundbreak.Engine;
 using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes;
 
 namespace Groundbreak.Game.Tests.Core;
 
@@ -216,5 +217,66 @@ public class GameManagerTests
         var gm = w.StartGameplay(level);
         Assert.Equal(g2, gm.g2!.activeSelf);
         Assert.Equal(!g2, gm.g1!.activeSelf);
+    }
+
+    /// <summary>Brings up the panel whose Replay the player presses, the way play brings it up.</summary>
+    private static SceneObject OpenPanel(TestWorld w, GameManager gm, string panel)
+    {
+        switch (panel)
+        {
+            case "pnPause": gm.btn_pause(); break;
+            case "pnLevelComplete": gm.LevelComplete(); break;
+            case "pnGameOver": gm.GameOver(); break;
+        }
+        w.Rt.RunSeconds(2.2f);
+        return w.Object(panel);
+    }
+
+    [Theory]
+    [InlineData("pnPause")]
+    [InlineData("pnLevelComplete")]
+    [InlineData("pnGameOver")]
+    public void ReplayGoesBackThroughTheLoadingSceneToTheSameLevel(string panel)
+    {
+        using var w = new TestWorld();
+        var gm = w.StartGameplay(4, 6, realLoading: true);
+        var screen = OpenPanel(w, gm, panel);
+        w.ClickWithMouse(screen.transform.FindDeep("BtnReplay")!.sceneObject.GetComponent<Button>()!);
+        Assert.Equal(SceneNames.Loading, w.SceneName);
+        Assert.Equal(4, w.Prefs.Level);
+        Assert.True(w.Rt.RunUntil(() => w.SceneName == SceneNames.GamePlay, 8f));
+        w.Rt.RunFrame(1f / 60f);
+        Assert.True(w.Find<LevelManager>().Levels[3].activeSelf);
+    }
+
+    [Fact]
+    public void ALevelReplayedAfterAWinIsHeardAgain()
+    {
+        using var w = new TestWorld();
+        var gm = w.StartGameplay(2, 2, realLoading: true);
+        gm.LevelComplete();
+        Assert.True(AudioListener.pause);
+        w.Rt.RunSeconds(2f);
+        w.ClickWithMouse(gm.pnLevelComplete!.transform.FindDeep("BtnReplay")!.sceneObject.GetComponent<Button>()!);
+        Assert.Equal(SceneNames.Loading, w.SceneName);
+        Assert.True(w.Rt.RunUntil(() => w.SceneName == SceneNames.GamePlay, 8f));
+        w.Rt.RunFrame(1f / 60f);
+        Assert.False(AudioListener.pause);
+    }
+
+    [Fact]
+    public void ResumeSwitchesTheListenerBackOn()
+    {
+        using var w = new TestWorld();
+        var gm = w.StartGameplay(3);
+        var listener = new SceneObject("Ears").AddComponent<AudioListener>();
+        w.Rt.RunFrame(1f / 60f);
+        gm.btn_pause();
+        listener.enabled = false;
+        // Past the opening fade, which takes the pointer for its first 1.5 s.
+        w.Rt.RunSeconds(2f);
+        w.ClickWithMouse(w.ButtonNamed("BtnResume"));
+        Assert.False(gm.pnPause!.activeSelf);
+        Assert.True(listener.enabled);
     }
 }

@@ -1,5 +1,6 @@
 using Groundbreak.Engine;
 using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes;
 
 namespace Groundbreak.Game.Tests.Core;
 
@@ -136,5 +137,54 @@ public class LevelSelectionTests
         Assert.Equal(3, w.Rt.Settings.GetInt("level"));
         w.Rt.RunFrame(1f / 60f);
         Assert.Equal("Loading Scene", w.SceneName);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheArrowJustUsedStaysLockedForTheWholeHalfSecondSlide(bool forward)
+    {
+        using var w = new TestWorld();
+        var sel = OpenPanel(w, 11);
+        // Backwards from page 2, so that the arrow is not locked for good at page 0 afterwards.
+        for (int i = 0; !forward && i < 2; i++)
+        {
+            sel.leftMove();
+            w.Rt.RunSeconds(0.6f);
+        }
+        var arrow = forward ? sel.leftBtn! : sel.rightBtn!;
+        w.ClickWithMouse(arrow);
+        int page = sel.count;
+        // A player pressing again mid-slide gets nothing until the cards have stopped.
+        w.Rt.RunSeconds(0.35f);
+        Assert.False(arrow.interactable);
+        w.ClickWithMouse(arrow);
+        Assert.Equal(page, sel.count);
+        w.Rt.RunSeconds(0.1f);
+        Assert.True(arrow.interactable);
+    }
+
+    [Fact]
+    public void ALockedCardClickedWithTheMouseStartsNothing()
+    {
+        using var w = new TestWorld();
+        var sel = OpenPanel(w, 2);
+        w.ClickWithMouse(sel.leftBtn!);
+        w.Rt.RunSeconds(0.6f);
+        w.ClickWithMouse(sel.leftBtn!);
+        w.Rt.RunSeconds(0.6f);
+        Assert.Equal(2, sel.count);
+        Assert.True(w.Reachable(sel.levels[2]));
+        w.ClickWithMouse(sel.levels[2]);
+        Assert.Equal(SceneNames.MainMenu, w.SceneName);
+        Assert.False(sel.pleaseWait!.activeSelf);
+        Assert.NotEqual(3, w.Prefs.Level);
+
+        // The card of the newest open level next to it still starts.
+        w.ClickWithMouse(sel.rightBtn!);
+        w.Rt.RunSeconds(0.6f);
+        w.ClickWithMouse(sel.levels[1]);
+        Assert.Equal(SceneNames.Loading, w.SceneName);
+        Assert.Equal(2, w.Prefs.Level);
     }
 }

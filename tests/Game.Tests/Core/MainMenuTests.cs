@@ -112,4 +112,20 @@ public class MainMenuTests
         w.ButtonNamed("BtnYes").Click();
         Assert.True(w.Rt.QuitRequested);
     }
+
+    [Fact]
+    public void RateNowOpensTheRatingPageAndPutsTheMenuBack()
+    {
+        using var w = new TestWorld();
+        w.Rt.MakeCurrent();
+        var sdk = new SceneObject("VemroSdk").AddComponent<Groundbreak.Game.Ads.VemroSdk>();
+        // The eighth visit asks for a rating.
+        w.Prefs.RateUs = 7;
+        var menu = w.StartMenu();
+        Assert.True(menu.rate_Us_Panel!.activeSelf);
+        w.ClickWithMouse(w.ButtonNamed("BtnRateNow"));
+        Assert.Equal(new[] { sdk.RateUsURL() }, Device.Of(w.Rt).openedAddresses);
+        Assert.False(menu.rate_Us_Panel.activeSelf);
+        Assert.True(menu.MainMenu!.activeSelf);
+    }
 }

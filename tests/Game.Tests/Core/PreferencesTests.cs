@@ -65,4 +65,35 @@ public class PreferencesTests
         Assert.Equal(1, b.Prefs.Level);
         Assert.Same(b.Prefs, Groundbreak.Game.Core.Preferences.Instance);
     }
+
+    [Theory]
+    [InlineData("{\"levelUnlock\":-5}", 1, 1, true)]
+    [InlineData("{\"levelUnlock\":0}", 1, 1, true)]
+    [InlineData("{\"levelUnlock\":13,\"level\":11}", 12, 10, true)]
+    [InlineData("{\"levelUnlock\":2147483647,\"level\":-2147483648}", 12, 1, true)]
+    [InlineData("{\"levelUnlock\":4294967298}", 1, 1, true)]
+    [InlineData("{\"levelUnlock\":\"5\",\"level\":\"3\"}", 5, 3, false)]
+    [InlineData("{\"levelUnlock\":\"lots\"}", 1, 1, true)]
+    [InlineData("{\"levelUnlock\":12,\"level\":10}", 12, 10, false)]
+    public void StoredProgressOutsideTheGame_IsBroughtIntoRange_WithALogLine(string file, int unlock, int level, bool logged)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gb-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, StoredSettings.FileName), file);
+        using var w = new TestWorld(folder);
+        Assert.Equal((unlock, level), (w.Prefs.LevelUnlock, w.Prefs.Level));
+        Assert.Equal(logged, w.Rt.Log.Lines.Any(l => l.level != LogLevel.Info));
+        // The first save writes the sound values back.
+        w.Prefs.RateUs = 2;
+        Assert.Equal(unlock, (int)StoredFile(w)["levelUnlock"]!);
+    }
+
+    [Fact]
+    public void AProgressChangeIsOneWriteOfTheWholeFile()
+    {
+        using var w = new TestWorld();
+        int before = w.Rt.Settings.WriteCount;
+        w.Prefs.LevelUnlock = 3;
+        Assert.Equal(before + 1, w.Rt.Settings.WriteCount);
+    }
 }

@@ -22,10 +22,11 @@ public class StartupTests
         Assert.Equal(SceneNames.MainMenu, w.SceneName);
     }
 
-    private static (LoadingScene loader, Image bar) StartLoading(TestWorld w, float backgroundStep)
+    private static (LoadingScene loader, Image bar) StartLoading(TestWorld w, float backgroundStep, float backgroundStart = 0f)
     {
         var scenes = w.Rt.SceneManagerInstance;
         scenes.backgroundStep = backgroundStep;
+        scenes.backgroundStart = backgroundStart;
         scenes.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, w.Rt));
         scenes.Register(SceneNames.GamePlay, _ => new SceneObject("LevelStandIn"));
         scenes.LoadFirst();
@@ -49,6 +50,21 @@ public class StartupTests
         Assert.True(w.Rt.RunUntil(() => w.SceneName != SceneNames.Loading, 7f));
         Assert.Equal(SceneNames.GamePlay, w.SceneName);
         Assert.InRange(w.Rt.Clock.time - fillStart, 5.98f, 6.06f);
+    }
+
+    [Fact]
+    public void ALoadReadyAtTheVeryFirstCheckStartsTheLevelSixSecondsAfterTheLoadingScene()
+    {
+        using var w = new TestWorld();
+        var (_, bar) = StartLoading(w, backgroundStep: 0.3f, backgroundStart: 0.9f);
+        float shown = w.Rt.Clock.time;
+        // No half-second wait for a second look: the fill starts with the first frame.
+        w.Rt.RunFrames(2);
+        Assert.InRange(bar.fillAmount, 1e-4f, 0.05f);
+        w.Rt.RunSeconds(5.9f);
+        Assert.Equal(SceneNames.Loading, w.SceneName);
+        Assert.True(w.Rt.RunUntil(() => w.SceneName == SceneNames.GamePlay, 0.3f));
+        Assert.InRange(w.Rt.Clock.time - shown, 5.98f, 6.1f);
     }
 
     [Fact]

@@ -66,4 +66,58 @@ public class PickObjectsTests
         w.Rt.RunSeconds(1.5f, Dt);
         Assert.Equal(crushed, piece.IsDestroyed);
     }
+
+    /// <summary>Pushes a blade at a steady speed, step by step, as a driven machine would.</summary>
+    private sealed class Pusher : Behaviour
+    {
+        public Rigidbody? body;
+        public float speed = 3f;
+        protected override void FixedUpdate()
+        {
+            if (body is null) return;
+            body.velocity = new Vector3(0, 0, speed);
+            body.angularVelocity = Vector3.Zero;
+        }
+    }
+
+    [Fact]
+    public void TheFinalAreaCountsTheSameAtThirtyAndAHundredAndFortyFourFramesASecond()
+    {
+        (int count, Vector3[] rest) Run(float fps)
+        {
+            using var w = new TestWorld();
+            w.Prefs.Level = 1;
+            var bar = new SceneObject("ProgressBar").AddComponent<ProgressBar>();
+            var ground = new SceneObject("Ground");
+            ground.transform.position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 60);
+            Area("Final", new Vector3(0, 0.5f, 8), trigger: true);
+            var pieces = new List<SceneObject>();
+            for (int i = 0; i < 12; i++)
+            {
+                var p = new SceneObject("WallPiece") { tag = "PickAble" };
+                p.transform.position = new Vector3((i % 3 - 1) * 0.6f, 0.25f, -2 + i / 3 * 0.6f);
+                p.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+                p.AddComponent<Rigidbody>().mass = 20f;
+                p.AddComponent<PickObjects>();
+                pieces.Add(p);
+            }
+            var blade = new SceneObject("Blade");
+            blade.transform.position = new Vector3(0, 0.5f, -4);
+            blade.AddComponent<BoxCollider>().size = new Vector3(3, 1, 0.4f);
+            var rb = blade.AddComponent<Rigidbody>();
+            rb.mass = 5000f;
+            rb.useGravity = false;
+            blade.AddComponent<Pusher>().body = rb;
+            w.Rt.RunSeconds(3.6f, 1f / fps);
+            return (bar.CurrentCount, pieces.Select(p => p.transform.position).ToArray());
+        }
+
+        var slow = Run(30);
+        var fast = Run(144);
+        Assert.InRange(slow.count, 1, 12);
+        Assert.Equal(slow.count, fast.count);
+        for (int i = 0; i < slow.rest.Length; i++)
+            Assert.True(Vector3.Distance(slow.rest[i], fast.rest[i]) < 1e-3f, $"piece {i}: {slow.rest[i]} and {fast.rest[i]}");
+    }
 }

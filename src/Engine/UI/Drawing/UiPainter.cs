@@ -11,7 +11,7 @@ namespace Groundbreak.Engine;
 /// </summary>
 public sealed class UiPainter : IDisposable
 {
-    private static readonly Color Charcoal = Color.FromHex("#2B2B2B");
+    private Color badge = new UiTheme().panel;
     private readonly DebugLog? log;
     private UiFont? font;
     private readonly List<RichText.Span> spans = new();
@@ -28,13 +28,14 @@ public sealed class UiPainter : IDisposable
 
     public void Draw(UiSystem ui)
     {
-        font ??= new UiFont(log);
+        font ??= FontService.Of(ui.runtime).Face;
         // The window is the truth about its size; the pointer routing of the next frame uses it too.
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (w <= 0 || h <= 0) return; // minimised
         ui.screenSize = new Vector2(w, h);
         ui.Layout();
         screenHeight = ui.screenSize.Y;
+        badge = ui.theme.panel;
         foreach (var pass in ui.passes)
         {
             captions.Clear();
@@ -343,15 +344,15 @@ public sealed class UiPainter : IDisposable
         float pad = 8f * s;
         float w = font!.Measure(caption, px, bold: true) + 2 * pad;
         float h = px + pad;
-        var badge = new Rect(r.xMax - w - 8f * s, r.yMax - h - 8f * s, w, h);
+        var box = new Rect(r.xMax - w - 8f * s, r.yMax - h - 8f * s, w, h);
         float roundness = 1f;
-        Raylib.DrawRectangleRounded(Rec(badge), roundness, 8, Rl(Charcoal, 0.85f * alpha));
-        font.Draw(caption, new Vector2(MathF.Round(badge.x + pad), MathF.Round(badge.y + pad / 2f)), px, bold: true, Rl(Color.white, 0.95f * alpha));
+        Raylib.DrawRectangleRounded(Rec(box), roundness, 8, Rl(badge, 0.85f * alpha));
+        font.Draw(caption, new Vector2(MathF.Round(box.x + pad), MathF.Round(box.y + pad / 2f)), px, bold: true, Rl(Color.white, 0.95f * alpha));
     }
 
     public void Dispose()
     {
-        font?.Dispose();
+        // The runtime owns the font.
         font = null;
         GpuTexture.UnloadAll();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 
 namespace Groundbreak.Game.Ads.Platform;
 
@@ -99,9 +100,9 @@ public sealed class AdsPlatform : IRuntimeSystem
     {
         var page = UiKit.Fill("HouseAd", Overlay());
         var bg = page.sceneObject.AddComponent<Image>();
-        bg.color = UiKit.Charcoal.WithAlpha(0.97f);
-        var card = UiKit.Panel("Card", page, UiKit.Center, new Vector2(0, 20), new Vector2(1240, 760), UiKit.PanelGrey);
-        UiKit.Label("Title", card, title, UiKit.TitleSize, UiKit.Top, new Vector2(0, -70), new Vector2(1120, 110), color: UiKit.Yellow);
+        bg.color = Palette.Charcoal.WithAlpha(0.97f);
+        var card = UiKit.Panel("Card", page, UiKit.Center, new Vector2(0, 20), new Vector2(1240, 760), Palette.PanelGrey);
+        UiKit.Label("Title", card, title, UiKit.TitleSize, UiKit.Top, new Vector2(0, -70), new Vector2(1120, 110), color: Palette.Yellow);
         UiKit.Label("Body", card, body, UiKit.BodySize, UiKit.Center, new Vector2(0, 40), new Vector2(1100, 260));
         var go = UiKit.Button("BtnOpen", card, "See the games", UiKit.Bottom, new Vector2(0, 70), new Vector2(560, UiKit.MinButtonHeight));
         go.onClick += onClick;

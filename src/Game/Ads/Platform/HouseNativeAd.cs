@@ -1,4 +1,5 @@
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 
 namespace Groundbreak.Game.Ads.Platform;
 
@@ -22,9 +23,9 @@ public sealed class HouseNativeAd
     {
         return new HouseNativeAd
         {
-            icon = Swatch(64, UiKit.Yellow, UiKit.Charcoal),
-            adChoices = Swatch(16, UiKit.Light, UiKit.Charcoal),
-            images = { Swatch(128, UiKit.Charcoal, UiKit.Yellow), Swatch(128, UiKit.PanelGrey, UiKit.Yellow) },
+            icon = Swatch(64, Palette.Yellow, Palette.Charcoal),
+            adChoices = Swatch(16, Palette.White, Palette.Charcoal),
+            images = { Swatch(128, Palette.Charcoal, Palette.Yellow), Swatch(128, Palette.PanelGrey, Palette.Yellow) },
         };
     }
 

@@ -6,13 +6,13 @@ namespace Groundbreak.Game.Scenes.Models;
 /// <summary>
 /// The shared pieces of the machine and prop models: the house colours, parts placed under a
 /// parent, pivots for joints, wheels with hubs, and meshes shifted so that a joint turns about
-/// their end. Meshes can be shared by shape (<see cref="ShareMeshes"/>).
+/// their end. Parts of one shape share one mesh and plain colours one material, per runtime.
 /// </summary>
 public static class ModelKit
 {
-    public static readonly Color Yellow = Color.FromHex("#F2B705");
-    public static readonly Color Charcoal = Color.FromHex("#2B2B2B");
-    public static readonly Color Steel = Color.FromHex("#8A959E");
+    public static readonly Color Yellow = Palette.Yellow;
+    public static readonly Color Charcoal = Palette.Charcoal;
+    public static readonly Color Steel = Palette.Steel;
     public static readonly Color Tyre = new(0.07f, 0.07f, 0.07f);
     public static readonly Color Hub = new(0.55f, 0.56f, 0.58f);
     public static readonly Color Glass = new(0.16f, 0.27f, 0.42f);
@@ -28,35 +28,11 @@ public static class ModelKit
     public static readonly Color Red = Color.FromHex("#D84315");
     public static readonly Color Glow = new(0.25f, 1f, 0.4f);
 
-    private static readonly Dictionary<string, Mesh> meshes = new(StringComparer.Ordinal);
-    private static readonly Dictionary<Color, Material> materials = new();
-    private static readonly object gate = new();
+    /// <summary>One shared material per plain colour, per runtime; parts that scroll or glow get their own.</summary>
+    public static Material Paint(Color c) => SharedAssets.Current.Paint(c);
 
-    /// <summary>One shared material per plain colour; parts that scroll or glow get their own.</summary>
-    public static Material Paint(Color c)
-    {
-        lock (gate)
-        {
-            if (!materials.TryGetValue(c, out var m)) materials[c] = m = new Material(c) { name = "paint" };
-            return m;
-        }
-    }
-
-    /// <summary>
-    /// Whether parts of one shape share one mesh, so that repeated parts (wheels, rollers, bolts)
-    /// are drawn in one instanced call.
-    /// </summary>
-    public static bool ShareMeshes = true;
-
-    public static Mesh Cached(string key, Func<Mesh> make)
-    {
-        if (!ShareMeshes) return make();
-        lock (gate)
-        {
-            if (!meshes.TryGetValue(key, out var m)) meshes[key] = m = make();
-            return m;
-        }
-    }
+    /// <summary>Parts of one shape share one mesh (per runtime), so repeated parts (wheels, rollers, bolts) draw in one instanced call.</summary>
+    public static Mesh Cached(string key, Func<Mesh> make) => SharedAssets.Current.Mesh(key, make);
 
     public static Mesh Box(Vector3 s) => Cached($"box{s}", () => Mesh.Box(s));
     public static Mesh Box(float x, float y, float z) => Box(new Vector3(x, y, z));

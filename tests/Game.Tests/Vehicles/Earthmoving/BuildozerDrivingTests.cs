@@ -86,4 +86,25 @@ public class BuildozerDrivingTests
         Assert.False(s.Drive.controlEnabled);
         Assert.Same(s.Loader.transform, s.Chase.target);
     }
+
+    [Fact]
+    public void TheSameStickDrivesTheSameWayAtThirtyAndAHundredAndFortyFourFramesASecond()
+    {
+        (Vector3 at, Quaternion facing) Drive(float fps)
+        {
+            using var w = new TestWorld();
+            var s = DozerSite.Build(w, level: 4, pieces: 0, onGround: true);
+            s.Drive.controlEnabled = true;
+            w.Rt.Input.Script.SetAxis(DrivingController.ThrottleAxis, 1f);
+            w.Rt.Input.Script.SetAxis(DrivingController.SteerAxis, 0.5f);
+            w.Rt.RunSeconds(4.8f, 1f / fps);
+            return (s.Dozer.transform.position, s.Dozer.transform.rotation);
+        }
+
+        var slow = Drive(30);
+        var fast = Drive(144);
+        Assert.True(slow.at.Length() > 3f, $"the bulldozer did not move: {slow.at}");
+        Assert.True(Vector3.Distance(slow.at, fast.at) < 1e-3f, $"{slow.at} at 30 fps, {fast.at} at 144 fps");
+        Assert.True(MathF.Abs(Quaternion.Dot(slow.facing, fast.facing)) > 0.99999f);
+    }
 }

@@ -1,0 +1,106 @@
+using Groundbreak.Engine;
+using Groundbreak.Game.Vehicles.Earthmoving;
+
+namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
+
+public class FreakManagerTests
+{
+    // Machines with the joint states the operators' axes feed.
+    public sealed class Digger : Behaviour { public int StateBody, StateLBow, StateArm, StateHand; }
+    public sealed class TowerCrane : Behaviour { public int StateRotatPart, StateScroll; }
+    public sealed class MobileTower : Behaviour
+    {
+        public int StateBody, StateLBow, StateExtexShrink;
+        public int DownUpStat { get; set; }
+    }
+
+    private sealed class Site : IDisposable
+    {
+        public readonly GameRuntime rt = new(new RuntimeOptions { ThrowBehaviourExceptions = true });
+        public readonly Digger digger;
+        public readonly TowerCrane crane;
+        public readonly MobileTower tower;
+        public readonly FreakManager freak;
+
+        public Site(bool withAll = true)
+        {
+            digger = new SceneObject("excavator").AddComponent<Digger>();
+            crane = new SceneObject("crane").AddComponent<TowerCrane>();
+            tower = new SceneObject("mobileTowerCrane").AddComponent<MobileTower>();
+            freak = new SceneObject("FreakManager").AddComponent<FreakManager>();
+            freak.Crane = crane;
+            if (withAll)
+            {
+                freak.excavator = digger;
+                freak.mobilerTowerCrane = tower;
+            }
+        }
+
+        public int[] States() =>
+        [
+            digger.StateBody, digger.StateLBow, digger.StateArm, digger.StateHand,
+            crane.StateRotatPart, crane.StateScroll,
+            tower.StateBody, tower.StateLBow, tower.StateExtexShrink, tower.DownUpStat,
+        ];
+
+        public void Dispose() => rt.Dispose();
+    }
+
+    private static readonly string[] Axes =
+    [
+        "ExcvatorHor", "ExcvatorVer", "ArmHandVer", "ArmHandHor", "SCranRotateHor", "SCranRotateVer",
+        "MobilerCranRH", "MobilerCraneRV", "MobilerCraneLH", "MobilerCraneLV",
+    ];
+
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(-1f, -1)]
+    [InlineData(0.99f, 0)]
+    [InlineData(-0.99f, 0)]
+    [InlineData(0f, 0)]
+    [InlineData(float.NaN, 0)]
+    public void OnlyAFullDeflectionGivesAState(float axis, int state) =>
+        Assert.Equal(state, FreakManager.AxisState(axis));
+
+    [Fact]
+    public void EachAxisFeedsItsOwnJointAndIsOverwrittenEveryFrame()
+    {
+        using var s = new Site();
+        for (int i = 0; i < Axes.Length; i++)
+        {
+            s.rt.Input.Script.SetAxis(Axes[i], i % 2 == 0 ? 1f : -1f);
+            s.rt.RunFrame(0.02f);
+            var expected = new int[Axes.Length];
+            expected[i] = i % 2 == 0 ? 1 : -1;
+            Assert.Equal(expected, s.States());
+            s.rt.Input.Script.SetAxis(Axes[i], 0.6f);
+        }
+        // A joint left at a state by someone else is put back to the axis's state next frame.
+        s.digger.StateArm = 1;
+        s.rt.RunFrame(0.02f);
+        Assert.Equal(0, s.digger.StateArm);
+    }
+
+    [Fact]
+    public void AMachineMissingFromTheSceneDoesNotStopTheOthers()
+    {
+        using var s = new Site(withAll: false);
+        s.rt.Input.Script.SetAxis("ExcvatorHor", 1f);
+        s.rt.Input.Script.SetAxis("SCranRotateVer", -1f);
+        s.rt.RunFrames(3, 0.02f);
+        Assert.Equal(-1, s.crane.StateScroll);
+        Assert.Equal(0, s.digger.StateBody);
+        Assert.Single(s.rt.Log.Lines, l => l.text.Contains("no Excavator", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AMachineWithoutTheNamedStateIsReportedOnceAndSkipped()
+    {
+        using var s = new Site();
+        s.freak.excavator = s.crane;
+        s.rt.Input.Script.SetAxis("SCranRotateHor", 1f);
+        s.rt.RunFrames(3, 0.02f);
+        Assert.Equal(1, s.crane.StateRotatPart);
+        Assert.Single(s.rt.Log.Lines, l => l.text.Contains("no int state StateArm", StringComparison.Ordinal));
+    }
+}

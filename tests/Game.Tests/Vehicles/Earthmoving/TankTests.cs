@@ -1,0 +1,147 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Vehicles.Earthmoving;
+
+namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
+
+public class TankTests
+{
+    private sealed class Rig
+    {
+        public required TestWorld W;
+        public required TankControler Tank;
+        public required SceneObject Shell, Debris, Blast;
+        public SceneObject[] Live(string name) =>
+            W.Rt.SceneManagerInstance.AllObjects().Where(o => o.name == name && !o.isTemplate && !o.IsDestroyed).ToArray();
+        public void Seconds(float s) => W.Rt.RunSeconds(s, EarthSite.Dt);
+    }
+
+    private static Rig Build(TestWorld w, bool fire, float start = 1f, float repeat = 2f)
+    {
+        var debris = SceneObject.CreateTemplate("BrokenWall");
+        var blast = SceneObject.CreateTemplate("Blast");
+        var shell = SceneObject.CreateTemplate("Shell");
+        var body = shell.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.mass = 100f;
+        var hit = shell.AddComponent<SphereCollider>();
+        hit.isTrigger = true;
+        var bullet = shell.AddComponent<Bullet>();
+        bullet.breakWallTemplate = debris;
+        bullet.blastTemplate = blast;
+
+        var tankObj = new SceneObject("Tank");
+        tankObj.transform.rotation = Euler.ToQuaternion(0, 90, 0);
+        var cannon = new SceneObject("cannon", tankObj.transform);
+        cannon.transform.localPosition = new Vector3(0, 2, 0);
+        cannon.transform.localEulerAngles = new Vector3(-90, 0, 0);
+        var muzzle = new SceneObject("bulletPos", tankObj.transform);
+        muzzle.transform.localPosition = new Vector3(0, 2, 3);
+        var tank = tankObj.AddComponent<TankControler>();
+        tank.fire = fire;
+        tank.bullet = shell;
+        tank.bulletPos = muzzle.transform;
+        tank.cannon = cannon;
+        tank.startDelayInFire = start;
+        tank.repeatDelayInFire = repeat;
+        return new Rig { W = w, Tank = tank, Shell = shell, Debris = debris, Blast = blast };
+    }
+
+    [Fact]
+    public void ATankRollsAheadAndSweepsItsCannonForEverWithoutFiringUnlessSetTo()
+    {
+        using var w = new TestWorld();
+        var r = Build(w, fire: false);
+        var cannon = r.Tank.cannon!.transform;
+        r.Seconds(10f);
+        EarthSite.Near(new Vector3(10, 0, 0), r.Tank.transform.position, 0.05f);
+        EarthSite.SameEuler(TankControler.SweepLeft, cannon.localRotation);
+        r.Seconds(10f);
+        EarthSite.SameEuler(TankControler.SweepRight, cannon.localRotation);
+        r.Seconds(20f);
+        EarthSite.SameEuler(TankControler.SweepRight, cannon.localRotation);
+        r.Seconds(10f);
+        EarthSite.SameEuler(TankControler.SweepLeft, cannon.localRotation);
+        EarthSite.Near(new Vector3(50, 0, 0), r.Tank.transform.position, 0.1f);
+        Assert.Empty(r.Live("Shell"));
+    }
+
+    [Fact]
+    public void AFiringTankShootsAtItsRateAndEachShellLastsFiveSeconds()
+    {
+        using var w = new TestWorld();
+        var r = Build(w, fire: true, start: 1f, repeat: 2f);
+        r.Seconds(0.9f);
+        Assert.Empty(r.Live("Shell"));
+        r.Seconds(0.2f);
+        var first = Assert.Single(r.Live("Shell"));
+        // Pushed once along the muzzle's forward: 10000 over one 0.02 s step on a 100 kg shell.
+        r.Seconds(0.1f);
+        var v = first.GetComponent<Rigidbody>()!.velocity;
+        EarthSite.Near(r.Tank.bulletPos!.forward * 2f, v, 0.02f);
+        EarthSite.SameEuler(r.Tank.bulletPos.localEulerAngles, first.transform.rotation);
+
+        r.Seconds(4f);
+        Assert.Equal(3, r.Live("Shell").Length);
+        Assert.False(first.IsDestroyed);
+        // Fired at 1 s, gone 5 s later whatever it hit.
+        r.Seconds(1f);
+        Assert.True(first.IsDestroyed);
+    }
+
+    [Fact]
+    public void AnInactiveTankHoldsItsFire()
+    {
+        using var w = new TestWorld();
+        var r = Build(w, fire: true, start: 0.5f, repeat: 1f);
+        r.Seconds(0.6f);
+        Assert.Single(r.Live("Shell"));
+        r.Tank.sceneObject.SetActive(false);
+        r.Seconds(6f);
+        Assert.Empty(r.Live("Shell"));
+        r.Tank.sceneObject.SetActive(true);
+        r.Seconds(1.1f);
+        Assert.NotEmpty(r.Live("Shell"));
+    }
+
+    [Fact]
+    public void AShellBreaksEveryPieceItPassesAndFliesOn()
+    {
+        using var w = new TestWorld();
+        var r = Build(w, fire: false);
+        r.Tank.speed = 0f;
+        var muzzle = r.Tank.bulletPos!.position;
+        var dir = r.Tank.bulletPos.forward;
+        SceneObject Piece(float at, string tag)
+        {
+            var p = new SceneObject("WallPiece") { tag = tag };
+            p.transform.position = muzzle + dir * at;
+            p.AddComponent<BoxCollider>().size = new Vector3(0.5f, 1f, 1f);
+            return p;
+        }
+        var a = Piece(1f, "PickAble");
+        var b = Piece(2f, "PickAble");
+        var keep = Piece(3f, "Untagged");
+        var aAt = a.transform.position;
+        r.Seconds(0.1f);
+
+        r.Tank.Firing();
+        r.Seconds(2f);
+        Assert.True(a.IsDestroyed);
+        Assert.True(b.IsDestroyed);
+        Assert.False(keep.IsDestroyed);
+        var shell = Assert.Single(r.Live("Shell"));
+        Assert.True(Vector3.Dot(shell.transform.position - muzzle, dir) > 3.5f);
+
+        Assert.Equal(2, r.Live("BrokenWall").Length);
+        Assert.Equal(2, r.Live("Blast").Length);
+        Assert.Contains(r.Live("BrokenWall"), d => Vector3.Distance(d.transform.position, aAt) < 1e-3f);
+        Assert.All(r.Live("Blast"), o => Assert.Equal(Quaternion.Identity, o.transform.rotation));
+        // Debris goes 5 s after each hit, the blast a second later.
+        r.Seconds(3.8f);
+        Assert.Empty(r.Live("BrokenWall"));
+        Assert.Equal(2, r.Live("Blast").Length);
+        r.Seconds(1f);
+        Assert.Empty(r.Live("Blast"));
+    }
+}
