@@ -59,7 +59,7 @@ public class SiteFaultTests
     }
 
     [Fact]
-    public void TheTowerCranesHookStopsAboveTheGround_AndItsTelescopeStopsBothWays()
+    public void TheTowerCranesHookStopsAboveTheGroundAndItsTelescopeStopsBothWays()
     {
         using var run = new LevelRun(10, autoplay: true);
         var crane = HandedOver<MobileTowerCrane>(run);
@@ -109,7 +109,7 @@ public class SiteFaultTests
     }
 
     [Fact]
-    public void TheBulldozersScoopAndDumpAreOnItsPanel_WithTheirKeys()
+    public void TheBulldozersScoopAndDumpAreOnItsPanelWithTheirKeys()
     {
         using var run = new LevelRun(1, autoplay: true);
         var dozer = HandedOver<Buildozer>(run, 120f);
