@@ -7,7 +7,7 @@ public class DriverWinsTests
 {
     [Theory]
     [MemberData(nameof(LevelSuite.Levels), MemberType = typeof(LevelSuite))]
-    public void TheDriverWins_AndTheNextLevelUnlocks(int level, float seconds)
+    public void TheDriverWinsAndTheNextLevelUnlocks(int level, float seconds)
     {
         using var run = new LevelRun(level, autoplay: true);
         Assert.True(run.RunUntil(() => run.Won, seconds), $"level {level} not won in {seconds} s; {run.Tail}");

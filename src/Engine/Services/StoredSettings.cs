@@ -99,7 +99,7 @@ public sealed class StoredSettings : IDisposable
             }
         }
         catch (JsonException e) { bad = e.Message; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { bad = e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { bad = e.Message; }
 
         values.Clear();
         if (ReadOnly)
@@ -127,6 +127,9 @@ public sealed class StoredSettings : IDisposable
             var v = p.Value;
             if (v.ValueKind == JsonValueKind.String) values[p.Name] = v.GetString()!;
             else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) values[p.Name] = i;
+            // A hand-edited 3.0 or 3e0 is still the whole number 3.
+            else if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
+                values[p.Name] = (int)d;
             else if (v.ValueKind == JsonValueKind.Number)
                 dropped.Add($"\"{p.Name}\" = {v.GetRawText()} is not a whole number from {int.MinValue} to {int.MaxValue}");
             else dropped.Add($"\"{p.Name}\" holds {v.ValueKind.ToString().ToLowerInvariant()}, not a number or a text");
@@ -313,7 +316,8 @@ public sealed class StoredSettings : IDisposable
         if (dir is null) return;
         try
         {
-            int fd = open(dir, 0);
+            // Read-only, and closed on exec so a browser started now does not inherit it.
+            int fd = open(dir, OperatingSystem.IsLinux() ? 0x80000 : 0);
             if (fd < 0) return;
             fsync(fd);
             close(fd);

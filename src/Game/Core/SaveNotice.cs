@@ -5,16 +5,24 @@ using Groundbreak.Game.Scenes;
 namespace Groundbreak.Game.Core;
 
 /// <summary>
-/// A strip at the top of every screen that tells the player when progress is not reaching the
-/// disk (a full disk, an unwritable folder, another copy of the game on the same folder) and
-/// goes away once a save works again. It lives across scene loads and never takes a click.
+/// Tells the player when progress is not reaching the disk (a full disk, an unwritable folder,
+/// another copy of the game on the same folder): a strip across the top says what and why,
+/// then, so it does not hide the game's own top bar for good, it shrinks to a short line at the
+/// bottom of the screen until a save works again. It lives across scene loads and never takes
+/// a click.
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
-    public SceneObject? panel;
+    /// <summary>Seconds (real time) the full strip stays before it shrinks.</summary>
+    public const float FullFor = 8f;
+
+    public RectTransform? panel;
     public Text? message;
 
-    /// <summary>What the strip says for the settings' current state, or null when all is saved.</summary>
+    private string? shownFor;
+    private float age;
+
+    /// <summary>What the full strip says for the settings' current state, or null when all is saved.</summary>
     public static string? TextFor(StoredSettings settings)
     {
         if (settings.Problem is not { } p) return null;
@@ -22,28 +30,59 @@ public sealed class SaveNotice : Behaviour
         return settings.ReadOnly ? text + " Close the other copy and start this one again to keep playing with saves." : text + " The game tries again at the next save.";
     }
 
-    /// <summary>Makes the strip for this run (once) and keeps it across scene loads.</summary>
+    /// <summary>The short line it shrinks to.</summary>
+    public static string? ShortTextFor(StoredSettings settings) =>
+        settings.Problem is null ? null
+        : settings.ReadOnly ? "Progress is not saved: another copy of the game is open"
+        : "Progress not saved: " + (settings.Problem.Split(": ", 2) is [_, var why] ? why : settings.Problem);
+
+    /// <summary>Makes the notice for this run (once) and keeps it across scene loads.</summary>
     public static SaveNotice Create(GameRuntime rt)
     {
         rt.MakeCurrent();
         var root = ScreenKit.Canvas("SaveNotice", 1000);
-        var panel = ScreenKit.Panel(root, "Strip", new Vector2(0, -24), new Vector2(1500, 110), Palette.Red.WithAlpha(0.94f), 20f, new Vector2(0.5f, 1));
-        panel.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1);
-        panel.GetComponent<Image>()!.raycastTarget = false;
-        var text = ScreenKit.Label(panel, "Message", "", ScreenKit.CaptionSize, Vector2.Zero, new Vector2(1440, 96), Palette.Paper, bold: true);
+        var strip = ScreenKit.Panel(root, "Strip", Vector2.Zero, Vector2.One, Palette.Red.WithAlpha(0.94f), 20f);
+        strip.GetComponent<Image>()!.raycastTarget = false;
+        var text = ScreenKit.Label(strip, "Message", "", ScreenKit.CaptionSize, Vector2.Zero, Vector2.One, Palette.Paper, bold: true);
+        ScreenKit.Fill(text.GetComponent<RectTransform>()!).sizeDelta = new Vector2(-48, -12);
         var notice = root.AddComponent<SaveNotice>();
-        notice.panel = panel;
+        notice.panel = strip.GetComponent<RectTransform>();
         notice.message = text;
-        panel.SetActive(false);
+        strip.SetActive(false);
         rt.SceneManagerInstance.KeepAcrossLoads(root);
         return notice;
     }
 
+    /// <summary>True while the full strip shows, false once it has shrunk.</summary>
+    public bool full => age < FullFor;
+
     protected override void Update()
     {
         if (panel is null || message is null) return;
-        var text = TextFor(runtime.Settings);
-        if (text is not null) message.text = text;
-        if (panel.activeSelf != text is not null) panel.SetActive(text is not null);
+        var settings = runtime.Settings;
+        var text = TextFor(settings);
+        // A new cause gets the full strip again.
+        if (text != shownFor) { shownFor = text; age = 0; }
+        else age += Time.unscaledDeltaTime;
+        var strip = panel.sceneObject;
+        if (strip.activeSelf != text is not null) strip.SetActive(text is not null);
+        if (text is null) return;
+        if (full)
+        {
+            Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1500, 110));
+            message.text = text;
+        }
+        else
+        {
+            Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(1100, 52));
+            message.text = ShortTextFor(settings)!;
+        }
+    }
+
+    private void Place(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        panel!.anchorMin = panel.anchorMax = panel.pivot = anchor;
+        panel.anchoredPosition = position;
+        panel.sizeDelta = size;
     }
 }

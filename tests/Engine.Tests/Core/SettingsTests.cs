@@ -104,6 +104,9 @@ public class SettingsTests
         { "{\"levelUnlock\":\"5\",\"name\":\"Ana\"}", "kept", 5, "Ana" },
         { "{\"levelUnlock\":\"five\",\"name\":\"Ana\"}", "kept", 1, "Ana" },
         { "{\"levelUnlock\":7,\"name\":\"Ana\"}", "kept", 7, "Ana" },
+        { "{\"levelUnlock\":3.0,\"name\":\"Ana\"}", "kept", 3, "Ana" },
+        { "{\"levelUnlock\":2E0,\"name\":\"An\\u0061\"}", "kept", 2, "Ana" },
+        { "{\"levelUnlock\":3,\"name\":\"\\uD800\"}", "moved", 1, "" },
     };
 
     [Theory]

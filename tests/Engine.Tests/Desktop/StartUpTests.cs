@@ -46,6 +46,35 @@ public class StartUpTests
         Directory.Delete(dir, true);
     }
 
+    [Fact]
+    public void ACopyLeftOpenWhileAnotherWinsALevel_DoesNotTakeTheUnlockBackWhenItQuits()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Folder();
+        JsonNode? Unlock() => Stored(dir)["levelUnlock"];
+        Assert.Null(Unlock());
+        GameProcess idle;
+        // This test holds the folder while the idle copy starts, so that copy is the one that
+        // started second; then it lets go for the copy that plays.
+        using (new FileStream(Path.Combine(dir, "groundbreak.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            idle = new GameProcess(["--headless", "--mute", "--no-ads", "--data-dir", dir]);
+            Assert.True(idle.WaitFor("scene 'Consent' loaded"), idle.Output);
+        }
+        using (idle)
+        {
+            var (exit, output) = GameProcess.Run("--headless", "--mute", "--no-ads", "--data-dir", dir, "--level", "1", "--autoplay", "--run-seconds", "1000");
+            Assert.True(exit == 0, output);
+            Assert.Equal(2, (int)Unlock()!);
+
+            idle.Interrupt();
+            Assert.Equal(0, idle.Exit());
+            Assert.Contains("progress of this run was not saved", idle.Output);
+            Assert.Equal(2, (int)Unlock()!);
+        }
+        Directory.Delete(dir, true);
+    }
+
     private static string UnservedDisplay()
     {
         for (int n = 977; ; n++)

@@ -27,10 +27,11 @@ public class SaveNoticeTests
         Assert.True(shown);
         Assert.Equal("Progress could not be saved: the disk is full. The game tries again at the next save.", text);
 
-        // It stays across scene loads, and the next save (space freed) takes it away.
-        w.Rt.SceneManagerInstance.Load(1);
-        w.Rt.RunFrames(2);
-        Assert.True(Strip(w).shown);
+        // It stays across scene loads, shrinking after a while to a short line off the game's top bar.
+        w.Rt.SceneManagerInstance.Load(0);
+        w.Rt.RunSeconds(SaveNotice.FullFor + 0.5f);
+        Assert.Equal((true, "Progress not saved: the disk is full"), Strip(w));
+        // The next save (space freed) takes it away.
         w.Prefs.Level = 2;
         w.Rt.RunFrames(2);
         Assert.False(Strip(w).shown);
