@@ -112,6 +112,7 @@ public sealed class GameHost
     {
         new DesktopServices(rt, new BrowserLauncher(rt.Log, _ => true));
         StartGame(rt);
+        var stats = StartStats(rt);
         if (options.runSeconds is { } s)
         {
             const float dt = 1f / 60f;
@@ -119,8 +120,10 @@ public sealed class GameHost
             var presses = new ScriptedPresses(options.presses);
             for (int i = 0; i < frames && !rt.QuitRequested; i++)
             {
+                stats?.BeginFrame();
                 presses.Apply(rt, i * dt);
                 rt.RunFrame(dt);
+                stats?.EndFrame(dt);
             }
         }
         else
@@ -139,7 +142,35 @@ public sealed class GameHost
             }
         }
         int exit = FinishSaving(rt, 0);
+        if (!WriteStats(rt, stats, window: false) && exit == 0) exit = CannotRun;
         return WriteReport(rt) ? exit : CannotRun;
+    }
+
+    /// <summary>The frame statistics asked for on the command line, recording from here on.</summary>
+    private FrameStats? StartStats(GameRuntime rt)
+    {
+        if (options.shadows is bool on) RenderSettings.Of(rt).shadows = on;
+        if (options.frameStats is null) return null;
+        return new FrameStats(rt) { level = options.level ?? 0 };
+    }
+
+    private bool WriteStats(GameRuntime rt, FrameStats? stats, bool window)
+    {
+        if (stats is null || options.frameStats is not { } path) return true;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Whether shadows were really drawn at the end: switched on, a sun casting them, and not dropped by the frame budget.
+            bool shadows = rt.FindService<Renderer>() is { } r && r.shadowsDrawn;
+            File.WriteAllText(path, stats.ToJson(shadows, window));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"could not write the frame statistics to {path}: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Saves at the end of the run; a save that cannot be made is said on stderr and in the exit code.</summary>
@@ -208,7 +239,11 @@ public sealed class GameHost
             renderer.AddOverlay(0, (_, _) => uiPainter.Draw(ui));
             renderer.AddOverlay(1000, services.DrawBusyIndicator);
             StartGame(rt);
-            exit = Loop(rt, renderer, ui, services);
+            var stats = StartStats(rt);
+            // Measured frames run unpaced: the figures are the work a frame takes, not the wait for 60 Hz.
+            if (stats is not null) SetTargetFPS(0);
+            exit = Loop(rt, renderer, ui, services, stats);
+            if (!WriteStats(rt, stats, window: true) && exit == 0) exit = CannotRun;
             if (!WriteReport(rt)) exit = CannotRun;
         }
         finally
@@ -222,7 +257,7 @@ public sealed class GameHost
         return exit;
     }
 
-    private int Loop(GameRuntime rt, Renderer renderer, UiSystem ui, DesktopServices services)
+    private int Loop(GameRuntime rt, Renderer renderer, UiSystem ui, DesktopServices services, FrameStats? stats)
     {
         var clock = Stopwatch.StartNew();
         var budget = new FrameBudget(RenderSettings.Of(rt), rt.Log);
@@ -231,6 +266,7 @@ public sealed class GameHost
         var presses = new ScriptedPresses(options.presses);
         while (!WindowShouldClose() && !rt.QuitRequested)
         {
+            stats?.BeginFrame();
             float dt = GetFrameTime();
             // Scripted times follow the time the game counts, not a stall's wall-clock seconds.
             elapsed += rt.Clock.Clamp(dt);
@@ -251,6 +287,7 @@ public sealed class GameHost
             ui.screenSize = new Vector2(GetRenderWidth(), GetRenderHeight());
             rt.RunFrame(dt);
             services.Tick(clock.Elapsed.TotalSeconds);
+            stats?.EndFrame(rt.Clock.Clamp(dt));
         }
         if (shotRequested && !shotOk)
         {

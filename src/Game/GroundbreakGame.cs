@@ -35,7 +35,7 @@ public static class GroundbreakGame
         scenes.Register(SceneNames.Splash, s => SplashSceneBuilder.Build(s, rt));
         scenes.Register(SceneNames.MainMenu, s => MainMenuSceneBuilder.Build(s, rt));
         scenes.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, rt));
-        scenes.Register(SceneNames.GamePlay, s => gameplay.Build(s, rt));
+        scenes.RegisterInSlices(SceneNames.GamePlay, s => gameplay.BuildInSlices(s, rt));
         SaveNotice.Create(rt);
         scenes.LoadFirst();
         return gameplay;

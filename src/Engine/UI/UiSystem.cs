@@ -60,7 +60,9 @@ public sealed class UiSystem : IRuntimeSystem
         if (j.keyCaption.Length > 0) return j.keyCaption;
         string h = KeyHint(j.horizontalAxis), v = KeyHint(j.verticalAxis);
         if (h.Length == 0 || v.Length == 0 || h == v) return h.Length > 0 ? h : v;
-        return h + " " + v;
+        // Asked every frame: join the two hints again only when one of them changed.
+        if (!ReferenceEquals(h, j.joinedFrom.h) || !ReferenceEquals(v, j.joinedFrom.v)) j.joinedFrom = (h, v, h + " " + v);
+        return j.joinedFrom.joined;
     }
 
     /// <summary>The UI system of a runtime, made on first use.</summary>

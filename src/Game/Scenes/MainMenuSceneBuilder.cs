@@ -47,7 +47,8 @@ public static class MainMenuSceneBuilder
         };
         for (int i = 0; i < row.Length; i++)
         {
-            ScreenKit.Button(main, row[i].name, row[i].label, row[i].icon, new Vector2(-660 + i * 440, -200), new Vector2(400, ScreenKit.ButtonHeight),
+            // Four across within 1290 px, so the row fits a 5:4 window as well as a wide one.
+            ScreenKit.Button(main, row[i].name, row[i].label, row[i].icon, new Vector2(-495 + i * 330, -200), new Vector2(300, ScreenKit.ButtonHeight),
                 i == 3 ? ButtonStyle.Danger : ButtonStyle.Secondary, row[i].call, i == 3 ? Key.Escape : Key.None);
         }
         ScreenKit.Label(main, "Version", "Groundbreak 1.0", ScreenKit.CaptionSize, new Vector2(-40, 120), new Vector2(400, 40), Palette.Paper.WithAlpha(0.8f),
@@ -76,11 +77,13 @@ public static class MainMenuSceneBuilder
         ScreenKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(60, -50), new Vector2(300, ScreenKit.ButtonHeight),
             ButtonStyle.Secondary, sel.btn_back, Key.Escape, new Vector2(0, 1)).GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
 
+        var fade = panel.AddComponent<CardFade>();
         for (int i = 0; i < GameInfo.LevelCount; i++)
         {
             int levelNum = i + 1;
             // 676 wide, so a card waiting at 1300 stays out of sight on a 16:9 screen.
             var card = ScreenKit.Rect(panel, "Level" + levelNum, new Vector2(i == 0 ? 0 : 1300, -30), new Vector2(676, 680));
+            fade.cards.Add(card.AddComponent<CanvasGroup>());
             var rim = card.AddComponent<Image>();
             rim.color = Palette.Yellow;
             rim.cornerRadius = 34f;
@@ -142,20 +145,20 @@ public static class MainMenuSceneBuilder
     {
         var help = ScreenKit.Stretch(canvas, "HelpScreen");
         help.AddComponent<Image>().color = Palette.Dim;
-        var panel = ScreenKit.Panel(help, "Panel", Vector2.Zero, new Vector2(1560, 900), Palette.Panel);
-        ScreenKit.Label(panel, "Title", "How to play", ScreenKit.TitleSize, new Vector2(0, 360), new Vector2(1400, 90), Palette.Yellow, bold: true);
+        var panel = ScreenKit.Panel(help, "Panel", Vector2.Zero, new Vector2(1300, 900), Palette.Panel);
+        ScreenKit.Label(panel, "Title", "How to play", ScreenKit.TitleSize, new Vector2(0, 360), new Vector2(1200, 90), Palette.Yellow, bold: true);
         ScreenKit.Label(panel, "Intro", "Take on a contract, drive each machine to its job and finish the work before moving on.",
-            ScreenKit.CaptionSize + 4, new Vector2(0, 280), new Vector2(1400, 50), Palette.Paper);
+            ScreenKit.CaptionSize + 4, new Vector2(0, 280), new Vector2(1200, 50), Palette.Paper);
         for (int i = 0; i < Controls.Length; i++)
         {
             float y = 196 - i * 82;
-            var rowBg = ScreenKit.Rect(panel, "Row" + i, new Vector2(0, y), new Vector2(1420, 74));
+            var rowBg = ScreenKit.Rect(panel, "Row" + i, new Vector2(0, y), new Vector2(1240, 74));
             var bg = rowBg.AddComponent<Image>();
             bg.color = i % 2 == 0 ? Palette.PanelGrey : Palette.Panel;
             bg.cornerRadius = 16f;
             bg.raycastTarget = false;
-            ScreenKit.Label(rowBg, "Action", Controls[i].action, ScreenKit.BodySize, new Vector2(-500, 0), new Vector2(380, 70), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-            ScreenKit.Label(rowBg, "Keys", Controls[i].keys, ScreenKit.CaptionSize + 4, new Vector2(190, 0), new Vector2(1000, 70), Palette.White, TextAnchor.MiddleLeft);
+            ScreenKit.Label(rowBg, "Action", Controls[i].action, ScreenKit.BodySize, new Vector2(-440, 0), new Vector2(320, 70), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+            ScreenKit.Label(rowBg, "Keys", Controls[i].keys, ScreenKit.CaptionSize + 4, new Vector2(170, 0), new Vector2(860, 70), Palette.White, TextAnchor.MiddleLeft).bestFit = true;
         }
         ScreenKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(0, -350), new Vector2(420, ScreenKit.ButtonHeight),
             ButtonStyle.Primary, menu.btn_help_Back, Key.Escape);

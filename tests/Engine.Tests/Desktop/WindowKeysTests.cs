@@ -12,7 +12,7 @@ public class WindowKeysTests
     [InlineData("Enter Enter -", "000", "110")]
     [InlineData("Enter Enter+LeftAlt Enter -", "0000", "1110")]
     [InlineData("LeftAlt+Enter - Enter - Space", "10000", "00101")]
-    public void AltEnterTogglesFullScreen_AndTheGameNeverSeesThatEnter(string frames, string toggles, string submit)
+    public void AltEnterTogglesFullScreenAndTheGameNeverSeesThatEnter(string frames, string toggles, string submit)
     {
         using var rt = new GameRuntime();
         var held = new HashSet<Key>();

@@ -290,7 +290,13 @@ public sealed class UiPainter : IDisposable
         if (t.layoutCache is TextCache c && c.source == t.text && c.px == px && c.width == r.width && c.height == r.height
             && c.wrap == t.wrap && c.fit == t.bestFit && c.rich == t.richText && c.bold == t.bold)
             return c;
-        c = new TextCache { source = t.text, px = px, width = r.width, height = r.height, wrap = t.wrap, fit = t.bestFit, rich = t.richText, bold = t.bold };
+        return Relayout(t, r, px);
+    }
+
+    // Apart from Layout so that the measuring closure is only made when a layout is: every text asks every frame.
+    private TextCache Relayout(Text t, Rect r, float px)
+    {
+        var c = new TextCache { source = t.text, px = px, width = r.width, height = r.height, wrap = t.wrap, fit = t.bestFit, rich = t.richText, bold = t.bold };
         string plain;
         if (t.richText) plain = RichText.Parse(t.text, spans);
         else { plain = t.text; spans.Clear(); spans.Add(new RichText.Span(0, null, false)); }
