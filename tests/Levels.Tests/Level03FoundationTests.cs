@@ -12,6 +12,14 @@ public class Level03FoundationTests
         using var run = new LevelRun(3, autoplay: true);
         Assert.True(run.RunUntil(() => run.Rt.SceneManagerInstance.FindObjectOfType<Level03FoundationAutoplay>() is not null, 5f));
         var driver = run.Find<Level03FoundationAutoplay>();
+        var mission = run.Find<Groundbreak.Game.Core.MissionUI>().txtMission!;
+        // The truck's stage opens with its own instruction, the crane's with the rods'.
+        Assert.True(run.RunUntil(() => driver.truck!.Drive!.controlEnabled, 200f), $"no hand-over to the truck; {run.Tail}");
+        run.RunSeconds(0.1f);
+        Assert.Equal("Drive trailer to construction site", mission.text);
+        Assert.True(run.RunUntil(() => driver.crane!.Behaviour.sceneObject.activeInHierarchy, 200f), $"no crane stage; {run.Tail}");
+        run.RunSeconds(0.1f);
+        Assert.Equal("Place rods on highlighted area", mission.text);
         Assert.True(run.RunUntil(() => run.Won, 400f), $"level 3 not won; driver at {driver.State}; {run.Tail}");
         // The truck, the crane and the mixer each moved the bar once; the pump's fill ended the job.
         Assert.Equal(3, run.Bar.CurrentCount);

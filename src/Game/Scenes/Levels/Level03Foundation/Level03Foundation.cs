@@ -74,6 +74,8 @@ public static class Level03Foundation
         var arrows = site.Arrows("arrows3", new[] { 0f, 1f, 2f, 3f }.Select(k => new Vector3(TruckStart.X, 0.4f, -18 + k * 7)));
         site.Destination(TruckRing, 3.4f, new Vector3(5, 3, 3), arrows, arrow: true);
         arrows.SetActive(false);
+        // The truck's stage opens with its instruction when the bulldozer hands over (the arrows come up then).
+        arrows.AddComponent<seventhLevel>();
         var loader = truck.Behaviour;
         loader.arrows = arrows;
 
