@@ -97,7 +97,7 @@ internal static class Level09FillingTheSiteSite
         return (fill, rimObj.AddComponent<CollisionDetector>());
     }
 
-    /// <summary>Site traffic: a small truck doing its round of the site along a looped path.</summary>
+    /// <summary>Site traffic: a trailer truck with its beams doing its round of the site along a looped path.</summary>
     public static SceneObject Traffic(Site.Site site)
     {
         var group = Node(site.Root, "Traffic", Vector3.Zero);
@@ -105,11 +105,9 @@ internal static class Level09FillingTheSiteSite
         var way = path.AddComponent<WayPoints>();
         foreach (var p in new[] { new Vector3(40, 0, -30), new Vector3(40, 0, 60), new Vector3(-40, 0, 60), new Vector3(-40, 0, -30) })
             way.paht_objs.Add(Node(path, "point", p).transform);
-        var van = DumpTruckModel.Build("SiteVan");
+        var van = TrailerTruckModel.Build("SiteTraffic");
         van.transform.SetParent(group.transform, false);
         van.transform.localPosition = new Vector3(40, 0, -30);
-        // Just passing through: its bed takes no loads here.
-        van.transform.FindDeep("Position")?.sceneObject.SetActive(false);
         var mover = van.AddComponent<FollowWayPoints>();
         mover.pathToFollow = way;
         mover.speed = 5f;
