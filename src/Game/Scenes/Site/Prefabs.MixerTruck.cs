@@ -21,7 +21,7 @@ public static partial class Prefabs
         var truck = MixerTruckModel.Build(name);
         truck.tag = "Player";
         var body = Place(site, truck, at, yaw, MixerTruckModel.Bounds, parent);
-        var drive = Drive(truck, body, DrivingPreset.HeavyTruck(), 1.05f, 2.7f, -2.0f, 0.55f, 0.55f);
+        var drive = Drive(truck, body, DrivingPreset.HeavyTruck(), 1.05f, 2.7f, -2.6f, 0.55f, 0.55f, WheelsAt(truck, 2.7f, -2.6f));
         var mixer = truck.AddComponent<Mixture>();
         mixer.rotatePart = Deep(truck, "rotatePart").sceneObject;
         mixer.fillingParticles = Pour(Deep(truck, "chute").sceneObject, "fillingParticles", new Vector3(0, 0, -0.6f), new Vector3(60, 180, 0), WetConcrete);
@@ -59,5 +59,23 @@ public static partial class Prefabs
         e.maxParticles = 400;
         pour.SetActive(false);
         return pour;
+    }
+
+    /// <summary>
+    /// The model's wheels on the driven axles (front left, front right, rear left, rear right), for
+    /// the driving controller to turn as the truck rolls; it places them where its wheels are.
+    /// </summary>
+    internal static List<Transform?> WheelsAt(SceneObject model, float frontZ, float rearZ)
+    {
+        Transform? At(float z, float side)
+        {
+            for (int i = 0; i < model.transform.childCount; i++)
+            {
+                var c = model.transform.GetChild(i);
+                if (c.name == "wheel" && MathF.Abs(c.localPosition.Z - z) < 0.01f && MathF.Sign(c.localPosition.X) == side) return c;
+            }
+            return null;
+        }
+        return new List<Transform?> { At(frontZ, -1), At(frontZ, 1), At(rearZ, -1), At(rearZ, 1) };
     }
 }

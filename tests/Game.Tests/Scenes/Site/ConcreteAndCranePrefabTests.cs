@@ -112,7 +112,16 @@ public class ConcreteAndCranePrefabTests
         bench.Steps(10);
         Assert.NotEqual(drumAt, drum.localRotation);
 
+        var wheels = mixer.Drive.wheels.Select(wh => wh.visual!).ToList();
+        var wheelAt = wheels.Select(wh => mixer.transform.InverseTransformPoint(wh.position).Z).ToList();
         w.Rt.Input.Script.SetAxis(ControlNames.Vertical, 1f);
+        bench.Steps(60);
+        var rolled = wheels[0].localRotation;
+        bench.Steps(10);
+        // The driven wheels turn as it rolls and stay on their axles.
+        Assert.NotEqual(rolled, wheels[0].localRotation);
+        for (int i = 0; i < wheels.Count; i++)
+            Assert.Equal(wheelAt[i], mixer.transform.InverseTransformPoint(wheels[i].position).Z, 0.05f);
         Assert.True(w.Rt.RunUntil(() => !mixer.Drive.enabled, 20f, Dt), $"mixer at {mixer.transform.position}");
         w.Rt.Input.Script.SetAxis(ControlNames.Vertical, 0f);
         var unload = m.btnUnlod!.GetComponent<Button>()!;
