@@ -25,6 +25,9 @@ public static unsafe class Program
         bool msaa = args.Contains("--msaa") || (!args.Contains("--no-msaa") && GameHost.WantMultisampling());
         int fi = Array.IndexOf(args, "--frames");
         if (fi >= 0 && fi + 1 < args.Length) frames = int.Parse(args[fi + 1], CultureInfo.InvariantCulture);
+        // --floor FILE: only the bare merged loop and ours merged with shadows, one warm-up and one measured round, as JSON.
+        int fl = Array.IndexOf(args, "--floor");
+        string? floorFile = fl >= 0 && fl + 1 < args.Length ? args[fl + 1] : null;
         if (GameHost.DisplayProblem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -38,12 +41,15 @@ public static unsafe class Program
         var results = new List<(string name, double[] ms)>();
         var bare = new BareScene();
         // Round 0 only warms up: the first seconds of the process run every path slower.
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < (floorFile is null ? 3 : 2); round++)
         {
             int mark = results.Count;
-            results.Add(("bare, one call per mesh", Measure(() => bare.Frame(merged: false))));
+            if (floorFile is null) results.Add(("bare, one call per mesh", Measure(() => bare.Frame(merged: false))));
             results.Add(("bare, merged", Measure(() => bare.Frame(merged: true))));
-            foreach (var (isStatic, shadows, shared) in new[] { (false, false, false), (true, false, false), (true, true, false), (false, true, false), (false, false, true) })
+            var cases = floorFile is null
+                ? new[] { (false, false, false), (true, false, false), (true, true, false), (false, true, false), (false, false, true) }
+                : new[] { (true, true, false) };
+            foreach (var (isStatic, shadows, shared) in cases)
             {
                 using var rt = OurScene(isStatic, shadows, shared);
                 string name = shared ? "ours, moving, one material (instanced)"
@@ -57,6 +63,12 @@ public static unsafe class Program
         CloseWindow();
 
         var merged = results.GroupBy(r => r.name).Select(g => (name: g.Key, ms: g.SelectMany(r => r.ms).ToArray())).ToList();
+        if (floorFile is not null)
+        {
+            var rows = merged.Select(r => $"  {{ \"name\": \"{r.name}\", \"medianMs\": {Median(r.ms).ToString("0.##", CultureInfo.InvariantCulture)}, \"p99Ms\": {P99(r.ms).ToString("0.##", CultureInfo.InvariantCulture)} }}");
+            File.WriteAllText(floorFile, "[\n" + string.Join(",\n", rows) + "\n]\n");
+            return 0;
+        }
         Console.WriteLine($"{Count} lit cubes + UI at 1280x720{(msaa ? ", MSAA 4x" : "")}, {frames} frames x 2 rounds per row");
         Console.WriteLine($"{"path",-42} {"median ms",10} {"p99 ms",8}");
         foreach (var (name, ms) in merged) Console.WriteLine($"{name,-42} {Median(ms),10:F2} {P99(ms),8:F2}");

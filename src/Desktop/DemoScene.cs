@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 
 namespace Groundbreak.Desktop;
 
@@ -11,8 +12,8 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static readonly Color Yellow = Color.FromHex("#F2B705");
-    public static readonly Color Charcoal = Color.FromHex("#2B2B2B");
+    public static readonly Color Yellow = Palette.Yellow;
+    public static readonly Color Charcoal = Palette.Charcoal;
     public static readonly Color Steel = new(0.62f, 0.64f, 0.67f);
 
     public static void Register(GameRuntime rt, DesktopOptions options) =>

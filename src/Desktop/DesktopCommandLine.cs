@@ -58,12 +58,23 @@ public static class DesktopCommandLine
             AllowMultipleArgumentsPerToken = false,
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the screen to FILE (PNG) after --run-seconds (3 s if not given), then exit.", HelpName = "FILE" };
+        var frameStats = new Option<string?>("--frame-stats")
+        {
+            Description = "Write frame-time figures of the last scene (after its first second) to FILE as JSON on exit; frames are not paced to 60 Hz.",
+            HelpName = "FILE",
+        };
+        var shadows = new Option<string?>("--shadows") { Description = "Sun shadows on or off (default on).", HelpName = "on|off" };
+        shadows.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && OnOff(v) is null) r.AddError($"--shadows must be on or off (got '{v}').");
+        });
 
         var report = new Option<string?>("--report") { Description = "At exit, write what happened (level, outcome, game time, state digest, the player's machine) to FILE as JSON.", HelpName = "FILE" };
 
         var root = new RootCommand("Groundbreak: a construction-vehicle game.")
         {
             level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, demo, screenshot, press,
+            frameStats, shadows,
         };
         root.Options.Add(report);
         // Our own --version (the library's refuses to be combined with other options).
@@ -112,6 +123,8 @@ public static class DesktopCommandLine
             autoplay = result.GetValue(autoplay),
             demo = result.GetValue(demo),
             screenshot = shot,
+            frameStats = result.GetValue(frameStats),
+            shadows = result.GetValue(shadows) is { } sh ? OnOff(sh) : null,
             presses = result.GetValue(press) is { Length: > 0 } taps ? taps : Array.Empty<ScriptedPress>(),
             report = result.GetValue(report),
         }, 0);
@@ -146,6 +159,10 @@ public static class DesktopCommandLine
         static bool Seconds(string text, out float s) =>
             float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out s) && float.IsFinite(s);
     }
+
+    private static bool? OnOff(string text) =>
+        string.Equals(text, "on", StringComparison.OrdinalIgnoreCase) ? true
+        : string.Equals(text, "off", StringComparison.OrdinalIgnoreCase) ? false : null;
 
     private static float? ParseSeconds(ArgumentResult r)
     {

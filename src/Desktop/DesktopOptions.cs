@@ -25,6 +25,10 @@ public sealed record DesktopOptions
     public bool demo { get; init; }
     /// <summary>Save the last frame here before stopping.</summary>
     public string? screenshot { get; init; }
+    /// <summary>Write the run's frame-time figures here as JSON when it ends.</summary>
+    public string? frameStats { get; init; }
+    /// <summary>Sun shadows forced on or off; null keeps the game's own setting.</summary>
+    public bool? shadows { get; init; }
     /// <summary>Keys tapped or held at set times of the run (screenshots of later screens, smoke runs).</summary>
     public IReadOnlyList<ScriptedPress> presses { get; init; } = Array.Empty<ScriptedPress>();
     /// <summary>Write what happened (level, outcome, game time, state digest, the player's machine) to this JSON file at exit.</summary>

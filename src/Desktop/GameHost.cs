@@ -112,6 +112,7 @@ public sealed class GameHost
     {
         new DesktopServices(rt, new BrowserLauncher(rt.Log, _ => true));
         StartGame(rt);
+        var stats = StartStats(rt);
         if (options.runSeconds is { } s)
         {
             const float dt = 1f / 60f;
@@ -119,8 +120,10 @@ public sealed class GameHost
             var presses = new ScriptedPresses(options.presses);
             for (int i = 0; i < frames && !rt.QuitRequested; i++)
             {
+                stats?.BeginFrame();
                 presses.Apply(rt, i * dt);
                 rt.RunFrame(dt);
+                stats?.EndFrame(dt);
             }
         }
         else
@@ -139,7 +142,35 @@ public sealed class GameHost
             }
         }
         int exit = FinishSaving(rt, 0);
+        if (!WriteStats(rt, stats, window: false) && exit == 0) exit = CannotRun;
         return WriteReport(rt) ? exit : CannotRun;
+    }
+
+    /// <summary>The frame statistics asked for on the command line, recording from here on.</summary>
+    private FrameStats? StartStats(GameRuntime rt)
+    {
+        if (options.shadows is bool on) RenderSettings.Of(rt).shadows = on;
+        if (options.frameStats is null) return null;
+        return new FrameStats(rt) { level = options.level ?? 0 };
+    }
+
+    private bool WriteStats(GameRuntime rt, FrameStats? stats, bool window)
+    {
+        if (stats is null || options.frameStats is not { } path) return true;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Whether shadows were really drawn at the end: switched on, a sun casting them, and not dropped by the frame budget.
+            bool shadows = rt.FindService<Renderer>() is { } r && r.shadowsDrawn;
+            File.WriteAllText(path, stats.ToJson(shadows, window));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"could not write the frame statistics to {path}: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Saves at the end of the run; a save that cannot be made is said on stderr and in the exit code.</summary>
@@ -192,23 +223,23 @@ public sealed class GameHost
             if (options.fullscreen) ToggleBorderlessWindowed();
             rt.HasWindow = true;
             if (!msaa) rt.Log.Info("OpenGL is drawn in software here: multisampling is off to keep the frame rate");
-            var keyboard = new KeyboardInput(windowKeys.SeenByGame);
-            rt.Input.AddSource(keyboard);
-            rt.Input.AddSource(new GamepadInput());
+            rt.Input.AddSource(new KeyboardInput(windowKeys.SeenByGame));
+            rt.Input.AddSource(GamepadInput.Raylib());
             rt.Input.AddSource(new PointerInput());
             var services = new DesktopServices(rt);
             if (!options.mute && RaylibAudioBackend.TryOpen(rt.Log) is { } audio) AudioSystem.Of(rt).UseBackend(audio);
             var renderer = Renderer.Of(rt);
             var ui = UiSystem.Of(rt);
-            // On-screen sticks and hold buttons show the keys that work them.
-            foreach (var a in keyboard.mapping.axes) ui.SetKeyHint(a.axis, a.caption);
-            foreach (var b in keyboard.mapping.buttons) ui.SetKeyHint(b.button, keyboard.mapping.KeysFor(b.button));
             painter = new UiPainter(rt.Log);
             var uiPainter = painter;
             renderer.AddOverlay(0, (_, _) => uiPainter.Draw(ui));
             renderer.AddOverlay(1000, services.DrawBusyIndicator);
             StartGame(rt);
-            exit = Loop(rt, renderer, ui, services);
+            var stats = StartStats(rt);
+            // Measured frames run unpaced: the figures are the work a frame takes, not the wait for 60 Hz.
+            if (stats is not null) SetTargetFPS(0);
+            exit = Loop(rt, renderer, ui, services, stats);
+            if (!WriteStats(rt, stats, window: true) && exit == 0) exit = CannotRun;
             if (!WriteReport(rt)) exit = CannotRun;
         }
         finally
@@ -222,21 +253,38 @@ public sealed class GameHost
         return exit;
     }
 
-    private int Loop(GameRuntime rt, Renderer renderer, UiSystem ui, DesktopServices services)
+    private int Loop(GameRuntime rt, Renderer renderer, UiSystem ui, DesktopServices services, FrameStats? stats)
     {
         var clock = Stopwatch.StartNew();
         var budget = new FrameBudget(RenderSettings.Of(rt), rt.Log);
         double elapsed = 0;
         bool shotRequested = false, shotDone = false, shotOk = false;
         var presses = new ScriptedPresses(options.presses);
+        var window = WindowRequests.Of(rt);
+        bool full = options.fullscreen;
+        int seen = -1;
         while (!WindowShouldClose() && !rt.QuitRequested)
         {
+            stats?.BeginFrame();
             float dt = GetFrameTime();
+            window.ReportFocus(IsWindowFocused());
+            if (window.version != seen)
+            {
+                // The game's options asked for another window: full screen first, then the size of a window.
+                seen = window.version;
+                if (window.fullscreen is { } f && f != full) { ToggleBorderlessWindowed(); full = f; }
+                if (window.size is { } size && !full) SetWindowSize(size.width, size.height);
+            }
             // Scripted times follow the time the game counts, not a stall's wall-clock seconds.
             elapsed += rt.Clock.Clamp(dt);
             presses.Apply(rt, (float)elapsed);
             budget.Observe(dt);
-            if (windowKeys.Update() | IsKeyPressed(Rl.KeyboardKey.F11)) ToggleBorderlessWindowed();
+            KeyboardInput.TakeRaylibPresses();
+            if (windowKeys.Update() | IsKeyPressed(Rl.KeyboardKey.F11))
+            {
+                ToggleBorderlessWindowed();
+                full = !full;
+            }
             // Read through the game's input (the last frame's), so a scripted --press F12 takes one too.
             if (rt.Input.GetKeyDown(Key.F12)) renderer.RequestScreenshot(ScreenshotPath(rt));
             if (options.runSeconds is { } s && elapsed >= s)
@@ -251,6 +299,7 @@ public sealed class GameHost
             ui.screenSize = new Vector2(GetRenderWidth(), GetRenderHeight());
             rt.RunFrame(dt);
             services.Tick(clock.Elapsed.TotalSeconds);
+            stats?.EndFrame(rt.Clock.Clamp(dt));
         }
         if (shotRequested && !shotOk)
         {

@@ -117,7 +117,7 @@ public class EndToEndTests
     [Theory]
     [InlineData("", GameInfo.BundleIdentifier)]
     [InlineData("com.example.digger", "com.example.digger")]
-    public void TheGameSuppliesItsLookAndIdentifier_AStoredIdentifierWins(string stored, string expected)
+    public void TheGameSuppliesItsLookAndIdentifierAStoredIdentifierWins(string stored, string expected)
     {
         using var w = new TestWorld();
         if (stored.Length > 0) Device.Of(w.Rt).bundleIdentifier = stored;

@@ -14,7 +14,7 @@ namespace Groundbreak.Levels.Tests;
 public class AutoplayChainTests
 {
     [Fact]
-    public void OneRunPlaysEveryLevelInARow_FromLevelOneThroughNext_AndWinsEach()
+    public void OneRunPlaysEveryLevelInARowFromLevelOneThroughNextAndWinsEach()
     {
         var dir = Path.Combine(Path.GetTempPath(), "groundbreak-levels", Guid.NewGuid().ToString("N"));
         using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });

@@ -48,4 +48,27 @@ public class RepeatableRunTests
         Assert.Equal(3, ra["machine"]!["position"]!.AsArray().Count);
         Assert.Equal(ra.ToJsonString(), rb.ToJsonString());
     }
+
+    [Fact]
+    public void EveryBuiltLevelsDriverRunRepeatsInAnotherProcess()
+    {
+        using var temp = new TempFolder("groundbreak-repeat");
+        int[] levels = [2, 4, 5, 6, 7, 8, 10];
+        var runs = levels.SelectMany(level => new[] { "a", "b" }.Select(copy =>
+        {
+            string name = $"{level}{copy}";
+            return (level, report: temp.File(name + ".json"),
+                process: Start(temp.File(name), temp.File(name + ".json"), "--level", $"{level}", "--autoplay", "--run-seconds", "60"));
+        })).ToList();
+        foreach (var r in runs) Finish(r.process);
+
+        var differ = new List<string>();
+        foreach (var level in levels)
+        {
+            var pair = runs.Where(r => r.level == level).Select(r => File.ReadAllText(r.report)).ToArray();
+            Assert.Equal(level, (int)JsonNode.Parse(pair[0])!["level"]!);
+            if (pair[0] != pair[1]) differ.Add($"level {level}:\n{pair[0]}\n{pair[1]}");
+        }
+        Assert.True(differ.Count == 0, string.Join("\n", differ));
+    }
 }

@@ -310,7 +310,7 @@ public sealed class GameRuntime : IDisposable
     internal void ActivateClone(SceneObject clone)
     {
         RegisterTree(clone);
-        bool parentActive = clone.transform.parent is null || clone.transform.parent.sceneObject.activeInHierarchy;
+        bool parentActive = clone.transform.parent is null ? !clone.rootHeld : clone.transform.parent.sceneObject.activeInHierarchy;
         if (clone.activeSelf && parentActive) PropagateActive(clone, true);
 
         void RegisterTree(SceneObject o)

@@ -8,6 +8,8 @@ public sealed class Scene
     public string name { get; }
     public int buildIndex { get; }
     public bool isLoaded { get; internal set; } = true;
+    /// <summary>Built in the background and not yet activated: its root objects are held inactive.</summary>
+    internal bool held;
     public IReadOnlyList<SceneObject> rootObjects => roots;
 
     internal Scene(string name, int buildIndex)
@@ -24,6 +26,8 @@ public sealed class BackgroundLoad
 {
     internal readonly int buildIndex;
     internal bool switched;
+    /// <summary>Built in slices: the progress follows the slices rather than a fixed step.</summary>
+    internal bool sliced;
 
     public float progress { get; internal set; }
     public bool allowSceneActivation { get; set; } = true;

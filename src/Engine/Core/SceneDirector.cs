@@ -2,19 +2,24 @@ namespace Groundbreak.Engine;
 
 /// <summary>
 /// The runtime's scenes: the build order of named builders, the loaded scene, the objects kept
-/// across loads, and the searches the behaviours make over them.
+/// across loads, and the searches the behaviours make over them. A background load builds its
+/// scene while the current one plays on: a builder registered in slices runs one slice a frame,
+/// a plain one all at once on the first frame; either way its objects stay asleep (no Awake,
+/// no updates, not found by searches) until the scene is activated, so 0.9 means ready.
 /// </summary>
 public sealed class SceneDirector
 {
     private readonly GameRuntime rt;
-    private readonly List<(string name, Action<Scene> build)> buildOrder = new();
+    private readonly List<(string name, Func<Scene, IEnumerable<float>> build, bool sliced)> buildOrder = new();
     private readonly Scene kept;
     private Scene active;
     private Scene? building;
     private int pendingIndex = -1;
     private BackgroundLoad? background;
+    private Scene? staged;
+    private IEnumerator<float>? slices;
 
-    /// <summary>Progress gained per frame by a background load before it reaches 0.9.</summary>
+    /// <summary>Progress gained per frame by a background load of a plain builder (built at once) before it reaches 0.9.</summary>
     public float backgroundStep { get; set; } = 0.3f;
     /// <summary>Progress a background load reports before its first frame (0.9: a scene small enough to be ready at once).</summary>
     public float backgroundStart { get; set; }
@@ -36,8 +41,30 @@ public sealed class SceneDirector
     /// <summary>Adds a scene to the end of the build order.</summary>
     public void Register(string name, Action<Scene> build)
     {
+        ArgumentNullException.ThrowIfNull(build);
+        Add(name, s => AtOnce(s, build), sliced: false);
+    }
+
+    /// <summary>
+    /// Adds a scene built in slices: the builder yields between slices the share of the work
+    /// done (0-1). A background load runs one slice per frame; a plain load runs them all.
+    /// </summary>
+    public void RegisterInSlices(string name, Func<Scene, IEnumerable<float>> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        Add(name, build, sliced: true);
+    }
+
+    private void Add(string name, Func<Scene, IEnumerable<float>> build, bool sliced)
+    {
         if (IndexOf(name) >= 0) throw new ArgumentException($"scene '{name}' is already registered");
-        buildOrder.Add((name, build));
+        buildOrder.Add((name, build, sliced));
+    }
+
+    private static IEnumerable<float> AtOnce(Scene s, Action<Scene> build)
+    {
+        build(s);
+        yield break;
     }
 
     /// <summary>The build index of a scene, letter case ignored; -1 if there is none.</summary>
@@ -82,7 +109,9 @@ public sealed class SceneDirector
             rt.Log.Error($"no scene at build index {buildIndex}");
             return null;
         }
-        background = new BackgroundLoad(buildIndex) { progress = Math.Clamp(backgroundStart, 0f, 0.9f) };
+        DropStaged();
+        // A build in slices reports its own progress from zero.
+        background = new BackgroundLoad(buildIndex) { progress = buildOrder[buildIndex].sliced ? 0f : Math.Clamp(backgroundStart, 0f, 0.9f) };
         return background;
     }
 
@@ -126,23 +155,72 @@ public sealed class SceneDirector
         if (obj.transform.parent is null) obj.sceneRef?.roots.Remove(obj);
     }
 
-    /// <summary>Advances a background load; called once per frame before the end-of-frame work.</summary>
+    /// <summary>Advances a background load by one slice; called once per frame before the end-of-frame work.</summary>
     internal void StepBackground()
     {
         var b = background;
         if (b is null || b.switched) return;
+        if (staged is null)
+        {
+            var (name, build, sliced) = buildOrder[b.buildIndex];
+            staged = new Scene(name, b.buildIndex) { held = true, isLoaded = false };
+            slices = build(staged).GetEnumerator();
+            b.sliced = sliced;
+        }
+        if (slices is not null)
+        {
+            if (RunSlice(staged, slices, out float share))
+            {
+                if (b.sliced) b.progress = MathF.Min(0.89f, MathF.Max(b.progress, 0.9f * Math.Clamp(share, 0f, 1f)));
+                return;
+            }
+            slices.Dispose();
+            slices = null;
+            if (b.sliced) { b.progress = 0.9f; return; }
+        }
         if (b.progress < 0.9f) b.progress = MathF.Min(0.9f, b.progress + backgroundStep);
+    }
+
+    /// <summary>Runs one slice into <paramref name="scene"/>; false once the builder is done (or failed, which is logged).</summary>
+    private bool RunSlice(Scene scene, IEnumerator<float> builder, out float share)
+    {
+        share = 1f;
+        building = scene;
+        try
+        {
+            if (!builder.MoveNext()) return false;
+            share = builder.Current;
+            return true;
+        }
+        catch (Exception e)
+        {
+            rt.Log.Error($"building scene '{scene.name}' failed: {e}");
+            return false;
+        }
+        finally { building = null; }
+    }
+
+    /// <summary>Throws away a background build that will not be activated; its objects never woke.</summary>
+    private void DropStaged()
+    {
+        slices?.Dispose();
+        slices = null;
+        if (staged is null) return;
+        foreach (var root in staged.roots.ToArray()) rt.DestroyNow(root);
+        staged.roots.Clear();
+        staged = null;
     }
 
     /// <summary>Performs a pending switch at the end of the frame.</summary>
     internal void EndOfFrame()
     {
         var b = background;
-        if (b is not null && b.progress >= 0.9f && b.allowSceneActivation && pendingIndex < 0)
+        if (b is not null && b.progress >= 0.9f && b.allowSceneActivation && pendingIndex < 0 && staged is not null && slices is null)
         {
             b.switched = true;
             background = null;
-            Switch(b.buildIndex);
+            Activate(staged);
+            staged = null;
             b.progress = 1f;
             b.isDone = true;
             b.RaiseCompleted();
@@ -153,11 +231,12 @@ public sealed class SceneDirector
             int i = pendingIndex;
             pendingIndex = -1;
             background = null;
+            DropStaged();
             Switch(i);
         }
     }
 
-    private void Switch(int index)
+    private void UnloadActive()
     {
         // Keys, axes and buttons held by a script belong to the scene that held them: a driver's
         // throttle must not keep the next level's machine driving.
@@ -167,14 +246,30 @@ public sealed class SceneDirector
         old.roots.Clear();
         old.isLoaded = false;
         rt.DropQueuedDestroysOf(old);
-        var (name, build) = buildOrder[index];
+    }
+
+    private void Switch(int index)
+    {
+        UnloadActive();
+        var (name, build, _) = buildOrder[index];
         var scene = new Scene(name, index);
         active = scene;
-        building = scene;
-        try { build(scene); }
-        catch (Exception e) { rt.Log.Error($"building scene '{name}' failed: {e}"); }
-        finally { building = null; }
+        using var builder = build(scene).GetEnumerator();
+        while (RunSlice(scene, builder, out _)) { }
         rt.Log.Info($"scene '{name}' loaded");
+        sceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Makes a scene built in the background the active one and wakes its objects, roots in build order.</summary>
+    private void Activate(Scene scene)
+    {
+        UnloadActive();
+        scene.held = false;
+        scene.isLoaded = true;
+        active = scene;
+        foreach (var root in scene.roots.ToArray())
+            if (root.activeSelf && !root.activeInHierarchy && !root.destroyed && root.sceneRef == scene) rt.PropagateActive(root, true);
+        rt.Log.Info($"scene '{scene.name}' loaded");
         sceneLoaded?.Invoke(scene);
     }
 

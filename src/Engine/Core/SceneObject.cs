@@ -41,8 +41,11 @@ public sealed class SceneObject
             sceneRef = runtime.SceneManagerInstance.SceneForNewObjects;
             sceneRef.roots.Add(this);
         }
-        activeInHierarchyFlag = !template && (parent is null || parent.sceneObject.activeInHierarchyFlag);
+        activeInHierarchyFlag = !template && (parent is null ? !rootHeld : parent.sceneObject.activeInHierarchyFlag);
     }
+
+    /// <summary>A root of a scene still being built in the background: it wakes when that scene is activated.</summary>
+    internal bool rootHeld => transform.parent is null && sceneRef is { held: true };
 
     /// <summary>Makes a stored template: never updated, never found, cloned by <see cref="Instantiate(SceneObject, Vector3, Quaternion, Transform?)"/>.</summary>
     public static SceneObject CreateTemplate(string name, Transform? parent = null) =>
@@ -58,7 +61,7 @@ public sealed class SceneObject
         if (destroyed || activeSelfFlag == value) return;
         activeSelfFlag = value;
         if (isTemplate) return;
-        bool parentActive = transform.parent is null || transform.parent.sceneObject.activeInHierarchyFlag;
+        bool parentActive = transform.parent is null ? !rootHeld : transform.parent.sceneObject.activeInHierarchyFlag;
         bool now = value && parentActive;
         if (now != activeInHierarchyFlag) runtime.PropagateActive(this, now);
     }

@@ -204,7 +204,7 @@ public sealed class Transform
         }
         if (!sceneObject.isTemplate)
         {
-            bool nowActive = sceneObject.activeSelf && (newParent is null || newParent.sceneObject.activeInHierarchy);
+            bool nowActive = sceneObject.activeSelf && (newParent is null ? !sceneObject.rootHeld : newParent.sceneObject.activeInHierarchy);
             if (nowActive != wasActive) rt.PropagateActive(sceneObject, nowActive);
         }
         static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

@@ -55,7 +55,13 @@ public sealed class ParticleEmitter : Behaviour
         random = null;
     }
 
-    protected internal override void OnDisable() => Clear();
+    protected internal override void OnEnable() => RenderRegistry.Of(runtime).emitters.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        RenderRegistry.Of(runtime).emitters.Remove(this);
+        Clear();
+    }
 
     public void Clear()
     {

@@ -307,9 +307,19 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     // Stepping
 
+    /// <summary>Stopwatch ticks spent in fixed steps so far (the frame statistics read the difference).</summary>
+    public long stepTicks { get; private set; }
+
     public void FixedStep(float dt)
     {
         if (shutDown || dt <= 0) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { Step(dt); }
+        finally { stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; }
+    }
+
+    private void Step(float dt)
+    {
         if (MathF.Abs(dt - stepLength) > 1e-6f)
         {
             stepLength = dt;

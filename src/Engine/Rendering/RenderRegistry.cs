@@ -13,6 +13,8 @@ public sealed class RenderRegistry
     public List<Camera> cameras { get; } = new();
     public List<Light> lights { get; } = new();
     public List<WorldLabel> labels { get; } = new();
+    /// <summary>Enabled particle emitters, drawn without searching the scene each frame.</summary>
+    public List<ParticleEmitter> emitters { get; } = new();
     public int staticVersion { get; private set; }
     public int count => renderers.Count - holes;
     /// <summary>Slots in use, gaps included (stays near <see cref="count"/>: memory does not grow with scene loads).</summary>

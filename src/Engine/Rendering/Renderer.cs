@@ -33,13 +33,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private readonly List<MeshRenderer> frameRenderers = new();
     private readonly List<(float dist, MeshRenderer r)> transparent = new();
     private readonly Action<MeshRenderer> collect;
-    private readonly Dictionary<(Mesh mesh, Material? material), List<Matrix4x4>> groups = new();
-    private readonly List<(Mesh, Material?)> emptyGroups = new();
+    private readonly Dictionary<(Mesh mesh, Material? material, bool flat), List<Matrix4x4>> groups = new();
+    private readonly List<(Mesh, Material?, bool)> emptyGroups = new();
+    private readonly Stack<List<Matrix4x4>> spareLists = new();
 
     /// <summary>From this many copies of one mesh and material, moving objects are drawn in one instanced call.</summary>
     public const int InstanceThreshold = 4;
 
     private LitProgram lit = null!, litInstanced = null!;
+    private LitProgram[] programs = [];
     private Rl.Shader depth, depthInstanced;
     private Rl.Material depthMat, depthInstancedMat;
     private Rl.Texture2D white;
@@ -59,6 +61,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
     public int staticRebuilds => statics.rebuilds;
     /// <summary>Milliseconds the last Render took on the CPU, up to the buffer swap.</summary>
     public double lastRenderMs { get; private set; }
+    /// <summary>Stopwatch ticks spent in Render so far, buffer swap included; the frame statistics read the difference.</summary>
+    public long renderTicks { get; private set; }
+    /// <summary>Of those, the ticks spent drawing the overlays (the UI).</summary>
+    public long overlayTicks { get; private set; }
+    /// <summary>Whether the last frame was drawn with sun shadows (shadows on and a sun that casts them).</summary>
+    public bool shadowsDrawn => shadowsThisFrame;
     /// <summary>Cull moving objects outside the view (off only to measure the raw cost).</summary>
     public bool frustumCulling = true;
 
@@ -100,6 +108,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     {
         lit = new LitProgram(instanced: false);
         litInstanced = new LitProgram(instanced: true);
+        programs = [lit, litInstanced];
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthInstanced = LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
         depthInstanced.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(depthInstanced, "instanceTransform");
@@ -137,6 +146,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
         }
 
         BeginDrawing();
+        if (warmStep < WarmSteps && (cam is not null || rt.SceneManagerInstance.IsLoading))
+        {
+            try
+            {
+                do WarmUp(warmStep++);
+                while (cam is not null && warmStep < WarmSteps);
+            }
+            catch (Exception e) { Report("warming up the shaders", e); warmStep = WarmSteps; }
+        }
         ClearBackground(RaylibSpace.ToRl(settings.fog ? settings.fogColor : settings.skyHorizon));
         DrawSky(cam, w, h);
         if (cam is not null)
@@ -156,15 +174,88 @@ public sealed unsafe class Renderer : IRuntimeSystem
             try { DrawLabels(cam, w, h); }
             catch (Exception e) { Report("drawing the labels", e); }
         }
+        long ui0 = Stopwatch.GetTimestamp();
         foreach (var (_, draw) in overlays)
         {
             try { draw(w, h); }
             catch (Exception e) { Report("drawing an overlay", e); }
         }
+        // The batch the overlays filled is flushed here rather than inside the swap, so its cost counts as theirs.
+        Rl.Rlgl.DrawRenderBatchActive();
+        overlayTicks += Stopwatch.GetTimestamp() - ui0;
         if (screenshots.Count > 0) SaveScreenshots();
         lastRenderMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         EndDrawing();
+        renderTicks += Stopwatch.GetTimestamp() - t0;
     }
+
+    /// <summary>
+    /// Draws each surface path once, a step a frame while a scene loads in the background (all
+    /// at once if a 3D view comes first), before the frame is cleared: software OpenGL compiles a
+    /// shader for each combination of program, texture and depth state on first use, which would
+    /// otherwise cost the first frame of a level a couple of hundred milliseconds.
+    /// </summary>
+    private void WarmUp(int step)
+    {
+        var eye = new Rl.Camera3D { Position = new Vector3(0, 0, -4), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60, Projection = Rl.CameraProjection.Perspective };
+        var cube = Gpu(warmCube).mesh;
+        Span<Matrix4x4> poses = stackalloc Matrix4x4[InstanceThreshold];
+        poses.Fill(RaylibSpace.Model(Matrix4x4.Identity));
+        int size = Math.Clamp(settings.shadowMapSize, 256, 4096);
+        if (step == 0)
+        {
+            if (!settings.shadows) return;
+            if (shadowFbo == 0 || shadowSize != size) CreateShadowTarget(size);
+            if (shadowFbo == 0) return;
+            var target = new Rl.RenderTexture2D { Id = shadowFbo, Texture = new Rl.Texture2D { Width = shadowSize, Height = shadowSize, Mipmaps = 1 }, Depth = shadowDepth };
+            BeginTextureMode(target);
+            BeginMode3D(eye);
+            Rl.Rlgl.SetCullFace(0);
+            DrawMesh(cube, depthMat, poses[0]);
+            fixed (Matrix4x4* p = poses) DrawMeshInstanced(cube, depthInstancedMat, p, poses.Length);
+            Rl.Rlgl.SetCullFace(1);
+            EndMode3D();
+            EndTextureMode();
+            return;
+        }
+        BeginMode3D(eye);
+        if (step == WarmSteps - 1)
+        {
+            Rl.Rlgl.DisableDepthMask();
+            DrawBillboard(eye, particleDot, Vector3.Zero, 1f, Rl.Color.White);
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableDepthMask();
+            // The font of the labels and the UI, read from disk once.
+            _ = FontService.Of(rt).Face;
+        }
+        else
+        {
+            // Steps 1-8: with and without the shadow map, plain and tiled texture, solid and see-through.
+            int k = step - 1;
+            bool shadowed = k >= 4 && shadowFbo != 0;
+            if (k < 4 || shadowed)
+            {
+                foreach (var program in programs)
+                    program.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.4f), eye.Position, Vector3.One, 0.01f,
+                        shadowed, shadowSize > 0 ? 1f / shadowSize : 0f, Matrix4x4.Identity, shadowDepth);
+                var texture = (k & 2) == 0 ? white : Gpu(warmTexture);
+                if ((k & 1) == 1) Rl.Rlgl.DisableDepthMask();
+                lit.SetSurface(null, Color.white, Color.black, false, texture);
+                DrawMesh(cube, lit.material, poses[0]);
+                litInstanced.SetSurface(null, Color.white, Color.black, false, texture);
+                fixed (Matrix4x4* p = poses) DrawMeshInstanced(cube, litInstanced.material, p, poses.Length);
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.EnableDepthMask();
+            }
+        }
+        EndMode3D();
+    }
+
+    private const int WarmSteps = 10;
+    private int warmStep;
+
+    private readonly Mesh warmCube = Mesh.Box(1, 1, 1);
+    private readonly Texture warmTexture = new(2, 2, Enumerable.Repeat((byte)255, 16).ToArray()) { name = "warm-up" };
 
     private readonly HashSet<string> reported = new();
 
@@ -236,8 +327,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
             float y = h / 2f - MathF.Tan(Math.Clamp(pitch, -1.4f, 1.4f)) * focal;
             horizonY = (int)Math.Clamp(y, 0, h);
         }
+        // Below the horizon the clear colour already is the fog (or horizon) colour: no second fill.
         if (horizonY > 0) DrawRectangleGradientV(0, 0, w, horizonY, top, horizon);
-        if (horizonY < h) DrawRectangle(0, horizonY, w, h - horizonY, RaylibSpace.ToRl(settings.fog ? settings.fogColor : settings.skyHorizon));
     }
 
     private void SetFrameUniforms(Camera cam)
@@ -248,7 +339,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         float li = light?.intensity ?? 0f;
         var a = settings.ambientLight;
         var fc = settings.fogColor;
-        foreach (var program in new[] { lit, litInstanced })
+        foreach (var program in programs)
             program.SetFrame(Vector3.Normalize(RaylibSpace.Point(dir)), new Vector3(lc.r, lc.g, lc.b) * li, new Vector3(a.r, a.g, a.b),
                 RaylibSpace.Point(cam.transform.position), new Vector3(fc.r, fc.g, fc.b), settings.fog ? settings.fogDensity : 0f,
                 shadowsThisFrame, shadowSize > 0 ? 1f / shadowSize : 0f, lightVP, shadowDepth);
@@ -256,12 +347,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void DrawScene(Camera cam, int w, int h)
     {
-        foreach (var b in statics.batches)
-        {
-            var gm = Gpu(b.mesh);
-            if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity));
-            else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit);
-        }
+        // Standing things first, then what lies flat under them (ground, roads, rings): the depth
+        // test then skips the ground's pixels that machines and buildings cover instead of shading them twice.
+        DrawStatics(flat: false);
 
         var planes = frustumCulling ? Frustum(cam, w, h) : default;
         var camPos = cam.transform.position;
@@ -276,20 +364,11 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 transparent.Add((Vector3.DistanceSquared(camPos, world.Translation), r));
                 continue;
             }
-            AddToGroup(mesh, mat, world);
+            AddToGroup(mesh, mat, world, StaticScenery.LiesFlat(mesh, world));
         }
-        foreach (var ((mesh, mat), poses) in groups)
-        {
-            if (poses.Count == 0) continue;
-            var gm = Gpu(mesh);
-            if (poses.Count >= InstanceThreshold)
-            {
-                litInstanced.SetSurface(mat, mat!.color, mat.emission, mat.unlit, TextureFor(mat));
-                DrawInstanced(gm.mesh, litInstanced.material, poses);
-                continue;
-            }
-            foreach (var pose in poses) DrawSurface(gm, mat, mat!.color, pose);
-        }
+        DrawGroups(flat: false);
+        DrawStatics(flat: true);
+        DrawGroups(flat: true);
         EndGroups();
         if (transparent.Count == 0) return;
         transparent.Sort(FartherFirst);
@@ -299,11 +378,39 @@ public sealed unsafe class Renderer : IRuntimeSystem
         Rl.Rlgl.EnableDepthMask();
     }
 
+    private void DrawStatics(bool flat)
+    {
+        foreach (var b in statics.batches)
+        {
+            if (b.key.flat != flat) continue;
+            var gm = Gpu(b.mesh);
+            if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity));
+            else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit);
+        }
+    }
+
+    private void DrawGroups(bool flat)
+    {
+        foreach (var ((mesh, mat, isFlat), poses) in groups)
+        {
+            if (poses.Count == 0 || isFlat != flat) continue;
+            var gm = Gpu(mesh);
+            if (poses.Count >= InstanceThreshold)
+            {
+                litInstanced.SetSurface(mat, mat!.color, mat.emission, mat.unlit, TextureFor(mat));
+                DrawInstanced(gm.mesh, litInstanced.material, poses);
+                continue;
+            }
+            foreach (var pose in poses) DrawSurface(gm, mat, mat!.color, pose);
+        }
+    }
+
     private static readonly Comparison<(float dist, MeshRenderer r)> FartherFirst = (x, y) => y.dist.CompareTo(x.dist);
 
-    private void AddToGroup(Mesh mesh, Material? mat, in Matrix4x4 world)
+    private void AddToGroup(Mesh mesh, Material? mat, in Matrix4x4 world, bool flat = false)
     {
-        if (!groups.TryGetValue((mesh, mat), out var poses)) groups[(mesh, mat)] = poses = new List<Matrix4x4>();
+        if (!groups.TryGetValue((mesh, mat, flat), out var poses))
+            groups[(mesh, mat, flat)] = poses = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
         poses.Add(RaylibSpace.Model(world));
     }
 
@@ -316,7 +423,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
             if (poses.Count == 0) emptyGroups.Add(key);
             poses.Clear();
         }
-        foreach (var key in emptyGroups) groups.Remove(key);
+        // Their lists wait for the next group: objects come in and out of view all the time.
+        foreach (var key in emptyGroups)
+            if (groups.Remove(key, out var list)) spareLists.Push(list);
     }
 
     private void DrawInstanced(Rl.Mesh mesh, Rl.Material material, List<Matrix4x4> poses)
@@ -331,8 +440,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void DrawParticles(in Rl.Camera3D view)
     {
-        var emitters = rt.SceneManagerInstance.FindObjectsOfType<ParticleEmitter>();
-        if (emitters.Length == 0) return;
+        var emitters = registry.emitters;
+        if (emitters.Count == 0) return;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableDepthMask();
         foreach (var e in emitters)
@@ -404,10 +513,14 @@ public sealed unsafe class Renderer : IRuntimeSystem
             foreach (var r in frameRenderers)
             {
                 if (r.batchStamp == statics.buildId || !r.castShadows || r.mesh is null || r.material is not { } m || m.unlit || m.transparent) continue;
+                var world = r.transform.localToWorldMatrix;
+                if (StaticScenery.LiesFlat(r.mesh, world)) continue;
+                // Only what stands inside the light's square column can land in the map.
+                if (!InShadowColumn(r.mesh, world, focus, dir, reach * MathF.Sqrt(2f))) continue;
                 // Depth does not care about the material: group by mesh alone.
-                AddToGroup(r.mesh, null, r.transform.localToWorldMatrix);
+                AddToGroup(r.mesh, null, world);
             }
-            foreach (var ((mesh, _), poses) in groups)
+            foreach (var ((mesh, _, _), poses) in groups)
             {
                 if (poses.Count == 0) continue;
                 var gm = Gpu(mesh);
@@ -422,6 +535,25 @@ public sealed unsafe class Renderer : IRuntimeSystem
             EndMode3D();
             EndTextureMode();
         }
+    }
+
+    private static bool InShadowColumn(Mesh mesh, in Matrix4x4 world, Vector3 focus, Vector3 dir, float columnRadius)
+    {
+        var (centre, radius) = Sphere(mesh, world);
+        var v = centre - focus;
+        var across = v - dir * Vector3.Dot(v, dir);
+        float reach = columnRadius + radius;
+        return across.LengthSquared() <= reach * reach;
+    }
+
+    /// <summary>A bounding sphere of a mesh placed in the world.</summary>
+    private static (Vector3 centre, float radius) Sphere(Mesh mesh, in Matrix4x4 world)
+    {
+        var (min, max) = mesh.bounds;
+        var centre = Vector3.Transform((min + max) / 2, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return (centre, (max - min).Length() / 2 * scale);
     }
 
     private void CreateShadowTarget(int size)
@@ -497,11 +629,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private static bool Visible(Mesh mesh, in Matrix4x4 world, in Planes p)
     {
-        var (min, max) = mesh.bounds;
-        var centre = Vector3.Transform((min + max) / 2, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        float radius = (max - min).Length() / 2 * scale;
+        var (centre, radius) = Sphere(mesh, world);
         var c = new Vector4(centre, 1);
         return Vector4.Dot(p.l, c) >= -radius && Vector4.Dot(p.r, c) >= -radius && Vector4.Dot(p.b, c) >= -radius
             && Vector4.Dot(p.t, c) >= -radius && Vector4.Dot(p.n, c) >= -radius && Vector4.Dot(p.f, c) >= -radius;

@@ -11,7 +11,7 @@ namespace Groundbreak.Engine;
 /// </summary>
 internal sealed class StaticScenery
 {
-    internal readonly record struct Key(Material? own, bool unlit, bool castShadows);
+    internal readonly record struct Key(Material? own, bool unlit, bool castShadows, bool flat);
 
     internal sealed class Batch
     {
@@ -30,6 +30,24 @@ internal sealed class StaticScenery
         public int meshVersion;
         public bool own;
         public bool textured, glowing, unlit;
+    }
+
+    /// <summary>
+    /// Ground, roads, rings and markings lie flat: nothing stands below them for their shadow to
+    /// fall on, yet they would fill most of the shadow map each frame, so they cast none.
+    /// </summary>
+    internal static bool LiesFlat(Mesh mesh, in Matrix4x4 world)
+    {
+        var (min, max) = mesh.bounds;
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            float y = Vector3.Transform(corner, world).Y;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+        }
+        return high - low < 0.02f;
     }
 
     private static bool Glowing(Material m) => m.emission.r > 0 || m.emission.g > 0 || m.emission.b > 0;
@@ -87,7 +105,8 @@ internal sealed class StaticScenery
                 own = own, textured = mat.mainTexture is not null, glowing = Glowing(mat), unlit = mat.unlit,
             });
             r.batchStamp = buildId;
-            var key = new Key(own ? mat : null, mat.unlit, r.castShadows);
+            bool flat = LiesFlat(r.mesh, world);
+            var key = new Key(own ? mat : null, mat.unlit, r.castShadows && !flat, flat);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
             // Own batches take their colour from the material when drawn; the rest bake it into the vertices.
             list.Add((r.mesh, world, own ? Color.white : mat.color));

@@ -20,6 +20,8 @@ public sealed class Joystick : Component, IInputSource
     public bool enabled = true;
     /// <summary>The keys that drive the same axes, drawn on the stick ("WASD").</summary>
     public string keyCaption = "";
+    /// <summary>The caption last joined from the two axes' key hints.</summary>
+    internal (string? h, string? v, string joined) joinedFrom;
 
     public Vector2 value { get; private set; }
     public bool isDragging { get; private set; }

@@ -3,7 +3,12 @@ namespace Groundbreak.Engine;
 /// <summary>The short names of keys as the on-screen controls show them.</summary>
 public static class KeyCaption
 {
-    public static string For(Key key) => key switch
+    // Buttons ask for their caption every frame: names are made once per key.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Key, string> Made = new();
+
+    public static string For(Key key) => Made.GetOrAdd(key, static k => Name(k));
+
+    private static string Name(Key key) => key switch
     {
         Key.None => "",
         >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (key - Key.Alpha0))).ToString(),

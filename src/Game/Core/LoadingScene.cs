@@ -4,8 +4,9 @@ using Groundbreak.Game.Ads;
 namespace Groundbreak.Game.Core;
 
 /// <summary>
-/// Passed through before every level: loads the gameplay scene in the background and lets it
-/// start only after the bar has filled for 6 s once the load is ready.
+/// Passed through before every level: builds the gameplay scene in the background (its bar
+/// follows the build; at 0.9 the scene is built and asleep) and lets it start only after the
+/// bar has filled for 6 s once the load is ready.
 /// </summary>
 public sealed class LoadingScene : Behaviour
 {

@@ -10,6 +10,8 @@ public sealed class GameplayContext
     public required GameRuntime Runtime { get; init; }
     public required Icons Icons { get; init; }
     public required Sounds Sounds { get; init; }
+    /// <summary>How this run was started (autoplay, ads): the session's options.</summary>
+    public GameOptions Options { get; init; } = new();
     public required GameManager GameManager { get; init; }
     public required LevelManager LevelManager { get; init; }
     public required MissionAI MissionAI { get; init; }

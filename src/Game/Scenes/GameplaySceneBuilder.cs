@@ -16,11 +16,11 @@ public sealed class GameplaySceneBuilder
     public const int PanelsOrder = 50;
     /// <summary>The black fade's canvas: over every screen of the level, key captions included.</summary>
     public const int FadeOrder = 100;
-    private static readonly Vector2 BriefingSize = new(1100, 400);
-    // Where the card's top edge ends up when shown (its local Y 324), below the hint strip and the mission text.
-    private const float BriefingTop = -174f;
-    // The door panels' sign: behind the title and the line or stars under it.
-    private static readonly Vector2 HeaderCentre = new(0, 228), HeaderSize = new(820, 228);
+    private static readonly Vector2 BriefingSize = new(1100, ScreenKit.BriefingBandBottom - ScreenKit.BriefingBandTop);
+    // Moves the card's shown position (its local Y 324) down to the top of the briefing band, below the hint strip and the mission text.
+    private const float BriefingTop = Canvas.ReferenceHeight / 2f - ScreenKit.BriefingBandTop - 324f;
+    // The top edge of the door panels' sign, which holds the title and the line or stars under it.
+    private const float SignTop = 342f;
 
     private readonly LevelRootBuilder?[] levelBuilders = new LevelRootBuilder?[GameInfo.LevelCount];
 
@@ -28,6 +28,12 @@ public sealed class GameplaySceneBuilder
     public void SetLevelBuilder(int level, LevelRootBuilder builder) => levelBuilders[level - 1] = builder;
 
     public void Build(Scene scene, GameRuntime rt)
+    {
+        foreach (var _ in BuildInSlices(scene, rt)) { }
+    }
+
+    /// <summary>The same build in slices for a background load: the screens first, then one level site per slice.</summary>
+    public IEnumerable<float> BuildInSlices(Scene scene, GameRuntime rt)
     {
         var icons = Icons.Of(rt);
         var sounds = Sounds.Of(rt);
@@ -37,12 +43,21 @@ public sealed class GameplaySceneBuilder
         cam.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 9, -16);
         cam.transform.LookAt(new Vector3(0, 0, 4));
+        // The warm afternoon sun over every site: it shades the machines and casts their shadows.
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
+        sun.AddComponent<Light>();
         new SceneObject("TimeKeys").AddComponent<KeyPressPaused>();
+        // The player's orbit and zoom over every stage camera, and the crane helpers.
+        var view = new SceneObject("PlayerView");
+        view.AddComponent<PlayerView>();
+        view.AddComponent<EngineNotes>();
 
         var gmObj = new SceneObject("GameManager");
         gmObj.AddComponent<AudioSource>();
         var gm = gmObj.AddComponent<GameManager>();
         gm.buttonClick = sounds.Click;
+        gmObj.AddComponent<PauseOnFocusLoss>().gameManager = gm;
         var lm = new SceneObject("LevelManager").AddComponent<LevelManager>();
         gm.levelManager = lm;
 
@@ -56,7 +71,8 @@ public sealed class GameplaySceneBuilder
         crane.SetActive(false);
         var bar = ScreenKit.Panel(play, "ControlsBar", new Vector2(30, -24), new Vector2(600, 150), Palette.Charcoal.WithAlpha(0.92f), 30f, new Vector2(0, 1));
         bar.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
-        ScreenKit.Button(bar, "BtnPause", "", icons.Pause, new Vector2(-220, 0), new Vector2(124, 124), ButtonStyle.Icon, gm.btn_pause, Key.Escape);
+        // Worked by the pause action (Esc, the gamepad's Start, or what the player bound).
+        ScreenKit.Button(bar, "BtnPause", "", icons.Pause, new Vector2(-220, 0), new Vector2(124, 124), ButtonStyle.Icon, gm.btn_pause).inputName = ControlNames.Pause;
         ScreenKit.Label(bar, "Level", $"Level {Math.Clamp(level, 1, GameInfo.LevelCount)}", ScreenKit.CaptionSize, new Vector2(70, 28), new Vector2(400, 40),
             Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
         ScreenKit.Label(bar, "Contract", GameInfo.ContractTitles[Math.Clamp(level, 1, GameInfo.LevelCount) - 1], ScreenKit.BodySize, new Vector2(70, -16),
@@ -97,13 +113,14 @@ public sealed class GameplaySceneBuilder
 
         var context = new GameplayContext
         {
-            Runtime = rt, Icons = icons, Sounds = sounds,
+            Runtime = rt, Icons = icons, Sounds = sounds, Options = GameSession.Of(rt).Options,
             GameManager = gm, LevelManager = lm, MissionAI = mai, MissionUI = mui, ProgressBar = pb,
             GamePlayPanel = play, AllControls = controls, CraneControls = crane,
         };
         var parts = new LevelRootParts[GameInfo.LevelCount];
         for (int i = 0; i < GameInfo.LevelCount; i++)
         {
+            yield return i / (float)GameInfo.LevelCount;
             var builder = levelBuilders[i] ?? PlaceholderSite.Build;
             parts[i] = builder(context, i + 1);
             parts[i].Root.SetActive(false);
@@ -128,20 +145,21 @@ public sealed class GameplaySceneBuilder
 
     private static SceneObject BuildProgressBar(SceneObject play, out Image fill, out Text label)
     {
-        var barObj = ScreenKit.Panel(play, "ProgressBar", new Vector2(0, -24), new Vector2(600, 110), Palette.Charcoal.WithAlpha(0.92f), 30f, new Vector2(0.5f, 1));
-        barObj.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1);
-        ScreenKit.Label(barObj, "Caption", "Job progress", ScreenKit.CaptionSize, new Vector2(-130, 28), new Vector2(280, 36), Palette.Paper, TextAnchor.MiddleLeft);
-        var track = ScreenKit.Rect(barObj, "Track", new Vector2(-60, -14), new Vector2(420, 40));
+        // Beside the controls bar rather than centred, so the two keep apart in a narrow (4:3, 5:4) window.
+        var barObj = ScreenKit.Panel(play, "ProgressBar", new Vector2(650, -24), new Vector2(520, 110), Palette.Charcoal.WithAlpha(0.92f), 30f, new Vector2(0, 1));
+        barObj.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
+        ScreenKit.Label(barObj, "Caption", "Job progress", ScreenKit.CaptionSize, new Vector2(-110, 28), new Vector2(260, 36), Palette.Paper, TextAnchor.MiddleLeft);
+        var track = ScreenKit.Rect(barObj, "Track", new Vector2(-52, -14), new Vector2(376, 40));
         var t = track.AddComponent<Image>();
         t.color = Palette.Track;
         t.cornerRadius = 20f;
-        var f = ScreenKit.Rect(track, "Fill", Vector2.Zero, new Vector2(410, 30));
+        var f = ScreenKit.Rect(track, "Fill", Vector2.Zero, new Vector2(366, 30));
         fill = f.AddComponent<Image>();
         fill.color = Palette.Yellow;
         fill.cornerRadius = 15f;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
-        label = ScreenKit.Label(barObj, "Percent", "0%", ScreenKit.BodySize, new Vector2(220, -14), new Vector2(130, 50), Palette.Yellow, TextAnchor.MiddleRight, bold: true);
+        label = ScreenKit.Label(barObj, "Percent", "0%", ScreenKit.BodySize, new Vector2(195, -14), new Vector2(110, 50), Palette.Yellow, TextAnchor.MiddleRight, bold: true);
         // Hidden until the level's count is set up (levels 1 and 5 bring it up themselves, if at all).
         barObj.SetActive(false);
         return barObj;
@@ -181,6 +199,8 @@ public sealed class GameplaySceneBuilder
         // The card slides on its local Y to 324 (shown) and 1601 (gone); the slot under it sets where 324 lands.
         var slot = ScreenKit.Rect(panel, "Slot", new Vector2(0, BriefingTop), Vector2.Zero);
         var child = ScreenKit.Panel(slot, "PanelChild", Vector2.Zero, BriefingSize, Palette.Panel);
+        // Enter or A takes "Let's go"; the play screen's own keys go on working beside the card.
+        panel.AddComponent<FocusGroup>().modal = false;
         // Hung from its top edge.
         child.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
         child.transform.localPosition = new Vector3(0, 1601, 0);
@@ -196,7 +216,7 @@ public sealed class GameplaySceneBuilder
         panel.SetActive(false);
     }
 
-    private static SceneObject DoorPanel(SceneObject canvas, string name, string title, out RectTransform? left, out RectTransform? right, out SceneObject content)
+    private static SceneObject DoorPanel(SceneObject canvas, string name, string title, float signBottom, out RectTransform? left, out RectTransform? right, out SceneObject content)
     {
         var panel = ScreenKit.Stretch(canvas, name);
         panel.AddComponent<Image>().color = Palette.Dim;
@@ -204,8 +224,9 @@ public sealed class GameplaySceneBuilder
         left = l;
         right = r;
         content = ScreenKit.RevealGroup(panel, "Content", 0.8f);
+        content.AddComponent<FocusGroup>();
         // A sign fixed across the closed doors: the seam between them runs behind it, not through the title.
-        var header = ScreenKit.Panel(content, "Header", HeaderCentre, HeaderSize, Palette.Charcoal, 24f);
+        var header = ScreenKit.Panel(content, "Header", new Vector2(0, (SignTop + signBottom) / 2f), new Vector2(820, SignTop - signBottom), Palette.Charcoal, 24f);
         header.GetComponent<Image>()!.raycastTarget = false;
         ScreenKit.Label(content, "Title", title, ScreenKit.TitleSize, new Vector2(0, 280), new Vector2(800, 90), Palette.Yellow, bold: true);
         panel.SetActive(false);
@@ -214,22 +235,30 @@ public sealed class GameplaySceneBuilder
 
     private static SceneObject BuildPause(SceneObject canvas, GameManager gm, Icons icons, out RectTransform? left, out RectTransform? right)
     {
-        var panel = DoorPanel(canvas, "pnPause", "Paused", out left, out right, out var c);
-        ScreenKit.Label(c, "Body", "The site keeps working behind the doors.", ScreenKit.CaptionSize + 4, new Vector2(0, 190), new Vector2(780, 50), Palette.Paper);
-        ScreenKit.Button(c, "BtnResume", "Resume", icons.Play, new Vector2(0, 60), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_resume, Key.Escape);
-        ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -90), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
-        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -230), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.H);
+        var panel = DoorPanel(canvas, "pnPause", "Paused", 162f, out left, out right, out var c);
+        ScreenKit.Label(c, "Body", "The site keeps working behind the doors.", ScreenKit.CaptionSize + 4, new Vector2(0, 192), new Vector2(780, 50), Palette.Paper);
+        var resume = ScreenKit.Button(c, "BtnResume", "Resume", icons.Play, new Vector2(0, 80), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_resume, Key.Escape);
+        resume.inputName = ControlNames.Pause;
+        c.GetComponent<FocusGroup>()!.first = resume;
+        ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -64), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
+        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -200), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, ControlNames.MainMenuKey);
+        var controlsScreen = ControlsScreen.Build(panel.runtime, icons);
+        ScreenKit.Button(c, "BtnControls", "Controls", icons.Info, new Vector2(-140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
+            () => ControlsScreen.Open(controlsScreen));
+        var optionsScreen = OptionsScreen.Build(panel.runtime, icons);
+        ScreenKit.Button(c, "BtnOptions", "Options", icons.Star, new Vector2(140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
+            () => OptionsScreen.Open(optionsScreen));
         return panel;
     }
 
     private static SceneObject BuildLevelComplete(SceneObject canvas, GameManager gm, Icons icons, out RectTransform? left, out RectTransform? right, out SceneObject next)
     {
-        var panel = DoorPanel(canvas, "pnLevelComplete", "Contract complete!", out left, out right, out var c);
+        var panel = DoorPanel(canvas, "pnLevelComplete", "Contract complete!", 114f, out left, out right, out var c);
         for (int i = 0; i < 3; i++)
             ScreenKit.Picture(c, "Star" + i, icons.Star, new Vector2(-130 + i * 130, 180 + (i == 1 ? 16 : 0)), new Vector2(i == 1 ? 130 : 110, i == 1 ? 130 : 110), Palette.Yellow);
         next = ScreenKit.Button(c, "BtnNext", "Next level", icons.Next, new Vector2(0, 40), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_Next, Key.Enter).sceneObject;
         ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -110), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
-        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -250), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.H);
+        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -250), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, ControlNames.MainMenuKey);
         return panel;
     }
 
@@ -237,6 +266,7 @@ public sealed class GameplaySceneBuilder
     {
         var panel = ScreenKit.Stretch(canvas, "pnGameOver");
         panel.AddComponent<Image>().color = Palette.Dim;
+        panel.AddComponent<FocusGroup>();
         var box = ScreenKit.Panel(panel, "Box", Vector2.Zero, new Vector2(900, 620), Palette.Panel);
         ScreenKit.Stripe(box, "Stripe", new Vector2(0, 270), new Vector2(820, 26));
         ScreenKit.Label(box, "Title", "Job failed", ScreenKit.TitleSize, new Vector2(0, 180), new Vector2(820, 90), Palette.Yellow, bold: true);
@@ -251,6 +281,7 @@ public sealed class GameplaySceneBuilder
     {
         var credits = ScreenKit.Stretch(canvas, "vemroCredits");
         credits.AddComponent<Image>().color = Palette.Charcoal;
+        credits.AddComponent<FocusGroup>();
         ScreenKit.Picture(credits, "Skyline", icons.Skyline, new Vector2(0, 230), new Vector2(1000, 500), Palette.Yellow.WithAlpha(0.85f));
         ScreenKit.Label(credits, "Title", "The city is built!", ScreenKit.TitleSize, new Vector2(0, -60), new Vector2(1400, 90), Palette.Yellow, bold: true);
         string[] lines =

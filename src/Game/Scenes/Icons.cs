@@ -129,6 +129,9 @@ public sealed class Icons
         return t;
     }
 
+    /// <summary>Starts drawing the contract pictures on worker threads, so the menu finds them ready after the splash.</summary>
+    public static void PrepareContracts() => Task.Run(() => Parallel.For(0, ContractPixels.Length, i => _ = ContractPixels[i].Value));
+
     private const int ContractWidth = 512, ContractHeight = 256;
     private static readonly Lazy<byte[]>[] ContractPixels = Enumerable.Range(0, 10).Select(i => new Lazy<byte[]>(() => DrawContract(i))).ToArray();
 

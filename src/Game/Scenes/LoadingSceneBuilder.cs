@@ -23,23 +23,23 @@ public static class LoadingSceneBuilder
         ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
         ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1400, 700), Palette.Charcoal.WithAlpha(0.3f), new Vector2(0.5f, 0.35f));
 
-        var panel = ScreenKit.Panel(canvas, "Panel", new Vector2(0, -40), new Vector2(1400, 560), Palette.Panel);
+        var panel = ScreenKit.Panel(canvas, "Panel", new Vector2(0, -40), new Vector2(1300, 560), Palette.Panel);
         ScreenKit.Label(panel, "Level", $"Level {level}", ScreenKit.CaptionSize + 8, new Vector2(0, 200), new Vector2(1200, 50), Palette.Yellow, bold: true);
-        ScreenKit.Label(panel, "Contract", GameInfo.ContractTitles[level - 1], ScreenKit.TitleSize, new Vector2(0, 130), new Vector2(1300, 90), Palette.White, bold: true);
-        ScreenKit.Label(panel, "Summary", GameInfo.ContractSummaries[level - 1], ScreenKit.BodySize, new Vector2(0, 40), new Vector2(1240, 100), Palette.Paper);
+        ScreenKit.Label(panel, "Contract", GameInfo.ContractTitles[level - 1], ScreenKit.TitleSize, new Vector2(0, 130), new Vector2(1200, 90), Palette.White, bold: true);
+        ScreenKit.Label(panel, "Summary", GameInfo.ContractSummaries[level - 1], ScreenKit.BodySize, new Vector2(0, 40), new Vector2(1200, 100), Palette.Paper);
 
-        var track = ScreenKit.Rect(panel, "BarTrack", new Vector2(0, -80), new Vector2(1200, 56));
+        var track = ScreenKit.Rect(panel, "BarTrack", new Vector2(0, -80), new Vector2(1140, 56));
         var trackImg = track.AddComponent<Image>();
         trackImg.color = Palette.Track;
         trackImg.cornerRadius = 28f;
-        var fill = ScreenKit.Rect(track, "BarFill", Vector2.Zero, new Vector2(1188, 44));
+        var fill = ScreenKit.Rect(track, "BarFill", Vector2.Zero, new Vector2(1128, 44));
         var fillImg = fill.AddComponent<Image>();
         fillImg.color = Palette.Yellow;
         fillImg.cornerRadius = 22f;
         fillImg.fillMethod = FillMethod.Horizontal;
         fillImg.fillAmount = 0f;
-        ScreenKit.Label(panel, "Caption", "Preparing the site...", ScreenKit.CaptionSize, new Vector2(0, -140), new Vector2(1200, 40), Palette.Steel);
-        ScreenKit.Label(panel, "Tip", Tips[(level - 1) % Tips.Length], ScreenKit.CaptionSize, new Vector2(0, -220), new Vector2(1240, 60), Palette.Paper);
+        ScreenKit.Label(panel, "Caption", "Preparing the site...", ScreenKit.CaptionSize, new Vector2(0, -140), new Vector2(1140, 40), Palette.Steel);
+        ScreenKit.Label(panel, "Tip", Tips[(level - 1) % Tips.Length], ScreenKit.CaptionSize, new Vector2(0, -220), new Vector2(1200, 60), Palette.Paper);
 
         var black = ScreenKit.Backdrop(canvas, "BlackCover", Palette.Charcoal with { r = 0, g = 0, b = 0 });
         black.sceneObject.SetActive(false);

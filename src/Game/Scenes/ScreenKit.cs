@@ -14,6 +14,13 @@ public static class ScreenKit
     public const int BodySize = 36;
     public const int CaptionSize = 24;
     public const float ButtonHeight = 128f;
+    /// <summary>
+    /// The band the mission briefing takes while shown, in reference pixels from the top: a
+    /// level's story and tutorial panels keep out of it (they draw above it where they do not).
+    /// </summary>
+    public const float BriefingBandTop = 390f, BriefingBandBottom = 790f;
+    /// <summary>The strip along the bottom that the house banner takes while it is up: controls stay above it.</summary>
+    public const float BannerStrip = 96f;
 
     public static SceneObject Canvas(string name, int sortingOrder, SceneObject? parent = null)
     {

@@ -10,6 +10,8 @@ public static class SplashSceneBuilder
     public static void Build(Scene scene, GameRuntime rt)
     {
         var icons = Icons.Of(rt);
+        // The contract cards' pictures are drawn while the splash is up, off the main thread.
+        Icons.PrepareContracts();
         new SceneObject("Splash").AddComponent<SplashScene>();
         var canvas = ScreenKit.Canvas("SplashCanvas", 0);
         ScreenKit.Backdrop(canvas, "Backdrop", Palette.Charcoal);

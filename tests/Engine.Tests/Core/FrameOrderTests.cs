@@ -24,9 +24,7 @@ public class FrameOrderTests
 
     private sealed class Player : Behaviour
     {
-        // Set before the object is made, so Awake has somewhere to write.
-        [ThreadStatic] public static Journal? next;
-        private readonly Journal j = next!;
+        public Journal j = null!;
         protected internal override void Awake() => j.Add("Awake");
         protected internal override void OnEnable() => j.Add("OnEnable");
         protected internal override void Start()
@@ -58,10 +56,15 @@ public class FrameOrderTests
         rt.Input.AddSource(new Source(j));
         // Made in the opposite order of their places: the frame still runs "low" first.
         rt.AddSystem(new JournalSystem(j, "high", 900));
-        rt.AddSystem(new JournalSystem(j, "low", 100));
+        var low = new JournalSystem(j, "low", 100);
+        rt.AddSystem(low);
+        // Joining twice (made as a service and added by hand) still runs it once a phase.
+        rt.AddSystem(low);
+        // Made inactive so the journal is in place before Awake.
         var obj = new SceneObject("player");
-        Player.next = j;
-        obj.AddComponent<Player>();
+        obj.SetActive(false);
+        obj.AddComponent<Player>().j = j;
+        obj.SetActive(true);
         Assert.Equal(new[] { "Awake", "OnEnable" }, j);
 
         j.Clear();

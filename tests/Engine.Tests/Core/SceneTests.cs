@@ -73,6 +73,99 @@ public class SceneTests
         Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
     }
 
+    /// <summary>A menu, and a site built in three slices: a camera root, a parked root and a recorder, each a slice.</summary>
+    private static GameRuntime SlicedSite(List<string> journal, List<int> slicesRun)
+    {
+        var rt = Fixture.Runtime();
+        rt.SceneManagerInstance.Register("MainMenu", _ => new SceneObject("menu").AddComponent<Recorder>().journal = journal);
+        rt.SceneManagerInstance.RegisterInSlices("Site", Slices);
+        return rt;
+
+        IEnumerable<float> Slices(Scene s)
+        {
+            slicesRun.Add(1);
+            var r = new SceneObject("site");
+            r.AddComponent<Recorder>().journal = journal;
+            r.GetComponent<Recorder>()!.label = "site";
+            yield return 0.3f;
+            slicesRun.Add(2);
+            var parked = new SceneObject("parked");
+            parked.AddComponent<Recorder>().journal = journal;
+            parked.GetComponent<Recorder>()!.label = "parked";
+            parked.SetActive(false);
+            parked.SetActive(true);
+            parked.SetActive(false);
+            yield return 0.6f;
+            slicesRun.Add(3);
+            var child = new SceneObject("child", r.transform);
+            child.AddComponent<Recorder>().journal = journal;
+            child.GetComponent<Recorder>()!.label = "child";
+            var moved = new SceneObject("moved", r.transform);
+            moved.transform.SetParent(null);
+        }
+    }
+
+    [Fact]
+    public void ABackgroundLoadBuildsOneSliceAFrameAndItsObjectsSleepUntilActivation()
+    {
+        var journal = new List<string>();
+        var slicesRun = new List<int>();
+        using var rt = SlicedSite(journal, slicesRun);
+        rt.SceneManagerInstance.LoadFirst();
+        var load = SceneManager.LoadSceneAsync("Site")!;
+        load.allowSceneActivation = false;
+        var progress = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            rt.RunFrame(1 / 60f);
+            progress.Add(load.progress);
+        }
+        Assert.Equal(new[] { 1, 2, 3 }, slicesRun);
+        // The bar follows the slices and reaches 0.9 only once the last one is done.
+        Assert.Equal(new[] { 0.27f, 0.54f, 0.9f, 0.9f }, progress.Select(p => MathF.Round(p, 2)));
+        // Built but asleep: nothing woke, nothing is found, the menu plays on.
+        Assert.DoesNotContain(journal, e => !e.StartsWith("r.", StringComparison.Ordinal));
+        Assert.Null(SceneObject.Find("site"));
+        Assert.Null(SceneObject.Find("moved"));
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
+        Assert.Contains("r.Update", journal);
+
+        journal.Clear();
+        load.allowSceneActivation = true;
+        rt.RunFrame(1 / 60f);
+        Assert.True(load.isDone);
+        Assert.Equal("Site", SceneManager.GetActiveScene().name);
+        Assert.Equal(new[] { "r.OnDisable", "r.OnDestroy", "site.Awake", "site.OnEnable", "child.Awake", "child.OnEnable" },
+            journal.SkipWhile(e => e != "r.OnDisable"));
+        Assert.NotNull(SceneObject.Find("moved"));
+        Assert.Null(SceneObject.Find("parked"));
+        rt.RunFrame(1 / 60f);
+        Assert.Contains("child.Start", journal);
+    }
+
+    [Fact]
+    public void APlainLoadRunsEverySliceAtOnceAndDropsABackgroundBuildThatNeverWoke()
+    {
+        var journal = new List<string>();
+        var slicesRun = new List<int>();
+        using var rt = SlicedSite(journal, slicesRun);
+        rt.SceneManagerInstance.LoadFirst();
+        var load = SceneManager.LoadSceneAsync("Site")!;
+        load.allowSceneActivation = false;
+        rt.RunFrame(1 / 60f);
+        SceneManager.LoadScene("Site");
+        rt.RunFrame(1 / 60f);
+        // The second slice ran in the frame the plain load was asked for; the plain load built everything again.
+        Assert.Equal(new[] { 1, 2, 1, 2, 3 }, slicesRun);
+        Assert.False(load.isDone);
+        Assert.Equal("Site", SceneManager.GetActiveScene().name);
+        // One site only: the half-built one went without a word (it never woke), the new one plays.
+        rt.RunFrame(1 / 60f);
+        Assert.Single(journal, "site.Start");
+        Assert.DoesNotContain("site.OnDestroy", journal);
+        Assert.Single(SceneManager.GetActiveScene().rootObjects, o => o.name == "site");
+    }
+
     [Fact]
     public void UnknownSceneIsLoggedAndNothingChanges()
     {
@@ -103,7 +196,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void ScriptedInputHeldByOneScene_IsLetGoWhenTheNextLoads()
+    public void ScriptedInputHeldByOneSceneIsLetGoWhenTheNextLoads()
     {
         using var rt = TwoScenes(new List<string>());
         rt.SceneManagerInstance.Load("MainMenu");
@@ -125,7 +218,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void HeadlessSceneLoads_KeepTheRenderRegistryTheSizeOfOneScene()
+    public void HeadlessSceneLoadsKeepTheRenderRegistryTheSizeOfOneScene()
     {
         using var rt = Fixture.Runtime();
         rt.SceneManagerInstance.Register("Site", s =>

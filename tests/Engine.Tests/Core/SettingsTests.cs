@@ -6,7 +6,7 @@ namespace Groundbreak.Engine.Tests.Core;
 public class SettingsTests
 {
     [Fact]
-    public void Values_SurviveANewRuntime_AndKeysAreCaseSensitive()
+    public void ValuesSurviveANewRuntimeAndKeysAreCaseSensitive()
     {
         using var temp = new TempFolder(); var dir = temp.Path;
         using (var rt = Fixture.Runtime(dir))
@@ -29,7 +29,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void SaveInterruptedBeforeTheRename_LeavesTheOldFileWhole()
+    public void SaveInterruptedBeforeTheRenameLeavesTheOldFileWhole()
     {
         using var temp = new TempFolder(); var dir = temp.Path;
         using (var rt = Fixture.Runtime(dir))
@@ -68,7 +68,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void ChangesMadeInOneFrame_AreWrittenOnce_AtTheEndOfThatFrame()
+    public void ChangesMadeInOneFrameAreWrittenOnceAtTheEndOfThatFrame()
     {
         using var temp = new TempFolder(); var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
@@ -111,7 +111,7 @@ public class SettingsTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void ABadSettingsFile_NeverStopsTheGame_AndIsKeptForInspection(string content, string fate, int levelUnlock, string name)
+    public void ABadSettingsFileNeverStopsTheGameAndIsKeptForInspection(string content, string fate, int levelUnlock, string name)
     {
         using var temp = new TempFolder(); var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
@@ -142,7 +142,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void EveryCorruptionIsKept_InItsOwnNumberedCopy()
+    public void EveryCorruptionIsKeptInItsOwnNumberedCopy()
     {
         using var temp = new TempFolder(); var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
@@ -155,7 +155,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void AFolderNamedLikeTheSettingsFile_IsMovedAside_AndSavesWork()
+    public void AFolderNamedLikeTheSettingsFileIsMovedAsideAndSavesWork()
     {
         using var temp = new TempFolder(); var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
@@ -173,7 +173,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void AFileOverTheSizeLimit_IsRefused_EvenWhenItIsValid()
+    public void AFileOverTheSizeLimitIsRefusedEvenWhenItIsValid()
     {
         using var temp = new TempFolder(); var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
@@ -223,7 +223,7 @@ public class SettingsTests
     [Theory]
     [InlineData("disk full", "the disk is full", 1)]
     [InlineData("immutable file", "cannot be written", 4)]
-    public void AFailedSave_KeepsTheOldFile_SaysWhy_AndIsTriedAgainAtTheNextSave(string how, string why, int failedSaves)
+    public void AFailedSaveKeepsTheOldFileSaysWhyAndIsTriedAgainAtTheNextSave(string how, string why, int failedSaves)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var temp = new TempFolder(); var dir = temp.Path;
@@ -253,7 +253,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void ASecondCopyOnTheSameFolder_ReadsButNeverWrites_UntilTheFirstLetsGo()
+    public void ASecondCopyOnTheSameFolderReadsButNeverWritesUntilTheFirstLetsGo()
     {
         using var temp = new TempFolder(); var dir = temp.Path;
         var path = Path.Combine(dir, "settings.json");
@@ -279,7 +279,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void LogLines_GoToTheLogFileInTheDataFolder()
+    public void LogLinesGoToTheLogFileInTheDataFolder()
     {
         using var temp = new TempFolder(); var dir = temp.Path;
         using (var rt = Fixture.Runtime(dir))
@@ -293,7 +293,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void ALogOnAFullDisk_NeverThrows_AndTheRunGoesOn()
+    public void ALogOnAFullDiskNeverThrowsAndTheRunGoesOn()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var temp = new TempFolder(); var dir = temp.Path;

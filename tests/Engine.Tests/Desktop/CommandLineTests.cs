@@ -14,7 +14,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void No_options_give_a_1280_by_720_window_with_sound_and_ads()
+    public void NoOptionsGiveA1280By720WindowWithSoundAndAds()
     {
         var (r, _, err) = Parse();
         Assert.Equal("", err);
@@ -22,10 +22,11 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Every_option_lands_in_the_options()
+    public void EveryOptionLandsInTheOptions()
     {
         var (r, _, err) = Parse("--level", "7", "--fullscreen", "--size", "1600x900", "--mute", "--no-ads", "--data-dir", "/tmp/gb",
-            "--promo-base", "http://localhost:8080", "--run-seconds", "2.5", "--autoplay", "--demo", "--screenshot", "shot.png");
+            "--promo-base", "http://localhost:8080", "--run-seconds", "2.5", "--autoplay", "--demo", "--screenshot", "shot.png",
+            "--frame-stats", "stats.json", "--shadows", "off");
         Assert.Equal("", err);
         var o = r.options!;
         Assert.Equal(7, o.level);
@@ -35,10 +36,12 @@ public class CommandLineTests
         Assert.Equal("http://localhost:8080", o.promoBase);
         Assert.Equal(2.5f, o.runSeconds);
         Assert.Equal("shot.png", o.screenshot);
+        Assert.Equal("stats.json", o.frameStats);
+        Assert.False(o.shadows);
     }
 
     [Fact]
-    public void Presses_tap_or_hold_a_key_and_reach_the_game_in_time_order()
+    public void PressesTapOrHoldAKeyAndReachTheGameInTimeOrder()
     {
         var options = Parse("--headless", "--run-seconds", "1", "--press", "f@0.5", "--press", "Enter@0.25", "--press", "w@0.1+0.5").outcome.options!;
         Assert.Equal(new[] { new ScriptedPress(Key.F, 0.5f), new ScriptedPress(Key.Enter, 0.25f), new ScriptedPress(Key.W, 0.1f, 0.5f) }, options.presses);
@@ -65,7 +68,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_screenshot_without_a_time_is_taken_after_three_seconds()
+    public void AScreenshotWithoutATimeIsTakenAfterThreeSeconds()
     {
         Assert.Equal(3f, Parse("--screenshot", "a.png").outcome.options!.runSeconds);
         Assert.Equal(2f, Parse("--headless", "--run-seconds", "2").outcome.options!.runSeconds);
@@ -88,6 +91,7 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "--screenshot needs a window")]
     [InlineData("--bogus", "", "--bogus")]
     [InlineData("--press", "Enter", "--press")]
+    [InlineData("--shadows", "maybe", "--shadows")]
     [InlineData("--press", "Nokey@3", "--press")]
     [InlineData("--press", "F@-1", "--press")]
     [InlineData("--level", "12", "from 1 to 10")]
@@ -98,7 +102,7 @@ public class CommandLineTests
     [InlineData("--press", "F@1+", "--press")]
     [InlineData("--press", "F@1+2+3", "--press")]
     [InlineData("--press", "F@1+0", "above 0")]
-    public void Bad_values_print_a_clear_message_and_exit_2(string a, string b, string mentioned)
+    public void BadValuesPrintAClearMessageAndExit2(string a, string b, string mentioned)
     {
         var args = b == "" ? new[] { a } : new[] { a, b };
         if (a == "--headless") args = ["--headless", "--screenshot", "x.png"];
@@ -110,7 +114,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Arguments_starting_with_an_at_sign_are_values_not_files_of_arguments()
+    public void ArgumentsStartingWithAnAtSignAreValuesNotFilesOfArguments()
     {
         var file = Path.GetTempFileName();
         File.WriteAllText(file, "--level 5\n--autoplay\n");
@@ -129,7 +133,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("--version")]
     [InlineData("--level", "3", "--version")]
-    public void Version_prints_the_version_and_exits_0(params string[] args)
+    public void VersionPrintsTheVersionAndExits0(params string[] args)
     {
         var (r, output, err) = Parse(args);
         Assert.Null(r.options);
@@ -139,17 +143,17 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_lists_the_options_and_exits_0()
+    public void HelpListsTheOptionsAndExits0()
     {
         var (r, output, _) = Parse("--help");
         Assert.Null(r.options);
         Assert.Equal(0, r.exitCode);
-        foreach (var opt in new[] { "--version", "--level", "--windowed", "--fullscreen", "--size", "--mute", "--no-ads", "--data-dir", "--promo-base", "--headless", "--run-seconds", "--autoplay", "--screenshot" })
+        foreach (var opt in new[] { "--version", "--level", "--windowed", "--fullscreen", "--size", "--mute", "--no-ads", "--data-dir", "--promo-base", "--headless", "--run-seconds", "--autoplay", "--screenshot", "--press", "--report" })
             Assert.Contains(opt, output);
     }
 
     [Fact]
-    public void A_headless_run_of_two_seconds_exits_0_with_the_demo_scene()
+    public void AHeadlessRunOfTwoSecondsExits0WithTheDemoScene()
     {
         using var temp = new TempFolder();
         string dir = temp.Path;
@@ -168,7 +172,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void An_unusable_data_folder_is_a_clear_failure()
+    public void AnUnusableDataFolderIsAClearFailure()
     {
         string file = Path.GetTempFileName();
         try
@@ -182,7 +186,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_report_is_written_at_exit_and_one_that_cannot_be_is_a_clear_failure()
+    public void AReportIsWrittenAtExitAndOneThatCannotBeIsAClearFailure()
     {
         using var temp = new TempFolder();
         var options = Parse("--headless", "--run-seconds", "0.5", "--data-dir", temp.File("data"), "--report", temp.File("out/report.json")).outcome.options!;

@@ -18,7 +18,7 @@ public class StartUpTests
     private static JsonObject Stored(string dir) => (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "settings.json")))!;
 
     [Fact]
-    public void ASecondCopyOnTheSameFolder_IsToldAndNeverUndoesTheFirstCopysProgress()
+    public void ASecondCopyOnTheSameFolderIsToldAndNeverUndoesTheFirstCopysProgress()
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = Folder();
@@ -47,7 +47,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void ACopyLeftOpenWhileAnotherWinsALevel_DoesNotTakeTheUnlockBackWhenItQuits()
+    public void ACopyLeftOpenWhileAnotherWinsALevelDoesNotTakeTheUnlockBackWhenItQuits()
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = Folder();
@@ -84,7 +84,7 @@ public class StartUpTests
     [Theory]
     [InlineData("no server", "the X display ':")]
     [InlineData("wayland only", "only WAYLAND_DISPLAY is set")]
-    public void WithoutAUsableDisplay_TheProgramSaysSoAndExits1(string setting, string message)
+    public void WithoutAUsableDisplayTheProgramSaysSoAndExits1(string setting, string message)
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = Folder();
@@ -100,7 +100,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void Version_PrintsTheVersionAndStartsNothing()
+    public void VersionPrintsTheVersionAndStartsNothing()
     {
         var dir = Path.Combine(Path.GetTempPath(), "gb-start-" + Guid.NewGuid().ToString("N"));
         var (exit, output) = GameProcess.Run("--version", "--headless", "--data-dir", dir);
@@ -111,7 +111,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void ProgressThatCouldNotBeSaved_IsReportedAtExit_WithExit1()
+    public void ProgressThatCouldNotBeSavedIsReportedAtExitWithExit1()
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = Folder();
@@ -131,7 +131,7 @@ public class StartUpTests
     }
 
     [Fact]
-    public void ALogFileOnAFullDisk_NeitherCrashesTheGameNorItsExit()
+    public void ALogFileOnAFullDiskNeitherCrashesTheGameNorItsExit()
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = Folder();

@@ -6,7 +6,7 @@ namespace Groundbreak.Engine.Tests.Rendering;
 public class SharedAssetsTests
 {
     [Fact]
-    public void OneRuntimeSharesItsMeshesAndPaints_AnotherRuntimeHasItsOwn()
+    public void OneRuntimeSharesItsMeshesAndPaintsAnotherRuntimeHasItsOwn()
     {
         using var a = Fixture.Runtime();
         using var b = Fixture.Runtime();

@@ -6,7 +6,7 @@ namespace Groundbreak.Game.Tests.Ads;
 public class PromoTurnsTests
 {
     [Fact]
-    public void EachKindGoesRoundTheListOnItsOwn_AndAShorterListStartsOver()
+    public void EachKindGoesRoundTheListOnItsOwnAndAShorterListStartsOver()
     {
         using var rt = new GameRuntime();
         var turns = PromoTurns.Of(rt);

@@ -117,7 +117,6 @@ public class MainMenuTests
     public void RateNowOpensTheRatingPageAndPutsTheMenuBack()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var sdk = new SceneObject("VemroSdk").AddComponent<Groundbreak.Game.Ads.VemroSdk>();
         // The eighth visit asks for a rating.
         w.Prefs.RateUs = 7;

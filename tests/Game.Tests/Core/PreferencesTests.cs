@@ -75,7 +75,7 @@ public class PreferencesTests
     [InlineData("{\"levelUnlock\":\"5\",\"level\":\"3\"}", 5, 3, false)]
     [InlineData("{\"levelUnlock\":\"lots\"}", 1, 1, true)]
     [InlineData("{\"levelUnlock\":12,\"level\":10}", 12, 10, false)]
-    public void StoredProgressOutsideTheGame_IsBroughtIntoRange_WithALogLine(string file, int unlock, int level, bool logged)
+    public void StoredProgressOutsideTheGameIsBroughtIntoRangeWithALogLine(string file, int unlock, int level, bool logged)
     {
         var folder = Path.Combine(Path.GetTempPath(), "gb-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

@@ -12,7 +12,7 @@ public class SaveNoticeTests
     }
 
     [Fact]
-    public void APlayerIsToldOnScreenWhileProgressCannotBeSaved_AndTheStripGoesOnceASaveWorks()
+    public void APlayerIsToldOnScreenWhileProgressCannotBeSavedAndTheStripGoesOnceASaveWorks()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var w = new TestWorld();

@@ -101,6 +101,42 @@ public class StartupTests
     }
 
     [Fact]
+    public void TheGameplaySceneIsBuiltWhileTheBarFillsAndOnlyWakesWhenLetThrough()
+    {
+        using var w = new TestWorld();
+        w.Rt.MakeCurrent();
+        w.Prefs.Level = 4;
+        var scenes = w.Rt.SceneManagerInstance;
+        var builder = new GameplaySceneBuilder();
+        int slices = 0;
+        bool built = false;
+        scenes.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, w.Rt));
+        scenes.RegisterInSlices(SceneNames.GamePlay, s => Counted(builder.BuildInSlices(s, w.Rt)));
+        scenes.LoadFirst();
+        var bar = w.Find<LoadingScene>().Image!;
+        // One slice a frame: the whole site is built within the first half second of the loading screen.
+        Assert.True(w.Rt.RunUntil(() => built, 0.5f), $"{slices} slices by {w.Rt.Clock.time} s");
+        Assert.True(slices > 2, $"{slices} slices");
+        // Ready, but asleep behind the loading screen: the level flow has not started.
+        Assert.Equal(SceneNames.Loading, w.SceneName);
+        Assert.Null(scenes.FindObjectOfType<GameManager>());
+        Assert.True(w.Rt.RunUntil(() => w.SceneName == SceneNames.GamePlay, 8f));
+        Assert.Equal(1f, bar.fillAmount, 0.001f);
+        w.Rt.RunFrame(1f / 60f);
+        Assert.NotNull(scenes.FindObjectOfType<GameManager>());
+
+        IEnumerable<float> Counted(IEnumerable<float> inner)
+        {
+            foreach (var share in inner)
+            {
+                slices++;
+                yield return share;
+            }
+            built = true;
+        }
+    }
+
+    [Fact]
     public void TheLoadingSceneHidesTheBannerAndRestoresTime()
     {
         using var w = new TestWorld();

@@ -23,6 +23,13 @@ public class ShellLookTests
         return found ?? throw new InvalidOperationException($"{o.name} is on no canvas");
     }
 
+    private static bool Shown(SceneObject o)
+    {
+        for (var t = o.transform; t is not null; t = t.parent)
+            if (t.sceneObject.GetComponent<CanvasGroup>() is { alpha: <= 0f }) return false;
+        return true;
+    }
+
     private static bool HitsInside(TestWorld w, SceneObject target)
     {
         var ui = UiSystem.Of(w.Rt);
@@ -77,16 +84,18 @@ public class ShellLookTests
     public void KeyCaptionsNeverShowOverTheFadeOrAPanelThatStopsPlay()
     {
         using var w = new TestWorld();
-        var gm = w.StartGameplay(2, 2);
+        var gm = w.StartGameplay(2, 2, builtSites: true);
         var ui = UiSystem.Of(w.Rt);
         // Captions are drawn over their own canvas: a cover must sit on a higher canvas than every captioned control it hides.
         void AssertCovers(SceneObject cover)
         {
             int order = RootCanvas(cover).sortingOrder;
-            foreach (var b in w.Rt.SceneManagerInstance.FindObjectsOfType<Button>())
+            var captioned = w.Rt.SceneManagerInstance.FindObjectsOfType<Button>().Where(b => ui.CaptionFor(b).Length > 0).Select(b => b.sceneObject)
+                .Concat(w.Rt.SceneManagerInstance.FindObjectsOfType<Joystick>().Where(j => ui.CaptionFor(j).Length > 0).Select(j => j.sceneObject));
+            foreach (var o in captioned)
             {
-                if (!b.sceneObject.activeInHierarchy || ui.CaptionFor(b).Length == 0 || b.transform.IsChildOf(cover.transform)) continue;
-                Assert.True(RootCanvas(b.sceneObject).sortingOrder < order, $"{b.name}'s caption shows over {cover.name}");
+                if (!o.activeInHierarchy || o.transform.IsChildOf(cover.transform)) continue;
+                Assert.True(RootCanvas(o).sortingOrder < order, $"{o.name}'s caption shows over {cover.name}");
             }
         }
         AssertCovers(gm.blkScreen!.sceneObject);
@@ -179,7 +188,6 @@ public class ShellLookTests
     public void TheLoadingBarsEmptyTrackStandsOutFromItsPanel()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         w.Rt.SceneManagerInstance.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, w.Rt));
         w.Rt.SceneManagerInstance.Register(SceneNames.GamePlay, _ => new SceneObject("LevelStandIn"));
         w.Rt.SceneManagerInstance.LoadFirst();
@@ -195,7 +203,6 @@ public class ShellLookTests
     public void TheScreensThatShowTheirOwnBusyIndicatorShowOneSpinner()
     {
         using var w = new TestWorld();
-        w.Rt.MakeCurrent();
         var scenes = w.Rt.SceneManagerInstance;
         scenes.Register(SceneNames.Splash, s => SplashSceneBuilder.Build(s, w.Rt));
         scenes.Register(SceneNames.MainMenu, s => MainMenuSceneBuilder.Build(s, w.Rt));
@@ -217,12 +224,95 @@ public class ShellLookTests
         Assert.DoesNotContain(scenes.FindObjectsOfType<BusySpinner>(), s => s.sceneObject.activeInHierarchy);
     }
 
+    /// <summary>
+    /// In a window of the given size every panel and button of the screen that is in view at all
+    /// is wholly inside the window, and every button is reachable by the pointer.
+    /// </summary>
+    private static void AssertFits(TestWorld w, SceneObject screen, System.Numerics.Vector2 window)
+    {
+        var ui = UiSystem.Of(w.Rt);
+        ui.screenSize = window;
+        w.Rt.RunFrame(1f / 60f);
+        ui.screenSize = window;
+        var canvas = RootCanvas(screen);
+        var size = ui.GetCanvasSize(canvas);
+        var whole = new Rect(0, 0, size.X, size.Y);
+        foreach (var img in screen.GetComponentsInChildren<Image>())
+        {
+            if (!img.shadow && img.sceneObject.GetComponent<Button>() is null) continue;
+            var r = R(w, img.sceneObject);
+            // Cards waiting beside the screen for their page are out of view (or faded out) on purpose.
+            if (!Overlap(r, whole) || !Shown(img.sceneObject)) continue;
+            Assert.True(Inside(whole, r), $"{img.sceneObject.name} of {screen.name} is cut by a {window.X}x{window.Y} window: {r}");
+        }
+        foreach (var b in screen.GetComponentsInChildren<Button>())
+        {
+            if (!Overlap(R(w, b.sceneObject), whole) || !Shown(b.sceneObject)) continue;
+            var hit = ui.HitTest(ui.GetScreenRect(b.transform).center);
+            bool reached = false;
+            for (var t = hit?.transform; t is not null && !reached; t = t.parent) reached = t == b.transform;
+            Assert.True(reached, $"{b.name} of {screen.name} is covered in a {window.X}x{window.Y} window");
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 800)]
+    public void EveryShellScreenFitsWideAndNarrowWindows(int width, int height)
+    {
+        var window = new System.Numerics.Vector2(width, height);
+        using (var w = new TestWorld())
+        {
+            var menu = w.StartMenu(11);
+            AssertFits(w, menu.MainMenu!, window);
+            menu.btn_help();
+            AssertFits(w, menu.helpScreen!, window);
+            menu.btn_help_Back();
+            menu.btn_Exit();
+            w.Rt.RunSeconds(1.2f);
+            AssertFits(w, menu.exit_Panel!, window);
+            menu.btn_Exit_No();
+            w.Rt.RunSeconds(1.1f);
+            menu.btn_Play();
+            AssertFits(w, menu.panelLevel!, window);
+            menu.rate_Us_Panel!.SetActive(true);
+            AssertFits(w, menu.rate_Us_Panel, window);
+        }
+        using (var w = new TestWorld())
+        {
+            var gm = w.StartGameplay(2, 2);
+            w.Rt.RunSeconds(2f);
+            var mission = w.Find<MissionAI>();
+            AssertFits(w, mission.missionPanel!, window);
+            mission.HideBriefening();
+            w.Find<MissionUI>().Story();
+            w.Rt.RunSeconds(0.6f);
+            AssertFits(w, gm.pnGamePlay!, window);
+            // The in-play screen's parts keep apart from each other.
+            var hud = new[] { "ControlsBar", "ProgressBar", "BtnOpenMission", "pnMission", "g2" }.Select(n => (n, r: R(w, w.Object(n)))).ToList();
+            foreach (var a in hud)
+                foreach (var b in hud)
+                    if (string.CompareOrdinal(a.n, b.n) < 0) Assert.False(Overlap(a.r, b.r), $"{a.n} and {b.n} overlap in a {width}x{height} window");
+            gm.btn_pause();
+            w.Rt.RunSeconds(1.2f);
+            AssertFits(w, gm.pnPause!, window);
+            gm.btn_resume();
+            gm.LevelComplete();
+            w.Rt.RunSeconds(1.2f);
+            AssertFits(w, gm.pnLevelComplete!, window);
+        }
+    }
+
     /// <summary>Every button of the screen the player has in front of them, with the house banner along the bottom.</summary>
     private static void AssertNoButtonUnderTheBanner(TestWorld w, SceneObject screen)
     {
         w.Rt.RunFrame(1f / 60f);
         var banner = w.Object("Banner");
         Assert.True(banner.activeInHierarchy);
+        // The strip the screens keep clear is the banner's own.
+        Assert.True(R(w, banner).yMax <= ScreenKit.BannerStrip + 0.5f);
         foreach (var b in screen.GetComponentsInChildren<Button>())
         {
             // Cards waiting beside the screen for their page are not in front of the player.

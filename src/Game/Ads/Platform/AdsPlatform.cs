@@ -52,7 +52,8 @@ public sealed class AdsPlatform : IRuntimeSystem
 
     internal bool Fills(string kind) => fill && !unfilled.Contains(kind);
 
-    int IRuntimeSystem.Order => 300;
+    // Among the deliveries, the SDK's callbacks come before finished downloads.
+    int IRuntimeSystem.Order => SystemOrder.Ui + 100;
 
     void IRuntimeSystem.Deliver()
     {

@@ -84,7 +84,7 @@ public sealed class WebRequests : IRuntimeSystem
         }
     }
 
-    int IRuntimeSystem.Order => 400;
+    int IRuntimeSystem.Order => SystemOrder.Ui + 200;
 
     void IRuntimeSystem.Deliver()
     {

@@ -1,6 +1,6 @@
 using Groundbreak.Engine;
 
-namespace Groundbreak.Engine.Tests.Desktop;
+namespace Groundbreak.Engine.Tests.Rendering;
 
 public class FrameBudgetTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Groundbreak.Engine;
 
-namespace Groundbreak.Engine.Tests.Desktop;
+namespace Groundbreak.Engine.Tests.Rendering;
 
 public class MeshTests
 {

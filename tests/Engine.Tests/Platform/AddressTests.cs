@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Groundbreak.Engine;
 
-namespace Groundbreak.Engine.Tests.Desktop;
+namespace Groundbreak.Engine.Tests.Platform;
 
 public class AddressTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Groundbreak.Engine;
 using Rl = Raylib_cs;
+using Groundbreak.Engine.Tests.Desktop;
 
-namespace Groundbreak.Engine.Tests.Desktop;
+namespace Groundbreak.Engine.Tests.Rendering;
 
 /// <summary>The renderer in a window of this process: what it draws where, on both of its paths.</summary>
 [Collection("Window")]
@@ -269,6 +270,65 @@ public class RendererWindowTests
                 }
                 var far = At(new Vector3(3, 0.8f, 5 - 0.5f));
                 Assert.True(far.R > 80 && far.B < far.R, $"the last turned, scaled copy {far}");
+            }
+            finally { Rl.Raylib.UnloadImage(img); }
+        }
+        finally
+        {
+            rt.Dispose();
+            Rl.Raylib.CloseWindow();
+            File.Delete(shot);
+        }
+    }
+
+    [DesktopWindowFact]
+    public void TheShadowMapTakesOnlyStandingThingsNearTheViewAndTheGroundStillShowsTheirShadow()
+    {
+        DesktopDisplay.UseInThisProcess();
+        using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
+        var settings = RenderSettings.Of(rt);
+        settings.fog = false;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 6, -8);
+        camera.transform.LookAt(new Vector3(0, 0, 2));
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        sun.AddComponent<Light>();
+        var gray = new Material(new Color(0.7f, 0.7f, 0.7f));
+        Put("ground", Mesh.Plane(400, 400), gray, Vector3.Zero, isStatic: true);
+        Put("road", Mesh.Plane(4, 40), new Material(new Color(0.2f, 0.2f, 0.2f)), new Vector3(-6, 0.01f, 0), isStatic: false);
+        Put("box", Mesh.Box(1, 1, 1), gray, new Vector3(0, 2f, 2), isStatic: false);
+        Put("far box", Mesh.Box(1, 1, 1), gray, new Vector3(170, 0.5f, 2), isStatic: false);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"gb-shadow-{Guid.NewGuid():N}.png");
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.InitWindow(W, H, "shadow test");
+        try
+        {
+            rt.HasWindow = true;
+            var renderer = Renderer.Of(rt);
+            settings.shadows = false;
+            rt.RunFrame(1 / 60f);
+            int withoutShadows = renderer.drawCalls;
+            settings.shadows = true;
+            bool saved = false;
+            renderer.RequestScreenshot(shot, ok => saved = ok);
+            rt.RunFrame(1 / 60f);
+            Assert.True(saved && renderer.shadowsDrawn);
+            // One more call: the box near the view. The ground and the road lie flat, the far box is outside the light's reach.
+            Assert.Equal(withoutShadows + 1, renderer.drawCalls);
+            var img = Rl.Raylib.LoadImage(shot);
+            try
+            {
+                int Light(Vector3 world)
+                {
+                    var p = camera.WorldToScreenPoint(world, new Vector2(W, H));
+                    var c = Rl.Raylib.GetImageColor(img, (int)p.X, (int)p.Y);
+                    return c.R + c.G + c.B;
+                }
+                // The sun is straight above: the box's shadow lies on the ground right under it.
+                Assert.True(Light(new Vector3(0, 0, 2)) < Light(new Vector3(2.5f, 0, 2)) * 0.8f,
+                    $"under the box {Light(new Vector3(0, 0, 2))}, beside it {Light(new Vector3(2.5f, 0, 2))}");
             }
             finally { Rl.Raylib.UnloadImage(img); }
         }

@@ -1,7 +1,8 @@
 using Groundbreak.Engine;
 using Rl = Raylib_cs;
+using Groundbreak.Engine.Tests.Desktop;
 
-namespace Groundbreak.Engine.Tests.Desktop;
+namespace Groundbreak.Engine.Tests.Rendering;
 
 /// <summary>raylib's own capture files are refused; everything else raylib writes still lands.</summary>
 [Collection("Window")]

@@ -1,6 +1,6 @@
 using Groundbreak.Engine;
 
-namespace Groundbreak.Engine.Tests.Desktop;
+namespace Groundbreak.Engine.Tests.Platform;
 
 public class ScreenAwakeTests
 {

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Groundbreak.Engine;
+
+/// <summary>
+/// Frame times of a run, split into input and update, physics, render and UI, with the bytes
+/// allocated and the garbage collections, kept for the frames of the last loaded scene. The
+/// first second of that scene's game time (its build, first uploads and warm-up) is left out of the
+/// figures. Recording a frame allocates nothing: samples go into arrays made up front.
+/// </summary>
+public sealed class FrameStats
+{
+    /// <summary>What one frame cost, in milliseconds, and what it allocated.</summary>
+    public struct Sample
+    {
+        public float totalMs, physicsMs, renderMs, uiMs;
+        public long bytes;
+        public int drawCalls;
+        public float sceneSeconds;
+    }
+
+    private readonly GameRuntime rt;
+    private Sample[] samples = new Sample[1 << 15];
+    private int count;
+    private long frameStart, ticksAtPhysics, ticksAtRender, ticksAtUi, bytesAtStart;
+    private double sceneSeconds;
+    private int gen0Base, gen1Base, gen2Base;
+    private double simulatedSeconds;
+    private long wallTicks;
+    private bool inFrame;
+    private float sceneWorst, firstSecondWorst, previousWorst;
+    private string previousName = "";
+
+    /// <summary>Leading frames of a scene left out of the figures.</summary>
+    public float warmUpSeconds = 1f;
+    public string sceneName { get; private set; } = "";
+    /// <summary>Milliseconds from the start of the process to the end of its first drawn frame (0 until then).</summary>
+    public double startupMs { get; private set; }
+    public int level;
+
+    public FrameStats(GameRuntime rt)
+    {
+        this.rt = rt;
+        rt.SceneManagerInstance.sceneLoaded += SceneStarted;
+        SceneStarted(rt.SceneManagerInstance.activeScene);
+    }
+
+    public int frames => count;
+    public ReadOnlySpan<Sample> recorded => samples.AsSpan(0, count);
+
+    private void SceneStarted(Scene s)
+    {
+        previousName = sceneName;
+        previousWorst = sceneWorst;
+        sceneWorst = firstSecondWorst = 0;
+        count = 0;
+        sceneName = s.name;
+        sceneSeconds = 0;
+        gen0Base = GC.CollectionCount(0);
+        gen1Base = GC.CollectionCount(1);
+        gen2Base = GC.CollectionCount(2);
+        simulatedSeconds = 0;
+        wallTicks = 0;
+    }
+
+    /// <summary>Called by the host at the top of its loop, before input is read.</summary>
+    public void BeginFrame()
+    {
+        inFrame = true;
+        frameStart = Stopwatch.GetTimestamp();
+        ticksAtPhysics = rt.FindService<PhysicsWorld>()?.stepTicks ?? 0;
+        var r = rt.FindService<Renderer>();
+        ticksAtRender = r?.renderTicks ?? 0;
+        ticksAtUi = r?.overlayTicks ?? 0;
+        bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Called by the host after the frame is drawn; <paramref name="simulated"/> is the frame's game step.</summary>
+    public void EndFrame(float simulated)
+    {
+        if (!inFrame) return;
+        inFrame = false;
+        long now = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+        var r = rt.FindService<Renderer>();
+        long physics = (rt.FindService<PhysicsWorld>()?.stepTicks ?? 0) - ticksAtPhysics;
+        long render = (r?.renderTicks ?? 0) - ticksAtRender;
+        long ui = (r?.overlayTicks ?? 0) - ticksAtUi;
+        if (startupMs == 0 && render > 0)
+            startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        sceneSeconds += simulated;
+        float totalMs = Ms(now - frameStart);
+        sceneWorst = MathF.Max(sceneWorst, totalMs);
+        if (sceneSeconds <= warmUpSeconds)
+        {
+            firstSecondWorst = MathF.Max(firstSecondWorst, totalMs);
+            return;
+        }
+        simulatedSeconds += simulated;
+        wallTicks += now - frameStart;
+        if (count == samples.Length) Array.Resize(ref samples, samples.Length * 2);
+        samples[count++] = new Sample
+        {
+            totalMs = totalMs,
+            physicsMs = Ms(physics),
+            renderMs = Ms(render - ui),
+            uiMs = Ms(ui),
+            bytes = bytes,
+            drawCalls = r?.drawCalls ?? 0,
+            sceneSeconds = (float)sceneSeconds,
+        };
+    }
+
+    private static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
+
+    /// <summary>Game seconds simulated per second of wall time over the counted frames.</summary>
+    public double realTimeMultiple => wallTicks > 0 ? simulatedSeconds / (wallTicks / (double)Stopwatch.Frequency) : 0;
+
+    /// <summary>The figures as a JSON object.</summary>
+    public string ToJson(bool shadows, bool window)
+    {
+        var s = recorded.ToArray();
+        var total = s.Select(x => x.totalMs).ToArray();
+        double Mean(Func<Sample, float> f) => s.Length == 0 ? 0 : s.Average(x => f(x));
+        var inv = CultureInfo.InvariantCulture;
+        string F(double v) => v.ToString("0.###", inv);
+        var sb = new StringBuilder();
+        sb.Append('{').AppendLine();
+        void Field(string name, string value, bool last = false) => sb.Append("  \"").Append(name).Append("\": ").Append(value).Append(last ? "" : ",").AppendLine();
+        Field("level", level.ToString(inv));
+        Field("scene", "\"" + sceneName.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"");
+        Field("window", window ? "true" : "false");
+        Field("frames", s.Length.ToString(inv));
+        Field("seconds", F(wallTicks / (double)Stopwatch.Frequency));
+        Field("medianMs", F(Percentile(total, 0.5)));
+        Field("p99Ms", F(Percentile(total, 0.99)));
+        Field("worstMs", F(total.Length == 0 ? 0 : total.Max()));
+        Field("framesOver33Ms", total.Count(t => t > 33.3f).ToString(inv));
+        // The first second holds the switch into this scene (activation, first uploads); the scene before was the loading screen.
+        Field("firstSecondWorstMs", F(firstSecondWorst));
+        Field("previousScene", "\"" + previousName.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"");
+        Field("previousSceneWorstMs", F(previousWorst));
+        Field("inputUpdateMs", F(Mean(x => MathF.Max(0, x.totalMs - x.physicsMs - x.renderMs - x.uiMs))));
+        Field("physicsMs", F(Mean(x => x.physicsMs)));
+        Field("renderMs", F(Mean(x => x.renderMs)));
+        Field("uiMs", F(Mean(x => x.uiMs)));
+        Field("drawCallsPerFrame", F(Mean(x => x.drawCalls)));
+        Field("bytesPerFrame", F(s.Length == 0 ? 0 : s.Sum(x => (double)x.bytes) / s.Length));
+        Field("framesAllocating", s.Count(x => x.bytes > 0).ToString(inv));
+        Field("gen0Collections", (GC.CollectionCount(0) - gen0Base).ToString(inv));
+        Field("gen1Collections", (GC.CollectionCount(1) - gen1Base).ToString(inv));
+        Field("gen2Collections", (GC.CollectionCount(2) - gen2Base).ToString(inv));
+        Field("realTimeMultiple", F(realTimeMultiple));
+        Field("startupMs", F(startupMs));
+        Field("shadows", shadows ? "true" : "false", last: true);
+        sb.Append('}').AppendLine();
+        return sb.ToString();
+    }
+
+    /// <summary>Nearest-rank percentile of frame times (0 for none).</summary>
+    public static double Percentile(float[] values, double q)
+    {
+        if (values.Length == 0) return 0;
+        var sorted = (float[])values.Clone();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(q * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using System.Text.Json;
+using Groundbreak.Desktop;
+
+namespace Groundbreak.Engine.Tests.Desktop;
+
+public class FrameStatsTests
+{
+    private sealed class Spinner : Behaviour
+    {
+        protected internal override void Update() => transform.Rotate(new Vector3(0, 90f * Time.deltaTime, 0));
+    }
+
+    /// <summary>A falling box on a ground, a spinning behaviour and a running tween; the second scene starts at 2 s.</summary>
+    private static void Site(GameRuntime rt, DesktopOptions _)
+    {
+        var scenes = rt.SceneManagerInstance;
+        scenes.Register("first", _ => new SceneObject("idle"));
+        scenes.Register("site", _ =>
+        {
+            var ground = new SceneObject("ground");
+            ground.transform.position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().size = new Vector3(50, 1, 50);
+            var box = new SceneObject("box");
+            box.transform.position = new Vector3(0, 3, 0);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>();
+            box.AddComponent<Spinner>();
+            box.transform.TweenLocalY(6f, 30f);
+        });
+        scenes.LoadFirst();
+        new SceneObject("switch").AddComponent<Spinner>().Invoke(() => scenes.Load("site"), 2f);
+    }
+
+    [Fact]
+    public void AHeadlessRunWritesTheFiguresOfItsLastSceneAfterItsFirstSecondAndSteadyPlayAllocatesNothing()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gb-stats-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, "out", "stats.json");
+        var options = new DesktopOptions { headless = true, runSeconds = 6f, dataDir = dir, frameStats = file, level = 4 };
+        Assert.Equal(0, new GameHost(options, Site, TextWriter.Null).Run());
+
+        using var json = JsonDocument.Parse(File.ReadAllText(file));
+        var r = json.RootElement;
+        Assert.Equal(4, r.GetProperty("level").GetInt32());
+        Assert.Equal("site", r.GetProperty("scene").GetString());
+        // 6 s at 60 Hz, the site loaded at the end of the frame at 2 s, its first second left out.
+        Assert.InRange(r.GetProperty("frames").GetInt32(), 178, 183);
+        Assert.False(r.GetProperty("window").GetBoolean());
+        Assert.False(r.GetProperty("shadows").GetBoolean());
+        double median = r.GetProperty("medianMs").GetDouble(), p99 = r.GetProperty("p99Ms").GetDouble(), worst = r.GetProperty("worstMs").GetDouble();
+        Assert.True(median > 0 && median <= p99 && p99 <= worst, $"{median} {p99} {worst}");
+        Assert.True(r.GetProperty("physicsMs").GetDouble() > 0);
+        Assert.True(r.GetProperty("realTimeMultiple").GetDouble() > 1);
+        Assert.Equal(0, r.GetProperty("bytesPerFrame").GetDouble());
+        foreach (var name in new[] { "gen2Collections", "inputUpdateMs", "renderMs", "uiMs", "framesOver33Ms", "startupMs" })
+            Assert.True(r.TryGetProperty(name, out _), name);
+    }
+
+    [Theory]
+    [InlineData(new float[] { 5 }, 0.99, 5)]
+    [InlineData(new float[] { 3, 1, 2 }, 0.5, 2)]
+    [InlineData(new float[] { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1,
+        1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1,
+        1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 9, 40 }, 0.99, 9)]
+    [InlineData(new float[0], 0.99, 0)]
+    public void Percentiles_are_nearest_rank(float[] values, double q, double expected) =>
+        Assert.Equal(expected, FrameStats.Percentile(values, q));
+}
