@@ -37,6 +37,15 @@ public static class ControlNames
     public const string RopeDown = "RopeDown";
     public const string RopeUp = "RopeUp";
 
+    // On foot.
+    public const string Jump = "Jump";
+
+    // The player's camera.
+    public const string CameraYaw = "CameraYaw";
+    public const string CameraPitch = "CameraPitch";
+    public const string CameraZoom = "CameraZoom";
+    public const string CameraReset = "CameraReset";
+
     // The machines' own buttons: each is clicked on screen or with its key.
     public const Key ScoopKey = Key.Q;
     public const Key DumpKey = Key.E;
@@ -53,6 +62,9 @@ public static class ControlNames
     public const string PumpLeft = "PumpLeft";
     public const string PumpRight = "PumpRight";
     public const Key PumpLeftKey = Key.Z, PumpRightKey = Key.X, PumpStartKey = Key.P;
+
+    /// <summary>The pause and complete panels' "Main menu": a key no machine uses.</summary>
+    public const Key MainMenuKey = Key.Backspace;
 
     // Screens.
     public const string Pause = "Pause";

@@ -14,7 +14,26 @@ namespace Groundbreak.Game.Scenes.Site;
 public abstract class ConcreteJobDriver : SiteDriver
 {
     private int dozerStep;
-    private float wait;
+    private float wait, sinceTap = float.MaxValue;
+
+    /// <summary>
+    /// Taps a button's key while the button stays up, a moment apart: a key held down, or tapped
+    /// in the frame its button appears, clicks nothing, as for a player.
+    /// </summary>
+    protected void TapWhileUp(Key key)
+    {
+        sinceTap += Time.unscaledDeltaTime;
+        if (sinceTap < 0.3f) return;
+        sinceTap = 0f;
+        Press(key);
+    }
+
+    /// <summary>
+    /// Whether the black fade covers the screen: a player reads nothing under it, so the driver
+    /// neither counts a briefing's reading time nor touches a control then.
+    /// </summary>
+    protected bool UnderFade() =>
+        SceneObject.FindObjectOfType<GameManager>()?.blkScreen is { } fade && fade.sceneObject.activeInHierarchy && fade.alpha > 0.01f;
 
     /// <summary>
     /// One scoop-and-dump round with the bulldozer: to the heap until the scoop can reach it, scoop,
@@ -65,10 +84,12 @@ public abstract class ConcreteJobDriver : SiteDriver
     protected bool DriveMixerAndUnload(Machine<Mixture> mixer, IReadOnlyList<Vector3> way, ref int leg)
     {
         var m = mixer.Behaviour;
+        // Pressed again until the button goes: a press while a fade still covers it does not count.
+        if (m.fillingParticles is { activeSelf: true }) return true;
         if (m.btnUnlod is { activeInHierarchy: true })
         {
-            Press(ControlNames.DumpKey);
-            return true;
+            TapWhileUp(ControlNames.DumpKey);
+            return false;
         }
         var drive = mixer.Drive!;
         if (!drive.enabled || !drive.controlEnabled || leg >= way.Count)
@@ -88,6 +109,8 @@ public abstract class ConcreteJobDriver : SiteDriver
     protected bool AimAndStartPump(Machine<PumpFiller> pump, Vector3? over)
     {
         if (pump.Panel is not { activeInHierarchy: true }) return false;
+        var start = pump.Panel.transform.Find("BtnStartPump")?.sceneObject;
+        if (start is not { activeSelf: true }) return true;
         if (over is { } target)
         {
             var pivot = pump.Behaviour.basePart!.transform.position;
@@ -101,8 +124,9 @@ public abstract class ConcreteJobDriver : SiteDriver
             Script.Release(ControlNames.PumpLeft);
             Script.Release(ControlNames.PumpRight);
         }
-        Press(ControlNames.PumpStartKey);
-        return true;
+        // Pressed until the button goes, as the unload button above.
+        TapWhileUp(ControlNames.PumpStartKey);
+        return false;
     }
 
     private void Hold(string press, string release)

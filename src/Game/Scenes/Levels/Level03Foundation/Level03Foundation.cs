@@ -48,8 +48,7 @@ public static class Level03Foundation
         // Stage 1: the bulldozer and the rubble on the plot.
         var dozer = Prefabs.Bulldozer(site, DozerStart);
         var start = site.Spot("BulldozerPosition", DozerStart);
-        foreach (var (at, i) in Rubble.Select((p, i) => (p, i)))
-            site.ArrowDown(Level03FoundationSite.RubbleHeap(root, at, i), new Vector3(0, 3.2f, 0), "RubbleArrow");
+        var heapArrows = Rubble.Select((at, i) => site.ArrowDown(Level03FoundationSite.RubbleHeap(root, at, i), new Vector3(0, 3.2f, 0), "RubbleArrow")).ToList();
         var spoil = site.Destination(SpoilAt, 3.2f, new Vector3(6, 3, 6), name: "SpoilRing");
         site.ArrowDown(spoil, new Vector3(0, 5f, 0));
         spoil.SetActive(false);
@@ -126,13 +125,13 @@ public static class Level03Foundation
 
         // Cameras: the bulldozer's and the truck's chase views, the crane's view on its hook, the
         // mixer's chase view, the unloading view and the pump's view over the foundation.
-        var craneCam = site.FollowCamera("CraneCamera", crane.WorkTarget, new Vector3(52, 15, 0), 32f, new Vector3(0, -4f, 2f));
+        var craneCam = site.FollowCamera("CraneCamera", crane.WorkTarget, new Vector3(55, -30, 0), 40f, new Vector3(6f, -4f, -18f));
         craneCam.SetActive(true);
         // The plot seen from high up: the heaps, the spoil ring and the bulldozer all at once, whichever way it turns.
         var dozerCam = site.FollowCamera("BulldozerCamera", dozer.CameraTarget, new Vector3(60, 0, 0), 30f, new Vector3(0, 0, 3f));
         dozerCam.SetActive(true);
         var playerCam = site.ChaseCamera("PlayerCamera", dozer.CameraTarget, 13f, 6f, 2f);
-        var mixerCam = site.ChaseCamera("MixerCamera", mixer.CameraTarget, 14f, 6.5f, 2f);
+        var mixerCam = site.ChaseCamera("MixerCamera", mixer.CameraTarget, 15f, 7f, 4f);
         var unloadCam = site.FixedCamera("UnloadCamera", mixerRing + new Vector3(10, 8, -14), mixerRing + new Vector3(6, 1, 0));
         // Low from the south-west, under the crane's jib wherever it was left: the pump, its boom and the foundation in view.
         var pumpCam = site.FixedCamera("PumpCamera", FoundationAt + new Vector3(-12, 6, -15), FoundationAt + new Vector3(-4, 1.5f, 1), 64f);
@@ -158,6 +157,8 @@ public static class Level03Foundation
 
         var job = root.AddComponent<Level03FoundationJob>();
         job.dozer = d;
+        job.heapArrows = heapArrows;
+        job.truck = truck.Drive;
         job.spoilRing = spoil;
         job.craneCamera = craneCam;
         job.craneStage = craneStage;

@@ -38,7 +38,7 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
     protected override void Update()
     {
         if (dozer is null || truck is null || crane is null || hook is null || mixer is null || pump is null) return;
-        if (CloseBriefing())
+        if (UnderFade() || CloseBriefing())
         {
             ReleaseDrive();
             return;

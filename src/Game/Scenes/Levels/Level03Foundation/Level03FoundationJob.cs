@@ -13,12 +13,15 @@ public sealed class Level03FoundationJob : Behaviour
 {
     public Buildozer? dozer;
     public SceneObject? spoilRing;
+    /// <summary>The arrows over the rubble heaps; the heap left over needs none once the truck has its turn.</summary>
+    public List<SceneObject> heapArrows = new();
+    public DrivingController? truck;
     public SceneObject? craneCamera;
     public SceneObject? craneStage;
     public SceneObject? mixer;
     public SceneObject? mixerCamera;
 
-    private bool craning, mixing;
+    private bool craning, mixing, cleared;
 
     protected override void Update()
     {
@@ -26,6 +29,11 @@ public sealed class Level03FoundationJob : Behaviour
         {
             bool carrying = dozer.Load && dozer.GetComponent<DrivingController>() is { controlEnabled: true };
             if (spoilRing.activeSelf != carrying) spoilRing.SetActive(carrying);
+        }
+        if (!cleared && truck is { controlEnabled: true })
+        {
+            cleared = true;
+            foreach (var a in heapArrows) if (!a.IsDestroyed) a.SetActive(false);
         }
         if (!craning && craneStage is { activeSelf: true })
         {

@@ -26,7 +26,7 @@ public sealed class Level09FillingTheSiteAutoplay : ConcreteJobDriver
     protected override void Update()
     {
         if (dozer is null || mixer is null || pump is null) return;
-        if (CloseBriefing())
+        if (UnderFade() || CloseBriefing())
         {
             ReleaseDrive();
             return;
