@@ -44,6 +44,8 @@ public static class ScreenCheck
                     faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) sticks out of its panel {panel.name}");
                 else if (!t.bestFit && !Fits(t, ui.GetCanvasRect(t.transform)))
                     faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) is longer than its box");
+                else if (CoveredBy(ui, o, r.center) is { } cover)
+                    faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) is covered by {Path(cover)}");
             }
         }
         if (only is null || view) CheckView(rt, ui, all, when, faults);
@@ -133,6 +135,23 @@ public static class ScreenCheck
             if (t.sceneObject.GetComponent<Canvas>() is { enabled: false }) return false;
         }
         return true;
+    }
+
+    /// <summary>An opaque panel of a canvas drawn above the text's own, lying over the text's middle.</summary>
+    private static SceneObject? CoveredBy(UiSystem ui, SceneObject text, System.Numerics.Vector2 at)
+    {
+        var hit = ui.HitTest(at);
+        if (hit is null || Under(text, hit) || RootCanvas(hit) is not { } above || RootCanvas(text) is not { } own) return null;
+        if (above == own || above.sortingOrder <= own.sortingOrder) return null;
+        return hit.GetComponent<Image>() is { } img && img.alpha >= 0.9f ? hit : null;
+    }
+
+    private static Canvas? RootCanvas(SceneObject o)
+    {
+        Canvas? found = null;
+        for (var t = o.transform; t is not null; t = t.parent)
+            if (t.sceneObject.GetComponent<Canvas>() is { } c) found = c;
+        return found;
     }
 
     private static bool Under(SceneObject o, SceneObject root)
