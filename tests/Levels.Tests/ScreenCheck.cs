@@ -59,6 +59,11 @@ public static class ScreenCheck
         if (cam is null) return;
         var machine = Controlled(all);
         if (machine is null) return;
+        // A camera inside a solid (a parked bus, a wall) shows the inside of a box.
+        var eye = cam.transform.position;
+        foreach (var o in all)
+            if (o.GetComponent<BoxCollider>() is { isTrigger: false } box && box.enabled && Inside(box, eye))
+                faults.Add($"{when}: the camera {cam.name} is inside {Path(o)}");
         Project(cam, ui, machine.transform.position + new Vector3(0, 1f, 0), machine, $"{when}: the machine {machine.name}", faults);
         // The nearest goal shown, not one of the machine's own points; a goal may stand behind a wall
         // or the machine itself (the way in is the next thing to find), so only its place on screen counts.
@@ -152,6 +157,13 @@ public static class ScreenCheck
         for (var t = o.transform; t is not null; t = t.parent)
             if (t.sceneObject.GetComponent<Canvas>() is { } c) found = c;
         return found;
+    }
+
+    private static bool Inside(BoxCollider box, Vector3 world)
+    {
+        var p = box.transform.InverseTransformPoint(world) - box.center;
+        var h = box.size / 2f;
+        return MathF.Abs(p.X) < h.X && MathF.Abs(p.Y) < h.Y && MathF.Abs(p.Z) < h.Z;
     }
 
     private static bool Under(SceneObject o, SceneObject root)
