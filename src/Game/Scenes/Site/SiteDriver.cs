@@ -136,6 +136,23 @@ public abstract class SiteDriver : Behaviour
         walking = false;
     }
 
+    /// <summary>
+    /// Where a hook goes next: with a load, the first drop zone still shown; empty, the first load
+    /// still waiting (active and still "PickAble").
+    /// </summary>
+    protected static Vector3? NextForHook(bool loaded, IEnumerable<SceneObject> zones, IEnumerable<SceneObject> loads, Vector3 loadTop = default)
+    {
+        if (loaded)
+        {
+            foreach (var z in zones)
+                if (!z.IsDestroyed && z.activeInHierarchy) return z.transform.position;
+            return null;
+        }
+        foreach (var l in loads)
+            if (!l.IsDestroyed && l.activeInHierarchy && l.tag == "PickAble") return l.transform.position + loadTop;
+        return null;
+    }
+
     /// <summary>Presses a button by its key for one frame, as a player taps it.</summary>
     protected void Press(Key key) => Script.Tap(key);
 

@@ -120,6 +120,7 @@ public static class Level05SchoolVisit
 
         if (site.Driver<Level05SchoolVisitAutoplay>() is { } driver)
         {
+            driver.briefing = context.MissionAI.missionPanel;
             driver.bus = busObj;
             driver.character = character;
             driver.walkControls = walkControls;
@@ -139,12 +140,8 @@ public static class Level05SchoolVisit
         return o;
     }
 
-    private static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid)
-    {
-        var o = ModelKit.Part(parent, name, ModelKit.Box(size), color, at);
-        if (solid) o.AddComponent<BoxCollider>().size = size;
-        return o;
-    }
+    private static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid) =>
+        Site.Site.Block(parent, name, size, color, at, solid);
 
     private static void BuildGround(Site.Site site)
     {

@@ -100,9 +100,9 @@ public static class Level06Ceilings
         progress.character = character;
         progress.panels = c1.Concat(c2).Concat(c3).ToList();
 
-        if (site.Autoplay)
+        if (site.Driver<Level06CeilingsAutoplay>() is { } driver)
         {
-            var driver = root.AddComponent<Level06CeilingsAutoplay>();
+            driver.briefing = context.MissionAI.missionPanel;
             driver.character = character;
             driver.walkControls = walkControls;
             driver.spots = spots;
@@ -111,12 +111,8 @@ public static class Level06Ceilings
         return new LevelRootParts { Root = root, Player = character, PlayerPosition = start, DriveControls = walkControls };
     }
 
-    private static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid)
-    {
-        var o = ModelKit.Part(parent, name, ModelKit.Box(size), color, at);
-        if (solid) o.AddComponent<BoxCollider>().size = size;
-        return o;
-    }
+    private static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid) =>
+        Site.Site.Block(parent, name, size, color, at, solid);
 
     private static void BuildGround(Site.Site site)
     {
