@@ -91,6 +91,25 @@ public class InputMappingTests
         Assert.Equal(-1, rt.Input.GetAxis("Horizontal"));
     }
 
+    [Fact]
+    public void AScriptedAxisCountsTheMomentItIsSetAndStillYieldsToALargerKey()
+    {
+        var (rt, held) = Keyboard();
+        using var _ = rt;
+        rt.RunFrame(1 / 60f);
+        // Set between frames (or inside a fixed step): read back at once, not from the next frame.
+        rt.Input.Script.SetAxis("Vertical", 0.5f);
+        Assert.Equal(0.5f, rt.Input.GetAxis("Vertical"));
+        rt.Input.Script.SetAxis("Vertical", 0f);
+        Assert.Equal(0f, rt.Input.GetAxis("Vertical"));
+        held.Add(Key.W);
+        rt.RunFrame(1 / 60f);
+        rt.Input.Script.SetAxis("Vertical", -0.3f);
+        Assert.Equal(1f, rt.Input.GetAxis("Vertical"));
+        rt.Input.Script.ReleaseAll();
+        Assert.Equal(1f, rt.Input.GetAxis("Vertical"));
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.15f, 0f)]

@@ -23,7 +23,10 @@ public static class Level01SecurityWall
     // The highlighted area lies beyond the rubble, so driving up the lanes pushes the pieces in.
     internal static readonly Vector3 FinalCentre = new(0, 0, 34);
     internal static readonly Vector3 FinalSize = new(18, 3, 10);
-    internal const float RubbleStartZ = 6f;
+    // Short rows three abreast, just short of the area: one push down a lane takes most of it in.
+    internal const int Abreast = 3;
+    internal const float AbreastGap = 0.75f;
+    internal const float RubbleStartZ = 19f;
     internal const float RubbleStepZ = 1.2f;
 
     internal static float LaneX(int lane) => (lane - (Lanes - 1) / 2f) * LaneGap;
@@ -58,13 +61,18 @@ public static class Level01SecurityWall
         var clearObjects = new SceneObject("clearObjects", root.transform);
         for (int lane = 0; lane < Lanes; lane++)
             for (int k = 0; k < PiecesPerLane; k++)
-                Piece(clearObjects, new Vector3(LaneX(lane) + (k % 2 == 0 ? -0.35f : 0.35f), PieceSize / 2, RubbleStartZ + k * RubbleStepZ), lane * PiecesPerLane + k);
+                Piece(clearObjects, new Vector3(LaneX(lane) + (k % Abreast - (Abreast - 1) / 2f) * AbreastGap, PieceSize / 2, RubbleStartZ + k / Abreast * RubbleStepZ), lane * PiecesPerLane + k);
         clearObjects.SetActive(false);
 
         var final = site.Destination(FinalCentre, 4f, FinalSize, name: "Final");
         final.tag = "Untagged";
         Part(final, "Highlight", Box(FinalSize.X, 0.03f, FinalSize.Z), Palette.Green.WithAlpha(0.45f), new Vector3(0, -0.01f, 0));
         for (int i = -1; i <= 1; i++) site.ArrowDown(final, new Vector3(i * 6, 4f, 0), "Arrow");
+        var settle = root.AddComponent<Level01SecurityWallSettle>();
+        settle.centre = FinalCentre;
+        settle.size = FinalSize;
+        settle.pieceHalf = PieceSize / 2;
+        settle.pieces.AddRange(clearObjects.GetComponentsInChildren<Rigidbody>(true));
 
         var dozer = Prefabs.Bulldozer(site, DozerStart);
         var start = site.Spot("BulldozerPosition", DozerStart);
