@@ -29,6 +29,8 @@ public static class Level01SecurityWall
     internal const float RubbleStartZ = 19f;
     internal const float RubbleStepZ = 1.2f;
 
+    internal static readonly Vector3 ClientAt = new(1.2f, 0, 20.5f);
+
     internal static float LaneX(int lane) => (lane - (Lanes - 1) / 2f) * LaneGap;
 
     public static LevelRootParts Build(GameplayContext context, int level)
@@ -84,6 +86,12 @@ public static class Level01SecurityWall
         var tankCam = site.FixedCamera("TankCamera", new Vector3(14, 7, 8), new Vector3(0, 1, 20), 60f);
         var playerCam = site.ChaseCamera("PlayerCamera", dozer.CameraTarget, 11f, 6f, 1.2f);
 
+        // The client and the builder talk in front of the broken wall, where the tank camera looks.
+        var talking = new SceneObject("TalkingCharacters", root.transform);
+        var client = Prefabs.Worker(site, talking, ClientAt, -140f, "Client", new Color(0.22f, 0.24f, 0.3f)).Behaviour;
+        var builder = Prefabs.Worker(site, talking, ClientAt + new Vector3(-0.6f, 0, -1.4f), 20f, "Builder", Prefabs.WalkerShirt).Behaviour;
+        talking.SetActive(false);
+
         var panels = Level01SecurityWallPanels.Build(root, out var conversation, out var talk1, out var talk2, out var tutorials);
 
         var dir = root.AddComponent<HandlingFirstLevel>();
@@ -95,6 +103,9 @@ public static class Level01SecurityWall
         dir.character1 = talk1;
         dir.character2 = talk2;
         dir.conversationPanel = conversation;
+        dir.talkingCharacters = talking;
+        dir.character1Anim = client;
+        dir.character2Anim = builder;
         dir.progressBar = context.ProgressBar.progressBar;
         dir.bulldozer = dozer.Root;
         dir.bulldozerPosition = start;

@@ -25,9 +25,9 @@ internal static class Level01SecurityWallPanels
         var story = ScreenKit.Canvas("WallStoryCanvas", 6, root);
         conversation = ScreenKit.Stretch(story, "ConversationPanel");
         var bubble = ScreenKit.Panel(conversation, "Bubble", new Vector2(0, -260), new Vector2(1300, 230), Palette.Panel, 28f);
-        ScreenKit.Label(bubble, "Who1", "Site builder", ScreenKit.CaptionSize, new Vector2(-300, 80), new Vector2(600, 40), Palette.Yellow, bold: true);
+        ScreenKit.Label(bubble, "Who1", "Client", ScreenKit.CaptionSize, new Vector2(-300, 80), new Vector2(600, 40), Palette.Yellow, bold: true);
         talk1 = ScreenKit.Label(bubble, "Character1", "", ScreenKit.BodySize, new Vector2(0, 20), new Vector2(1240, 80), Palette.White);
-        ScreenKit.Label(bubble, "Who2", "You", ScreenKit.CaptionSize, new Vector2(300, -40), new Vector2(600, 40), Palette.Yellow, bold: true);
+        ScreenKit.Label(bubble, "Who2", "You, the builder", ScreenKit.CaptionSize, new Vector2(300, -40), new Vector2(600, 40), Palette.Yellow, bold: true);
         talk2 = ScreenKit.Label(bubble, "Character2", "", ScreenKit.BodySize, new Vector2(0, -80), new Vector2(1240, 60), Palette.White);
         conversation.SetActive(false);
 
