@@ -22,6 +22,6 @@ public class StageScreenTests
         // The level-complete panel once its doors have closed: its buttons on top of everything.
         run.RunSeconds(1.5f);
         faults.AddRange(ScreenCheck.Faults(run.Rt, $"level {level}, complete", run.Gm.pnLevelComplete));
-        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()) + "\nstages: " + string.Join("; ", stages.Seen));
     }
 }

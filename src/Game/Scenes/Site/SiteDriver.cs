@@ -19,6 +19,7 @@ public abstract class SiteDriver : Behaviour
     public SceneObject? briefing;
 
     private float briefingUp = -1f;
+    private float nextTap;
     private bool walking;
 
     protected ScriptedInput Script => runtime.Input.Script;
@@ -151,6 +152,14 @@ public abstract class SiteDriver : Behaviour
         foreach (var l in loads)
             if (!l.IsDestroyed && l.activeInHierarchy && l.tag == "PickAble") return l.transform.position + loadTop;
         return null;
+    }
+
+    /// <summary>Taps a key every <paramref name="every"/> seconds of game time, whatever the frame rate (answering a story's prompts).</summary>
+    protected void TapEvery(Key key, float every)
+    {
+        if (Time.time < nextTap) return;
+        nextTap = Time.time + every;
+        Press(key);
     }
 
     /// <summary>Presses a button by its key for one frame, as a player taps it.</summary>

@@ -28,8 +28,6 @@ public sealed class Level01SecurityWallAutoplay : SiteDriver
         ? Level01SecurityWall.LaneX(k)
         : Level01SecurityWall.LaneX(k - Level01SecurityWall.Lanes) + Level01SecurityWall.LaneGap / 2 - (k == 2 * Level01SecurityWall.Lanes - 1 ? Level01SecurityWall.LaneGap : 0);
 
-    private float nextEnter = 30f;
-
     protected override void FixedUpdate()
     {
         if (dozer is null || drive is null) return;
@@ -39,11 +37,7 @@ public sealed class Level01SecurityWallAutoplay : SiteDriver
         if (!drive.controlEnabled)
         {
             // The briefing's "Let's go" answers Enter.
-            if (clock >= nextEnter)
-            {
-                Press(Key.Enter);
-                nextEnter += 2f;
-            }
+            if (clock > 30f) TapEvery(Key.Enter, 2f);
             Throttle(0);
             return;
         }

@@ -49,7 +49,7 @@ public sealed class Level04SandAndGravelAutoplay : SiteDriver
                 DriveTo(truck, destination.position, far > 12f ? 12f : 5f, 0.1f);
                 break;
             case Phase.Unload:
-                if (phaseClock > 0.5f)
+                if (phaseClock > ReadSeconds)
                 {
                     input.Tap(ControlNames.TipKey);
                     Next(Phase.WaitExcavator);
