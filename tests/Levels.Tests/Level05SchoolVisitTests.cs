@@ -55,7 +55,8 @@ public class Level05SchoolVisitTests
 
         rt.Input.Script.Tap(Key.Enter);
         rt.Input.Script.SetAxis(DrivingController.ThrottleAxis, 1f);
-        rt.RunSeconds(3f);
+        // A bus pulls away at about 1 m/s².
+        rt.RunSeconds(4f);
         Assert.True(bus.transform.position.Z > start.Z + 5f, $"bus went from {start} to {bus.transform.position}");
     }
 

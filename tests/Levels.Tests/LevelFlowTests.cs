@@ -25,6 +25,9 @@ public class LevelFlowTests
 
         var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
         bool Won() => gm.pnLevelComplete!.activeSelf;
+        // The briefing is on top: its "Let's go" answers Enter, and the site's keys work once it is gone.
+        rt.Input.Script.Tap(Key.Enter);
+        rt.RunSeconds(1.5f);
         for (int attempt = 0; attempt < 40 && !Won(); attempt++)
         {
             rt.Input.Script.Tap(Key.F);

@@ -88,11 +88,17 @@ internal static class Shaders
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0035 * (1.0 - ndl), 0.0009);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-            return lit / 9.0;
+            // Four texels around the point, their tests blended by where it falls between them:
+            // soft edges for four lookups (a 3x3 box costs nine, and software OpenGL pays per lookup).
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 at = (floor(t) + 0.5) * shadowTexel;
+            float d = p.z - bias;
+            float s00 = d > texture(shadowMap, at).r ? 0.0 : 1.0;
+            float s10 = d > texture(shadowMap, at + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float s01 = d > texture(shadowMap, at + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float s11 = d > texture(shadowMap, at + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         }
 
         void main()
@@ -109,11 +115,12 @@ internal static class Shaders
                 if (!gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -lightDir), 0.0);
                 float sh = (useShadow == 1 && ndl > 0.0) ? shadowFactor(ndl) : 1.0;
-                // A little more sky light on upward faces than on the undersides.
-                vec3 amb = ambient * (0.8 + 0.2 * n.y);
+                // Sky light from above, warmer light bounced off the ground from below.
+                vec3 amb = ambient * mix(vec3(0.62, 0.58, 0.52), vec3(1.05, 1.07, 1.12), 0.5 + 0.5 * n.y);
                 col = base.rgb * (amb + lightColor * ndl * sh) + emission;
             }
-            if (fogDensity > 0.0)
+            // Unlit surfaces (markers, the sun and clouds) keep their own colour through the haze.
+            if (fogDensity > 0.0 && unlit == 0)
             {
                 float d = length(viewPos - fragPosition) * fogDensity;
                 col = mix(fogColor, col, clamp(exp(-d * d), 0.0, 1.0));

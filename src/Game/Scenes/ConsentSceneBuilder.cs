@@ -36,6 +36,7 @@ public static class ConsentSceneBuilder
 
         var gateObj = ScreenKit.Stretch(canvas, "PrivacyPolicy");
         var gate = gateObj.AddComponent<VemroPrivacyPolicyController>();
+        gateObj.AddComponent<FocusGroup>();
         var panel = ScreenKit.Panel(gateObj, "Panel", new Vector2(0, 0), new Vector2(1280, 840), Palette.Panel);
         ScreenKit.Stripe(panel, "Stripe", new Vector2(0, 384), new Vector2(1180, 28));
         ScreenKit.Label(panel, "Title", "Before we break ground", ScreenKit.TitleSize, new Vector2(0, 290), new Vector2(1160, 90), Palette.Yellow, bold: true);

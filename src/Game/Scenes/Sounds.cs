@@ -2,11 +2,38 @@ using Groundbreak.Engine;
 
 namespace Groundbreak.Game.Scenes;
 
-/// <summary>The UI sounds, synthesised once per runtime.</summary>
+/// <summary>
+/// The game's sounds, synthesised once per runtime on first use: the UI's, the machines'
+/// (engines, tracks, hydraulics, the crane motor, the reverse alarm), the site's (impacts,
+/// pours, shells, wind and birds) and the menu music.
+/// </summary>
 public sealed class Sounds
 {
     public AudioClip Click { get; } = MakeClick();
     public AudioClip Whoosh { get; } = MakeWhoosh();
+
+    private readonly Dictionary<string, AudioClip> made = new();
+
+    public AudioClip Diesel => Get("engine rumble", GeneratedClips.EngineRumble);
+    public AudioClip TruckEngine => Get("truck engine", GeneratedClips.TruckEngine);
+    public AudioClip Tracks => Get("track clatter", GeneratedClips.TrackClatter);
+    public AudioClip Hydraulics => Get("hydraulics", GeneratedClips.Hydraulics);
+    public AudioClip CraneMotor => Get("crane motor", GeneratedClips.CraneMotor);
+    public AudioClip ReverseBeeper => Get("reverse beeper", GeneratedClips.ReverseBeeper);
+    public AudioClip ConcretePour => Get("pouring", GeneratedClips.Pouring);
+    public AudioClip SandPour => Get("sand pouring", GeneratedClips.SandPouring);
+    public AudioClip Impact => Get("impact", GeneratedClips.Impact);
+    public AudioClip ShellFire => Get("shell fire", GeneratedClips.ShellFire);
+    public AudioClip ShellBlast => Get("shell blast", GeneratedClips.ShellBlast);
+    public AudioClip Wind => Get("wind", GeneratedClips.Wind);
+    public AudioClip Birds => Get("birds", GeneratedClips.Birds);
+    public AudioClip MenuMusic => Get("menu music", GeneratedClips.MenuMusic);
+
+    private AudioClip Get(string name, Func<AudioClip> make)
+    {
+        if (!made.TryGetValue(name, out var c)) made[name] = c = make();
+        return c;
+    }
 
     public static Sounds Of(GameRuntime rt) => rt.GetService(static _ => new Sounds());
 

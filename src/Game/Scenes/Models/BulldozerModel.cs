@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Models;
@@ -38,6 +39,11 @@ public static class BulldozerModel
         Part(hand, "bucketEdge", Box(2.5f, 0.06f, 0.12f), Charcoal, new Vector3(0, -0.18f, 0.85f));
         var load = Part(hand, "handMesh", Bevel(2.2f, 0.35f, 0.6f, 0.15f), Sand, new Vector3(0, 0.05f, 0.4f));
         load.SetActive(false);
+        var ramEnd = Node(front, "ramEnd", new Vector3(0, -0.2f, 1.1f));
+        MachineDetail.Ram(root, Node(root, "ramBase", new Vector3(0, 1.7f, 0.5f)).transform, ramEnd.transform, 0.6f, 0.1f);
+        MachineDetail.Lamps(root, 1.75f, 0.5f, 1.46f);
+        MachineDetail.Stripes(root, new Vector3(0, 1.05f, -1.82f), 1.6f, 0.4f);
+        MachineDetail.Finish(root, Bounds, MachineVoice.Tracked, "front", "hand");
         return root;
     }
 
@@ -60,6 +66,7 @@ public static class BulldozerModel
         foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
             Part(cab, "post", Box(0.08f, h * 0.5f, 0.08f), Yellow, new Vector3(x * (w / 2 - 0.04f), h * 0.47f, z * (d / 2 - 0.04f)));
         Part(cab, "roof", Bevel(w + 0.1f, 0.1f, d + 0.1f, 0.03f), Yellow, new Vector3(0, h * 0.77f, 0));
+        MachineDetail.CabKit(cab, h * 0.77f + 0.05f, w / 2, d / 2 - 0.15f);
         return cab;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Models;
@@ -60,6 +61,7 @@ public static class ConcretePumpModel
         }
         var hose = Part(parent, "hose", Hanging(2.0f, 0.1f), Charcoal, at);
         Node(hose, "hoseEnd", new Vector3(0, -2.0f, 0));
+        MachineDetail.Finish(root, Bounds, MachineVoice.Truck, "basePart", "part6", "part5", "part4", "part3", "part2");
         return root;
     }
 }

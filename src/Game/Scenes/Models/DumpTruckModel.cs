@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Models;
@@ -44,6 +45,10 @@ public static class DumpTruckModel
         var zone = Node(bed, "Position", new Vector3(0, 0.2f, 2.3f));
         for (int i = 0; i < 4; i++)
             Node(zone, $"slot{i}", new Vector3(i % 2 == 0 ? -0.55f : 0.55f, 0.3f, i < 2 ? -1.1f : 1.1f));
+        MachineDetail.Ram(root, Node(root, "ramBase", new Vector3(0, 0.95f, 0.3f)).transform, Node(bed, "ramEnd", new Vector3(0, 0.02f, 3.1f)).transform, 1.0f, 0.11f);
+        MachineDetail.CabKit(cab, 0.72f, 1.15f, 0.55f);
+        MachineDetail.Stripes(root, new Vector3(0, 0.75f, -3.25f), 2.3f, 0.25f);
+        MachineDetail.Finish(root, Bounds, MachineVoice.Truck, "trailer", "trailerDoor");
         return root;
     }
 }

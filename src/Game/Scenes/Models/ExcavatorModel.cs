@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Models;
@@ -55,6 +56,8 @@ public static class ExcavatorModel
         var sand = Part(hand, "sandInhand", Ball(0.36f), Sand, new Vector3(0.55f, -0.2f, 0));
         sand.SetActive(false);
         Node(hand, "pickObjectsParent", new Vector3(0.55f, -0.45f, 0));
+        MachineDetail.Stripes(body, new Vector3(0, 0.5f, -2.41f), 2.4f, 0.5f);
+        MachineDetail.Finish(root, Bounds, MachineVoice.Tracked, "body", "lBow", "arm", "hand");
         return root;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Models;
@@ -45,6 +46,7 @@ public static class ForkliftModel
         Part(forks, "forkL", Box(0.12f, 0.06f, 1.1f), Charcoal, new Vector3(-0.25f, 0.03f, 0.65f));
         Part(forks, "forkR", Box(0.12f, 0.06f, 1.1f), Charcoal, new Vector3(0.25f, 0.03f, 0.65f));
         Node(lifter, "objectPos", new Vector3(0, 0.1f, 0.65f));
+        MachineDetail.Finish(root, Bounds, MachineVoice.Loader, "mast", "lifter");
         return root;
     }
 }

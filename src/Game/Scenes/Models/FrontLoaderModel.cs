@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Models;
@@ -40,6 +41,11 @@ public static class FrontLoaderModel
         Part(bucket, "bucketSideL", Box(0.08f, 0.8f, 0.9f), Charcoal, new Vector3(-1.27f, 0.05f, 0.45f));
         Part(bucket, "bucketSideR", Box(0.08f, 0.8f, 0.9f), Charcoal, new Vector3(1.27f, 0.05f, 0.45f));
         Part(bucket, "bucketEdge", Box(2.6f, 0.06f, 0.14f), Steel, new Vector3(0, -0.33f, 0.95f));
+        foreach (var x in new[] { -0.78f, 0.78f })
+            MachineDetail.Ram(root, Node(root, "ramBase", new Vector3(x, 1.0f, 0.2f)).transform, Node(front, "ramEnd", new Vector3(x, -0.55f, 1.3f)).transform, 0.9f, 0.09f);
+        MachineDetail.Lamps(root, 1.25f, 0.5f, 1.91f);
+        MachineDetail.Stripes(root, new Vector3(0, 0.72f, -2.33f), 1.6f, 0.3f);
+        MachineDetail.Finish(root, Bounds, MachineVoice.Loader, "front", "hand");
         return root;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Models;
@@ -42,6 +43,7 @@ public static class MixerTruckModel
         Part(root, "hopper", Cone(0.25f, 0.55f, 0.6f, 10), Charcoal, new Vector3(0, 3.35f, -3.3f));
         Part(root, "chute", Box(0.35f, 0.08f, 1.2f), Steel, new Vector3(0, 2.5f, -3.8f), new Vector3(25, 0, 0));
         Part(root, "ladder", Box(0.4f, 2.0f, 0.05f), Steel, new Vector3(0.9f, 1.9f, -3.1f));
+        MachineDetail.Finish(root, Bounds, MachineVoice.Truck);
         return root;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Models;
@@ -63,6 +64,7 @@ public static class MobileCraneModel
         Part(magnet, "magnetDisc", Cyl(0.7f, 0.3f, 18), Charcoal, new Vector3(0, -0.3f, 0));
         Part(magnet, "magnetCap", Cone(0.3f, 0.1f, 0.3f, 10), Red, new Vector3(0, 0f, 0));
         magnet.SetActive(false);
+        MachineDetail.Finish(root, Bounds, MachineVoice.TruckCrane, "body", "boom", "cranRod", "rope");
         return root;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Models;
@@ -69,6 +70,7 @@ public static class MobileTowerCraneModel
         var end = Node(rope, "followPoint", new Vector3(0, -RopeUnit, 0));
         var hook = TowerCraneModel.HookBlock(root, "hook", 0.9f);
         hook.transform.position = end.transform.position;
+        MachineDetail.Finish(root, Bounds, MachineVoice.TruckCrane, "body", "lBow", "telescope", "extendPart1", "rope");
         return root;
     }
 }

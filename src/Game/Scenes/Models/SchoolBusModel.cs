@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Models;
@@ -38,6 +39,7 @@ public static class SchoolBusModel
         for (int i = 0; i < 4; i++)
             Part(seats, "childHead", Ball(0.2f), new Color(0.87f, 0.68f, 0.52f), new Vector3(i % 2 == 0 ? -0.7f : 0.7f, 2.35f, 1.5f - i * 1.6f));
         seats.SetActive(false);
+        MachineDetail.Finish(root, Bounds, MachineVoice.Car);
         return root;
     }
 }

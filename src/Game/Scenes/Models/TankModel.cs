@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Models;
@@ -36,6 +37,7 @@ public static class TankModel
         Part(upright, "barrel", CylZ(0.12f, 3.4f, 10), OliveDark, new Vector3(0, 0.4f, 1.4f));
         Part(upright, "muzzleBrake", CylZ(0.18f, 0.35f, 10), Charcoal, new Vector3(0, 0.4f, 4.7f));
         Node(upright, "bulletPos", new Vector3(0, 0.4f, 5.1f));
+        MachineDetail.Finish(root, Bounds, MachineVoice.Tracked);
         return root;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Models;
@@ -58,6 +59,7 @@ public static class TowerCraneModel
         hook.transform.position = end.transform.position;
         var ring = Part(root, "base1", Cyl(1.2f, 0.5f, 16), Charcoal, Vector3.Zero);
         ring.transform.position = head.transform.Find("basePoint")!.position;
+        MachineDetail.Finish(root, Bounds, MachineVoice.TowerCrane, "rotatPart", "scrollPart", "rope");
         return root;
     }
 

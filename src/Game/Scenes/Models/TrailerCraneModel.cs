@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Models;
@@ -61,6 +62,7 @@ public static class TrailerCraneModel
             Part(claw, "clawPlate", Box(0.8f, 0.7f, 0.06f), Steel, new Vector3(0, -0.35f, side * 0.2f), new Vector3(side * -25f, 0, 0));
             Part(claw, "clawTip", Box(0.8f, 0.06f, 0.25f), Steel, new Vector3(0, -0.68f, side * 0.25f));
         }
+        MachineDetail.Finish(root, Bounds, MachineVoice.Truck, "armMount", "arm", "extendRot", "extendPart", "ropePart");
         return root;
     }
 }

@@ -34,6 +34,11 @@ public sealed class FreakManager : Behaviour
     public Behaviour? Crane;
     public Behaviour? mobilerTowerCrane;
 
+    /// <summary>How the excavator's levers are laid out; the game's own pattern copies the table as it stands.</summary>
+    public Groundbreak.Game.Core.LeverPattern pattern;
+    /// <summary>Follow the player's option (off in scenes that set <see cref="pattern"/> themselves).</summary>
+    public bool patternFromOptions = true;
+
     private static readonly ConcurrentDictionary<(Type, string), Action<object, int>?> Setters = new();
     private readonly HashSet<string> reported = new();
 
@@ -41,11 +46,36 @@ public sealed class FreakManager : Behaviour
     public static int AxisState(float value) =>
         float.IsNaN(value) ? 0 : Math.Clamp((int)MathF.Truncate(value), -1, 1);
 
+    /// <summary>
+    /// The axis that feeds an excavator joint under a lever pattern. The left lever is the second
+    /// pair (the keys T F G H, the d-pad), the right lever the first (I J K L, the right stick);
+    /// pushed forward is the axis's positive end, and in ISO and SAE pushing lowers the boom.
+    /// </summary>
+    public static (string axis, int sign) ExcavatorAxis(Groundbreak.Game.Core.LeverPattern p, string state) => (p, state) switch
+    {
+        (Groundbreak.Game.Core.LeverPattern.Iso, "StateBody") => ("ArmHandHor", 1),
+        (Groundbreak.Game.Core.LeverPattern.Iso, "StateArm") => ("ArmHandVer", 1),
+        (Groundbreak.Game.Core.LeverPattern.Iso, "StateHand") => ("ExcvatorHor", 1),
+        (Groundbreak.Game.Core.LeverPattern.Iso, "StateLBow") => ("ExcvatorVer", -1),
+        (Groundbreak.Game.Core.LeverPattern.Sae, "StateBody") => ("ArmHandHor", 1),
+        (Groundbreak.Game.Core.LeverPattern.Sae, "StateLBow") => ("ArmHandVer", -1),
+        (Groundbreak.Game.Core.LeverPattern.Sae, "StateHand") => ("ExcvatorHor", 1),
+        (Groundbreak.Game.Core.LeverPattern.Sae, "StateArm") => ("ExcvatorVer", 1),
+        _ => (Mapping.First(m => m.machine == Machine.Excavator && m.state == state).axis, 1),
+    };
+
     protected override void Update()
     {
         var input = runtime.Input;
+        if (patternFromOptions) pattern = Groundbreak.Game.Core.Options.Of(runtime).Levers;
         foreach (var (axis, machine, state) in Mapping)
         {
+            if (machine == Machine.Excavator && pattern != Groundbreak.Game.Core.LeverPattern.Current)
+            {
+                var (a, sign) = ExcavatorAxis(pattern, state);
+                Write(excavator, machine, state, sign * AxisState(input.GetAxis(a)));
+                continue;
+            }
             var target = machine switch
             {
                 Machine.Excavator => excavator,

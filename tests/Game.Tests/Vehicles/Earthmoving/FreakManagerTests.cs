@@ -104,3 +104,35 @@ public class FreakManagerTests
         Assert.Single(s.rt.Log.Lines, l => l.text.Contains("no int state StateArm", StringComparison.Ordinal));
     }
 }
+
+/// <summary>The excavator's lever patterns: which axis works which joint, and the player's option choosing one.</summary>
+public class LeverPatternTests
+{
+    [Theory]
+    // axis pushed, pattern -> body, boom, arm, hand
+    [InlineData("ArmHandHor", 1, Groundbreak.Game.Core.LeverPattern.Current, 0, 0, 0, 1)]
+    [InlineData("ExcvatorVer", 1, Groundbreak.Game.Core.LeverPattern.Current, 0, 1, 0, 0)]
+    [InlineData("ArmHandHor", 1, Groundbreak.Game.Core.LeverPattern.Iso, 1, 0, 0, 0)]
+    [InlineData("ArmHandVer", 1, Groundbreak.Game.Core.LeverPattern.Iso, 0, 0, 1, 0)]
+    [InlineData("ExcvatorVer", 1, Groundbreak.Game.Core.LeverPattern.Iso, 0, -1, 0, 0)]
+    [InlineData("ExcvatorHor", -1, Groundbreak.Game.Core.LeverPattern.Iso, 0, 0, 0, -1)]
+    [InlineData("ArmHandVer", 1, Groundbreak.Game.Core.LeverPattern.Sae, 0, -1, 0, 0)]
+    [InlineData("ExcvatorVer", -1, Groundbreak.Game.Core.LeverPattern.Sae, 0, 0, -1, 0)]
+    public void EachPatternSendsALeverToItsJoint(string axis, int value, Groundbreak.Game.Core.LeverPattern pattern, int body, int boom, int arm, int hand)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gb-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir, ThrowBehaviourExceptions = true });
+            // Chosen on the Options screen, kept in the settings, read by the machine every frame.
+            Groundbreak.Game.Core.Options.Of(rt).Levers = pattern;
+            var digger = new SceneObject("excavator").AddComponent<FreakManagerTests.Digger>();
+            var freak = new SceneObject("FreakManager").AddComponent<FreakManager>();
+            freak.excavator = digger;
+            rt.Input.Script.SetAxis(axis, value);
+            rt.RunFrame(1 / 60f);
+            Assert.Equal(new[] { body, boom, arm, hand }, new[] { digger.StateBody, digger.StateLBow, digger.StateArm, digger.StateHand });
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Scenes.Models;
+
+namespace Groundbreak.Game.Scenes.Site;
+
+/// <summary>
+/// What lies beyond a site: the sky's sun and clouds, the haze that matches the sky at the
+/// horizon, and the tree lines and woods on the land around. Every piece is one merged mesh
+/// drawn without shadows; the sun and clouds glow in their own colours, untouched by the haze.
+/// </summary>
+public static class Horizon
+{
+    public static readonly Color SkyTop = new(0.29f, 0.52f, 0.86f);
+    public static readonly Color SkyHaze = new(0.80f, 0.86f, 0.92f);
+
+    /// <summary>A clear day: a blue sky fading to a pale haze, the haze hiding only the far hills, a sky-and-ground ambient.</summary>
+    public static void Atmosphere(RenderSettings look)
+    {
+        look.skyTop = SkyTop;
+        look.skyHorizon = SkyHaze;
+        look.fog = true;
+        look.fogColor = SkyHaze;
+        look.fogDensity = 0.0026f;
+        look.ambientLight = new Color(0.46f, 0.49f, 0.55f);
+    }
+
+    /// <summary>The sun where the light comes from, with a soft halo, and a few dozen clouds.</summary>
+    public static SceneObject Sky(SceneObject parent, Vector3 centre, Vector3 lightForward, int seed)
+    {
+        var sky = new SceneObject("Sky", parent.transform);
+        var toSun = -Vector3.Normalize(lightForward);
+        var sun = new SceneObject("sun", sky.transform);
+        sun.transform.position = centre + toSun * 640f;
+        sun.transform.LookAt(centre);
+        Draw(sun, Disc(26f, new Color(1f, 0.97f, 0.86f)), new Material(Color.white) { name = "sun", unlit = true });
+        var halo = new SceneObject("halo", sun.transform);
+        halo.transform.localPosition = new Vector3(0, 0, -1f);
+        Draw(halo, Disc(70f, new Color(1f, 0.95f, 0.8f)), new Material(new Color(1, 1, 1, 0.22f)) { name = "sunHalo", unlit = true });
+
+        var rng = new Random(seed);
+        var parts = new List<(Mesh, Matrix4x4, Color)>();
+        var puff = Mesh.Sphere(1f, 5, 8);
+        for (int i = 0; i < 30; i++)
+        {
+            float a = (float)rng.NextDouble() * MathF.Tau, r = 160f + (float)rng.NextDouble() * 480f;
+            var at = centre + new Vector3(MathF.Cos(a) * r, 130f + (float)rng.NextDouble() * 90f, MathF.Sin(a) * r);
+            float size = 14f + (float)rng.NextDouble() * 22f;
+            int puffs = 3 + rng.Next(4);
+            for (int p = 0; p < puffs; p++)
+            {
+                var off = new Vector3(((float)rng.NextDouble() - 0.5f) * size * 2.4f, (float)rng.NextDouble() * size * 0.3f, ((float)rng.NextDouble() - 0.5f) * size);
+                float s = size * (0.55f + 0.45f * (float)rng.NextDouble());
+                parts.Add((puff, Matrix4x4.CreateScale(s, s * 0.45f, s * 0.8f) * Matrix4x4.CreateTranslation(at + off), Color.white));
+            }
+        }
+        var clouds = Mesh.Merge(parts, "clouds");
+        // Lit from above: white tops, grey-blue bellies.
+        for (int i = 0; i < clouds.vertexCount; i++)
+            clouds.colors![i] = Color.Lerp(new Color(0.74f, 0.78f, 0.86f), new Color(1f, 1f, 1f), 0.5f + 0.5f * clouds.normals[i].Y);
+        Draw(new SceneObject("clouds", sky.transform), clouds, new Material(Color.white) { name = "clouds", unlit = true });
+        return sky;
+    }
+
+    /// <summary>Tree lines a little way beyond the site and woods up on the hills, standing on the land.</summary>
+    public static SceneObject Woods(SceneObject parent, Terrain land, int seed, float density = 1f)
+    {
+        var woods = new SceneObject("Woods", parent.transform);
+        var rng = new Random(seed);
+        var c = land.Centre;
+        var parts = new List<(Mesh, Matrix4x4, Color)>();
+        var trunk = Mesh.Cylinder(0.25f, 2f, 6);
+        var lowCrown = Mesh.Cone(2.2f, 0.6f, 3f, 7);
+        var highCrown = Mesh.Cone(1.5f, 0f, 3.2f, 7);
+        var roundCrown = Mesh.Sphere(2.3f, 4, 7);
+        int count = (int)(520 * density);
+        int placed = 0, tries = 0;
+        while (placed < count && tries++ < count * 6)
+        {
+            float a = (float)rng.NextDouble() * MathF.Tau;
+            // Most trees near the site, in lines; the rest scattered out to the hills.
+            float r = rng.NextDouble() < 0.55 ? 45f + (float)rng.NextDouble() * 120f : 170f + (float)rng.NextDouble() * 420f;
+            var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            float d = land.Outside(p.X, p.Y);
+            if (d < Terrain.Apron + 4f || MathF.Abs(p.X - c.X) > Terrain.Reach * 0.95f || MathF.Abs(p.Y - c.Y) > Terrain.Reach * 0.95f) continue;
+            // Clumps: keep a tree only where the woods' noise says so.
+            if (Patch(p.X / 60f, p.Y / 60f, seed) < 0.42f) continue;
+            float y = land.Height(p.X, p.Y);
+            float s = 0.8f + 0.7f * (float)rng.NextDouble();
+            var leaf = new Color(0.2f + 0.1f * (float)rng.NextDouble(), 0.4f + 0.15f * (float)rng.NextDouble(), 0.17f + 0.06f * (float)rng.NextDouble());
+            var basis = Matrix4x4.CreateScale(s) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * MathF.Tau) * Matrix4x4.CreateTranslation(p.X, y, p.Y);
+            parts.Add((trunk, Matrix4x4.CreateTranslation(0, 1f, 0) * basis, ModelKit.Wood));
+            if (rng.NextDouble() < 0.5)
+            {
+                parts.Add((lowCrown, Matrix4x4.CreateTranslation(0, 3.2f, 0) * basis, leaf));
+                parts.Add((highCrown, Matrix4x4.CreateTranslation(0, 5.4f, 0) * basis, leaf * new Color(0.92f, 0.95f, 0.92f)));
+            }
+            else parts.Add((roundCrown, Matrix4x4.CreateScale(1, 1.1f, 1) * Matrix4x4.CreateTranslation(0, 4.2f, 0) * basis, leaf * new Color(1.1f, 1.05f, 1f)));
+            placed++;
+        }
+        int chunk = 0;
+        var batch = new List<(Mesh, Matrix4x4, Color)>();
+        int verts = 0;
+        foreach (var part in parts)
+        {
+            if (verts + part.Item1.vertexCount > Mesh.MaxVertices)
+            {
+                Draw(new SceneObject("trees" + chunk++, woods.transform), Mesh.Merge(batch, "trees"), ModelKit.Paint(Color.white));
+                batch = new();
+                verts = 0;
+            }
+            batch.Add(part);
+            verts += part.Item1.vertexCount;
+        }
+        if (batch.Count > 0) Draw(new SceneObject("trees" + chunk, woods.transform), Mesh.Merge(batch, "trees"), ModelKit.Paint(Color.white));
+        return woods;
+    }
+
+    private static float Patch(float x, float z, int seed) =>
+        0.5f + 0.25f * MathF.Sin(x * 1.7f + seed) * MathF.Cos(z * 1.3f - seed * 0.5f) + 0.25f * MathF.Sin((x + z) * 0.9f + seed * 0.3f);
+
+    internal static MeshRenderer Draw(SceneObject o, Mesh mesh, Material mat)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = mat;
+        r.castShadows = false;
+        r.isStatic = true;
+        return r;
+    }
+
+    /// <summary>A flat disc facing +Z, in one colour.</summary>
+    private static Mesh Disc(float radius, Color color)
+    {
+        var b = new MeshBuilder();
+        const int seg = 32;
+        int centre = b.AddVertex(Vector3.Zero, Vector3.UnitZ, new Vector2(0.5f, 0.5f), color);
+        for (int s = 0; s < seg; s++)
+        {
+            float a = s * MathF.Tau / seg;
+            b.AddVertex(new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0), Vector3.UnitZ, new Vector2(0.5f, 0.5f), color);
+        }
+        for (int s = 0; s < seg; s++) b.AddTriangle(centre, 1 + s, 1 + (s + 1) % seg);
+        return b.ToMesh("disc");
+    }
+}
