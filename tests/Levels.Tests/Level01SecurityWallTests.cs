@@ -89,4 +89,35 @@ public class Level01SecurityWallTests
         Assert.True(Vector3.Distance(at, piece.transform.position) < 0.01f);
         Assert.Equal(1, run.Bar.CurrentCount);
     }
+
+    [Fact]
+    public void TheConversationShowsTheClientAndTheBuilderTakingTurnsToTalk()
+    {
+        using var run = new LevelRun(1, autoplay: false);
+        Assert.True(run.RunUntil(() => run.Rt.SceneManagerInstance.FindObjectOfType<HandlingFirstLevel>() is not null, 5f));
+        var dir = run.Find<HandlingFirstLevel>();
+        var (talking, client, builder) = (dir.talkingCharacters, dir.character1Anim, dir.character2Anim);
+        Assert.NotNull(talking);
+        Assert.NotNull(client);
+        Assert.NotNull(builder);
+        Assert.False(talking.activeInHierarchy);
+        Assert.True(run.RunUntil(() => dir.conversationPanel!.activeInHierarchy, 15f));
+        run.Frame();
+        Assert.True(talking.activeInHierarchy);
+        Assert.True(client.IsPlaying("talking"));
+        Assert.True(builder.IsPlaying("idle"));
+        Assert.True(run.RunUntil(() => dir.character2!.text.Length > 0, 12f));
+        run.Frame();
+        Assert.True(builder.IsPlaying("talking"));
+        Assert.True(client.IsPlaying("idle"));
+        // The labels name who speaks: the client gives the contract, the player takes it.
+        var labels = dir.conversationPanel!.GetComponentsInChildren<Text>().ToDictionary(t => t.sceneObject.name, t => t.text);
+        Assert.Equal("Client", labels["Who1"]);
+        Assert.Equal("You, the builder", labels["Who2"]);
+        // Both stand where the intro camera of the moment looks.
+        var cam = Camera.main!;
+        var p = cam.WorldToScreenPoint(client.transform.position + new Vector3(0, 1f, 0), ScreenCheck.Screen);
+        Assert.True(p.Z > 0 && p.X is > 0 and < 1280 && p.Y is > 0 and < 720, $"the client is off {cam.name}'s view at {p}");
+        Assert.DoesNotContain(run.Rt.Log.Lines, l => l.text.Contains("no animation clip"));
+    }
 }
