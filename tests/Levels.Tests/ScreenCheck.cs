@@ -18,9 +18,10 @@ public static class ScreenCheck
 
     /// <summary>
     /// The faults found, each a line saying what and where; empty when the screen is usable. With
-    /// <paramref name="only"/>, just the controls of that panel (a modal one) and no view check.
+    /// <paramref name="only"/>, just the controls of that panel (one open over the others), and
+    /// the view only when <paramref name="view"/> asks for it.
     /// </summary>
-    public static List<string> Faults(GameRuntime rt, string when, SceneObject? only = null)
+    public static List<string> Faults(GameRuntime rt, string when, SceneObject? only = null, bool view = false)
     {
         var ui = UiSystem.Of(rt);
         ui.screenSize = Screen;
@@ -45,7 +46,7 @@ public static class ScreenCheck
                     faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) is longer than its box");
             }
         }
-        if (only is null) CheckView(rt, ui, all, when, faults);
+        if (only is null || view) CheckView(rt, ui, all, when, faults);
         return faults;
     }
 
