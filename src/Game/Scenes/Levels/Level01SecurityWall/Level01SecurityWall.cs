@@ -88,8 +88,8 @@ public static class Level01SecurityWall
 
         // The client and the builder talk in front of the broken wall, where the tank camera looks.
         var talking = new SceneObject("TalkingCharacters", root.transform);
-        var client = Prefabs.Worker(site, talking, ClientAt, -140f, "Client", new Color(0.22f, 0.24f, 0.3f)).Behaviour;
-        var builder = Prefabs.Worker(site, talking, ClientAt + new Vector3(-0.6f, 0, -1.4f), 20f, "Builder", Prefabs.WalkerShirt).Behaviour;
+        var client = Prefabs.Worker(talking, ClientAt, -140f, "Client", new Color(0.22f, 0.24f, 0.3f)).Behaviour;
+        var builder = Prefabs.Worker(talking, ClientAt + new Vector3(-0.6f, 0, -1.4f), 20f, "Builder", Prefabs.WalkerShirt).Behaviour;
         talking.SetActive(false);
 
         var panels = Level01SecurityWallPanels.Build(root, out var conversation, out var talk1, out var talk2, out var tutorials);
