@@ -95,6 +95,9 @@ public static class Level06Ceilings
 
         var opening = root.AddComponent<fifthLevel>();
         opening.lvlObjects = spots;
+        var next = root.AddComponent<Level06CeilingsNextSpot>();
+        next.fitter = fitter;
+        next.spots = spots;
 
         var progress = root.AddComponent<Level06CeilingsProgress>();
         progress.bar = context.ProgressBar;
