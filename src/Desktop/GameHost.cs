@@ -83,7 +83,9 @@ public sealed class GameHost
             error.WriteLine(noDisplay);
             return CannotRun;
         }
-        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogFileName = GameInfo.LogFileName, LogToConsole = true });
+        // raylib's own chatter is for developers; --verbose shows its warnings.
+        NativeLog.Configure(options.verbose);
+        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogFileName = GameInfo.LogFileName, LogToConsole = options.verbose });
         return options.headless ? RunHeadless(rt) : RunWindow(rt);
     }
 
@@ -201,7 +203,6 @@ public sealed class GameHost
 
     private int RunWindow(GameRuntime rt)
     {
-        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         bool msaa = WantMultisampling();
         SetConfigFlags((msaa ? Rl.ConfigFlags.Msaa4xHint : 0) | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
         InitWindow(options.width, options.height, "Groundbreak");

@@ -16,6 +16,7 @@ public class PlayerCameraInEveryLevelTests
         try
         {
             using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
+            rt.Settings.SetInt("PolicyAgreed", 1);
             GroundbreakGame.Register(rt, new GameOptions { StartLevel = level });
             Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
             rt.RunSeconds(2f);

@@ -44,6 +44,8 @@ public static class ScreenCheck
                     faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) sticks out of its panel {panel.name}");
                 else if (!t.bestFit && !Fits(t, ui.GetCanvasRect(t.transform)))
                     faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) is longer than its box");
+                else if (CoveredBy(ui, o, r.center) is { } cover)
+                    faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) is covered by {Path(cover)}");
             }
         }
         if (only is null || view) CheckView(rt, ui, all, when, faults);
@@ -57,6 +59,11 @@ public static class ScreenCheck
         if (cam is null) return;
         var machine = Controlled(all);
         if (machine is null) return;
+        // A camera inside a solid (a parked bus, a wall) shows the inside of a box.
+        var eye = cam.transform.position;
+        foreach (var o in all)
+            if (o.GetComponent<BoxCollider>() is { isTrigger: false } box && box.enabled && Inside(box, eye))
+                faults.Add($"{when}: the camera {cam.name} is inside {Path(o)}");
         Project(cam, ui, machine.transform.position + new Vector3(0, 1f, 0), machine, $"{when}: the machine {machine.name}", faults);
         // The nearest goal shown, not one of the machine's own points; a goal may stand behind a wall
         // or the machine itself (the way in is the next thing to find), so only its place on screen counts.
@@ -133,6 +140,30 @@ public static class ScreenCheck
             if (t.sceneObject.GetComponent<Canvas>() is { enabled: false }) return false;
         }
         return true;
+    }
+
+    /// <summary>An opaque panel of a canvas drawn above the text's own, lying over the text's middle.</summary>
+    private static SceneObject? CoveredBy(UiSystem ui, SceneObject text, System.Numerics.Vector2 at)
+    {
+        var hit = ui.HitTest(at);
+        if (hit is null || Under(text, hit) || RootCanvas(hit) is not { } above || RootCanvas(text) is not { } own) return null;
+        if (above == own || above.sortingOrder <= own.sortingOrder) return null;
+        return hit.GetComponent<Image>() is { } img && img.alpha >= 0.9f ? hit : null;
+    }
+
+    private static Canvas? RootCanvas(SceneObject o)
+    {
+        Canvas? found = null;
+        for (var t = o.transform; t is not null; t = t.parent)
+            if (t.sceneObject.GetComponent<Canvas>() is { } c) found = c;
+        return found;
+    }
+
+    private static bool Inside(BoxCollider box, Vector3 world)
+    {
+        var p = box.transform.InverseTransformPoint(world) - box.center;
+        var h = box.size / 2f;
+        return MathF.Abs(p.X) < h.X && MathF.Abs(p.Y) < h.Y && MathF.Abs(p.Z) < h.Z;
     }
 
     private static bool Under(SceneObject o, SceneObject root)
