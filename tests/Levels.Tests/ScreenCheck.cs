@@ -8,9 +8,10 @@ namespace Groundbreak.Levels.Tests;
 
 /// <summary>
 /// What a player must be able to see and reach on the screen as it stands: every visible button
-/// top-most at its centre and inside the canvas, every visible text inside its panel and the
-/// canvas, and the machine in play and its target inside the
-/// camera's view and not under an opaque panel.
+/// and stick top-most at its centre and inside the canvas, every visible text inside its panel
+/// and the canvas and not under another canvas's panel, no key badge on a hidden control, the
+/// machine in play and its target inside the camera's view and not under an opaque panel, the
+/// machine not hidden behind something solid and the camera not inside a solid.
 /// </summary>
 public static class ScreenCheck
 {
@@ -35,6 +36,16 @@ public static class ScreenCheck
                 var r = ui.GetScreenRect(b.transform);
                 if (!Inside(r)) faults.Add($"{when}: button {Path(o)} is off the screen at {r}");
                 else if (!TopMost(ui, r.center, o)) faults.Add($"{when}: button {Path(o)} is covered by {Path(ui.HitTest(r.center))}");
+            }
+            // A key badge only on a control the player can see.
+            if (o.GetComponent<Button>() is { } kb && ui.ShowsKey(kb) && !Visible(o, kb.targetGraphic))
+                faults.Add($"{when}: the key badge of the hidden button {Path(o)} is drawn");
+            if (o.GetComponent<Joystick>() is { } stick && ui.ShowsKey(stick))
+            {
+                var sr = ui.GetScreenRect(stick.transform);
+                if (!Visible(o, o.GetComponent<Image>())) faults.Add($"{when}: the key badge of the hidden stick {Path(o)} is drawn");
+                else if (!Inside(sr)) faults.Add($"{when}: stick {Path(o)} is off the screen at {sr}");
+                else if (!TopMost(ui, sr.center, o)) faults.Add($"{when}: stick {Path(o)} and its key badge are under {Path(ui.HitTest(sr.center))}");
             }
             if (o.GetComponent<Text>() is { } t && t.text.Length > 0 && Visible(o, t))
             {
