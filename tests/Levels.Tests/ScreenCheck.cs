@@ -59,12 +59,12 @@ public static class ScreenCheck
                     faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) is covered by {Path(cover)}");
             }
         }
-        if (only is null || view) CheckView(rt, ui, all, when, faults);
+        if (only is null || view) CheckView(ui, all, when, faults);
         return faults;
     }
 
     /// <summary>The machine or walker the player drives now, and the nearest goal marker shown.</summary>
-    private static void CheckView(GameRuntime rt, UiSystem ui, List<SceneObject> all, string when, List<string> faults)
+    private static void CheckView(UiSystem ui, List<SceneObject> all, string when, List<string> faults)
     {
         var cam = Camera.main;
         if (cam is null) return;
@@ -81,7 +81,6 @@ public static class ScreenCheck
         var target = all.Where(g => IsGoal(g) && !Under(g, machine) && g.GetComponentsInChildren<MeshRenderer>().Any(r => r.sceneObject.activeInHierarchy))
             .OrderBy(g => Vector3.Distance(g.transform.position, machine.transform.position)).FirstOrDefault();
         if (target is not null) Project(cam, ui, target.transform.position + new Vector3(0, 0.3f, 0), null, $"{when}: its target {Path(target)}", faults);
-        _ = rt;
     }
 
     private static void Project(Camera cam, UiSystem ui, Vector3 world, SceneObject? owner, string what, List<string> faults)
