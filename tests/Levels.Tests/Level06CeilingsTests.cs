@@ -9,23 +9,13 @@ namespace Groundbreak.Levels.Tests;
 
 public class Level06CeilingsTests
 {
-    private static (GameRuntime rt, string dir) Start(TempFolder temp, bool autoplay)
-    {
-        var dir = temp.Path;
-        var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
-        rt.Settings.SetInt("levelUnlock", 6);
-        rt.Settings.SetInt("PolicyAgreed", 1);
-        GroundbreakGame.Register(rt, new GameOptions { StartLevel = 6, Autoplay = autoplay });
-        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
-        return (rt, dir);
-    }
+    private static LevelRun Start(bool autoplay) => new(6, autoplay);
 
     [Fact]
     public void TheScriptedWalkerFitsThreeCeilingsAndWins()
     {
-        using var temp = new TempFolder("groundbreak-levels");
-        var (rt, dir) = Start(temp, autoplay: true);
-        using var _ = rt;
+        using var run = Start(autoplay: true);
+        var (rt, dir) = (run.Rt, run.Folder);
         var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
         var mission = rt.SceneManagerInstance.FindObjectOfType<MissionUI>()!;
         var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
@@ -56,9 +46,8 @@ public class Level06CeilingsTests
     [Fact]
     public void ThePlayerStartsOnFootWithOnlyTheWalkControlsAndTheSpotsShown()
     {
-        using var temp = new TempFolder("groundbreak-levels");
-        var (rt, _) = Start(temp, autoplay: false);
-        using var __ = rt;
+        using var run = Start(autoplay: false);
+        var rt = run.Rt;
         rt.RunSeconds(2f);
         var character = rt.SceneManagerInstance.FindObject("Character")!;
         Assert.True(character.activeInHierarchy);
@@ -80,9 +69,8 @@ public class Level06CeilingsTests
     [Fact]
     public void ASpotFitsItsCeilingAndHandsTheWalkerBackWithoutWinning()
     {
-        using var temp = new TempFolder("groundbreak-levels");
-        var (rt, _) = Start(temp, autoplay: false);
-        using var __ = rt;
+        using var run = Start(autoplay: false);
+        var rt = run.Rt;
         rt.RunSeconds(2f);
         rt.Input.Script.Tap(Key.Enter);
         rt.RunSeconds(1f);

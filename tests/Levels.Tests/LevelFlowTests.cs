@@ -13,13 +13,9 @@ public class LevelFlowTests
     [InlineData(3)] [InlineData(9)]
     public void StartedLevelIsWonThroughItsControlsAndUnlocksTheNext(int level)
     {
-        using var temp = new TempFolder("groundbreak-levels");
-        var dir = temp.Path;
-        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
-        rt.Settings.SetInt("levelUnlock", level);
-        rt.Settings.SetInt("PolicyAgreed", 1);
-        GroundbreakGame.Register(rt, new GameOptions { StartLevel = level });
-        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
+        using var run = new LevelRun(level, autoplay: false);
+        var rt = run.Rt;
+        var dir = run.Folder;
         // Past the opening fade and the briefing's slide.
         rt.RunSeconds(2f);
 

@@ -49,9 +49,7 @@ public sealed class GameplaySceneBuilder
         sun.AddComponent<Light>();
         new SceneObject("TimeKeys").AddComponent<KeyPressPaused>();
         // The player's orbit and zoom over every stage camera, and the crane helpers.
-        var view = new SceneObject("PlayerView");
-        view.AddComponent<PlayerView>();
-        view.AddComponent<EngineNotes>();
+        new SceneObject("PlayerView").AddComponent<PlayerView>();
 
         var gmObj = new SceneObject("GameManager");
         gmObj.AddComponent<AudioSource>();
@@ -243,10 +241,10 @@ public sealed class GameplaySceneBuilder
         ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -64), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
         ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -200), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, ControlNames.MainMenuKey);
         var controlsScreen = ControlsScreen.Build(panel.runtime, icons);
-        ScreenKit.Button(c, "BtnControls", "Controls", icons.Info, new Vector2(-140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
+        ScreenKit.Button(c, "BtnControls", "Controls", null, new Vector2(-140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
             () => ControlsScreen.Open(controlsScreen));
         var optionsScreen = OptionsScreen.Build(panel.runtime, icons);
-        ScreenKit.Button(c, "BtnOptions", "Options", icons.Star, new Vector2(140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
+        ScreenKit.Button(c, "BtnOptions", "Options", null, new Vector2(140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
             () => OptionsScreen.Open(optionsScreen));
         return panel;
     }

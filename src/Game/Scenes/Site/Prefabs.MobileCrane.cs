@@ -50,6 +50,8 @@ public static partial class Prefabs
         m.hook = hookObj;
         m.magnet = Deep(crane, "magnet").sceneObject;
         m.rainParitcles = Deep(crane, "rainParitcles").sceneObject;
+        // The rain comes on only on the starts that draw it.
+        m.rainParitcles.SetActive(false);
         m.SilencerParticles = Deep(crane, "SilencerParticles").sceneObject;
         // The hook is placed where the rope ends, apart from the truck.
         m.hookParent.transform.SetParent(site.Root.transform, true);

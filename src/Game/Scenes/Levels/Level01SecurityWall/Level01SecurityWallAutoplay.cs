@@ -35,7 +35,7 @@ public sealed class Level01SecurityWallAutoplay : SiteDriver
         if (!drive.controlEnabled)
         {
             // The briefing's "Let's go" answers Enter.
-            if (clock > 30f && clock % 2f < Time.deltaTime * 1.5f) Press(Key.Enter);
+            if (clock > 30f) TapEvery(Key.Enter, 2f);
             Throttle(0);
             return;
         }

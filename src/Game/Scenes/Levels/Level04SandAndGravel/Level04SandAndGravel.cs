@@ -88,6 +88,8 @@ public static class Level04SandAndGravel
         var drivePanel = truck.Panel!;
         var unloadPanel = truck.WorkPanel!;
         var exPanel = excavator.Panel!;
+        // Once the sand is down the truck's ring has done its work.
+        root.AddComponent<HideWhen>().Hide(destination).When(exPanel);
         loader.excvatorControls = exPanel;
 
         // The excavator's keys do nothing until it is handed over.
@@ -107,6 +109,7 @@ public static class Level04SandAndGravel
 
         if (site.Driver<Level04SandAndGravelAutoplay>() is { } auto)
         {
+            auto.briefing = ctx.MissionAI.missionPanel;
             auto.truck = truck.Drive;
             auto.destination = destination.transform;
             auto.unloadPanel = unloadPanel;

@@ -119,6 +119,7 @@ public static class Level08FactoryYard
 
         if (site.Driver<Level08FactoryYardAutoplay>() is { } auto)
         {
+            auto.briefing = ctx.MissionAI.missionPanel;
             auto.loader = fl;
             auto.forklift = jack;
             auto.truck = truck.transform;

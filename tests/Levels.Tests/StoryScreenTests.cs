@@ -1,0 +1,45 @@
+using Groundbreak.Engine;
+
+namespace Groundbreak.Levels.Tests;
+
+/// <summary>The story's own panels (conversations, speech bubbles, skip buttons) are readable where they come up.</summary>
+public class StoryScreenTests
+{
+    [Theory]
+    [MemberData(nameof(LevelSuite.Levels), MemberType = typeof(LevelSuite))]
+    public void EveryStoryPanelFitsTheScreenOnceItsTextIsIn(int level, float seconds)
+    {
+        using var run = new LevelRun(level, autoplay: true);
+        var root = run.Rt.SceneManagerInstance.AllObjects().First(o => o.name == "Level" + level && !o.isTemplate);
+        var faults = new List<string>();
+        var shownFor = new Dictionary<SceneObject, float>();
+        var checkedOnce = new HashSet<SceneObject>();
+        float clock = 0f;
+        while (!run.Won && clock < seconds && clock < 120f)
+        {
+            run.Frame();
+            clock += run.FrameTime;
+            foreach (var panel in StoryPanels(root))
+            {
+                shownFor[panel] = shownFor.GetValueOrDefault(panel) + run.FrameTime;
+                // Once it has been up long enough for its line to be typed in.
+                if (shownFor[panel] < 4f || !checkedOnce.Add(panel)) continue;
+                faults.AddRange(ScreenCheck.Faults(run.Rt, $"level {level}, {panel.name} at {clock:0.0} s", panel));
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>The panels shown on the level's own canvases: each canvas's children that draw a panel.</summary>
+    private static IEnumerable<SceneObject> StoryPanels(SceneObject root)
+    {
+        foreach (var canvas in root.GetComponentsInChildren<Canvas>())
+        {
+            if (!canvas.sceneObject.activeInHierarchy) continue;
+            foreach (var t in canvas.sceneObject.GetComponentsInChildren<Image>())
+                if (t.sceneObject.activeInHierarchy && t.transform.parent is { } p && (p == canvas.transform || p.parent == canvas.transform)
+                    && t.sceneObject.GetComponent<Button>() is null)
+                    yield return t.sceneObject;
+        }
+    }
+}
