@@ -95,6 +95,9 @@ public static class Level06Ceilings
 
         var opening = root.AddComponent<fifthLevel>();
         opening.lvlObjects = spots;
+        var next = root.AddComponent<Level06CeilingsNextSpot>();
+        next.fitter = fitter;
+        next.spots = spots;
 
         // One step when the walker first enters the hall, one per ceiling panel as it goes up: only the third ceiling ends the job.
         var ceilingPanels = c1.Concat(c2).Concat(c3).ToList();
