@@ -74,6 +74,20 @@ public sealed class DrivingPreset
         maxSteerAngle = 35, suspensionDistance = 0.3f, springFrequency = 1.3f, antiRoll = 110000, coastDeceleration = 0.6f,
     };
 
+    /// <summary>A loaded concrete mixer truck: 0-30 km/h in about 11 s, 45 km/h, brakes at 0.3 g.</summary>
+    public static DrivingPreset MixerTruck() => new()
+    {
+        name = "mixer truck", mass = 18000, topSpeed = 45, reverseSpeed = 10, motorForce = 13600, brakeForce = 38600,
+        maxSteerAngle = 32, suspensionDistance = 0.35f, springFrequency = 1.4f, antiRoll = 180000, coastDeceleration = 0.8f,
+    };
+
+    /// <summary>A tractor unit with a loaded trailer: 0-30 km/h in about 12 s, 50 km/h, brakes at 0.3 g.</summary>
+    public static DrivingPreset TractorTrailer() => new()
+    {
+        name = "tractor trailer", mass = 20000, topSpeed = 50, reverseSpeed = 10, motorForce = 13900, brakeForce = 42800,
+        maxSteerAngle = 30, suspensionDistance = 0.35f, springFrequency = 1.4f, antiRoll = 200000, coastDeceleration = 0.8f,
+    };
+
     /// <summary>A bulldozer on tracks: 0-10 km/h in about 2.5 s, top about 10 km/h, turning on the spot.</summary>
     public static DrivingPreset Tracked() => new()
     {
@@ -106,13 +120,10 @@ public sealed class DrivingPreset
         coastDeceleration = 1f,
     };
 
-    /// <summary>
-    /// Steers with its rear wheels, like the real machine: about 16 km/h and a quick pull-away.
-    /// It still stops at about 1 g: the factory yard's forklift stage is timed on that stop.
-    /// </summary>
+    /// <summary>Steers with its rear wheels, like the real machine: about 16 km/h, a quick pull-away and a stop at about 0.4 g.</summary>
     public static DrivingPreset Forklift() => new()
     {
-        name = "forklift", mass = 3500, topSpeed = 16.5f, reverseSpeed = 12, motorForce = 14000, brakeForce = 30000,
+        name = "forklift", mass = 3500, topSpeed = 16.5f, reverseSpeed = 12, motorForce = 14000, brakeForce = 5500,
         maxSteerAngle = 50, steerSpeed = 180, suspensionDistance = 0.12f, springFrequency = 2.2f, dampingRatio = 0.7f,
         antiRoll = 40000, coastDeceleration = 2.5f, rearSteer = true,
     };
@@ -124,6 +135,8 @@ public sealed class DrivingPreset
         "dump truck" => DumpTruck(),
         "heavy truck" => HeavyTruck(),
         "mobile crane" => MobileCrane(),
+        "mixer truck" => MixerTruck(),
+        "tractor trailer" => TractorTrailer(),
         "bus" => Bus(),
         "bulldozer" or "tracked" => Bulldozer(),
         "excavator" => Excavator(),

@@ -38,10 +38,12 @@ public class PresetFigureTests
         // preset, to km/h, seconds (low, high), top km/h (low, high), braking g (low, high)
         { "dump truck", 30f, 8f, 10f, 38f, 48f, 0.3f, 0.4f },
         { "bulldozer", 9.5f, 2f, 3f, 9.5f, 11f, 0.3f, 0.6f },
-        { "forklift", 10f, 0.5f, 2.5f, 15f, 17f, 0.4f, 1.2f }, // brakes kept hard until the yard's stage is retimed
+        { "forklift", 10f, 0.5f, 2.5f, 15f, 17f, 0.3f, 0.5f },
         { "wheel loader", 20f, 5f, 9f, 33f, 37f, 0.3f, 0.45f },
         { "bus", 30f, 7f, 11f, 55f, 62f, 0.3f, 0.45f },
         { "mobile crane", 30f, 9f, 14f, 28f, 32f, 0.25f, 0.4f },
+        { "mixer truck", 30f, 10f, 12.5f, 42f, 47f, 0.25f, 0.35f },
+        { "tractor trailer", 30f, 10.5f, 13f, 46f, 52f, 0.25f, 0.35f },
         { "excavator", 4f, 1.5f, 3f, 4.5f, 5.5f, 0.3f, 0.7f },
     };
 

@@ -18,7 +18,7 @@ public static partial class Prefabs
         var truck = DumpTruckModel.Build(name);
         truck.tag = "Player";
         var body = Place(site, truck, at, yaw, DumpTruckModel.Bounds, parent);
-        var drive = Drive(truck, body, DrivingPreset.LightTruck(), 1.05f, 2.4f, -2.3f, 0.55f, 0.55f);
+        var drive = Drive(truck, body, DrivingPreset.DumpTruck(), 1.05f, 2.4f, -2.3f, 0.55f, 0.55f);
         var loader = truck.AddComponent<Loader>();
         var bed = Deep(truck, "trailer");
         loader.trailer = bed.sceneObject;

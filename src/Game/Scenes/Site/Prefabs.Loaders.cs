@@ -20,7 +20,7 @@ public static partial class Prefabs
         var loader = FrontLoaderModel.Build(name);
         loader.tag = "Player";
         var body = Place(site, loader, at, yaw, FrontLoaderModel.Bounds);
-        var drive = Drive(loader, body, DrivingPreset.HeavyTruck(), 1.05f, 1.35f, -1.35f, 0.75f, 0.75f);
+        var drive = Drive(loader, body, DrivingPreset.WheelLoader(), 1.05f, 1.35f, -1.35f, 0.75f, 0.75f);
         var fl = loader.AddComponent<FrontLoader>();
         fl.front = Deep(loader, "front").sceneObject;
         fl.hand = Deep(loader, "hand").sceneObject;

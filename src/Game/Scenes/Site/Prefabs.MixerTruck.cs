@@ -21,7 +21,7 @@ public static partial class Prefabs
         var truck = MixerTruckModel.Build(name);
         truck.tag = "Player";
         var body = Place(site, truck, at, yaw, MixerTruckModel.Bounds, parent);
-        var drive = Drive(truck, body, DrivingPreset.HeavyTruck(), 1.05f, 2.7f, -2.6f, 0.55f, 0.55f, WheelsAt(truck, 2.7f, -2.6f));
+        var drive = Drive(truck, body, DrivingPreset.MixerTruck(), 1.05f, 2.7f, -2.6f, 0.55f, 0.55f, WheelsAt(truck, 2.7f, -2.6f));
         var mixer = truck.AddComponent<Mixture>();
         mixer.rotatePart = Deep(truck, "rotatePart").sceneObject;
         mixer.fillingParticles = Pour(Deep(truck, "chute").sceneObject, "fillingParticles", new Vector3(0, 0, -0.6f), new Vector3(60, 180, 0), WetConcrete);

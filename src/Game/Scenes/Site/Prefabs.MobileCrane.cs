@@ -28,9 +28,7 @@ public static partial class Prefabs
         var crane = MobileCraneModel.Build(name);
         crane.tag = "Player";
         var body = Place(site, crane, at, yaw, new MachineBody(new Vector3(0, 1.7f, 0), new Vector3(2.6f, 1.4f, 9.4f)));
-        var preset = DrivingPreset.HeavyTruck();
-        preset.topSpeed = 30f;
-        var drive = Drive(crane, body, preset, 1.1f, 3.2f, -3.3f, 0.9f, 0.6f);
+        var drive = Drive(crane, body, DrivingPreset.MobileCrane(), 1.1f, 3.2f, -3.3f, 0.9f, 0.6f);
 
         var rod = Deep(crane, "cranRod").sceneObject;
         rod.transform.localScale = new Vector3(1, CraneRodStart, 1);

@@ -27,7 +27,7 @@ public static partial class Prefabs
         var truck = TrailerCraneModel.Build(name);
         truck.tag = "Player";
         var body = Place(site, truck, at, yaw, new MachineBody(new Vector3(0, 1.65f, 0), new Vector3(2.4f, 1.9f, 8.6f)));
-        var drive = Drive(truck, body, DrivingPreset.LightTruck(), 1.05f, 3.0f, -2.4f, 0.8f, 0.55f);
+        var drive = Drive(truck, body, DrivingPreset.DumpTruck(), 1.05f, 3.0f, -2.4f, 0.8f, 0.55f);
 
         var column = truck.transform.Find("body")!;
         var arm = Deep(truck, "arm");

@@ -16,7 +16,7 @@ public static partial class Prefabs
         var truck = TrailerTruckModel.Build(name);
         truck.tag = "Player";
         var body = Place(site, truck, at, yaw, TrailerTruckModel.Bounds, parent);
-        var drive = Drive(truck, body, DrivingPreset.HeavyTruck(), 1.05f, 2.6f, -8.6f, 0.55f, 0.55f, WheelsAt(truck, 2.6f, -8.6f));
+        var drive = Drive(truck, body, DrivingPreset.TractorTrailer(), 1.05f, 2.6f, -8.6f, 0.55f, 0.55f, WheelsAt(truck, 2.6f, -8.6f));
         var trailer = truck.AddComponent<Trailer>();
         var panel = site.Panel(name + "Drive");
         ControlPanel.DriveStick(panel, "Drive the trailer to the ring");

@@ -55,8 +55,17 @@ public abstract class SiteDriver : Behaviour
         float err = HeadingError(t, to);
         Steer(Math.Clamp(err / steerGain, -1f, 1f));
         float wanted = MathF.Abs(err) > 60f ? MathF.Min(speed, 0.8f) : speed;
+        // A heavy machine stops slowly: come in no faster than it can stop by the point.
+        wanted = MathF.Min(wanted, MathF.Max(0.6f, MathF.Sqrt(2f * StopDeceleration(drive) * MathF.Max(0f, to.Length() - reach))));
         Throttle(Math.Clamp((wanted - drive.forwardSpeed) * 0.8f, -1f, 1f));
         return false;
+    }
+
+    /// <summary>A braking figure the machine reaches with room to spare (m/s²), for judging where to brake.</summary>
+    protected static float StopDeceleration(DrivingController drive)
+    {
+        var p = drive.preset;
+        return 0.6f * (p.brakeForce / MathF.Max(1f, p.mass) + p.coastDeceleration);
     }
 
     /// <summary>

@@ -242,7 +242,8 @@ public class MobileCranTests
         w.Rt.RunSeconds(1f, CraneRig.Dt);
         CraneSite.Volume(name, new Vector3(0, 1, 8), new Vector3(6, 3, 1));
         w.Rt.Input.Script.SetAxis("Vertical", 1f);
-        w.Rt.RunSeconds(4f, CraneRig.Dt);
+        // A loaded crane truck pulls away slowly: about 12 m in 6 s from a stand.
+        w.Rt.RunSeconds(6f, CraneRig.Dt);
         Assert.True(rig.Root.transform.position.Z > 9f, $"the crane only reached {rig.Root.transform.position}");
         Assert.Equal(over, site.Gm.IsOver);
     }

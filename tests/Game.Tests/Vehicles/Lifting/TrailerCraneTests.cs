@@ -52,7 +52,7 @@ public class TrailerCraneTests
         var rig = TrailerCraneRig.Build(w);
         var gate = CraneSite.Volume("Destination", new Vector3(0, 1, 10), new Vector3(8, 3, 2));
         w.Rt.Input.Script.SetAxis("Vertical", 1f);
-        w.Rt.RunSeconds(4f, CraneRig.Dt);
+        w.Rt.RunSeconds(7f, CraneRig.Dt);
         Assert.True(rig.Root.transform.position.Z > 12f);
         Assert.True(rig.Drive.enabled);
         Assert.False(gate.IsDestroyed);
