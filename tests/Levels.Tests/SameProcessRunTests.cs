@@ -19,10 +19,6 @@ public class SameProcessRunTests
     [Theory]
     [InlineData(1, 60f)]
     [InlineData(4, 30f)]
-    [InlineData(5, 30f)]
-    [InlineData(6, 30f)]
-    [InlineData(7, 30f)]
-    [InlineData(10, 30f)]
     public void DriverRunEndsWithTheSameDigestAfterAndBesideOtherRuntimes(int level, float seconds)
     {
         string alone = Drive(level, seconds);

@@ -69,3 +69,23 @@ public class DeterminismTests
         }
     }
 }
+
+public class ContactOrderTests
+{
+    [Fact]
+    public void HitsBegunInOneStepAreHeardInTheOrderTheCollidersWereMade()
+    {
+        using var s = new PhysicsScene();
+        var log = s.Ground().AddComponent<ContactLog>();
+        // Spread out in a scrambled order so the broad phase finds the pairs in an order of its own.
+        var names = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            int slot = i * 17 % 40;
+            names.Add("b" + i);
+            s.Box("b" + i, new Vector3(slot % 8 * 3f - 10.5f, 0.5f, slot / 8 * 3f - 6));
+        }
+        s.Steps(3);
+        Assert.Equal(names.Select(n => "hit " + n), log.events);
+    }
+}
