@@ -257,6 +257,12 @@ public sealed class GameplaySceneBuilder
         next = ScreenKit.Button(c, "BtnNext", "Next level", icons.Next, new Vector2(0, 40), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_Next, Key.Enter).sceneObject;
         ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -110), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
         ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -250), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, ControlNames.MainMenuKey);
+        // After the last contract there is no next one: its slot says so instead of standing empty.
+        var allDone = ScreenKit.Label(c, "AllDone", "Every contract is done!", ScreenKit.BodySize, new Vector2(0, 40), new Vector2(560, ScreenKit.ButtonHeight), Palette.Yellow, bold: true).sceneObject;
+        allDone.SetActive(false);
+        var slot = c.AddComponent<InPlaceOf>();
+        slot.hidden = next;
+        slot.filler = allDone;
         return panel;
     }
 
