@@ -44,8 +44,24 @@ public static class SiteDressing
         Perimeter(root, min, max, gates);
         Furnish(root, level, min, max, gates);
 
+        Ambience(root, rt, level);
+
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>()) r.isStatic = true;
         return root;
+    }
+
+    /// <summary>Wind over the open ground and birds in the trees, heard everywhere on the site.</summary>
+    private static void Ambience(SceneObject root, GameRuntime rt, int level)
+    {
+        var sounds = Sounds.Of(rt);
+        foreach (var (clip, volume) in new[] { (sounds.Wind, 0.22f), (sounds.Birds, level is 4 or 8 ? 0.08f : 0.16f) })
+        {
+            var s = new SceneObject("ambience " + clip.name, root.transform).AddComponent<AudioSource>();
+            s.clip = clip;
+            s.loop = true;
+            s.volume = volume;
+            s.playOnAwake = true;
+        }
     }
 
     /// <summary>The picture each level's work area is made of.</summary>
