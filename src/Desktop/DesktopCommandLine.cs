@@ -57,6 +57,7 @@ public static class DesktopCommandLine
             CustomParser = ParsePresses,
             AllowMultipleArgumentsPerToken = false,
         };
+        var verbose = new Option<bool>("--verbose") { Description = "Also show the debug log on the console (it always goes to groundbreak.log in the data folder)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the screen to FILE (PNG) after --run-seconds (3 s if not given), then exit.", HelpName = "FILE" };
         var frameStats = new Option<string?>("--frame-stats")
         {
@@ -74,7 +75,7 @@ public static class DesktopCommandLine
         var root = new RootCommand("Groundbreak: a construction-vehicle game.")
         {
             level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, demo, screenshot, press,
-            frameStats, shadows,
+            frameStats, shadows, verbose,
         };
         root.Options.Add(report);
         // Our own --version (the library's refuses to be combined with other options).
@@ -123,6 +124,7 @@ public static class DesktopCommandLine
             autoplay = result.GetValue(autoplay),
             demo = result.GetValue(demo),
             screenshot = shot,
+            verbose = result.GetValue(verbose),
             frameStats = result.GetValue(frameStats),
             shadows = result.GetValue(shadows) is { } sh ? OnOff(sh) : null,
             presses = result.GetValue(press) is { Length: > 0 } taps ? taps : Array.Empty<ScriptedPress>(),

@@ -25,6 +25,8 @@ public sealed record DesktopOptions
     public bool demo { get; init; }
     /// <summary>Save the last frame here before stopping.</summary>
     public string? screenshot { get; init; }
+    /// <summary>Echo the debug log to the console as well as to the log file.</summary>
+    public bool verbose { get; init; }
     /// <summary>Write the run's frame-time figures here as JSON when it ends.</summary>
     public string? frameStats { get; init; }
     /// <summary>Sun shadows forced on or off; null keeps the game's own setting.</summary>

@@ -83,7 +83,9 @@ public sealed class GameHost
             error.WriteLine(noDisplay);
             return CannotRun;
         }
-        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogFileName = GameInfo.LogFileName, LogToConsole = true });
+        // raylib's own chatter is for developers; --verbose shows its warnings.
+        NativeLog.Configure(options.verbose);
+        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogFileName = GameInfo.LogFileName, LogToConsole = options.verbose });
         return options.headless ? RunHeadless(rt) : RunWindow(rt);
     }
 
@@ -201,7 +203,6 @@ public sealed class GameHost
 
     private int RunWindow(GameRuntime rt)
     {
-        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         bool msaa = WantMultisampling();
         SetConfigFlags((msaa ? Rl.ConfigFlags.Msaa4xHint : 0) | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
         InitWindow(options.width, options.height, "Groundbreak");
@@ -223,17 +224,13 @@ public sealed class GameHost
             if (options.fullscreen) ToggleBorderlessWindowed();
             rt.HasWindow = true;
             if (!msaa) rt.Log.Info("OpenGL is drawn in software here: multisampling is off to keep the frame rate");
-            var keyboard = new KeyboardInput(windowKeys.SeenByGame);
-            rt.Input.AddSource(keyboard);
-            rt.Input.AddSource(new GamepadInput());
+            rt.Input.AddSource(new KeyboardInput(windowKeys.SeenByGame));
+            rt.Input.AddSource(GamepadInput.Raylib());
             rt.Input.AddSource(new PointerInput());
             var services = new DesktopServices(rt);
             if (!options.mute && RaylibAudioBackend.TryOpen(rt.Log) is { } audio) AudioSystem.Of(rt).UseBackend(audio);
             var renderer = Renderer.Of(rt);
             var ui = UiSystem.Of(rt);
-            // On-screen sticks and hold buttons show the keys that work them.
-            foreach (var a in keyboard.mapping.axes) ui.SetKeyHint(a.axis, a.caption);
-            foreach (var b in keyboard.mapping.buttons) ui.SetKeyHint(b.button, keyboard.mapping.KeysFor(b.button));
             painter = new UiPainter(rt.Log);
             var uiPainter = painter;
             renderer.AddOverlay(0, (_, _) => uiPainter.Draw(ui));
@@ -264,15 +261,31 @@ public sealed class GameHost
         double elapsed = 0;
         bool shotRequested = false, shotDone = false, shotOk = false;
         var presses = new ScriptedPresses(options.presses);
+        var window = WindowRequests.Of(rt);
+        bool full = options.fullscreen;
+        int seen = -1;
         while (!WindowShouldClose() && !rt.QuitRequested)
         {
             stats?.BeginFrame();
             float dt = GetFrameTime();
+            window.ReportFocus(IsWindowFocused());
+            if (window.version != seen)
+            {
+                // The game's options asked for another window: full screen first, then the size of a window.
+                seen = window.version;
+                if (window.fullscreen is { } f && f != full) { ToggleBorderlessWindowed(); full = f; }
+                if (window.size is { } size && !full) SetWindowSize(size.width, size.height);
+            }
             // Scripted times follow the time the game counts, not a stall's wall-clock seconds.
             elapsed += rt.Clock.Clamp(dt);
             presses.Apply(rt, (float)elapsed);
             budget.Observe(dt);
-            if (windowKeys.Update() | IsKeyPressed(Rl.KeyboardKey.F11)) ToggleBorderlessWindowed();
+            KeyboardInput.TakeRaylibPresses();
+            if (windowKeys.Update() | IsKeyPressed(Rl.KeyboardKey.F11))
+            {
+                ToggleBorderlessWindowed();
+                full = !full;
+            }
             // Read through the game's input (the last frame's), so a scripted --press F12 takes one too.
             if (rt.Input.GetKeyDown(Key.F12)) renderer.RequestScreenshot(ScreenshotPath(rt));
             if (options.runSeconds is { } s && elapsed >= s)

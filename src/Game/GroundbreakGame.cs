@@ -22,6 +22,9 @@ public static class GroundbreakGame
 
         rt.MakeCurrent();
         GameSession.Start(rt, options);
+        // The player's keys and pad controls, from the data folder, work the named axes from the first frame.
+        Core.Bindings.Of(rt);
+        Core.Options.Of(rt);
         UiSystem.Of(rt).theme = Palette.Theme;
         // A stored override (set by the desktop host from the settings) wins over the game's own.
         var device = Device.Of(rt);

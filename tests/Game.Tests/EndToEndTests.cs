@@ -86,23 +86,29 @@ public class EndToEndTests
     }
 
     [Fact]
-    public void AStartLevelOnAFreshInstallSkipsConsentAndMenu()
+    public void AStartLevelOnAFreshInstallAsksForConsentFirstThenGoesToThatLevel()
     {
         using var w = new TestWorld();
         GroundbreakGame.Register(w.Rt, new GameOptions { StartLevel = 7 });
-        w.Rt.RunFrame(1f / 60f);
+        Frames(w, 1f);
+        Assert.Equal(SceneNames.Consent, w.SceneName);
+        Assert.Null(Groundbreak.Game.Ads.VemroSdk.Instance);
+
+        w.ClickWithMouse(w.ButtonNamed("BtnAccept"));
         Assert.Equal(SceneNames.Loading, w.SceneName);
+        Assert.Equal(1, w.Rt.Settings.GetInt("PolicyAgreed"));
         Assert.Equal(7, w.Rt.Settings.GetInt("level"));
         Assert.True(w.Rt.RunUntil(() => w.SceneName == SceneNames.GamePlay, 8f));
         Frames(w, 0.1f);
         Assert.True(w.Find<LevelManager>().Levels[6].activeSelf);
-        Assert.Equal(1, w.Prefs.RateUs);
-        // Consent was not given: the next plain start asks for it.
-        Assert.False(w.Rt.Settings.HasKey("PolicyAgreed"));
+        Assert.NotNull(Groundbreak.Game.Ads.VemroSdk.Instance);
+
+        // Agreed once: the next start for a level goes straight to it.
         w.Restart();
-        GroundbreakGame.Register(w.Rt, new GameOptions());
-        Frames(w, 0.5f);
-        Assert.Equal(SceneNames.Consent, w.SceneName);
+        GroundbreakGame.Register(w.Rt, new GameOptions { StartLevel = 3 });
+        w.Rt.RunFrames(2);
+        Assert.Equal(SceneNames.Loading, w.SceneName);
+        Assert.Equal(3, w.Rt.Settings.GetInt("level"));
     }
 
     [Theory]

@@ -17,6 +17,7 @@ public class Level04SandAndGravelTests
         var dir = temp.Path;
         using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
         rt.Settings.SetInt("levelUnlock", 4);
+        rt.Settings.SetInt("PolicyAgreed", 1);
         GroundbreakGame.Register(rt, new GameOptions { StartLevel = 4, Autoplay = true });
         Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
 

@@ -13,6 +13,7 @@ public class Level05SchoolVisitTests
         var dir = temp.Path;
         var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
         rt.Settings.SetInt("levelUnlock", 5);
+        rt.Settings.SetInt("PolicyAgreed", 1);
         GroundbreakGame.Register(rt, new GameOptions { StartLevel = 5, Autoplay = autoplay });
         Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
         return (rt, dir);
@@ -65,7 +66,8 @@ public class Level05SchoolVisitTests
 
         rt.Input.Script.Tap(Key.Enter);
         rt.Input.Script.SetAxis(DrivingController.ThrottleAxis, 1f);
-        rt.RunSeconds(3f);
+        // A bus pulls away at about 1 m/s².
+        rt.RunSeconds(4f);
         Assert.True(bus.transform.position.Z > start.Z + 5f, $"bus went from {start} to {bus.transform.position}");
     }
 

@@ -17,6 +17,7 @@ public class LevelFlowTests
         var dir = temp.Path;
         using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
         rt.Settings.SetInt("levelUnlock", level);
+        rt.Settings.SetInt("PolicyAgreed", 1);
         GroundbreakGame.Register(rt, new GameOptions { StartLevel = level });
         Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
         // Past the opening fade and the briefing's slide.
@@ -28,6 +29,9 @@ public class LevelFlowTests
 
         var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
         bool Won() => gm.pnLevelComplete!.activeSelf;
+        // The briefing is on top: its "Let's go" answers Enter, and the site's keys work once it is gone.
+        rt.Input.Script.Tap(Key.Enter);
+        rt.RunSeconds(1.5f);
         for (int attempt = 0; attempt < 40 && !Won(); attempt++)
         {
             rt.Input.Script.Tap(Key.F);

@@ -25,6 +25,7 @@ public sealed class LevelRun : IDisposable
         FrameTime = 1f / fps;
         Rt = new GameRuntime(new RuntimeOptions { DataFolder = Folder });
         Rt.Settings.SetInt("levelUnlock", level);
+        Rt.Settings.SetInt("PolicyAgreed", 1);
         GroundbreakGame.Register(Rt, new GameOptions { StartLevel = level, Autoplay = autoplay });
         Assert.True(Rt.RunUntil(() => Rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f, FrameTime), "the level never loaded");
     }

@@ -9,6 +9,9 @@ public class RepeatableRunTests
     private static Process Start(string dataDir, string report, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Groundbreak.Desktop.dll");
+        // An install that has agreed to the privacy policy, so --level goes straight to the level.
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"), "{\"PolicyAgreed\": 1}");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { dll, "--headless", "--mute", "--data-dir", dataDir, "--report", report }.Concat(args)) info.ArgumentList.Add(a);

@@ -13,6 +13,7 @@ public sealed class PromoHost : IDisposable
 {
     private readonly TcpListener listener;
     private readonly ConcurrentDictionary<string, (string type, byte[] body, int status)> files = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Func<Stream, CancellationToken, Task>> raw = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> requests = new();
     private readonly CancellationTokenSource stop = new();
     private readonly Task loop;
@@ -20,6 +21,12 @@ public sealed class PromoHost : IDisposable
     public int Port { get; }
     /// <summary>"http://127.0.0.1:PORT", without a trailing slash.</summary>
     public string BaseAddress => $"http://127.0.0.1:{Port}";
+    /// <summary>How long a client may take to send its request head; a half-sent request is dropped after it.</summary>
+    public TimeSpan HeadTimeout { get; set; } = TimeSpan.FromSeconds(5);
+    /// <summary>Connections dropped because their request head did not arrive in time.</summary>
+    public int TimedOutRequests => Volatile.Read(ref timedOut);
+    private int timedOut;
+
     /// <summary>The paths asked for, in arrival order.</summary>
     public IReadOnlyCollection<string> Requests => requests;
 
@@ -33,7 +40,18 @@ public sealed class PromoHost : IDisposable
 
     public void Set(string path, string contentType, byte[] body, int status = 200) => files[path] = (contentType, body, status);
     public void SetXml(string path, string xml) => Set(path, "application/xml; charset=utf-8", Encoding.UTF8.GetBytes(xml));
-    public void Remove(string path) => files.TryRemove(path, out _);
+    public void Remove(string path)
+    {
+        files.TryRemove(path, out _);
+        raw.TryRemove(path, out _);
+    }
+
+    /// <summary>
+    /// Answers GETs of <paramref name="path"/> by writing whatever <paramref name="respond"/> writes,
+    /// status line and headers included (test servers that misbehave on purpose). The token ends
+    /// with the server.
+    /// </summary>
+    public void SetRaw(string path, Func<Stream, CancellationToken, Task> respond) => raw[path] = respond;
     public int CountOf(string path) => requests.Count(p => p == path);
 
     private async Task AcceptLoop()
@@ -54,9 +72,19 @@ public sealed class PromoHost : IDisposable
         {
             try
             {
-                client.ReceiveTimeout = 5000;
                 var stream = client.GetStream();
-                string? head = await ReadHead(stream).ConfigureAwait(false);
+                string? head;
+                // Socket receive time-outs do not apply to async reads: the head gets a deadline of its own.
+                using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(stop.Token))
+                {
+                    deadline.CancelAfter(HeadTimeout);
+                    try { head = await ReadHead(stream, deadline.Token).ConfigureAwait(false); }
+                    catch (OperationCanceledException) when (!stop.IsCancellationRequested)
+                    {
+                        Interlocked.Increment(ref timedOut);
+                        return;
+                    }
+                }
                 if (head is null) return;
                 var parts = head.Split('\n')[0].Trim().Split(' ');
                 if (parts.Length < 2) return;
@@ -64,6 +92,12 @@ public sealed class PromoHost : IDisposable
                 int q = target.IndexOf('?');
                 string path = Uri.UnescapeDataString(q >= 0 ? target[..q] : target);
                 requests.Enqueue(path);
+
+                if (method == "GET" && raw.TryGetValue(path, out var respond))
+                {
+                    await respond(stream, stop.Token).ConfigureAwait(false);
+                    return;
+                }
 
                 byte[] body;
                 string type;
@@ -84,17 +118,18 @@ public sealed class PromoHost : IDisposable
             catch (IOException) { }
             catch (SocketException) { }
             catch (ObjectDisposedException) { }
+            catch (OperationCanceledException) { }
         }
     }
 
     // Reads up to the blank line that ends the request head (requests here carry no body).
-    private static async Task<string?> ReadHead(NetworkStream stream)
+    private static async Task<string?> ReadHead(NetworkStream stream, CancellationToken token)
     {
         var buf = new byte[8192];
         int used = 0;
         while (used < buf.Length)
         {
-            int n = await stream.ReadAsync(buf.AsMemory(used)).ConfigureAwait(false);
+            int n = await stream.ReadAsync(buf.AsMemory(used), token).ConfigureAwait(false);
             if (n == 0) return null;
             used += n;
             var text = Encoding.ASCII.GetString(buf, 0, used);
@@ -106,6 +141,8 @@ public sealed class PromoHost : IDisposable
     private static string Reason(int status) => status switch
     {
         200 => "OK",
+        301 => "Moved Permanently",
+        302 => "Found",
         404 => "Not Found",
         405 => "Method Not Allowed",
         500 => "Internal Server Error",

@@ -69,8 +69,11 @@ public sealed class AnimationPlayer : Behaviour
     {
         var clip = playing!;
         float t = clip.loop && clip.length > 0 ? clock % clip.length : MathF.Min(clock, clip.length);
-        foreach (var track in clip.Tracks)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             var part = Part(track.path);
             if (part is null) continue;
             var v = track.Sample(t);

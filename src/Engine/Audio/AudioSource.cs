@@ -13,6 +13,8 @@ public sealed class AudioSource : Behaviour
     public float volume = 1f;
     public float pitch = 1f;
     public bool mute;
+    /// <summary>Which volume the player's options set for this source.</summary>
+    public AudioChannel channel;
     /// <summary>0 plays the same everywhere (UI); 1 fades with distance from the listener and pans left and right (machines).</summary>
     public float spatialBlend;
     /// <summary>Full volume within this distance of the listener.</summary>

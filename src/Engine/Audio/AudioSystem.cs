@@ -21,6 +21,15 @@ public sealed class AudioSystem : IRuntimeSystem
     /// <summary>Silences everything (the --mute option); sources still play and end on time.</summary>
     public bool muted { get; set; }
 
+    private readonly float[] channelVolumes = { 1f, 1f, 1f };
+
+    /// <summary>The player's volume for a group of sounds, 0..1, on top of the master volume.</summary>
+    public void SetChannelVolume(AudioChannel channel, float volume) => channelVolumes[(int)channel] = Math.Clamp(volume, 0f, 1f);
+    public float ChannelVolume(AudioChannel channel) => channelVolumes[(int)channel];
+
+    private float ChannelOf(AudioSource s) =>
+        channelVolumes[(int)(s.channel != AudioChannel.Auto ? s.channel : s.loop ? AudioChannel.Engine : AudioChannel.Effects)];
+
     private AudioSystem(GameRuntime rt) => this.rt = rt;
 
     public static AudioSystem Of(GameRuntime rt) => rt.GetService(static r => new AudioSystem(r));
@@ -78,7 +87,8 @@ public sealed class AudioSystem : IRuntimeSystem
 
     public void EndFrame()
     {
-        bool paused = rt.AudioPaused;
+        // A window in the background is silent until the player comes back to it.
+        bool paused = rt.AudioPaused || rt.FindService<WindowRequests>() is { focused: false };
         if (paused != pausedNow)
         {
             backend.SetPaused(paused);
@@ -97,7 +107,7 @@ public sealed class AudioSystem : IRuntimeSystem
                 if (!earFound) { ear = Ear(); earFound = true; }
                 (gain, pan) = Spatial(s, ear);
             }
-            float vol = s.mute ? 0f : Math.Clamp(s.volume, 0f, 1f) * master * gain;
+            float vol = s.mute ? 0f : Math.Clamp(s.volume, 0f, 1f) * master * gain * ChannelOf(s);
             float pitch = Math.Clamp(s.pitch, 0.05f, 4f);
             if (s.oneShots.Count > 0)
             {

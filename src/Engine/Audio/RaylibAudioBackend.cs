@@ -20,6 +20,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public static RaylibAudioBackend? TryOpen(DebugLog? log = null)
     {
         bool opened = false;
+        AlsaQuiet.Install();
+        int before = AlsaQuiet.errors;
         if (!Rl.Raylib.IsAudioDeviceReady())
         {
             // Without a device this only warns; nothing is left open to close.
@@ -27,7 +29,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             opened = true;
         }
         if (Rl.Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(opened);
-        log?.Info("no sound device: the game runs without sound");
+        int alsa = AlsaQuiet.errors - before;
+        log?.Info(alsa > 0
+            ? $"no sound device: the game runs without sound (the sound system found no usable card; {alsa} errors while probing)"
+            : "no sound device: the game runs without sound");
         return null;
     }
 

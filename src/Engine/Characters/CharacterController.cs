@@ -76,7 +76,7 @@ public sealed class CharacterController : Collider
         var flags = CollisionFlags.None;
         Dimensions(t.lossyScale, out float r, out float half);
         var offset = center * t.lossyScale;
-        var p = start + offset;
+        var p = Depenetrate(start + offset, r, half, ref flags);
 
         var horizontal = new Vector3(motion.X, 0, motion.Z);
         if (horizontal.LengthSquared() > 1e-12f)
@@ -106,6 +106,25 @@ public sealed class CharacterController : Collider
         float dt = runtime.Clock.deltaTime;
         velocity = dt > 0 ? (t.position - start) / dt : Vector3.Zero;
         return flags;
+    }
+
+    /// <summary>
+    /// Pushes the capsule out of whatever it stands in (placed overlapping a wall, or a body moved
+    /// into it), a few passes for corners, so that the sweeps start clear and it can walk away.
+    /// </summary>
+    private Vector3 Depenetrate(Vector3 p, float r, float half, ref CollisionFlags flags)
+    {
+        if (world is null) return p;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!world.CapsulePenetration(p, r, half, ownBody, out var push)) break;
+            var dir = Vector3.Normalize(push);
+            p += push + dir * skinWidth;
+            if (dir.Y > SlopeCos) flags |= CollisionFlags.Below;
+            else if (dir.Y < -0.7f) flags |= CollisionFlags.Above;
+            else flags |= CollisionFlags.Sides;
+        }
+        return p;
     }
 
     private float SlopeCos => MathF.Cos(Math.Clamp(slopeLimit, 0f, 89f) * MathF.PI / 180f);

@@ -7,6 +7,7 @@ public sealed class Clock
     internal bool inFixedStep;
     internal float accumulator;
     private float frameDelta;
+    private readonly HashSet<object> holds = new(ReferenceEqualityComparer.Instance);
 
     public float time { get; private set; }
     public float unscaledTime { get; private set; }
@@ -31,13 +32,25 @@ public sealed class Clock
         set => scale = value < 0 || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>
+    /// Whether something (a full-screen ad) holds game time still. While held, scaled time does
+    /// not advance whatever <see cref="timeScale"/> is set to, so a stage that resets the scale
+    /// cannot run the game on under the cover; real time and unscaled tweens go on.
+    /// </summary>
+    public bool held => holds.Count > 0;
+
+    /// <summary>Holds game time still until the same owner releases it; holding twice is one hold.</summary>
+    public void Hold(object owner) => holds.Add(owner);
+
+    public void Release(object owner) => holds.Remove(owner);
+
     internal void BeginFrame(float realDelta)
     {
         realDelta = Clamp(realDelta);
         frameCount++;
         unscaledDeltaTime = realDelta;
         unscaledTime += realDelta;
-        frameDelta = realDelta * scale;
+        frameDelta = held ? 0f : realDelta * scale;
         time += frameDelta;
         accumulator += frameDelta;
     }

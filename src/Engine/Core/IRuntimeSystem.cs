@@ -27,6 +27,8 @@ public interface IRuntimeSystem
 public static class SystemOrder
 {
     public const int Physics = 100;
+    /// <summary>The player's view offset, laid over the stage cameras once every LateUpdate has run, before the UI routes.</summary>
+    public const int Cameras = 150;
     public const int Ui = 200;
     public const int Audio = 500;
     public const int Renderer = 900;

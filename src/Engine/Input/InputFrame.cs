@@ -5,10 +5,13 @@ namespace Groundbreak.Engine;
 /// <summary>What the input sources report for one frame; the registry folds them together.</summary>
 public sealed class InputFrame
 {
+    internal static readonly int PadCount = Enum.GetValues<PadControl>().Length;
+
     internal readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     internal readonly HashSet<string> buttons = new(StringComparer.Ordinal);
     internal readonly HashSet<Key> keys = new();
     internal readonly bool[] mouse = new bool[3];
+    internal readonly float[] pad = new float[PadCount];
 
     public Vector2 pointer { get; set; }
     public float scroll { get; set; }
@@ -25,12 +28,27 @@ public sealed class InputFrame
     public void KeyHeld(Key key) => keys.Add(key);
     public void MouseHeld(int button) { if (button is >= 0 and < 3) mouse[button] = true; }
 
+    /// <summary>How far a gamepad control is pressed (0..1); the largest report wins.</summary>
+    public void Pad(PadControl control, float value)
+    {
+        if (control == PadControl.None) return;
+        value = Math.Clamp(value, 0f, 1f);
+        if (value > pad[(int)control]) pad[(int)control] = value;
+    }
+
+    public bool IsKeyHeld(Key key) => keys.Contains(key);
+    public IReadOnlyCollection<Key> heldKeys => keys;
+    public float AxisValue(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+    public bool IsButtonHeld(string name) => buttons.Contains(name);
+    public float PadValue(PadControl control) => pad[(int)control];
+
     internal void Clear()
     {
         axes.Clear();
         buttons.Clear();
         keys.Clear();
         Array.Clear(mouse);
+        Array.Clear(pad);
         scroll = 0;
     }
 }

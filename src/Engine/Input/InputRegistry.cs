@@ -13,6 +13,8 @@ public sealed class InputRegistry
     private InputFrame before = new();
 
     public ScriptedInput Script { get; } = new();
+    /// <summary>The game's keys and pad controls for its named axes and buttons; applied after every source has reported.</summary>
+    public InputMap? map { get; set; }
 
     public InputRegistry() => sources.Add(Script);
 
@@ -29,6 +31,7 @@ public sealed class InputRegistry
         now.Clear();
         now.pointer = before.pointer;
         for (int i = 0; i < sources.Count; i++) sources[i].Poll(now);
+        map?.Apply(now);
     }
 
     public float GetAxis(string name) => now.axes.TryGetValue(name, out var v) ? v : 0f;
@@ -51,6 +54,21 @@ public sealed class InputRegistry
         }
     }
 
+    /// <summary>How far a gamepad control is pressed, 0..1.</summary>
+    public float GetPad(PadControl c) => now.PadValue(c);
+    public bool GetPadHeld(PadControl c) => now.PadValue(c) >= 0.5f;
+    /// <summary>Crossed half-way this frame: a button went down, a stick was pushed that way.</summary>
+    public bool GetPadDown(PadControl c) => now.PadValue(c) >= 0.5f && before.PadValue(c) < 0.5f;
+    public bool anyPadDown
+    {
+        get
+        {
+            for (int i = 1; i < InputFrame.PadCount; i++)
+                if (now.pad[i] >= 0.5f && before.pad[i] < 0.5f) return true;
+            return false;
+        }
+    }
+
     public Vector2 mousePosition => now.pointer;
     public Vector2 mouseDelta => now.pointer - before.pointer;
     public float mouseScroll => now.scroll;
@@ -69,6 +87,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<string> buttons = new(StringComparer.Ordinal);
     private readonly HashSet<Key> keys = new();
     private readonly bool[] mouse = new bool[3];
+    private readonly Dictionary<PadControl, float> pad = new();
+    private float scroll;
     private Vector2? pointer;
     private readonly HashSet<string> tapButtons = new(StringComparer.Ordinal);
     private readonly HashSet<Key> tapKeys = new();
@@ -85,6 +105,10 @@ public sealed class ScriptedInput : IInputSource
     public void MoveMouse(Vector2 p) => pointer = p;
     public void MouseDown(int b) => mouse[b] = true;
     public void MouseUp(int b) => mouse[b] = false;
+    /// <summary>Turns the mouse wheel by this much in the next frame.</summary>
+    public void Scroll(float amount) => scroll += amount;
+    /// <summary>Holds a gamepad control at a value (0 lets go).</summary>
+    public void SetPad(PadControl c, float value) => pad[c] = value;
 
     /// <summary>Lets go of everything held or tapped (the pointer stays where it is).</summary>
     public void ReleaseAll()
@@ -95,6 +119,7 @@ public sealed class ScriptedInput : IInputSource
         tapButtons.Clear();
         tapKeys.Clear();
         Array.Clear(mouse);
+        pad.Clear();
     }
 
     public void Poll(InputFrame frame)
@@ -107,6 +132,8 @@ public sealed class ScriptedInput : IInputSource
         tapButtons.Clear();
         tapKeys.Clear();
         for (int i = 0; i < 3; i++) if (mouse[i]) frame.MouseHeld(i);
+        foreach (var (c, v) in pad) frame.Pad(c, v);
+        if (scroll != 0) { frame.scroll += scroll; scroll = 0; }
         if (pointer is { } p) { frame.pointer = p; frame.pointerPresent = true; }
     }
 }
@@ -124,4 +151,8 @@ public static class Input
     public static bool GetKeyUp(Key key) => R.GetKeyUp(key);
     public static bool anyKeyDown => R.anyKeyDown;
     public static Vector2 mousePosition => R.mousePosition;
+    public static Vector2 mouseDelta => R.mouseDelta;
+    public static float mouseScroll => R.mouseScroll;
+    public static bool GetMouseButton(int b) => R.GetMouseButton(b);
+    public static float GetPad(PadControl c) => R.GetPad(c);
 }

@@ -682,6 +682,46 @@ public sealed class PhysicsWorld : IRuntimeSystem
         return true;
     }
 
+    private CapsuleShape? probeCapsule;
+
+    /// <summary>
+    /// How far an upright capsule must move to stand clear of the solid collider it overlaps
+    /// most deeply (triggers and <paramref name="ignore"/> do not count); false when it overlaps none.
+    /// </summary>
+    internal bool CapsulePenetration(Vector3 center, float radius, float halfLength, JBody? ignore, out Vector3 push)
+    {
+        push = default;
+        if (shutDown) return false;
+        if (probeCapsule is null || probeCapsule.Radius != radius || probeCapsule.Length != 2 * halfLength)
+            probeCapsule = new CapsuleShape(radius, 2 * halfLength);
+        var capsule = probeCapsule;
+        var extent = new JVector(radius, halfLength + radius, radius);
+        var box = new JBoundingBox((JVector)center - extent, (JVector)center + extent);
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in box);
+        JQuaternion q = JQuaternion.Identity;
+        JVector pos = center;
+        float deepest = 1e-4f;
+        bool found = false;
+        for (int k = 0; k < candidates.Count; k++)
+        {
+            if (candidates[k] is not IColliderProxy cp || cp.collider.isTrigger) continue;
+            var other = (RigidBodyShape)candidates[k];
+            var ob = other.RigidBody;
+            if (ob is null || ob == ignore) continue;
+            JQuaternion qb = ob.Orientation;
+            JVector pb = ob.Position;
+            if (!NarrowPhase.Collision(in capsule, in other, in q, in qb, in pos, in pb, out var pointA, out var pointB, out _, out float depth)) continue;
+            if (depth <= deepest) continue;
+            // The capsule's deepest point inside the other and the other's deepest inside the capsule: moving by their difference separates them.
+            deepest = depth;
+            push = pointB - pointA;
+            found = true;
+        }
+        candidates.Clear();
+        return found && push.LengthSquared() > 1e-10f;
+    }
+
     private JBody? sweepIgnore;
     private DynamicTree.SweepCastFilterPre? sweepFilter;
 

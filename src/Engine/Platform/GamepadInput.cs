@@ -1,51 +1,49 @@
-using Rl = Raylib_cs;
-
 namespace Groundbreak.Engine;
 
 /// <summary>
-/// The first gamepad: left stick drives, right stick works the first joint pair, the d-pad
-/// the second, the triggers the rope, Start pauses. Sticks are shaped so a firm push reads
-/// as a full deflection, which is what moves a machine joint.
+/// The first gamepad as an input source: every button, trigger and stick direction goes into
+/// the frame as it is; the game's input map turns them into its named axes and buttons.
+/// Sticks are shaped so a firm push reads as a full deflection, which is what moves a
+/// machine joint.
 /// </summary>
 public sealed class GamepadInput : IInputSource
 {
-    public int pad;
+    private static readonly PadControl[] Buttons =
+    {
+        PadControl.A, PadControl.B, PadControl.X, PadControl.Y, PadControl.LeftBumper, PadControl.RightBumper,
+        PadControl.Back, PadControl.Start, PadControl.LeftStickPress, PadControl.RightStickPress,
+        PadControl.DPadUp, PadControl.DPadDown, PadControl.DPadLeft, PadControl.DPadRight,
+    };
+
+    private readonly IGamepadDevice device;
+
+    public GamepadInput(IGamepadDevice device) => this.device = device;
+
+    /// <summary>The first gamepad raylib knows.</summary>
+    public static GamepadInput Raylib(int pad = 0) => new(new RaylibGamepad(pad));
 
     public void Poll(InputFrame frame)
     {
-        if (!Rl.Raylib.IsGamepadAvailable(pad)) return;
-        float lx = Shape(Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftX));
-        float ly = -Shape(Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftY));
-        float rx = Shape(Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightX));
-        float ry = -Shape(Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightY));
-        Feed(frame, lx, ly, rx, ry,
-            Down(Rl.GamepadButton.LeftFaceLeft), Down(Rl.GamepadButton.LeftFaceRight),
-            Down(Rl.GamepadButton.LeftFaceDown), Down(Rl.GamepadButton.LeftFaceUp),
-            Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightTrigger) > 0.5f || Down(Rl.GamepadButton.RightTrigger1),
-            Rl.Raylib.GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftTrigger) > 0.5f || Down(Rl.GamepadButton.LeftTrigger1),
-            Down(Rl.GamepadButton.MiddleRight), Down(Rl.GamepadButton.RightFaceDown));
+        if (!device.IsAvailable()) return;
+        foreach (var b in Buttons) if (device.IsDown(b)) frame.Pad(b, 1f);
+        Stick(frame, Shape(device.Axis(PadAxis.LeftX)), -Shape(device.Axis(PadAxis.LeftY)),
+            PadControl.LeftStickLeft, PadControl.LeftStickRight, PadControl.LeftStickDown, PadControl.LeftStickUp);
+        Stick(frame, Shape(device.Axis(PadAxis.RightX)), -Shape(device.Axis(PadAxis.RightY)),
+            PadControl.RightStickLeft, PadControl.RightStickRight, PadControl.RightStickDown, PadControl.RightStickUp);
+        frame.Pad(PadControl.LeftTrigger, Trigger(device.Axis(PadAxis.LeftTrigger)));
+        frame.Pad(PadControl.RightTrigger, Trigger(device.Axis(PadAxis.RightTrigger)));
     }
 
-    private bool Down(Rl.GamepadButton b) => Rl.Raylib.IsGamepadButtonDown(pad, b);
-
-    /// <summary>Writes one reading of the pad into the frame (separate from the device so it can be tested).</summary>
-    public static void Feed(InputFrame frame, float lx, float ly, float rx, float ry,
-        bool padLeft, bool padRight, bool padDown, bool padUp, bool ropeOut, bool ropeIn, bool start, bool submit)
+    private static void Stick(InputFrame frame, float x, float y, PadControl left, PadControl right, PadControl down, PadControl up)
     {
-        frame.Axis("Vertical", ly);
-        frame.Axis("Horizontal", lx);
-        frame.Axis("CharacterU&D", lx);
-        foreach (var a in new[] { "ExcvatorHor", "SCranRotateHor", "cranelr", "MobilerCranRH" }) frame.Axis(a, rx);
-        foreach (var a in new[] { "ExcvatorVer", "SCranRotateVer", "craneud", "MobilerCraneRV" }) frame.Axis(a, ry);
-        float dx = (padRight ? 1 : 0) - (padLeft ? 1 : 0), dy = (padUp ? 1 : 0) - (padDown ? 1 : 0);
-        foreach (var a in new[] { "ArmHandHor", "MobilerCraneLH", "Shrink" }) frame.Axis(a, dx);
-        foreach (var a in new[] { "ArmHandVer", "MobilerCraneLV" }) frame.Axis(a, dy);
-        frame.Axis("rope", (ropeIn ? 1 : 0) - (ropeOut ? 1 : 0));
-        if (ropeOut) frame.Button("RopeDown");
-        if (ropeIn) frame.Button("RopeUp");
-        if (start) frame.Button("Pause");
-        if (submit) frame.Button("Submit");
+        frame.Pad(left, MathF.Max(0, -x));
+        frame.Pad(right, MathF.Max(0, x));
+        frame.Pad(down, MathF.Max(0, -y));
+        frame.Pad(up, MathF.Max(0, y));
     }
+
+    /// <summary>A trigger counts from a light squeeze and is full well before the stop.</summary>
+    private static float Trigger(float v) => v < 0.1f ? 0f : v > 0.85f ? 1f : (v - 0.1f) / 0.75f;
 
     /// <summary>Dead zone near the centre, full deflection near the rim, linear between.</summary>
     public static float Shape(float v)

@@ -19,7 +19,7 @@ public sealed class PointerInput : IInputSource
         }
         frame.pointer = Rl.Raylib.GetMousePosition();
         frame.pointerPresent = Rl.Raylib.IsCursorOnScreen();
-        frame.scroll = Rl.Raylib.GetMouseWheelMove();
+        frame.scroll += Rl.Raylib.GetMouseWheelMove();
         for (int b = 0; b < 3; b++)
         {
             var mb = (Rl.MouseButton)b;

@@ -17,6 +17,7 @@ public sealed class FrameStats
     {
         public float totalMs, physicsMs, renderMs, uiMs;
         public long bytes;
+        public int drawCalls;
         public float sceneSeconds;
     }
 
@@ -107,6 +108,7 @@ public sealed class FrameStats
             renderMs = Ms(render - ui),
             uiMs = Ms(ui),
             bytes = bytes,
+            drawCalls = r?.drawCalls ?? 0,
             sceneSeconds = (float)sceneSeconds,
         };
     }
@@ -144,6 +146,7 @@ public sealed class FrameStats
         Field("physicsMs", F(Mean(x => x.physicsMs)));
         Field("renderMs", F(Mean(x => x.renderMs)));
         Field("uiMs", F(Mean(x => x.uiMs)));
+        Field("drawCallsPerFrame", F(Mean(x => x.drawCalls)));
         Field("bytesPerFrame", F(s.Length == 0 ? 0 : s.Sum(x => (double)x.bytes) / s.Length));
         Field("framesAllocating", s.Count(x => x.bytes > 0).ToString(inv));
         Field("gen0Collections", (GC.CollectionCount(0) - gen0Base).ToString(inv));

@@ -33,8 +33,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private readonly List<MeshRenderer> frameRenderers = new();
     private readonly List<(float dist, MeshRenderer r)> transparent = new();
     private readonly Action<MeshRenderer> collect;
-    private readonly Dictionary<(Mesh mesh, Material? material), List<Matrix4x4>> groups = new();
-    private readonly List<(Mesh, Material?)> emptyGroups = new();
+    private readonly Dictionary<(Mesh mesh, Material? material, bool flat), List<Matrix4x4>> groups = new();
+    private readonly List<(Mesh, Material?, bool)> emptyGroups = new();
     private readonly Stack<List<Matrix4x4>> spareLists = new();
 
     /// <summary>From this many copies of one mesh and material, moving objects are drawn in one instanced call.</summary>
@@ -327,8 +327,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
             float y = h / 2f - MathF.Tan(Math.Clamp(pitch, -1.4f, 1.4f)) * focal;
             horizonY = (int)Math.Clamp(y, 0, h);
         }
+        // Below the horizon the clear colour already is the fog (or horizon) colour: no second fill.
         if (horizonY > 0) DrawRectangleGradientV(0, 0, w, horizonY, top, horizon);
-        if (horizonY < h) DrawRectangle(0, horizonY, w, h - horizonY, RaylibSpace.ToRl(settings.fog ? settings.fogColor : settings.skyHorizon));
     }
 
     private void SetFrameUniforms(Camera cam)
@@ -347,12 +347,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void DrawScene(Camera cam, int w, int h)
     {
-        foreach (var b in statics.batches)
-        {
-            var gm = Gpu(b.mesh);
-            if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity));
-            else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit);
-        }
+        // Standing things first, then what lies flat under them (ground, roads, rings): the depth
+        // test then skips the ground's pixels that machines and buildings cover instead of shading them twice.
+        DrawStatics(flat: false);
 
         var planes = frustumCulling ? Frustum(cam, w, h) : default;
         var camPos = cam.transform.position;
@@ -367,20 +364,11 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 transparent.Add((Vector3.DistanceSquared(camPos, world.Translation), r));
                 continue;
             }
-            AddToGroup(mesh, mat, world);
+            AddToGroup(mesh, mat, world, StaticScenery.LiesFlat(mesh, world));
         }
-        foreach (var ((mesh, mat), poses) in groups)
-        {
-            if (poses.Count == 0) continue;
-            var gm = Gpu(mesh);
-            if (poses.Count >= InstanceThreshold)
-            {
-                litInstanced.SetSurface(mat, mat!.color, mat.emission, mat.unlit, TextureFor(mat));
-                DrawInstanced(gm.mesh, litInstanced.material, poses);
-                continue;
-            }
-            foreach (var pose in poses) DrawSurface(gm, mat, mat!.color, pose);
-        }
+        DrawGroups(flat: false);
+        DrawStatics(flat: true);
+        DrawGroups(flat: true);
         EndGroups();
         if (transparent.Count == 0) return;
         transparent.Sort(FartherFirst);
@@ -390,12 +378,39 @@ public sealed unsafe class Renderer : IRuntimeSystem
         Rl.Rlgl.EnableDepthMask();
     }
 
+    private void DrawStatics(bool flat)
+    {
+        foreach (var b in statics.batches)
+        {
+            if (b.key.flat != flat) continue;
+            var gm = Gpu(b.mesh);
+            if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity));
+            else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit);
+        }
+    }
+
+    private void DrawGroups(bool flat)
+    {
+        foreach (var ((mesh, mat, isFlat), poses) in groups)
+        {
+            if (poses.Count == 0 || isFlat != flat) continue;
+            var gm = Gpu(mesh);
+            if (poses.Count >= InstanceThreshold)
+            {
+                litInstanced.SetSurface(mat, mat!.color, mat.emission, mat.unlit, TextureFor(mat));
+                DrawInstanced(gm.mesh, litInstanced.material, poses);
+                continue;
+            }
+            foreach (var pose in poses) DrawSurface(gm, mat, mat!.color, pose);
+        }
+    }
+
     private static readonly Comparison<(float dist, MeshRenderer r)> FartherFirst = (x, y) => y.dist.CompareTo(x.dist);
 
-    private void AddToGroup(Mesh mesh, Material? mat, in Matrix4x4 world)
+    private void AddToGroup(Mesh mesh, Material? mat, in Matrix4x4 world, bool flat = false)
     {
-        if (!groups.TryGetValue((mesh, mat), out var poses))
-            groups[(mesh, mat)] = poses = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
+        if (!groups.TryGetValue((mesh, mat, flat), out var poses))
+            groups[(mesh, mat, flat)] = poses = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
         poses.Add(RaylibSpace.Model(world));
     }
 
@@ -505,7 +520,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 // Depth does not care about the material: group by mesh alone.
                 AddToGroup(r.mesh, null, world);
             }
-            foreach (var ((mesh, _), poses) in groups)
+            foreach (var ((mesh, _, _), poses) in groups)
             {
                 if (poses.Count == 0) continue;
                 var gm = Gpu(mesh);

@@ -88,11 +88,17 @@ internal static class Shaders
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0035 * (1.0 - ndl), 0.0009);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-            return lit / 9.0;
+            // Four texels around the point, their tests blended by where it falls between them:
+            // soft edges for four lookups (a 3x3 box costs nine, and software OpenGL pays per lookup).
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 at = (floor(t) + 0.5) * shadowTexel;
+            float d = p.z - bias;
+            float s00 = d > texture(shadowMap, at).r ? 0.0 : 1.0;
+            float s10 = d > texture(shadowMap, at + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float s01 = d > texture(shadowMap, at + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float s11 = d > texture(shadowMap, at + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         }
 
         void main()

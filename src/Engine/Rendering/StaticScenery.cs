@@ -11,7 +11,7 @@ namespace Groundbreak.Engine;
 /// </summary>
 internal sealed class StaticScenery
 {
-    internal readonly record struct Key(Material? own, bool unlit, bool castShadows);
+    internal readonly record struct Key(Material? own, bool unlit, bool castShadows, bool flat);
 
     internal sealed class Batch
     {
@@ -105,7 +105,8 @@ internal sealed class StaticScenery
                 own = own, textured = mat.mainTexture is not null, glowing = Glowing(mat), unlit = mat.unlit,
             });
             r.batchStamp = buildId;
-            var key = new Key(own ? mat : null, mat.unlit, r.castShadows && !LiesFlat(r.mesh, world));
+            bool flat = LiesFlat(r.mesh, world);
+            var key = new Key(own ? mat : null, mat.unlit, r.castShadows && !flat, flat);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
             // Own batches take their colour from the material when drawn; the rest bake it into the vertices.
             list.Add((r.mesh, world, own ? Color.white : mat.color));

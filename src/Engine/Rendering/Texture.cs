@@ -39,4 +39,11 @@ public sealed class Texture
     }
 
     public void MarkChanged() => version++;
+
+    /// <summary>
+    /// Frees the graphics card's copy of this picture at once instead of when the picture is
+    /// collected (large downloaded pictures that are no longer shown). Main thread only; a
+    /// picture drawn again afterwards is simply uploaded again.
+    /// </summary>
+    public void ReleaseGpuCopy() => GpuTexture.Release(this);
 }

@@ -47,6 +47,8 @@ public sealed class DebugLog : IDisposable
         return false;
     }
 
+    private volatile bool dropped;
+
     public void Write(LogLevel level, string text)
     {
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
@@ -60,7 +62,8 @@ public sealed class DebugLog : IDisposable
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { DropFile(e); }
             }
         }
-        if (console)
+        // Without a log file the console is the only place left, as the drop message says.
+        if (console || dropped)
         {
             try
             {
@@ -77,6 +80,7 @@ public sealed class DebugLog : IDisposable
     {
         var f = file;
         file = null;
+        dropped = true;
         try { f?.Dispose(); }
         catch (Exception) { }
         try { Console.Error.WriteLine($"the log file {filePath} cannot be written ({e.Message}); logging to the console only"); }

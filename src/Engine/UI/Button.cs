@@ -19,6 +19,8 @@ public class Button : Component
     public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
     /// <summary>The keyboard key that presses this button too (shown on the button).</summary>
     public Key shortcut = Key.None;
+    /// <summary>A named input button (of the game's input map) that clicks this button when it goes down; its keys are shown.</summary>
+    public string inputName = "";
     /// <summary>The key caption drawn on the button; empty shows the shortcut's name.</summary>
     public string keyCaption = "";
 

@@ -30,6 +30,8 @@ public sealed class UiSystem : IRuntimeSystem
     public UiTheme theme { get; set; } = new();
     /// <summary>Draw each control's keyboard key on it.</summary>
     public bool showKeyCaptions { get; set; } = true;
+    /// <summary>While set, keys and the gamepad reach no control (a screen is waiting for a key to bind); the pointer still works.</summary>
+    public bool keysSuspended { get; set; }
     /// <summary>Every click a player makes (pointer or key); the audio layer plays its click here.</summary>
     public event Action<Button>? ButtonClicked;
 
@@ -50,8 +52,9 @@ public sealed class UiSystem : IRuntimeSystem
     public string CaptionFor(Button b)
     {
         var own = b.shownKey;
-        if (own.Length > 0 || b is not InputButton hold) return own;
-        return KeyHint(hold.buttonName);
+        if (own.Length > 0) return own;
+        if (b.inputName.Length > 0) return KeyHint(b.inputName);
+        return b is InputButton hold ? KeyHint(hold.buttonName) : "";
     }
 
     /// <summary>The key caption a stick shows: its own, or the hints of its two axes.</summary>
@@ -402,25 +405,228 @@ public sealed class UiSystem : IRuntimeSystem
         return screenPoint;
     }
 
+    // Keys, the gamepad and focus
+
+    /// <summary>The keys a gamepad stands in for on the screens: the d-pad and left stick for the arrows, A for Enter, B for Esc.</summary>
+    private static PadControl PadFor(Key key, bool stick) => key switch
+    {
+        Key.Up => stick ? PadControl.LeftStickUp : PadControl.DPadUp,
+        Key.Down => stick ? PadControl.LeftStickDown : PadControl.DPadDown,
+        Key.Left => stick ? PadControl.LeftStickLeft : PadControl.DPadLeft,
+        Key.Right => stick ? PadControl.LeftStickRight : PadControl.DPadRight,
+        Key.Enter => stick ? PadControl.None : PadControl.A,
+        Key.Escape => stick ? PadControl.None : PadControl.B,
+        _ => PadControl.None,
+    };
+
+    private static bool KeyDown(InputRegistry input, Key key) =>
+        input.GetKeyDown(key) || input.GetPadDown(PadFor(key, false)) || input.GetPadDown(PadFor(key, true));
+
+    private static bool KeyHeld(InputRegistry input, Key key) =>
+        input.GetKey(key) || input.GetPadHeld(PadFor(key, false)) || input.GetPadHeld(PadFor(key, true));
+
+    /// <summary>The button the keyboard and gamepad act on, in the top-most focus group; null when none is shown.</summary>
+    public Button? focused { get; private set; }
+
+    /// <summary>
+    /// Moves the focus to a button. One still sliding into view takes it when it arrives; until
+    /// then (a second at most) nothing has the focus, so Enter cannot press what is leaving.
+    /// </summary>
+    public void Focus(Button? b)
+    {
+        focused = b;
+        wanted = b;
+        wantedFrames = 60;
+    }
+
+    private Button? wanted;
+    private int wantedFrames;
+
+    private int groupStart = -1, groupEnd = -1;
+    private FocusGroup? group;
+    private readonly List<Button> candidates = new();
+    private readonly HashSet<Button> clickedNow = new();
+
+    /// <summary>Finds the top-most shown focus group and the buttons in it a player can reach now.</summary>
+    private void FindGroup()
+    {
+        group = null;
+        groupStart = groupEnd = -1;
+        candidates.Clear();
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            if (nodes[i].obj.GetComponent<FocusGroup>() is not { enabled: true, destroyed: false } g) continue;
+            group = g;
+            groupStart = i;
+            groupEnd = i + 1;
+            var root = nodes[i].obj.transform;
+            while (groupEnd < nodes.Count && nodes[groupEnd].obj.transform.IsChildOf(root)) groupEnd++;
+            break;
+        }
+        if (group is null) return;
+        for (int i = groupStart; i < groupEnd; i++)
+            if (nodes[i].button is { } b && Usable(b) && OnTop(i)) candidates.Add(b);
+    }
+
+    /// <summary>Inside the window and not covered at its middle by anything that takes the pointer.</summary>
+    private bool OnTop(int node)
+    {
+        var n = nodes[node];
+        var pass = PassOf(node);
+        var c = n.rect.center;
+        var size = screenSize / pass.scale;
+        if (c.X < 0 || c.Y < 0 || c.X > size.X || c.Y > size.Y) return false;
+        int hit = Raycast(new Vector2(c.X * pass.scale, screenSize.Y - c.Y * pass.scale));
+        if (hit < 0) return true;
+        return ReferenceEquals(HandlerOf(nodes[hit].obj), n.button ?? (Component?)n.joystick);
+    }
+
+    private UiCanvasPass PassOf(int node)
+    {
+        foreach (var p in passes) if (node >= p.start && node < p.end) return p;
+        return passes[^1];
+    }
+
+    private bool InGroup(int node) => node >= groupStart && node < groupEnd;
+
+    /// <summary>Whether a laid-out control may answer keys and show its key: in the modal group (if one is up) and on top.</summary>
+    private bool Reachable(int node) => (group is not { modal: true } || InGroup(node)) && OnTop(node);
+
+    /// <summary>Whether the painter draws a control's key badge: shown, usable, on top and not behind a modal screen.</summary>
+    public bool ShowsKey(Button b)
+    {
+        for (int i = 0; i < nodes.Count; i++)
+            if (ReferenceEquals(nodes[i].button, b)) { FindGroup(); return Usable(b) && Reachable(i); }
+        return false;
+    }
+
+    public bool ShowsKey(Joystick j)
+    {
+        for (int i = 0; i < nodes.Count; i++)
+            if (ReferenceEquals(nodes[i].joystick, j)) { FindGroup(); return group is not { modal: true } || InGroup(i); }
+        return false;
+    }
+
     private void RouteKeys(InputRegistry input)
     {
+        clickedNow.Clear();
         for (int i = keyPresses.Count - 1; i >= 0; i--)
         {
             var (key, b) = keyPresses[i];
             bool usable = Usable(b) && b.shortcut == key;
-            if (input.GetKey(key) && usable) continue;
+            if (KeyHeld(input, key) && usable) continue;
             keyPresses.RemoveAt(i);
             Release(b, Button.KeySource, click: usable);
+            if (usable) clickedNow.Add(b);
         }
-        if (!input.anyKeyDown) return;
-        // The top-most shown button with the key takes it; hidden panels' shortcuts sleep.
+        FindGroup();
+        if (keysSuspended) return;
+        if (wanted is { } w)
+        {
+            if (candidates.Contains(w)) { focused = w; wanted = null; }
+            else if (--wantedFrames <= 0 || !w.enabled || !w.interactable || w.IsDestroyed || !w.sceneObject.activeInHierarchy) wanted = null;
+            else focused = null;
+        }
+        if (group is not null)
+        {
+            // The focus stays on a button that is only passed over by another (a card sliding under an arrow).
+            if (wanted is null && (focused is null || !(candidates.Contains(focused) || Keeps(focused)))) focused = DefaultFocus();
+        }
+        else focused = null;
+        if (!input.anyKeyDown && !input.anyPadDown) return;
+
+        bool enterTaken = false;
+        if (group is not null && focused is not null && KeyDown(input, Key.Enter))
+        {
+            enterTaken = true;
+            ClickNow(focused);
+        }
+        // The top-most reachable button with the key takes it; hidden and covered ones sleep.
+        bool escTaken = false, arrowTaken = false;
         for (int i = nodes.Count - 1; i >= 0; i--)
         {
-            if (nodes[i].button is not { shortcut: not Key.None } b) continue;
-            if (!input.GetKeyDown(b.shortcut) || !Usable(b) || KeyTaken(b.shortcut)) continue;
+            if (nodes[i].button is not { } b) continue;
+            if (b.inputName.Length > 0 && input.GetButtonDown(b.inputName) && Usable(b) && Reachable(i))
+            {
+                ClickNow(b);
+                continue;
+            }
+            if (b.shortcut == Key.None || (enterTaken && b.shortcut == Key.Enter)) continue;
+            if (!KeyDown(input, b.shortcut) || !Usable(b) || KeyTaken(b.shortcut) || !Reachable(i)) continue;
             keyPresses.Add((b.shortcut, b));
             Press(b, Button.KeySource);
+            escTaken |= b.shortcut == Key.Escape;
+            arrowTaken |= b.shortcut is Key.Up or Key.Down or Key.Left or Key.Right;
         }
+        if (group is null) return;
+        if (!escTaken && group.cancel is { } cancel && KeyDown(input, Key.Escape) && candidates.Contains(cancel)) ClickNow(cancel);
+        if (arrowTaken) return;
+        Vector2 dir = KeyDown(input, Key.Up) ? Vector2.UnitY : KeyDown(input, Key.Down) ? -Vector2.UnitY
+            : KeyDown(input, Key.Left) ? -Vector2.UnitX : KeyDown(input, Key.Right) ? Vector2.UnitX : Vector2.Zero;
+        if (dir != Vector2.Zero) focused = Neighbour(focused, dir) ?? focused;
+        else if (input.GetKeyDown(Key.Tab) && candidates.Count > 0)
+        {
+            int at = focused is null ? -1 : candidates.IndexOf(focused);
+            bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            focused = candidates[((at + (back ? -1 : 1)) % candidates.Count + candidates.Count) % candidates.Count];
+        }
+    }
+
+    private bool Keeps(Button b)
+    {
+        if (!Usable(b)) return false;
+        for (int i = groupStart; i < groupEnd; i++) if (ReferenceEquals(nodes[i].button, b)) return true;
+        return false;
+    }
+
+    private Button? DefaultFocus()
+    {
+        if (candidates.Count == 0) return null;
+        if (group!.first is { } f && candidates.Contains(f)) return f;
+        foreach (var b in candidates) if (b.shortcut == Key.Enter) return b;
+        var mid = nodes[groupStart].rect.center;
+        Button? best = null;
+        float bestD = float.MaxValue;
+        foreach (var b in candidates)
+        {
+            float d = Vector2.DistanceSquared(RectOf(b).center, mid);
+            if (d < bestD) { bestD = d; best = b; }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest button in a direction: along it counts once, across it twice, so the focus keeps to rows and columns.</summary>
+    private Button? Neighbour(Button? from, Vector2 dir)
+    {
+        if (from is null) return DefaultFocus();
+        var c = RectOf(from).center;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in candidates)
+        {
+            if (ReferenceEquals(b, from)) continue;
+            var d = RectOf(b).center - c;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+
+    private Rect RectOf(Button b)
+    {
+        for (int i = 0; i < nodes.Count; i++) if (ReferenceEquals(nodes[i].button, b)) return nodes[i].rect;
+        return default;
+    }
+
+    /// <summary>A press and release at once: the focus and named buttons click on the frame they go down.</summary>
+    private void ClickNow(Button b)
+    {
+        if (!clickedNow.Add(b)) return;
+        Press(b, Button.KeySource);
+        Release(b, Button.KeySource, click: true);
     }
 
     private bool KeyTaken(Key key)

@@ -3,9 +3,10 @@ using Groundbreak.Engine;
 namespace Groundbreak.Game.Ads;
 
 /// <summary>
-/// The ad layer of the first scene as this game configures it: three sequences (id 0 is never
-/// asked for; 1 when a level starts, 2 on pause, complete and game over), the banner at the
-/// bottom, the cross-promotion interstitial and the remote ads settings.
+/// The ad layer as this game configures it: three sequences (id 0 is never asked for; 1 when a
+/// level starts, 2 on pause, complete and game over) that between them use every source with
+/// fall-backs, the banner at the bottom, the cross-promotion interstitial and the remote ads
+/// settings. It is made once the player has agreed to the privacy policy.
 /// </summary>
 public static class AdLayerSetup
 {
@@ -36,13 +37,25 @@ public static class AdLayerSetup
         sdk.adSequences = new List<AdSequence>
         {
             new() { adSequence = { AdNetwork.EMPTY }, failOver = AdNetwork.EMPTY, failOver2 = AdNetwork.EMPTY },
-            // A level's start: silent the first time, then a cross-promotion every other start.
-            new() { adSequence = { AdNetwork.VEMROINTERSTITIAL, AdNetwork.EMPTY }, failOver = AdNetwork.EMPTY, failOver2 = AdNetwork.EMPTY },
+            // A level's start: silent the first time, then every other start a short ad, the
+            // cross promotion or a network video, falling back to the cross promotion.
             new()
             {
-                adSequence = { AdNetwork.ADMOBINTERSTITIAL, AdNetwork.VEMROINTERSTITIAL, AdNetwork.ADMOBHOUSEINTERSTITIAL },
+                adSequence = { AdNetwork.VEMROINTERSTITIAL, AdNetwork.EMPTY, AdNetwork.VideoNetVideo, AdNetwork.EMPTY },
                 failOver = AdNetwork.VEMROINTERSTITIAL,
                 failOver2 = AdNetwork.EMPTY,
+            },
+            // Pause, complete and game over: every source in turn; a source with nothing ready
+            // falls back to the network's video, then to the cross promotion, which is always there.
+            new()
+            {
+                adSequence =
+                {
+                    AdNetwork.ADMOBINTERSTITIAL, AdNetwork.VEMROINTERSTITIAL, AdNetwork.ADMOBREWARDEDVIDEO,
+                    AdNetwork.ADMOBHOUSEINTERSTITIAL, AdNetwork.VideoNetRewardedVideo,
+                },
+                failOver = AdNetwork.VideoNetVideo,
+                failOver2 = AdNetwork.VEMROINTERSTITIAL,
             },
         };
         if (!options.NoAds)

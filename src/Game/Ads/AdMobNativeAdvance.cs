@@ -26,6 +26,7 @@ public sealed class AdMobNativeAdvance : Behaviour
     protected override void Start()
     {
         MobileAds.Of(runtime).Initialize(AppId);
+        if (imgMain is not null) AdMark.Add(imgMain);
         adLoaded = false;
         var loader = new AdLoader.Builder(AdUnitId).ForCustomNativeAd(TemplateId.ToString(CultureInfo.InvariantCulture)).Build();
         loader.OnCustomNativeTemplateAdLoaded += ad => { customNativeTemplateAd = ad; adLoaded = true; };

@@ -39,6 +39,9 @@ public sealed class AdmobNativeOld : Behaviour
     {
         ContentParentObject?.SetActive(false);
         AppInstallParentObject?.SetActive(false);
+        // Whichever layout comes up says that it is an ad.
+        if (ContentParentObject is not null) AdMark.Add(ContentParentObject);
+        if (AppInstallParentObject is not null) AdMark.Add(AppInstallParentObject);
         if (NativeType != 1 && NativeType != 2) return;
         var builder = new AdLoader.Builder(AdUnitID);
         if (NativeType == 1) builder.ForAppInstallAd(); else builder.ForContentAd();

@@ -21,6 +21,9 @@ public sealed class CrossPromo : Behaviour
     public Button? btnPicture;
     public Button? btnClose;
 
+    /// <summary>The most of a promoted game's title the panel shows; longer ones end in "…".</summary>
+    public const int TitleLength = 60;
+
     private Canvas? thisCanv;
     private CanvasGroup? group;
     private int countAds = 3;
@@ -32,7 +35,8 @@ public sealed class CrossPromo : Behaviour
     private Sequence? fetch;
     private bool restartWanted;
     private int selfSkips;
-    private float pausedScale = -1f;
+    private Texture? artwork;
+    private bool artworkKept;
 
     /// <summary>Whether the panel is up.</summary>
     public bool isShown => thisCanv is { enabled: true } && group is { alpha: > 0f };
@@ -70,13 +74,11 @@ public sealed class CrossPromo : Behaviour
         // A picture that failed to arrive leaves the panel's own artwork in place.
         if (imgPromo512 is not null && www.texture is not null) imgPromo512.texture = www.texture;
         if (group is not null) group.alpha = 1f;
-        // Like any full-screen ad, the game waits under it.
-        if (pausedScale < 0f)
-        {
-            pausedScale = runtime.Clock.timeScale;
-            runtime.Clock.timeScale = 0f;
-        }
+        // Like any full-screen ad, the game waits under it, whatever its stage does to the time scale.
+        runtime.Clock.Hold(this);
     }
+
+    protected override void OnDestroy() => runtime.Clock.Release(this);
 
     public void requestVemroAds()
     {
@@ -94,9 +96,15 @@ public sealed class CrossPromo : Behaviour
     {
         if (group is not null) group.alpha = 0f;
         if (thisCanv is not null) thisCanv.enabled = false;
-        // The game's clock comes back unless it set its own meanwhile.
-        if (pausedScale >= 0f && runtime.Clock.timeScale == 0f) runtime.Clock.timeScale = pausedScale;
-        pausedScale = -1f;
+        // The panel's own artwork again, so the picture just shown can be released.
+        if (artworkKept && imgPromo512 is not null && imgPromo512.texture != artwork)
+        {
+            var shown = imgPromo512.texture;
+            imgPromo512.texture = artwork;
+            // Still wanted if it is the prepared picture of the next request.
+            if (shown != www?.texture) WebRequests.Released(shown);
+        }
+        runtime.Clock.Release(this);
         selfSkips = 0;
         Restart();
     }
@@ -113,6 +121,11 @@ public sealed class CrossPromo : Behaviour
         group ??= GetComponent<CanvasGroup>();
         txtTitle ??= SceneObject.Find("_z8e_title")?.GetComponent<Text>();
         imgPromo512 ??= SceneObject.Find("_promo512")?.GetComponent<RawImage>();
+        if (!artworkKept && imgPromo512 is not null)
+        {
+            artwork = imgPromo512.texture;
+            artworkKept = true;
+        }
 
         if (thisCanv is not null)
         {
@@ -127,6 +140,7 @@ public sealed class CrossPromo : Behaviour
             "iOS" => crossPromoXMLUrlIOS,
             _ => crossPromoXMLUrlWeb,
         };
+        if (!PromoSettings.CanFetch(runtime, url)) yield break;
         var list = WebRequest.Get(url);
         yield return Wait.Until(() => list.isDone);
         if (list.error is not null)
@@ -167,6 +181,7 @@ public sealed class CrossPromo : Behaviour
         int turn = PromoTurns.Of(runtime).Next(PromoKind.Interstitial, countAds);
 
         string bundle = Device.Of(runtime).bundleIdentifier;
+        var budget = new PictureBudget();
         foreach (XmlNode node in nodes)
         {
             if (PromoXml.Id(node) != turn) continue;
@@ -176,20 +191,22 @@ public sealed class CrossPromo : Behaviour
             if (bundle.Length > 0 && link.Contains(bundle, StringComparison.Ordinal))
             {
                 // Every turn naming this app would fetch for ever; give up after one full round.
-                if (++selfSkips > Math.Max(countAds, 1)) Debug.Log("cross promotion: the list only promotes this game");
+                if (++selfSkips > Math.Min(Math.Max(countAds, 1), PromoSettings.MaxSelfSkips)) Debug.Log("cross promotion: the list only promotes this game");
                 else restartWanted = true;
                 return;
             }
             selfSkips = 0;
-            StartSequence(setThumb());
+            StartSequence(setThumb(budget));
         }
     }
 
-    private IEnumerator<Wait> setThumb()
+    private IEnumerator<Wait> setThumb(PictureBudget budget)
     {
-        var picture = WebRequest.GetPicture(thumbURL);
+        var picture = WebRequest.GetPicture(thumbURL, budget);
+        var superseded = www?.texture;
         www = picture;
-        if (txtTitle is not null) txtTitle.text = promoText;
+        if (imgPromo512 is null || imgPromo512.texture != superseded) WebRequests.Released(superseded);
+        if (txtTitle is not null) txtTitle.text = AdMark.Fit(promoText, TitleLength);
         yield return Wait.Until(() => picture.isDone);
         Debug.Log(picture.error is null ? $"cross promotion: '{promoText}' is ready" : "cross promotion: " + picture.error);
     }

@@ -27,7 +27,9 @@ public static class CrossPromoTemplate
         shade.color = Palette.Charcoal.WithAlpha(0.96f);
 
         var card = UiKit.Panel("Card", panel, UiKit.Center, new Vector2(0, 0), new Vector2(1320, 940), Palette.PanelGrey);
-        promo.txtTitle = UiKit.Label("_z8e_title", card, "", UiKit.TitleSize, UiKit.Top, new Vector2(0, -40), new Vector2(1200, 100), color: Palette.Yellow);
+        promo.txtTitle = UiKit.Label("_z8e_title", card, "", UiKit.TitleSize, UiKit.Top, new Vector2(0, -40), new Vector2(1120, 100), color: Palette.Yellow);
+        promo.txtTitle.bestFit = true;
+        AdMark.Add(card);
 
         var frame = UiKit.Rect("_promo512", card, UiKit.Center, new Vector2(0, 30), new Vector2(560, 560));
         var picture = frame.sceneObject.AddComponent<RawImage>();
@@ -37,7 +39,8 @@ public static class CrossPromoTemplate
         promo.btnPicture = tapPicture;
         promo.imgPromo512 = picture;
 
-        var install = UiKit.Button("BtnInstall", card, "Get it now", UiKit.Bottom, new Vector2(0, 40), new Vector2(620, UiKit.MinButtonHeight), shortcut: Key.Enter);
+        // No key of its own: a confirm meant for the game must never open a store page.
+        var install = UiKit.Button("BtnInstall", card, "Get it now", UiKit.Bottom, new Vector2(0, 40), new Vector2(620, UiKit.MinButtonHeight));
         promo.btnInstall = install;
         var close = UiKit.IconButton("BtnClose", panel, UiIcon.Close, UiKit.TopRight, new Vector2(-40, -40), new Vector2(UiKit.MinButtonHeight), primary: false, Key.Escape);
         promo.btnClose = close;

@@ -32,7 +32,11 @@ public sealed class PromoIcon2 : Behaviour
     /// <summary>Picture downloads still running (tests wait on their workers).</summary>
     public IReadOnlyList<WebRequest> pictureDownloads => pictures;
 
-    protected override void Start() => fetch = StartSequence(FetchPromoList());
+    protected override void Start()
+    {
+        if (GetComponent<RectTransform>() is not null) AdMark.Add(this);
+        fetch = StartSequence(FetchPromoList());
+    }
 
     public void goPromoGame()
     {
@@ -53,6 +57,7 @@ public sealed class PromoIcon2 : Behaviour
             "iOS" => crossPromoXMLUrlIOS,
             _ => crossPromoXMLUrlWeb,
         };
+        if (!PromoSettings.CanFetch(runtime, url)) yield break;
         var list = WebRequest.Get(url);
         yield return Wait.Until(() => list.isDone);
         if (list.error is not null)
@@ -80,6 +85,7 @@ public sealed class PromoIcon2 : Behaviour
         int turn = PromoTurns.Of(runtime).Next(PromoKind.Icon, countAds);
 
         string bundle = Device.Of(runtime).bundleIdentifier;
+        var budget = new PictureBudget();
         foreach (XmlNode node in nodes)
         {
             if (PromoXml.Id(node) != turn) continue;
@@ -88,24 +94,30 @@ public sealed class PromoIcon2 : Behaviour
             link = PromoXml.Child(node, "Link");
             if (bundle.Length > 0 && link.Contains(bundle, StringComparison.Ordinal))
             {
-                if (++selfSkips > Math.Max(countAds, 1)) Debug.Log("promotion icon: the list only promotes this game");
+                if (++selfSkips > Math.Min(Math.Max(countAds, 1), PromoSettings.MaxSelfSkips)) Debug.Log("promotion icon: the list only promotes this game");
                 else restartWanted = true;
                 return;
             }
             selfSkips = 0;
-            StartSequence(setThumb(thumbURL));
+            StartSequence(setThumb(thumbURL, budget));
         }
     }
 
-    private IEnumerator<Wait> setThumb(string address)
+    private IEnumerator<Wait> setThumb(string address, PictureBudget budget)
     {
-        var picture = WebRequest.GetPicture(address);
+        var picture = WebRequest.GetPicture(address, budget);
         pictures.Add(picture);
         yield return Wait.Until(() => picture.isDone);
         pictures.Remove(picture);
         if (picture.progress == 1f && picture.texture is not null)
         {
-            if (promoImage is not null) promoImage.texture = picture.texture;
+            if (promoImage is not null)
+            {
+                // The picture it replaces is shown nowhere else.
+                var previous = promoImage.texture;
+                promoImage.texture = picture.texture;
+                if (previous != picture.texture) WebRequests.Released(previous);
+            }
             if (group is not null) group.alpha = 1f;
         }
         else Debug.Log("promotion icon: " + (picture.error ?? "no picture"));

@@ -12,19 +12,31 @@ public sealed class VemroPrivacyPolicyController : Behaviour
 
     public event Action? OnContinueEvent;
 
+    /// <summary>The scene the gate leads to; null: the next one in build order.</summary>
+    public string? continueScene;
+
+    /// <summary>Whether the player has accepted the policy on this install.</summary>
+    public static bool Agreed => Settings.GetInt("PolicyAgreed", 0) == 1;
+
     protected override void Start()
     {
-        if (Settings.GetInt("PolicyAgreed", 0) != 1) return;
+        if (!Agreed) return;
         sceneObject.SetActive(false);
-        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex + 1);
+        LoadNext();
         OnContinueEvent?.Invoke();
     }
 
     public void OnClickContinueButton()
     {
         OnContinueEvent?.Invoke();
-        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex + 1);
+        LoadNext();
         Settings.SetInt("PolicyAgreed", 1);
+    }
+
+    private void LoadNext()
+    {
+        if (continueScene is not null) SceneManager.LoadScene(continueScene);
+        else SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex + 1);
     }
 
     public void OnClickQuitButton() => Device.Current.Quit();

@@ -77,6 +77,11 @@ public sealed class VemroServerAds : Behaviour
             "iOS" => crossPromoXMLUrlIOS,
             _ => crossPromoXMLUrlWeb,
         };
+        if (!PromoSettings.CanFetch(runtime, url))
+        {
+            fetchEnded = true;
+            yield break;
+        }
         var www = WebRequest.Get(url);
         yield return Wait.Until(() => www.isDone);
         try

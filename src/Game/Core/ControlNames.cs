@@ -37,6 +37,15 @@ public static class ControlNames
     public const string RopeDown = "RopeDown";
     public const string RopeUp = "RopeUp";
 
+    // On foot.
+    public const string Jump = "Jump";
+
+    // The player's camera.
+    public const string CameraYaw = "CameraYaw";
+    public const string CameraPitch = "CameraPitch";
+    public const string CameraZoom = "CameraZoom";
+    public const string CameraReset = "CameraReset";
+
     // The machines' own buttons: each is clicked on screen or with its key.
     public const Key ScoopKey = Key.Q;
     public const Key DumpKey = Key.E;
@@ -48,6 +57,9 @@ public static class ControlNames
     public const Key ForkUnloadKey = Key.U;
     /// <summary>Skips a story scene.</summary>
     public const Key SkipKey = Key.Tab;
+
+    /// <summary>The pause and complete panels' "Main menu": a key no machine uses.</summary>
+    public const Key MainMenuKey = Key.Backspace;
 
     // Screens.
     public const string Pause = "Pause";

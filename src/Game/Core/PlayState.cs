@@ -37,7 +37,7 @@ public sealed record PlayState(int Level, string Outcome, string? MachineName, V
         foreach (var levers in scenes.FindObjectsOfType<FreakManager>())
         {
             if (!On(levers)) continue;
-            foreach (var machine in new[] { levers.excavator, levers.Crane, levers.mobilerTowerCrane })
+            foreach (var machine in new Behaviour?[] { levers.excavator, levers.Crane, levers.mobilerTowerCrane })
                 if (machine is not null && !machine.IsDestroyed && On(machine)) return machine;
         }
         // The cranes read their levers themselves whenever they run: one counts while its lever panel is up.

@@ -6,12 +6,14 @@ namespace Groundbreak.Game.Levels;
 /// <summary>
 /// Turns the on-screen walking controls into moves of the humanoid's movement component: a held
 /// forward button walks, the "CharacterU&amp;D" axis at full deflection turns, C crouches, "Jump" jumps.
+/// The throttle axis at full deflection walks too, forward or (pulled back) backwards.
 /// Moves are taken relative to the main camera when there is one. The character only ever walks.
 /// </summary>
 public sealed class ThirdPersonUserControl : Behaviour
 {
     internal const string TurnAxis = "CharacterU&D";
     internal const string JumpButton = "Jump";
+    internal const string WalkAxis = "Vertical";
     internal const float WalkFactor = 0.5f;
 
     internal ThirdPersonCharacter? m_Character;
@@ -55,7 +57,8 @@ public sealed class ThirdPersonUserControl : Behaviour
     {
         var input = runtime.Input;
         int h = (int)input.GetAxis(TurnAxis);
-        int forward = farward;
+        // The forward button wins; without it the throttle keys or stick walk either way.
+        int forward = farward != 0 ? farward : (int)input.GetAxis(WalkAxis);
         bool crouch = input.GetKey(Key.C);
 
         if (m_Cam is not null && !m_Cam.sceneObject.IsDestroyed)

@@ -6,28 +6,19 @@ using Groundbreak.Game.Core;
 namespace Groundbreak.Game.Scenes;
 
 /// <summary>
-/// The first scene: the ad layer and the keep-alive objects that live for the whole run, and
-/// the privacy consent screen, which passes on at once once the policy was accepted.
+/// The first scene: the keep-alive objects that live for the whole run and the privacy consent
+/// screen, which passes on at once once the policy was accepted. The ad layer is only made when
+/// the gate passes, so nothing is shown or fetched before the player has agreed.
 /// </summary>
 public static class ConsentSceneBuilder
 {
     public static void Build(Scene scene, GameRuntime rt)
     {
         var options = GameSession.Of(rt).Options;
-        AdLayerSetup.Create(rt, options);
-
         new SceneObject("StayAwake").AddComponent<StayAwake>();
         var listener = new SceneObject("AudioListener");
         listener.AddComponent<DontDestroyOnLoad>();
         listener.AddComponent<AudioListener>();
-
-        if (options.StartLevel is int level)
-        {
-            // Started for one level: straight to it, as if it had been chosen on the level panel.
-            Preferences.For(rt).Level = level;
-            SceneManager.LoadScene(SceneNames.Loading);
-            return;
-        }
 
         var icons = Icons.Of(rt);
         var canvas = ScreenKit.Canvas("ConsentCanvas", 0);
@@ -36,6 +27,15 @@ public static class ConsentSceneBuilder
 
         var gateObj = ScreenKit.Stretch(canvas, "PrivacyPolicy");
         var gate = gateObj.AddComponent<VemroPrivacyPolicyController>();
+        gateObj.AddComponent<FocusGroup>();
+        // The layer is made in this scene so that it is kept across the load the gate starts.
+        gate.OnContinueEvent += () => AdLayerSetup.Create(rt, options);
+        if (options.StartLevel is int level)
+        {
+            // Started for one level: past the gate straight to it, as if chosen on the level panel.
+            gate.continueScene = SceneNames.Loading;
+            gate.OnContinueEvent += () => Preferences.For(rt).Level = level;
+        }
         var panel = ScreenKit.Panel(gateObj, "Panel", new Vector2(0, 0), new Vector2(1280, 840), Palette.Panel);
         ScreenKit.Stripe(panel, "Stripe", new Vector2(0, 384), new Vector2(1180, 28));
         ScreenKit.Label(panel, "Title", "Before we break ground", ScreenKit.TitleSize, new Vector2(0, 290), new Vector2(1160, 90), Palette.Yellow, bold: true);

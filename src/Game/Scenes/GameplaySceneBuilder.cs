@@ -48,11 +48,16 @@ public sealed class GameplaySceneBuilder
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0f);
         sun.AddComponent<Light>();
         new SceneObject("TimeKeys").AddComponent<KeyPressPaused>();
+        // The player's orbit and zoom over every stage camera, and the crane helpers.
+        var view = new SceneObject("PlayerView");
+        view.AddComponent<PlayerView>();
+        view.AddComponent<EngineNotes>();
 
         var gmObj = new SceneObject("GameManager");
         gmObj.AddComponent<AudioSource>();
         var gm = gmObj.AddComponent<GameManager>();
         gm.buttonClick = sounds.Click;
+        gmObj.AddComponent<PauseOnFocusLoss>().gameManager = gm;
         var lm = new SceneObject("LevelManager").AddComponent<LevelManager>();
         gm.levelManager = lm;
 
@@ -66,7 +71,8 @@ public sealed class GameplaySceneBuilder
         crane.SetActive(false);
         var bar = ScreenKit.Panel(play, "ControlsBar", new Vector2(30, -24), new Vector2(600, 150), Palette.Charcoal.WithAlpha(0.92f), 30f, new Vector2(0, 1));
         bar.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
-        ScreenKit.Button(bar, "BtnPause", "", icons.Pause, new Vector2(-220, 0), new Vector2(124, 124), ButtonStyle.Icon, gm.btn_pause, Key.Escape);
+        // Worked by the pause action (Esc, the gamepad's Start, or what the player bound).
+        ScreenKit.Button(bar, "BtnPause", "", icons.Pause, new Vector2(-220, 0), new Vector2(124, 124), ButtonStyle.Icon, gm.btn_pause).inputName = ControlNames.Pause;
         ScreenKit.Label(bar, "Level", $"Level {Math.Clamp(level, 1, GameInfo.LevelCount)}", ScreenKit.CaptionSize, new Vector2(70, 28), new Vector2(400, 40),
             Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
         ScreenKit.Label(bar, "Contract", GameInfo.ContractTitles[Math.Clamp(level, 1, GameInfo.LevelCount) - 1], ScreenKit.BodySize, new Vector2(70, -16),
@@ -195,6 +201,8 @@ public sealed class GameplaySceneBuilder
         // The card slides on its local Y to 324 (shown) and 1601 (gone); the slot under it sets where 324 lands.
         var slot = ScreenKit.Rect(panel, "Slot", new Vector2(0, BriefingTop), Vector2.Zero);
         var child = ScreenKit.Panel(slot, "PanelChild", Vector2.Zero, BriefingSize, Palette.Panel);
+        // Enter or A takes "Let's go"; the play screen's own keys go on working beside the card.
+        panel.AddComponent<FocusGroup>().modal = false;
         // Hung from its top edge.
         child.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
         child.transform.localPosition = new Vector3(0, 1601, 0);
@@ -218,6 +226,7 @@ public sealed class GameplaySceneBuilder
         left = l;
         right = r;
         content = ScreenKit.RevealGroup(panel, "Content", 0.8f);
+        content.AddComponent<FocusGroup>();
         // A sign fixed across the closed doors: the seam between them runs behind it, not through the title.
         var header = ScreenKit.Panel(content, "Header", new Vector2(0, (SignTop + signBottom) / 2f), new Vector2(820, SignTop - signBottom), Palette.Charcoal, 24f);
         header.GetComponent<Image>()!.raycastTarget = false;
@@ -230,9 +239,17 @@ public sealed class GameplaySceneBuilder
     {
         var panel = DoorPanel(canvas, "pnPause", "Paused", 162f, out left, out right, out var c);
         ScreenKit.Label(c, "Body", "The site keeps working behind the doors.", ScreenKit.CaptionSize + 4, new Vector2(0, 192), new Vector2(780, 50), Palette.Paper);
-        ScreenKit.Button(c, "BtnResume", "Resume", icons.Play, new Vector2(0, 60), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_resume, Key.Escape);
-        ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -90), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
-        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -230), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.H);
+        var resume = ScreenKit.Button(c, "BtnResume", "Resume", icons.Play, new Vector2(0, 80), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_resume, Key.Escape);
+        resume.inputName = ControlNames.Pause;
+        c.GetComponent<FocusGroup>()!.first = resume;
+        ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -64), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
+        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -200), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, ControlNames.MainMenuKey);
+        var controlsScreen = ControlsScreen.Build(panel.runtime, icons);
+        ScreenKit.Button(c, "BtnControls", "Controls", icons.Info, new Vector2(-140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
+            () => ControlsScreen.Open(controlsScreen));
+        var optionsScreen = OptionsScreen.Build(panel.runtime, icons);
+        ScreenKit.Button(c, "BtnOptions", "Options", icons.Star, new Vector2(140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
+            () => OptionsScreen.Open(optionsScreen));
         return panel;
     }
 
@@ -243,7 +260,7 @@ public sealed class GameplaySceneBuilder
             ScreenKit.Picture(c, "Star" + i, icons.Star, new Vector2(-130 + i * 130, 180 + (i == 1 ? 16 : 0)), new Vector2(i == 1 ? 130 : 110, i == 1 ? 130 : 110), Palette.Yellow);
         next = ScreenKit.Button(c, "BtnNext", "Next level", icons.Next, new Vector2(0, 40), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_Next, Key.Enter).sceneObject;
         ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -110), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
-        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -250), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.H);
+        ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -250), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, ControlNames.MainMenuKey);
         return panel;
     }
 
@@ -251,6 +268,7 @@ public sealed class GameplaySceneBuilder
     {
         var panel = ScreenKit.Stretch(canvas, "pnGameOver");
         panel.AddComponent<Image>().color = Palette.Dim;
+        panel.AddComponent<FocusGroup>();
         var box = ScreenKit.Panel(panel, "Box", Vector2.Zero, new Vector2(900, 620), Palette.Panel);
         ScreenKit.Stripe(box, "Stripe", new Vector2(0, 270), new Vector2(820, 26));
         ScreenKit.Label(box, "Title", "Job failed", ScreenKit.TitleSize, new Vector2(0, 180), new Vector2(820, 90), Palette.Yellow, bold: true);
@@ -265,6 +283,7 @@ public sealed class GameplaySceneBuilder
     {
         var credits = ScreenKit.Stretch(canvas, "vemroCredits");
         credits.AddComponent<Image>().color = Palette.Charcoal;
+        credits.AddComponent<FocusGroup>();
         ScreenKit.Picture(credits, "Skyline", icons.Skyline, new Vector2(0, 230), new Vector2(1000, 500), Palette.Yellow.WithAlpha(0.85f));
         ScreenKit.Label(credits, "Title", "The city is built!", ScreenKit.TitleSize, new Vector2(0, -60), new Vector2(1400, 90), Palette.Yellow, bold: true);
         string[] lines =

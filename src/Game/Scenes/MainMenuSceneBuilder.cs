@@ -7,15 +7,20 @@ namespace Groundbreak.Game.Scenes;
 /// <summary>The main menu: title and actions, the level panel, help, exit doors and the rate-us panel.</summary>
 public static class MainMenuSceneBuilder
 {
-    private static readonly (string action, string keys)[] Controls =
-    {
-        ("Drive", "W A S D or the arrow keys, or the left stick"),
-        ("Machine joints", "the on-screen levers, or the keys shown on each panel"),
-        ("Look around", "drag with the right mouse button, or the right stick"),
-        ("Pause", "Esc, or the pause button at the top left"),
-        ("Slow motion", "8 and 9 slow the game, 7 stops it, 0 is normal speed"),
-        ("Menus", "click, Enter for the main action, Esc to go back"),
-    };
+    /// <summary>The Help screen's rows, written from the player's current bindings.</summary>
+    internal static (string action, string keys)[] HelpRows(Bindings b) =>
+    [
+        ("Drive", $"{K(b, "throttle")} {K(b, "left")} {K(b, "brake")} {K(b, "right")}, or {P(b, "throttle")} and around"),
+        ("Machine joints", $"{K(b, "slewLeft")} {K(b, "boomUp")} {K(b, "boomDown")} {K(b, "slewRight")} and {K(b, "bucketLeft")} {K(b, "stickUp")} {K(b, "stickDown")} {K(b, "bucketRight")}, or the right stick and d-pad"),
+        ("Rope", $"{K(b, "ropeOut")} out, {K(b, "ropeIn")} in, or {P(b, "ropeOut")} and {P(b, "ropeIn")}"),
+        ("Look around", $"drag with the right mouse button or hold {PadCaption.For(Bindings.CameraShift)} with the right stick; wheel zooms; {K(b, "cameraReset")} resets"),
+        ("Pause", $"{K(b, "pause")} or {P(b, "pause")}, or the pause button at the top left"),
+        ("Menus", "arrows or d-pad to choose, Enter or A to confirm, Esc or B to go back"),
+        ("Your keys", "Controls in the menu or the pause panel: press a new key or button for any action"),
+    ];
+
+    private static string K(Bindings b, string id) => KeyCaption.For(b[id].key) is { Length: > 0 } k ? k : "-";
+    private static string P(Bindings b, string id) => PadCaption.For(b[id].pad) is { Length: > 0 } p ? p : "-";
 
     public static void Build(Scene scene, GameRuntime rt)
     {
@@ -37,6 +42,7 @@ public static class MainMenuSceneBuilder
 
         // The menu itself.
         var main = ScreenKit.Stretch(canvas, "MainMenu");
+        main.AddComponent<FocusGroup>();
         var titlePlate = ScreenKit.Panel(main, "TitlePlate", new Vector2(0, 330), new Vector2(1240, 250), Palette.Charcoal, 32f);
         ScreenKit.Stripe(titlePlate, "Stripe", new Vector2(0, -100), new Vector2(1160, 24));
         ScreenKit.Label(titlePlate, "Title", "GROUNDBREAK", 112, new Vector2(0, 20), new Vector2(1200, 150), Palette.Yellow, bold: true);
@@ -56,6 +62,13 @@ public static class MainMenuSceneBuilder
             ScreenKit.Button(main, row[i].name, row[i].label, row[i].icon, new Vector2(-495 + i * 330, -200), new Vector2(300, ScreenKit.ButtonHeight),
                 i == 3 ? ButtonStyle.Danger : ButtonStyle.Secondary, row[i].call, i == 3 ? Key.Escape : Key.None);
         }
+        // The player's own keys and the game's options, over the menu.
+        var controlsScreen = ControlsScreen.Build(rt, icons);
+        ScreenKit.Button(main, "BtnControls", "Controls", icons.Info, new Vector2(-220, -360), new Vector2(400, ScreenKit.ButtonHeight),
+            ButtonStyle.Secondary, () => { menu.PlaySound(); ControlsScreen.Open(controlsScreen); });
+        var optionsScreen = OptionsScreen.Build(rt, icons);
+        ScreenKit.Button(main, "BtnOptions", "Options", icons.Star, new Vector2(220, -360), new Vector2(400, ScreenKit.ButtonHeight),
+            ButtonStyle.Secondary, () => { menu.PlaySound(); OptionsScreen.Open(optionsScreen); });
         ScreenKit.Label(main, "Version", "Groundbreak 1.0", ScreenKit.CaptionSize, new Vector2(-40, 120), new Vector2(400, 40), Palette.Paper.WithAlpha(0.8f),
             TextAnchor.LowerRight, anchor: new Vector2(1, 0)).GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
         menu.MainMenu = main;
@@ -70,6 +83,7 @@ public static class MainMenuSceneBuilder
     private static SceneObject BuildLevelPanel(SceneObject canvas, SceneObject main, Icons icons, AudioClip click)
     {
         var panel = ScreenKit.Stretch(canvas, "PanelLevel");
+        panel.AddComponent<FocusGroup>();
         var sel = panel.AddComponent<LevelSelection>();
         sel.BtnClickClip = click;
         sel.mainMenu = main;
@@ -133,6 +147,10 @@ public static class MainMenuSceneBuilder
             ButtonStyle.Icon, sel.leftMove, Key.Right);
         sel.rightBtn = ScreenKit.Button(panel, "BtnBackward", "", icons.ChevronLeft, new Vector2(-560, -30), new Vector2(150, 150),
             ButtonStyle.Icon, sel.rightMove, Key.Left);
+        // The card that slides into view takes the focus, so Enter starts the level shown.
+        var ui = UiSystem.Of(panel.runtime);
+        sel.leftBtn.onClick += () => ui.Focus(sel.levels[sel.count]);
+        sel.rightBtn.onClick += () => ui.Focus(sel.levels[sel.count]);
 
         var wait = ScreenKit.Stretch(panel, "PleaseWait");
         wait.AddComponent<Image>().color = Palette.Dim;
@@ -149,21 +167,35 @@ public static class MainMenuSceneBuilder
     {
         var help = ScreenKit.Stretch(canvas, "HelpScreen");
         help.AddComponent<Image>().color = Palette.Dim;
+        help.AddComponent<FocusGroup>();
         var panel = ScreenKit.Panel(help, "Panel", Vector2.Zero, new Vector2(1300, 900), Palette.Panel);
         ScreenKit.Label(panel, "Title", "How to play", ScreenKit.TitleSize, new Vector2(0, 360), new Vector2(1200, 90), Palette.Yellow, bold: true);
         ScreenKit.Label(panel, "Intro", "Take on a contract, drive each machine to its job and finish the work before moving on.",
             ScreenKit.CaptionSize + 4, new Vector2(0, 280), new Vector2(1200, 50), Palette.Paper);
-        for (int i = 0; i < Controls.Length; i++)
+        var bindings = Bindings.Of(help.runtime);
+        var rows = HelpRows(bindings);
+        var keyTexts = new Text[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
         {
-            float y = 196 - i * 82;
-            var rowBg = ScreenKit.Rect(panel, "Row" + i, new Vector2(0, y), new Vector2(1240, 74));
+            float y = 210 - i * 74;
+            var rowBg = ScreenKit.Rect(panel, "Row" + i, new Vector2(0, y), new Vector2(1240, 68));
             var bg = rowBg.AddComponent<Image>();
             bg.color = i % 2 == 0 ? Palette.PanelGrey : Palette.Panel;
             bg.cornerRadius = 16f;
             bg.raycastTarget = false;
-            ScreenKit.Label(rowBg, "Action", Controls[i].action, ScreenKit.BodySize, new Vector2(-440, 0), new Vector2(320, 70), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-            ScreenKit.Label(rowBg, "Keys", Controls[i].keys, ScreenKit.CaptionSize + 4, new Vector2(170, 0), new Vector2(860, 70), Palette.White, TextAnchor.MiddleLeft).bestFit = true;
+            ScreenKit.Label(rowBg, "Action", rows[i].action, ScreenKit.BodySize, new Vector2(-440, 0), new Vector2(320, 64), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
+            keyTexts[i] = ScreenKit.Label(rowBg, "Keys", rows[i].keys, ScreenKit.CaptionSize + 4, new Vector2(170, 0), new Vector2(860, 64), Palette.White, TextAnchor.MiddleLeft);
+            keyTexts[i].bestFit = true;
         }
+        // Rebinding on the Controls screen rewrites the rows.
+        void Refresh()
+        {
+            // The menu went with its scene: stop listening.
+            if (help.IsDestroyed) { bindings.Changed -= Refresh; return; }
+            var now = HelpRows(bindings);
+            for (int i = 0; i < now.Length; i++) keyTexts[i].text = now[i].keys;
+        }
+        bindings.Changed += Refresh;
         ScreenKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(0, -350), new Vector2(420, ScreenKit.ButtonHeight),
             ButtonStyle.Primary, menu.btn_help_Back, Key.Escape);
         help.SetActive(false);
@@ -178,6 +210,7 @@ public static class MainMenuSceneBuilder
         left = l;
         right = r;
         var content = ScreenKit.RevealGroup(exit, "Content", 0.8f);
+        content.AddComponent<FocusGroup>();
         ScreenKit.Label(content, "Title", "Leave the site?", ScreenKit.TitleSize, new Vector2(0, 160), new Vector2(900, 90), Palette.Yellow, bold: true);
         ScreenKit.Label(content, "Body", "Your progress is saved.", ScreenKit.BodySize, new Vector2(0, 70), new Vector2(900, 60), Palette.White);
         ScreenKit.Button(content, "BtnYes", "Exit", icons.Exit, new Vector2(-200, -120), new Vector2(360, ScreenKit.ButtonHeight),
@@ -192,6 +225,7 @@ public static class MainMenuSceneBuilder
     {
         var rate = ScreenKit.Stretch(canvas, "RateUsPanel");
         rate.AddComponent<Image>().color = Palette.Dim;
+        rate.AddComponent<FocusGroup>();
         var panel = ScreenKit.Panel(rate, "Panel", Vector2.Zero, new Vector2(1100, 640), Palette.Panel);
         ScreenKit.Label(panel, "Title", "Enjoying Groundbreak?", ScreenKit.TitleSize, new Vector2(0, 220), new Vector2(1000, 90), Palette.Yellow, bold: true);
         for (int i = 0; i < 5; i++)

@@ -34,6 +34,18 @@ public class AnimationPlayerTests
     }
 
     [Fact]
+    public void APlayingClipAllocatesNothingFrameToFrame()
+    {
+        using var rt = Fixture.Runtime();
+        var (player, _) = Rig();
+        player.Play("wave");
+        rt.RunFrames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rt.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void OneShotClipHoldsItsLastPoseAndFindsPartsByPath()
     {
         using var rt = Fixture.Runtime();

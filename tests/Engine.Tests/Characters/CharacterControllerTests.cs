@@ -87,4 +87,36 @@ public class CharacterControllerTests
         Assert.InRange(cc.transform.position.Y, -3.01f, -2.99f);
         Assert.Equal(1, log.Count("enter walker"));
     }
+
+    /// <summary>Placed overlapping: a wall through its middle, sunk into the ground, wedged in a corner.</summary>
+    public static TheoryData<string, Vector3> Overlaps => new()
+    {
+        { "in a thin wall, a little in front of its middle", new Vector3(0, 0.02f, 4.9f) },
+        { "sunk into the ground", new Vector3(0, -0.6f, 0) },
+        { "wedged into a corner", new Vector3(2.85f, 0.02f, 4.85f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overlaps))]
+    public void ACharacterCreatedOverlappingIsPushedOutAndCanWalkAway(string where, Vector3 at)
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        // A wall from z 4.75 to 5.25 and a side wall from x 3 to 3.5 meeting it.
+        s.Box("wall", new Vector3(0, 1, 5), new Vector3(6, 2, 0.5f), body: false);
+        s.Box("side", new Vector3(3.25f, 1, 3), new Vector3(0.5f, 2, 6), body: false);
+        var cc = Walker(at);
+        s.Steps(1);
+        cc.Move(Vector3.Zero);
+        var p = cc.transform.position;
+        Assert.True(p.Y >= -0.05f, $"{where}: still in the ground at {p}");
+        bool clearOfWall = p.Z <= 4.75f - cc.radius + 0.01f || p.Z >= 5.25f + cc.radius - 0.01f;
+        Assert.True(clearOfWall || p.Y > 2f, $"{where}: still in the wall at {p}");
+        Assert.True(p.X <= 3f - cc.radius + 0.01f, $"{where}: still in the side wall at {p}");
+
+        // Free again: walking back toward the start works.
+        var before = cc.transform.position;
+        Walk(s, cc, 0.5f, -Vector3.UnitZ);
+        Assert.True(before.Z - cc.transform.position.Z > 0.5f, $"{where}: stuck at {cc.transform.position}");
+    }
 }

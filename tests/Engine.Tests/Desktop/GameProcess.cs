@@ -20,6 +20,8 @@ internal sealed partial class GameProcess : IDisposable
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(typeof(GameHost).Assembly.Location);
+        // The log is echoed to the console only when asked; these tests watch it as it is written.
+        psi.ArgumentList.Add("--verbose");
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment is not null)
             foreach (var (k, v) in environment)

@@ -1,94 +1,115 @@
 using Groundbreak.Engine;
+using static Groundbreak.Engine.InputMap;
 
 namespace Groundbreak.Engine.Tests.Desktop;
 
+/// <summary>The input map turns the keys and pad controls every source reports into named axes and buttons.</summary>
 public class InputMappingTests
 {
-    private static (GameRuntime rt, HashSet<Key> held) Keyboard()
+    /// <summary>A gamepad held by the test, read the way the real device is.</summary>
+    internal sealed class FakePad : IGamepadDevice
+    {
+        public bool present = true;
+        public readonly HashSet<PadControl> down = new();
+        public readonly Dictionary<PadAxis, float> axes = new();
+        public bool IsAvailable() => present;
+        public bool IsDown(PadControl button) => down.Contains(button);
+        public float Axis(PadAxis axis) => axes.GetValueOrDefault(axis);
+    }
+
+    private static (GameRuntime rt, HashSet<Key> held, FakePad pad) World()
     {
         var rt = new GameRuntime();
         var held = new HashSet<Key>();
+        var pad = new FakePad();
         rt.Input.AddSource(new KeyboardInput(held.Contains));
-        return (rt, held);
+        rt.Input.AddSource(new GamepadInput(pad));
+        var map = new InputMap { shift = PadControl.LeftBumper };
+        map.Add(new Binding("up", [new Target("Move", 1)], Key.W, Key.Up, PadControl.LeftStickUp));
+        map.Add(new Binding("down", [new Target("Move", -1)], Key.S, Key.Down, PadControl.LeftStickDown));
+        map.Add(new Binding("armLeft", [new Target("Arm", -1), new Target("Crane", -1)], Key.J, Key.None, PadControl.RightStickLeft));
+        map.Add(new Binding("lookLeft", [new Target("Look", -1)], Key.Comma, Key.None, PadControl.RightStickLeft, shifted: true));
+        map.Add(new Binding("rope", [new Target("Rope", -1), new Target("RopeDown", 0)], Key.O, Key.None, PadControl.RightTrigger));
+        rt.Input.map = map;
+        return (rt, held, pad);
     }
 
     [Theory]
-    [InlineData(Key.W, "Vertical", 1)]
-    [InlineData(Key.Up, "Vertical", 1)]
-    [InlineData(Key.S, "Vertical", -1)]
-    [InlineData(Key.Down, "Vertical", -1)]
-    [InlineData(Key.A, "Horizontal", -1)]
-    [InlineData(Key.Left, "Horizontal", -1)]
-    [InlineData(Key.D, "Horizontal", 1)]
-    [InlineData(Key.Right, "Horizontal", 1)]
-    [InlineData(Key.D, "CharacterU&D", 1)]
-    [InlineData(Key.J, "ExcvatorHor", -1)]
-    [InlineData(Key.L, "cranelr", 1)]
-    [InlineData(Key.I, "craneud", 1)]
-    [InlineData(Key.K, "ExcvatorVer", -1)]
-    [InlineData(Key.I, "MobilerCraneRV", 1)]
-    [InlineData(Key.H, "ArmHandHor", 1)]
-    [InlineData(Key.G, "ArmHandVer", -1)]
-    [InlineData(Key.T, "MobilerCraneLV", 1)]
-    [InlineData(Key.F, "Shrink", -1)]
-    [InlineData(Key.O, "rope", -1)]
-    [InlineData(Key.U, "rope", 1)]
-    public void AHeldKeyDeflectsItsAxisFully(Key key, string axis, int value)
+    [InlineData(Key.W, "Move", 1)]
+    [InlineData(Key.Up, "Move", 1)]
+    [InlineData(Key.S, "Move", -1)]
+    [InlineData(Key.J, "Arm", -1)]
+    [InlineData(Key.J, "Crane", -1)]
+    [InlineData(Key.O, "Rope", -1)]
+    public void AHeldKeyDeflectsEveryAxisOfItsActionFully(Key key, string axis, int value)
     {
-        var (rt, held) = Keyboard();
+        var (rt, held, _) = World();
         using var _ = rt;
         held.Add(key);
         rt.RunFrame(1 / 60f);
         Assert.Equal(value, rt.Input.GetAxis(axis));
-        // Full deflection, so a machine joint (which truncates) moves.
         Assert.Equal(value, rt.Input.GetAxisStep(axis));
-        Assert.True(rt.Input.GetKey(key));
         held.Clear();
         rt.RunFrame(1 / 60f);
         Assert.Equal(0, rt.Input.GetAxis(axis));
     }
 
     [Fact]
-    public void OppositeKeysCancelAndDrivingKeysLeaveMachineAxesAlone()
+    public void OppositeKeysCancelAKeyHoldsAButtonAndAScriptOrStickFeedsTheSameNames()
     {
-        var (rt, held) = Keyboard();
+        var (rt, held, pad) = World();
         using var _ = rt;
-        held.UnionWith([Key.W, Key.S, Key.D]);
+        held.UnionWith([Key.W, Key.S, Key.O]);
         rt.RunFrame(1 / 60f);
-        Assert.Equal(0, rt.Input.GetAxis("Vertical"));
-        Assert.Equal(1, rt.Input.GetAxis("Horizontal"));
-        foreach (var axis in new[] { "ExcvatorHor", "ExcvatorVer", "ArmHandHor", "ArmHandVer", "cranelr", "craneud", "rope" })
-            Assert.Equal(0, rt.Input.GetAxis(axis));
-    }
-
-    [Fact]
-    public void EscapeIsThePauseButtonAndTheRopeKeysHoldTheRopeButtons()
-    {
-        var (rt, held) = Keyboard();
-        using var _ = rt;
-        held.UnionWith([Key.Escape, Key.O]);
-        rt.RunFrame(1 / 60f);
-        Assert.True(rt.Input.GetButtonDown("Pause"));
-        Assert.True(rt.Input.GetButton("RopeDown"));
-        Assert.False(rt.Input.GetButton("RopeUp"));
-        rt.RunFrame(1 / 60f);
-        Assert.False(rt.Input.GetButtonDown("Pause"));
+        Assert.Equal(0, rt.Input.GetAxis("Move"));
+        Assert.True(rt.Input.GetButtonDown("RopeDown"));
         held.Clear();
+        rt.Input.Script.SetAxis("Move", 0.4f);
+        pad.axes[PadAxis.LeftY] = -0.6f; // up, shaped to about 0.6
         rt.RunFrame(1 / 60f);
-        Assert.True(rt.Input.GetButtonUp("Pause"));
+        Assert.True(rt.Input.GetButtonUp("RopeDown"));
+        Assert.InRange(rt.Input.GetAxis("Move"), 0.6f, 0.63f);
+        // A key held by a script works the map like a real one (the scripted presses use this).
+        pad.axes.Clear();
+        rt.Input.Script.Press(Key.S);
+        rt.RunFrame(1 / 60f);
+        Assert.Equal(-1, rt.Input.GetAxis("Move"));
     }
 
     [Fact]
-    public void TheKeyboardAndAnOnScreenStickFeedTheSameAxisAndTheLargerWins()
+    public void TheShiftControlHandsASharedStickFromTheMachineToTheShiftedAction()
     {
-        var (rt, held) = Keyboard();
+        var (rt, _, pad) = World();
         using var _ = rt;
-        rt.Input.Script.SetAxis("Horizontal", 0.4f);
+        pad.axes[PadAxis.RightX] = -1f;
         rt.RunFrame(1 / 60f);
-        Assert.Equal(0.4f, rt.Input.GetAxis("Horizontal"));
-        held.Add(Key.A);
+        Assert.Equal(-1, rt.Input.GetAxis("Arm"));
+        Assert.Equal(0, rt.Input.GetAxis("Look"));
+        pad.down.Add(PadControl.LeftBumper);
         rt.RunFrame(1 / 60f);
-        Assert.Equal(-1, rt.Input.GetAxis("Horizontal"));
+        Assert.Equal(0, rt.Input.GetAxis("Arm"));
+        Assert.Equal(-1, rt.Input.GetAxis("Look"));
+        pad.present = false;
+        rt.RunFrame(1 / 60f);
+        Assert.Equal(0, rt.Input.GetAxis("Look"));
+    }
+
+    [Fact]
+    public void PadControlsReportHowFarTheyArePressedAndWhenTheyCrossHalfWay()
+    {
+        var (rt, _, pad) = World();
+        using var _ = rt;
+        pad.down.Add(PadControl.Start);
+        pad.axes[PadAxis.RightTrigger] = 1f;
+        pad.axes[PadAxis.LeftX] = 0.1f; // inside the dead zone
+        rt.RunFrame(1 / 60f);
+        Assert.True(rt.Input.GetPadDown(PadControl.Start));
+        Assert.Equal(1f, rt.Input.GetPad(PadControl.RightTrigger));
+        Assert.True(rt.Input.GetButton("RopeDown"));
+        Assert.Equal(0f, rt.Input.GetPad(PadControl.LeftStickRight));
+        rt.RunFrame(1 / 60f);
+        Assert.False(rt.Input.GetPadDown(PadControl.Start));
+        Assert.True(rt.Input.GetPadHeld(PadControl.Start));
     }
 
     [Theory]
@@ -103,38 +124,32 @@ public class InputMappingTests
         Assert.Equal(shaped, GamepadInput.Shape(raw), 3);
 
     [Fact]
-    public void TheGamepadWorksTheSameNamesAsTheKeyboard()
+    public void AKeyTappedBetweenTwoFramesIsHeldForOneFrame()
     {
-        var frameSource = new PadReading();
+        // The device has the key up again when the frame looks, but its queue of presses has it.
+        var queue = new Queue<Key>();
+        var tapped = new HashSet<Key>();
         using var rt = new GameRuntime();
-        rt.Input.AddSource(frameSource);
+        rt.Input.AddSource(new KeyboardInput(tapped.Contains, () =>
+        {
+            tapped.Clear();
+            while (queue.TryDequeue(out var k)) tapped.Add(k);
+        }));
+        queue.Enqueue(Key.Enter);
         rt.RunFrame(1 / 60f);
-        Assert.Equal(1, rt.Input.GetAxis("Vertical"));
-        Assert.Equal(-1, rt.Input.GetAxis("cranelr"));
-        Assert.Equal(1, rt.Input.GetAxis("ArmHandVer"));
-        // Paying out (RopeDown) is the rope axis's negative end, as the cranes read it.
-        Assert.Equal(-1, rt.Input.GetAxis("rope"));
-        Assert.True(rt.Input.GetButton("RopeDown"));
-        Assert.True(rt.Input.GetButton("Pause"));
-    }
-
-    private sealed class PadReading : IInputSource
-    {
-        public void Poll(InputFrame frame) =>
-            GamepadInput.Feed(frame, 0, 1, -1, 0, false, false, false, true, ropeOut: true, ropeIn: false, start: true, submit: false);
+        Assert.True(rt.Input.GetKeyDown(Key.Enter));
+        rt.RunFrame(1 / 60f);
+        Assert.True(rt.Input.GetKeyUp(Key.Enter));
     }
 
     [Fact]
-    public void EveryMappedNameHasACaptionForItsOnScreenControl()
+    public void CaptionsNameTheKeysOfAnAxisInTheMapsOrder()
     {
-        var m = KeyboardMapping.Default();
-        Assert.Equal("W/S", m.KeysFor("Vertical"));
-        Assert.Equal("A/D", m.KeysFor("Horizontal"));
-        Assert.Equal("I/K", m.KeysFor("craneud"));
-        Assert.Equal("O/U", m.KeysFor("rope"));
-        Assert.Equal("Esc", m.KeysFor("Pause"));
-        foreach (var a in m.axes) Assert.NotEqual("", m.KeysFor(a.axis));
-        foreach (var b in m.buttons) Assert.NotEqual("", m.KeysFor(b.button));
+        var (rt, _, _) = World();
+        using var _ = rt;
+        Assert.Equal("W/S", rt.Input.map!.KeysFor("Move"));
+        Assert.Equal("O", rt.Input.map.KeysFor("RopeDown"));
+        Assert.Equal("", rt.Input.map.KeysFor("Nothing"));
     }
 
     [Fact]

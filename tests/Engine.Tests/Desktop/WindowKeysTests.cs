@@ -5,7 +5,7 @@ namespace Groundbreak.Engine.Tests.Desktop;
 
 public class WindowKeysTests
 {
-    /// <summary>Frames of held keys ("-" for none); per frame whether full screen toggled and whether the game saw Submit held.</summary>
+    /// <summary>Frames of held keys ("-" for none); per frame whether full screen toggled and whether the game saw a confirm key (Enter, Space) held.</summary>
     [Theory]
     [InlineData("LeftAlt LeftAlt+Enter LeftAlt -", "0100", "0000")]
     [InlineData("RightAlt+Enter Enter Enter - Enter", "10000", "00001")]
@@ -26,7 +26,7 @@ public class WindowKeysTests
             if (step != "-") foreach (var k in step.Split('+')) held.Add(Enum.Parse<Key>(k));
             sawToggle += keys.Update() ? '1' : '0';
             rt.RunFrame(1f / 60f);
-            sawSubmit += rt.Input.GetButton("Submit") ? '1' : '0';
+            sawSubmit += rt.Input.GetKey(Key.Enter) || rt.Input.GetKey(Key.Space) ? '1' : '0';
         }
         Assert.Equal((toggles, submit), (sawToggle, sawSubmit));
     }

@@ -30,8 +30,9 @@ public class WindowTests
             Assert.True(p.WaitForExit(60_000), "the program did not exit");
             string output = stdout.Result + stderr.Result;
             Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {output}");
-            Assert.Contains("screenshot saved", output);
-            Assert.DoesNotContain("no sound device", output);
+            string log = File.ReadAllText(Path.Combine(dir, "groundbreak.log"));
+            Assert.Contains("screenshot saved", log);
+            Assert.DoesNotContain("no sound device", log);
             // F12 gave one picture, in the data folder's screenshots, and nothing in the working directory.
             Assert.Single(Directory.GetFiles(Path.Combine(dir, "screenshots"), "groundbreak-*.png"));
             Assert.Empty(Directory.GetFiles(dir, "screenshot*"));

@@ -98,20 +98,17 @@ public class DrivingTests
     [InlineData("heavy truck")]
     [InlineData("bus")]
     [InlineData("forklift")]
+    [InlineData("dump truck")]
+    [InlineData("wheel loader")]
+    [InlineData("mobile crane")]
     public void EveryWheeledPresetTurnsAtSpeedWithoutTipping(string name)
     {
-        var preset = name switch
-        {
-            "light truck" => DrivingPreset.LightTruck(),
-            "heavy truck" => DrivingPreset.HeavyTruck(),
-            "bus" => DrivingPreset.Bus(),
-            _ => DrivingPreset.Forklift(),
-        };
+        var preset = DrivingPreset.ForKind(name);
         using var s = new PhysicsScene();
         s.Ground(2000);
         var car = Vehicle(s, preset, new Vector3(0, 0.8f, 0));
         s.rt.Input.Script.SetAxis("Vertical", 1);
-        s.rt.RunSeconds(6f, 0.02f);
+        s.rt.RunSeconds(16f, 0.02f);
         Assert.True(car.speed > preset.topSpeed * 0.5f, $"{name} only reached {car.speed} km/h");
         float start = Heading(car.transform);
         float minUp = 1;

@@ -37,4 +37,17 @@ public class ScreenAwakeTests
         Assert.Equal(1, tries);
         Assert.True(log.Contains("cannot keep the screen awake"));
     }
+
+    [Fact]
+    public void Where_the_tool_is_not_installed_nothing_is_started_and_the_log_says_so_once()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var log = new DebugLog(null, false);
+        int tries = 0;
+        var awake = new ScreenAwake(log, _ => tries++, locate: () => null) { keepAwake = true };
+        awake.Tick(0);
+        awake.Tick(100);
+        Assert.Equal(0, tries);
+        Assert.Single(log.Lines, l => l.text.Contains("not installed", StringComparison.Ordinal));
+    }
 }

@@ -32,7 +32,8 @@ public class ControlTests
         var journal = new List<string>();
         var hidden = f.Button("hidden", f.Canvas("over", 5), Vector2.Zero, new Vector2(100, 100), journal);
         hidden.sceneObject.SetActive(false);
-        var locked = f.Button("locked", f.Canvas("mid", 3), Vector2.Zero, new Vector2(100, 100), journal);
+        // Beside the others: a locked button in front of one would hide it (see the focus tests).
+        var locked = f.Button("locked", f.Canvas("mid", 3), new Vector2(300, 0), new Vector2(100, 100), journal);
         locked.interactable = false;
         var under = f.Button("under", f.Canvas("low", 1), Vector2.Zero, new Vector2(100, 100), journal);
         var bottom = f.Button("bottom", f.Canvas("lowest", 0), Vector2.Zero, new Vector2(100, 100), journal);

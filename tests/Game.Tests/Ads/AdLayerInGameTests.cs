@@ -7,14 +7,21 @@ namespace Groundbreak.Game.Tests.Ads;
 
 public class AdLayerInGameTests
 {
+    /// <summary>The whole game on an install that has agreed, with the sample promotion server.</summary>
+    private static VemroSdk StartGame(AdWorld a)
+    {
+        SampleContent.Install(a.Server);
+        a.Rt.Settings.SetInt("PolicyAgreed", 1);
+        GroundbreakGame.Register(a.Rt, new GameOptions { PromoBase = a.Server.BaseAddress });
+        a.Rt.RunFrame(1f / 60f);
+        return VemroSdk.Instance!;
+    }
+
     [Fact]
     public void TheGameFetchesItsPromotionsAndPlaysItsSequencesThroughTheSceneChain()
     {
         using var a = new AdWorld();
-        SampleContent.Install(a.Server);
-        a.Rt.Settings.SetInt("PolicyAgreed", 1);
-        GroundbreakGame.Register(a.Rt, new GameOptions { PromoBase = a.Server.BaseAddress });
-        var sdk = VemroSdk.Instance!;
+        var sdk = StartGame(a);
         var promo = sdk.CrossPromoPanel!;
 
         Assert.True(a.Pump(() => promo.hasList && promo.pictureDownload is { isDone: true } && VemroServerAds.Instance is { fetchEnded: true }));
@@ -40,5 +47,30 @@ public class AdLayerInGameTests
         // Above the banner that came up after the panel was prepared.
         Assert.True(promo.transform.parent!.sceneObject.GetComponent<Canvas>()!.sortingOrder > Groundbreak.Game.Ads.Platform.AdsPlatform.OverlayOrder);
         Assert.True(a.W.Reachable(a.W.ButtonNamed("BtnInstall")));
+    }
+
+    [Fact]
+    public void TheShippedSequencesReachEverySourceWithTheirFallBacks()
+    {
+        using var a = new AdWorld();
+        var sdk = StartGame(a);
+        var promo = sdk.CrossPromoPanel!;
+        Assert.True(a.Pump(() => promo.hasList && promo.pictureDownload is { isDone: true }));
+
+        void Turn(int sequence)
+        {
+            sdk.ShowSequence(sequence);
+            a.Rt.RunFrames(2);
+            a.CloseAll();
+            a.Rt.RunFrames(1);
+            a.Pump(() => promo.pictureDownload is { isDone: true });
+        }
+        for (int i = 0; i < 11; i++) Turn(2);
+        for (int i = 0; i < 5; i++) Turn(1);
+        var shown = a.Ads.shownAds;
+        Assert.Contains(shown, s => s.StartsWith("interstitial", StringComparison.Ordinal));
+        Assert.Contains(shown, s => s.StartsWith("rewarded video", StringComparison.Ordinal));
+        Assert.Contains(shown, s => s == "video network rewardedVideo");
+        Assert.Contains(shown, s => s == "video network video");
     }
 }

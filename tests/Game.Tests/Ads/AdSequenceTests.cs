@@ -28,12 +28,7 @@ public class AdSequenceTests
     private static AdSequence Seq(AdNetwork[] rotation, AdNetwork f1 = AdNetwork.EMPTY, AdNetwork f2 = AdNetwork.EMPTY, bool skipFirst = false) =>
         new() { adSequence = rotation.ToList(), failOver = f1, failOver2 = f2, skipFirst = skipFirst };
 
-    private static void CloseAll(AdWorld a)
-    {
-        foreach (var b in a.Rt.SceneManagerInstance.AllObjects().Where(o => o.name == "BtnClose").Select(o => o.GetComponent<Button>()!).ToList())
-            b.Click();
-        a.Rt.RunFrames(2);
-    }
+    private static void CloseAll(AdWorld a) => a.CloseAll();
 
     [Fact]
     public void SkipFirstStaysSilentOnceThenTheRotationRunsAndWraps()
@@ -227,6 +222,7 @@ public class AdSequenceTests
     public void WithAdsOffNothingIsLoadedOrFetched()
     {
         using var a = new AdWorld();
+        a.Rt.Settings.SetInt("PolicyAgreed", 1);
         var game = GroundbreakGame.Register(a.Rt, new GameOptions { NoAds = true, PromoBase = a.Server.BaseAddress });
         a.Rt.RunFrames(3);
         var sdk = VemroSdk.Instance!;

@@ -57,6 +57,14 @@ internal sealed class AdWorld : IDisposable
         return b;
     }
 
+    /// <summary>Presses every close button there is (the ads up, and any hidden panel's), then lets two frames pass.</summary>
+    public void CloseAll()
+    {
+        foreach (var b in Rt.SceneManagerInstance.AllObjects().Where(o => o.name == "BtnClose").Select(o => o.GetComponent<Button>()!).ToList())
+            b.Click();
+        Rt.RunFrames(2);
+    }
+
     public bool Logged(string fragment) => Rt.Log.Lines.Any(l => l.text.Contains(fragment, StringComparison.Ordinal));
 
     public void Dispose()

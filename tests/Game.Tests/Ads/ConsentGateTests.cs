@@ -88,4 +88,26 @@ public class ConsentGateTests
         w.Rt.RunFrame(1f / 60f);
         Assert.Equal(SceneNames.Splash, w.SceneName);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BeforeConsentNoAdIsShownAndNothingIsFetched(bool startLevel)
+    {
+        using var a = new AdWorld();
+        Groundbreak.PromoServer.SampleContent.Install(a.Server);
+        GroundbreakGame.Register(a.Rt, new GameOptions { PromoBase = a.Server.BaseAddress, StartLevel = startLevel ? 4 : null });
+        a.Rt.RunSeconds(3f);
+        Assert.Equal(SceneNames.Consent, a.W.SceneName);
+        Assert.Null(VemroSdk.Instance);
+        Assert.Empty(a.Ads.shownAds);
+        Assert.Empty(a.Server.Requests);
+        Assert.Equal(0, Groundbreak.Game.Ads.Platform.WebRequests.Of(a.Rt).inFlight);
+
+        a.W.ButtonNamed("BtnAccept").Click();
+        var promo = VemroSdk.Instance!.CrossPromoPanel!;
+        Assert.True(a.Pump(() => promo.hasList));
+        Assert.Contains(Groundbreak.PromoServer.SampleContent.AdsSettingsPath, a.Server.Requests);
+        Assert.Equal(1, a.Rt.Settings.GetInt("PolicyAgreed"));
+    }
 }

@@ -51,10 +51,10 @@ public class CrossPromoTests
             var tex = a.W.Object("_promo512").GetComponent<RawImage>()!.texture!;
             Assert.Equal(64, tex.width);
             Assert.Equal(new Color(200 / 255f, 100 / 255f, 50 / 255f, 1f).ToString(), tex.GetPixel(40, 20).ToString());
-            Assert.Equal(0f, a.Rt.Clock.timeScale);
+            Assert.True(a.Rt.Clock.held);
             a.W.ButtonNamed("BtnClose").Click();
             Assert.False(p.isShown);
-            Assert.Equal(1f, a.Rt.Clock.timeScale);
+            Assert.False(a.Rt.Clock.held);
         }
         Assert.Equal(new[] { "Crane Yard", "Dump Truck Run", "Excavator Pro", "Crane Yard" }, titles);
     }
@@ -191,8 +191,8 @@ public class CrossPromoTests
         a.Rt.RunFrames(2);
         Assert.True(a.Logged("refusing to fetch 'file:///etc/passwd'"));
         p.showVemroAds();
-        // The panel keeps the last good picture; the bad link is refused.
-        Assert.Equal(32, a.W.Object("_promo512").GetComponent<RawImage>()!.texture!.width);
+        // The panel shows its own artwork, not the previous game's picture; the bad link is refused.
+        Assert.Equal("promo-placeholder", a.W.Object("_promo512").GetComponent<RawImage>()!.texture!.name);
         p.goPromoGame();
         Assert.Single(Device.Of(a.Rt).openedAddresses);
         Assert.True(a.Logged("refusing to open 'javascript:alert(1)'"));
@@ -227,5 +227,41 @@ public class CrossPromoTests
         Assert.False(p.IsDestroyed);
         VemroSdk.Instance!.ShowSequence(0);
         Assert.True(p.isShown);
+    }
+
+    /// <summary>A level stage that puts the time scale back to 1 every frame, as some directors do.</summary>
+    private sealed class ScaleResetter : Behaviour
+    {
+        protected override void Update() => Time.timeScale = 1f;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void GameTimeStandsStillUnderAFullScreenAdWhateverTheStageDoesToTheScale(bool crossPromotion)
+    {
+        using var a = new AdWorld();
+        List(a, G(1, "Crane Yard", "com.v.crane"));
+        var p = Panel(a);
+        a.Make<ScaleResetter>("Director");
+        if (crossPromotion) Show(a, p);
+        else
+        {
+            var ad = new Groundbreak.Game.Ads.Platform.InterstitialAd("ca-app-pub-3940256099942544/1033173712");
+            ad.LoadAd(new Groundbreak.Game.Ads.Platform.AdRequest.Builder().Build());
+            a.Rt.RunFrames(2);
+            Assert.True(ad.IsLoaded());
+            ad.Show();
+        }
+        float t = a.Rt.Clock.time;
+        int steps = a.Rt.Clock.fixedStepCount;
+        a.Rt.RunSeconds(7f);
+        Assert.Equal(1f, a.Rt.Clock.timeScale);
+        Assert.Equal(t, a.Rt.Clock.time);
+        Assert.Equal(steps, a.Rt.Clock.fixedStepCount);
+
+        a.CloseAll();
+        a.Rt.RunSeconds(1f);
+        Assert.True(a.Rt.Clock.time > t + 0.9f);
     }
 }

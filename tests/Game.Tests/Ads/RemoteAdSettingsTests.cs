@@ -84,7 +84,11 @@ public class RemoteAdSettingsTests
         using var a = new AdWorld();
         PromoSettings.Of(a.Rt).baseAddress = "";
         Assert.Equal(true, Run(a, null, initial: true));
-        Assert.True(a.Logged("only http and https addresses are fetched"));
+        a.Make<PromoIcon2>("Icon");
+        a.Rt.RunFrames(3);
+        // Nothing is even tried: one line says why, and no download was started.
+        Assert.Single(a.Rt.Log.Lines, l => l.text.Contains("no promotion server is set", StringComparison.Ordinal));
+        Assert.False(a.Logged("refusing to fetch"));
         Assert.Empty(a.Server.Requests);
     }
 

@@ -71,6 +71,7 @@ public class VemroSdkTests
     public void WithAdsOffTheRequestsAreAnsweredWithNothing()
     {
         using var w = new TestWorld();
+        w.Rt.Settings.SetInt("PolicyAgreed", 1);
         GroundbreakGame.Register(w.Rt, new GameOptions { NoAds = true, StartLevel = 1 });
         w.Rt.RunFrame(1f / 60f);
         var sdk = VemroSdk.Instance!;

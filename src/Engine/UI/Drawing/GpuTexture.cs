@@ -54,6 +54,18 @@ internal sealed class GpuTexture
         }
     }
 
+    /// <summary>Frees the card's copy of one picture now (main thread); it is uploaded again if drawn later.</summary>
+    public static void Release(Texture t)
+    {
+        if (t.gpu is not GpuTexture g) return;
+        lock (Live)
+        {
+            Unload(g);
+            Live.RemoveAll(e => ReferenceEquals(e.gpu, g));
+        }
+        t.gpu = null;
+    }
+
     /// <summary>Frees every uploaded picture (the window is closing).</summary>
     public static void UnloadAll()
     {

@@ -18,6 +18,7 @@ public sealed class UiPainter : IDisposable
     private readonly List<TextLayout.Line> lines = new();
     private readonly List<(Rect area, string caption, float alpha, float scale)> captions = new();
     private readonly List<float> angles = new(128);
+    private (Rect area, float scale, float k)? focusArea;
     private int frames;
     private float screenHeight;
 
@@ -55,12 +56,16 @@ public sealed class UiPainter : IDisposable
                         case Text { enabled: true } text: DrawText(text, n, s); break;
                     }
                 }
+                if (n.button is { } fb && ReferenceEquals(fb, ui.focused)) focusArea = (n.rect, s, n.scale.Y);
                 if (!ui.showKeyCaptions) continue;
-                string key = n.button is { } b ? ui.CaptionFor(b) : n.joystick is { } j ? ui.CaptionFor(j) : "";
+                string key = n.button is { } b ? (ui.ShowsKey(b) ? ui.CaptionFor(b) : "")
+                    : n.joystick is { } j ? (ui.ShowsKey(j) ? ui.CaptionFor(j) : "") : "";
                 if (key.Length > 0) captions.Add((n.rect, key, n.alpha, s));
             }
             // Key captions go over the whole canvas's controls, under any higher canvas.
             foreach (var (area, caption, alpha, s2) in captions) DrawCaption(area, caption, alpha, s2);
+            if (focusArea is { } fa) DrawFocus(fa.area, fa.scale, fa.k);
+            focusArea = null;
         }
         if (++frames % 600 == 0) GpuTexture.Collect();
     }
@@ -354,6 +359,19 @@ public sealed class UiPainter : IDisposable
         float roundness = 1f;
         Raylib.DrawRectangleRounded(Rec(box), roundness, 8, Rl(badge, 0.85f * alpha));
         font.Draw(caption, new Vector2(MathF.Round(box.x + pad), MathF.Round(box.y + pad / 2f)), px, bold: true, Rl(Color.white, 0.95f * alpha));
+    }
+
+    /// <summary>The focused control wears a thick white ring with a dark edge, readable on yellow and on charcoal.</summary>
+    private void DrawFocus(Rect canvasRect, float s, float k)
+    {
+        var r = ToScreen(canvasRect, s);
+        float grow = 9f * s;
+        var outer = new Rect(r.x - grow, r.y - grow, r.width + 2 * grow, r.height + 2 * grow);
+        float radius = MathF.Min(outer.width, outer.height) / 2f;
+        float roundness = Math.Clamp(MathF.Min(34f * s * MathF.Abs(k) + grow, radius) / radius, 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(Rec(outer), roundness, 12, MathF.Max(3f, 7f * s), Rl(Color.white, 1f));
+        var edge = new Rect(outer.x - 3f * s, outer.y - 3f * s, outer.width + 6f * s, outer.height + 6f * s);
+        Raylib.DrawRectangleRoundedLinesEx(Rec(edge), roundness, 12, MathF.Max(1.5f, 3f * s), Rl(badge, 0.9f));
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Ads;
 using Groundbreak.Game.Scenes;
 
 namespace Groundbreak.Game.Ads.Platform;
@@ -19,7 +20,6 @@ public sealed class AdsPlatform : IRuntimeSystem
     private readonly List<Action> delivering = new();
     private SceneObject? overlay;
     private readonly List<string> shown = new();
-    private float pausedScale = -1f;
     private int fullScreenCount;
 
     /// <summary>Whether house inventory answers requests; without it every load fails with "No fill".</summary>
@@ -95,7 +95,7 @@ public sealed class AdsPlatform : IRuntimeSystem
 
     /// <summary>
     /// A full-screen house ad: a charcoal page with a title, a line of text, a tap area that
-    /// opens the maker's page and a close button (also on Escape). The game's clock stops under it.
+    /// opens the maker's page and a close button (also on Escape). Game time is held under it.
     /// </summary>
     internal FullScreenAd OpenFullScreen(string title, string body, Action onClick, Action onClose)
     {
@@ -103,19 +103,16 @@ public sealed class AdsPlatform : IRuntimeSystem
         var bg = page.sceneObject.AddComponent<Image>();
         bg.color = Palette.Charcoal.WithAlpha(0.97f);
         var card = UiKit.Panel("Card", page, UiKit.Center, new Vector2(0, 20), new Vector2(1240, 760), Palette.PanelGrey);
-        UiKit.Label("Title", card, title, UiKit.TitleSize, UiKit.Top, new Vector2(0, -70), new Vector2(1120, 110), color: Palette.Yellow);
-        UiKit.Label("Body", card, body, UiKit.BodySize, UiKit.Center, new Vector2(0, 40), new Vector2(1100, 260));
+        UiKit.Label("Title", card, AdMark.Fit(title, 60), UiKit.TitleSize, UiKit.Top, new Vector2(0, -70), new Vector2(1120, 110), color: Palette.Yellow).bestFit = true;
+        UiKit.Label("Body", card, AdMark.Fit(body, 240), UiKit.BodySize, UiKit.Center, new Vector2(0, 40), new Vector2(1100, 260)).bestFit = true;
+        AdMark.Add(card);
         var go = UiKit.Button("BtnOpen", card, "See the games", UiKit.Bottom, new Vector2(0, 70), new Vector2(560, UiKit.MinButtonHeight));
         go.onClick += onClick;
         var close = UiKit.IconButton("BtnClose", page, UiIcon.Close, UiKit.TopRight, new Vector2(-40, -40), new Vector2(UiKit.MinButtonHeight), primary: false, Key.Escape);
         close.onClick += onClose;
 
         fullScreenCount++;
-        if (fullScreenCount == 1)
-        {
-            pausedScale = rt.Clock.timeScale;
-            rt.Clock.timeScale = 0f;
-        }
+        rt.Clock.Hold(this);
         return new FullScreenAd(this, page.sceneObject);
     }
 
@@ -123,9 +120,7 @@ public sealed class AdsPlatform : IRuntimeSystem
     {
         SceneObject.Destroy(page);
         fullScreenCount--;
-        // Give the game back the clock it had, unless it set its own meanwhile (a scene load).
-        if (fullScreenCount == 0 && pausedScale >= 0f && rt.Clock.timeScale == 0f) rt.Clock.timeScale = pausedScale;
-        if (fullScreenCount == 0) pausedScale = -1f;
+        if (fullScreenCount == 0) rt.Clock.Release(this);
     }
 
     internal void OpenClickAddress()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Ads;
 using Groundbreak.Game.Scenes;
 
 namespace Groundbreak.Game.Ads.Platform;
@@ -95,6 +96,7 @@ public sealed class BannerView
         bg.color = Palette.Charcoal.WithAlpha(0.94f);
         UiKit.Label("Text", rect, "More machines to drive from Vemro Games - tap to see them", UiKit.CaptionSize, UiKit.Center, Vector2.Zero,
             new Vector2(MathF.Max(size.width, 900) - 20, size.height - 10), color: Palette.Yellow);
+        AdMark.Add(rect);
         var btn = rect.sceneObject.AddComponent<Button>();
         btn.targetGraphic = bg;
         btn.onClick += () =>

@@ -37,8 +37,11 @@ public sealed class WebRequest
     /// <summary>Starts a GET on the current runtime.</summary>
     public static WebRequest Get(string url) => WebRequests.Of(GameRuntime.Current).Get(url, false);
 
-    /// <summary>Starts a GET whose body is decoded as a PNG or JPEG picture on the worker.</summary>
-    public static WebRequest GetPicture(string url) => WebRequests.Of(GameRuntime.Current).Get(url, true);
+    /// <summary>
+    /// Starts a GET whose body is decoded as a PNG or JPEG picture on the worker, within the
+    /// budget of the list that named it (if any). Only the decoded picture is kept, not the body.
+    /// </summary>
+    public static WebRequest GetPicture(string url, PictureBudget? budget = null) => WebRequests.Of(GameRuntime.Current).Get(url, true, budget);
 
     internal void Begin(Func<Task<Result>> fetch) =>
         work = Task.Run(async () => { result = await fetch().ConfigureAwait(false); });
@@ -59,7 +62,7 @@ public sealed class WebRequest
         texture = r.picture;
         if (r.error is null)
         {
-            text = System.Text.Encoding.UTF8.GetString(r.body);
+            if (!wantsPicture) text = System.Text.Encoding.UTF8.GetString(r.body);
             progress = 1f;
         }
         isDone = true;

@@ -1,32 +1,32 @@
 using Groundbreak.Engine;
 using Groundbreak.Game.Vehicles.Earthmoving;
+using Groundbreak.Game.Vehicles.Lifting;
 
 namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
 
 public class FreakManagerTests
 {
-    // Machines with the joint states the operators' axes feed.
-    public sealed class Digger : Behaviour { public int StateBody, StateLBow, StateArm, StateHand; }
-    public sealed class TowerCrane : Behaviour { public int StateRotatPart, StateScroll; }
-    public sealed class MobileTower : Behaviour
-    {
-        public int StateBody, StateLBow, StateExtexShrink;
-        public int DownUpStat { get; set; }
-    }
-
+    /// <summary>The three machines the axes drive, on objects that stay asleep: only their joint states are read.</summary>
     private sealed class Site : IDisposable
     {
         public readonly GameRuntime rt = new(new RuntimeOptions { ThrowBehaviourExceptions = true });
-        public readonly Digger digger;
-        public readonly TowerCrane crane;
-        public readonly MobileTower tower;
+        public readonly ExcavatorControl digger;
+        public readonly CranController crane;
+        public readonly MobileTowerCrane tower;
         public readonly FreakManager freak;
+
+        private static T Machine<T>(string name) where T : Behaviour, new()
+        {
+            var o = new SceneObject(name);
+            o.SetActive(false);
+            return o.AddComponent<T>();
+        }
 
         public Site(bool withAll = true)
         {
-            digger = new SceneObject("excavator").AddComponent<Digger>();
-            crane = new SceneObject("crane").AddComponent<TowerCrane>();
-            tower = new SceneObject("mobileTowerCrane").AddComponent<MobileTower>();
+            digger = Machine<ExcavatorControl>("excavator");
+            crane = Machine<CranController>("crane");
+            tower = Machine<MobileTowerCrane>("mobileTowerCrane");
             freak = new SceneObject("FreakManager").AddComponent<FreakManager>();
             freak.Crane = crane;
             if (withAll)
@@ -45,7 +45,6 @@ public class FreakManagerTests
 
         public void Dispose() => rt.Dispose();
     }
-
     private static readonly string[] Axes =
     [
         "ExcvatorHor", "ExcvatorVer", "ArmHandVer", "ArmHandHor", "SCranRotateHor", "SCranRotateVer",
@@ -90,17 +89,40 @@ public class FreakManagerTests
         s.rt.RunFrames(3, 0.02f);
         Assert.Equal(-1, s.crane.StateScroll);
         Assert.Equal(0, s.digger.StateBody);
-        Assert.Single(s.rt.Log.Lines, l => l.text.Contains("no Excavator", StringComparison.Ordinal));
+        Assert.Single(s.rt.Log.Lines, l => l.text.Contains("no excavator", StringComparison.Ordinal));
     }
+}
 
-    [Fact]
-    public void AMachineWithoutTheNamedStateIsReportedOnceAndSkipped()
+/// <summary>The excavator's lever patterns: which axis works which joint, and the player's option choosing one.</summary>
+public class LeverPatternTests
+{
+    [Theory]
+    // axis pushed, pattern -> body, boom, arm, hand
+    [InlineData("ArmHandHor", 1, Groundbreak.Game.Core.LeverPattern.Current, 0, 0, 0, 1)]
+    [InlineData("ExcvatorVer", 1, Groundbreak.Game.Core.LeverPattern.Current, 0, 1, 0, 0)]
+    [InlineData("ArmHandHor", 1, Groundbreak.Game.Core.LeverPattern.Iso, 1, 0, 0, 0)]
+    [InlineData("ArmHandVer", 1, Groundbreak.Game.Core.LeverPattern.Iso, 0, 0, 1, 0)]
+    [InlineData("ExcvatorVer", 1, Groundbreak.Game.Core.LeverPattern.Iso, 0, -1, 0, 0)]
+    [InlineData("ExcvatorHor", -1, Groundbreak.Game.Core.LeverPattern.Iso, 0, 0, 0, -1)]
+    [InlineData("ArmHandVer", 1, Groundbreak.Game.Core.LeverPattern.Sae, 0, -1, 0, 0)]
+    [InlineData("ExcvatorVer", -1, Groundbreak.Game.Core.LeverPattern.Sae, 0, 0, -1, 0)]
+    public void EachPatternSendsALeverToItsJoint(string axis, int value, Groundbreak.Game.Core.LeverPattern pattern, int body, int boom, int arm, int hand)
     {
-        using var s = new Site();
-        s.freak.excavator = s.crane;
-        s.rt.Input.Script.SetAxis("SCranRotateHor", 1f);
-        s.rt.RunFrames(3, 0.02f);
-        Assert.Equal(1, s.crane.StateRotatPart);
-        Assert.Single(s.rt.Log.Lines, l => l.text.Contains("no int state StateArm", StringComparison.Ordinal));
+        var dir = Path.Combine(Path.GetTempPath(), "gb-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir, ThrowBehaviourExceptions = true });
+            // Chosen on the Options screen, kept in the settings, read by the machine every frame.
+            Groundbreak.Game.Core.Options.Of(rt).Levers = pattern;
+            var machine = new SceneObject("excavator");
+            machine.SetActive(false);
+            var digger = machine.AddComponent<ExcavatorControl>();
+            var freak = new SceneObject("FreakManager").AddComponent<FreakManager>();
+            freak.excavator = digger;
+            rt.Input.Script.SetAxis(axis, value);
+            rt.RunFrame(1 / 60f);
+            Assert.Equal(new[] { body, boom, arm, hand }, new[] { digger.StateBody, digger.StateLBow, digger.StateArm, digger.StateHand });
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 }

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Vehicles.Lifting;
+
+namespace Groundbreak.Game.Core;
+
+/// <summary>
+/// The player's camera in play: hands the engine's player camera the game's look axes and the
+/// invert option, and helps crane work: a ring on the ground under the hook with a soft shadow,
+/// and, while no machine is being driven, a view centred between the hook, its load and the
+/// nearest drop spot, far enough out to keep all three in sight. The stage cameras still give
+/// the default view; this only moves it when the player does, or when the crane job needs it.
+/// </summary>
+public sealed class PlayerView : Behaviour
+{
+    private const float RefreshEvery = 0.5f;
+
+    /// <summary>True: the crane view follows the hook even while something drives; false: never; null: on when nothing is driven.</summary>
+    public bool? craneWork;
+    public SceneObject? marker, shadow;
+
+    private readonly List<Hook> hooks = new();
+    private readonly List<Transform> spots = new();
+    private readonly List<DrivingController> drivers = new();
+    private float refresh;
+    private PlayerCamera? cam;
+
+    protected override void Start()
+    {
+        cam = PlayerCamera.Of(runtime);
+        cam.yawAxis = ControlNames.CameraYaw;
+        cam.pitchAxis = ControlNames.CameraPitch;
+        cam.zoomAxis = ControlNames.CameraZoom;
+        cam.resetButton = ControlNames.CameraReset;
+        marker ??= Disc("HookMarker", Mesh.Ring(0.75f, 1f, 36), new Color(1f, 0.82f, 0.1f), unlit: true);
+        shadow ??= Disc("HookShadow", Mesh.Cylinder(0.6f, 0.01f, 24), new Color(0f, 0f, 0f, 0.45f), unlit: true);
+    }
+
+    private SceneObject Disc(string name, Mesh mesh, Color color, bool unlit)
+    {
+        var o = new SceneObject(name);
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = new Material(color) { unlit = unlit };
+        r.castShadows = false;
+        o.SetActive(false);
+        return o;
+    }
+
+    protected override void OnDisable()
+    {
+        if (cam is not null) cam.focus = null;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (cam is null) return;
+        cam.invertY = Options.Of(runtime).InvertCameraY;
+        refresh -= Time.unscaledDeltaTime;
+        if (refresh <= 0)
+        {
+            refresh = RefreshEvery;
+            hooks.Clear();
+            hooks.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<Hook>());
+            drivers.Clear();
+            drivers.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<DrivingController>());
+            spots.Clear();
+            foreach (var o in runtime.SceneManagerInstance.AllActive())
+                if (o.name == "Position") spots.Add(o.transform);
+        }
+        var hook = hooks.Find(h => !h.IsDestroyed && h.sceneObject.activeInHierarchy);
+        if (hook is null)
+        {
+            marker?.SetActive(false);
+            shadow?.SetActive(false);
+            cam.focus = null;
+            cam.fitRadius = 0;
+            return;
+        }
+        var h = hook.transform.position;
+        var ground = GroundUnder(h, hook.transform, hook.PlacingObject);
+        Place(marker, ground + new Vector3(0, 0.04f, 0));
+        Place(shadow, ground + new Vector3(0, 0.03f, 0));
+
+        bool driving = drivers.Exists(d => !d.IsDestroyed && d.sceneObject.activeInHierarchy && d.controlEnabled);
+        if (!(craneWork ?? !driving)) { cam.focus = null; cam.fitRadius = 0; return; }
+        // Hook, load and the nearest drop spot (when a load hangs) all in the view.
+        var pts = new List<Vector3> { h, ground };
+        if (hook.PlacingObject is { IsDestroyed: false } load)
+        {
+            pts.Add(load.transform.position);
+            Transform? best = null;
+            foreach (var s in spots)
+                if (!s.sceneObject.IsDestroyed && (best is null || Vector3.DistanceSquared(s.position, h) < Vector3.DistanceSquared(best.position, h))) best = s;
+            if (best is not null && Vector3.Distance(best.position, h) < 60f) pts.Add(best.position);
+        }
+        var mid = Vector3.Zero;
+        foreach (var p in pts) mid += p;
+        mid /= pts.Count;
+        float r = 0;
+        foreach (var p in pts) r = MathF.Max(r, Vector3.Distance(p, mid));
+        cam.focus = mid;
+        cam.fitRadius = r + 2f;
+    }
+
+    private static void Place(SceneObject? o, Vector3 at)
+    {
+        if (o is null) return;
+        o.SetActive(true);
+        o.transform.position = at;
+    }
+
+    private Vector3 GroundUnder(Vector3 from, Transform hook, SceneObject? load)
+    {
+        // Below the hook and whatever hangs on it; the ground plane if nothing is there.
+        var start = from - new Vector3(0, 0.3f, 0);
+        var world = runtime.FindService<PhysicsWorld>();
+        for (int i = 0; i < 4 && world is not null; i++)
+        {
+            if (!world.Raycast(start, -Vector3.UnitY, out var hit, 200f)) break;
+            if ((load is not null && hit.transform.IsChildOf(load.transform)) || hit.transform.IsChildOf(hook))
+            {
+                start = hit.point - new Vector3(0, 0.05f, 0);
+                continue;
+            }
+            return hit.point;
+        }
+        return new Vector3(from.X, 0, from.Z);
+    }
+}

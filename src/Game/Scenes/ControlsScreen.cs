@@ -1,0 +1,103 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+
+namespace Groundbreak.Game.Scenes;
+
+/// <summary>
+/// The Controls screen, opened from the main menu and the pause panel: every action with its
+/// key and gamepad control, twelve to a page. Pressing a key cell (click, or Enter on it) waits
+/// for the next key; a pad cell for the next pad control. A clash is named at the foot of the
+/// screen; "Defaults" puts everything back. Bindings save at once to their own file.
+/// </summary>
+public static class ControlsScreen
+{
+    private const int RowsPerColumn = 5, PerPage = RowsPerColumn * 2;
+
+    public static SceneObject Build(GameRuntime rt, Icons icons)
+    {
+        var bindings = Bindings.Of(rt);
+        var ui = UiSystem.Of(rt);
+        var root = ScreenKit.Canvas("ControlsCanvas", 60);
+        root.AddComponent<Image>().color = Palette.Dim;
+        var panel = ScreenKit.Panel(root, "ControlsScreen", Vector2.Zero, new Vector2(1840, 1040), Palette.Panel);
+        var group = panel.AddComponent<FocusGroup>();
+        var capture = panel.AddComponent<BindingCapture>();
+        capture.bindings = bindings;
+        ScreenKit.Label(panel, "Title", "Controls", ScreenKit.TitleSize, new Vector2(0, 460), new Vector2(1200, 80), Palette.Yellow, bold: true);
+        for (int col = 0; col < 2; col++)
+        {
+            ScreenKit.Label(panel, "KeyHead" + col, "key", ScreenKit.CaptionSize, new Vector2(-460 + col * 890 + 150, 410), new Vector2(200, 36), Palette.Paper);
+            ScreenKit.Label(panel, "PadHead" + col, "gamepad", ScreenKit.CaptionSize, new Vector2(-460 + col * 890 + 365, 410), new Vector2(200, 36), Palette.Paper);
+        }
+        var status = ScreenKit.Label(panel, "Status", "Choose a key or a gamepad cell to change it.", ScreenKit.CaptionSize + 4,
+            new Vector2(0, -290), new Vector2(1700, 44), Palette.Paper);
+        capture.status = status;
+
+        var rows = new List<SceneObject>();
+        var keyTexts = new Dictionary<string, Text>();
+        var padTexts = new Dictionary<string, Text>();
+        for (int i = 0; i < Bindings.Defaults.Length; i++)
+        {
+            var a = Bindings.Defaults[i];
+            int slot = i % PerPage, col = slot / RowsPerColumn, line = slot % RowsPerColumn;
+            var row = ScreenKit.Rect(panel, "Row_" + a.id, new Vector2(-460 + col * 890, 330 - line * 124), new Vector2(880, 120));
+            ScreenKit.Label(row, "Action", a.label, ScreenKit.CaptionSize + 4, new Vector2(-225, 0), new Vector2(420, 110), Palette.White, TextAnchor.MiddleLeft)
+                .bestFit = true;
+            string id = a.id;
+            var key = ScreenKit.Button(row, "Key", "", null, new Vector2(150, 0), new Vector2(200, 112), ButtonStyle.Secondary, () => capture.Begin(id, pad: false));
+            keyTexts[id] = ScreenKit.Label(key.sceneObject, "Value", "", ScreenKit.CaptionSize + 4, Vector2.Zero, new Vector2(180, 100), Palette.White, bold: true);
+            var pad = ScreenKit.Button(row, "Pad", "", null, new Vector2(365, 0), new Vector2(210, 112), ButtonStyle.Secondary, () => capture.Begin(id, pad: true));
+            padTexts[id] = ScreenKit.Label(pad.sceneObject, "Value", "", ScreenKit.CaptionSize, Vector2.Zero, new Vector2(190, 100), Palette.White, bold: true);
+            keyTexts[id].bestFit = padTexts[id].bestFit = true;
+            rows.Add(row);
+        }
+
+        int pages = (rows.Count + PerPage - 1) / PerPage, page = 0;
+        var pageText = ScreenKit.Label(panel, "Page", "", ScreenKit.CaptionSize, new Vector2(0, -420), new Vector2(300, 40), Palette.Paper);
+        void ShowPage()
+        {
+            for (int i = 0; i < rows.Count; i++) rows[i].SetActive(i / PerPage == page);
+            pageText.text = $"page {page + 1} of {pages}";
+        }
+        void Refresh()
+        {
+            // The screen went with its scene: stop listening.
+            if (root.IsDestroyed) { bindings.Changed -= Refresh; return; }
+            foreach (var a in Bindings.Defaults)
+            {
+                keyTexts[a.id].text = Or(bindings.KeyCaptionOf(a.id));
+                padTexts[a.id].text = Or(bindings.PadCaptionOf(a.id));
+            }
+        }
+        capture.refresh = Refresh;
+        bindings.Changed += Refresh;
+
+        ScreenKit.Button(panel, "BtnPrevPage", "", icons.ChevronLeft, new Vector2(-260, -420), new Vector2(120, 120), ButtonStyle.Icon,
+            () => { page = (page + pages - 1) % pages; ShowPage(); }, Key.PageUp);
+        ScreenKit.Button(panel, "BtnNextPage", "", icons.ChevronRight, new Vector2(260, -420), new Vector2(120, 120), ButtonStyle.Icon,
+            () => { page = (page + 1) % pages; ShowPage(); }, Key.PageDown);
+        ScreenKit.Button(panel, "BtnDefaults", "Defaults", icons.Replay, new Vector2(-640, -420), new Vector2(420, ScreenKit.ButtonHeight), ButtonStyle.Secondary, () =>
+        {
+            bindings.ResetToDefaults();
+            status.text = "Every control is back to its default.";
+        }, Key.Delete);
+        var back = ScreenKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(640, -420), new Vector2(420, ScreenKit.ButtonHeight), ButtonStyle.Primary,
+            () => root.SetActive(false), Key.Escape);
+        group.cancel = back;
+        Refresh();
+        ShowPage();
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>Shows the screen over whatever is open, on its first page's first row.</summary>
+    public static void Open(SceneObject screen)
+    {
+        screen.SetActive(true);
+        var first = screen.transform.FindDeep("Row_" + Bindings.Defaults[0].id)?.Find("Key")?.sceneObject.GetComponent<Button>();
+        UiSystem.Of(screen.runtime).Focus(first);
+    }
+
+    private static string Or(string caption) => caption.Length > 0 ? caption : "-";
+}
