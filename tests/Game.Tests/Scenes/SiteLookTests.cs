@@ -201,4 +201,23 @@ public class SiteLookTests
         Assert.Equal(ram.length, ram.rod!.localScale.Z, 3);
         Assert.True(Vector3.Distance(ram.to!.position, ram.transform.position + ram.transform.forward * ram.length) < 0.01f);
     }
+
+    [Theory]
+    [InlineData(3f, true)]
+    [InlineData(0.02f, false)]
+    public void ALoadKnocksWhenItIsDroppedButNotWhenItIsSetDown(float height, bool heard)
+    {
+        using var w = new TestWorld();
+        var bench = SiteBench.Build(w);
+        var pallet = SiteProps.Pallet(bench.Site.Root, new Vector3(0, height, 0));
+        pallet.AddComponent<Rigidbody>().mass = 400f;
+        var box = pallet.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.2f, 1f, 1.2f);
+        box.center = new Vector3(0, 0.5f, 0);
+        bench.Steps(150);
+        var knock = pallet.GetComponent<ImpactSound>()!;
+        Assert.Equal(heard, knock.impacts > 0);
+        // One landing is one knock, not one per contact point.
+        Assert.InRange(knock.impacts, 0, 2);
+    }
 }
