@@ -62,9 +62,9 @@ public static class Program
         {
             Console.WriteLine($"level {level}...");
             var common = new[] { "--level", level.ToString(Inv), "--autoplay", "--run-seconds", seconds.ToString(Inv) };
-            var on = Play(game, work, $"l{level}-on", [.. common, "--shadows", "on"]);
-            var off = Play(game, work, $"l{level}-off", [.. common, "--shadows", "off"]);
-            var headless = Play(game, work, $"l{level}-headless", [.. common, "--headless"]);
+            var on = Play(game, work, $"l{level}-on", [.. common, "--shadows", "on"], policyAgreed: true);
+            var off = Play(game, work, $"l{level}-off", [.. common, "--shadows", "off"], policyAgreed: true);
+            var headless = Play(game, work, $"l{level}-headless", [.. common, "--headless"], policyAgreed: true);
             rows.Add((level, on, off, headless));
         }
 
@@ -93,8 +93,11 @@ public static class Program
         return p.ExitCode;
     }
 
-    /// <summary>One run of the game with a fresh data folder; its frame statistics, or null if it failed.</summary>
-    private static Run? Play(string game, string work, string name, string[] args)
+    /// <summary>
+    /// One run of the game with a fresh data folder (the privacy policy already accepted for a
+    /// level run, so it starts at the level); its frame statistics, or null if it failed.
+    /// </summary>
+    private static Run? Play(string game, string work, string name, string[] args, bool policyAgreed = false)
     {
         // A window that fails to come up under heavy load (seen as a crash at start) gets two more tries after a pause.
         for (int attempt = 0; attempt < 3; attempt++)
@@ -102,10 +105,22 @@ public static class Program
             if (attempt > 0) Thread.Sleep(2000);
             var data = Path.Combine(work, name);
             if (Directory.Exists(data)) Directory.Delete(data, true);
+            if (policyAgreed)
+            {
+                Directory.CreateDirectory(data);
+                File.WriteAllText(Path.Combine(data, Groundbreak.Engine.StoredSettings.FileName), "{\"PolicyAgreed\": 1}");
+            }
             var file = Path.Combine(work, name + ".json");
             if (File.Exists(file)) File.Delete(file);
-            if (Exec(game, [.. args, "--mute", "--no-ads", "--data-dir", data, "--frame-stats", file]) == 0 && File.Exists(file))
-                return new Run(JsonDocument.Parse(File.ReadAllText(file)).RootElement.Clone());
+            if (Exec(game, [.. args, "--mute", "--no-ads", "--data-dir", data, "--frame-stats", file]) != 0 || !File.Exists(file)) continue;
+            var run = new Run(JsonDocument.Parse(File.ReadAllText(file)).RootElement.Clone());
+            // A level run that never reached its level measured the wrong screen.
+            if (policyAgreed && run.json.GetProperty("scene").GetString() != Groundbreak.Game.Scenes.SceneNames.GamePlay)
+            {
+                Console.Error.WriteLine($"{name} ended on '{run.json.GetProperty("scene").GetString()}', not the level");
+                return null;
+            }
+            return run;
         }
         return null;
     }

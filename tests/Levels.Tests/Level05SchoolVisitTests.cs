@@ -8,23 +8,13 @@ namespace Groundbreak.Levels.Tests;
 
 public class Level05SchoolVisitTests
 {
-    private static (GameRuntime rt, string dir) Start(TempFolder temp, bool autoplay)
-    {
-        var dir = temp.Path;
-        var rt = new GameRuntime(new RuntimeOptions { DataFolder = dir });
-        rt.Settings.SetInt("levelUnlock", 5);
-        rt.Settings.SetInt("PolicyAgreed", 1);
-        GroundbreakGame.Register(rt, new GameOptions { StartLevel = 5, Autoplay = autoplay });
-        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.activeScene.name == SceneNames.GamePlay, 10f));
-        return (rt, dir);
-    }
+    private static LevelRun Start(bool autoplay) => new(5, autoplay);
 
     [Fact]
     public void TheScriptedDriverDrivesTheBusWalksToTheLabAndWinsAtTheMicroscope()
     {
-        using var temp = new TempFolder("groundbreak-levels");
-        var (rt, dir) = Start(temp, autoplay: true);
-        using var _ = rt;
+        using var run = Start(autoplay: true);
+        var (rt, dir) = (run.Rt, run.Folder);
         var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
         var mission = rt.SceneManagerInstance.FindObjectOfType<MissionUI>()!;
         var seen = new HashSet<string>();
@@ -53,9 +43,8 @@ public class Level05SchoolVisitTests
     [Fact]
     public void TheBusStandsStillUntilThePlayerDrivesAndOnlyTheBusControlsShow()
     {
-        using var temp = new TempFolder("groundbreak-levels");
-        var (rt, _) = Start(temp, autoplay: false);
-        using var __ = rt;
+        using var run = Start(autoplay: false);
+        var rt = run.Rt;
         rt.RunSeconds(3f);
         var bus = rt.SceneManagerInstance.FindObject("Bus")!;
         var start = bus.transform.position;
@@ -72,9 +61,10 @@ public class Level05SchoolVisitTests
     }
 
     /// <summary>Drives the bus into the ring with the throttle alone and waits until the walker's controls show.</summary>
-    private static (GameRuntime rt, SceneObject character, GameManager gm) OnFoot(TempFolder temp)
+    private static (LevelRun run, SceneObject character, GameManager gm) OnFoot()
     {
-        var (rt, _) = Start(temp, autoplay: false);
+        var run = Start(autoplay: false);
+        var rt = run.Rt;
         rt.RunSeconds(2f);
         rt.Input.Script.Tap(Key.Enter);
         rt.Input.Script.SetAxis(DrivingController.ThrottleAxis, 1f);
@@ -84,7 +74,7 @@ public class Level05SchoolVisitTests
         rt.Input.Script.SetAxis(DrivingController.ThrottleAxis, 0f);
         rt.RunSeconds(2f);
         var character = rt.SceneManagerInstance.FindObject("Character")!;
-        return (rt, character, rt.SceneManagerInstance.FindObjectOfType<GameManager>()!);
+        return (run, character, rt.SceneManagerInstance.FindObjectOfType<GameManager>()!);
     }
 
     private static void Put(SceneObject character, float x, float z)
@@ -97,9 +87,9 @@ public class Level05SchoolVisitTests
     [Fact]
     public void WalkingIntoThePondLosesTheLevel()
     {
-        using var temp = new TempFolder("groundbreak-levels");
-        var (rt, character, gm) = OnFoot(temp);
-        using var _ = rt;
+        var (run, character, gm) = OnFoot();
+        using var _ = run;
+        var rt = run.Rt;
         // Just short of the water, facing it, then one held step forward.
         Put(character, -9f, 6.5f);
         rt.Input.Script.Press(Key.W);
@@ -110,9 +100,9 @@ public class Level05SchoolVisitTests
     [Fact]
     public void TheLabStaysClosedUntilTheClassRoomHasBeenVisited()
     {
-        using var temp = new TempFolder("groundbreak-levels");
-        var (rt, character, gm) = OnFoot(temp);
-        using var _ = rt;
+        var (run, character, gm) = OnFoot();
+        using var _ = run;
+        var rt = run.Rt;
         var lab = rt.SceneManagerInstance.FindObject("Lab")!.transform.position;
         var labDoor = rt.SceneManagerInstance.FindObject("School")!.transform.Find("labDoor")!.position;
         Put(character, labDoor.X, labDoor.Z - 4f);

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Levels;
+using Groundbreak.Game.Vehicles.Earthmoving;
+using Groundbreak.Game.Vehicles.Lifting;
 
 namespace Groundbreak.Levels.Tests;
 
 /// <summary>
 /// What a player must be able to see and reach on the screen as it stands: every visible button
-/// top-most at its centre and inside the canvas, every visible text inside its panel and the
-/// canvas, and the machine in play and its target inside the
-/// camera's view and not under an opaque panel.
+/// and stick top-most at its centre and inside the canvas, every visible text inside its panel
+/// and the canvas and not under another canvas's panel, no key badge on a hidden control, the
+/// machine in play and its target inside the camera's view and not under an opaque panel, the
+/// machine not hidden behind something solid and the camera not inside a solid.
 /// </summary>
 public static class ScreenCheck
 {
@@ -16,9 +19,10 @@ public static class ScreenCheck
 
     /// <summary>
     /// The faults found, each a line saying what and where; empty when the screen is usable. With
-    /// <paramref name="only"/>, just the controls of that panel (a modal one) and no view check.
+    /// <paramref name="only"/>, just the controls of that panel (one open over the others), and
+    /// the view only when <paramref name="view"/> asks for it.
     /// </summary>
-    public static List<string> Faults(GameRuntime rt, string when, SceneObject? only = null)
+    public static List<string> Faults(GameRuntime rt, string when, SceneObject? only = null, bool view = false)
     {
         var ui = UiSystem.Of(rt);
         ui.screenSize = Screen;
@@ -33,6 +37,16 @@ public static class ScreenCheck
                 if (!Inside(r)) faults.Add($"{when}: button {Path(o)} is off the screen at {r}");
                 else if (!TopMost(ui, r.center, o)) faults.Add($"{when}: button {Path(o)} is covered by {Path(ui.HitTest(r.center))}");
             }
+            // A key badge only on a control the player can see.
+            if (o.GetComponent<Button>() is { } kb && ui.ShowsKey(kb) && !Visible(o, kb.targetGraphic))
+                faults.Add($"{when}: the key badge of the hidden button {Path(o)} is drawn");
+            if (o.GetComponent<Joystick>() is { } stick && ui.ShowsKey(stick))
+            {
+                var sr = ui.GetScreenRect(stick.transform);
+                if (!Visible(o, o.GetComponent<Image>())) faults.Add($"{when}: the key badge of the hidden stick {Path(o)} is drawn");
+                else if (!Inside(sr)) faults.Add($"{when}: stick {Path(o)} is off the screen at {sr}");
+                else if (!TopMost(ui, sr.center, o)) faults.Add($"{when}: stick {Path(o)} and its key badge are under {Path(ui.HitTest(sr.center))}");
+            }
             if (o.GetComponent<Text>() is { } t && t.text.Length > 0 && Visible(o, t))
             {
                 var r = ui.GetScreenRect(t.transform);
@@ -41,27 +55,37 @@ public static class ScreenCheck
                     faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) sticks out of its panel {panel.name}");
                 else if (!t.bestFit && !Fits(t, ui.GetCanvasRect(t.transform)))
                     faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) is longer than its box");
+                else if (CoveredBy(ui, o, r.center) is { } cover)
+                    faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) is covered by {Path(cover)}");
             }
         }
-        if (only is null) CheckView(rt, ui, all, when, faults);
+        if (only is null || view) CheckView(ui, all, when, faults);
         return faults;
     }
 
     /// <summary>The machine or walker the player drives now, and the nearest goal marker shown.</summary>
-    private static void CheckView(GameRuntime rt, UiSystem ui, List<SceneObject> all, string when, List<string> faults)
+    private static void CheckView(UiSystem ui, List<SceneObject> all, string when, List<string> faults)
     {
         var cam = Camera.main;
         if (cam is null) return;
         var machine = Controlled(all);
         if (machine is null) return;
-        Project(cam, ui, machine.transform.position + new Vector3(0, 1f, 0), $"{when}: the machine {machine.name}", faults);
-        var target = all.Where(IsGoal).OrderBy(g => Vector3.Distance(g.transform.position, machine.transform.position)).FirstOrDefault();
-        if (target is not null) Project(cam, ui, target.transform.position, $"{when}: its target {Path(target)}", faults);
-        _ = rt;
+        // A camera inside a solid (a parked bus, a wall) shows the inside of a box.
+        var eye = cam.transform.position;
+        foreach (var o in all)
+            if (o.GetComponent<BoxCollider>() is { isTrigger: false } box && box.enabled && Inside(box, eye))
+                faults.Add($"{when}: the camera {cam.name} is inside {Path(o)}");
+        Project(cam, ui, machine.transform.position + new Vector3(0, 1f, 0), machine, $"{when}: the machine {machine.name}", faults);
+        // The nearest goal shown, not one of the machine's own points; a goal may stand behind a wall
+        // or the machine itself (the way in is the next thing to find), so only its place on screen counts.
+        var target = all.Where(g => IsGoal(g) && !Under(g, machine) && g.GetComponentsInChildren<MeshRenderer>().Any(r => r.sceneObject.activeInHierarchy))
+            .OrderBy(g => Vector3.Distance(g.transform.position, machine.transform.position)).FirstOrDefault();
+        if (target is not null) Project(cam, ui, target.transform.position + new Vector3(0, 0.3f, 0), null, $"{when}: its target {Path(target)}", faults);
     }
 
-    private static void Project(Camera cam, UiSystem ui, Vector3 world, string what, List<string> faults)
+    private static void Project(Camera cam, UiSystem ui, Vector3 world, SceneObject? owner, string what, List<string> faults)
     {
+        if (owner is not null) Hidden(cam, world, owner, what, faults);
         var p = cam.WorldToScreenPoint(world, Screen);
         if (p.Z <= 0 || p.X < 0 || p.X > Screen.X || p.Y < 0 || p.Y > Screen.Y)
         {
@@ -73,11 +97,34 @@ public static class ScreenCheck
             faults.Add($"{what} is under the panel {Path(hit)}");
     }
 
-    /// <summary>The vehicle whose driving is on, else the walker whose controls are up.</summary>
-    private static SceneObject? Controlled(List<SceneObject> all)
+    /// <summary>Something solid between the camera and the point (a wall, a boom, another machine) hides it.</summary>
+    private static void Hidden(Camera cam, Vector3 world, SceneObject owner, string what, List<string> faults)
     {
+        var from = cam.transform.position;
+        var d = world - from;
+        float far = d.Length();
+        if (far < 0.5f) return;
+        if (!Physics.Raycast(from, d / far, out var hit, far - 0.3f)) return;
+        if (Under(hit.collider.sceneObject, owner) || Under(owner, hit.collider.sceneObject)) return;
+        faults.Add($"{what} is hidden from {cam.name} by {Path(hit.collider.sceneObject)}");
+    }
+
+    /// <summary>
+    /// The machine in play: the vehicle whose driving is on, else the working machine whose controls
+    /// are up (excavator, cranes), else the walker whose controls are up.
+    /// </summary>
+    public static SceneObject? Controlled(IEnumerable<SceneObject> active)
+    {
+        var all = active as IList<SceneObject> ?? active.ToList();
         foreach (var o in all)
             if (o.GetComponent<DrivingController>() is { controlEnabled: true, enabled: true } && o.tag == "Player") return o;
+        foreach (var o in all)
+        {
+            if (o.GetComponent<ExcavatorControl>() is { operatingControls.activeInHierarchy: true }) return o;
+            if (o.GetComponent<Loader>() is { craneControlsJS.activeInHierarchy: true }) return o;
+            if (o.GetComponent<trailerCrane>() is { craneControls1.activeInHierarchy: true }) return o;
+            if (o.GetComponent<MobileTowerCrane>() is { stop: false }) return o;
+        }
         foreach (var o in all)
             if (o.GetComponent<ThirdPersonUserControl>() is { enabled: true }) return o;
         foreach (var o in all)
@@ -103,6 +150,30 @@ public static class ScreenCheck
             if (t.sceneObject.GetComponent<Canvas>() is { enabled: false }) return false;
         }
         return true;
+    }
+
+    /// <summary>An opaque panel of a canvas drawn above the text's own, lying over the text's middle.</summary>
+    private static SceneObject? CoveredBy(UiSystem ui, SceneObject text, System.Numerics.Vector2 at)
+    {
+        var hit = ui.HitTest(at);
+        if (hit is null || Under(text, hit) || RootCanvas(hit) is not { } above || RootCanvas(text) is not { } own) return null;
+        if (above == own || above.sortingOrder <= own.sortingOrder) return null;
+        return hit.GetComponent<Image>() is { } img && img.alpha >= 0.9f ? hit : null;
+    }
+
+    private static Canvas? RootCanvas(SceneObject o)
+    {
+        Canvas? found = null;
+        for (var t = o.transform; t is not null; t = t.parent)
+            if (t.sceneObject.GetComponent<Canvas>() is { } c) found = c;
+        return found;
+    }
+
+    private static bool Inside(BoxCollider box, Vector3 world)
+    {
+        var p = box.transform.InverseTransformPoint(world) - box.center;
+        var h = box.size / 2f;
+        return MathF.Abs(p.X) < h.X && MathF.Abs(p.Y) < h.Y && MathF.Abs(p.Z) < h.Z;
     }
 
     private static bool Under(SceneObject o, SceneObject root)

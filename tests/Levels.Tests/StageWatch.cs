@@ -1,11 +1,10 @@
 using Groundbreak.Engine;
-using Groundbreak.Game.Levels;
 
 namespace Groundbreak.Levels.Tests;
 
 /// <summary>
-/// Tells when a new stage of a level has begun and settled: the camera or the machine in play
-/// changed (a hand-over), the briefing that comes with it has been closed, the black fade has
+/// Tells when a new stage of a level has begun and settled: the camera, the machine in play or
+/// the control panels up changed (a hand-over, a panel coming up), the briefing that comes with it has been closed, the black fade has
 /// cleared and the panels have finished sliding.
 /// </summary>
 public sealed class StageWatch
@@ -13,24 +12,27 @@ public sealed class StageWatch
     private const float SettleSeconds = 1f;
 
     private readonly LevelRun run;
-    private (SceneObject? camera, SceneObject? machine) seen;
+    private (SceneObject? camera, SceneObject? machine, string panels) seen;
     private float changedAt = -1f;
     private bool pending;
 
     public StageWatch(LevelRun run) => this.run = run;
 
     /// <summary>How many stages were checked.</summary>
-    public int Count { get; private set; }
+    public int Count => Seen.Count;
+
+    /// <summary>The stages checked, by name.</summary>
+    public List<string> Seen { get; } = new();
 
     /// <summary>A name for the stage when it has just settled, else null.</summary>
     public string? Settled(float clock)
     {
-        var now = (Camera.main?.sceneObject, Controlled());
+        var now = (Camera.main?.sceneObject, Controlled(), Panels());
         if (now != seen)
         {
             seen = now;
             changedAt = clock;
-            pending = now.Item2 is not null;
+            pending = now.Item2 is not null || now.Item3.Length > 0;
         }
         if (!pending) return null;
         var briefing = run.Find<Game.Core.MissionAI>().missionPanel;
@@ -41,18 +43,24 @@ public sealed class StageWatch
         }
         if (clock - changedAt < SettleSeconds) return null;
         pending = false;
-        Count++;
-        return $"stage {Count} ({seen.machine?.name} seen by {seen.camera?.name}, {clock:0.0} s)";
+        var name = $"stage {Count + 1} ({seen.machine?.name} seen by {seen.camera?.name}, panels {seen.panels}, {clock:0.0} s)";
+        Seen.Add(name);
+        return name;
     }
 
-    private SceneObject? Controlled()
+    /// <summary>The control panels up: a panel coming up (the tip button, the crane's sticks) starts a stage too.</summary>
+    private string Panels()
     {
-        foreach (var o in run.Rt.SceneManagerInstance.AllObjects())
-        {
-            if (o.isTemplate || !o.activeInHierarchy) continue;
-            if (o.GetComponent<DrivingController>() is { controlEnabled: true, enabled: true }) return o;
-            if (o.GetComponent<ThirdPersonUserControl>() is { enabled: true }) return o;
-        }
-        return null;
+        controls ??= run.Rt.SceneManagerInstance.AllObjects().FirstOrDefault(o => o.name == "AllControls" && !o.isTemplate);
+        if (controls is null) return "";
+        var up = new List<string>();
+        for (int i = 0; i < controls.transform.childCount; i++)
+            if (controls.transform.GetChild(i).sceneObject is { activeSelf: true } p) up.Add(p.name);
+        return string.Join(",", up);
     }
+
+    private SceneObject? controls;
+
+    private SceneObject? Controlled() =>
+        ScreenCheck.Controlled(run.Rt.SceneManagerInstance.AllObjects().Where(o => !o.isTemplate && o.activeInHierarchy));
 }

@@ -35,6 +35,8 @@ public sealed class PlayerCamera : IRuntimeSystem
     public float minElevation = 6f, maxElevation = 82f;
     /// <summary>Where the view looks when the game names it (a machine, the middle of a crane job); null: where the stage camera looks.</summary>
     public Vector3? focus;
+    /// <summary>How far (0..1) the view has gone over from the stage camera's point to <see cref="focus"/>; the game eases it for a smooth move.</summary>
+    public float focusBlend = 1f;
     /// <summary>Radius round the focus that must stay in sight: the view stands back far enough for it (0: no need).</summary>
     public float fitRadius;
     /// <summary>Distance from the focus the view keeps at least, so it stays outside the machine it looks at.</summary>
@@ -112,11 +114,21 @@ public sealed class PlayerCamera : IRuntimeSystem
     private void Place(Transform t)
     {
         // Untouched by the player and by the game: the stage camera's own view, no ray needed.
-        if (yaw == 0 && pitch == 0 && zoom == 1f && focus is null) { t.position = basePos; t.rotation = baseRot; return; }
+        float blend = focus is null ? 0f : Math.Clamp(focusBlend, 0f, 1f);
+        if (yaw == 0 && pitch == 0 && zoom == 1f && blend == 0f) { t.position = basePos; t.rotation = baseRot; return; }
         var forward = Vector3.Transform(Vector3.UnitZ, baseRot);
         Rigidbody? looked = null;
-        var pivot = focus ?? LookPoint(basePos, forward, out looked);
-        var offset = basePos - pivot;
+        var pivot = LookPoint(basePos, forward, out looked);
+        var origin = basePos;
+        if (blend > 0f)
+        {
+            // Slide the stage camera along with the point it looks at, keeping its angle.
+            var shift = (focus!.Value - pivot) * blend;
+            pivot += shift;
+            origin += shift;
+            if (blend >= 1f) looked = null;
+        }
+        var offset = origin - pivot;
         float dist = offset.Length();
         if (dist < 1e-3f) { t.position = basePos; t.rotation = baseRot; return; }
 
@@ -129,7 +141,7 @@ public sealed class PlayerCamera : IRuntimeSystem
         float e = elev * MathF.PI / 180f;
         var outDir = new Vector3(MathF.Cos(e) * MathF.Sin(heading), MathF.Sin(e), MathF.Cos(e) * MathF.Cos(heading));
         float want = MathF.Max(clearance, dist * zoom);
-        if (fitRadius > 0) want = MathF.Max(want, fitRadius / MathF.Sin(MathF.Max(0.2f, camera!.fieldOfView * MathF.PI / 360f)));
+        if (fitRadius > 0 && blend > 0f) want = MathF.Max(want, blend * fitRadius / MathF.Sin(MathF.Max(0.2f, camera!.fieldOfView * MathF.PI / 360f)));
         var start = pivot + outDir * MathF.Min(clearance, want) * 0.5f;
         // The body looked at (the machine) does not push the view in; clearance keeps it outside.
         if (PhysicsWorldOrNull() is { } world && world.Raycast(start, outDir, out var hit, want, looked))

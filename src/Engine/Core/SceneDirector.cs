@@ -127,9 +127,12 @@ public sealed class SceneDirector
     {
         var root = obj.transform.root.sceneObject;
         if (root.sceneRef == kept) return;
+        bool wasHeld = root.rootHeld;
         root.sceneRef?.roots.Remove(root);
         kept.roots.Add(root);
         SetScene(root, kept);
+        // Taken out of a scene still building in the background: it lives from now on.
+        if (wasHeld && root.activeSelf && !root.activeInHierarchy) rt.PropagateActive(root, true);
     }
 
     private static void SetScene(SceneObject o, Scene s)

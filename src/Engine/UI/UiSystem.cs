@@ -533,6 +533,9 @@ public sealed class UiSystem : IRuntimeSystem
             if (wanted is null && (focused is null || !(candidates.Contains(focused) || Keeps(focused)))) focused = DefaultFocus();
         }
         else focused = null;
+        // An arrow (or the d-pad, the stick) held down walks on: after 0.4 s, a step every 0.12 s.
+        var repeat = group is null ? Vector2.Zero : Repeat(input);
+        if (repeat != Vector2.Zero && !ArrowIsShortcut()) focused = Neighbour(focused, repeat) ?? focused;
         if (!input.anyKeyDown && !input.anyPadDown) return;
 
         bool enterTaken = false;
@@ -576,6 +579,37 @@ public sealed class UiSystem : IRuntimeSystem
     {
         if (!Usable(b)) return false;
         for (int i = groupStart; i < groupEnd; i++) if (ReferenceEquals(nodes[i].button, b)) return true;
+        return false;
+    }
+
+    private Vector2 heldDir;
+    private float heldFor, repeatIn;
+
+    private Vector2 Repeat(InputRegistry input)
+    {
+        var h = KeyHeld(input, Key.Up) ? Vector2.UnitY : KeyHeld(input, Key.Down) ? -Vector2.UnitY
+            : KeyHeld(input, Key.Left) ? -Vector2.UnitX : KeyHeld(input, Key.Right) ? Vector2.UnitX : Vector2.Zero;
+        if (h == Vector2.Zero || h != heldDir)
+        {
+            heldDir = h;
+            heldFor = 0;
+            repeatIn = 0;
+            return Vector2.Zero;
+        }
+        float dt = rt.Clock.unscaledDeltaTime;
+        heldFor += dt;
+        if (heldFor < 0.4f) return Vector2.Zero;
+        repeatIn -= dt;
+        if (repeatIn > 0) return Vector2.Zero;
+        repeatIn = 0.12f;
+        return h;
+    }
+
+    /// <summary>Whether a button of the group answers the held arrow itself (the level panel's paging).</summary>
+    private bool ArrowIsShortcut()
+    {
+        Key k = heldDir.Y > 0 ? Key.Up : heldDir.Y < 0 ? Key.Down : heldDir.X < 0 ? Key.Left : Key.Right;
+        foreach (var b in candidates) if (b.shortcut == k) return true;
         return false;
     }
 

@@ -15,15 +15,20 @@ public sealed class PlayerView : Behaviour
 {
     private const float RefreshEvery = 0.5f;
 
-    /// <summary>True: the crane view follows the hook even while something drives; false: never; null: on when nothing is driven.</summary>
+    /// <summary>True: the crane view follows the hook even while something drives; false: never; null: on while no machine is on the move.</summary>
     public bool? craneWork;
+    /// <summary>Seconds the view takes to go over to the crane job and back.</summary>
+    public float blendTime = 1.2f;
     public SceneObject? marker, shadow;
 
     private readonly List<Hook> hooks = new();
+    private readonly List<MobileCran> mobileCranes = new();
     private readonly List<Transform> spots = new();
     private readonly List<DrivingController> drivers = new();
     private float refresh;
     private PlayerCamera? cam;
+    private Vector3 lastFocus;
+    private bool moving;
 
     protected override void Start()
     {
@@ -55,6 +60,7 @@ public sealed class PlayerView : Behaviour
     protected override void LateUpdate()
     {
         if (cam is null) return;
+        if (cam.focus is null) cam.focusBlend = 0f;
         cam.invertY = Options.Of(runtime).InvertCameraY;
         refresh -= Time.unscaledDeltaTime;
         if (refresh <= 0)
@@ -62,31 +68,41 @@ public sealed class PlayerView : Behaviour
             refresh = RefreshEvery;
             hooks.Clear();
             hooks.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<Hook>());
+            mobileCranes.Clear();
+            mobileCranes.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<MobileCran>());
             drivers.Clear();
             drivers.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<DrivingController>());
             spots.Clear();
             foreach (var o in runtime.SceneManagerInstance.AllActive())
                 if (o.name == "Position") spots.Add(o.transform);
         }
+        // A crane's hook: the hook behaviour's own object, or the mobile crane's hanging block.
         var hook = hooks.Find(h => !h.IsDestroyed && h.sceneObject.activeInHierarchy);
-        if (hook is null)
+        Transform? hookAt = hook?.transform;
+        SceneObject? load = hook?.PlacingObject;
+        if (hookAt is null && mobileCranes.Find(m => !m.IsDestroyed && m.sceneObject.activeInHierarchy && m.hookParent is { activeInHierarchy: true }) is { } mc)
+            hookAt = mc.hookParent!.transform;
+        if (hookAt is null)
         {
             marker?.SetActive(false);
             shadow?.SetActive(false);
-            cam.focus = null;
-            cam.fitRadius = 0;
+            Ease(false);
             return;
         }
-        var h = hook.transform.position;
-        var ground = GroundUnder(h, hook.transform, hook.PlacingObject);
+        var h = hookAt.position;
+        var ground = GroundUnder(h, hookAt, load);
         Place(marker, ground + new Vector3(0, 0.04f, 0));
         Place(shadow, ground + new Vector3(0, 0.03f, 0));
 
-        bool driving = drivers.Exists(d => !d.IsDestroyed && d.sceneObject.activeInHierarchy && d.controlEnabled);
-        if (!(craneWork ?? !driving)) { cam.focus = null; cam.fitRadius = 0; return; }
+        // On the move above walking pace (and until it is nearly still again): the stage's own view.
+        float fastest = 0;
+        foreach (var d in drivers)
+            if (!d.IsDestroyed && d.sceneObject.activeInHierarchy && d.controlEnabled) fastest = MathF.Max(fastest, d.speed);
+        moving = moving ? fastest > 2f : fastest > 5f;
+        if (!(craneWork ?? !moving)) { Ease(false); return; }
         // Hook, load and the nearest drop spot (when a load hangs) all in the view.
         var pts = new List<Vector3> { h, ground };
-        if (hook.PlacingObject is { IsDestroyed: false } load)
+        if (load is { IsDestroyed: false })
         {
             pts.Add(load.transform.position);
             Transform? best = null;
@@ -99,8 +115,21 @@ public sealed class PlayerView : Behaviour
         mid /= pts.Count;
         float r = 0;
         foreach (var p in pts) r = MathF.Max(r, Vector3.Distance(p, mid));
+        lastFocus = mid;
         cam.focus = mid;
         cam.fitRadius = r + 2f;
+        Ease(true);
+    }
+
+    /// <summary>Moves the view over to the crane job, or back to the stage's own, over <see cref="blendTime"/>.</summary>
+    private void Ease(bool on)
+    {
+        if (cam is null) return;
+        float step = Time.unscaledDeltaTime / MathF.Max(0.01f, blendTime);
+        cam.focusBlend = Math.Clamp(cam.focusBlend + (on ? step : -step), 0f, 1f);
+        if (on) return;
+        if (cam.focusBlend <= 0f) { cam.focus = null; cam.fitRadius = 0; }
+        else if (cam.focus is null && lastFocus != Vector3.Zero) cam.focus = lastFocus;
     }
 
     private static void Place(SceneObject? o, Vector3 at)

@@ -49,9 +49,7 @@ public sealed class GameplaySceneBuilder
         sun.AddComponent<Light>();
         new SceneObject("TimeKeys").AddComponent<KeyPressPaused>();
         // The player's orbit and zoom over every stage camera, and the crane helpers.
-        var view = new SceneObject("PlayerView");
-        view.AddComponent<PlayerView>();
-        view.AddComponent<EngineNotes>();
+        new SceneObject("PlayerView").AddComponent<PlayerView>();
 
         var gmObj = new SceneObject("GameManager");
         gmObj.AddComponent<AudioSource>();
@@ -245,10 +243,10 @@ public sealed class GameplaySceneBuilder
         ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -64), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
         ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -200), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, ControlNames.MainMenuKey);
         var controlsScreen = ControlsScreen.Build(panel.runtime, icons);
-        ScreenKit.Button(c, "BtnControls", "Controls", icons.Info, new Vector2(-140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
+        ScreenKit.Button(c, "BtnControls", "Controls", null, new Vector2(-140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
             () => ControlsScreen.Open(controlsScreen));
         var optionsScreen = OptionsScreen.Build(panel.runtime, icons);
-        ScreenKit.Button(c, "BtnOptions", "Options", icons.Star, new Vector2(140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
+        ScreenKit.Button(c, "BtnOptions", "Options", null, new Vector2(140, -336), new Vector2(270, ScreenKit.ButtonHeight), ButtonStyle.Secondary,
             () => OptionsScreen.Open(optionsScreen));
         return panel;
     }
@@ -261,6 +259,12 @@ public sealed class GameplaySceneBuilder
         next = ScreenKit.Button(c, "BtnNext", "Next level", icons.Next, new Vector2(0, 40), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_Next, Key.Enter).sceneObject;
         ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -110), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
         ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -250), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, ControlNames.MainMenuKey);
+        // After the last contract there is no next one: its slot says so instead of standing empty.
+        var allDone = ScreenKit.Label(c, "AllDone", "Every contract is done!", ScreenKit.BodySize, new Vector2(0, 40), new Vector2(560, ScreenKit.ButtonHeight), Palette.Yellow, bold: true).sceneObject;
+        allDone.SetActive(false);
+        var slot = c.AddComponent<InPlaceOf>();
+        slot.hidden = next;
+        slot.filler = allDone;
         return panel;
     }
 

@@ -78,6 +78,7 @@ public static class MainMenuSceneBuilder
         menu.helpScreen = BuildHelp(canvas, menu, icons);
         menu.exit_Panel = BuildExit(canvas, menu, icons, out menu.exitleftDoor, out menu.exitrightDoor);
         menu.rate_Us_Panel = BuildRateUs(canvas, menu, icons);
+        MenuPromotions.Build(main);
     }
 
     private static SceneObject BuildLevelPanel(SceneObject canvas, SceneObject main, Icons icons, AudioClip click)

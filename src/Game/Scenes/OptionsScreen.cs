@@ -39,13 +39,13 @@ public static class OptionsScreen
         for (int i = 0; i < rows.Length; i++)
         {
             var r = rows[i];
-            var row = ScreenKit.Rect(panel, "Opt_" + r.name, new Vector2(-450 + i / 4 * 900, 300 - i % 4 * 150), new Vector2(860, 130));
-            ScreenKit.Label(row, "Label", r.label, ScreenKit.BodySize, new Vector2(-220, 0), new Vector2(420, 120), Palette.White, TextAnchor.MiddleLeft).bestFit = true;
-            var value = ScreenKit.Label(row, "Value", r.show(), ScreenKit.BodySize, new Vector2(225, 0), new Vector2(230, 120), Palette.Yellow, bold: true);
+            var row = ScreenKit.Rect(panel, "Opt_" + r.name, new Vector2(-470 + i / 4 * 900, 300 - i % 4 * 150), new Vector2(820, 130));
+            ScreenKit.Label(row, "Label", r.label, ScreenKit.BodySize, new Vector2(-240, 0), new Vector2(340, 120), Palette.White, TextAnchor.MiddleLeft).bestFit = true;
+            var value = ScreenKit.Label(row, "Value", r.show(), ScreenKit.BodySize, new Vector2(175, 0), new Vector2(180, 120), Palette.Yellow, bold: true);
             value.bestFit = true;
-            var minus = ScreenKit.Button(row, "Less", "", icons.ChevronLeft, new Vector2(50, 0), new Vector2(120, 120), ButtonStyle.Icon,
+            var minus = ScreenKit.Button(row, "Less", "", icons.ChevronLeft, new Vector2(10, 0), new Vector2(120, 120), ButtonStyle.Icon,
                 () => { r.step(-1); value.text = r.show(); });
-            ScreenKit.Button(row, "More", "", icons.ChevronRight, new Vector2(400, 0), new Vector2(120, 120), ButtonStyle.Icon,
+            ScreenKit.Button(row, "More", "", icons.ChevronRight, new Vector2(340, 0), new Vector2(120, 120), ButtonStyle.Icon,
                 () => { r.step(1); value.text = r.show(); });
             first ??= minus;
         }

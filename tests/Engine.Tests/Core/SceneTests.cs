@@ -102,6 +102,10 @@ public class SceneTests
             child.GetComponent<Recorder>()!.label = "child";
             var moved = new SceneObject("moved", r.transform);
             moved.transform.SetParent(null);
+            var music = new SceneObject("music");
+            music.AddComponent<Recorder>().journal = journal;
+            music.GetComponent<Recorder>()!.label = "music";
+            SceneManager.KeepAcrossLoads(music);
         }
     }
 
@@ -123,8 +127,9 @@ public class SceneTests
         Assert.Equal(new[] { 1, 2, 3 }, slicesRun);
         // The bar follows the slices and reaches 0.9 only once the last one is done.
         Assert.Equal(new[] { 0.27f, 0.54f, 0.9f, 0.9f }, progress.Select(p => MathF.Round(p, 2)));
-        // Built but asleep: nothing woke, nothing is found, the menu plays on.
-        Assert.DoesNotContain(journal, e => !e.StartsWith("r.", StringComparison.Ordinal));
+        // Built but asleep: nothing woke but what was kept across loads, nothing is found, the menu plays on.
+        Assert.DoesNotContain(journal, e => !e.StartsWith("r.", StringComparison.Ordinal) && !e.StartsWith("music.", StringComparison.Ordinal));
+        Assert.Contains("music.Awake", journal);
         Assert.Null(SceneObject.Find("site"));
         Assert.Null(SceneObject.Find("moved"));
         Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);

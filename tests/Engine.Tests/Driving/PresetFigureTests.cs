@@ -68,31 +68,3 @@ public class PresetFigureTests
         Assert.True(fk.wheels[2].steerAngle < -10f);
     }
 }
-
-/// <summary>The engine note revs with the throttle and climbs with the speed.</summary>
-public class EngineNoteTests
-{
-    [Fact]
-    public void The_pitch_follows_throttle_and_speed_and_settles_back_at_idle()
-    {
-        using var s = new PhysicsScene();
-        s.Ground(2000);
-        var truck = DrivingTests.Vehicle(s, DrivingPreset.DumpTruck(), new System.Numerics.Vector3(0, 0.8f, 0));
-        var note = truck.sceneObject.AddComponent<EngineNote>();
-        s.rt.RunSeconds(1f, 0.02f);
-        float idle = note.pitch;
-        Assert.Equal(note.idlePitch, idle, 2);
-        s.rt.Input.Script.SetAxis("Vertical", 1);
-        s.rt.RunSeconds(0.8f, 0.02f);
-        float revving = note.pitch;
-        s.rt.RunSeconds(12f, 0.02f);
-        float fast = note.pitch;
-        Assert.True(revving > idle + 0.1f, $"no rev on the throttle: {idle} -> {revving}");
-        Assert.True(fast > revving + 0.2f, $"no climb with the speed: {revving} -> {fast}");
-        s.rt.Input.Script.SetAxis("Vertical", 0);
-        truck.controlEnabled = false;
-        s.rt.RunSeconds(40f, 0.02f);
-        Assert.InRange(note.pitch, idle - 0.01f, idle + 0.05f);
-        Assert.Equal(AudioChannel.Engine, truck.GetComponent<AudioSource>()!.channel);
-    }
-}

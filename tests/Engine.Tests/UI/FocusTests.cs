@@ -55,6 +55,22 @@ public class FocusTests
     }
 
     [Fact]
+    public void AnArrowHeldDownWalksOnAfterAMoment()
+    {
+        var (f, _, b, _) = Screen();
+        using var __ = f;
+        f.rt.RunFrame(Dt);
+        f.ui.Focus(b["a"]);
+        f.rt.Input.Script.Press(Key.Down);
+        f.rt.RunFrame(Dt);
+        Assert.Same(b["c"], f.ui.focused);
+        f.rt.RunFrames(12); // 0.2 s: no repeat yet
+        Assert.Same(b["c"], f.ui.focused);
+        f.rt.RunFrames(20); // past 0.4 s: on to the next one down
+        Assert.Same(b["back"], f.ui.focused);
+    }
+
+    [Fact]
     public void TheFocusStartsOnTheMainActionAndEnterOrAPressesTheFocusedButtonOnce()
     {
         var (f, journal, b, _) = Screen();

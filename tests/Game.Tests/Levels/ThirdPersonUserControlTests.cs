@@ -80,6 +80,23 @@ public class ThirdPersonUserControlTests
         StageSite.Near(new Vector3(0, 0, -turn) * 2f, Flat(body.velocity), 0.01f);
     }
 
+    [Theory]
+    [InlineData(-1f, -1)] // the throttle's back end walks backwards
+    [InlineData(1f, 1)]
+    [InlineData(-0.9f, 0)] // only a full deflection walks
+    public void TheThrottleAxisWalksForwardAndBack(float axis, int walk)
+    {
+        using var w = new TestWorld();
+        var (control, _) = Walker(w, new Vector3(0, 0, 0));
+        w.Rt.Input.Script.SetAxis("Vertical", axis);
+        w.Rt.RunFrames(2, Dt);
+        StageSite.Near(new Vector3(0, 0, walk), control.m_Move);
+        // The forward button wins over a pulled-back stick.
+        control.pressforwardon();
+        w.Rt.RunFrames(2, Dt);
+        StageSite.Near(new Vector3(0, 0, 1), control.m_Move);
+    }
+
     [Fact]
     public void WithoutAMainCameraTheWalkFollowsTheWorldAxes()
     {

@@ -8,11 +8,12 @@ namespace Groundbreak.Game.Scenes.Models;
 /// A figure of the story (a worker in a hard hat and high-visibility vest, the builder, the client, a child), about 1.8 m tall, standing on its
 /// origin. The limbs turn at the shoulders and hips (`arm_l`, `arm_r`, `leg_l`, `leg_r`, about
 /// their local X; a negative angle swings a limb forward), the head at
-/// the neck; an `AnimationPlayer` carries "idle", "walk", "talk1" and "work1", starting idle.
+/// the neck; an `AnimationPlayer` carries "idle", "walk", "talk1", "talking" (the same gestures, as
+/// the story's conversations call them), "handshake" and "work1", starting idle.
 /// </summary>
 public static class WorkerModel
 {
-    public static readonly string[] Clips = { "idle", "walk", "talk1", "work1" };
+    public static readonly string[] Clips = { "idle", "walk", "talk1", "talking", "handshake", "work1" };
     public static readonly Color Skin = new(0.87f, 0.68f, 0.52f);
     public static readonly Color Vest = Color.FromHex("#FF7A00");
     public static readonly Color Trousers = new(0.18f, 0.24f, 0.38f);
@@ -125,6 +126,15 @@ public static class WorkerModel
             .Swing("arm_r", new Vector3(-50, 0, -10), new Vector3(-75, 0, -25), 1.2f)
             .Swing("arm_l", new Vector3(0, 0, 5), new Vector3(-10, 0, 8), 2.4f)
             .Swing("head", new Vector3(-4, -8, 0), new Vector3(6, 8, 0), 1.6f);
+        yield return new AnimationClip("talking")
+            .Swing("arm_r", new Vector3(-50, 0, -10), new Vector3(-75, 0, -25), 1.2f)
+            .Swing("arm_l", new Vector3(0, 0, 5), new Vector3(-10, 0, 8), 2.4f)
+            .Swing("head", new Vector3(-4, -8, 0), new Vector3(6, 8, 0), 1.6f);
+        // The right hand held out at waist height and shaken up and down.
+        yield return new AnimationClip("handshake")
+            .Swing("arm_r", new Vector3(-55, 0, 8), new Vector3(-70, 0, 8), 0.5f)
+            .Swing("arm_l", new Vector3(0, 0, 4), new Vector3(2, 0, 5), 3f)
+            .Swing("head", new Vector3(6, 0, 0), new Vector3(8, 0, 0), 2f);
         yield return new AnimationClip("work1")
             .Swing("arm_r", new Vector3(-140, 0, -5), new Vector3(-50, 0, -5), 0.8f)
             .Swing("arm_l", new Vector3(-120, 0, 5), new Vector3(-45, 0, 5), 0.8f)

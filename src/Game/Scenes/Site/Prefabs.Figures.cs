@@ -65,7 +65,7 @@ public static partial class Prefabs
     /// A worker (or any figure of the story): the worker model with its idle, walk, talk and work
     /// clips, and a walk along set points that plays the walk clip while it goes (off until started).
     /// </summary>
-    public static Machine<AnimationPlayer> Worker(Site site, SceneObject parent, Vector3 at, float yaw, string name, Color? shirt = null,
+    public static Machine<AnimationPlayer> Worker(SceneObject parent, Vector3 at, float yaw, string name, Color? shirt = null,
         float scale = 1f, params Vector3[] path)
     {
         var w = WorkerModel.Build(name, shirt);
@@ -81,7 +81,6 @@ public static partial class Prefabs
             walk.speed = 1.6f;
             walk.points.AddRange(path);
         }
-        _ = site;
         return new Machine<AnimationPlayer> { Root = w, Behaviour = anim, CameraTarget = w.transform };
     }
 

@@ -50,6 +50,8 @@ public static partial class Prefabs
         m.hook = hookObj;
         m.magnet = Deep(crane, "magnet").sceneObject;
         m.rainParitcles = Deep(crane, "rainParitcles").sceneObject;
+        // The rain comes on only on the starts that draw it.
+        m.rainParitcles.SetActive(false);
         m.SilencerParticles = Deep(crane, "SilencerParticles").sceneObject;
         // The hook is placed where the rope ends, apart from the truck.
         m.hookParent.transform.SetParent(site.Root.transform, true);
@@ -74,9 +76,8 @@ public static partial class Prefabs
         ControlPanel.Hold(work, "BtnRopeDown", ControlNames.RopeDown, UiIcon.ArrowDown, new Vector2(-170, 180), Key.O);
         ControlPanel.Hold(work, "BtnRopeUp", ControlNames.RopeUp, UiIcon.ArrowUp, new Vector2(-170, 350), Key.U);
         UiKit.Label("RopeKeys", work.GetComponent<RectTransform>()!, "Hook down O / RT   up U / LT", ScreenKit.CaptionSize, UiKit.BottomRight, new Vector2(-200, 60), new Vector2(380, 44));
-        var arm = UiKit.Joystick("SlewRod", work.GetComponent<RectTransform>()!, UiKit.BottomRight, new Vector2(-500, 220), ControlPanel.StickSize,
+        UiKit.Joystick("SlewRod", work.GetComponent<RectTransform>()!, UiKit.BottomRight, new Vector2(-500, 220), ControlPanel.StickSize,
             ControlNames.MobileCraneSlew, ControlNames.MobileCraneBoom, "Slew J/L  Rod I/K");
-        _ = arm;
         m.BindRopeInputs(work, ControlNames.RopeDown, ControlNames.RopeUp);
         var sticks = crane.AddComponent<MobileCranSticks>();
         sticks.crane = m;

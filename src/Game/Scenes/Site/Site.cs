@@ -201,6 +201,14 @@ public sealed class Site
     /// <summary>The level's scripted driver when the run plays itself, else null.</summary>
     public T? Driver<T>() where T : Behaviour, new() => Autoplay ? Root.AddComponent<T>() : null;
 
+    /// <summary>A plain box of a colour (a wall, a floor, a bench), solid or only drawn.</summary>
+    public static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid)
+    {
+        var o = Part(parent, name, Box(size), color, at);
+        if (solid) o.AddComponent<BoxCollider>().size = size;
+        return o;
+    }
+
     /// <summary>A named point of the site, e.g. where a machine is placed at a hand-over.</summary>
     public Transform Spot(string name, Vector3 at, float yaw = 0f) => Node(Root, name, at, new Vector3(0, yaw, 0)).transform;
 

@@ -19,6 +19,7 @@ public abstract class SiteDriver : Behaviour
     public SceneObject? briefing;
 
     private float briefingUp = -1f;
+    private float nextTap;
     private bool walking;
 
     protected ScriptedInput Script => runtime.Input.Script;
@@ -134,6 +135,31 @@ public abstract class SiteDriver : Behaviour
         if (!walking) return;
         Script.Release(Key.W);
         walking = false;
+    }
+
+    /// <summary>
+    /// Where a hook goes next: with a load, the first drop zone still shown; empty, the first load
+    /// still waiting (active and still "PickAble").
+    /// </summary>
+    protected static Vector3? NextForHook(bool loaded, IEnumerable<SceneObject> zones, IEnumerable<SceneObject> loads, Vector3 loadTop = default)
+    {
+        if (loaded)
+        {
+            foreach (var z in zones)
+                if (!z.IsDestroyed && z.activeInHierarchy) return z.transform.position;
+            return null;
+        }
+        foreach (var l in loads)
+            if (!l.IsDestroyed && l.activeInHierarchy && l.tag == "PickAble") return l.transform.position + loadTop;
+        return null;
+    }
+
+    /// <summary>Taps a key every <paramref name="every"/> seconds of game time, whatever the frame rate (answering a story's prompts).</summary>
+    protected void TapEvery(Key key, float every)
+    {
+        if (Time.time < nextTap) return;
+        nextTap = Time.time + every;
+        Press(key);
     }
 
     /// <summary>Presses a button by its key for one frame, as a player taps it.</summary>

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Earthmoving;
 
 namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
 
 /// <summary>
-/// A bulldozer on a site: its arm and bucket, its effects, the rubble tagged "PickAble", the
-/// mission text, both cameras and the loader and mixer truck it hands over to.
+/// The levels' bulldozer on a site: its arm and bucket, its effects, the rubble tagged "PickAble",
+/// the mission text, both cameras and the loader and mixer truck it hands over to.
 /// </summary>
 internal sealed class DozerSite
 {
@@ -33,22 +34,17 @@ internal sealed class DozerSite
 
         if (onGround) Ground();
 
-        var root = new SceneObject("Buildozer");
-        root.transform.position = new Vector3(0, onGround ? 0.8f : 0, 0);
-        var driver = new SceneObject("driver", root.transform);
-        var front = new SceneObject("front", root.transform);
-        front.transform.localPosition = new Vector3(0, 1, 2);
-        var hand = new SceneObject("hand", front.transform);
-        hand.transform.localPosition = new Vector3(0, -0.5f, 1.5f);
-        var drive = AddDriving(root, onGround);
-
-        var dozer = root.AddComponent<Buildozer>();
-        dozer.front = front;
-        dozer.hand = hand;
-        dozer.silencerParticles = Inactive("silencer", root.transform);
+        // The bulldozer the levels build; off the ground it stands still, on it it drives.
+        var site = new Site(w.Rt, new SceneObject("DozerBench"));
+        var machine = Prefabs.Bulldozer(site, new Vector3(0, onGround ? 0.8f : 0, 0));
+        var root = machine.Root;
+        var drive = machine.Drive!;
+        drive.controlEnabled = true;
+        if (!onGround) machine.Body!.isKinematic = true;
+        var driver = root.transform.GetChild(0).sceneObject;
+        var dozer = machine.Behaviour;
         dozer.loadParticles = SceneObject.CreateTemplate("LoadFx");
         dozer.unloadParticles = SceneObject.CreateTemplate("UnloadFx");
-        dozer.handMesh = Inactive("handMesh", hand.transform);
         dozer.driveControls = Inactive("driveControls");
         var pose = new SceneObject("level9Position");
         pose.transform.SetPositionAndRotation(new Vector3(30, root.transform.position.Y, -12), Euler.ToQuaternion(0, 90, 0));
@@ -96,19 +92,6 @@ internal sealed class DozerSite
             W = w, Dozer = dozer, Drive = drive, Story = story, Driver = driver, LoadFx = dozer.loadParticles,
             UnloadFx = dozer.unloadParticles, Loader = loader, Mixture = mixture, Chase = chase, FreeLook = freeLook, Pieces = list,
         };
-    }
-
-    public static DrivingController AddDriving(SceneObject root, bool onGround)
-    {
-        if (!onGround) return root.AddComponent<DrivingController>();
-        root.AddComponent<Rigidbody>();
-        var chassis = new SceneObject("chassis", root.transform);
-        chassis.transform.localPosition = new Vector3(0, 0.8f, 0);
-        chassis.AddComponent<BoxCollider>().size = new Vector3(2.2f, 1.2f, 4.6f);
-        var drive = root.AddComponent<DrivingController>();
-        drive.ApplyPreset(DrivingPreset.Tracked());
-        drive.AddFourWheels(0.95f, 1.5f, -1.5f, 0.3f, 0.45f);
-        return drive;
     }
 
     /// <summary>A vehicle waiting for its turn: no control, its first child (the driver) hidden.</summary>

@@ -63,10 +63,11 @@ public class ExcavatorControlTests
         var x = ExcavatorRig.Build(w, 7);
         new SceneObject("FreakManager").AddComponent<FreakManager>().excavator = x.Ex;
         var boom = x.Ex.lBow!;
+        float rest = Angle(boom, 'Z');
         w.Rt.Input.Script.SetAxis("ExcvatorVer", 0.99f);
         x.S.Steps(10);
         Assert.Equal(0, x.Ex.StateLBow);
-        Assert.Equal(0f, Angle(boom, 'Z'), 4);
+        Assert.Equal(rest, Angle(boom, 'Z'), 4);
 
         w.Rt.Input.Script.SetAxis("ExcvatorVer", 1f);
         x.S.Steps(1);
@@ -82,19 +83,20 @@ public class ExcavatorControlTests
         using var w = new TestWorld();
         var x = ExcavatorRig.Build(w, 7);
         var arm = x.Ex.arm!;
-        arm.localEulerAngles = new Vector3(0, 0, 39.9f);
+        float max = x.Ex.maxArm, min = x.Ex.minArm;
+        arm.localEulerAngles = new Vector3(0, 0, max - 0.1f);
         x.Ex.StateArm = 1;
         x.S.Steps(5);
-        Assert.Equal(40.3f, Angle(arm, 'Z'), 3);
+        Assert.Equal(max - 0.1f + ExcavatorControl.ArmStep, Angle(arm, 'Z'), 3);
 
         // Set beyond a limit by the scene, it does not go further out but turns back in.
-        arm.localEulerAngles = new Vector3(0, 0, -60f);
+        arm.localEulerAngles = new Vector3(0, 0, min - 20f);
         x.Ex.StateArm = -1;
         x.S.Steps(3);
-        Assert.Equal(-60f, Angle(arm, 'Z'), 3);
+        Assert.Equal(min - 20f, Angle(arm, 'Z'), 3);
         x.Ex.StateArm = 1;
         x.S.Steps(3);
-        Assert.Equal(-58.8f, Angle(arm, 'Z'), 3);
+        Assert.Equal(min - 20f + 3 * ExcavatorControl.ArmStep, Angle(arm, 'Z'), 3);
     }
 
     [Theory]

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Earthmoving;
 
 namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
 
 /// <summary>
-/// An excavator built the way the scene builds it: a kinematic body with a solid hull, the cab,
+/// The excavator the levels build (the kit's prefab): a kinematic body with a solid hull, the cab,
 /// boom, stick and bucket as a chain of joints, a trigger volume on the bucket, the sand shown in
 /// it, the holder for picked objects and the sand-pouring effect as a template.
 /// </summary>
@@ -18,40 +19,19 @@ internal sealed class ExcavatorRig
     public static ExcavatorRig Build(TestWorld w, int level, float handAngle = 0f)
     {
         var s = EarthSite.Build(w, level);
-        var root = new SceneObject("Excavator");
-        root.AddComponent<Rigidbody>().isKinematic = true;
-        root.AddComponent<BoxCollider>().size = new Vector3(3, 1, 4);
-        var cab = new SceneObject("body", root.transform);
-        cab.transform.localPosition = new Vector3(0, 1, 0);
-        var boom = new SceneObject("lBow", cab.transform);
-        var stick = new SceneObject("arm", boom.transform);
-        var bucket = new SceneObject("hand", stick.transform);
-        // The bucket reaches well out in front of the hull, so its volume touches only what it is brought to.
-        bucket.transform.localPosition = new Vector3(0, 0, 20);
+        // The excavator the levels build, its joints set to a pose inside their limits.
+        var machine = Prefabs.Excavator(new Site(w.Rt, new SceneObject("ExcavatorBench")), Vector3.Zero);
+        var root = machine.Root;
+        var ex = machine.Behaviour;
+        ex.body!.localEulerAngles = Vector3.Zero;
+        ex.lBow!.localEulerAngles = new Vector3(0, 0, 30);
+        ex.arm!.localEulerAngles = new Vector3(0, 0, -90);
+        var bucket = ex.hand!.sceneObject;
         bucket.transform.localEulerAngles = new Vector3(0, 0, handAngle);
-        var scoop = bucket.AddComponent<BoxCollider>();
-        scoop.isTrigger = true;
-        scoop.size = new Vector3(1, 1, 1);
-        var sandInHand = EarthSite.Inactive("sandInhand", bucket.transform);
-        sandInHand.transform.localPosition = new Vector3(0, 0.3f, 0);
-        var holder = new SceneObject("pickObjectsParent", bucket.transform);
-        holder.transform.localPosition = new Vector3(0, -0.2f, 0);
-        var effect = SceneObject.CreateTemplate("SandPour");
-        var controls = EarthSite.Inactive("operatingControls");
-
-        var ex = root.AddComponent<ExcavatorControl>();
-        ex.body = cab.transform;
-        ex.lBow = boom.transform;
-        ex.arm = stick.transform;
-        ex.hand = bucket.transform;
-        (ex.minBody, ex.maxBody) = (-90f, 90f);
-        (ex.minLBow, ex.maxLBow) = (-30f, 30f);
-        (ex.minArm, ex.maxArm) = (-40f, 40f);
-        (ex.minHand, ex.maxHand) = (-100f, 100f);
-        ex.operatingControls = controls;
-        ex.sandInhand = sandInHand;
-        ex.pickObjectsParent = holder;
-        ex.sandParticles = effect;
+        var sandInHand = ex.sandInhand!;
+        var holder = ex.pickObjectsParent!;
+        var effect = ex.sandParticles!;
+        var controls = ex.operatingControls!;
         s.Steps(2);
         return new ExcavatorRig { S = s, Ex = ex, Root = root, Bucket = bucket, SandInHand = sandInHand, Holder = holder, Effect = effect, Controls = controls };
     }

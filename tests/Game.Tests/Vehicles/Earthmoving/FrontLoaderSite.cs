@@ -1,13 +1,14 @@
 using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Earthmoving;
 using Groundbreak.Game.Vehicles.Lifting;
 
 namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
 
 /// <summary>
-/// A front loader on a clearing site: its arm, bucket and buttons, walls, wood and stones tagged
+/// The levels' front loader on a clearing site: its arm, bucket and buttons, walls, wood and stones tagged
 /// "PickAble", the debris templates, the scene's free-look camera, and the excavator and forklift
 /// it hands over to.
 /// </summary>
@@ -33,26 +34,18 @@ internal sealed class FrontLoaderSite
         mission.levelStory = story.text;
 
         if (onGround) DozerSite.Ground();
-        var root = new SceneObject("FrontLoader");
-        root.transform.position = new Vector3(2, onGround ? 0.8f : 0, -3);
-        var driver = new SceneObject("driver", root.transform);
-        var front = new SceneObject("front", root.transform);
-        var hand = new SceneObject("hand", front.transform);
-        var drive = DozerSite.AddDriving(root, onGround);
-        var fl = root.AddComponent<FrontLoader>();
-        fl.front = front;
-        fl.hand = hand;
-        fl.frontAngleMin = -35f;
-        fl.handAngleMax = 40f;
-        fl.btnLoad = new SceneObject("btnLoad");
-        fl.btnUnload = DozerSite.Inactive("btnUnload");
-        fl.btnNormal = DozerSite.Inactive("btnNormal");
+        // The front loader the levels build; off the ground it stands still, on it it drives.
+        var site = new Site(w.Rt, new SceneObject("LoaderBench"));
+        var machine = Prefabs.FrontLoader(site, new Vector3(2, onGround ? 0.8f : 0, -3));
+        var root = machine.Root;
+        var drive = machine.Drive!;
+        drive.controlEnabled = true;
+        if (!onGround) machine.Body!.isKinematic = true;
+        var driver = root.transform.GetChild(0).sceneObject;
+        var fl = machine.Behaviour;
         fl.driveControls = DozerSite.Inactive("driveControls");
-        fl.bricksTemplate = SceneObject.CreateTemplate("Bricks");
-        fl.breakStoneTemplate = SceneObject.CreateTemplate("StoneRubble");
         fl.woodTemplate = SceneObject.CreateTemplate("Splinters");
         fl.woodParts = DozerSite.Inactive("woodParts");
-        fl.silencerParticles = DozerSite.Inactive("silencer", root.transform);
         var l8 = new SceneObject("level8Position");
         l8.transform.SetPositionAndRotation(new Vector3(-40, 0, 25), Euler.ToQuaternion(0, 270, 0));
         fl.level8Position = l8.transform;

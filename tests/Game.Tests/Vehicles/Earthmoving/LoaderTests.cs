@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Earthmoving;
 
 namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
@@ -17,15 +18,15 @@ public class LoaderTests
     private static Rig Build(TestWorld w, int level)
     {
         var s = EarthSite.Build(w, level);
-        var truckObj = new SceneObject("DumpTruck");
-        truckObj.AddComponent<Rigidbody>().isKinematic = true;
-        truckObj.AddComponent<BoxCollider>().size = new Vector3(2, 2, 4);
-        var drive = truckObj.AddComponent<DrivingController>();
-        var trailer = new SceneObject("trailer", truckObj.transform);
-        var door = new SceneObject("trailerDoor", trailer.transform);
-        door.transform.localEulerAngles = Loader.DoorShut;
-        var sand = EarthSite.Inactive("loaderSand", trailer.transform);
-        var gate = EarthSite.Inactive("gate", trailer.transform);
+        // The dump truck the levels build, standing still, with a gate on its bed for level 10.
+        var machine = Prefabs.DumpTruck(new Site(w.Rt, new SceneObject("TruckBench")), Vector3.Zero);
+        machine.Body!.isKinematic = true;
+        var drive = machine.Drive!;
+        drive.controlEnabled = true;
+        var truckObj = machine.Root;
+        var truck = machine.Behaviour;
+        var sand = truck.loaderSand!;
+        var gate = EarthSite.Inactive("gate", truck.trailer!.transform);
 
         var excavator = new SceneObject("Excavator");
         var exDrive = excavator.AddComponent<DrivingController>();
@@ -41,18 +42,11 @@ public class LoaderTests
         var groundSand = EarthSite.Inactive("level4GroundSand");
         groundSand.transform.localScale = new Vector3(0.1f);
 
-        var truck = truckObj.AddComponent<Loader>();
-        truck.trailer = trailer;
-        truck.trailerDoor = door;
-        truck.driveControls = new SceneObject("driveControls");
-        truck.craneControlsJS = EarthSite.Inactive("craneControlsJS");
         truck.craneControlsUD = EarthSite.Inactive("craneControlsUD");
         truck.Position = EarthSite.Inactive("Position");
         truck.craneHook = new SceneObject("craneHook");
         truck.crane = EarthSite.Inactive("crane");
         truck.arrows = new SceneObject("arrows");
-        truck.loaderSand = sand;
-        truck.unloadParticles = EarthSite.Inactive("unloadParticles");
         truck.gate = gate;
         truck.level4NewPos = newPos;
         truck.level4GroundSand = groundSand;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Earthmoving;
 
 namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
@@ -16,35 +17,16 @@ public class TankTests
         public void Seconds(float s) => W.Rt.RunSeconds(s, EarthSite.Dt);
     }
 
+    /// <summary>The levels' tank, heading along +X at 1 m/s, firing (or not) on the given timer.</summary>
     private static Rig Build(TestWorld w, bool fire, float start = 1f, float repeat = 2f)
     {
+        w.Rt.MakeCurrent();
         var debris = SceneObject.CreateTemplate("BrokenWall");
-        var blast = SceneObject.CreateTemplate("Blast");
-        var shell = SceneObject.CreateTemplate("Shell");
-        var body = shell.AddComponent<Rigidbody>();
-        body.useGravity = false;
-        body.mass = 100f;
-        var hit = shell.AddComponent<SphereCollider>();
-        hit.isTrigger = true;
-        var bullet = shell.AddComponent<Bullet>();
-        bullet.breakWallTemplate = debris;
-        bullet.blastTemplate = blast;
-
-        var tankObj = new SceneObject("Tank");
-        tankObj.transform.rotation = Euler.ToQuaternion(0, 90, 0);
-        var cannon = new SceneObject("cannon", tankObj.transform);
-        cannon.transform.localPosition = new Vector3(0, 2, 0);
-        cannon.transform.localEulerAngles = new Vector3(-90, 0, 0);
-        var muzzle = new SceneObject("bulletPos", tankObj.transform);
-        muzzle.transform.localPosition = new Vector3(0, 2, 3);
-        var tank = tankObj.AddComponent<TankControler>();
+        var site = new Site(w.Rt, new SceneObject("TankBench"));
+        var tank = Prefabs.Tank(site, site.Root, Vector3.Zero, 90f, "Tank", start, repeat, debris, speed: 1f).Behaviour;
         tank.fire = fire;
-        tank.bullet = shell;
-        tank.bulletPos = muzzle.transform;
-        tank.cannon = cannon;
-        tank.startDelayInFire = start;
-        tank.repeatDelayInFire = repeat;
-        return new Rig { W = w, Tank = tank, Shell = shell, Debris = debris, Blast = blast };
+        var shell = tank.bullet!;
+        return new Rig { W = w, Tank = tank, Shell = shell, Debris = debris, Blast = shell.GetComponent<Bullet>()!.blastTemplate! };
     }
 
     [Fact]
@@ -73,13 +55,15 @@ public class TankTests
         var r = Build(w, fire: true, start: 1f, repeat: 2f);
         r.Seconds(0.9f);
         Assert.Empty(r.Live("Shell"));
-        r.Seconds(0.2f);
+        // The muzzle sweeps with the cannon: the push goes along where it pointed when the shell left.
+        Vector3 muzzle = default;
+        Assert.True(w.Rt.RunUntil(() => { muzzle = r.Tank.bulletPos!.forward; return r.Live("Shell").Length > 0; }, 0.3f, EarthSite.Dt));
         var first = Assert.Single(r.Live("Shell"));
-        // Pushed once along the muzzle's forward: 10000 over one 0.02 s step on a 100 kg shell.
+        // Pushed once along the muzzle's forward: the shell's force over one 0.02 s step on its mass.
         r.Seconds(0.1f);
-        var v = first.GetComponent<Rigidbody>()!.velocity;
-        EarthSite.Near(r.Tank.bulletPos!.forward * 2f, v, 0.02f);
-        EarthSite.SameEuler(r.Tank.bulletPos.localEulerAngles, first.transform.rotation);
+        var body = first.GetComponent<Rigidbody>()!;
+        EarthSite.Near(muzzle * (TankControler.ShellForce * EarthSite.Dt / body.mass), body.velocity, 0.05f);
+        EarthSite.SameEuler(r.Tank.bulletPos!.localEulerAngles, first.transform.rotation);
 
         r.Seconds(4f);
         Assert.Equal(3, r.Live("Shell").Length);

@@ -1,59 +1,42 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes.Models;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Lifting;
 
 namespace Groundbreak.Game.Tests.Vehicles.Lifting;
 
 /// <summary>
-/// A mobile crane as the scene builds it: a truck with a slewing body, a telescopic rod, a rope
-/// hung from the rod's tip and a hook carrier that hangs from the rope's end.
+/// The mobile crane the levels build (the kit's prefab), on a bench: a truck with a slewing body,
+/// a telescopic rod, a rope hung from the rod's tip and a hook carrier at the rope's end. Unless
+/// it is to drive, it stands still at the given height above the bench's floor.
 /// </summary>
 internal sealed class MobileCranRig
 {
     public required MobileCran Crane;
-    public required SceneObject Root, Rod, Rope, HookParent, Hook, Magnet, Rain, Smoke;
+    public required SceneObject Bench, Root, Rod, Rope, HookParent, Hook, Magnet, Rain, Smoke;
     public required Transform Body, RopeMarker, HookMarker;
+    public required SceneObject RopePanel;
 
-    public static MobileCranRig Build(TestWorld w, int draw = 0, bool drivable = false, bool start = true)
+    /// <summary>The rope's length per unit of its scale.</summary>
+    public const float RopeUnit = MobileCraneModel.RopeUnit;
+
+    public static MobileCranRig Build(TestWorld w, int draw = 0, bool drivable = false, bool start = true, float height = 1f)
     {
-        var root = new SceneObject("MobileCrane");
-        root.transform.position = new Vector3(0, 1, 0);
-        if (drivable) CraneSite.Chassis(root, new Vector3(0, 0.8f, 0));
-        var body = new SceneObject("body", root.transform).transform;
-        body.localPosition = new Vector3(0, 2, -1);
-        var rod = new SceneObject("cranRod", body);
-        rod.transform.localScale = new Vector3(1, MobileCran.RodFloor, 1);
-        var tip = new SceneObject("ropePoint", rod.transform).transform;
-        tip.localPosition = new Vector3(0, 10, 4);
-        var rope = new SceneObject("rope");
-        rope.transform.localScale = new Vector3(0.1f, 0.3766888f, 0.1f);
-        var end = new SceneObject("hookPoint", rope.transform).transform;
-        end.localPosition = new Vector3(0, -5, 0);
-        var hookParent = new SceneObject("hookParent");
-        var hook = new SceneObject("Hook", hookParent.transform);
-        var magnet = CraneSite.Inactive("Magnet", hookParent.transform);
-        var rain = CraneSite.Inactive("Rain");
-        var smoke = CraneSite.Inactive("Smoke", root.transform);
-
-        var crane = root.AddComponent<MobileCran>();
+        w.Rt.MakeCurrent();
+        var bench = new SceneObject("CraneBench");
+        var site = new Site(w.Rt, bench);
+        var machine = Prefabs.MobileCrane(site, new Vector3(0, drivable ? 0.8f : height, 0));
+        var crane = machine.Behaviour;
         crane.random = new FixedDraw(draw);
-        crane.body = body;
-        crane.minBody = -30f;
-        crane.maxBody = 30f;
-        crane.cranRod = rod;
-        crane.rope = rope;
-        crane.position = tip;
-        crane.hookParent = hookParent;
-        crane.hookPosition = end;
-        crane.hook = hook;
-        crane.magnet = magnet;
-        crane.rainParitcles = rain;
-        crane.SilencerParticles = smoke;
+        if (drivable) machine.Drive!.controlEnabled = true;
+        else machine.Body!.isKinematic = true;
         if (start) CraneRig.Steps(w.Rt, 1);
         return new MobileCranRig
         {
-            Crane = crane, Root = root, Rod = rod, Rope = rope, HookParent = hookParent, Hook = hook, Magnet = magnet,
-            Rain = rain, Smoke = smoke, Body = body, RopeMarker = tip, HookMarker = end,
+            Crane = crane, Bench = bench, Root = machine.Root, Rod = crane.cranRod!, Rope = crane.rope!, HookParent = crane.hookParent!,
+            Hook = crane.hook!, Magnet = crane.magnet!, Rain = crane.rainParitcles!, Smoke = crane.SilencerParticles!,
+            Body = crane.body!, RopeMarker = crane.position!, HookMarker = crane.hookPosition!, RopePanel = machine.WorkPanel!,
         };
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Lifting;
 
 namespace Groundbreak.Game.Tests.Vehicles.Lifting;
@@ -35,7 +37,7 @@ public class MobileCranTests
             Assert.InRange(rig.Crane.randomNumber, 0, 3);
             Assert.Equal(rig.Crane.randomNumber == 3, rig.Rain.activeSelf);
             seen.Add(rig.Crane.randomNumber);
-            SceneObject.Destroy(rig.Root);
+            SceneObject.Destroy(rig.Bench);
         }
         Assert.Equal(4, seen.Count);
     }
@@ -58,21 +60,22 @@ public class MobileCranTests
     {
         using var w = new TestWorld();
         CraneSite.Build(w);
-        var rig = MobileCranRig.Build(w);
+        // High enough over the floor for the whole rope to run out.
+        var rig = MobileCranRig.Build(w, height: 20f);
         var crane = rig.Crane;
 
         crane.DownPointerDown();
         Assert.Equal(1, crane.DownUpStat);
         CraneRig.Steps(w.Rt, 10);
-        Assert.Equal(0.3766888f + 10 * MobileCran.RopeStep, crane.yAxis1, 0.0005f);
+        Assert.Equal(Prefabs.CraneRopeStart + 10 * MobileCran.RopeStep, crane.yAxis1, 0.0005f);
         CraneRig.Steps(w.Rt, 200);
         Assert.InRange(crane.yAxis1, MobileCran.RopeCeiling, MobileCran.RopeCeiling + MobileCran.RopeStep);
-        Assert.Equal(new Vector3(0.1f, crane.yAxis1, 0.1f), rig.Rope.transform.localScale);
+        Assert.Equal(new Vector3(1f, crane.yAxis1, 1f), rig.Rope.transform.localScale);
         // The hook carrier hangs at the end of the paid-out rope, which hangs from the rod's tip.
         CraneRig.Steps(w.Rt, 1);
         Assert.True(Vector3.Distance(rig.RopeMarker.position, rig.Rope.transform.position) < 1e-3f);
         Assert.True(Vector3.Distance(rig.HookMarker.position, rig.HookParent.transform.position) < 1e-3f);
-        Assert.Equal(rig.RopeMarker.position.Y - 5 * crane.yAxis1, rig.HookParent.transform.position.Y, 0.01f);
+        Assert.Equal(rig.RopeMarker.position.Y - MobileCranRig.RopeUnit * crane.yAxis1, rig.HookParent.transform.position.Y, 0.01f);
 
         crane.DownPointerUp();
         float held = crane.yAxis1;
@@ -93,13 +96,10 @@ public class MobileCranTests
         using var w = new TestWorld();
         CraneSite.Build(w, level: 2);
         var rig = MobileCranRig.Build(w);
-        rig.Hook.AddComponent<Rigidbody>().isKinematic = true;
-        var trigger = rig.Hook.AddComponent<BoxCollider>();
-        trigger.isTrigger = true;
-        trigger.size = new Vector3(0.8f, 0.8f, 0.8f);
-        var hook = rig.Hook.AddComponent<Hook>();
+        var hook = rig.Hook.GetComponent<Hook>()!;
         var pillar = new SceneObject("Pillar") { tag = "PickAble" };
-        pillar.transform.position = new Vector3(0, 0.5f, 3);
+        // Right under the hook.
+        pillar.transform.position = rig.HookParent.transform.position with { Y = 0.5f };
         pillar.AddComponent<BoxCollider>().size = Vector3.One;
         CraneRig.Steps(w.Rt, 5);
         Assert.False(hook.isPick);
@@ -119,7 +119,7 @@ public class MobileCranTests
         using var w = new TestWorld();
         CraneSite.Build(w);
         var rig = MobileCranRig.Build(w);
-        rig.Crane.BindRopeInputs(new SceneObject("ropePanel"));
+        rig.RopePanel.SetActive(true);
         var input = w.Rt.Input.Script;
         float start = rig.Crane.yAxis1;
         input.Press("RopeDown");
@@ -139,31 +139,36 @@ public class MobileCranTests
         CraneSite.Build(w);
         var rig = MobileCranRig.Build(w);
         var crane = rig.Crane;
-        // Nothing in the game writes these: the axes leave the body and the rod alone.
-        w.Rt.Input.Script.SetAxis("cranelr", 1f);
-        w.Rt.Input.Script.SetAxis("craneud", 1f);
+        var input = w.Rt.Input.Script;
+        // The other cranes' axes leave the body and the rod alone; the crane's own stick moves
+        // them only while its controls are up.
+        input.SetAxis("cranelr", 1f);
+        input.SetAxis("craneud", 1f);
+        input.SetAxis(ControlNames.MobileCraneSlew, 1f);
         CraneRig.Steps(w.Rt, 10);
         Assert.Equal(0, crane.StateBody);
         Assert.Equal(0, crane.StateLBow);
         Assert.Equal(0f, Euler.Wrap180(rig.Body.localEulerAngles.Y), 0.001f);
 
-        crane.StateBody = 1;
+        rig.RopePanel.SetActive(true);
         CraneRig.Steps(w.Rt, 200);
         float slew = Euler.Wrap180(rig.Body.localEulerAngles.Y);
-        Assert.InRange(slew, 30f, 30f + MobileCran.BodyStep);
+        Assert.InRange(slew, Prefabs.CraneSlewLimit, Prefabs.CraneSlewLimit + MobileCran.BodyStep);
         Assert.Equal(slew, crane.angle, 0.01f);
-        crane.StateBody = -1;
+        input.SetAxis(ControlNames.MobileCraneSlew, -1f);
         CraneRig.Steps(w.Rt, 10);
-        Assert.Equal(slew - 10 * MobileCran.BodyStep, Euler.Wrap180(rig.Body.localEulerAngles.Y), 0.01f);
-        crane.StateBody = 0;
+        // The stick is read once a frame, so the turn back starts within a step.
+        Assert.InRange(Euler.Wrap180(rig.Body.localEulerAngles.Y), slew - 10 * MobileCran.BodyStep - 0.01f, slew - 9 * MobileCran.BodyStep + 0.01f);
+        input.SetAxis(ControlNames.MobileCraneSlew, 0f);
 
         // The rod extends with no outer stop.
-        crane.StateLBow = 1;
+        float rod = crane.yAxis;
+        input.SetAxis(ControlNames.MobileCraneBoom, 1f);
         CraneRig.Steps(w.Rt, 100);
-        Assert.Equal(MobileCran.RodFloor + 100 * MobileCran.RodStep, crane.yAxis, 0.005f);
+        Assert.InRange(crane.yAxis, rod + 99 * MobileCran.RodStep - 0.005f, rod + 100 * MobileCran.RodStep + 0.005f);
         Assert.Equal(crane.yAxis, rig.Rod.transform.localScale.Y);
 
-        crane.StateLBow = -1;
+        input.SetAxis(ControlNames.MobileCraneBoom, -1f);
         CraneRig.Steps(w.Rt, 150);
         Assert.InRange(crane.yAxis, MobileCran.RodFloor - MobileCran.RodStep, MobileCran.RodFloor);
         // Held against its stop the rod ends the step, so the rope does not run either.
@@ -171,9 +176,9 @@ public class MobileCranTests
         crane.DownPointerDown();
         CraneRig.Steps(w.Rt, 10);
         Assert.Equal(rope, crane.yAxis1);
-        crane.StateLBow = 0;
+        input.SetAxis(ControlNames.MobileCraneBoom, 0f);
         CraneRig.Steps(w.Rt, 10);
-        Assert.Equal(rope + 10 * MobileCran.RopeStep, crane.yAxis1, 0.0005f);
+        Assert.InRange(crane.yAxis1, rope + 9 * MobileCran.RopeStep - 0.0005f, rope + 10 * MobileCran.RopeStep + 0.0005f);
     }
 
     [Fact]

@@ -17,7 +17,8 @@ public class MobileTowerCraneTests
     {
         using var w = new TestWorld();
         var rig = MobileTowerCraneRig.Build(w);
-        rig.Part1.transform.localPosition = new Vector3(-0.04f, 0, 0);
+        float mid = MobileTowerCrane.TelescopeOut / 2;
+        rig.Part1.transform.localPosition = new Vector3(mid, 0, 0);
         // Mid-range rope, so either direction could move it.
         rig.Crane.yAxis = 0.01f;
         foreach (var axis in new[] { "cranelr", "craneud", "Shrink", "rope" }) w.Rt.Input.Script.SetAxis(axis, value);
@@ -26,7 +27,7 @@ public class MobileTowerCraneTests
         Assert.Equal(new[] { state, state, state, state }, new[] { c.StateBody, c.StateLBow, c.StateExtexShrink, c.StateScroll });
         Assert.Equal(state * 2 * MobileTowerCrane.BodyStep, rig.BodyAngle, 0.01f);
         Assert.Equal(10f + state * 2 * MobileTowerCrane.BoomStep, rig.BoomAngle, 0.01f);
-        Assert.Equal(-0.04f + state * 2 * 0.02f, rig.Part1.transform.localPosition.X, 0.001f);
+        Assert.Equal(mid + state * 2 * MobileTowerCraneRig.TelescopeStep, rig.Part1.transform.localPosition.X, 1e-5f);
         // Axis -1 pays the rope out.
         Assert.Equal(0.01f - state * 2 * MobileTowerCrane.RopeStep, c.yAxis, 1e-6f);
     }
@@ -66,11 +67,12 @@ public class MobileTowerCraneTests
         var rig = MobileTowerCraneRig.Build(w);
         w.Rt.Input.Script.SetAxis("cranelr", direction);
         w.Rt.Input.Script.SetAxis("craneud", direction);
-        CraneRig.Steps(w.Rt, 400);
+        var c = rig.Crane;
+        CraneRig.Steps(w.Rt, 500);
         float body = rig.BodyAngle, boom = rig.BoomAngle;
-        Assert.InRange(MathF.Abs(body), 60f, 60f + MobileTowerCrane.BodyStep);
-        if (direction > 0) Assert.InRange(boom, 40f, 40f + MobileTowerCrane.BoomStep);
-        else Assert.InRange(boom, -MobileTowerCrane.BoomStep, 0f);
+        Assert.InRange(MathF.Abs(body), c.maxBody, c.maxBody + MobileTowerCrane.BodyStep);
+        if (direction > 0) Assert.InRange(boom, c.maxLBow, c.maxLBow + MobileTowerCrane.BoomStep);
+        else Assert.InRange(boom, c.minLBow - MobileTowerCrane.BoomStep, c.minLBow);
 
         w.Rt.Input.Script.SetAxis("cranelr", -direction);
         w.Rt.Input.Script.SetAxis("craneud", -direction);
@@ -96,25 +98,28 @@ public class MobileTowerCraneTests
         using var w = new TestWorld();
         var rig = MobileTowerCraneRig.Build(w);
         var p2 = rig.Part2.transform.localPosition;
+        const float step = MobileTowerCraneRig.TelescopeStep;
         w.Rt.Input.Script.SetAxis("Shrink", -1f);
-        CraneRig.Steps(w.Rt, 20);
+        CraneRig.Steps(w.Rt, 400);
         float x = rig.Part1.transform.localPosition.X;
-        Assert.InRange(x, MobileTowerCrane.TelescopeOut - 0.02f, MobileTowerCrane.TelescopeOut);
-        // Both sections moved together, and only along the boom's X.
-        Assert.Equal(p2.X + x, rig.Part2.transform.localPosition.X, 0.001f);
-        Assert.Equal(0f, rig.Part1.transform.localPosition.Y, 0.001f);
-        Assert.Equal(0f, rig.Part1.transform.localPosition.Z, 0.001f);
+        Assert.InRange(x, MobileTowerCrane.TelescopeOut - step, MobileTowerCrane.TelescopeOut);
+        // The first section moved only along its frame's X; the second slid as far again inside it.
+        Assert.Equal(0f, rig.Part1.transform.localPosition.Y, 1e-4f);
+        Assert.Equal(0f, rig.Part1.transform.localPosition.Z, 1e-4f);
+        float slid = rig.Part2.transform.localPosition.Z - p2.Z;
+        Assert.Equal(-x * Game.Scenes.Models.MobileTowerCraneModel.TelescopeScale, slid, 0.01f);
 
         w.Rt.Input.Script.SetAxis("Shrink", 1f);
         CraneRig.Steps(w.Rt, 2);
-        Assert.Equal(x + 0.04f, rig.Part1.transform.localPosition.X, 0.001f);
-        CraneRig.Steps(w.Rt, 20);
+        Assert.Equal(x + 2 * step, rig.Part1.transform.localPosition.X, 1e-5f);
+        CraneRig.Steps(w.Rt, 400);
         float back = rig.Part1.transform.localPosition.X;
-        Assert.InRange(back, -1e-4f, 0.02f);
-        Assert.Equal(p2.X + back, rig.Part2.transform.localPosition.X, 0.001f);
+        Assert.InRange(back, MobileTowerCrane.TelescopeIn, MobileTowerCrane.TelescopeIn + step);
+        // Out and back in may take a step apart, the stops lying between steps: the second section is home within one.
+        Assert.Equal(p2.Z, rig.Part2.transform.localPosition.Z, MobileTowerCrane.TelescopeSpeed * CraneRig.Dt + 1e-3f);
         w.Rt.Input.Script.SetAxis("Shrink", -1f);
         CraneRig.Steps(w.Rt, 1);
-        Assert.Equal(back - 0.02f, rig.Part1.transform.localPosition.X, 0.001f);
+        Assert.Equal(back - step, rig.Part1.transform.localPosition.X, 1e-5f);
     }
 
     [Fact]
@@ -153,6 +158,7 @@ public class MobileTowerCraneTests
     {
         using var w = new TestWorld();
         var rig = MobileTowerCraneRig.Build(w);
+        var hookAt = rig.Hook.transform.position;
         rig.Crane.stop = true;
         foreach (var axis in new[] { "cranelr", "craneud", "Shrink", "rope" }) w.Rt.Input.Script.SetAxis(axis, -1f);
         CraneRig.Steps(w.Rt, 10);
@@ -160,7 +166,7 @@ public class MobileTowerCraneTests
         Assert.Equal(10f, rig.BoomAngle, 0.001f);
         Assert.Equal(0f, rig.Part1.transform.localPosition.X);
         Assert.Equal(MobileTowerCrane.RopeFloor, rig.Crane.yAxis);
-        Assert.Equal(Vector3.Zero, rig.Hook.transform.position);
+        Assert.Equal(hookAt, rig.Hook.transform.position);
         Assert.Equal(0, rig.Crane.StateBody);
 
         rig.Crane.stop = false;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes.Models;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Lifting;
 
 namespace Groundbreak.Game.Tests.Vehicles.Lifting;
@@ -27,22 +29,22 @@ public class PalletJackTests
 
         public GameRuntime Rt => Site.Rt;
 
+        /// <summary>How far ahead of its origin the forklift's hull ends.</summary>
+        private static float HullFront => ForkliftModel.Bounds.center.Z + ForkliftModel.Bounds.size.Z / 2f;
+
         public static Yard Build(TestWorld w, int slots = 4)
         {
             var site = TransportSite.Build(w, 8);
-            var root = new SceneObject("Forklift");
-            root.transform.position = new Vector3(0, 1, -30);
-            var body = root.AddComponent<Rigidbody>();
+            // The forklift the levels build, held level and off the ground so the tests place it by hand.
+            var machine = Prefabs.Forklift(new Site(w.Rt, new SceneObject("YardBench")), new Vector3(0, 1, -30));
+            var root = machine.Root;
+            var body = machine.Body!;
             body.useGravity = false;
             body.constraints = RigidbodyConstraints.FreezeRotation;
-            root.AddComponent<BoxCollider>().size = new Vector3(1.4f, 1.4f, 2f);
-            var drive = root.AddComponent<DrivingController>();
-            var mast = new SceneObject("mast", root.transform);
-            mast.transform.localPosition = new Vector3(0, 0.9f, 1.3f);
-            var forks = new SceneObject("forks", mast.transform).transform;
-            forks.localPosition = new Vector3(0, -0.63f, 0);
-            var objectPos = new SceneObject("objectPos", forks).transform;
-            objectPos.localPosition = new Vector3(0, 0.25f, 0.4f);
+            var drive = machine.Drive!;
+            drive.controlEnabled = true;
+            var forks = machine.Behaviour.lifter!.transform;
+            var objectPos = machine.Behaviour.objectPos!;
 
             var loader = new SceneObject("Loader") { tag = "Loader" };
             loader.transform.position = new Vector3(20, 1, 0);
@@ -66,13 +68,10 @@ public class PalletJackTests
             area.isTrigger = true;
             area.size = new Vector3(5, 3, 5);
 
-            var jack = root.AddComponent<PalletJack>();
-            jack.lifter = forks.sceneObject;
-            jack.objectPos = objectPos;
+            var jack = machine.Behaviour;
             jack.loaderPlacePos = slotList;
             jack.pickPlace = TransportSite.Inactive("pickPlace");
             jack.dropPlace = TransportSite.Inactive("dropPlace");
-            jack.btnUnload = TransportSite.Inactive("btnUnload");
             jack.driveControls = TransportSite.Inactive("driveControls");
             w.Rt.RunFrames(2, Dt);
             return new Yard
@@ -96,7 +95,7 @@ public class PalletJackTests
         public void DriveInto(SceneObject target, float halfDepth)
         {
             Body.velocity = Vector3.Zero;
-            Jack.transform.position = target.transform.position - new Vector3(0, 0, 1f + halfDepth - 0.03f);
+            Jack.transform.position = target.transform.position - new Vector3(0, 0, HullFront + halfDepth - 0.03f);
             Rt.RunFrames(3, Dt);
             Body.velocity = Vector3.Zero;
         }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Lifting;
 
 namespace Groundbreak.Game.Tests.Vehicles.Lifting;
 
 /// <summary>
-/// The truck with its loading crane as the scene builds it: a drivable chassis, a slewing body on
+/// The truck with its loading crane the levels build (the kit's prefab): a drivable chassis, a slewing body on
 /// the bed, an arm with its level-keeping end part, the telescope, the rope and the hook with two
 /// claws; the driving and crane panels, arrows, the parking marker and the drop zones.
 /// </summary>
@@ -20,48 +21,39 @@ internal sealed class TrailerCraneRig
 
     public static TrailerCraneRig Build(TestWorld w, bool drivable = true)
     {
-        var root = new SceneObject("Trailer");
-        var drive = drivable ? CraneSite.Chassis(root, new Vector3(0, 0.8f, 0)) : root.AddComponent<DrivingController>();
-        var body = new SceneObject("body", root.transform).transform;
-        body.localPosition = new Vector3(0, 1.6f, -1.5f);
-        var arm = new SceneObject("arm", body).transform;
-        arm.localPosition = new Vector3(0, 0.5f, 0);
-        var extendRot = new SceneObject("extendRot", arm).transform;
-        extendRot.localPosition = new Vector3(-3, 0, 0);
-        var extend = new SceneObject("extendPart", extendRot).transform;
-        extend.localPosition = new Vector3(-1f, 0, 0);
-        var rope = new SceneObject("ropePart", extend).transform;
-        rope.localScale = new Vector3(0.05f, 5f, 0.05f);
-        var hookPart = new SceneObject("hook", extend).transform;
-        hookPart.localPosition = new Vector3(0, -5f, 0);
-        var right = new SceneObject("righthook", hookPart).transform;
-        var left = new SceneObject("lefthook", hookPart).transform;
-        var hook = hookPart.sceneObject.AddComponent<Hook>();
+        // The truck crane the levels build, its crane set to a pose inside its limits.
+        var machine = Prefabs.TrailerCrane(new Site(w.Rt, new SceneObject("TruckBench")), new Vector3(0, drivable ? 0.8f : 0f, 0));
+        var root = machine.Root;
+        var drive = machine.Drive!;
+        drive.controlEnabled = true;
+        if (!drivable) machine.Body!.isKinematic = true;
+        var crane = machine.Behaviour;
+        var body = crane.body!;
+        var arm = crane.arm!;
+        arm.localRotation = Quaternion.Identity;
+        var extendRot = crane.extendRot!;
+        extendRot.localRotation = Quaternion.Identity;
+        var extend = crane.extendPart!;
+        extend.localPosition = extend.localPosition with { X = -1f };
+        var rope = crane.ropePart!;
+        rope.localScale = new Vector3(1, 5f, 1);
+        var hookPart = crane.hook!;
+        hookPart.localPosition = hookPart.localPosition with { Y = -5f };
+        var right = crane.righthook!;
+        var left = crane.lefthook!;
+        var hook = hookPart.sceneObject.GetComponent<Hook>()!;
 
         var places = new[] { CraneSite.Inactive("Position1"), CraneSite.Inactive("Position2") };
         var trailerPos = new SceneObject("trailerPos");
         trailerPos.transform.localPosition = new Vector3(30, 0.8f, 50);
         trailerPos.transform.localRotation = Euler.ToQuaternion(0, 90, 0);
 
-        var crane = root.AddComponent<trailerCrane>();
-        crane.driveControls = CraneSite.Inactive("driveControls");
+        crane.driveControls = machine.Panel!;
         crane.arrows = new SceneObject("arrows");
-        crane.craneControls1 = CraneSite.Inactive("craneControls1");
+        crane.craneControls1 = machine.WorkPanel!;
         crane.craneControls2 = CraneSite.Inactive("craneControls2");
         crane.trailerPos = trailerPos;
         crane.placingPos = places.ToList();
-        crane.body = body;
-        crane.arm = arm;
-        crane.extendRot = extendRot;
-        crane.extendPart = extend;
-        crane.ropePart = rope;
-        crane.hook = hookPart;
-        crane.righthook = right;
-        crane.lefthook = left;
-        crane.rightminRot = 0f;
-        crane.rightmaxRot = 40f;
-        crane.leftminRot = 0f;
-        crane.leftmaxRot = -40f;
         CraneRig.Steps(w.Rt, 1);
         return new TrailerCraneRig
         {

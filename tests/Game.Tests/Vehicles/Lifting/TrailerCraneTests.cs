@@ -151,8 +151,8 @@ public class TrailerCraneTests
         CraneRig.Steps(w.Rt, 500);
         Assert.InRange(rig.Rope.localScale.Y, trailerCrane.RopeMax, trailerCrane.RopeMax + trailerCrane.RopeStep + 1e-3f);
         // The claws stop once they are within a degree of their max.
-        Assert.InRange(rig.RightAngle, 38.99f, 40.01f);
-        Assert.InRange(rig.LeftAngle, -40.01f, -38.99f);
+        Assert.InRange(rig.RightAngle, rig.Crane.rightmaxRot - 1.01f, rig.Crane.rightmaxRot + 0.01f);
+        Assert.InRange(rig.LeftAngle, rig.Crane.leftmaxRot - 0.01f, rig.Crane.leftmaxRot + 1.01f);
         float hookY = rig.HookPart.localPosition.Y;
 
         // At the rope's limit the claws still answer the rope axis.

@@ -60,28 +60,21 @@ public static class Level02Pillars
         crane.SetActive(false);
 
         // The story: the builder at his table, the worker who walks over to the crane.
-        var builder = WorkerModel.Build("Builder", new Color(0.2f, 0.35f, 0.7f));
-        builder.transform.SetParent(root.transform, false);
-        builder.transform.localPosition = new Vector3(4, 0, 6);
-        builder.transform.localEulerAngles = new Vector3(0, 230, 0);
-        var builderAnim = builder.GetComponent<AnimationPlayer>()!;
+        var builderFigure = Prefabs.Worker(root, new Vector3(4, 0, 6), 230, "Builder", new Color(0.2f, 0.35f, 0.7f));
+        var builder = builderFigure.Root;
+        var builderAnim = builderFigure.Behaviour;
         builderAnim.AddClip(new AnimationClip("sitingtalk")
             .Swing("arm_r", new Vector3(-50, 0, -10), new Vector3(-75, 0, -25), 1.2f)
             .Swing("head", new Vector3(-4, -8, 0), new Vector3(6, 8, 0), 1.6f));
-        var labour = WorkerModel.Build("Labour");
-        labour.transform.SetParent(root.transform, false);
-        labour.transform.localPosition = new Vector3(3, 0, 4);
-        var labourAnim = labour.GetComponent<AnimationPlayer>()!;
+        var labourFigure = Prefabs.Worker(root, new Vector3(3, 0, 4), 0, "Labour", path: new[] { new Vector3(3, 0, 1), new Vector3(2.2f, 0, -2) });
+        var labour = labourFigure.Root;
+        var labourAnim = labourFigure.Behaviour;
         labourAnim.AddClip(new AnimationClip("walk1")
             .Swing("leg_l", new Vector3(-28, 0, 0), new Vector3(28, 0, 0), 1f)
             .Swing("leg_r", new Vector3(-28, 0, 0), new Vector3(28, 0, 0), 1f, 0.5f)
             .Swing("arm_l", new Vector3(-24, 0, 4), new Vector3(24, 0, 4), 1f, 0.5f)
             .Swing("arm_r", new Vector3(-24, 0, -4), new Vector3(24, 0, -4), 1f));
-        var walk = labour.AddComponent<PathMover>();
-        walk.enabled = false;
-        walk.speed = 1.6f;
-        walk.points.Add(new Vector3(3, 0, 1));
-        walk.points.Add(new Vector3(2.2f, 0, -2));
+        var walk = labour.GetComponent<PathMover>()!;
 
         var labourCam = site.FixedCamera("LabourCam", new Vector3(-4.5f, 3.2f, 11f), new Vector3(2.5f, 1f, 2f));
         labourCam.SetActive(true);
@@ -91,8 +84,9 @@ public static class Level02Pillars
         // The builder's speech bubble over the site view.
         var storyCanvas = ScreenKit.Canvas("StoryCanvas", 6, root);
         var bubbleHost = ScreenKit.Stretch(storyCanvas, "PanelMission");
-        // The builder's line stands beside the two men; the director slides it 500 to the right as it types.
-        var bubble = ScreenKit.Panel(bubbleHost, "Bubble", new Vector2(-400, 40), new Vector2(700, 220), Palette.Panel, 28f);
+        // The builder's line stands over the two men, above the rows the mission briefing takes;
+        // the director slides it 500 to the right as it types.
+        var bubble = ScreenKit.Panel(bubbleHost, "Bubble", new Vector2(-400, 265), new Vector2(700, 220), Palette.Panel, 28f);
         ScreenKit.Label(bubble, "Who", "Site builder", ScreenKit.CaptionSize, new Vector2(0, 70), new Vector2(640, 40), Palette.Yellow, bold: true);
         var builderText = ScreenKit.Label(bubble, "BuilderText", "", ScreenKit.BodySize, new Vector2(0, -20), new Vector2(640, 130), Palette.White);
         bubbleHost.SetActive(false);

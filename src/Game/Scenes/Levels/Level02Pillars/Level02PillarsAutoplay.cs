@@ -47,7 +47,7 @@ public sealed class Level02PillarsAutoplay : SiteDriver
                 // The briefing's "Let's go" answers Enter; the crane arrives with the worker.
                 if (!crane.activeInHierarchy)
                 {
-                    if (clock > 1f && clock % 2f < Time.deltaTime * 1.5f) Press(Key.Enter);
+                    if (clock > 1f) TapEvery(Key.Enter, 2f);
                     return;
                 }
                 Next(Phase.Raise);

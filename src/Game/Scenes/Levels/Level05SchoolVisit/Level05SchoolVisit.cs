@@ -21,6 +21,7 @@ public static class Level05SchoolVisit
     internal static readonly Vector3 ClassSetAt = new(-150, 0, 0);
 
     private static readonly Color Grass = new(0.42f, 0.6f, 0.3f);
+    private const float ChildScale = 0.62f;
     private static readonly Color[] Shirts =
     {
         new(0.85f, 0.2f, 0.25f), new(0.2f, 0.5f, 0.9f), new(0.3f, 0.75f, 0.35f), new(0.95f, 0.75f, 0.2f), new(0.6f, 0.35f, 0.8f),
@@ -57,11 +58,7 @@ public static class Level05SchoolVisit
         var students = new List<SceneObject?>();
         for (int i = 0; i < 5; i++)
         {
-            var child = WorkerModel.Build("Student" + i, Shirts[i]);
-            child.transform.SetParent(root.transform, false);
-            child.transform.localScale = new Vector3(0.62f);
-            child.transform.localPosition = Parking + new Vector3(-2.6f - (i % 2) * 0.9f, 0, -4.2f + i * 1.1f);
-            child.transform.localEulerAngles = new Vector3(0, 270, 0);
+            var child = Prefabs.Worker(root, Parking + new Vector3(-2.6f - (i % 2) * 0.9f, 0, -4.2f + i * 1.1f), 270, "Student" + i, Shirts[i], ChildScale).Root;
             child.GetComponent<AnimationPlayer>()!.playOnStart = "talk1";
             child.SetActive(false);
             students.Add(child);
@@ -120,6 +117,7 @@ public static class Level05SchoolVisit
 
         if (site.Driver<Level05SchoolVisitAutoplay>() is { } driver)
         {
+            driver.briefing = context.MissionAI.missionPanel;
             driver.bus = busObj;
             driver.character = character;
             driver.walkControls = walkControls;
@@ -139,12 +137,8 @@ public static class Level05SchoolVisit
         return o;
     }
 
-    private static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid)
-    {
-        var o = ModelKit.Part(parent, name, ModelKit.Box(size), color, at);
-        if (solid) o.AddComponent<BoxCollider>().size = size;
-        return o;
-    }
+    private static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid) =>
+        Site.Site.Block(parent, name, size, color, at, solid);
 
     private static void BuildGround(Site.Site site)
     {
@@ -195,11 +189,7 @@ public static class Level05SchoolVisit
             box.isTrigger = true;
             box.size = new Vector3(2.2f, 2f, 0.7f);
             box.center = new Vector3(0, 1f, 0);
-            var child = WorkerModel.Build("WaitingChild", Shirts[i]);
-            child.transform.SetParent(marker.transform, false);
-            child.transform.localPosition = new Vector3(0.6f, 0, 0);
-            child.transform.localScale = new Vector3(0.62f);
-            child.transform.localEulerAngles = new Vector3(0, 270, 0);
+            Prefabs.Worker(marker, new Vector3(0.6f, 0, 0), 270, "WaitingChild", Shirts[i], ChildScale);
             marker.AddComponent<BusStop>();
         }
         var seats = bus.transform.Find("seats")?.sceneObject;
@@ -335,17 +325,11 @@ public static class Level05SchoolVisit
             {
                 var at = new Vector3(-3.5f + col * 3.5f, 0, 1f - row * 2.6f);
                 Block(scene, "desk", new Vector3(1.4f, 0.7f, 0.7f), ModelKit.Wood, at + new Vector3(0, 0.35f, 0.5f), solid: false);
-                var child = WorkerModel.Build("Pupil" + n, Shirts[n % Shirts.Length]);
-                child.transform.SetParent(scene.transform, false);
-                child.transform.localPosition = at;
-                child.transform.localScale = new Vector3(0.62f);
+                Prefabs.Worker(scene, at, 0, "Pupil" + n, Shirts[n % Shirts.Length], ChildScale);
                 n++;
             }
-        var visitor = WorkerModel.Build("CharacterDouble", new Color(0.2f, 0.4f, 0.8f));
-        visitor.transform.SetParent(scene.transform, false);
-        visitor.transform.localPosition = new Vector3(2.5f, 0, 4.6f);
-        visitor.transform.localEulerAngles = new Vector3(0, 180, 0);
-        visitor.GetComponent<AnimationPlayer>()!.playOnStart = "talk1";
+        var visitor = Prefabs.Worker(scene, new Vector3(2.5f, 0, 4.6f), 180, "CharacterDouble", Prefabs.WalkerShirt);
+        visitor.Behaviour.playOnStart = "talk1";
         var cam = new SceneObject("ClassCamera", scene.transform);
         cam.AddComponent<Camera>();
         cam.transform.localPosition = new Vector3(0, 3.2f, -5.5f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes.Site;
 
 namespace Groundbreak.Game.Scenes.Levels;
 
@@ -7,54 +8,40 @@ namespace Groundbreak.Game.Scenes.Levels;
 /// Plays the school visit through the player's controls: closes the briefing, drives the bus
 /// up the road into the ring, then walks to the class-room door, the lab door and the microscope.
 /// </summary>
-internal sealed class Level05SchoolVisitAutoplay : Behaviour
+internal sealed class Level05SchoolVisitAutoplay : SiteDriver
 {
     public SceneObject? bus, character, walkControls, classArrows;
     public Transform? classDoor, labDoor, microscope;
 
-    private float clock;
-    private bool briefingClosed, walking;
     private bool labVisitStarted;
 
     protected override void Update()
     {
-        var script = runtime.Input.Script;
-        clock += Time.deltaTime;
-        if (!briefingClosed)
-        {
-            if (clock < 1.5f) return;
-            script.Tap(Key.Enter);
-            briefingClosed = true;
-            return;
-        }
-        if (bus is null || character is null || walkControls is null) return;
+        if (CloseBriefing() || bus is null || character is null || walkControls is null) return;
 
         var drive = bus.GetComponent<DrivingController>();
         if (drive is { controlEnabled: true } && !character.activeSelf)
         {
-            Drive(script, drive);
+            Drive(drive);
             return;
         }
-        script.SetAxis(DrivingController.ThrottleAxis, 0);
-        script.SetAxis(DrivingController.SteerAxis, 0);
+        ReleaseDrive();
 
-        if (!walkControls.activeInHierarchy || !character.activeInHierarchy)
+        if (!walkControls.activeInHierarchy || !character.activeInHierarchy || NextTarget() is not { } target)
         {
-            StopWalking(script);
+            StopWalking();
             return;
         }
-        var target = NextTarget();
-        if (target is null) { StopWalking(script); return; }
-        Walk(script, target.Value);
+        // Each door's trigger takes the walker on; the walk only ends there.
+        WalkTo(character.transform, target, 0f);
     }
 
-    private static void Drive(ScriptedInput script, DrivingController drive)
+    private void Drive(DrivingController drive)
     {
         var t = drive.transform;
         // Hold the centre of the road: steer back toward x = 0 and keep the nose on +Z.
-        float steer = Math.Clamp(-t.position.X * 0.25f - t.forward.X * 2f, -1f, 1f);
-        script.SetAxis(DrivingController.ThrottleAxis, drive.forwardSpeed > 8f ? 0.3f : 1f);
-        script.SetAxis(DrivingController.SteerAxis, steer);
+        Steer(Math.Clamp(-t.position.X * 0.25f - t.forward.X * 2f, -1f, 1f));
+        Throttle(drive.forwardSpeed > 8f ? 0.3f : 1f);
     }
 
     /// <summary>Where to go next: the class room while its arrow shows, then the lab door, and inside the lab the microscope.</summary>
@@ -75,25 +62,5 @@ internal sealed class Level05SchoolVisitAutoplay : Behaviour
     {
         var front = new Vector3(door.X, 0, door.Z - 3f);
         return pos.Z < front.Z - 0.5f && MathF.Abs(pos.X - door.X) > 0.4f ? front : door;
-    }
-
-    private void Walk(ScriptedInput script, Vector3 target)
-    {
-        var t = character!.transform;
-        var to = target - t.position;
-        to.Y = 0;
-        var f = t.forward;
-        f.Y = 0;
-        float angle = MathF.Atan2(f.X * to.Z - f.Z * to.X, f.X * to.X + f.Z * to.Z) * 180f / MathF.PI;
-        // angle > 0: the target lies to the left.
-        float turn = angle > 8f ? -1f : angle < -8f ? 1f : 0f;
-        script.SetAxis(Groundbreak.Game.Levels.ThirdPersonUserControl.TurnAxis, turn);
-        if (!walking) { script.Press(Key.W); walking = true; }
-    }
-
-    private void StopWalking(ScriptedInput script)
-    {
-        script.SetAxis(Groundbreak.Game.Levels.ThirdPersonUserControl.TurnAxis, 0);
-        if (walking) { script.Release(Key.W); walking = false; }
     }
 }

@@ -22,6 +22,7 @@ public static class Level06Ceilings
     private static readonly Color Plaster = new(0.9f, 0.88f, 0.82f);
     private static readonly Color Panel = new(0.96f, 0.96f, 0.94f);
     private static readonly Color PaintBlue = new(0.3f, 0.55f, 0.8f);
+    private static readonly Color PainterWhite = new(0.95f, 0.95f, 0.95f);
 
     public static LevelRootParts Build(GameplayContext context, int level)
     {
@@ -94,15 +95,18 @@ public static class Level06Ceilings
 
         var opening = root.AddComponent<fifthLevel>();
         opening.lvlObjects = spots;
+        var next = root.AddComponent<Level06CeilingsNextSpot>();
+        next.fitter = fitter;
+        next.spots = spots;
 
-        var progress = root.AddComponent<Level06CeilingsProgress>();
-        progress.bar = context.ProgressBar;
-        progress.character = character;
-        progress.panels = c1.Concat(c2).Concat(c3).ToList();
+        // One step when the walker first enters the hall, one per ceiling panel as it goes up: only the third ceiling ends the job.
+        var ceilingPanels = c1.Concat(c2).Concat(c3).ToList();
+        site.Milestones().When(() => character.activeInHierarchy && InHall(character.transform.position))
+            .Each(() => ceilingPanels.Count(p => p is { IsDestroyed: false, activeSelf: true }));
 
-        if (site.Autoplay)
+        if (site.Driver<Level06CeilingsAutoplay>() is { } driver)
         {
-            var driver = root.AddComponent<Level06CeilingsAutoplay>();
+            driver.briefing = context.MissionAI.missionPanel;
             driver.character = character;
             driver.walkControls = walkControls;
             driver.spots = spots;
@@ -111,12 +115,16 @@ public static class Level06Ceilings
         return new LevelRootParts { Root = root, Player = character, PlayerPosition = start, DriveControls = walkControls };
     }
 
-    private static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid)
+    /// <summary>Inside the hall's walls, clear of the doorway.</summary>
+    internal static bool InHall(Vector3 pos)
     {
-        var o = ModelKit.Part(parent, name, ModelKit.Box(size), color, at);
-        if (solid) o.AddComponent<BoxCollider>().size = size;
-        return o;
+        var d = pos - HallCentre;
+        float inner = HallHalf - 0.3f;
+        return MathF.Abs(d.X) < inner && d.Z > -inner && d.Z < inner;
     }
+
+    private static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid) =>
+        Site.Site.Block(parent, name, size, color, at, solid);
 
     private static void BuildGround(Site.Site site)
     {
@@ -188,10 +196,7 @@ public static class Level06Ceilings
             ModelKit.Part(ladder, "rail", ModelKit.Box(0.06f, 4.2f, 0.06f), ModelKit.Yellow, new Vector3(x, 2.1f, 0));
         for (int r = 0; r < 12; r++)
             ModelKit.Part(ladder, "rung", ModelKit.Box(0.5f, 0.04f, 0.04f), ModelKit.Yellow, new Vector3(0, 0.3f + r * 0.33f, 0));
-        var climbing = WorkerModel.Build("Climber", new Color(0.2f, 0.4f, 0.8f));
-        climbing.transform.SetParent(climber.transform, false);
-        climbing.transform.localPosition = new Vector3(0, 0.6f, 0.3f);
-        var climbAnim = climbing.GetComponent<AnimationPlayer>()!;
+        var climbAnim = Prefabs.Worker(climber, new Vector3(0, 0.6f, 0.3f), 0, "Climber", Prefabs.WalkerShirt).Behaviour;
         climbAnim.AddClip(new AnimationClip("upstairs")
             .Swing("leg_l", new Vector3(-40, 0, 0), new Vector3(10, 0, 0), 1f)
             .Swing("leg_r", new Vector3(-40, 0, 0), new Vector3(10, 0, 0), 1f, 0.5f)
@@ -210,10 +215,7 @@ public static class Level06Ceilings
         right.transform.localPosition = new Vector3(0.45f, 0.3f, 0);
         ModelKit.Part(left, "platform", ModelKit.Box(0.9f, 0.1f, 1.2f), ModelKit.Yellow, Vector3.Zero);
         ModelKit.Part(right, "platform", ModelKit.Box(0.9f, 0.1f, 1.2f), ModelKit.Yellow, Vector3.Zero);
-        var worker = WorkerModel.Build("FitterWorker", new Color(0.2f, 0.4f, 0.8f));
-        worker.transform.SetParent(left.transform, false);
-        worker.transform.localPosition = new Vector3(0.3f, 0.05f, 0);
-        worker.GetComponent<AnimationPlayer>()!.playOnStart = "work1";
+        Prefabs.Worker(left, new Vector3(0.3f, 0.05f, 0), 0, "FitterWorker", Prefabs.WalkerShirt).Behaviour.playOnStart = "work1";
         fitterScene.SetActive(false);
         return rig;
     }
@@ -237,16 +239,10 @@ public static class Level06Ceilings
         label.size = 0.25f;
         label.offset = new Vector3(2.4f, 1.2f, 0);
 
-        var painter = WorkerModel.Build("Painter", new Color(0.95f, 0.95f, 0.95f));
-        painter.transform.SetParent(root.transform, false);
-        painter.transform.localPosition = floor.transform.localPosition + new Vector3(-3.8f, 0.05f, 0.5f);
-        painter.transform.localEulerAngles = new Vector3(0, 90, 0);
+        var painter = Prefabs.Worker(root, floor.transform.localPosition + new Vector3(-3.8f, 0.05f, 0.5f), 90, "Painter", PainterWhite).Root;
         painter.GetComponent<AnimationPlayer>()!.playOnStart = "talk1";
 
-        var dbl = WorkerModel.Build("PainterDouble", new Color(0.95f, 0.95f, 0.95f));
-        dbl.transform.SetParent(root.transform, false);
-        dbl.transform.localPosition = painter.transform.localPosition;
-        dbl.transform.localEulerAngles = new Vector3(0, 90, 0);
+        var dbl = Prefabs.Worker(root, painter.transform.localPosition, 90, "PainterDouble", PainterWhite).Root;
         ModelKit.Part(dbl.transform.FindDeep("arm_r")!.sceneObject, "roller", ModelKit.Box(0.4f, 0.08f, 0.08f), PaintBlue, new Vector3(0, -0.7f, 0.1f));
         var anim = dbl.GetComponent<AnimationPlayer>()!;
         anim.AddClip(new AnimationClip("inplace")

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
-using Groundbreak.Game.Levels;
+using Groundbreak.Game.Scenes.Site;
 
 namespace Groundbreak.Game.Scenes.Levels;
 
@@ -9,34 +9,23 @@ namespace Groundbreak.Game.Scenes.Levels;
 /// the doorway over the painted floor, and stands under each marked spot in turn, waiting while
 /// each ceiling is fitted.
 /// </summary>
-internal sealed class Level06CeilingsAutoplay : Behaviour
+internal sealed class Level06CeilingsAutoplay : SiteDriver
 {
     public SceneObject? character, walkControls;
     public List<SceneObject?> spots = new();
 
-    private float clock;
-    private bool briefingClosed, walking, inside;
+    private bool inside;
 
     protected override void Update()
     {
-        var script = runtime.Input.Script;
-        clock += Time.deltaTime;
-        if (!briefingClosed)
+        if (CloseBriefing() || character is null || walkControls is null) return;
+        if (!walkControls.activeInHierarchy || !character.activeInHierarchy || NextTarget() is not { } target)
         {
-            if (clock < 1.5f) return;
-            script.Tap(Key.Enter);
-            briefingClosed = true;
+            StopWalking();
             return;
         }
-        if (character is null || walkControls is null) return;
-        if (!walkControls.activeInHierarchy || !character.activeInHierarchy)
-        {
-            StopWalking(script);
-            return;
-        }
-        var target = NextTarget();
-        if (target is null) { StopWalking(script); return; }
-        Walk(script, target.Value);
+        // The spot's trigger takes the walker in; the walk only ends there.
+        WalkTo(character.transform, target, 0f);
     }
 
     /// <summary>Through the doorway square on, then the first spot still waiting for its ceiling.</summary>
@@ -52,25 +41,5 @@ internal sealed class Level06CeilingsAutoplay : Behaviour
         foreach (var s in spots)
             if (s is { IsDestroyed: false }) return s.transform.position;
         return null;
-    }
-
-    private void Walk(ScriptedInput script, Vector3 target)
-    {
-        var t = character!.transform;
-        var to = target - t.position;
-        to.Y = 0;
-        var f = t.forward;
-        f.Y = 0;
-        float angle = MathF.Atan2(f.X * to.Z - f.Z * to.X, f.X * to.X + f.Z * to.Z) * 180f / MathF.PI;
-        // angle > 0: the target lies to the left.
-        float turn = angle > 8f ? -1f : angle < -8f ? 1f : 0f;
-        script.SetAxis(ThirdPersonUserControl.TurnAxis, turn);
-        if (!walking) { script.Press(Key.W); walking = true; }
-    }
-
-    private void StopWalking(ScriptedInput script)
-    {
-        script.SetAxis(ThirdPersonUserControl.TurnAxis, 0);
-        if (walking) { script.Release(Key.W); walking = false; }
     }
 }

@@ -144,19 +144,10 @@ public static class Level07LabEquipment
         chaseCar.height = 3.5f;
         chaseCar.target = car.transform;
 
-        var mayor = WorkerModel.Build("Mayor", new Color(0.2f, 0.22f, 0.3f));
-        mayor.transform.SetParent(scene1.transform, worldPositionStays: false);
-        mayor.transform.localPosition = handshake - new Vector3(0.7f, 0, 0);
-        mayor.transform.localRotation = Euler.ToQuaternion(0, 90, 0);
+        var mayor = Prefabs.Worker(scene1, handshake - new Vector3(0.7f, 0, 0), 90, "Mayor", new Color(0.2f, 0.22f, 0.3f)).Root;
         mayor.SetActive(false);
-        var builder = WorkerModel.Build("Builder");
-        builder.transform.SetParent(scene1.transform, worldPositionStays: false);
-        builder.transform.localPosition = handshake + new Vector3(6f, 0, -2f);
-        var walk = builder.AddComponent<PathMover>();
-        walk.points.Add(handshake + new Vector3(0.7f, 0, 0));
-        walk.speed = 1.6f;
-        walk.onPathEnd = director.labourArrived;
-        walk.enabled = false;
+        var builder = Prefabs.Worker(scene1, handshake + new Vector3(6f, 0, -2f), 0, "Builder", path: handshake + new Vector3(0.7f, 0, 0)).Root;
+        builder.GetComponent<PathMover>()!.onPathEnd = director.labourArrived;
 
         // The conversation view: the director swings it to its close-up, given in its parent's frame.
         var close = new Vector3(-41.284f, -8.558f, -46f);

@@ -132,18 +132,7 @@ public sealed class Level07LabEquipmentAutoplay : SiteDriver
     }
 
     /// <summary>With an empty hook the next part still on the bed; with a load the next free spot.</summary>
-    private Vector3? Target()
-    {
-        if (hook!.isPick)
-        {
-            foreach (var z in zones)
-                if (!z.IsDestroyed && z.activeInHierarchy) return z.transform.position;
-            return null;
-        }
-        foreach (var l in loads)
-            if (!l.IsDestroyed && l.tag == "PickAble") return l.transform.position + new Vector3(0, 0.7f, 0);
-        return null;
-    }
+    private Vector3? Target() => NextForHook(hook!.isPick, zones, loads, new Vector3(0, 0.7f, 0));
 
     private static float HookLocalDrop(trailerCrane c) => -c.hook!.localPosition.Y - Prefabs.TrailerChainLength;
 

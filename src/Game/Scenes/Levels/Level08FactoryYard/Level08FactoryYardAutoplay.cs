@@ -1,5 +1,7 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Earthmoving;
 using Groundbreak.Game.Vehicles.Lifting;
 
@@ -10,7 +12,7 @@ namespace Groundbreak.Game.Scenes.Levels;
 /// and stones into the yard, then drives the forklift into each slab and on to the truck, backing
 /// away after each delivery. It only holds the player's drive axes and keys.
 /// </summary>
-public sealed class Level08FactoryYardAutoplay : Behaviour
+public sealed class Level08FactoryYardAutoplay : SiteDriver
 {
     public FrontLoader? loader;
     public PalletJack? forklift;
@@ -19,19 +21,13 @@ public sealed class Level08FactoryYardAutoplay : Behaviour
     public SceneObject? forkPanel;
 
     private float clock, reverseUntil;
-    private bool briefingClosed;
     private int delivered;
 
     protected override void Update()
     {
-        var input = runtime.Input.Script;
+        var input = Script;
         clock += Time.deltaTime;
-        if (!briefingClosed && clock > 1.5f)
-        {
-            briefingClosed = true;
-            input.Tap(Key.Enter);
-        }
-        if (loader is null || forklift is null) return;
+        if (CloseBriefing() || loader is null || forklift is null) return;
         if (forkPanel is not { activeSelf: true })
         {
             // The loader: straight up the road through the walls, into the yard.
@@ -45,8 +41,8 @@ public sealed class Level08FactoryYardAutoplay : Behaviour
             {
                 // Braking is the throttle held back while the machine still rolls forward.
                 float rolling = loader.GetComponent<Rigidbody>()?.velocity.Z ?? 0f;
-                input.SetAxis("Vertical", rolling > 0.3f ? -1f : 0f);
-                input.SetAxis("Horizontal", 0f);
+                input.SetAxis(ControlNames.Vertical, rolling > 0.3f ? -1f : 0f);
+                input.SetAxis(ControlNames.Horizontal, 0f);
             }
             else Steer(input, loader.transform, new Vector3(0, 0, 20));
             return;
@@ -64,8 +60,8 @@ public sealed class Level08FactoryYardAutoplay : Behaviour
         }
         if (clock < reverseUntil)
         {
-            input.SetAxis("Vertical", -1f);
-            input.SetAxis("Horizontal", 0f);
+            input.SetAxis(ControlNames.Vertical, -1f);
+            input.SetAxis(ControlNames.Horizontal, 0f);
             return;
         }
         var target = Target();
@@ -94,13 +90,13 @@ public sealed class Level08FactoryYardAutoplay : Behaviour
     {
         var d = to - vehicle.position;
         float err = MathF.IEEERemainder(MathF.Atan2(d.X, d.Z) * 180f / MathF.PI - vehicle.eulerAngles.Y, 360f);
-        input.SetAxis("Horizontal", Math.Clamp(err / 20f, -1f, 1f));
-        input.SetAxis("Vertical", MathF.Abs(err) > 60f ? 0.5f : 0.8f);
+        input.SetAxis(ControlNames.Horizontal, Math.Clamp(err / 20f, -1f, 1f));
+        input.SetAxis(ControlNames.Vertical, MathF.Abs(err) > 60f ? 0.5f : 0.8f);
     }
 
     private static void Hold(ScriptedInput input)
     {
-        input.SetAxis("Vertical", 0);
-        input.SetAxis("Horizontal", 0);
+        input.SetAxis(ControlNames.Vertical, 0);
+        input.SetAxis(ControlNames.Horizontal, 0);
     }
 }

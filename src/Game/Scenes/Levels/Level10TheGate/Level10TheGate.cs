@@ -51,6 +51,8 @@ public static class Level10TheGate
 
         var drive = truck.Panel!;
         var cranePanel = crane.Panel!;
+        // Parked, the truck's ring and arrows have done their work.
+        root.AddComponent<HideWhen>().Hide(destination).Hide(arrows).When(cranePanel);
 
         loader.arrows = arrows;
         loader.gate = bedGate;

@@ -96,16 +96,5 @@ public sealed class Level10TheGateAutoplay : SiteDriver
     }
 
     /// <summary>With an empty hook the next part waiting; with a load the next open spot of its group.</summary>
-    private Vector3? Target()
-    {
-        if (hook!.isPick)
-        {
-            foreach (var z in zones)
-                if (!z.IsDestroyed && z.activeInHierarchy) return z.transform.position;
-            return null;
-        }
-        foreach (var p in parts)
-            if (!p.IsDestroyed && p.activeInHierarchy && p.tag == "PickAble") return p.transform.position;
-        return null;
-    }
+    private Vector3? Target() => NextForHook(hook!.isPick, zones, parts);
 }
