@@ -27,7 +27,6 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private readonly RenderSettings settings;
     private readonly StaticScenery statics = new();
     private readonly List<Mesh> uploadedMeshes = new();
-    private readonly HashSet<uint> preparedTextures = new();
     private readonly List<(int order, Action<int, int> draw)> overlays = new();
     private readonly List<(string path, Action<bool>? done)> screenshots = new();
     private readonly List<MeshRenderer> frameRenderers = new();
@@ -688,12 +687,13 @@ public sealed unsafe class Renderer : IRuntimeSystem
     {
         // One card copy per picture, shared with the UI; surfaces tile it, so it repeats and has mipmaps.
         var tex = GpuTexture.Get(t);
-        if (preparedTextures.Add(tex.Id))
+        if (t.gpu is GpuTexture g && !g.tiled)
         {
             GenTextureMipmaps(ref tex);
             SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
             SetTextureWrap(tex, Rl.TextureWrap.Repeat);
-            if (t.gpu is GpuTexture g) g.handle = tex;
+            g.handle = tex;
+            g.tiled = true;
         }
         return tex;
     }
@@ -706,7 +706,6 @@ public sealed unsafe class Renderer : IRuntimeSystem
         foreach (var m in uploadedMeshes) if (m.gpu is GpuMesh g) { UnloadMesh(g.mesh); m.gpu = null; }
         uploadedMeshes.Clear();
         GpuTexture.UnloadAll();
-        preparedTextures.Clear();
         FreeShadowTarget();
         UnloadTexture(particleDot);
         lit.Unload();

@@ -339,4 +339,77 @@ public class RendererWindowTests
             File.Delete(shot);
         }
     }
+    /// <summary>A 4x4 picture: the left half one colour, the right half another.</summary>
+    private static Texture Halves(Color left, Color right, string name)
+    {
+        var t = new Texture(4, 4) { name = name };
+        for (int y = 0; y < 4; y++)
+        for (int x = 0; x < 4; x++) t.SetPixel(x, y, x < 2 ? left : right);
+        return t;
+    }
+
+    [DesktopWindowFact]
+    public void APictureFreedReplacedOrRepaintedStillTilesWithItsOwnPixels()
+    {
+        DesktopDisplay.UseInThisProcess();
+        using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
+        RenderSettings.Of(rt).fog = false;
+        RenderSettings.Of(rt).shadows = false;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 10, 0);
+        camera.transform.LookAt(Vector3.Zero, Vector3.UnitZ);
+        var first = Halves(Color.red, Color.green, "first");
+        var second = Halves(Color.blue, Color.white, "second");
+        var plain = Halves(Color.red, Color.red, "plain");
+        var coarse = new Material(Color.white, first) { unlit = true };
+        // The picture repeats twice across this strip: each half shows up twice, alternating.
+        Put("coarse", Mesh.Plane(8, 2, 1, 2f), coarse, new Vector3(0, 0, 1.5f), isStatic: false);
+        // Repeated so often that the screen shows the picture's smaller, averaged copies.
+        Put("fine", Mesh.Plane(8, 2, 1, 256f), new Material(Color.white, plain) { unlit = true }, new Vector3(0, 0, -1.5f), isStatic: false);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"gb-retile-{Guid.NewGuid():N}.png");
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.InitWindow(W, H, "texture reuse test");
+        try
+        {
+            rt.HasWindow = true;
+            var renderer = Renderer.Of(rt);
+            rt.RunFrame(1 / 60f);
+            // The card's copy of the first picture goes; the next upload is free to get its id back.
+            first.ReleaseGpuCopy();
+            coarse.mainTexture = second;
+            for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++) plain.SetPixel(x, y, Color.blue);
+            plain.MarkChanged();
+            bool saved = false;
+            renderer.RequestScreenshot(shot, ok => saved = ok);
+            rt.RunFrame(1 / 60f);
+            Assert.True(saved);
+            var img = Rl.Raylib.LoadImage(shot);
+            try
+            {
+                Rl.Color At(float x, float z)
+                {
+                    var p = camera.WorldToScreenPoint(new Vector3(x, 0, z), new Vector2(W, H));
+                    return Rl.Raylib.GetImageColor(img, (int)p.X, (int)p.Y);
+                }
+                bool Blue(Rl.Color c) => c.B > 200 && c.R < 60 && c.G < 60;
+                bool White(Rl.Color c) => c.R > 200 && c.G > 200 && c.B > 200;
+                var quarters = new[] { -3f, -1f, 1f, 3f }.Select(x => At(x, 1.5f)).ToArray();
+                string seen = string.Join(", ", quarters);
+                Assert.True(quarters.All(c => Blue(c) || White(c)), $"only the second picture's colours: {seen}");
+                Assert.True(Blue(quarters[0]) == Blue(quarters[2]) && Blue(quarters[1]) == Blue(quarters[3]) && Blue(quarters[0]) != Blue(quarters[1]),
+                    $"the second picture repeats across the strip: {seen}");
+                foreach (var x in new[] { -3f, 0f, 3f })
+                    Assert.True(Blue(At(x, -1.5f)), $"the repainted picture, far off, at {x}: {At(x, -1.5f)}");
+            }
+            finally { Rl.Raylib.UnloadImage(img); }
+        }
+        finally
+        {
+            rt.Dispose();
+            Rl.Raylib.CloseWindow();
+            File.Delete(shot);
+        }
+    }
 }

@@ -13,6 +13,11 @@ internal sealed class GpuTexture
 
     public Texture2D handle;
     public int version;
+    /// <summary>
+    /// Whether the renderer has made this copy tile (mipmaps, repeat) for its current pixels. Kept on
+    /// our own object, not by GL id: the driver hands a freed id to the next upload.
+    /// </summary>
+    public bool tiled;
 
     public static unsafe Texture2D Get(Texture t)
     {
@@ -23,6 +28,8 @@ internal sealed class GpuTexture
             {
                 fixed (byte* p = t.pixels) Raylib.UpdateTexture(g.handle, p);
                 g.version = t.version;
+                // Only the full-size level was replaced: the smaller ones are made again from it.
+                g.tiled = false;
                 return g.handle;
             }
             Unload(g);
