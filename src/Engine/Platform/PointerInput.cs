@@ -66,7 +66,12 @@ public sealed class PointerInput : IInputSource
     }
 }
 
-/// <summary>The mouse and touch screen read through raylib.</summary>
+/// <summary>
+/// The mouse and touch screen read through raylib. raylib works its pressed and released edges
+/// out from the button state at each poll, so a press and release that both land between two
+/// polls (a synthetic click with no gap) leaves no edge here; a real finger's click lasts longer
+/// than a frame.
+/// </summary>
 internal sealed class RaylibPointer : IPointerDevice
 {
     public Vector2? Touch() => Rl.Raylib.GetTouchPointCount() > 0 ? Rl.Raylib.GetTouchPosition(0) : null;
