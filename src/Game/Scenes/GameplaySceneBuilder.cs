@@ -124,6 +124,8 @@ public sealed class GameplaySceneBuilder
             parts[i].Root.SetActive(false);
             lm.Levels.Add(parts[i].Root);
         }
+        // Only the level this load runs is shown: it alone gets its surroundings.
+        if (level >= 1 && level <= GameInfo.LevelCount) Site.SiteDressing.Around(parts[level - 1].Root, level, rt);
 
         // The briefing places the vehicles of the level this load runs.
         if (level >= 1 && level <= GameInfo.LevelCount)
