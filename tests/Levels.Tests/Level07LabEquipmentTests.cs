@@ -24,24 +24,15 @@ public class Level07LabEquipmentTests
         var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
         Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.FindObjectOfType<Level07LabEquipmentAutoplay>() is not null, 5f));
         var auto = run.Find<Level07LabEquipmentAutoplay>();
-        var all = auto.loads.ToList();
+        var watch = new HookOrderWatch(auto.loads, auto.hook!, bar);
         if (lastFirst)
         {
-            // New lists: the level's own job keeps its order.
-            auto.loads = auto.loads.AsEnumerable().Reverse().ToList();
-            auto.zones = auto.zones.AsEnumerable().Reverse().ToList();
+            auto.loads = HookOrderWatch.Reversed(auto.loads);
+            auto.zones = HookOrderWatch.Reversed(auto.zones);
         }
-        SceneObject? firstLifted = null;
-        var waiting = new List<SceneObject>();
-        var steps = new List<int>();
         bool Won()
         {
-            if (steps.Count == 0 || steps[^1] != bar.CurrentCount) steps.Add(bar.CurrentCount);
-            if (firstLifted is null)
-            {
-                firstLifted = all.FirstOrDefault(l => l.transform.parent == auto.hook!.transform);
-                if (firstLifted is null) waiting = all.Where(l => l.activeInHierarchy && l.tag == "PickAble").ToList();
-            }
+            watch.Frame();
             return gm.pnLevelComplete!.activeSelf;
         }
         Assert.True(rt.RunUntil(Won, 240f, 0.02f),
@@ -49,11 +40,11 @@ public class Level07LabEquipmentTests
         // Parking and the second and fourth part each moved the bar.
         Assert.Equal(3, bar.CurrentCount);
         // Of the parts waiting when the hook first took one, the other order took the last.
-        Assert.True(waiting.Count > 1, $"only {waiting.Count} part(s) could be lifted first");
-        if (lastFirst) Assert.Same(waiting[^1], firstLifted);
+        Assert.True(watch.Waiting.Count > 1, $"only {watch.Waiting.Count} part(s) could be lifted first");
+        if (lastFirst) Assert.Same(watch.Waiting[^1], watch.FirstLifted);
         rt.RunSeconds(1.5f);
         Won();
-        Assert.Equal([0, 1, 2, 3], steps);
+        Assert.Equal([0, 1, 2, 3], watch.Steps);
 
         var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;
         Assert.Equal(8, (int)stored["levelUnlock"]!);

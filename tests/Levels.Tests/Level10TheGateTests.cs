@@ -24,24 +24,15 @@ public class Level10TheGateTests
         var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
         Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.FindObjectOfType<Level10TheGateAutoplay>() is not null, 5f));
         var auto = run.Find<Level10TheGateAutoplay>();
-        var all = auto.parts.ToList();
+        var watch = new HookOrderWatch(auto.parts, auto.hook!, bar);
         if (lastFirst)
         {
-            // New lists: the level's own job keeps its order.
-            auto.parts = auto.parts.AsEnumerable().Reverse().ToList();
-            auto.zones = auto.zones.AsEnumerable().Reverse().ToList();
+            auto.parts = HookOrderWatch.Reversed(auto.parts);
+            auto.zones = HookOrderWatch.Reversed(auto.zones);
         }
-        SceneObject? firstLifted = null;
-        var waiting = new List<SceneObject>();
-        var steps = new List<int>();
         bool Won()
         {
-            if (steps.Count == 0 || steps[^1] != bar.CurrentCount) steps.Add(bar.CurrentCount);
-            if (firstLifted is null)
-            {
-                firstLifted = all.FirstOrDefault(l => l.transform.parent == auto.hook!.transform);
-                if (firstLifted is null) waiting = all.Where(l => l.activeInHierarchy && l.tag == "PickAble").ToList();
-            }
+            watch.Frame();
             return gm.pnLevelComplete!.activeSelf;
         }
         Assert.True(rt.RunUntil(Won, 240f, 0.02f),
@@ -49,9 +40,9 @@ public class Level10TheGateTests
         // Each finished gate half moved the bar.
         Assert.Equal(2, bar.CurrentCount);
         // Of the parts waiting when the hook first took one, the other order took the last.
-        Assert.True(waiting.Count > 1, $"only {waiting.Count} part(s) could be lifted first");
-        Assert.Same(lastFirst ? waiting[^1] : waiting[0], firstLifted);
-        Assert.Equal([0, 1, 2], steps);
+        Assert.True(watch.Waiting.Count > 1, $"only {watch.Waiting.Count} part(s) could be lifted first");
+        Assert.Same(lastFirst ? watch.Waiting[^1] : watch.Waiting[0], watch.FirstLifted);
+        Assert.Equal([0, 1, 2], watch.Steps);
         // Every part stands home in its gate half, not where the hook set it down.
         foreach (var name in new[] { "GateFrame1", "GateLeaf1", "GateFrame2", "GateLeaf2" })
         {
