@@ -11,12 +11,23 @@ namespace Groundbreak.Levels.Tests;
 /// <summary>The pillar site is won by the scripted driver working the crane's controls.</summary>
 public class Level02PillarsTests
 {
-    [Fact]
-    public void TheScriptedDriverSetsFourPillarsFillsTheBarStepByStepAndUnlocksLevelThree()
+    /// <summary>
+    /// The driver's order, the last pillar first, and each pillar into another pillar's spot: in
+    /// any order every spot takes one pillar and each placement moves the bar once.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3 }, new[] { 0, 1, 2, 3 })]
+    [InlineData(new[] { 3, 2, 1, 0 }, new[] { 3, 2, 1, 0 })]
+    [InlineData(new[] { 3, 0, 2, 1 }, new[] { 1, 3, 0, 2 })]
+    public void TheScriptedDriverSetsFourPillarsFillsTheBarStepByStepAndUnlocksLevelThree(int[] pillarOrder, int[] zoneOrder)
     {
         using var run = new LevelRun(2, autoplay: true);
         var rt = run.Rt;
         var dir = run.Folder;
+        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.FindObjectOfType<Level02PillarsAutoplay>() is not null, 5f));
+        var auto = run.Find<Level02PillarsAutoplay>();
+        auto.pillars = pillarOrder.Select(i => Level02Pillars.PillarSpots[i]).ToArray();
+        auto.zones = zoneOrder.Select(i => Level02Pillars.ZoneSpots[i]).ToArray();
 
         var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
         var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
@@ -41,6 +52,14 @@ public class Level02PillarsTests
             spots.RemoveAt(at);
             Assert.Equal(0f, p.position.Y, 0.05f);
             Assert.True(Vector3.Dot(p.up, Vector3.UnitY) > 0.99f, $"pillar {i} leans: {p.up}");
+        }
+
+        // And each went where it was carried, in the order played.
+        for (int k = 0; k < pillarOrder.Length; k++)
+        {
+            var p = rt.SceneManagerInstance.FindObject("Pillar" + (pillarOrder[k] + 1))!.transform.position;
+            var z = Level02Pillars.ZoneSpots[zoneOrder[k]];
+            Assert.True(Vector2.Distance(new(z.X, z.Z), new(p.X, p.Z)) < 0.3f, $"pillar {pillarOrder[k] + 1} at {p}, carried to {z}");
         }
 
         var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;

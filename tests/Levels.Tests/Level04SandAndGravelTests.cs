@@ -6,6 +6,7 @@ using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes;
 using Groundbreak.Game.Scenes.Levels;
 using Groundbreak.Game.Vehicles.Earthmoving;
+using Groundbreak.Game.Vehicles.Lifting;
 
 namespace Groundbreak.Levels.Tests;
 
@@ -71,5 +72,56 @@ public class Level04SandAndGravelTests
         Assert.True(run.Won);
         Assert.True(seenTipping, "the truck never stood at the tipping place");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(5)));
+    }
+
+    [Fact]
+    public void SandTippedOutBesideTheMixerStaysInTheBucketAndTheExcavatorDrivenAwayAndBackStillFillsTheBarOnce()
+    {
+        using var run = new LevelRun(4, autoplay: true);
+        var rt = run.Rt;
+        var input = rt.Input.Script;
+        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.FindObjectOfType<ExcavatorControl>() is not null, 5f));
+        var auto = run.Find<Level04SandAndGravelAutoplay>();
+        var ex = run.Find<ExcavatorControl>();
+        var drive = ex.GetComponent<DrivingController>()!;
+        float Bucket() => CraneControl.JointAngle(ex.hand!, JointAxis.Z);
+        // The driver digs the first bucket; then the player takes over before the cab slews to the mixer.
+        Assert.True(run.RunUntil(() => ex.sandInhand is { activeSelf: true }, 150f), $"no sand dug; {run.Tail}");
+        auto.enabled = false;
+        input.SetAxis(ControlNames.ArmBucket, 0);
+        input.SetAxis(ControlNames.ExcavatorSlew, 0);
+
+        // Tipped out over the heap, away from the mixer: nothing pours and nothing counts.
+        input.SetAxis(ControlNames.ArmBucket, 1f);
+        Assert.True(run.RunUntil(() => Bucket() >= 64f, 10f));
+        input.SetAxis(ControlNames.ArmBucket, 0);
+        run.RunSeconds(0.5f);
+        Assert.Equal(0, run.Bar.CurrentCount);
+        Assert.True(ex.sandInhand!.activeSelf, "the sand left the bucket outside the mixer's zone");
+        input.SetAxis(ControlNames.ArmBucket, -1f);
+        Assert.True(run.RunUntil(() => Bucket() <= -60f, 10f));
+        input.SetAxis(ControlNames.ArmBucket, 0);
+
+        // Driven off on its tracks and reversed back to where it dug.
+        var dugAt = ex.transform.position;
+        input.SetAxis(ControlNames.Vertical, 1f);
+        run.RunSeconds(2f);
+        Assert.True(Vector3.Distance(dugAt, ex.transform.position) > 1f, $"the excavator did not drive: {ex.transform.position}");
+        input.SetAxis(ControlNames.Vertical, -1f);
+        Assert.True(run.RunUntil(() => Vector3.Dot(ex.transform.position - dugAt, ex.transform.forward) <= 0f, 10f));
+        input.SetAxis(ControlNames.Vertical, 0);
+        Assert.True(run.RunUntil(() => drive.speed < 0.2f, 5f));
+        Assert.True(Vector3.Distance(dugAt with { Y = 0 }, ex.transform.position with { Y = 0 }) < 0.6f, $"back at {ex.transform.position}, dug at {dugAt}");
+
+        // The driver carries on from the slew: two pours, each counted once, win the level.
+        auto.enabled = true;
+        var counts = new List<int> { run.Bar.CurrentCount };
+        while (!run.Won && rt.Clock.time < 300f)
+        {
+            run.Frame();
+            if (run.Bar.CurrentCount != counts[^1]) counts.Add(run.Bar.CurrentCount);
+        }
+        Assert.True(run.Won, $"level 4 not won after the detour; {run.Tail}");
+        Assert.Equal(new[] { 0, 1, 2 }, counts);
     }
 }

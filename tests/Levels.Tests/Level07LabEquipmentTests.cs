@@ -3,14 +3,18 @@ using Groundbreak.Engine;
 using Groundbreak.Game;
 using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes;
+using Groundbreak.Game.Scenes.Levels;
 
 namespace Groundbreak.Levels.Tests;
 
 /// <summary>The lab equipment contract played from the story to the last part set down.</summary>
 public class Level07LabEquipmentTests
 {
-    [Fact]
-    public void TheScriptedDriverSkipsTheStoryParksAndUnloadsAllFourParts()
+    /// <summary>In the driver's order, and with the last part lifted first into the last spot first.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheScriptedDriverSkipsTheStoryParksAndUnloadsAllFourParts(bool lastFirst)
     {
         using var run = new LevelRun(7, autoplay: true);
         var rt = run.Rt;
@@ -18,11 +22,29 @@ public class Level07LabEquipmentTests
 
         var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
         var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
-        Assert.True(rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 240f, 0.02f),
+        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.FindObjectOfType<Level07LabEquipmentAutoplay>() is not null, 5f));
+        var auto = run.Find<Level07LabEquipmentAutoplay>();
+        var watch = new HookOrderWatch(auto.loads, auto.hook!, bar);
+        if (lastFirst)
+        {
+            auto.loads = HookOrderWatch.Reversed(auto.loads);
+            auto.zones = HookOrderWatch.Reversed(auto.zones);
+        }
+        bool Won()
+        {
+            watch.Frame();
+            return gm.pnLevelComplete!.activeSelf;
+        }
+        Assert.True(rt.RunUntil(Won, 240f, 0.02f),
             $"level 7 not won; bar at {bar.Percentage}%");
         // Parking and the second and fourth part each moved the bar.
         Assert.Equal(3, bar.CurrentCount);
+        // Of the parts waiting when the hook first took one, the other order took the last.
+        Assert.True(watch.Waiting.Count > 1, $"only {watch.Waiting.Count} part(s) could be lifted first");
+        if (lastFirst) Assert.Same(watch.Waiting[^1], watch.FirstLifted);
         rt.RunSeconds(1.5f);
+        Won();
+        Assert.Equal([0, 1, 2, 3], watch.Steps);
 
         var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;
         Assert.Equal(8, (int)stored["levelUnlock"]!);

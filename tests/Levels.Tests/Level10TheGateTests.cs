@@ -3,14 +3,18 @@ using Groundbreak.Engine;
 using Groundbreak.Game;
 using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes;
+using Groundbreak.Game.Scenes.Levels;
 
 namespace Groundbreak.Levels.Tests;
 
 /// <summary>The gate contract played from the drive in to the closing credits.</summary>
 public class Level10TheGateTests
 {
-    [Fact]
-    public void TheScriptedDriverParksLiftsBothGateHalvesAndClosesTheCredits()
+    /// <summary>In the driver's order, and with the last part lifted first into the last spot first.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheScriptedDriverParksLiftsBothGateHalvesAndClosesTheCredits(bool lastFirst)
     {
         using var run = new LevelRun(10, autoplay: true);
         var rt = run.Rt;
@@ -18,10 +22,27 @@ public class Level10TheGateTests
 
         var gm = rt.SceneManagerInstance.FindObjectOfType<GameManager>()!;
         var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
-        Assert.True(rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 240f, 0.02f),
+        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.FindObjectOfType<Level10TheGateAutoplay>() is not null, 5f));
+        var auto = run.Find<Level10TheGateAutoplay>();
+        var watch = new HookOrderWatch(auto.parts, auto.hook!, bar);
+        if (lastFirst)
+        {
+            auto.parts = HookOrderWatch.Reversed(auto.parts);
+            auto.zones = HookOrderWatch.Reversed(auto.zones);
+        }
+        bool Won()
+        {
+            watch.Frame();
+            return gm.pnLevelComplete!.activeSelf;
+        }
+        Assert.True(rt.RunUntil(Won, 240f, 0.02f),
             $"level 10 not won; bar at {bar.Percentage}%");
         // Each finished gate half moved the bar.
         Assert.Equal(2, bar.CurrentCount);
+        // Of the parts waiting when the hook first took one, the other order took the last.
+        Assert.True(watch.Waiting.Count > 1, $"only {watch.Waiting.Count} part(s) could be lifted first");
+        Assert.Same(lastFirst ? watch.Waiting[^1] : watch.Waiting[0], watch.FirstLifted);
+        Assert.Equal([0, 1, 2], watch.Steps);
         // Every part stands home in its gate half, not where the hook set it down.
         foreach (var name in new[] { "GateFrame1", "GateLeaf1", "GateFrame2", "GateLeaf2" })
         {

@@ -12,8 +12,12 @@ public static partial class Prefabs
     /// <summary>Where the bucket's mouth sits in the bucket's frame: what it scoops from and pours at.</summary>
     public static readonly Vector3 BucketMouth = new(0.55f, -0.2f, 0);
 
+    /// <summary>How fast the track texture runs while the excavator travels.</summary>
+    public const float TrackScrollSpeed = 0.6f;
+
     /// <summary>
-    /// The excavator, parked on its tracks: cab and boom on one stick (J/L, I/K), bucket and stick on
+    /// The excavator on its tracks, driven with the drive stick once handed over (its tracks run
+    /// while it travels): cab and boom on one stick (J/L, I/K), bucket and stick on
     /// the other (F/H, T/G); the bucket scoops sand where it digs in and pours it where it tips out.
     /// Its sticks answer through the axis mapping (<see cref="Machine{T}.Root"/>'s
     /// <see cref="FreakManager"/>), which is off until the excavator is handed over.
@@ -21,9 +25,8 @@ public static partial class Prefabs
     public static Machine<ExcavatorControl> Excavator(Site site, Vector3 at, float yaw = 0f, string name = "Excavator")
     {
         var model = ExcavatorModel.Build(name);
-        Stand(site, model, at, yaw, ExcavatorModel.Bounds);
-        var body = model.AddComponent<Rigidbody>();
-        body.isKinematic = true;
+        var body = Place(site, model, at, yaw, ExcavatorModel.Bounds);
+        var drive = Drive(model, body, DrivingPreset.Excavator(), 1.15f, 1.5f, -1.5f, 0.35f, 0.45f);
         var hand = Deep(model, "hand");
         var scoop = hand.sceneObject.AddComponent<BoxCollider>();
         scoop.isTrigger = true;
@@ -38,6 +41,9 @@ public static partial class Prefabs
         (ex.minLBow, ex.maxLBow) = (10f, 60f);
         (ex.minArm, ex.maxArm) = (-130f, -60f);
         (ex.minHand, ex.maxHand) = (-100f, 100f);
+        ex.chainLeft = Deep(model, "chainLeft").sceneObject.GetComponent<MeshRenderer>();
+        ex.chainRigh = Deep(model, "chainRigh").sceneObject.GetComponent<MeshRenderer>();
+        ex.moveSpeed = TrackScrollSpeed;
         ex.sandInhand = hand.FindDeep("sandInhand")?.sceneObject;
         ex.pickObjectsParent = hand.FindDeep("pickObjectsParent")?.sceneObject;
         var pour = SceneObject.CreateTemplate("SandPour");
@@ -51,6 +57,6 @@ public static partial class Prefabs
         ControlPanel.Stick(panel, "CabBoom", ControlNames.ExcavatorSlew, ControlNames.ExcavatorBoom, "Cab J/L  Boom I/K", "Turn the cab, raise or lower the boom");
         ControlPanel.Stick(panel, "BucketStick", ControlNames.ArmBucket, ControlNames.ArmStick, "Bucket F/H  Stick T/G", "F digs in, H tips out", right: true);
         ex.operatingControls = panel;
-        return new Machine<ExcavatorControl> { Root = model, Behaviour = ex, Body = body, Panel = panel, CameraTarget = model.transform, WorkTarget = hand };
+        return new Machine<ExcavatorControl> { Root = model, Behaviour = ex, Body = body, Drive = drive, Panel = panel, CameraTarget = model.transform, WorkTarget = hand };
     }
 }

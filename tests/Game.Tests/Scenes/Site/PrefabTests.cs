@@ -108,4 +108,38 @@ public class PrefabTests
         Assert.False(dozer.Behaviour.Load);
         Assert.False(behind.IsDestroyed);
     }
+
+    [Fact]
+    public void TheExcavatorDrivesOnTheDriveKeysOnceHandedOverAndItsTracksRunOnlyWhileItMoves()
+    {
+        using var w = new TestWorld();
+        var bench = SiteBench.Build(w);
+        var machine = Prefabs.Excavator(bench.Site, new Vector3(0, 0.2f, 0));
+        var tracks = new[] { machine.Behaviour.chainLeft!, machine.Behaviour.chainRigh! };
+        var input = w.Rt.Input.Script;
+        bench.Steps(100);
+        var parked = machine.Root.transform.position;
+
+        // Before the hand-over the drive keys leave it standing, tracks still.
+        input.SetAxis(DrivingController.ThrottleAxis, 1f);
+        bench.Steps(100);
+        Assert.True(Vector3.Distance(parked, machine.Root.transform.position) < 0.1f, $"moved to {machine.Root.transform.position}");
+        Assert.All(tracks, t => Assert.Equal(Vector2.Zero, t.material!.mainTextureOffset));
+
+        machine.Drive!.controlEnabled = true;
+        bench.Steps(200);
+        Assert.True(machine.Root.transform.position.Z > parked.Z + 1f, $"drove to {machine.Root.transform.position}");
+        var running = tracks.Select(t => t.material!.mainTextureOffset.X).ToArray();
+        Assert.All(running, x => Assert.True(x > 0f));
+        // Each track runs on a surface of its own.
+        Assert.NotSame(tracks[0].material, tracks[1].material);
+
+        // Standing again, the tracks stop where they are.
+        input.SetAxis(DrivingController.ThrottleAxis, 0f);
+        machine.Drive.controlEnabled = false;
+        bench.Steps(300);
+        var stopped = tracks.Select(t => t.material!.mainTextureOffset.X).ToArray();
+        bench.Steps(50);
+        Assert.Equal(stopped, tracks.Select(t => t.material!.mainTextureOffset.X).ToArray());
+    }
 }

@@ -6,7 +6,7 @@ using Groundbreak.Game.Vehicles.Earthmoving;
 namespace Groundbreak.Game.Tests.Vehicles.Earthmoving;
 
 /// <summary>
-/// The excavator the levels build (the kit's prefab): a kinematic body with a solid hull, the cab,
+/// The excavator the levels build (the kit's prefab), held still on the bench (no ground under it): the cab,
 /// boom, stick and bucket as a chain of joints, a trigger volume on the bucket, the sand shown in
 /// it, the holder for picked objects and the sand-pouring effect as a template.
 /// </summary>
@@ -21,6 +21,7 @@ internal sealed class ExcavatorRig
         var s = EarthSite.Build(w, level);
         // The excavator the levels build, its joints set to a pose inside their limits.
         var machine = Prefabs.Excavator(new Site(w.Rt, new SceneObject("ExcavatorBench")), Vector3.Zero);
+        machine.Body!.isKinematic = true;
         var root = machine.Root;
         var ex = machine.Behaviour;
         ex.body!.localEulerAngles = Vector3.Zero;
