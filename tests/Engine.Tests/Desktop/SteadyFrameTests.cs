@@ -17,7 +17,7 @@ public class SteadyFrameTests
     }
 
     [DesktopWindowFact]
-    public void AFrameOfSceneryMovingCopiesGlassSmokeLabelsAndAHudAllocatesNothing()
+    public void AFrameOfSceneryMovingCopiesGlassSmokeLabelsAndAHudAllocatesNothing() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -89,5 +89,5 @@ public class SteadyFrameTests
             rt.Dispose();
             Rl.Raylib.CloseWindow();
         }
-    }
+    });
 }

@@ -23,7 +23,7 @@ public class RendererWindowTests
     }
 
     [DesktopWindowFact]
-    public void MergedAndSingleDrawsLookAlikeAndLandOnTheRightSide()
+    public void MergedAndSingleDrawsLookAlikeAndLandOnTheRightSide() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -94,10 +94,10 @@ public class RendererWindowTests
             Rl.Raylib.CloseWindow();
             File.Delete(shot);
         }
-    }
+    });
 
     [DesktopWindowFact]
-    public void ABoxInTheSunCastsAShadowOnTheGroundBesideIt()
+    public void ABoxInTheSunCastsAShadowOnTheGroundBesideIt() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -145,10 +145,10 @@ public class RendererWindowTests
             Rl.Raylib.CloseWindow();
             File.Delete(shot);
         }
-    }
+    });
 
     [DesktopWindowFact]
-    public void CopiesOfOneMeshAndMaterialAreDrawnInOneInstancedCallAndLookTheSame()
+    public void CopiesOfOneMeshAndMaterialAreDrawnInOneInstancedCallAndLookTheSame() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -212,10 +212,10 @@ public class RendererWindowTests
             Rl.Raylib.CloseWindow();
             File.Delete(shot);
         }
-    }
+    });
 
     [DesktopWindowFact]
-    public void InstancedCopiesShowWithShadowsOnToo()
+    public void InstancedCopiesShowWithShadowsOnToo() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -279,10 +279,10 @@ public class RendererWindowTests
             Rl.Raylib.CloseWindow();
             File.Delete(shot);
         }
-    }
+    });
 
     [DesktopWindowFact]
-    public void TheShadowMapTakesOnlyStandingThingsNearTheViewAndTheGroundStillShowsTheirShadow()
+    public void TheShadowMapTakesOnlyStandingThingsNearTheViewAndTheGroundStillShowsTheirShadow() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -338,7 +338,7 @@ public class RendererWindowTests
             Rl.Raylib.CloseWindow();
             File.Delete(shot);
         }
-    }
+    });
     /// <summary>A 4x4 picture: the left half one colour, the right half another.</summary>
     private static Texture Halves(Color left, Color right, string name)
     {
@@ -349,7 +349,7 @@ public class RendererWindowTests
     }
 
     [DesktopWindowFact]
-    public void APictureFreedReplacedOrRepaintedStillTilesWithItsOwnPixels()
+    public void APictureFreedReplacedOrRepaintedStillTilesWithItsOwnPixels() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -411,5 +411,5 @@ public class RendererWindowTests
             Rl.Raylib.CloseWindow();
             File.Delete(shot);
         }
-    }
+    });
 }
