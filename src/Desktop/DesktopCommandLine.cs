@@ -49,6 +49,7 @@ public static class DesktopCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run the game without a window (no drawing, no sound)." };
         var runSeconds = new Option<float?>("--run-seconds") { Description = "Stop after S seconds.", HelpName = "S", CustomParser = ParseSeconds };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
+        var adTest = new Option<bool>("--ad-test") { Description = "Open the ad test panels instead of the main menu." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the level's scripted driver play." };
         var press = new Option<ScriptedPress[]>("--press")
         {
@@ -74,7 +75,7 @@ public static class DesktopCommandLine
 
         var root = new RootCommand("Groundbreak: a construction-vehicle game.")
         {
-            level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, demo, screenshot, press,
+            level, windowed, fullscreen, size, mute, noAds, dataDir, promoBase, headless, runSeconds, autoplay, adTest, demo, screenshot, press,
             frameStats, shadows, verbose,
         };
         root.Options.Add(report);
@@ -122,6 +123,7 @@ public static class DesktopCommandLine
             headless = result.GetValue(headless),
             runSeconds = result.GetValue(runSeconds) ?? (shot is not null ? 3f : null),
             autoplay = result.GetValue(autoplay),
+            adTest = result.GetValue(adTest),
             demo = result.GetValue(demo),
             screenshot = shot,
             verbose = result.GetValue(verbose),

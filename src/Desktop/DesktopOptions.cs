@@ -21,6 +21,8 @@ public sealed record DesktopOptions
     public float? runSeconds { get; init; }
     /// <summary>Let the level's scripted driver play.</summary>
     public bool autoplay { get; init; }
+    /// <summary>Open the ad test panels (after the consent screen) instead of the menu.</summary>
+    public bool adTest { get; init; }
     /// <summary>Show the renderer's demo scene instead of the game.</summary>
     public bool demo { get; init; }
     /// <summary>Save the last frame here before stopping.</summary>

@@ -8,7 +8,7 @@ public static class Program
 {
     /// <summary>The game's scene chain: consent, splash, main menu, loading and gameplay.</summary>
     internal static readonly Action<GameRuntime, DesktopOptions> RegisterScenes = (rt, o) =>
-        GroundbreakGame.Register(rt, new GameOptions { StartLevel = o.level, NoAds = o.noAds, PromoBase = o.promoBase, Autoplay = o.autoplay });
+        GroundbreakGame.Register(rt, new GameOptions { StartLevel = o.level, NoAds = o.noAds, PromoBase = o.promoBase, Autoplay = o.autoplay, AdTest = o.adTest });
 
     public static int Main(string[] args)
     {

@@ -11,6 +11,8 @@ public sealed class GameOptions
     public string? PromoBase { get; init; }
     /// <summary>--autoplay: each level's scripted driver plays it through the player's own controls.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>--ad-test: the consent screen leads to the ad test panels instead of the splash and menu.</summary>
+    public bool AdTest { get; init; }
     public const int DefaultSeed = 1;
     /// <summary>Seed of the run's chance (<see cref="GameSession.Random"/>).</summary>
     public int Seed { get; init; } = DefaultSeed;

@@ -33,6 +33,8 @@ public static class GroundbreakGame
         LevelBuilders.Register(gameplay);
         var scenes = rt.SceneManagerInstance;
         scenes.Register(SceneNames.Consent, s => ConsentSceneBuilder.Build(s, rt));
+        // The consent screen passes on to the next scene of the build: the ad test panels in a test run.
+        if (options.AdTest) scenes.Register(SceneNames.AdTest, s => AdTestSceneBuilder.Build(s, rt));
         scenes.Register(SceneNames.Splash, s => SplashSceneBuilder.Build(s, rt));
         scenes.Register(SceneNames.MainMenu, s => MainMenuSceneBuilder.Build(s, rt));
         scenes.Register(SceneNames.Loading, s => LoadingSceneBuilder.Build(s, rt));

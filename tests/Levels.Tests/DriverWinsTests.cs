@@ -15,5 +15,7 @@ public class DriverWinsTests
         Assert.Equal(level + 1, run.StoredUnlock);
         Assert.False(run.Gm.IsOver);
         Assert.DoesNotContain(run.Rt.Log.Lines, l => l.level == LogLevel.Error);
+        // Every clip the story plays is one the figure has.
+        Assert.DoesNotContain(run.Rt.Log.Lines, l => l.text.Contains("no animation clip"));
     }
 }

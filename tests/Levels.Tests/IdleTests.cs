@@ -4,10 +4,9 @@ namespace Groundbreak.Levels.Tests;
 public class IdleTests
 {
     [Theory]
-    [MemberData(nameof(LevelSuite.Levels), MemberType = typeof(LevelSuite))]
-    public void FiveMinutesWithoutInputWinNothing(int level, float seconds)
+    [MemberData(nameof(LevelSuite.LevelNumbers), MemberType = typeof(LevelSuite))]
+    public void FiveMinutesWithoutInputWinNothing(int level)
     {
-        _ = seconds;
         using var run = new LevelRun(level, autoplay: false, fps: 30f);
         run.RunSeconds(300f);
         Assert.False(run.Won, $"level {level} was won without a touch");

@@ -1,8 +1,10 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Groundbreak.Engine;
 using Groundbreak.Game;
 using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes;
+using Groundbreak.Game.Scenes.Levels;
 using Groundbreak.Game.Levels;
 using Groundbreak.Game.Tasks;
 
@@ -38,5 +40,84 @@ public class Level01SecurityWallTests
         var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;
         Assert.Equal(2, (int)stored["levelUnlock"]!);
         Assert.DoesNotContain(rt.Log.Lines, l => l.level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void TheDriverWinsInAboutThreeMinutesWithTheSameCountAtAnyFrameRate(float fps)
+    {
+        using var run = new LevelRun(1, autoplay: true, fps);
+        // The intro takes 32 s; the pushing about two minutes more.
+        Assert.True(run.RunUntil(() => run.Won, 200f), $"not won at {fps} fps in 200 s; {run.Tail}");
+        Assert.Equal(ExpectedCount, run.Bar.CurrentCount);
+    }
+
+    // What the driver's run ends on at 60 fps; the same at every frame rate.
+    private static readonly int ExpectedCount = CountAt60();
+
+    private static int CountAt60()
+    {
+        using var run = new LevelRun(1, autoplay: true, 60f);
+        run.RunUntil(() => run.Won, 200f);
+        return run.Bar.CurrentCount;
+    }
+
+    [Fact]
+    public void APiecePushedIntoTheAreaStaysThereAndFillsTheBarOnce()
+    {
+        using var run = new LevelRun(1, autoplay: false);
+        // The rubble comes up at the hand-over.
+        Assert.True(run.RunUntil(() => run.Rt.SceneManagerInstance.FindObjectOfType<Level01SecurityWallSettle>() is { } s
+            && s.pieces[0].sceneObject.activeInHierarchy, 40f));
+        var settle = run.Find<Level01SecurityWallSettle>();
+        var piece = settle.pieces[0];
+        var root = settle.transform;
+        // Slid over the area's near edge, as the blade leaves it.
+        float edge = settle.centre.Z - settle.size.Z / 2;
+        piece.transform.position = root.TransformPoint(new Vector3(settle.centre.X, 0.25f, edge - 0.4f));
+        piece.velocity = new Vector3(0, 0, 2.5f);
+        run.RunSeconds(2f);
+        Assert.Equal(1, run.Bar.CurrentCount);
+        Assert.True(settle.IsSettled(piece));
+        Assert.Equal("Untagged", piece.sceneObject.tag);
+        // Pushed back towards the edge (by the blade from inside, or anything else): it stays put.
+        var at = piece.transform.position;
+        piece.velocity = new Vector3(0, 0, -4f);
+        run.RunSeconds(2f);
+        Assert.True(Vector3.Distance(at, piece.transform.position) < 0.01f);
+        Assert.Equal(1, run.Bar.CurrentCount);
+    }
+
+    [Fact]
+    public void TheConversationShowsTheClientAndTheBuilderTakingTurnsToTalk()
+    {
+        using var run = new LevelRun(1, autoplay: false);
+        Assert.True(run.RunUntil(() => run.Rt.SceneManagerInstance.FindObjectOfType<HandlingFirstLevel>() is not null, 5f));
+        var dir = run.Find<HandlingFirstLevel>();
+        var (talking, client, builder) = (dir.talkingCharacters, dir.character1Anim, dir.character2Anim);
+        Assert.NotNull(talking);
+        Assert.NotNull(client);
+        Assert.NotNull(builder);
+        Assert.False(talking.activeInHierarchy);
+        Assert.True(run.RunUntil(() => dir.conversationPanel!.activeInHierarchy, 15f));
+        run.Frame();
+        Assert.True(talking.activeInHierarchy);
+        Assert.True(client.IsPlaying("talking"));
+        Assert.True(builder.IsPlaying("idle"));
+        Assert.True(run.RunUntil(() => dir.character2!.text.Length > 0, 12f));
+        run.Frame();
+        Assert.True(builder.IsPlaying("talking"));
+        Assert.True(client.IsPlaying("idle"));
+        // The labels name who speaks: the client gives the contract, the player takes it.
+        var labels = dir.conversationPanel!.GetComponentsInChildren<Text>().ToDictionary(t => t.sceneObject.name, t => t.text);
+        Assert.Equal("Client", labels["Who1"]);
+        Assert.Equal("You, the builder", labels["Who2"]);
+        // Both stand where the intro camera of the moment looks.
+        var cam = Camera.main!;
+        var p = cam.WorldToScreenPoint(client.transform.position + new Vector3(0, 1f, 0), ScreenCheck.Screen);
+        Assert.True(p.Z > 0 && p.X is > 0 and < 1280 && p.Y is > 0 and < 720, $"the client is off {cam.name}'s view at {p}");
+        Assert.DoesNotContain(run.Rt.Log.Lines, l => l.text.Contains("no animation clip"));
     }
 }

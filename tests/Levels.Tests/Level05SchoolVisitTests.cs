@@ -77,6 +77,25 @@ public class Level05SchoolVisitTests
         return (run, character, rt.SceneManagerInstance.FindObjectOfType<GameManager>()!);
     }
 
+    [Fact]
+    public void OnFootTheCameraStandsClearOfTheParkedBusAndSeesTheClassRoomDoor()
+    {
+        var (run, character, _) = OnFoot();
+        using var _run = run;
+        var rt = run.Rt;
+        var cam = Camera.main!;
+        var bus = rt.SceneManagerInstance.FindObject("Bus")!;
+        // The camera's place in the bus's own frame: well clear of its box, so the bus does not fill the view.
+        var local = bus.transform.InverseTransformPoint(cam.transform.position);
+        var half = Groundbreak.Game.Scenes.Models.SchoolBusModel.Bounds.size / 2 + new System.Numerics.Vector3(2.5f);
+        var d = local - Groundbreak.Game.Scenes.Models.SchoolBusModel.Bounds.center;
+        Assert.False(MathF.Abs(d.X) < half.X && MathF.Abs(d.Y) < half.Y && MathF.Abs(d.Z) < half.Z, $"{cam.name} at {cam.transform.position} is up against the bus");
+        var door = rt.SceneManagerInstance.FindObject("classDoor")!;
+        var p = cam.WorldToScreenPoint(door.transform.position + new System.Numerics.Vector3(0, 1f, 0), ScreenCheck.Screen);
+        Assert.True(p.Z > 0 && p.X is > 0 and < 1280 && p.Y is > 0 and < 720, $"the class-room door is off the view at {p}");
+        Assert.Empty(ScreenCheck.Faults(rt, "on foot by the bus"));
+    }
+
     private static void Put(SceneObject character, float x, float z)
     {
         var body = character.GetComponent<Rigidbody>()!;

@@ -44,7 +44,7 @@ public class Level06CeilingsTests
     }
 
     [Fact]
-    public void ThePlayerStartsOnFootWithOnlyTheWalkControlsAndTheSpotsShown()
+    public void ThePlayerStartsOnFootWithOnlyTheWalkControlsAndTheFirstSpotShown()
     {
         using var run = Start(autoplay: false);
         var rt = run.Rt;
@@ -54,7 +54,7 @@ public class Level06CeilingsTests
         var controls = rt.SceneManagerInstance.FindObject("AllControls")!.transform;
         Assert.True(controls.FindDeep("HallWalkControls")!.sceneObject.activeInHierarchy);
         for (int i = 1; i <= 3; i++)
-            Assert.True(rt.SceneManagerInstance.FindObject("CeilingSpot" + i)!.activeInHierarchy);
+            Assert.Equal(i == 1, rt.SceneManagerInstance.FindObject("Level6")!.transform.FindDeep("CeilingSpot" + i)!.sceneObject.activeInHierarchy);
         var bar = rt.SceneManagerInstance.FindObjectOfType<ProgressBar>()!;
         Assert.Equal(0, bar.CurrentCount);
 
@@ -89,5 +89,47 @@ public class Level06CeilingsTests
         Assert.True(controls.FindDeep("HallWalkControls")!.sceneObject.activeInHierarchy);
         Assert.Equal(RigidbodyConstraints.FreezeRotation, body.constraints);
         Assert.False(gm.pnLevelComplete!.activeSelf);
+    }
+
+    [Fact]
+    public void StandingWhereALaterSpotIsFitsNothingUntilTheSpotShownIsVisited()
+    {
+        using var run = Start(autoplay: false);
+        var rt = run.Rt;
+        rt.RunSeconds(2f);
+        rt.Input.Script.Tap(Key.Enter);
+        rt.RunSeconds(1f);
+        var level = rt.SceneManagerInstance.FindObject("Level6")!.transform;
+        var character = rt.SceneManagerInstance.FindObject("Character")!;
+        var body = character.GetComponent<Rigidbody>()!;
+        SceneObject Spot(int i) => level.FindDeep("CeilingSpot" + i)!.sceneObject;
+        bool Up(string panel) => level.FindDeep(panel)!.sceneObject.activeSelf;
+        void StandAt(Vector3 at)
+        {
+            body.position = at + new Vector3(0, 0.05f, 0);
+            body.velocity = Vector3.Zero;
+            rt.RunSeconds(10f);
+        }
+        var spot1 = Spot(1).transform.position;
+        var spot3 = Spot(3).transform.position;
+
+        // Straight ahead of the door first: no spot there yet, so no ceiling goes up and the walker stays.
+        StandAt(spot3);
+        Assert.False(Up("Ceiling1A"));
+        Assert.False(Spot(3).IsDestroyed);
+        Assert.True(Vector3.Distance(character.transform.position with { Y = 0 }, spot3 with { Y = 0 }) < 1.5f);
+
+        // The spot shown fits its own bay and the next spot comes up.
+        StandAt(spot1);
+        Assert.True(Up("Ceiling1A"));
+        Assert.False(Up("Ceiling2A"));
+        Assert.True(Spot(2).activeInHierarchy);
+        Assert.False(Spot(3).activeInHierarchy);
+
+        // Back under spot 3 before spot 2: still nothing.
+        StandAt(spot3);
+        Assert.False(Up("Ceiling2A"));
+        Assert.False(Up("Ceiling3A"));
+        Assert.False(run.Won);
     }
 }

@@ -3,6 +3,7 @@ using Groundbreak.Engine;
 using Groundbreak.Game;
 using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes;
+using Groundbreak.Game.Scenes.Levels;
 using Groundbreak.Game.Vehicles.Earthmoving;
 using Groundbreak.Game.Vehicles.Lifting;
 
@@ -25,6 +26,13 @@ public class Level08FactoryYardTests
             "the forklift was never handed over");
         Assert.Equal(1, bar.CurrentCount);
         Assert.DoesNotContain(rt.SceneManagerInstance.AllObjects(), o => o.tag == "Wall" && !o.IsDestroyed);
+        // The forklift's stage says what to do: the mission, and a line under its controls that follows the forks.
+        run.Frame();
+        Assert.Equal(Level08FactoryYardJob.ForkMission, rt.SceneManagerInstance.FindObjectOfType<MissionUI>()!.txtMission!.text);
+        var status = rt.SceneManagerInstance.FindObject("ForkStatus")!.GetComponentInChildren<Text>()!;
+        Assert.True(status.sceneObject.activeInHierarchy);
+        Assert.StartsWith("Forks down", status.text);
+        Assert.True(rt.RunUntil(() => status.text.StartsWith("Forks up"), 60f, 0.02f), status.text);
 
         bool won = rt.RunUntil(() => gm.pnLevelComplete!.activeSelf, 240f, 0.02f);
         var jack = rt.SceneManagerInstance.FindObjectOfType<PalletJack>()!;

@@ -30,6 +30,12 @@ public class Level10TheGateTests
             Assert.True(System.Numerics.Vector3.Distance(part.transform.position, home.transform.position) < 0.05f, $"{name} at {part.transform.position}");
         }
         rt.RunSeconds(1.5f);
+        // The last contract has no next one: its slot on the complete panel says so rather than standing empty.
+        var panel = gm.pnLevelComplete!.transform;
+        Assert.False(panel.FindDeep("BtnNext")!.sceneObject.activeSelf);
+        var done = panel.FindDeep("AllDone")!.sceneObject;
+        Assert.True(done.activeInHierarchy);
+        Assert.Equal("Every contract is done!", done.GetComponent<Text>()!.text);
 
         var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;
         Assert.Equal(11, (int)stored["levelUnlock"]!);

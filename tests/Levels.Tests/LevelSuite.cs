@@ -8,8 +8,15 @@ public static class LevelSuite
 {
     public static TheoryData<int, float> Levels => new()
     {
-        { 1, 2000f }, { 2, 400f }, { 4, 300f }, { 5, 300f }, { 6, 300f }, { 7, 400f }, { 8, 400f }, { 10, 300f },
+        { 1, 2000f }, { 2, 400f }, { 3, 400f }, { 4, 300f }, { 5, 300f }, { 6, 300f }, { 7, 400f }, { 8, 400f }, { 9, 300f }, { 10, 300f },
     };
+
+    public static TheoryData<int> LevelNumbers()
+    {
+        var data = new TheoryData<int>();
+        foreach (var row in Levels) data.Add((int)row[0]);
+        return data;
+    }
 
     public static TheoryData<int, float, float> LevelsAtFrameRates()
     {

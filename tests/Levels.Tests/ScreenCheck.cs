@@ -8,9 +8,10 @@ namespace Groundbreak.Levels.Tests;
 
 /// <summary>
 /// What a player must be able to see and reach on the screen as it stands: every visible button
-/// top-most at its centre and inside the canvas, every visible text inside its panel and the
-/// canvas, and the machine in play and its target inside the
-/// camera's view and not under an opaque panel.
+/// and stick top-most at its centre and inside the canvas, every visible text inside its panel
+/// and the canvas and not under another canvas's panel, no key badge on a hidden control, the
+/// machine in play and its target inside the camera's view and not under an opaque panel, the
+/// machine not hidden behind something solid and the camera not inside a solid.
 /// </summary>
 public static class ScreenCheck
 {
@@ -36,6 +37,16 @@ public static class ScreenCheck
                 if (!Inside(r)) faults.Add($"{when}: button {Path(o)} is off the screen at {r}");
                 else if (!TopMost(ui, r.center, o)) faults.Add($"{when}: button {Path(o)} is covered by {Path(ui.HitTest(r.center))}");
             }
+            // A key badge only on a control the player can see.
+            if (o.GetComponent<Button>() is { } kb && ui.ShowsKey(kb) && !Visible(o, kb.targetGraphic))
+                faults.Add($"{when}: the key badge of the hidden button {Path(o)} is drawn");
+            if (o.GetComponent<Joystick>() is { } stick && ui.ShowsKey(stick))
+            {
+                var sr = ui.GetScreenRect(stick.transform);
+                if (!Visible(o, o.GetComponent<Image>())) faults.Add($"{when}: the key badge of the hidden stick {Path(o)} is drawn");
+                else if (!Inside(sr)) faults.Add($"{when}: stick {Path(o)} is off the screen at {sr}");
+                else if (!TopMost(ui, sr.center, o)) faults.Add($"{when}: stick {Path(o)} and its key badge are under {Path(ui.HitTest(sr.center))}");
+            }
             if (o.GetComponent<Text>() is { } t && t.text.Length > 0 && Visible(o, t))
             {
                 var r = ui.GetScreenRect(t.transform);
@@ -48,12 +59,12 @@ public static class ScreenCheck
                     faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) is covered by {Path(cover)}");
             }
         }
-        if (only is null || view) CheckView(rt, ui, all, when, faults);
+        if (only is null || view) CheckView(ui, all, when, faults);
         return faults;
     }
 
     /// <summary>The machine or walker the player drives now, and the nearest goal marker shown.</summary>
-    private static void CheckView(GameRuntime rt, UiSystem ui, List<SceneObject> all, string when, List<string> faults)
+    private static void CheckView(UiSystem ui, List<SceneObject> all, string when, List<string> faults)
     {
         var cam = Camera.main;
         if (cam is null) return;
@@ -70,7 +81,6 @@ public static class ScreenCheck
         var target = all.Where(g => IsGoal(g) && !Under(g, machine) && g.GetComponentsInChildren<MeshRenderer>().Any(r => r.sceneObject.activeInHierarchy))
             .OrderBy(g => Vector3.Distance(g.transform.position, machine.transform.position)).FirstOrDefault();
         if (target is not null) Project(cam, ui, target.transform.position + new Vector3(0, 0.3f, 0), null, $"{when}: its target {Path(target)}", faults);
-        _ = rt;
     }
 
     private static void Project(Camera cam, UiSystem ui, Vector3 world, SceneObject? owner, string what, List<string> faults)

@@ -1,4 +1,5 @@
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes;
 
 namespace Groundbreak.Levels.Tests;
 
@@ -25,9 +26,30 @@ public class StoryScreenTests
                 // Once it has been up long enough for its line to be typed in.
                 if (shownFor[panel] < 4f || !checkedOnce.Add(panel)) continue;
                 faults.AddRange(ScreenCheck.Faults(run.Rt, $"level {level}, {panel.name} at {clock:0.0} s", panel));
+                faults.AddRange(ClearOfBriefingAndBanner(run.Rt, $"level {level}, {panel.name} at {clock:0.0} s", panel));
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>
+    /// A story or tutorial panel keeps out of the rows the mission briefing takes (it may come up
+    /// over them at any time) and above the strip the house banner takes.
+    /// </summary>
+    private static IEnumerable<string> ClearOfBriefingAndBanner(GameRuntime rt, string when, SceneObject panel)
+    {
+        var ui = UiSystem.Of(rt);
+        ui.screenSize = ScreenCheck.Screen;
+        var r = ui.GetScreenRect(panel.transform);
+        // A full-screen view (the microscope's) is a screen of its own, not a panel over the site.
+        for (var t = panel.transform; t is not null; t = t.parent)
+            if (ui.GetScreenRect(t) is { width: >= 1279, height: >= 719 } && t.sceneObject.GetComponent<Image>() is not null) yield break;
+        float px = ScreenCheck.Screen.Y / Canvas.ReferenceHeight;
+        float bandTop = ScreenKit.BriefingBandTop * px, bandBottom = ScreenKit.BriefingBandBottom * px;
+        if (r.yMax > bandTop + 1 && r.yMin < bandBottom - 1)
+            yield return $"{when}: {panel.name} ({r}) lies in the briefing's rows {bandTop:0}..{bandBottom:0}";
+        if (r.yMax > ScreenCheck.Screen.Y - ScreenKit.BannerStrip * px + 1)
+            yield return $"{when}: {panel.name} ({r}) reaches into the banner strip";
     }
 
     /// <summary>The panels shown on the level's own canvases: each canvas's children that draw a panel.</summary>

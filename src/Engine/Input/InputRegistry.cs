@@ -11,12 +11,20 @@ public sealed class InputRegistry
     private readonly List<IInputSource> sources = new();
     private InputFrame now = new();
     private InputFrame before = new();
+    // This frame's axes from every source but the script, so that a scripted axis set during the
+    // frame can be folded in again at once.
+    private readonly Dictionary<string, float> otherAxes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> scriptAxes = new(StringComparer.Ordinal);
 
     public ScriptedInput Script { get; } = new();
     /// <summary>The game's keys and pad controls for its named axes and buttons; applied after every source has reported.</summary>
     public InputMap? map { get; set; }
 
-    public InputRegistry() => sources.Add(Script);
+    public InputRegistry()
+    {
+        sources.Add(Script);
+        Script.AxisChanged = RefoldAxis;
+    }
 
     public void AddSource(IInputSource source)
     {
@@ -30,8 +38,36 @@ public sealed class InputRegistry
         (before, now) = (now, before);
         now.Clear();
         now.pointer = before.pointer;
-        for (int i = 0; i < sources.Count; i++) sources[i].Poll(now);
+        scriptAxes.Clear();
+        for (int i = 0; i < sources.Count; i++)
+        {
+            if (!ReferenceEquals(sources[i], Script))
+            {
+                sources[i].Poll(now);
+                continue;
+            }
+            // The script's axes are kept apart and folded in after the others.
+            otherAxes.Clear();
+            foreach (var (k, v) in now.axes) otherAxes[k] = v;
+            now.axes.Clear();
+            Script.Poll(now);
+            foreach (var (k, v) in now.axes) scriptAxes[k] = v;
+            now.axes.Clear();
+            foreach (var (k, v) in otherAxes) now.axes[k] = v;
+        }
         map?.Apply(now);
+        otherAxes.Clear();
+        foreach (var (k, v) in now.axes) otherAxes[k] = v;
+        foreach (var (k, v) in scriptAxes) now.Axis(k, v);
+    }
+
+    /// <summary>A scripted axis counts from the moment it is set, not only from the next frame.</summary>
+    private void RefoldAxis(string name)
+    {
+        if (!sources.Contains(Script)) return;
+        now.axes.Remove(name);
+        if (otherAxes.TryGetValue(name, out var other)) now.axes[name] = other;
+        if (Script.TryGetAxis(name, out var v)) now.Axis(name, v);
     }
 
     public float GetAxis(string name) => now.axes.TryGetValue(name, out var v) ? v : 0f;
@@ -93,8 +129,20 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<string> tapButtons = new(StringComparer.Ordinal);
     private readonly HashSet<Key> tapKeys = new();
 
-    public void SetAxis(string name, float value) => axes[name] = value;
-    public void ClearAxis(string name) => axes.Remove(name);
+    internal Action<string>? AxisChanged;
+
+    public void SetAxis(string name, float value)
+    {
+        axes[name] = value;
+        AxisChanged?.Invoke(name);
+    }
+
+    public void ClearAxis(string name)
+    {
+        if (axes.Remove(name)) AxisChanged?.Invoke(name);
+    }
+
+    internal bool TryGetAxis(string name, out float value) => axes.TryGetValue(name, out value);
     public void Press(string button) => buttons.Add(button);
     public void Release(string button) => buttons.Remove(button);
     public void Press(Key key) => keys.Add(key);
@@ -113,7 +161,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Lets go of everything held or tapped (the pointer stays where it is).</summary>
     public void ReleaseAll()
     {
+        var held = axes.Keys.ToArray();
         axes.Clear();
+        foreach (var a in held) AxisChanged?.Invoke(a);
         buttons.Clear();
         keys.Clear();
         tapButtons.Clear();

@@ -1,9 +1,10 @@
 namespace Groundbreak.Engine;
 
 /// <summary>
-/// Keeps shadows only while the frame budget allows: when frames run long for a couple of
-/// seconds, the shadow map is halved, and if that is not enough shadows go off. It never steps
-/// back up, so the picture does not flicker between qualities.
+/// Keeps shadows within the frame budget: when frames run long for a couple of seconds, the
+/// shadow map is halved, and if that is not enough it is halved again and covers a shorter reach
+/// round the camera, where shadows matter most. Shadows stay on (a site without them looks like a
+/// prototype); it never steps back up, so the picture does not flicker between qualities.
 /// </summary>
 public sealed class FrameBudget
 {
@@ -16,6 +17,10 @@ public sealed class FrameBudget
     /// <summary>Frame time above which a frame counts as over budget (a little under 60 Hz).</summary>
     public float budgetSeconds = 1f / 55f;
     public int stepsDown { get; private set; }
+
+    /// <summary>The last step: a small map over a short reach, cheap even on software rendering.</summary>
+    public const int SmallestMap = 512;
+    public const float NearShadowDistance = 35f;
 
     public FrameBudget(RenderSettings settings, DebugLog? log = null)
     {
@@ -31,7 +36,7 @@ public sealed class FrameBudget
         next = (next + 1) % window.Length;
         if (filled < window.Length) { filled++; return; }
         if (cooldown > 0) { cooldown--; return; }
-        if (!settings.shadows || Median() <= budgetSeconds) return;
+        if (!settings.shadows || settings.shadowMapSize <= SmallestMap || Median() <= budgetSeconds) return;
         if (settings.shadowMapSize > 1024)
         {
             settings.shadowMapSize = 1024;
@@ -39,8 +44,9 @@ public sealed class FrameBudget
         }
         else
         {
-            settings.shadows = false;
-            log?.Info("frames still run long: shadows off");
+            settings.shadowMapSize = SmallestMap;
+            settings.shadowDistance = MathF.Min(settings.shadowDistance, NearShadowDistance);
+            log?.Info($"frames still run long: shadow map lowered to {SmallestMap}, cast within {settings.shadowDistance:0} m");
         }
         stepsDown++;
         // Judge the new setting on fresh frames only.

@@ -123,7 +123,7 @@ public sealed class ProceduralTextures
     private static (float, float, float) ConcreteAt(float u, float v, uint s)
     {
         float blotch = Fbm(u, v, 5, 4, s);
-        float k = 0.76f + 0.12f * (blotch - 0.5f) + 0.04f * (Value(u, v, 128, s + 1) - 0.5f);
+        float k = 0.63f + 0.12f * (blotch - 0.5f) + 0.04f * (Value(u, v, 128, s + 1) - 0.5f);
         // Saw-cut joints between four slabs a picture.
         float du = MathF.Min(u % 0.5f, 0.5f - u % 0.5f), dv = MathF.Min(v % 0.5f, 0.5f - v % 0.5f);
         if (MathF.Min(du, dv) < 1.5f / Size) k *= 0.7f;

@@ -58,6 +58,11 @@ public static class ControlNames
     /// <summary>Skips a story scene.</summary>
     public const Key SkipKey = Key.Tab;
 
+    // The concrete pump: its boom turns while a button is held; its start key.
+    public const string PumpLeft = "PumpLeft";
+    public const string PumpRight = "PumpRight";
+    public const Key PumpLeftKey = Key.Z, PumpRightKey = Key.X, PumpStartKey = Key.P;
+
     /// <summary>The pause and complete panels' "Main menu": a key no machine uses.</summary>
     public const Key MainMenuKey = Key.Backspace;
 

@@ -124,6 +124,8 @@ public sealed class GameplaySceneBuilder
             parts[i].Root.SetActive(false);
             lm.Levels.Add(parts[i].Root);
         }
+        // Only the level this load runs is shown: it alone gets its surroundings.
+        if (level >= 1 && level <= GameInfo.LevelCount) Site.SiteDressing.Around(parts[level - 1].Root, level, rt);
 
         // The briefing places the vehicles of the level this load runs.
         if (level >= 1 && level <= GameInfo.LevelCount)
@@ -257,6 +259,12 @@ public sealed class GameplaySceneBuilder
         next = ScreenKit.Button(c, "BtnNext", "Next level", icons.Next, new Vector2(0, 40), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_Next, Key.Enter).sceneObject;
         ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -110), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
         ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -250), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, ControlNames.MainMenuKey);
+        // After the last contract there is no next one: its slot says so instead of standing empty.
+        var allDone = ScreenKit.Label(c, "AllDone", "Every contract is done!", ScreenKit.BodySize, new Vector2(0, 40), new Vector2(560, ScreenKit.ButtonHeight), Palette.Yellow, bold: true).sceneObject;
+        allDone.SetActive(false);
+        var slot = c.AddComponent<InPlaceOf>();
+        slot.hidden = next;
+        slot.filler = allDone;
         return panel;
     }
 

@@ -35,7 +35,9 @@ public sealed class MachineSounds : Behaviour
     /// <summary>The parts whose turning, sliding or stretching means the machine is working.</summary>
     public List<Transform> joints = new();
 
-    public AudioSource? engine, tracks, work, beeper;
+    public AudioSource? engine, tracks, work, beeper, pour;
+    /// <summary>The load the machine carries (sand in a bed or bucket): moving a joint while it shows pours it out.</summary>
+    public SceneObject? load;
 
     private DrivingController? drive;
     private Vector3[] lastPos = Array.Empty<Vector3>();
@@ -53,13 +55,16 @@ public sealed class MachineSounds : Behaviour
     {
         get
         {
-            foreach (var s in new[] { engine, tracks, work, beeper })
+            foreach (var s in new[] { engine, tracks, work, beeper, pour })
                 if (s is { isPlaying: true, clip: { } c }) yield return c.name;
         }
     }
 
     /// <summary>Gives <paramref name="root"/> its sounds; <paramref name="jointNames"/> are found anywhere under it.</summary>
-    public static MachineSounds Add(SceneObject root, MachineVoice voice, params string[] jointNames)
+    public static MachineSounds Add(SceneObject root, MachineVoice voice, params string[] jointNames) => AddCarrying(root, voice, null, jointNames);
+
+    /// <summary>The same, with the part that shows the machine's load of sand (it pours while a joint moves).</summary>
+    public static MachineSounds AddCarrying(SceneObject root, MachineVoice voice, string? loadName, params string[] jointNames)
     {
         var sounds = Sounds.Of(GameRuntime.Current);
         var m = root.AddComponent<MachineSounds>();
@@ -76,6 +81,11 @@ public sealed class MachineSounds : Behaviour
         if (voice == MachineVoice.Tracked) m.tracks = Source(root, "trackSound", sounds.Tracks, new Vector3(0, 0.4f, 0));
         if (m.joints.Count > 0)
             m.work = Source(root, "workSound", voice is MachineVoice.TowerCrane or MachineVoice.TruckCrane ? sounds.CraneMotor : sounds.Hydraulics, new Vector3(0, 1.5f, 0));
+        if (loadName is not null && root.transform.FindDeep(loadName) is { } load)
+        {
+            m.load = load.sceneObject;
+            m.pour = Source(root, "pourSound", sounds.SandPour, new Vector3(0, 1f, 0));
+        }
         if (voice is not (MachineVoice.TowerCrane or MachineVoice.Car))
             m.beeper = Source(root, "reverseBeeper", sounds.ReverseBeeper, new Vector3(0, 1.5f, -1.5f));
         return m;
@@ -145,6 +155,11 @@ public sealed class MachineSounds : Behaviour
             work.volume = 0.5f;
             work.pitch = 0.9f + 0.2f * revs;
             Toggle(work, jointsMoving);
+        }
+        if (pour is not null)
+        {
+            pour.volume = 0.55f;
+            Toggle(pour, jointsMoving && load is { activeInHierarchy: true });
         }
         if (beeper is not null)
         {

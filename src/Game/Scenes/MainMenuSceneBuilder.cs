@@ -26,6 +26,11 @@ public static class MainMenuSceneBuilder
     {
         var icons = Icons.Of(rt);
         var click = Sounds.Of(rt).Click;
+        var music = new SceneObject("MenuMusic").AddComponent<AudioSource>();
+        music.clip = Sounds.Of(rt).MenuMusic;
+        music.loop = true;
+        music.volume = 0.35f;
+        music.playOnAwake = true;
 
         var canvas = ScreenKit.Canvas("MenuCanvas", 0);
         ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
@@ -73,6 +78,7 @@ public static class MainMenuSceneBuilder
         menu.helpScreen = BuildHelp(canvas, menu, icons);
         menu.exit_Panel = BuildExit(canvas, menu, icons, out menu.exitleftDoor, out menu.exitrightDoor);
         menu.rate_Us_Panel = BuildRateUs(canvas, menu, icons);
+        MenuPromotions.Build(main);
     }
 
     private static SceneObject BuildLevelPanel(SceneObject canvas, SceneObject main, Icons icons, AudioClip click)

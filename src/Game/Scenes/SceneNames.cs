@@ -8,4 +8,6 @@ public static class SceneNames
     public const string MainMenu = "MainMenu";
     public const string Loading = "Loading Scene";
     public const string GamePlay = "GamePlay";
+    /// <summary>The ad test panels; in the build only for a run with --ad-test, right after the consent screen.</summary>
+    public const string AdTest = "AdTest";
 }

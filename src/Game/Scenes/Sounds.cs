@@ -29,9 +29,14 @@ public sealed class Sounds
     public AudioClip Birds => Get("birds", GeneratedClips.Birds);
     public AudioClip MenuMusic => Get("menu music", GeneratedClips.MenuMusic);
 
+    // The samples never change once made: worked out once per process, each runtime gets its own clip over them.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> synthesised = new();
+
     private AudioClip Get(string name, Func<AudioClip> make)
     {
-        if (!made.TryGetValue(name, out var c)) made[name] = c = make();
+        if (made.TryGetValue(name, out var c)) return c;
+        var proto = synthesised.GetOrAdd(name, _ => new Lazy<AudioClip>(make)).Value;
+        made[name] = c = new AudioClip(proto.name, proto.sampleRate, proto.samples);
         return c;
     }
 

@@ -25,12 +25,12 @@ public class CommandLineTests
     public void EveryOptionLandsInTheOptions()
     {
         var (r, _, err) = Parse("--level", "7", "--fullscreen", "--size", "1600x900", "--mute", "--no-ads", "--data-dir", "/tmp/gb",
-            "--promo-base", "http://localhost:8080", "--run-seconds", "2.5", "--autoplay", "--demo", "--screenshot", "shot.png",
+            "--promo-base", "http://localhost:8080", "--run-seconds", "2.5", "--autoplay", "--ad-test", "--demo", "--screenshot", "shot.png",
             "--frame-stats", "stats.json", "--shadows", "off");
         Assert.Equal("", err);
         var o = r.options!;
         Assert.Equal(7, o.level);
-        Assert.True(o.fullscreen && o.mute && o.noAds && o.autoplay && o.demo && !o.headless);
+        Assert.True(o.fullscreen && o.mute && o.noAds && o.autoplay && o.adTest && o.demo && !o.headless);
         Assert.Equal((1600, 900), (o.width, o.height));
         Assert.Equal("/tmp/gb", o.dataDir);
         Assert.Equal("http://localhost:8080", o.promoBase);
@@ -148,7 +148,7 @@ public class CommandLineTests
         var (r, output, _) = Parse("--help");
         Assert.Null(r.options);
         Assert.Equal(0, r.exitCode);
-        foreach (var opt in new[] { "--version", "--level", "--windowed", "--fullscreen", "--size", "--mute", "--no-ads", "--data-dir", "--promo-base", "--headless", "--run-seconds", "--autoplay", "--screenshot", "--press", "--report" })
+        foreach (var opt in new[] { "--version", "--level", "--windowed", "--fullscreen", "--size", "--mute", "--no-ads", "--data-dir", "--promo-base", "--headless", "--run-seconds", "--autoplay", "--ad-test", "--screenshot", "--press", "--report" })
             Assert.Contains(opt, output);
     }
 

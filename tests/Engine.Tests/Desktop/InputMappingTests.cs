@@ -112,6 +112,25 @@ public class InputMappingTests
         Assert.True(rt.Input.GetPadHeld(PadControl.Start));
     }
 
+    [Fact]
+    public void AScriptedAxisCountsTheMomentItIsSetAndStillYieldsToALargerKey()
+    {
+        var (rt, held, _) = World();
+        using var _rt = rt;
+        rt.RunFrame(1 / 60f);
+        // Set between frames (or inside a fixed step): read back at once, not from the next frame.
+        rt.Input.Script.SetAxis("Move", 0.5f);
+        Assert.Equal(0.5f, rt.Input.GetAxis("Move"));
+        rt.Input.Script.SetAxis("Move", 0f);
+        Assert.Equal(0f, rt.Input.GetAxis("Move"));
+        held.Add(Key.W);
+        rt.RunFrame(1 / 60f);
+        rt.Input.Script.SetAxis("Move", -0.3f);
+        Assert.Equal(1f, rt.Input.GetAxis("Move"));
+        rt.Input.Script.ReleaseAll();
+        Assert.Equal(1f, rt.Input.GetAxis("Move"));
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.15f, 0f)]

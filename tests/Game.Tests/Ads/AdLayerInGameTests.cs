@@ -32,6 +32,8 @@ public class AdLayerInGameTests
         // Through the splash to the main menu: the banner is up and the layer is the same object.
         Assert.True(a.Rt.RunUntil(() => a.W.SceneName == SceneNames.MainMenu, 10f));
         a.Rt.RunFrames(2);
+        // The menu's own promotions fetch too: let every download in flight land before asking for ads.
+        a.Settle();
         Assert.Same(sdk, VemroSdk.Instance);
         Assert.True(sdk.adMob.bannerView!.isShown);
 

@@ -81,4 +81,20 @@ public class MachineSoundsTests
         bench.Steps(30);
         Assert.DoesNotContain("hydraulics", sounds.playing);
     }
+
+    [Fact]
+    public void SandInTheBucketPoursWithASoundWhileTheArmMovesAndOnlyThen()
+    {
+        var (sounds, bench) = Run("excavator", null, 0f, 5);
+        using var _ = bench.W;
+        sounds.load!.SetActive(true);
+        bench.Steps(20);
+        Assert.DoesNotContain("sand pouring", sounds.playing);
+        bench.W.Rt.Input.Script.SetAxis(ControlNames.ExcavatorBoom, 1f);
+        bench.Steps(20);
+        Assert.Equal("engine rumble, hydraulics, sand pouring", string.Join(", ", sounds.playing));
+        sounds.load.SetActive(false);
+        bench.Steps(5);
+        Assert.DoesNotContain("sand pouring", sounds.playing);
+    }
 }

@@ -43,7 +43,7 @@ public static class BulldozerModel
         MachineDetail.Ram(root, Node(root, "ramBase", new Vector3(0, 1.7f, 0.5f)).transform, ramEnd.transform, 0.6f, 0.1f);
         MachineDetail.Lamps(root, 1.75f, 0.5f, 1.46f);
         MachineDetail.Stripes(root, new Vector3(0, 1.05f, -1.82f), 1.6f, 0.4f);
-        MachineDetail.Finish(root, Bounds, MachineVoice.Tracked, "front", "hand");
+        MachineDetail.FinishCarrying(root, Bounds, MachineVoice.Tracked, "handMesh", "front", "hand");
         return root;
     }
 

@@ -26,7 +26,7 @@ public static class DressingProps
     {
         var c = Node(parent, name, at, new Vector3(0, yaw, 0));
         var wall = color ?? CabinWhite;
-        Part(c, "shell", Bevel(6f, 2.6f, 2.5f, 0.05f), wall, new Vector3(0, 1.45f, 0));
+        Part(c, "shell", Box(6f, 2.6f, 2.5f), wall, new Vector3(0, 1.45f, 0));
         Part(c, "base", Box(6.1f, 0.15f, 2.6f), Charcoal, new Vector3(0, 0.1f, 0));
         Part(c, "roof", Box(6.2f, 0.12f, 2.7f), Galvanised, new Vector3(0, 2.8f, 0));
         foreach (var x in new[] { -2f, 0.2f, 2f })
@@ -65,9 +65,7 @@ public static class DressingProps
         {
             float z = (i + 0.5f) * w;
             Part(f, "panel", Box(0.04f, 1.9f, w - 0.1f), mesh, new Vector3(0, 1.1f, z));
-            Part(f, "frameTop", Box(0.05f, 0.05f, w - 0.05f), Galvanised, new Vector3(0, 2.05f, z));
-            Part(f, "frameBottom", Box(0.05f, 0.05f, w - 0.05f), Galvanised, new Vector3(0, 0.15f, z));
-            Part(f, "foot", Bevel(0.25f, 0.14f, 0.6f, 0.03f), Charcoal, new Vector3(0, 0.07f, i * w));
+            Part(f, "foot", Box(0.25f, 0.14f, 0.6f), Charcoal, new Vector3(0, 0.07f, i * w));
             Part(f, "post", Box(0.05f, 1.95f, 0.05f), Galvanised, new Vector3(0, 1.1f, i * w + 0.03f));
         }
         return f;
@@ -79,7 +77,7 @@ public static class DressingProps
         var g = Node(parent, "SiteGate", at, new Vector3(0, yaw, 0));
         foreach (var s in new[] { -1f, 1f })
         {
-            Part(g, "gatePost", Bevel(0.25f, 2.6f, 0.25f, 0.03f), Yellow, new Vector3(s * width / 2, 1.3f, 0));
+            Part(g, "gatePost", Box(0.25f, 2.6f, 0.25f), Yellow, new Vector3(s * width / 2, 1.3f, 0));
             var leaf = Node(g, "leaf", new Vector3(s * width / 2, 0, 0), new Vector3(0, s * 70f, 0));
             Part(leaf, "leafMesh", Box(width / 2 - 0.2f, 1.8f, 0.04f), mesh, new Vector3(-s * width / 4, 1.1f, 0));
             Part(leaf, "leafFrame", Box(width / 2 - 0.1f, 0.07f, 0.06f), Yellow, new Vector3(-s * width / 4, 2.0f, 0));
@@ -107,7 +105,7 @@ public static class DressingProps
     public static SceneObject Barrier(SceneObject parent, Vector3 at, float yaw = 0f)
     {
         var b = Node(parent, "Barrier", at, new Vector3(0, yaw, 0));
-        Part(b, "barrierBody", Bevel(2f, 0.8f, 0.45f, 0.1f), Red, new Vector3(0, 0.4f, 0));
+        Part(b, "barrierBody", Box(2f, 0.8f, 0.45f), Red, new Vector3(0, 0.4f, 0));
         foreach (var x in new[] { -0.5f, 0.5f })
             Part(b, "barrierBand", Box(0.4f, 0.82f, 0.47f), White, new Vector3(x, 0.4f, 0));
         return b;
@@ -117,8 +115,8 @@ public static class DressingProps
     public static SceneObject JerseyBarrier(SceneObject parent, Vector3 at, float yaw = 0f)
     {
         var b = Node(parent, "JerseyBarrier", at, new Vector3(0, yaw, 0));
-        Part(b, "foot", Bevel(3f, 0.35f, 0.6f, 0.04f), Concrete, new Vector3(0, 0.175f, 0));
-        Part(b, "top", Bevel(3f, 0.55f, 0.25f, 0.04f), Concrete, new Vector3(0, 0.62f, 0));
+        Part(b, "foot", Box(3f, 0.35f, 0.6f), Concrete, new Vector3(0, 0.175f, 0));
+        Part(b, "top", Box(3f, 0.55f, 0.25f), Concrete, new Vector3(0, 0.62f, 0));
         return b;
     }
 
@@ -131,13 +129,13 @@ public static class DressingProps
             case "pipes":
                 for (int row = 0; row < 3; row++)
                     for (int i = 0; i < 4 - row; i++)
-                        Part(s, "pipe", CylZ(0.3f, 6f, 12), Concrete, new Vector3(-0.9f + row * 0.3f + i * 0.6f, 0.3f + row * 0.52f, -3f));
+                        Part(s, "pipe", CylZ(0.3f, 6f, 8), Concrete, new Vector3(-0.9f + row * 0.3f + i * 0.6f, 0.3f + row * 0.52f, -3f));
                 break;
             case "bricks":
                 for (int i = 0; i < 3; i++)
                 {
                     var p = SiteProps.Pallet(s, new Vector3(i * 1.3f - 1.3f, 0, 0), "BrickPallet", withLoad: false);
-                    Part(p, "bricks", Bevel(1.1f, 0.8f, 1.1f, 0.04f), Brick, new Vector3(0, 0.54f, 0));
+                    Part(p, "bricks", Box(1.1f, 0.8f, 1.1f), Brick, new Vector3(0, 0.54f, 0));
                 }
                 break;
             case "timber":
@@ -150,13 +148,13 @@ public static class DressingProps
                 break;
             case "rebar":
                 foreach (var z in new[] { -2f, 2f }) Part(s, "bearer", Box(1.6f, 0.15f, 0.15f), Timber, new Vector3(0, 0.075f, z));
-                for (int i = 0; i < 14; i++)
-                    Part(s, "bar", CylZ(0.02f, 6f, 4), Rebar, new Vector3(-0.65f + i * 0.1f, 0.17f + (i % 3) * 0.04f, -3f));
+                for (int i = 0; i < 8; i++)
+                    Part(s, "bar", Box(0.04f, 0.04f, 6f), Rebar, new Vector3(-0.65f + i * 0.18f, 0.17f + (i % 3) * 0.04f, -3f));
                 break;
             default:
                 for (int y = 0; y < 3; y++)
                     for (int x = 0; x < 3 - y % 2; x++)
-                        Part(s, "block", Bevel(1.2f, 0.6f, 0.6f, 0.04f), Concrete, new Vector3(-1.25f + x * 1.25f + (y % 2) * 0.62f, 0.3f + y * 0.6f, 0));
+                        Part(s, "block", Box(1.2f, 0.6f, 0.6f), Concrete, new Vector3(-1.25f + x * 1.25f + (y % 2) * 0.62f, 0.3f + y * 0.6f, 0));
                 break;
         }
         return s;
@@ -166,10 +164,10 @@ public static class DressingProps
     public static SceneObject LampPost(SceneObject parent, Vector3 at, float yaw = 0f)
     {
         var l = Node(parent, "LampPost", at, new Vector3(0, yaw, 0));
-        Part(l, "lampFoot", Bevel(0.6f, 0.5f, 0.6f, 0.05f), Concrete, new Vector3(0, 0.25f, 0));
+        Part(l, "lampFoot", Box(0.6f, 0.5f, 0.6f), Concrete, new Vector3(0, 0.25f, 0));
         Part(l, "pole", Cyl(0.07f, 6f, 8), Galvanised, new Vector3(0, 3.4f, 0));
         Part(l, "arm", Box(0.08f, 0.08f, 1.2f), Galvanised, new Vector3(0, 6.3f, 0.55f));
-        Part(l, "lampHead", Bevel(0.5f, 0.15f, 0.35f, 0.04f), Charcoal, new Vector3(0, 6.25f, 1.1f));
+        Part(l, "lampHead", Box(0.5f, 0.15f, 0.35f), Charcoal, new Vector3(0, 6.25f, 1.1f));
         Part(l, "lampGlass", Box(0.42f, 0.03f, 0.28f), new Color(1f, 0.95f, 0.75f), new Vector3(0, 6.16f, 1.1f));
         return l;
     }
@@ -230,8 +228,8 @@ public static class DressingProps
     public static SceneObject Car(SceneObject parent, Vector3 at, float yaw, Color paint)
     {
         var c = Node(parent, "ParkedCar", at, new Vector3(0, yaw, 0));
-        Part(c, "carBody", Bevel(1.8f, 0.7f, 4.2f, 0.15f), paint, new Vector3(0, 0.65f, 0));
-        Part(c, "carCabin", Bevel(1.6f, 0.6f, 2.2f, 0.15f), paint, new Vector3(0, 1.25f, -0.2f));
+        Part(c, "carBody", Box(1.8f, 0.7f, 4.2f), paint, new Vector3(0, 0.65f, 0));
+        Part(c, "carCabin", Box(1.6f, 0.6f, 2.2f), paint, new Vector3(0, 1.25f, -0.2f));
         Part(c, "carGlass", Box(1.62f, 0.42f, 2.0f), Window, new Vector3(0, 1.25f, -0.2f));
         foreach (var (x, z) in new[] { (-0.85f, 1.35f), (0.85f, 1.35f), (-0.85f, -1.35f), (0.85f, -1.35f) })
             Part(c, "carWheel", CylX(0.33f, 0.24f, 12), Tyre, new Vector3(x, 0.33f, z));

@@ -48,7 +48,7 @@ public static class DumpTruckModel
         MachineDetail.Ram(root, Node(root, "ramBase", new Vector3(0, 0.95f, 0.3f)).transform, Node(bed, "ramEnd", new Vector3(0, 0.02f, 3.1f)).transform, 1.0f, 0.11f);
         MachineDetail.CabKit(cab, 0.72f, 1.15f, 0.55f);
         MachineDetail.Stripes(root, new Vector3(0, 0.75f, -3.25f), 2.3f, 0.25f);
-        MachineDetail.Finish(root, Bounds, MachineVoice.Truck, "trailer", "trailerDoor");
+        MachineDetail.FinishCarrying(root, Bounds, MachineVoice.Truck, "loaderSand", "trailer", "trailerDoor");
         return root;
     }
 }

@@ -57,7 +57,7 @@ public static class ExcavatorModel
         sand.SetActive(false);
         Node(hand, "pickObjectsParent", new Vector3(0.55f, -0.45f, 0));
         MachineDetail.Stripes(body, new Vector3(0, 0.5f, -2.41f), 2.4f, 0.5f);
-        MachineDetail.Finish(root, Bounds, MachineVoice.Tracked, "body", "lBow", "arm", "hand");
+        MachineDetail.FinishCarrying(root, Bounds, MachineVoice.Tracked, "sandInhand", "body", "lBow", "arm", "hand");
         return root;
     }
 }

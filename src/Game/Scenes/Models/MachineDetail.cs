@@ -20,7 +20,11 @@ public static class MachineDetail
     /// What every machine gets: its contact shadow, exhaust smoke (where it has an engine), dust
     /// behind its wheels and its sounds, with the named parts as the joints that drive them.
     /// </summary>
-    public static MachineSounds Finish(SceneObject root, MachineBody bounds, MachineVoice voice, params string[] joints)
+    public static MachineSounds Finish(SceneObject root, MachineBody bounds, MachineVoice voice, params string[] joints) =>
+        FinishCarrying(root, bounds, voice, null, joints);
+
+    /// <summary>The same for a machine that carries sand in <paramref name="load"/> and pours it by moving a joint.</summary>
+    public static MachineSounds FinishCarrying(SceneObject root, MachineBody bounds, MachineVoice voice, string? load, params string[] joints)
     {
         ContactShadow(root, bounds.size.X * 1.1f, bounds.size.Z * 1.08f, bounds.center.Z);
         if (voice != MachineVoice.TowerCrane)
@@ -28,7 +32,7 @@ public static class MachineDetail
             Exhaust(root, fallback: new Vector3(bounds.size.X * 0.3f, bounds.size.Y + 0.2f, bounds.center.Z));
             WheelDust(root, bounds.size.X * 0.4f, bounds.center.Z - bounds.size.Z / 2 - 0.2f);
         }
-        return MachineSounds.Add(root, voice, joints);
+        return MachineSounds.AddCarrying(root, voice, load, joints);
     }
 
     /// <summary>A dark, soft-edged oval lying just above the ground under the machine's footprint.</summary>

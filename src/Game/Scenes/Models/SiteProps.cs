@@ -24,14 +24,27 @@ public static class SiteProps
     {
         var p = Node(parent, name, at);
         Part(p, "shaft", Bevel(0.5f, height, 0.5f, 0.04f), Concrete, new Vector3(0, height / 2, 0));
-        Part(p, "rebar", Box(0.3f, 0.4f, 0.3f), Steel, new Vector3(0, height + 0.2f, 0));
+        // Starter bars out of the top, a darker cast foot and a painted band to read its height by.
+        var rebar = Node(p, "rebar", new Vector3(0, height + 0.2f, 0));
+        foreach (var (x, z) in new[] { (-0.16f, -0.16f), (0.16f, -0.16f), (-0.16f, 0.16f), (0.16f, 0.16f) })
+            Part(rebar, "starterBar", Box(0.035f, 0.55f, 0.035f), DressingProps.Rebar, new Vector3(x, 0.07f, z));
+        Part(p, "foot", Bevel(0.56f, 0.3f, 0.56f, 0.03f), Concrete * new Color(0.85f, 0.85f, 0.85f), new Vector3(0, 0.15f, 0));
+        Part(p, "band", Box(0.52f, 0.12f, 0.52f), Orange, new Vector3(0, height * 0.75f, 0));
+        ImpactSound.Add(p);
         return p;
     }
+
+    public static readonly Color PrecastGrey = new(0.55f, 0.58f, 0.63f);
 
     public static SceneObject Slab(SceneObject? parent, Vector3 at, string name = "Slab", float width = 3f, float depth = 2f)
     {
         var s = Node(parent, name, at);
-        Part(s, "concrete", Bevel(width, 0.25f, depth, 0.04f), Concrete, new Vector3(0, 0.125f, 0));
+        // Precast: a cooler grey than a poured yard, darker edges, and two lifting loops on top.
+        Part(s, "concrete", Bevel(width, 0.25f, depth, 0.04f), PrecastGrey, new Vector3(0, 0.125f, 0));
+        Part(s, "edge", Box(width + 0.01f, 0.08f, depth + 0.01f), PrecastGrey * new Color(0.7f, 0.7f, 0.72f), new Vector3(0, 0.04f, 0));
+        foreach (var x in new[] { -width * 0.3f, width * 0.3f })
+            Part(s, "liftLoop", Box(0.16f, 0.08f, 0.04f), Steel, new Vector3(x, 0.29f, 0));
+        ImpactSound.Add(s);
         return s;
     }
 
@@ -42,6 +55,7 @@ public static class SiteProps
             Part(p, "runner", Box(1.2f, 0.1f, 0.12f), Wood, new Vector3(0, 0.05f, z));
         Part(p, "deck", Box(1.2f, 0.04f, 1.2f), Wood, new Vector3(0, 0.12f, 0));
         if (withLoad) Part(p, "sacks", Bevel(1.1f, 0.6f, 1.1f, 0.12f), White, new Vector3(0, 0.44f, 0));
+        ImpactSound.Add(p);
         return p;
     }
 

@@ -20,15 +20,16 @@ public static class TowerCraneModel
     public const float MastHeight = 30f, JibLength = 56f, RopeLength = 9f;
     public static readonly MachineBody Bounds = new(new Vector3(0, MastHeight / 2, 0), new Vector3(2.6f, MastHeight, 2.6f));
 
-    public static SceneObject Build(string name = "TowerCrane")
+    /// <summary>The crane on a mast of the given height (the rope reaches about 10.6 m below the jib).</summary>
+    public static SceneObject Build(string name = "TowerCrane", float mastHeight = MastHeight)
     {
         var root = new SceneObject(name);
-        Body(root, Bounds);
+        Body(root, new MachineBody(new Vector3(0, mastHeight / 2, 0), new Vector3(2.6f, mastHeight, 2.6f)));
         Part(root, "foundation", Bevel(5f, 1f, 5f, 0.1f), Concrete, new Vector3(0, 0.5f, 0));
         var mast = Node(root, "mast", new Vector3(0, 1f, 0));
-        Lattice(mast, MastHeight - 1f);
+        Lattice(mast, mastHeight - 1f);
 
-        var head = Node(root, "rotatPart", new Vector3(0, MastHeight, 0));
+        var head = Node(root, "rotatPart", new Vector3(0, mastHeight, 0));
         Node(head, "basePoint", new Vector3(0, -0.4f, 0));
         Part(head, "slewDeck", Bevel(3f, 0.6f, 3f, 0.08f), Yellow, new Vector3(0, 0.3f, 0));
         var cab = Part(head, "craneCab", Bevel(1.6f, 1.8f, 1.8f, 0.1f), Yellow, new Vector3(1.6f, 0.3f, 1.6f));

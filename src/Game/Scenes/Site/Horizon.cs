@@ -41,7 +41,7 @@ public static class Horizon
         var rng = new Random(seed);
         var parts = new List<(Mesh, Matrix4x4, Color)>();
         var puff = Mesh.Sphere(1f, 5, 8);
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < 22; i++)
         {
             float a = (float)rng.NextDouble() * MathF.Tau, r = 160f + (float)rng.NextDouble() * 480f;
             var at = centre + new Vector3(MathF.Cos(a) * r, 130f + (float)rng.NextDouble() * 90f, MathF.Sin(a) * r);
@@ -69,25 +69,24 @@ public static class Horizon
         var rng = new Random(seed);
         var c = land.Centre;
         var parts = new List<(Mesh, Matrix4x4, Color)>();
-        var trunk = Mesh.Cylinder(0.25f, 2f, 6);
-        var lowCrown = Mesh.Cone(2.2f, 0.6f, 3f, 7);
-        var highCrown = Mesh.Cone(1.5f, 0f, 3.2f, 7);
-        var roundCrown = Mesh.Sphere(2.3f, 4, 7);
-        int count = (int)(520 * density);
+        var trunk = Mesh.Cylinder(0.25f, 2f, 5);
+        var lowCrown = Mesh.Cone(2.2f, 0.6f, 3f, 6);
+        var highCrown = Mesh.Cone(1.5f, 0f, 3.2f, 6);
+        var roundCrown = Mesh.Sphere(2.3f, 3, 6);
+        var clump = Mesh.Sphere(1f, 3, 6);
+        int count = (int)(320 * density);
         int placed = 0, tries = 0;
-        while (placed < count && tries++ < count * 6)
+        while (placed < count && tries++ < count * 8)
         {
             float a = (float)rng.NextDouble() * MathF.Tau;
-            // Most trees near the site, in lines; the rest scattered out to the hills.
-            float r = rng.NextDouble() < 0.55 ? 45f + (float)rng.NextDouble() * 120f : 170f + (float)rng.NextDouble() * 420f;
-            var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (45f + (float)rng.NextDouble() * 130f);
             float d = land.Outside(p.X, p.Y);
-            if (d < Terrain.Apron + 4f || MathF.Abs(p.X - c.X) > Terrain.Reach * 0.95f || MathF.Abs(p.Y - c.Y) > Terrain.Reach * 0.95f) continue;
+            if (d < Terrain.Apron + 4f || d > 150f) continue;
             // Clumps: keep a tree only where the woods' noise says so.
             if (Patch(p.X / 60f, p.Y / 60f, seed) < 0.42f) continue;
             float y = land.Height(p.X, p.Y);
             float s = 0.8f + 0.7f * (float)rng.NextDouble();
-            var leaf = new Color(0.2f + 0.1f * (float)rng.NextDouble(), 0.4f + 0.15f * (float)rng.NextDouble(), 0.17f + 0.06f * (float)rng.NextDouble());
+            var leaf = Leaf(rng);
             var basis = Matrix4x4.CreateScale(s) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * MathF.Tau) * Matrix4x4.CreateTranslation(p.X, y, p.Y);
             parts.Add((trunk, Matrix4x4.CreateTranslation(0, 1f, 0) * basis, ModelKit.Wood));
             if (rng.NextDouble() < 0.5)
@@ -97,6 +96,17 @@ public static class Horizon
             }
             else parts.Add((roundCrown, Matrix4x4.CreateScale(1, 1.1f, 1) * Matrix4x4.CreateTranslation(0, 4.2f, 0) * basis, leaf * new Color(1.1f, 1.05f, 1f)));
             placed++;
+        }
+        // Far off, woods are read by their mass: one rounded lump for a stand of trees.
+        for (int i = 0, far = (int)(160 * density); i < far * 6 && far > 0; i++)
+        {
+            float a = (float)rng.NextDouble() * MathF.Tau;
+            var p = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (200f + (float)rng.NextDouble() * 360f);
+            if (MathF.Abs(p.X - c.X) > Terrain.Reach * 0.95f || MathF.Abs(p.Y - c.Y) > Terrain.Reach * 0.95f) continue;
+            if (Patch(p.X / 90f, p.Y / 90f, seed + 3) < 0.5f) continue;
+            float r = 6f + 6f * (float)rng.NextDouble();
+            parts.Add((clump, Matrix4x4.CreateScale(r * 1.6f, r, r * 1.3f) * Matrix4x4.CreateTranslation(p.X, land.Height(p.X, p.Y) + r * 0.5f, p.Y), Leaf(rng) * new Color(0.85f, 0.9f, 0.9f)));
+            if (--far <= 0) break;
         }
         int chunk = 0;
         var batch = new List<(Mesh, Matrix4x4, Color)>();
@@ -115,6 +125,9 @@ public static class Horizon
         if (batch.Count > 0) Draw(new SceneObject("trees" + chunk, woods.transform), Mesh.Merge(batch, "trees"), ModelKit.Paint(Color.white));
         return woods;
     }
+
+    private static Color Leaf(Random rng) =>
+        new(0.2f + 0.1f * (float)rng.NextDouble(), 0.4f + 0.15f * (float)rng.NextDouble(), 0.17f + 0.06f * (float)rng.NextDouble());
 
     private static float Patch(float x, float z, int seed) =>
         0.5f + 0.25f * MathF.Sin(x * 1.7f + seed) * MathF.Cos(z * 1.3f - seed * 0.5f) + 0.25f * MathF.Sin((x + z) * 0.9f + seed * 0.3f);

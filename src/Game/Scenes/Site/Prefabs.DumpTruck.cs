@@ -33,9 +33,8 @@ public static partial class Prefabs
         ControlPanel.DriveStick(panel, "Drive to the green ring");
         loader.driveControls = panel;
         var tip = site.Panel(name + "Tip");
-        var tipButton = ScreenKit.Button(tip, "BtnUnload", "Tip the load  (E)", site.Icons.Next, new Vector2(0, 160), new Vector2(420, ScreenKit.ButtonHeight),
+        ScreenKit.Button(tip, "BtnUnload", "Tip the load  (E)", site.Icons.Next, new Vector2(0, 160), new Vector2(420, ScreenKit.ButtonHeight),
             ButtonStyle.Primary, () => { tip.SetActive(false); loader.UnloadLoader(); }, ControlNames.TipKey, new Vector2(0.5f, 0));
-        _ = tipButton;
         loader.craneControlsJS = tip;
         return new Machine<Loader> { Root = truck, Behaviour = loader, Body = body, Drive = drive, Panel = panel, WorkPanel = tip, CameraTarget = truck.transform, WorkTarget = bed };
     }

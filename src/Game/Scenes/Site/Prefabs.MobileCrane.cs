@@ -76,9 +76,8 @@ public static partial class Prefabs
         ControlPanel.Hold(work, "BtnRopeDown", ControlNames.RopeDown, UiIcon.ArrowDown, new Vector2(-170, 180), Key.O);
         ControlPanel.Hold(work, "BtnRopeUp", ControlNames.RopeUp, UiIcon.ArrowUp, new Vector2(-170, 350), Key.U);
         UiKit.Label("RopeKeys", work.GetComponent<RectTransform>()!, "Hook down O / RT   up U / LT", ScreenKit.CaptionSize, UiKit.BottomRight, new Vector2(-200, 60), new Vector2(380, 44));
-        var arm = UiKit.Joystick("SlewRod", work.GetComponent<RectTransform>()!, UiKit.BottomRight, new Vector2(-500, 220), ControlPanel.StickSize,
+        UiKit.Joystick("SlewRod", work.GetComponent<RectTransform>()!, UiKit.BottomRight, new Vector2(-500, 220), ControlPanel.StickSize,
             ControlNames.MobileCraneSlew, ControlNames.MobileCraneBoom, "Slew J/L  Rod I/K");
-        _ = arm;
         m.BindRopeInputs(work, ControlNames.RopeDown, ControlNames.RopeUp);
         var sticks = crane.AddComponent<MobileCranSticks>();
         sticks.crane = m;

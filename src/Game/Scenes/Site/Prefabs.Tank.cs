@@ -35,8 +35,10 @@ public static partial class Prefabs
         c.radius = 0.25f;
         c.isTrigger = true;
         var bullet = shell.AddComponent<Bullet>();
+        ShellEffects.Shell(shell);
         var blast = SceneObject.CreateTemplate("Blast");
         Part(blast, "flash", Cyl(0.8f, 0.8f, 10), Palette.Yellow.WithAlpha(0.7f), Vector3.Zero);
+        ShellEffects.Blast(blast);
         bullet.blastTemplate = blast;
         bullet.breakWallTemplate = debris;
         t.bullet = shell;

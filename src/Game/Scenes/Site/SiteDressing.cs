@@ -18,18 +18,20 @@ public static class SiteDressing
     public const float FenceOffset = 7f;
 
     /// <summary>The one call a level's site makes after its ground and roads: everything around the work area.</summary>
-    public static SceneObject? Around(Site site, int level)
+    public static SceneObject? Around(Site site, int level) => Around(site.Root, level, site.Runtime);
+
+    /// <summary>The same for a site's root, found by what the kit puts there: its fall rule, "Ground", "Berm" and "Road" objects.</summary>
+    public static SceneObject? Around(SceneObject siteRoot, int level, GameRuntime rt)
     {
-        if (site.Edge is not { } edge) return null;
-        var rt = site.Runtime;
+        if (siteRoot.GetComponent<FallRule>() is not { } edge || siteRoot.transform.Find("Dressing") is not null) return null;
         var tex = ProceduralTextures.Of(rt);
-        var root = new SceneObject("Dressing", site.Root.transform);
+        var root = new SceneObject("Dressing", siteRoot.transform);
         var min = edge.min;
         var max = edge.max;
         var land = new Terrain(min, max, (uint)(level * 7919 + 1));
 
-        DressGround(site, tex, level, max - min);
-        var gates = DressRoads(site, tex, land);
+        DressGround(siteRoot, tex, level, max - min);
+        var gates = DressRoads(siteRoot, tex, land);
 
         Horizon.Atmosphere(RenderSettings.Of(rt));
         var light = Light.main?.transform.forward ?? Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
@@ -42,8 +44,24 @@ public static class SiteDressing
         Perimeter(root, min, max, gates);
         Furnish(root, level, min, max, gates);
 
+        Ambience(root, rt, level);
+
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>()) r.isStatic = true;
         return root;
+    }
+
+    /// <summary>Wind over the open ground and birds in the trees, heard everywhere on the site.</summary>
+    private static void Ambience(SceneObject root, GameRuntime rt, int level)
+    {
+        var sounds = Sounds.Of(rt);
+        foreach (var (clip, volume) in new[] { (sounds.Wind, 0.22f), (sounds.Birds, level is 4 or 8 ? 0.08f : 0.16f) })
+        {
+            var s = new SceneObject("ambience " + clip.name, root.transform).AddComponent<AudioSource>();
+            s.clip = clip;
+            s.loop = true;
+            s.volume = volume;
+            s.playOnAwake = true;
+        }
     }
 
     /// <summary>The picture each level's work area is made of.</summary>
@@ -55,9 +73,9 @@ public static class SiteDressing
         _ => "dirt",
     };
 
-    private static void DressGround(Site site, ProceduralTextures tex, int level, Vector2 size)
+    private static void DressGround(SceneObject siteRoot, ProceduralTextures tex, int level, Vector2 size)
     {
-        var t = site.Root.transform;
+        var t = siteRoot.transform;
         if (t.Find("Ground")?.sceneObject.GetComponent<MeshRenderer>() is { } ground)
         {
             ground.material = new Material(Color.white, tex[GroundFor(level)]) { name = "ground", mainTextureScale = size / 7f };
@@ -75,17 +93,17 @@ public static class SiteDressing
     }
 
     /// <summary>Asphalt with kerbs and a centre line on every road; returns where roads meet the site's edge.</summary>
-    private static List<(Vector2 at, Vector2 outward)> DressRoads(Site site, ProceduralTextures tex, Terrain land)
+    private static List<(Vector2 at, Vector2 outward)> DressRoads(SceneObject siteRoot, ProceduralTextures tex, Terrain land)
     {
         var gates = new List<(Vector2, Vector2)>();
-        for (int i = 0; i < site.Root.transform.childCount; i++)
+        for (int i = 0; i < siteRoot.transform.childCount; i++)
         {
-            var road = site.Root.transform.GetChild(i);
+            var road = siteRoot.transform.GetChild(i);
             if (road.sceneObject.name != "Road") continue;
             var asphalt = road.Find("asphalt");
             if (asphalt?.sceneObject.GetComponent<MeshRenderer>() is not { } r || r.mesh is null) continue;
             var (bmin, bmax) = r.mesh.bounds;
-            float width = bmax.X - bmin.X, length = bmax.Z - bmin.Z;
+            float length = bmax.Z - bmin.Z;
             r.material = new Material(Color.white, tex.Road) { name = "road", mainTextureScale = new Vector2(1, MathF.Max(1, MathF.Round(length / 6f))) };
             r.isStatic = true;
             for (int c = 0; c < road.childCount; c++)
@@ -102,7 +120,6 @@ public static class SiteDressing
                 var inside = at - fwd * 3f;
                 if (land.Outside(at.X + fwd.X * 2f, at.Y + fwd.Y * 2f) > 0 && land.Outside(inside.X, inside.Y) <= 0.01f)
                     gates.Add((at, Vector2.Normalize(fwd)));
-                _ = width;
             }
         }
         return gates;
@@ -178,8 +195,15 @@ public static class SiteDressing
         var t = new Texture(32, 32) { name = "wireMesh" };
         for (int x = 0; x < 32; x++)
             for (int y = 0; y < 32; y++)
-                t.SetPixel(x, y, x % 8 == 0 || y % 16 == 0 ? new Color(0.7f, 0.72f, 0.74f, 1f) : new Color(0.7f, 0.72f, 0.74f, 0f));
-        return new Material(Color.white, t) { name = "wireMesh", mainTextureScale = new Vector2(6, 3) };
+                t.SetPixel(x, y, x % 8 == 0 || y % 8 == 0 ? new Color(0.7f, 0.72f, 0.74f, 1f) : new Color(0.7f, 0.72f, 0.74f, 0f));
+        // One picture a panel: the frame round its edge, the mesh inside.
+        for (int i = 0; i < 32; i++)
+            foreach (var e in new[] { 0, 1, 30, 31 })
+            {
+                t.SetPixel(i, e, new Color(0.62f, 0.64f, 0.66f));
+                t.SetPixel(e, i, new Color(0.62f, 0.64f, 0.66f));
+            }
+        return new Material(Color.white, t) { name = "wireMesh" };
     }
 
     /// <summary>Cabins, stores, materials, lamps, signs, cones and cars, and each level's own buildings.</summary>

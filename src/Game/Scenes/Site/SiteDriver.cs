@@ -59,6 +59,17 @@ public abstract class SiteDriver : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// Steers towards a point with the throttle held at a set value (eased off while the point lies
+    /// well to a side): for pushing through what stands in the way, where a speed would be too gentle.
+    /// </summary>
+    protected void DriveAt(Transform vehicle, Vector3 target, float throttle, float steerGain = 20f)
+    {
+        float err = HeadingError(vehicle, (target - vehicle.position) with { Y = 0 });
+        Steer(Math.Clamp(err / steerGain, -1f, 1f));
+        Throttle(MathF.Abs(err) > 60f ? throttle * 0.625f : throttle);
+    }
+
     /// <summary>Holds the throttle back until the machine stands; true once it does.</summary>
     protected bool Stop(DrivingController drive)
     {

@@ -14,7 +14,7 @@ public sealed class Terrain
     public const float Reach = 620f;
     /// <summary>Flat ground just outside the work area, where cabins, fences and cars stand.</summary>
     public const float Apron = 14f;
-    public const int Cells = 120;
+    public const int Cells = 72;
 
     private readonly Vector2 min, max;
     private readonly uint seed;
@@ -84,6 +84,8 @@ public sealed class Terrain
             for (int i = 0; i < Cells; i++)
             {
                 int a = j * n + i, b = a + 1, d = a + n, e = d + 1;
+                // Cells wholly under the site's own ground are never seen: leave them out.
+                if (v[a].Y < -0.3f && v[b].Y < -0.3f && v[d].Y < -0.3f && v[e].Y < -0.3f) continue;
                 // Wound so the faces look up (see Mesh: Cross(b - a, c - a) points out).
                 tri.AddRange(new[] { a, d, b, b, d, e });
             }

@@ -23,8 +23,13 @@ public static class Level01SecurityWall
     // The highlighted area lies beyond the rubble, so driving up the lanes pushes the pieces in.
     internal static readonly Vector3 FinalCentre = new(0, 0, 34);
     internal static readonly Vector3 FinalSize = new(18, 3, 10);
-    internal const float RubbleStartZ = 6f;
+    // Short rows three abreast, just short of the area: one push down a lane takes most of it in.
+    internal const int Abreast = 3;
+    internal const float AbreastGap = 0.75f;
+    internal const float RubbleStartZ = 19f;
     internal const float RubbleStepZ = 1.2f;
+
+    internal static readonly Vector3 ClientAt = new(1.2f, 0, 20.5f);
 
     internal static float LaneX(int lane) => (lane - (Lanes - 1) / 2f) * LaneGap;
 
@@ -58,13 +63,18 @@ public static class Level01SecurityWall
         var clearObjects = new SceneObject("clearObjects", root.transform);
         for (int lane = 0; lane < Lanes; lane++)
             for (int k = 0; k < PiecesPerLane; k++)
-                Piece(clearObjects, new Vector3(LaneX(lane) + (k % 2 == 0 ? -0.35f : 0.35f), PieceSize / 2, RubbleStartZ + k * RubbleStepZ), lane * PiecesPerLane + k);
+                Piece(clearObjects, new Vector3(LaneX(lane) + (k % Abreast - (Abreast - 1) / 2f) * AbreastGap, PieceSize / 2, RubbleStartZ + k / Abreast * RubbleStepZ), lane * PiecesPerLane + k);
         clearObjects.SetActive(false);
 
         var final = site.Destination(FinalCentre, 4f, FinalSize, name: "Final");
         final.tag = "Untagged";
         Part(final, "Highlight", Box(FinalSize.X, 0.03f, FinalSize.Z), Palette.Green.WithAlpha(0.45f), new Vector3(0, -0.01f, 0));
         for (int i = -1; i <= 1; i++) site.ArrowDown(final, new Vector3(i * 6, 4f, 0), "Arrow");
+        var settle = root.AddComponent<Level01SecurityWallSettle>();
+        settle.centre = FinalCentre;
+        settle.size = FinalSize;
+        settle.pieceHalf = PieceSize / 2;
+        settle.pieces.AddRange(clearObjects.GetComponentsInChildren<Rigidbody>(true));
 
         var dozer = Prefabs.Bulldozer(site, DozerStart);
         var start = site.Spot("BulldozerPosition", DozerStart);
@@ -75,6 +85,12 @@ public static class Level01SecurityWall
         followCam.SetActive(true);
         var tankCam = site.FixedCamera("TankCamera", new Vector3(14, 7, 8), new Vector3(0, 1, 20), 60f);
         var playerCam = site.ChaseCamera("PlayerCamera", dozer.CameraTarget, 11f, 6f, 1.2f);
+
+        // The client and the builder talk in front of the broken wall, where the tank camera looks.
+        var talking = new SceneObject("TalkingCharacters", root.transform);
+        var client = Prefabs.Worker(talking, ClientAt, -140f, "Client", new Color(0.22f, 0.24f, 0.3f)).Behaviour;
+        var builder = Prefabs.Worker(talking, ClientAt + new Vector3(-0.6f, 0, -1.4f), 20f, "Builder", Prefabs.WalkerShirt).Behaviour;
+        talking.SetActive(false);
 
         var panels = Level01SecurityWallPanels.Build(root, out var conversation, out var talk1, out var talk2, out var tutorials);
 
@@ -87,6 +103,9 @@ public static class Level01SecurityWall
         dir.character1 = talk1;
         dir.character2 = talk2;
         dir.conversationPanel = conversation;
+        dir.talkingCharacters = talking;
+        dir.character1Anim = client;
+        dir.character2Anim = builder;
         dir.progressBar = context.ProgressBar.progressBar;
         dir.bulldozer = dozer.Root;
         dir.bulldozerPosition = start;

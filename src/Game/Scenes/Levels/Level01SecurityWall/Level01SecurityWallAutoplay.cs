@@ -7,7 +7,8 @@ namespace Groundbreak.Game.Scenes.Levels;
 /// <summary>
 /// The scripted driver of the security-wall site (--autoplay): it closes the briefing, then
 /// works the bulldozer through the player's drive axes only: line up with a lane of rubble,
-/// push it into the green area, back out, take the next lane; then sweep again.
+/// push it into the green area, back out, take the next lane; then sweep again. It decides on
+/// the fixed step, with its clocks on that step, so the run plays out alike at any frame rate.
 /// </summary>
 public sealed class Level01SecurityWallAutoplay : SiteDriver
 {
@@ -27,11 +28,12 @@ public sealed class Level01SecurityWallAutoplay : SiteDriver
         ? Level01SecurityWall.LaneX(k)
         : Level01SecurityWall.LaneX(k - Level01SecurityWall.Lanes) + Level01SecurityWall.LaneGap / 2 - (k == 2 * Level01SecurityWall.Lanes - 1 ? Level01SecurityWall.LaneGap : 0);
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (dozer is null || drive is null) return;
-        clock += Time.deltaTime;
-        phaseTime += Time.deltaTime;
+        float dt = Time.fixedDeltaTime;
+        clock += dt;
+        phaseTime += dt;
         if (!drive.controlEnabled)
         {
             // The briefing's "Let's go" answers Enter.
@@ -42,7 +44,7 @@ public sealed class Level01SecurityWallAutoplay : SiteDriver
         // The briefing comes up with the hand-over; read it, then close it before driving off.
         if (handedOverFor < 1.5f)
         {
-            handedOverFor += Time.deltaTime;
+            handedOverFor += dt;
             if (handedOverFor >= ReadSeconds) Press(Key.Enter);
             return;
         }
@@ -54,14 +56,14 @@ public sealed class Level01SecurityWallAutoplay : SiteDriver
                 break;
             case Phase.LineUp:
                 // Out behind the rubble, facing the lane.
-                if (Head(new Vector3(LaneX, 0, 0), 3f) || phaseTime > 20f) Next(Phase.Push);
+                if (Head(new Vector3(LaneX, 0, Level01SecurityWall.RubbleStartZ - 6f), 3f) || phaseTime > 20f) Next(Phase.Push);
                 break;
             case Phase.Push:
                 if (Head(new Vector3(LaneX, 0, Level01SecurityWall.FinalCentre.Z + 2f), 3.5f) || phaseTime > 30f) Next(Phase.Back);
                 break;
             case Phase.Back:
                 Reverse(drive);
-                if (pos.Z < Level01SecurityWall.RubbleStartZ - 6f || phaseTime > 15f)
+                if (pos.Z < Level01SecurityWall.RubbleStartZ - 10f || phaseTime > 15f)
                 {
                     pass++;
                     Next(Phase.LineUp);

@@ -24,11 +24,17 @@ internal static class Level01SecurityWallPanels
     {
         var story = ScreenKit.Canvas("WallStoryCanvas", 6, root);
         conversation = ScreenKit.Stretch(story, "ConversationPanel");
-        var bubble = ScreenKit.Panel(conversation, "Bubble", new Vector2(0, -260), new Vector2(1300, 230), Palette.Panel, 28f);
-        ScreenKit.Label(bubble, "Who1", "Site builder", ScreenKit.CaptionSize, new Vector2(-300, 80), new Vector2(600, 40), Palette.Yellow, bold: true);
-        talk1 = ScreenKit.Label(bubble, "Character1", "", ScreenKit.BodySize, new Vector2(0, 20), new Vector2(1240, 80), Palette.White);
-        ScreenKit.Label(bubble, "Who2", "You", ScreenKit.CaptionSize, new Vector2(300, -40), new Vector2(600, 40), Palette.Yellow, bold: true);
-        talk2 = ScreenKit.Label(bubble, "Character2", "", ScreenKit.BodySize, new Vector2(0, -80), new Vector2(1240, 60), Palette.White);
+        // Below the rows the mission briefing takes and above the banner strip; one speaker at a
+        // time, named over the line.
+        var bubble = ScreenKit.Panel(conversation, "Bubble", new Vector2(0, -347), new Vector2(1300, 180), Palette.Panel, 28f);
+        var who1 = ScreenKit.Label(bubble, "Who1", "Client", ScreenKit.CaptionSize, new Vector2(-300, 62), new Vector2(600, 36), Palette.Yellow, bold: true);
+        talk1 = ScreenKit.Label(bubble, "Character1", "", ScreenKit.BodySize, new Vector2(0, -18), new Vector2(1240, 110), Palette.White);
+        talk1.bestFit = true;
+        var who2 = ScreenKit.Label(bubble, "Who2", "You, the builder", ScreenKit.CaptionSize, new Vector2(300, 62), new Vector2(600, 36), Palette.Yellow, bold: true);
+        talk2 = ScreenKit.Label(bubble, "Character2", "", ScreenKit.BodySize, new Vector2(0, -18), new Vector2(1240, 110), Palette.White);
+        talk2.bestFit = true;
+        var names = bubble.AddComponent<Level01SecurityWallSpeakers>();
+        names.lines = new[] { (talk1, who1), (talk2, who2) };
         conversation.SetActive(false);
 
         var controls = ScreenKit.Canvas("WallControlsCanvas", 7, root);
@@ -36,11 +42,23 @@ internal static class Level01SecurityWallPanels
         tutorials = new List<SceneObject?>();
         for (int i = 0; i < Messages.Length; i++)
         {
-            var tip = ScreenKit.Panel(tips, "Tutorial" + (i + 1), new Vector2(0, -250), new Vector2(900, 90), Palette.Panel, 22f);
+            // Under the briefing's rows, clear of its "Let's go", above the banner strip.
+            var tip = ScreenKit.Panel(tips, "Tutorial" + (i + 1), new Vector2(0, -302), new Vector2(900, 90), Palette.Panel, 22f);
             ScreenKit.Label(tip, "Text", Messages[i], ScreenKit.CaptionSize, Vector2.Zero, new Vector2(860, 70), Palette.White).bestFit = true;
             tip.SetActive(false);
             tutorials.Add(tip);
         }
         return controls;
+    }
+}
+
+/// <summary>Shows the name of whoever speaks: a name shows while its line has words.</summary>
+public sealed class Level01SecurityWallSpeakers : Behaviour
+{
+    public (Text line, Text name)[] lines = Array.Empty<(Text, Text)>();
+
+    protected override void LateUpdate()
+    {
+        foreach (var (line, name) in lines) name.enabled = line.text.Length > 0;
     }
 }

@@ -84,9 +84,9 @@ public static class Level02Pillars
         // The builder's speech bubble over the site view.
         var storyCanvas = ScreenKit.Canvas("StoryCanvas", 6, root);
         var bubbleHost = ScreenKit.Stretch(storyCanvas, "PanelMission");
-        // The builder's line stands low on the right, clear of the briefing card above it; the director
-        // slides it 500 to the right as it types, so it starts 500 short of where it stays.
-        var bubble = ScreenKit.Panel(bubbleHost, "Bubble", new Vector2(90, -380), new Vector2(700, 220), Palette.Panel, 28f);
+        // The builder's line stands over the two men, above the rows the mission briefing takes;
+        // the director slides it 500 to the right as it types.
+        var bubble = ScreenKit.Panel(bubbleHost, "Bubble", new Vector2(-400, 265), new Vector2(700, 220), Palette.Panel, 28f);
         ScreenKit.Label(bubble, "Who", "Site builder", ScreenKit.CaptionSize, new Vector2(0, 70), new Vector2(640, 40), Palette.Yellow, bold: true);
         var builderText = ScreenKit.Label(bubble, "BuilderText", "", ScreenKit.BodySize, new Vector2(0, -20), new Vector2(640, 130), Palette.White);
         bubbleHost.SetActive(false);

@@ -80,6 +80,12 @@ public static class Level04SandAndGravel
 
         var ringAt = new Vector3(heapAt.X, 0, 16);
         var destination = site.Destination(ringAt, 3.2f, new Vector3(6, 3, 2));
+        // The truck's nose meets the trigger only once the truck stands on the ring, so "Tip" comes
+        // up at the tipping place and not while the truck is still rolling in.
+        var ringTrigger = destination.GetComponent<BoxCollider>()!;
+        float nose = DumpTruckModel.Bounds.center.Z + DumpTruckModel.Bounds.size.Z / 2;
+        ringTrigger.size = new Vector3(6, 3, 3.5f);
+        ringTrigger.center = new Vector3(0, 1.5f, 1f - nose - ringTrigger.size.Z / 2);
         var arrows = site.Arrows("arrows", new[] { 46f, 39f, 32f, 25f }.Select(z => new Vector3(heapAt.X, 0.4f, z)), 180);
         site.ArrowDown(arrows, ringAt + new Vector3(0, 4.5f, 0));
         loader.arrows = arrows;
@@ -97,7 +103,12 @@ public static class Level04SandAndGravel
 
         var truckCam = site.ChaseCamera("TruckCamera", truck.CameraTarget);
         var mid = (heapAt + chuteAt) * 0.5f;
-        var exCam = site.FixedCamera("ExcavatorCamera", pivot + Vector3.Normalize((mid - pivot) with { Y = 0 }) * -10f + new Vector3(0, 7f, 0), mid + new Vector3(0, 1f, 0));
+        // From the side away from the mixer, beside the boom rather than behind it: the truck tipping
+        // beyond the heap, the heap and the chute all stay in view while the cab slews between them.
+        var toHeap = Vector3.Normalize((heapAt - pivot) with { Y = 0 });
+        var awayFromChute = -Vector3.Normalize((chuteAt - pivot) with { Y = 0 });
+        var exCam = site.FixedCamera("ExcavatorCamera", pivot + awayFromChute * 11f + toHeap * 5f + new Vector3(0, 9f, 0),
+            mid + toHeap * 2f + new Vector3(0, 0.5f, 0));
 
         var job = root.AddComponent<Level04SandAndGravelJob>();
         job.drivePanel = drivePanel;
@@ -106,6 +117,7 @@ public static class Level04SandAndGravel
         job.truck = truck.Drive;
         job.excavatorInput = freak;
         job.excavatorCamera = exCam;
+        job.tipPose = tipAt.transform;
 
         if (site.Driver<Level04SandAndGravelAutoplay>() is { } auto)
         {

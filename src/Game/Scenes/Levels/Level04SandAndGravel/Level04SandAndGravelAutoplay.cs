@@ -49,7 +49,8 @@ public sealed class Level04SandAndGravelAutoplay : SiteDriver
                 DriveTo(truck, destination.position, far > 12f ? 12f : 5f, 0.1f);
                 break;
             case Phase.Unload:
-                if (phaseClock > ReadSeconds)
+                // Brakes on the ring, as a player stops there, then reads the button and taps it.
+                if (Stop(truck) && phaseClock > ReadSeconds)
                 {
                     input.Tap(ControlNames.TipKey);
                     Next(Phase.WaitExcavator);

@@ -15,6 +15,7 @@ public static class Level05SchoolVisit
 {
     internal static readonly Vector3 BusStart = new(0, 0.05f, -48);
     internal static readonly Vector3 Parking = new(0, 0, 0);
+    internal static readonly Vector3 WalkerStart = Parking + new Vector3(-2.2f, 0.05f, 14f);
     internal static readonly Vector3 SchoolAt = new(0, 0, 30);
     internal static readonly Vector3 PondAt = new(-9, 0, 13);
     internal static readonly Vector3 LabAt = new(150, 0, 0);
@@ -74,7 +75,8 @@ public static class Level05SchoolVisit
         BuildPond(root);
 
         // The walker and the camera behind it.
-        var walker = Prefabs.Walker(site, Parking + new Vector3(-3.2f, 0.05f, 2f));
+        // Ahead of the parked bus, so the camera behind the walker stands clear of it.
+        var walker = Prefabs.Walker(site, WalkerStart);
         var character = walker.Root;
         var charCam = site.ChaseCamera("CharacterCamera", walker.CameraTarget, 5.5f, 2.8f, 1.4f);
 

@@ -95,11 +95,14 @@ public static class Level06Ceilings
 
         var opening = root.AddComponent<fifthLevel>();
         opening.lvlObjects = spots;
+        var next = root.AddComponent<Level06CeilingsNextSpot>();
+        next.fitter = fitter;
+        next.spots = spots;
 
-        var progress = root.AddComponent<Level06CeilingsProgress>();
-        progress.bar = context.ProgressBar;
-        progress.character = character;
-        progress.panels = c1.Concat(c2).Concat(c3).ToList();
+        // One step when the walker first enters the hall, one per ceiling panel as it goes up: only the third ceiling ends the job.
+        var ceilingPanels = c1.Concat(c2).Concat(c3).ToList();
+        site.Milestones().When(() => character.activeInHierarchy && InHall(character.transform.position))
+            .Each(() => ceilingPanels.Count(p => p is { IsDestroyed: false, activeSelf: true }));
 
         if (site.Driver<Level06CeilingsAutoplay>() is { } driver)
         {
@@ -110,6 +113,14 @@ public static class Level06Ceilings
         }
 
         return new LevelRootParts { Root = root, Player = character, PlayerPosition = start, DriveControls = walkControls };
+    }
+
+    /// <summary>Inside the hall's walls, clear of the doorway.</summary>
+    internal static bool InHall(Vector3 pos)
+    {
+        var d = pos - HallCentre;
+        float inner = HallHalf - 0.3f;
+        return MathF.Abs(d.X) < inner && d.Z > -inner && d.Z < inner;
     }
 
     private static SceneObject Block(SceneObject parent, string name, Vector3 size, Color color, Vector3 at, bool solid) =>

@@ -21,6 +21,7 @@ public static class Level08FactoryYard
     internal static readonly float[] WallRows = { -20f, -12f };
     internal static readonly float[] SlabRow = { 20f, 26f, 32f, 38f };
     internal const float SlabX = 10f;
+    internal static readonly Color SlabColour = ModelKit.Orange;
     internal const float YardZ = 4f;
 
     public static LevelRootParts Build(GameplayContext ctx, int level)
@@ -74,7 +75,11 @@ public static class Level08FactoryYard
         var pickPlace = Node(later, "pickPlace", Vector3.Zero);
         foreach (var z in SlabRow)
         {
-            var slab = SiteProps.Slab(later, new Vector3(SlabX, 0, z), "Slab", 1.4f, 1.2f);
+            // Bright slabs on pallets, each in a ring, so they stand out on the grey yard from any angle.
+            var slab = Node(later, "Slab", new Vector3(SlabX, 0, z));
+            SiteProps.Pallet(slab, Vector3.Zero, "pallet", withLoad: false);
+            Part(slab, "concrete", Bevel(1.3f, 0.3f, 1.1f, 0.04f), SlabColour, new Vector3(0, 0.29f, 0));
+            SiteProps.Destination(slab, Vector3.Zero, 1.1f, "SlabRing").tag = "Untagged";
             slab.tag = "PickAble";
             var box = slab.AddComponent<BoxCollider>();
             box.center = new Vector3(0, 0.4f, 0);
@@ -114,6 +119,7 @@ public static class Level08FactoryYard
         job.chase = chase;
         job.forkPanel = forkPanel;
         job.loaderArrows = arrows;
+        job.forkStatus = Level08FactoryYardJob.StatusLine(forkPanel);
 
         job.milestones = site.Milestones();
 

@@ -44,7 +44,7 @@ public sealed class Level08FactoryYardAutoplay : SiteDriver
                 input.SetAxis(ControlNames.Vertical, rolling > 0.3f ? -1f : 0f);
                 input.SetAxis(ControlNames.Horizontal, 0f);
             }
-            else Steer(input, loader.transform, new Vector3(0, 0, 20));
+            else DriveAt(loader.transform, new Vector3(0, 0, 20), 0.8f);
             return;
         }
         var drive = forklift.GetComponent<DrivingController>();
@@ -70,7 +70,7 @@ public sealed class Level08FactoryYardAutoplay : SiteDriver
             Hold(input);
             return;
         }
-        Steer(input, forklift.transform, target.Value);
+        DriveAt(forklift.transform, target.Value, 0.8f);
     }
 
     /// <summary>The next slab with empty forks; the truck with a slab on them.</summary>
@@ -84,14 +84,6 @@ public sealed class Level08FactoryYardAutoplay : SiteDriver
             if (!s.IsDestroyed && s.tag == "PickAble" && s.activeInHierarchy && s.transform.parent?.name == "deactiveObjects")
                 return s.transform.position;
         return null;
-    }
-
-    private static void Steer(ScriptedInput input, Transform vehicle, Vector3 to)
-    {
-        var d = to - vehicle.position;
-        float err = MathF.IEEERemainder(MathF.Atan2(d.X, d.Z) * 180f / MathF.PI - vehicle.eulerAngles.Y, 360f);
-        input.SetAxis(ControlNames.Horizontal, Math.Clamp(err / 20f, -1f, 1f));
-        input.SetAxis(ControlNames.Vertical, MathF.Abs(err) > 60f ? 0.5f : 0.8f);
     }
 
     private static void Hold(ScriptedInput input)

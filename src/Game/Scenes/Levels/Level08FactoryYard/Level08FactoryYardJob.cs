@@ -1,4 +1,7 @@
+using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Levels;
 using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Lifting;
 
@@ -17,8 +20,27 @@ public sealed class Level08FactoryYardJob : Behaviour
     public ChaseCamera? chase;
     public SceneObject? forkPanel;
     public SceneObject? loaderArrows;
+    public Text? forkStatus;
+
+    internal const string ForkMission = "Lift the orange slabs with the forklift and set all four onto the loader truck";
 
     private bool following;
+
+    /// <summary>The forklift's line under its controls: what the forks hold and what to do next.</summary>
+    internal static Text StatusLine(SceneObject forkPanel)
+    {
+        // Below the briefing's rows, above the banner strip.
+        var strip = ScreenKit.Panel(forkPanel, "ForkStatus", new Vector2(0, -330), new Vector2(940, 84), Palette.Panel, 22f);
+        var text = ScreenKit.Label(strip, "Text", "", ScreenKit.CaptionSize, Vector2.Zero, new Vector2(900, 70), Palette.White);
+        text.bestFit = true;
+        return text;
+    }
+
+    internal static string Status(PalletJack jack) =>
+        (jack.Picked && !jack.Placed
+            ? "Forks up with a slab: drive onto the loader truck to set it on the bed"
+            : "Forks down: drive them straight into an orange slab to lift it")
+        + $"  ({jack.Count} of {PalletJack.LoadsForTask} on the truck)";
 
     protected override void Start() =>
         milestones?.When(() => walls.Count > 0 && walls.All(w => w.IsDestroyed))
@@ -31,6 +53,8 @@ public sealed class Level08FactoryYardJob : Behaviour
             following = true;
             chase?.SetTarget(jack.transform);
             loaderArrows?.SetActive(false);
+            StageOpening.ShowMission(runtime.SceneManagerInstance.FindObjectOfType<MissionUI>(), ForkMission, nameof(Level08FactoryYardJob));
         }
+        if (following && forkStatus is not null && jack is not null) forkStatus.text = Status(jack);
     }
 }

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Groundbreak.Game.Levels;
+using Groundbreak.Game.Scenes.Models;
+using Groundbreak.Game.Scenes.Site;
+using Groundbreak.Game.Tasks;
+using static Groundbreak.Game.Scenes.Models.ModelKit;
+
+namespace Groundbreak.Game.Scenes.Levels;
+
+/// <summary>
+/// Contract 3, the foundation: the bulldozer scoops the rubble off the plot and dumps it on the
+/// spoil heap; the dump truck brings the reinforcing rods to the tower crane, which sets four
+/// bundles into the foundation; the mixer truck drives up and pours into the pump, and the
+/// pump unfolds its boom and fills the foundation, which completes the contract.
+/// </summary>
+public static class Level03Foundation
+{
+    internal static readonly Vector3 DozerStart = new(0, 0.2f, -34);
+    internal static readonly Vector3[] Rubble = { new(-6, 0, -22), new(0, 0, -20), new(6, 0, -22), new(12, 0, -19) };
+    internal static readonly Vector3 SpoilAt = new(-16, 0, -26);
+    internal static readonly Vector3 TruckStart = new(16, 0.6f, -30);
+    internal static readonly Vector3 TruckRing = new(16, 0, 10);
+    internal static readonly Vector3 CraneAt = new(0, 0, 22);
+    internal static readonly Vector3 FoundationAt = new(-11, 0, 30);
+    internal const float FoundationSize = 10f;
+    internal static readonly Vector3 MixerStart = new(34, 0.6f, 44);
+
+    /// <summary>Where the mixer parks: ahead of the pump's hopper, facing away so its chute pours into it.</summary>
+    internal static Vector3 MixerRingFor(Vector3 pumpAt) => pumpAt + new Vector3(-10.5f, 0, 0);
+
+    /// <summary>The four drop zones, one bundle each, at the foundation's corners.</summary>
+    internal static readonly Vector3[] Zones =
+    {
+        FoundationAt + new Vector3(-2.6f, 0, -2.6f), FoundationAt + new Vector3(2.6f, 0, -2.6f),
+        FoundationAt + new Vector3(-2.6f, 0, 2.6f), FoundationAt + new Vector3(2.6f, 0, 2.6f),
+    };
+
+    public static LevelRootParts Build(GameplayContext context, int level)
+    {
+        var site = new Site.Site(context, level);
+        var root = site.Root;
+        site.Ground(new Vector2(140, 140), Sand, new Vector3(0, 0, 5));
+        site.Road(new Vector3(TruckStart.X, 0, -10), new Vector2(7, 50));
+        site.Road(new Vector3(4, 0, MixerStart.Z), new Vector2(7, 60), 90f);
+        Level03FoundationSite.Dress(site);
+
+        // Stage 1: the bulldozer and the rubble on the plot.
+        var dozer = Prefabs.Bulldozer(site, DozerStart);
+        var start = site.Spot("BulldozerPosition", DozerStart);
+        var heapArrows = Rubble.Select((at, i) => site.ArrowDown(Level03FoundationSite.RubbleHeap(root, at, i), new Vector3(0, 3.2f, 0), "RubbleArrow")).ToList();
+        var spoil = site.Destination(SpoilAt, 3.2f, new Vector3(6, 3, 6), name: "SpoilRing");
+        site.ArrowDown(spoil, new Vector3(0, 5f, 0));
+        spoil.SetActive(false);
+        var pile = Node(root, "upcomingSand", SpoilAt + new Vector3(0, -1.1f, 0));
+        Part(pile, "heap", Ball(2.4f), Palette.Dirt, Vector3.Zero).transform.localScale = new Vector3(1.3f, 0.6f, 1.3f);
+        pile.SetActive(false);
+
+        var d = dozer.Behaviour;
+        d.upcomingSand = pile;
+        d.buildozerControls = dozer.Panel;
+        d.unloadParticles = Level03FoundationSite.DumpCloud();
+
+        // Stage 2: the dump truck with the rods, and the ring beside the crane.
+        var truck = Prefabs.DumpTruck(site, TruckStart);
+        // The crane sets the rods down in the foundation, not back on the bed: the bed's own drop zone is not used here.
+        truck.transform.FindDeep("Position")?.sceneObject.SetActive(false);
+        var rods = Node(truck.Root, "rods", Vector3.Zero);
+        var loads = new List<SceneObject>();
+        for (int i = 0; i < 4; i++) loads.Add(Level03FoundationSite.RodBundle(rods, new Vector3(0, 1.5f, -2.3f + i * 1.1f), i));
+        rods.SetActive(false);
+        // The ring and the arrows to it come up with the truck and go when it arrives.
+        var arrows = site.Arrows("arrows3", new[] { 0f, 1f, 2f, 3f }.Select(k => new Vector3(TruckStart.X, 0.4f, -18 + k * 7)));
+        site.Destination(TruckRing, 3.4f, new Vector3(5, 3, 3), arrows, arrow: true);
+        arrows.SetActive(false);
+        // The truck's stage opens with its instruction when the bulldozer hands over (the arrows come up then).
+        arrows.AddComponent<seventhLevel>();
+        var loader = truck.Behaviour;
+        loader.arrows = arrows;
+
+        // Stage 3: the tower crane; its operator, the director and the drop zones come with the truck.
+        var crane = Prefabs.TowerCrane(site, CraneAt, 0f);
+        var craneStage = crane.Behaviour.sceneObject;
+        craneStage.SetActive(false);
+        var zones = Node(root, "DropZones", Vector3.Zero);
+        foreach (var z in Zones) site.DropZone(z, 1.6f, new Vector3(2.6f, 3f, 2.6f), 4, zones);
+        zones.SetActive(false);
+        var marks = Node(root, "CraneTaskMarks", Vector3.Zero);
+        site.ArrowDown(marks, TruckRing + new Vector3(0, 6f, 0), "RodsArrow");
+        marks.SetActive(false);
+        var director = craneStage.AddComponent<thirdLevel>();
+        director.controlsLR = crane.Panel;
+        director.controlsUD = crane.WorkPanel;
+        director.lvlObjects.Add(marks);
+        loader.crane = craneStage;
+        loader.craneHook = crane.Behaviour.hook;
+        loader.craneControlsJS = crane.Panel;
+        loader.craneControlsUD = crane.WorkPanel;
+        loader.Position = zones;
+
+        // Stage 4: the mixer truck and the pump, brought in by the hook's fourth placement.
+        var mixer = Prefabs.MixerTruck(site, MixerStart, -90f);
+        mixer.Drive!.controlEnabled = true;
+        mixer.Root.SetActive(false);
+        // The pump stands west of the foundation, its boom unfolding out over it; the mixer backs up to its hopper.
+        var pump = Prefabs.ConcretePump(site, FoundationAt + new Vector3(-14, 0, 0), 90f);
+        Prefabs.AimPump(pump, FoundationAt);
+        pump.Root.SetActive(false);
+        var mixerRing = MixerRingFor(pump.transform.localPosition);
+        var fill = Level03FoundationSite.Foundation(root, FoundationAt, FoundationSize);
+        pump.Behaviour.fillArea = fill;
+        var parking = site.Destination(mixerRing, 3.4f, new Vector3(4, 3, 4), name: "MixerParking", arrow: true);
+        parking.transform.localRotation = Euler.ToQuaternion(0, -90, 0);
+        parking.SetActive(false);
+        var mixerArrows = site.Arrows("MixerArrows", new[] { 20f, 8f, -4f, -16f }.Select(x => new Vector3(x, 0.4f, MixerStart.Z)), -90f);
+        mixerArrows.SetActive(false);
+
+        var hook = crane.WorkTarget!.sceneObject.GetComponent<Vehicles.Lifting.Hook>()!;
+        hook.objsParent = marks;
+        hook.mixture = mixer.Root;
+        hook.pump = pump.Root;
+        hook.crane = craneStage;
+        hook.craneUD = crane.WorkPanel;
+        hook.craneLR = crane.Panel;
+
+        // Cameras: the bulldozer's and the truck's chase views, the crane's view on its hook, the
+        // mixer's chase view, the unloading view and the pump's view over the foundation.
+        var craneCam = site.FollowCamera("CraneCamera", crane.WorkTarget, new Vector3(55, -30, 0), 40f, new Vector3(6f, -4f, -18f));
+        craneCam.SetActive(true);
+        // The plot seen from high up: the heaps, the spoil ring and the bulldozer all at once, whichever way it turns.
+        var dozerCam = site.FollowCamera("BulldozerCamera", dozer.CameraTarget, new Vector3(60, 0, 0), 30f, new Vector3(0, 0, 3f));
+        dozerCam.SetActive(true);
+        var playerCam = site.ChaseCamera("PlayerCamera", dozer.CameraTarget, 13f, 6f, 2f);
+        var mixerCam = site.ChaseCamera("MixerCamera", mixer.CameraTarget, 15f, 7f, 4f);
+        var unloadCam = site.FixedCamera("UnloadCamera", mixerRing + new Vector3(10, 8, -14), mixerRing + new Vector3(6, 1, 0));
+        // Low from the south-west, under the crane's jib wherever it was left: the pump, its boom and the foundation in view.
+        var pumpCam = site.FixedCamera("PumpCamera", FoundationAt + new Vector3(-12, 6, -15), FoundationAt + new Vector3(-4, 1.5f, 1), 64f);
+        d.freeRegCame = dozerCam;
+        d.playerCam = playerCam;
+        d.driveControls = truck.Panel;
+        d.loader = truck.Root;
+        d.loaderSand = rods;
+        d.arrows3 = arrows;
+
+        var m = mixer.Behaviour;
+        m.arrows = mixerArrows;
+        m.parkingPos = parking;
+        m.mixtureCam = mixerCam;
+        m.animCam = unloadCam;
+        m.pumpCam = pumpCam;
+        m.pumpControls = pump.Panel;
+
+        site.Milestones()
+            .When(() => truck.Drive!.controlEnabled)
+            .When(() => craneStage.activeSelf)
+            .When(() => mixer.Root.activeSelf);
+
+        var job = root.AddComponent<Level03FoundationJob>();
+        job.dozer = d;
+        job.heapArrows = heapArrows;
+        job.truck = truck.Drive;
+        job.spoilRing = spoil;
+        job.craneCamera = craneCam;
+        job.craneStage = craneStage;
+        job.mixer = mixer.Root;
+        job.mixerCamera = mixerCam;
+
+        if (site.Driver<Level03FoundationAutoplay>() is { } auto)
+        {
+            auto.briefing = context.MissionAI.missionPanel;
+            auto.dozer = dozer;
+            auto.truck = truck;
+            auto.crane = crane;
+            auto.hook = hook;
+            auto.loads = loads;
+            auto.mixer = mixer;
+            auto.pump = pump;
+        }
+        return new LevelRootParts { Root = root, Player = dozer.Root, PlayerPosition = start, DriveControls = dozer.Panel };
+    }
+}
