@@ -12,7 +12,6 @@ namespace Groundbreak.Levels.Tests;
 /// by the scripted driver's hands, turned into key presses (pulsed for part throttle, as a
 /// player taps a key) or stick positions.
 /// </summary>
-[Collection(nameof(NewcomerTests))]
 public class NewcomerTests
 {
     private const float Dt = 1f / 60f;
@@ -154,10 +153,3 @@ public class NewcomerTests
         }
     }
 }
-
-/// <summary>
-/// Runs on its own: collider ids are still numbered process-wide, so a level played beside
-/// another one in the same process solves its contacts in another order.
-/// </summary>
-[CollectionDefinition(nameof(NewcomerTests), DisableParallelization = true)]
-public sealed class NewcomerCollection;

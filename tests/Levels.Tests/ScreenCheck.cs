@@ -16,6 +16,8 @@ namespace Groundbreak.Levels.Tests;
 public static class ScreenCheck
 {
     public static readonly Vector2 Screen = new(1280, 720);
+    /// <summary>How close a goal must be to the machine in play for the check to want it on the screen.</summary>
+    public const float NearGoal = 40f;
 
     /// <summary>
     /// The faults found, each a line saying what and where; empty when the screen is usable. With
@@ -80,7 +82,9 @@ public static class ScreenCheck
         // or the machine itself (the way in is the next thing to find), so only its place on screen counts.
         var target = all.Where(g => IsGoal(g) && !Under(g, machine) && g.GetComponentsInChildren<MeshRenderer>().Any(r => r.sceneObject.activeInHierarchy))
             .OrderBy(g => Vector3.Distance(g.transform.position, machine.transform.position)).FirstOrDefault();
-        if (target is not null) Project(cam, ui, target.transform.position + new Vector3(0, 0.3f, 0), null, $"{when}: its target {Path(target)}", faults);
+        // A goal far across the site is found by following the arrows; one close by must be in the view.
+        if (target is not null && Vector3.Distance(target.transform.position, machine.transform.position) < NearGoal)
+            Project(cam, ui, target.transform.position + new Vector3(0, 0.3f, 0), null, $"{when}: its target {Path(target)}", faults);
     }
 
     private static void Project(Camera cam, UiSystem ui, Vector3 world, SceneObject? owner, string what, List<string> faults)

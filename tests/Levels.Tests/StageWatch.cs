@@ -1,3 +1,4 @@
+using System.Numerics;
 using Groundbreak.Engine;
 
 namespace Groundbreak.Levels.Tests;
@@ -14,6 +15,8 @@ public sealed class StageWatch
     private readonly LevelRun run;
     private (SceneObject? camera, SceneObject? machine, string panels) seen;
     private float changedAt = -1f;
+    private Vector3 lastCamPos;
+    private Quaternion lastCamRot = Quaternion.Identity;
     private bool pending;
 
     public StageWatch(LevelRun run) => this.run = run;
@@ -41,7 +44,11 @@ public sealed class StageWatch
             changedAt = clock;
             return null;
         }
-        if (clock - changedAt < SettleSeconds) return null;
+        // The view has come to rest too (a chase camera swinging round after a machine was set down elsewhere), or has had its time.
+        var camNow = Camera.main?.transform;
+        bool still = camNow is null || (Vector3.Distance(camNow.position, lastCamPos) < 0.05f && Quaternion.Dot(camNow.rotation, lastCamRot) > 0.99999f);
+        if (camNow is not null) (lastCamPos, lastCamRot) = (camNow.position, camNow.rotation);
+        if (clock - changedAt < SettleSeconds || (!still && clock - changedAt < SettleSeconds + 4f)) return null;
         pending = false;
         var name = $"stage {Count + 1} ({seen.machine?.name} seen by {seen.camera?.name}, panels {seen.panels}, {clock:0.0} s)";
         Seen.Add(name);

@@ -11,12 +11,12 @@ namespace Groundbreak.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int nextId;
     private bool trigger;
     private bool enabledFlag = true;
     private Vector3 centerValue;
 
-    internal int id = Interlocked.Increment(ref nextId);
+    /// <summary>Numbered by the world when first attached (0 before), so it never depends on other worlds in the process.</summary>
+    internal int id;
     internal PhysicsWorld? world;
     /// <summary>True between activation and deactivation of the object (the world may still be attaching it).</summary>
     internal bool active;
@@ -107,7 +107,7 @@ public abstract class Collider : Component
 
     protected internal override void ResetEngineState()
     {
-        id = Interlocked.Increment(ref nextId);
+        id = 0;
         world = null;
         active = queued = false;
         body = null;

@@ -16,7 +16,12 @@ namespace Groundbreak.Engine;
 /// of the object that carries the rigid body when the collider sits on a child).
 /// Runs are repeatable across processes: the world solves in Jitter's deterministic mode (its
 /// regular mode orders contacts by a hash seeded afresh in every process), steps on one thread,
-/// and everything here walks lists in the order things were added.
+/// and everything here walks lists in the order things were added. Runs are repeatable within a
+/// process too, whatever other worlds it made or steps beside this one: Jitter's shape, body and
+/// constraint ids come from one process-wide counter, but the deterministic solver only compares
+/// them, and the ids of one world's shapes rise in the order this world made them; the colliders
+/// are numbered per world; new contacts are reported in shape order, not in the broad phase's
+/// hash order.
 /// </summary>
 public sealed class PhysicsWorld : IRuntimeSystem
 {
@@ -35,6 +40,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly List<Collider> compoundChildren = new();
     private readonly List<Collider> triggers = new();
     private readonly List<Collider> queue = new();
+    private int lastColliderId;
     private readonly Dictionary<ulong, Collider> byShapeId = new();
     private readonly List<IPhysicsStepListener> listeners = new();
     private readonly List<Rigidbody> pushed = new();
@@ -247,6 +253,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
         c.poseVersion = t.version;
         c.builtScale = scale;
+        if (c.id == 0) c.id = ++lastColliderId;
         byShapeId[c.shape.ShapeId] = c;
         if (c.isTrigger) triggers.Add(c);
     }
@@ -571,6 +578,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     private void DeliverContacts()
     {
+        // Arbiters begin in the order the broad phase's pair set holds them, which follows a hash
+        // seeded per process; shape order (the order this world made its shapes) is the same in every run.
+        if (contacts.Count > 1)
+            contacts.Sort(static (a, b) => a.key1 != b.key1 ? a.key1.CompareTo(b.key1) : a.key2.CompareTo(b.key2));
         for (int i = 0; i < contacts.Count; i++)
         {
             var r = contacts[i];

@@ -14,6 +14,9 @@ namespace Groundbreak.Game.Core;
 public sealed class PlayerView : Behaviour
 {
     private const float RefreshEvery = 0.5f;
+    /// <summary>Seconds a machine that is no crane stays the one in play after its controls go off.</summary>
+    private const float OtherHold = 4f;
+    private float otherLately;
 
     /// <summary>True: the crane view follows the hook even while something drives; false: never; null: on while no machine is on the move.</summary>
     public bool? craneWork;
@@ -96,10 +99,18 @@ public sealed class PlayerView : Behaviour
 
         // On the move above walking pace (and until it is nearly still again): the stage's own view.
         float fastest = 0;
+        // Driving a machine that is no crane (a bulldozer while a crane stands by): its own view, however slow it goes.
+        bool drivingOther = false;
         foreach (var d in drivers)
-            if (!d.IsDestroyed && d.sceneObject.activeInHierarchy && d.controlEnabled) fastest = MathF.Max(fastest, d.speed);
+        {
+            if (d.IsDestroyed || !d.sceneObject.activeInHierarchy || !d.controlEnabled) continue;
+            fastest = MathF.Max(fastest, d.speed);
+            if (d.GetComponent<MobileCran>() is null) drivingOther = true;
+        }
         moving = moving ? fastest > 2f : fastest > 5f;
-        if (!(craneWork ?? !moving)) { Ease(false); return; }
+        // A machine that takes the controls away for a moment (a bulldozer's scoop) is still the one in play.
+        otherLately = drivingOther ? OtherHold : MathF.Max(0f, otherLately - Time.unscaledDeltaTime);
+        if (!(craneWork ?? !(moving || otherLately > 0f))) { Ease(false); return; }
         // Hook, load and the nearest drop spot (when a load hangs) all in the view.
         var pts = new List<Vector3> { h, ground };
         if (load is { IsDestroyed: false })

@@ -66,7 +66,7 @@ public sealed class MachineSounds : Behaviour
     /// <summary>The same, with the part that shows the machine's load of sand (it pours while a joint moves).</summary>
     public static MachineSounds AddCarrying(SceneObject root, MachineVoice voice, string? loadName, params string[] jointNames)
     {
-        var sounds = Sounds.Of(GameRuntime.Current);
+        var sounds = Sounds.Of(root.runtime);
         var m = root.AddComponent<MachineSounds>();
         m.voice = voice;
         foreach (var n in jointNames)

@@ -22,7 +22,7 @@ public sealed class ImpactSound : Behaviour
     public static ImpactSound Add(SceneObject o)
     {
         var s = o.AddComponent<AudioSource>();
-        s.clip = Sounds.Of(GameRuntime.Current).Impact;
+        s.clip = Sounds.Of(o.runtime).Impact;
         s.spatialBlend = 1f;
         s.minDistance = 6f;
         s.maxDistance = 80f;

@@ -37,7 +37,7 @@ public static class ShellEffects
         debris.killOnCollision = false;
         debris.bounce = 0.25f;
         var sound = blast.AddComponent<AudioSource>();
-        sound.clip = Sounds.Of(GameRuntime.Current).ShellBlast;
+        sound.clip = Sounds.Of(blast.runtime).ShellBlast;
         sound.spatialBlend = 1f;
         sound.minDistance = 10f;
         sound.maxDistance = 140f;

@@ -24,7 +24,7 @@ public static class Level03Foundation
     internal static readonly Vector3 CraneAt = new(0, 0, 22);
     internal static readonly Vector3 FoundationAt = new(-11, 0, 30);
     internal const float FoundationSize = 10f;
-    internal static readonly Vector3 MixerStart = new(34, 0.6f, 44);
+    internal static readonly Vector3 MixerStart = new(-6, 0.6f, 44);
 
     /// <summary>Where the mixer parks: ahead of the pump's hopper, facing away so its chute pours into it.</summary>
     internal static Vector3 MixerRingFor(Vector3 pumpAt) => pumpAt + new Vector3(-10.5f, 0, 0);
@@ -112,7 +112,7 @@ public static class Level03Foundation
         var parking = site.Destination(mixerRing, 3.4f, new Vector3(4, 3, 4), name: "MixerParking", arrow: true);
         parking.transform.localRotation = Euler.ToQuaternion(0, -90, 0);
         parking.SetActive(false);
-        var mixerArrows = site.Arrows("MixerArrows", new[] { 20f, 8f, -4f, -16f }.Select(x => new Vector3(x, 0.4f, MixerStart.Z)), -90f);
+        var mixerArrows = site.Arrows("MixerArrows", new[] { -14f, -22f, -30f }.Select(x => new Vector3(x, 0.4f, MixerStart.Z)), -90f);
         mixerArrows.SetActive(false);
 
         var hook = crane.WorkTarget!.sceneObject.GetComponent<Vehicles.Lifting.Hook>()!;
@@ -131,7 +131,8 @@ public static class Level03Foundation
         var dozerCam = site.FollowCamera("BulldozerCamera", dozer.CameraTarget, new Vector3(60, 0, 0), 30f, new Vector3(0, 0, 3f));
         dozerCam.SetActive(true);
         var playerCam = site.ChaseCamera("PlayerCamera", dozer.CameraTarget, 13f, 6f, 2f);
-        var mixerCam = site.ChaseCamera("MixerCamera", mixer.CameraTarget, 15f, 7f, 4f);
+        // The mixer's short drive seen whole from above the foundation: where it starts, the arrows and its ring.
+        var mixerCam = site.FixedCamera("MixerCamera", new Vector3(-12, 24, 14), new Vector3(-22, 0, 38), 62f);
         var unloadCam = site.FixedCamera("UnloadCamera", mixerRing + new Vector3(10, 8, -14), mixerRing + new Vector3(6, 1, 0));
         // Low from the south-west, under the crane's jib wherever it was left: the pump, its boom and the foundation in view.
         var pumpCam = site.FixedCamera("PumpCamera", FoundationAt + new Vector3(-12, 6, -15), FoundationAt + new Vector3(-4, 1.5f, 1), 64f);
@@ -164,6 +165,7 @@ public static class Level03Foundation
         job.craneStage = craneStage;
         job.mixer = mixer.Root;
         job.mixerCamera = mixerCam;
+        job.hook = hook;
 
         if (site.Driver<Level03FoundationAutoplay>() is { } auto)
         {

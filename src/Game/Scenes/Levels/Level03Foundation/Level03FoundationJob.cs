@@ -1,4 +1,5 @@
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Earthmoving;
 
@@ -20,8 +21,19 @@ public sealed class Level03FoundationJob : Behaviour
     public SceneObject? craneStage;
     public SceneObject? mixer;
     public SceneObject? mixerCamera;
+    public Vehicles.Lifting.Hook? hook;
 
     private bool craning, mixing, cleared;
+
+    private PlayerView? view;
+
+    protected override void Start()
+    {
+        // The view's crane help (framing hook, load and drop spot) belongs to the crane's stage
+        // only: before it the bulldozer and the truck are in play, after it the mixer and the pump.
+        view = SceneObject.FindObjectOfType<PlayerView>();
+        if (view is not null) view.craneWork = false;
+    }
 
     protected override void Update()
     {
@@ -38,12 +50,16 @@ public sealed class Level03FoundationJob : Behaviour
         if (!craning && craneStage is { activeSelf: true })
         {
             craning = true;
+            if (view is not null) view.craneWork = null;
             // The crane's view stands ready all along (the truck anchors it on the hook); bring it to the front.
             SiteViews.Bring(craneCamera);
         }
+        // The crane's job is done with its fourth load: the view lets go of the hook before the mixer comes.
+        if (craning && view is { craneWork: null } && hook is { Count: >= 4 }) view.craneWork = false;
         if (!mixing && mixer is { activeSelf: true })
         {
             mixing = true;
+            if (view is not null) view.craneWork = false;
             SiteViews.Bring(mixerCamera);
         }
     }
