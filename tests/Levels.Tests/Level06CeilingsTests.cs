@@ -4,6 +4,7 @@ using Groundbreak.Engine;
 using Groundbreak.Game;
 using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes;
+using Groundbreak.Game.Scenes.Levels;
 
 namespace Groundbreak.Levels.Tests;
 
@@ -131,5 +132,32 @@ public class Level06CeilingsTests
         Assert.False(Up("Ceiling2A"));
         Assert.False(Up("Ceiling3A"));
         Assert.False(run.Won);
+    }
+
+    [Fact]
+    public void TheMateWalksAfterThePlayerAndStopsWhenHeGoesOnIntoTheHall()
+    {
+        using var run = Start(autoplay: true);
+        var rt = run.Rt;
+        rt.RunSeconds(0.2f);
+        var mate = rt.SceneManagerInstance.FindObject("Mate")!;
+        var follower = mate.GetComponent<Groundbreak.Game.Vehicles.Earthmoving.PlayerFollower>()!;
+        var anim = mate.GetComponent<AnimationPlayer>()!;
+        var from = mate.transform.position;
+        bool walked = false;
+        rt.RunUntil(() => { walked |= follower.clip == "walk" && anim.IsPlaying("walk"); return false; }, 12f);
+        Assert.True(walked, "the mate never walked");
+        var moved = mate.transform.position;
+        Assert.True(Vector3.Distance(from, moved) > 1f, $"mate went from {from} to {moved}");
+        // On his feet, not sunk into or floating over the ground.
+        Assert.InRange(moved.Y, -0.1f, 0.3f);
+        // Once the player is far into the hall the mate stays where he got to.
+        var player = rt.SceneManagerInstance.FindObject("Character")!.transform;
+        Assert.True(rt.RunUntil(() => Vector3.Distance(player.position, mate.transform.position) > follower.followRange + 1, 60f),
+            $"the player never left the mate behind: player {player.position}, mate {mate.transform.position}");
+        var stood = mate.transform.position;
+        rt.RunSeconds(3f);
+        Assert.True(Vector3.Distance(stood, mate.transform.position) < 0.3f, "the mate kept walking after the player had gone");
+        Assert.False(Level06Ceilings.InHall(stood), $"the mate stopped in the hall at {stood}");
     }
 }

@@ -56,7 +56,7 @@ public class RepeatableRunTests
     public void EveryBuiltLevelsDriverRunRepeatsInAnotherProcess()
     {
         using var temp = new TempFolder("groundbreak-repeat");
-        int[] levels = [2, 4, 5, 6, 7, 8, 10];
+        int[] levels = [2, 3, 4, 5, 6, 7, 8, 9, 10];
         var runs = levels.SelectMany(level => new[] { "a", "b" }.Select(copy =>
         {
             string name = $"{level}{copy}";

@@ -3,6 +3,7 @@ using Groundbreak.Engine;
 using Groundbreak.Game.Levels;
 using Groundbreak.Game.Scenes.Models;
 using Groundbreak.Game.Scenes.Site;
+using Groundbreak.Game.Vehicles.Earthmoving;
 
 namespace Groundbreak.Game.Scenes.Levels;
 
@@ -83,6 +84,7 @@ public static class Level06Ceilings
         fitter.playerPos = stand;
 
         BuildPaintedFloor(root, character);
+        BuildMate(root, character);
 
         var fittingCam = new SceneObject("FittingCamera", root.transform);
         fittingCam.AddComponent<Camera>();
@@ -113,6 +115,26 @@ public static class Level06Ceilings
         }
 
         return new LevelRootParts { Root = root, Player = character, PlayerPosition = start, DriveControls = walkControls };
+    }
+
+    internal static readonly Vector3 MateStart = Start + new Vector3(-3f, 0, -3f);
+
+    /// <summary>
+    /// A mate who waits behind the start and walks after the player while he is close, at a
+    /// walking pace; he stops once he has caught up or the player has walked on, and stays out of the hall.
+    /// </summary>
+    private static void BuildMate(SceneObject root, SceneObject character)
+    {
+        var mate = Prefabs.Worker(root, MateStart, 30, "Mate", new Color(0.85f, 0.45f, 0.15f));
+        var body = mate.Root.AddComponent<CharacterController>();
+        body.radius = 0.3f;
+        body.height = 1.8f;
+        body.center = new Vector3(0, 0.9f, 0);
+        var follower = mate.Root.AddComponent<PlayerFollower>();
+        follower.targetPlayer = character.transform;
+        follower.followRange = 7;
+        follower.maxForwardSpeed = 0.15f;
+        follower.ClipPlayed += (clip, _) => mate.Behaviour.PlayIfNew(clip);
     }
 
     /// <summary>Inside the hall's walls, clear of the doorway.</summary>
