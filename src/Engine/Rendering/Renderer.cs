@@ -702,7 +702,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
     {
         if (disposed) return;
         disposed = true;
-        if (!IsWindowReady()) return;
+        if (!IsWindowReady())
+        {
+            // The closed window took the card's copies along: only forget them, so a later window
+            // uploads its own instead of drawing with ids of a context that is gone.
+            foreach (var m in uploadedMeshes) m.gpu = null;
+            uploadedMeshes.Clear();
+            GpuTexture.UnloadAll();
+            return;
+        }
         foreach (var m in uploadedMeshes) if (m.gpu is GpuMesh g) { UnloadMesh(g.mesh); m.gpu = null; }
         uploadedMeshes.Clear();
         GpuTexture.UnloadAll();

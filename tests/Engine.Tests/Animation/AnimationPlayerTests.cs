@@ -40,9 +40,7 @@ public class AnimationPlayerTests
         var (player, _) = Rig();
         player.Play("wave");
         rt.RunFrames(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rt.RunFrames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Of(() => rt.RunFrames(60), 1));
     }
 
     [Fact]

@@ -99,15 +99,24 @@ internal static partial class DesktopDisplay
         return null;
     }
 
-    /// <summary>The server is up once its lock names it and its socket exists.</summary>
+    /// <summary>
+    /// The server is up once its lock names it and its socket takes a connection. A socket file
+    /// alone is not enough: one left by a server that died is there before the new one listens,
+    /// and a window opened on it finds no display.
+    /// </summary>
     private static bool Serving(int n, Process p)
     {
         try
         {
-            return File.Exists($"/tmp/.X11-unix/X{n}") && File.Exists($"/tmp/.X{n}-lock")
-                && File.ReadAllText($"/tmp/.X{n}-lock").Trim() == p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!File.Exists($"/tmp/.X{n}-lock")
+                || File.ReadAllText($"/tmp/.X{n}-lock").Trim() != p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                return false;
+            using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            probe.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
+            return true;
         }
         catch (IOException) { return false; }
+        catch (System.Net.Sockets.SocketException) { return false; }
     }
 
     private static void Stop(Process p)

@@ -35,13 +35,19 @@ public class FrameStatsTests
     [Fact]
     public void AHeadlessRunWritesTheFiguresOfItsLastSceneAfterItsFirstSecondAndSteadyPlayAllocatesNothing()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gb-stats-" + Guid.NewGuid().ToString("N"));
-        var file = Path.Combine(dir, "out", "stats.json");
-        var options = new DesktopOptions { headless = true, runSeconds = 6f, dataDir = dir, frameStats = file, level = 4 };
-        Assert.Equal(0, new GameHost(options, Site, TextWriter.Null).Run());
-
-        using var json = JsonDocument.Parse(File.ReadAllText(file));
-        var r = json.RootElement;
+        using var temp = new TempFolder("gb-stats");
+        var file = Path.Combine(temp.Path, "out", "stats.json");
+        var options = new DesktopOptions { headless = true, runSeconds = 6f, dataDir = temp.Path, frameStats = file, level = 4 };
+        JsonElement Run()
+        {
+            Assert.Equal(0, new GameHost(options, Site, TextWriter.Null).Run());
+            using var json = JsonDocument.Parse(File.ReadAllText(file));
+            return json.RootElement.Clone();
+        }
+        var r = Run();
+        // The same play again: what the process does only once (types set up, methods compiled
+        // the first time some test reaches them) is behind it, so any byte left is the game's.
+        var again = Run();
         Assert.Equal(4, r.GetProperty("level").GetInt32());
         Assert.Equal("site", r.GetProperty("scene").GetString());
         // 6 s at 60 Hz, the site loaded at the end of the frame at 2 s, its first second left out.
@@ -52,7 +58,8 @@ public class FrameStatsTests
         Assert.True(median > 0 && median <= p99 && p99 <= worst, $"{median} {p99} {worst}");
         Assert.True(r.GetProperty("physicsMs").GetDouble() > 0);
         Assert.True(r.GetProperty("realTimeMultiple").GetDouble() > 1);
-        Assert.Equal(0, r.GetProperty("bytesPerFrame").GetDouble());
+        Assert.True(again.GetProperty("bytesPerFrame").GetDouble() == 0,
+            $"steady play allocates: {again.GetProperty("bytesPerFrame")} bytes a frame in {again.GetProperty("framesAllocating")} frames (the first run: {r.GetProperty("framesAllocating")} frames)");
         foreach (var name in new[] { "gen2Collections", "inputUpdateMs", "renderMs", "uiMs", "framesOver33Ms", "startupMs" })
             Assert.True(r.TryGetProperty(name, out _), name);
     }

@@ -17,7 +17,7 @@ public class SteadyFrameTests
     }
 
     [DesktopWindowFact]
-    public void AFrameOfSceneryMovingCopiesGlassSmokeLabelsAndAHudAllocatesNothing()
+    public void AFrameOfSceneryMovingCopiesGlassSmokeLabelsAndAHudAllocatesNothing() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -77,9 +77,7 @@ public class SteadyFrameTests
             using var painter = new UiPainter(rt.Log);
             renderer.AddOverlay(0, (_, _) => painter.Draw(ui));
             rt.RunFrames(120);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            rt.RunFrames(120);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = SteadyAllocations.Of(() => rt.RunFrames(120), 1);
             Assert.True(renderer.instancedCalls > 0 && smoke.particleCount > 0, "the scene should draw instanced copies and smoke");
             Assert.Equal(0, bytes);
         }
@@ -89,5 +87,5 @@ public class SteadyFrameTests
             rt.Dispose();
             Rl.Raylib.CloseWindow();
         }
-    }
+    });
 }

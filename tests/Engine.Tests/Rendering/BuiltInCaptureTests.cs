@@ -19,7 +19,7 @@ public class BuiltInCaptureTests
         Assert.Equal(refused, BuiltInCapture.IsBuiltInCapture(path));
 
     [DesktopWindowFact]
-    public void WithTheGuardOnRayLibsCaptureWritesNothingAndOtherFilesStillSave()
+    public void WithTheGuardOnRayLibsCaptureWritesNothingAndOtherFilesStillSave() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         string probe = $"gb-capture-probe-{Guid.NewGuid():N}.png";
@@ -44,5 +44,5 @@ public class BuiltInCaptureTests
             File.Delete(Path.Combine(cwd, probe));
             File.Delete(Path.Combine(cwd, "screenshot987.png"));
         }
-    }
+    });
 }

@@ -23,7 +23,7 @@ public class RendererWindowTests
     }
 
     [DesktopWindowFact]
-    public void MergedAndSingleDrawsLookAlikeAndLandOnTheRightSide()
+    public void MergedAndSingleDrawsLookAlikeAndLandOnTheRightSide() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -94,10 +94,10 @@ public class RendererWindowTests
             Rl.Raylib.CloseWindow();
             File.Delete(shot);
         }
-    }
+    });
 
     [DesktopWindowFact]
-    public void ABoxInTheSunCastsAShadowOnTheGroundBesideIt()
+    public void ABoxInTheSunCastsAShadowOnTheGroundBesideIt() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -145,10 +145,10 @@ public class RendererWindowTests
             Rl.Raylib.CloseWindow();
             File.Delete(shot);
         }
-    }
+    });
 
     [DesktopWindowFact]
-    public void CopiesOfOneMeshAndMaterialAreDrawnInOneInstancedCallAndLookTheSame()
+    public void CopiesOfOneMeshAndMaterialAreDrawnInOneInstancedCallAndLookTheSame() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -212,10 +212,10 @@ public class RendererWindowTests
             Rl.Raylib.CloseWindow();
             File.Delete(shot);
         }
-    }
+    });
 
     [DesktopWindowFact]
-    public void InstancedCopiesShowWithShadowsOnToo()
+    public void InstancedCopiesShowWithShadowsOnToo() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -279,10 +279,10 @@ public class RendererWindowTests
             Rl.Raylib.CloseWindow();
             File.Delete(shot);
         }
-    }
+    });
 
     [DesktopWindowFact]
-    public void TheShadowMapTakesOnlyStandingThingsNearTheViewAndTheGroundStillShowsTheirShadow()
+    public void TheShadowMapTakesOnlyStandingThingsNearTheViewAndTheGroundStillShowsTheirShadow() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -338,7 +338,7 @@ public class RendererWindowTests
             Rl.Raylib.CloseWindow();
             File.Delete(shot);
         }
-    }
+    });
     /// <summary>A 4x4 picture: the left half one colour, the right half another.</summary>
     private static Texture Halves(Color left, Color right, string name)
     {
@@ -349,7 +349,7 @@ public class RendererWindowTests
     }
 
     [DesktopWindowFact]
-    public void APictureFreedReplacedOrRepaintedStillTilesWithItsOwnPixels()
+    public void APictureFreedReplacedOrRepaintedStillTilesWithItsOwnPixels() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -411,5 +411,48 @@ public class RendererWindowTests
             Rl.Raylib.CloseWindow();
             File.Delete(shot);
         }
-    }
+    });
+    [DesktopWindowFact]
+    public void WhatARuntimeDrewInAWindowClosedBeforeItIsDrawnAfreshInTheNextWindow() => WindowThread.Run(() =>
+    {
+        DesktopDisplay.UseInThisProcess();
+        // One mesh and one picture, kept across two runtimes as a game keeps its assets across a restart.
+        var box = Mesh.Box(3, 3, 3);
+        var picture = Halves(Color.green, Color.green, "kept");
+        Rl.Color Centre(bool closeFirst)
+        {
+            using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
+            RenderSettings.Of(rt).fog = false;
+            RenderSettings.Of(rt).shadows = false;
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.transform.position = new Vector3(0, 0, -8);
+            camera.transform.LookAt(Vector3.Zero);
+            Put("box", box, new Material(Color.white, picture) { unlit = true }, Vector3.Zero, isStatic: false);
+            string shot = Path.Combine(Path.GetTempPath(), $"gb-again-{Guid.NewGuid():N}.png");
+            Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+            Rl.Raylib.InitWindow(W, H, "window again test");
+            try
+            {
+                rt.HasWindow = true;
+                var renderer = Renderer.Of(rt);
+                renderer.RequestScreenshot(shot);
+                rt.RunFrame(1 / 60f);
+                var img = Rl.Raylib.LoadImage(shot);
+                try { return Rl.Raylib.GetImageColor(img, W / 2, H / 2); }
+                finally { Rl.Raylib.UnloadImage(img); }
+            }
+            finally
+            {
+                // The first runtime outlives its window: its renderer shuts down with no context left.
+                if (closeFirst) Rl.Raylib.CloseWindow();
+                rt.Dispose();
+                if (!closeFirst) Rl.Raylib.CloseWindow();
+                File.Delete(shot);
+            }
+        }
+        var first = Centre(closeFirst: true);
+        var second = Centre(closeFirst: false);
+        foreach (var c in new[] { first, second })
+            Assert.True(c.G > 200 && c.R < 60 && c.B < 60, $"the green box in the middle, first window {first}, next window {second}");
+    });
 }

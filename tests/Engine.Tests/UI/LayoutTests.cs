@@ -139,9 +139,7 @@ public class LayoutTests
         f.rt.Input.Script.MoveMouse(new Vector2(400, 300));
         // Warm well past the first calls, so the runtime's own tier-up work is done before measuring.
         for (int i = 0; i < 200; i++) f.ui.Route();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) f.ui.Route();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Of(f.ui.Route, 100));
     }
 
     internal static void Near(Rect expected, Rect actual)

@@ -17,7 +17,7 @@ public class PainterWindowTests
     private static readonly Color Yellow = Color.FromHex("#F2B705");
 
     [DesktopWindowFact]
-    public void PainterDrawsPanelsButtonsFillsPicturesAndTextWhereTheLayoutPutsThem()
+    public void PainterDrawsPanelsButtonsFillsPicturesAndTextWhereTheLayoutPutsThem() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var f = new UiFixture(W, H);
@@ -111,10 +111,10 @@ public class PainterWindowTests
             finally { Raylib.UnloadImage(shot); }
         }
         finally { Raylib.CloseWindow(); }
-    }
+    });
 
     [DesktopWindowFact]
-    public void KitScreenDrawsItsControlsAndIcons()
+    public void KitScreenDrawsItsControlsAndIcons() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var f = new UiFixture(W, H);
@@ -158,7 +158,7 @@ public class PainterWindowTests
             finally { Raylib.UnloadImage(shot); }
         }
         finally { Raylib.CloseWindow(); }
-    }
+    });
 
     private static void Near(Color expected, RlColor actual)
     {

@@ -73,14 +73,20 @@ internal sealed class GpuTexture
         t.gpu = null;
     }
 
-    /// <summary>Frees every uploaded picture (the window is closing).</summary>
+    /// <summary>
+    /// Frees every uploaded picture (the window is closing). With the window already gone its
+    /// context took the pictures along: the handles are only dropped, so that no later window
+    /// frees or draws an id that now names something of its own.
+    /// </summary>
     public static void UnloadAll()
     {
+        bool context = Raylib.IsWindowReady();
         lock (Live)
         {
             foreach (var (owner, gpu) in Live)
             {
-                Unload(gpu);
+                if (context) Unload(gpu);
+                else gpu.handle = default;
                 if (owner.TryGetTarget(out var t) && ReferenceEquals(t.gpu, gpu)) t.gpu = null;
             }
             Live.Clear();

@@ -1,0 +1,47 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
+
+namespace Groundbreak.Engine.Tests.Desktop;
+
+/// <summary>
+/// The one thread on which this test process opens, draws in and closes its windows. GLFW and
+/// the GL context belong to the thread that made them, while xunit hands each test to whichever
+/// of its workers is free. Keeping every window, and everything drawn in it, on one thread means
+/// no test ever meets a context that another thread made or tore down.
+/// </summary>
+internal static class WindowThread
+{
+    private static readonly BlockingCollection<Action> Work = new();
+    private static readonly Thread Thread = Start();
+
+    private static Thread Start()
+    {
+        var t = new Thread(() => { foreach (var job in Work.GetConsumingEnumerable()) job(); })
+        {
+            IsBackground = true,
+            Name = "window tests",
+        };
+        t.Start();
+        return t;
+    }
+
+    /// <summary>Runs a window test's body on the window thread and passes its failure on unchanged.</summary>
+    public static void Run(Action body)
+    {
+        if (Thread.CurrentThread == Thread)
+        {
+            body();
+            return;
+        }
+        ExceptionDispatchInfo? failure = null;
+        using var done = new ManualResetEventSlim();
+        Work.Add(() =>
+        {
+            try { body(); }
+            catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+            finally { done.Set(); }
+        });
+        done.Wait();
+        failure?.Throw();
+    }
+}
