@@ -141,7 +141,7 @@ public static class Program
                 SceneManager.KeepAcrossLoads(canvas.sceneObject);
             }
             if (icon is not null) SceneObject.Destroy(icon);
-            var rect = UiKit.Rect("PromoIcon", canvas, UiKit.TopLeft, new System.Numerics.Vector2(120, -120), new System.Numerics.Vector2(200, 200));
+            var rect = UiKit.Rect(canvas, "PromoIcon", UiKit.TopLeft, new System.Numerics.Vector2(120, -120), new System.Numerics.Vector2(200, 200));
             icon = rect.sceneObject;
             icon.SetActive(false);
             icon.AddComponent<CanvasGroup>();

@@ -131,7 +131,7 @@ public class EndToEndTests
         Assert.Equal(expected, Device.Of(w.Rt).bundleIdentifier);
         Assert.Equal(Palette.Yellow, UiSystem.Of(w.Rt).theme.accent);
         // What the kit builds now wears the game's colours.
-        var button = UiKit.Button("B", UiKit.Canvas("C"), "Go", UiKit.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 120));
+        var button = UiKit.Button(UiKit.Canvas("C"), "B", "Go", UiKit.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 120));
         Assert.Equal(Palette.Yellow, button.GetComponent<Image>()!.color);
     }
 }

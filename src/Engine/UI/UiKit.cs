@@ -30,22 +30,22 @@ public static class UiKit
         return c;
     }
 
-    public static RectTransform Rect(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size)
+    public static RectTransform Rect(Component parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var o = new SceneObject(name, parent.transform);
         return o.AddComponent<RectTransform>().Place(anchor, position, size);
     }
 
     /// <summary>An object that fills its parent (a screen's root, a full-screen fade).</summary>
-    public static RectTransform Fill(string name, Component parent, float inset = 0f)
+    public static RectTransform Fill(Component parent, string name, float inset = 0f)
     {
         var o = new SceneObject(name, parent.transform);
         return o.AddComponent<RectTransform>().Stretch(inset);
     }
 
-    public static Image Panel(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    public static Image Panel(Component parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
-        var img = Rect(name, parent, anchor, position, size).sceneObject.AddComponent<Image>();
+        var img = Rect(parent, name, anchor, position, size).sceneObject.AddComponent<Image>();
         img.color = color ?? Theme.panel;
         img.cornerRadius = PanelRadius;
         img.shadow = true;
@@ -53,17 +53,17 @@ public static class UiKit
     }
 
     /// <summary>A plain full-screen colour, e.g. the black of a fade (it takes clicks while shown).</summary>
-    public static Image Cover(string name, Component parent, Color color)
+    public static Image Cover(Component parent, string name, Color color)
     {
-        var img = Fill(name, parent).sceneObject.AddComponent<Image>();
+        var img = Fill(parent, name).sceneObject.AddComponent<Image>();
         img.color = color;
         return img;
     }
 
-    public static Text Label(string name, Component parent, string text, int fontSize, Vector2 anchor, Vector2 position, Vector2 size,
+    public static Text Label(Component parent, string name, string text, int fontSize, Vector2 anchor, Vector2 position, Vector2 size,
         TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
-        var t = Rect(name, parent, anchor, position, size).sceneObject.AddComponent<Text>();
+        var t = Rect(parent, name, anchor, position, size).sceneObject.AddComponent<Text>();
         t.text = text;
         t.fontSize = fontSize;
         t.alignment = alignment;
@@ -74,7 +74,7 @@ public static class UiKit
     /// <summary>A text label filling its parent (a button's caption).</summary>
     public static Text Caption(Component parent, string text, int fontSize = BodySize, Color? color = null)
     {
-        var t = Fill("Text", parent, 12f).sceneObject.AddComponent<Text>();
+        var t = Fill(parent, "Text", 12f).sceneObject.AddComponent<Text>();
         t.text = text;
         t.fontSize = fontSize;
         t.bestFit = true;
@@ -82,9 +82,9 @@ public static class UiKit
         return t;
     }
 
-    public static Image Icon(string name, Component parent, UiIcon icon, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    public static Image Icon(Component parent, string name, UiIcon icon, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {
-        var img = Rect(name, parent, anchor, position, size).sceneObject.AddComponent<Image>();
+        var img = Rect(parent, name, anchor, position, size).sceneObject.AddComponent<Image>();
         img.sprite = UiIcons.Make(icon, (int)Math.Clamp(MathF.Max(size.X, size.Y), 32, 256));
         img.preserveAspect = true;
         img.raycastTarget = false;
@@ -93,33 +93,33 @@ public static class UiKit
     }
 
     /// <summary>A rounded button with a label: yellow with charcoal text when primary, grey with light text otherwise.</summary>
-    public static Button Button(string name, Component parent, string label, Vector2 anchor, Vector2 position, Vector2 size,
+    public static Button Button(Component parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         bool primary = true, Key shortcut = Key.None) =>
-        Style(Body<Button>(name, parent, anchor, position, size, primary), label, null, primary, shortcut);
+        Style(Body<Button>(parent, name, anchor, position, size, primary), label, null, primary, shortcut);
 
     /// <summary>A square-ish button showing an icon, e.g. pause or the paging arrows.</summary>
-    public static Button IconButton(string name, Component parent, UiIcon icon, Vector2 anchor, Vector2 position, Vector2 size,
+    public static Button IconButton(Component parent, string name, UiIcon icon, Vector2 anchor, Vector2 position, Vector2 size,
         bool primary = true, Key shortcut = Key.None) =>
-        Style(Body<Button>(name, parent, anchor, position, size, primary), null, icon, primary, shortcut);
+        Style(Body<Button>(parent, name, anchor, position, size, primary), null, icon, primary, shortcut);
 
     /// <summary>A hold button for a named input button (the rope up and down of the cranes).</summary>
-    public static InputButton HoldButton(string name, Component parent, string buttonName, UiIcon icon, Vector2 anchor, Vector2 position,
+    public static InputButton HoldButton(Component parent, string name, string buttonName, UiIcon icon, Vector2 anchor, Vector2 position,
         Vector2 size, Key shortcut = Key.None)
     {
-        var b = Style(Body<InputButton>(name, parent, anchor, position, size, primary: false), null, icon, false, shortcut);
+        var b = Style(Body<InputButton>(parent, name, anchor, position, size, primary: false), null, icon, false, shortcut);
         b.buttonName = buttonName;
         return b;
     }
 
     /// <summary>A round on-screen stick with its knob, feeding two named axes.</summary>
-    public static Joystick Joystick(string name, Component parent, Vector2 anchor, Vector2 position, float diameter,
+    public static Joystick Joystick(Component parent, string name, Vector2 anchor, Vector2 position, float diameter,
         string horizontalAxis = "Horizontal", string verticalAxis = "Vertical", string keyCaption = "")
     {
-        var area = Rect(name, parent, anchor, position, new Vector2(diameter));
+        var area = Rect(parent, name, anchor, position, new Vector2(diameter));
         var bg = area.sceneObject.AddComponent<Image>();
         bg.color = Theme.panel.WithAlpha(0.55f);
         bg.cornerRadius = diameter / 2f;
-        var knob = Rect("knob", area, Center, Vector2.Zero, new Vector2(diameter * 0.42f));
+        var knob = Rect(area, "knob", Center, Vector2.Zero, new Vector2(diameter * 0.42f));
         var ki = knob.sceneObject.AddComponent<Image>();
         ki.color = Theme.accent;
         ki.cornerRadius = diameter * 0.21f;
@@ -134,14 +134,14 @@ public static class UiKit
     }
 
     /// <summary>A progress bar: a dark rounded track and a yellow fill that grows from the left; returns the fill.</summary>
-    public static Image Bar(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, float fillAmount = 0f)
+    public static Image Bar(Component parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fillAmount = 0f)
     {
-        var track = Rect(name, parent, anchor, position, size);
+        var track = Rect(parent, name, anchor, position, size);
         var ti = track.sceneObject.AddComponent<Image>();
         ti.color = Theme.panel;
         ti.cornerRadius = size.Y / 2f;
         ti.shadow = true;
-        var fill = Fill("fill", track, 6f).sceneObject.AddComponent<Image>();
+        var fill = Fill(track, "fill", 6f).sceneObject.AddComponent<Image>();
         fill.color = Theme.accent;
         fill.cornerRadius = (size.Y - 12f) / 2f;
         fill.fillMethod = FillMethod.Horizontal;
@@ -150,10 +150,10 @@ public static class UiKit
         return fill;
     }
 
-    private static T Body<T>(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, bool primary) where T : Button, new()
+    private static T Body<T>(Component parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool primary) where T : Button, new()
     {
         size.Y = MathF.Max(size.Y, MinButtonHeight);
-        var img = Rect(name, parent, anchor, position, size).sceneObject.AddComponent<Image>();
+        var img = Rect(parent, name, anchor, position, size).sceneObject.AddComponent<Image>();
         img.color = primary ? Theme.accent : Theme.secondary;
         img.cornerRadius = ButtonRadius;
         img.shadow = true;
@@ -174,7 +174,7 @@ public static class UiKit
         {
             var r = b.GetComponent<RectTransform>()!;
             float side = MathF.Min(r.sizeDelta.X, r.sizeDelta.Y) * 0.62f;
-            Icon("icon", b, ic, Center, Vector2.Zero, new Vector2(side), ink);
+            Icon(b, "icon", ic, Center, Vector2.Zero, new Vector2(side), ink);
         }
         b.shortcut = shortcut;
         return b;

@@ -30,13 +30,13 @@ public static class AdMark
             world.size = 0.25f;
             return o;
         }
-        var badge = UiKit.Panel(Name, ui, UiKit.TopLeft, new Vector2(12, -12), new Vector2(64, 40), Palette.Yellow);
+        var badge = UiKit.Panel(ui, Name, UiKit.TopLeft, new Vector2(12, -12), new Vector2(64, 40), Palette.Yellow);
         var rect = badge.sceneObject.GetComponent<RectTransform>()!;
         // Its own corner, not its centre, sits 12 px in from the surface's corner.
         rect.pivot = UiKit.TopLeft;
         badge.shadow = false;
         badge.raycastTarget = false;
-        var text = UiKit.Label("Text", badge, Label, 26, UiKit.Center, Vector2.Zero, new Vector2(64, 40), color: Palette.Charcoal);
+        var text = UiKit.Label(badge, "Text", Label, 26, UiKit.Center, Vector2.Zero, new Vector2(64, 40), color: Palette.Charcoal);
         text.bold = true;
         text.wrap = false;
         return badge.sceneObject;

@@ -19,19 +19,19 @@ public static class CrossPromoTemplate
         canvas.sortingOrder = 100;
         canvas.enabled = false;
 
-        var panel = UiKit.Fill("CrossPromoPanel", root.GetComponent<RectTransform>()!);
+        var panel = UiKit.Fill(root.GetComponent<RectTransform>()!, "CrossPromoPanel");
         var group = panel.sceneObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         var promo = panel.sceneObject.AddComponent<CrossPromo>();
         var shade = panel.sceneObject.AddComponent<Image>();
         shade.color = Palette.Charcoal.WithAlpha(0.96f);
 
-        var card = UiKit.Panel("Card", panel, UiKit.Center, new Vector2(0, 0), new Vector2(1320, 940), Palette.PanelGrey);
-        promo.txtTitle = UiKit.Label("_z8e_title", card, "", UiKit.TitleSize, UiKit.Top, new Vector2(0, -40), new Vector2(1120, 100), color: Palette.Yellow);
+        var card = UiKit.Panel(panel, "Card", UiKit.Center, new Vector2(0, 0), new Vector2(1320, 940), Palette.PanelGrey);
+        promo.txtTitle = UiKit.Label(card, "_z8e_title", "", UiKit.TitleSize, UiKit.Top, new Vector2(0, -40), new Vector2(1120, 100), color: Palette.Yellow);
         promo.txtTitle.bestFit = true;
         AdMark.Add(card);
 
-        var frame = UiKit.Rect("_promo512", card, UiKit.Center, new Vector2(0, 30), new Vector2(560, 560));
+        var frame = UiKit.Rect(card, "_promo512", UiKit.Center, new Vector2(0, 30), new Vector2(560, 560));
         var picture = frame.sceneObject.AddComponent<RawImage>();
         picture.texture = Placeholder();
         var tapPicture = frame.sceneObject.AddComponent<Button>();
@@ -40,9 +40,9 @@ public static class CrossPromoTemplate
         promo.imgPromo512 = picture;
 
         // No key of its own: a confirm meant for the game must never open a store page.
-        var install = UiKit.Button("BtnInstall", card, "Get it now", UiKit.Bottom, new Vector2(0, 40), new Vector2(620, UiKit.MinButtonHeight));
+        var install = UiKit.Button(card, "BtnInstall", "Get it now", UiKit.Bottom, new Vector2(0, 40), new Vector2(620, UiKit.MinButtonHeight));
         promo.btnInstall = install;
-        var close = UiKit.IconButton("BtnClose", panel, UiIcon.Close, UiKit.TopRight, new Vector2(-40, -40), new Vector2(UiKit.MinButtonHeight), primary: false, Key.Escape);
+        var close = UiKit.IconButton(panel, "BtnClose", UiIcon.Close, UiKit.TopRight, new Vector2(-40, -40), new Vector2(UiKit.MinButtonHeight), primary: false, Key.Escape);
         promo.btnClose = close;
         return root;
     }

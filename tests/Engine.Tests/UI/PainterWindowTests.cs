@@ -119,16 +119,16 @@ public class PainterWindowTests
         DesktopDisplay.UseInThisProcess();
         using var f = new UiFixture(W, H);
         var canvas = UiKit.Canvas("HUD");
-        var panel = UiKit.Panel("panel", canvas, UiKit.Center, Vector2.Zero, new Vector2(900, 640));
-        UiKit.Label("title", panel, "Level complete", UiKit.TitleSize, UiKit.Top, new Vector2(0, -40), new Vector2(800, 90));
-        UiKit.Label("body", panel, "The wall is down. Drive the loader to the <color=#F2B705>yellow ring</color> next.", UiKit.BodySize,
+        var panel = UiKit.Panel(canvas, "panel", UiKit.Center, Vector2.Zero, new Vector2(900, 640));
+        UiKit.Label(panel, "title", "Level complete", UiKit.TitleSize, UiKit.Top, new Vector2(0, -40), new Vector2(800, 90));
+        UiKit.Label(panel, "body", "The wall is down. Drive the loader to the <color=#F2B705>yellow ring</color> next.", UiKit.BodySize,
             UiKit.Center, new Vector2(0, 40), new Vector2(780, 200));
-        UiKit.Button("next", panel, "Next", UiKit.Bottom, new Vector2(180, 40), new Vector2(360, 120), shortcut: Key.Enter);
-        UiKit.Button("menu", panel, "Menu", UiKit.Bottom, new Vector2(-180, 40), new Vector2(300, 120), primary: false, shortcut: Key.Escape);
-        var pause = UiKit.IconButton("pause", canvas, UiIcon.Pause, UiKit.TopRight, new Vector2(-30, -30), new Vector2(130, 130), primary: false);
-        UiKit.Joystick("stick", canvas, UiKit.BottomLeft, new Vector2(40, 40), 280, keyCaption: "WASD");
-        UiKit.HoldButton("up", canvas, "RopeUp", UiIcon.ArrowUp, UiKit.BottomRight, new Vector2(-40, 200), new Vector2(140, 140), Key.R);
-        UiKit.Bar("bar", canvas, UiKit.Top, new Vector2(0, -30), new Vector2(700, 44), 0.6f);
+        UiKit.Button(panel, "next", "Next", UiKit.Bottom, new Vector2(180, 40), new Vector2(360, 120), shortcut: Key.Enter);
+        UiKit.Button(panel, "menu", "Menu", UiKit.Bottom, new Vector2(-180, 40), new Vector2(300, 120), primary: false, shortcut: Key.Escape);
+        var pause = UiKit.IconButton(canvas, "pause", UiIcon.Pause, UiKit.TopRight, new Vector2(-30, -30), new Vector2(130, 130), primary: false);
+        UiKit.Joystick(canvas, "stick", UiKit.BottomLeft, new Vector2(40, 40), 280, keyCaption: "WASD");
+        UiKit.HoldButton(canvas, "up", "RopeUp", UiIcon.ArrowUp, UiKit.BottomRight, new Vector2(-40, 200), new Vector2(140, 140), Key.R);
+        UiKit.Bar(canvas, "bar", UiKit.Top, new Vector2(0, -30), new Vector2(700, 44), 0.6f);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(W, H, "ui kit test");

@@ -10,11 +10,11 @@ public class UiKitTests
     {
         using var f = new UiFixture(1280, 720);
         var canvas = UiKit.Canvas("HUD");
-        var panel = UiKit.Panel("panel", canvas, UiKit.Center, Vector2.Zero, new Vector2(900, 600));
-        var play = UiKit.Button("btn_Play", panel, "Play", UiKit.Bottom, new Vector2(0, 40), new Vector2(400, 80), shortcut: Key.Enter);
-        var up = UiKit.HoldButton("ropeUp", canvas, "RopeUp", UiIcon.ArrowUp, UiKit.BottomRight, new Vector2(-40, 40), new Vector2(160, 160), Key.R);
-        var stick = UiKit.Joystick("stick", canvas, UiKit.BottomLeft, new Vector2(60, 60), 300, keyCaption: "WASD");
-        var fill = UiKit.Bar("bar", canvas, UiKit.Top, new Vector2(0, -40), new Vector2(800, 48), 0.25f);
+        var panel = UiKit.Panel(canvas, "panel", UiKit.Center, Vector2.Zero, new Vector2(900, 600));
+        var play = UiKit.Button(panel, "btn_Play", "Play", UiKit.Bottom, new Vector2(0, 40), new Vector2(400, 80), shortcut: Key.Enter);
+        var up = UiKit.HoldButton(canvas, "ropeUp", "RopeUp", UiIcon.ArrowUp, UiKit.BottomRight, new Vector2(-40, 40), new Vector2(160, 160), Key.R);
+        var stick = UiKit.Joystick(canvas, "stick", UiKit.BottomLeft, new Vector2(60, 60), 300, keyCaption: "WASD");
+        var fill = UiKit.Bar(canvas, "bar", UiKit.Top, new Vector2(0, -40), new Vector2(800, 48), 0.25f);
         int clicks = 0;
         play.onClick += () => clicks++;
 

@@ -57,7 +57,7 @@ public class AdMarkTests
             case "icon":
             {
                 var canvas = UiKit.Canvas("Menu");
-                var rect = UiKit.Rect("PromoIcon", canvas, UiKit.TopLeft, new Vector2(120, -120), new Vector2(200, 200));
+                var rect = UiKit.Rect(canvas, "PromoIcon", UiKit.TopLeft, new Vector2(120, -120), new Vector2(200, 200));
                 rect.sceneObject.SetActive(false);
                 rect.sceneObject.AddComponent<CanvasGroup>();
                 var icon = rect.sceneObject.AddComponent<PromoIcon2>();
@@ -69,7 +69,7 @@ public class AdMarkTests
             default:
             {
                 var canvas = UiKit.Canvas("NativeCanvas");
-                var app = UiKit.Panel("AppInstall", canvas, UiKit.Center, Vector2.Zero, new Vector2(600, 300)).sceneObject;
+                var app = UiKit.Panel(canvas, "AppInstall", UiKit.Center, Vector2.Zero, new Vector2(600, 300)).sceneObject;
                 a.Make<AdmobNative>("Native", n => { n.NativeType = 1; n.AppInstallParentObject = app; });
                 a.Rt.RunFrame(1f / 60f);
                 Assert.False(app.activeSelf);

@@ -12,8 +12,8 @@ public class AdTestPanelTests
         using var a = new AdWorld();
         var sdk = a.Make<VemroSdk>("VemroSdk");
         var canvas = UiKit.Canvas("Test");
-        var text = UiKit.Label("Text", canvas, "", 36, UiKit.Center, default, new System.Numerics.Vector2(400, 60));
-        var money = UiKit.Label("Money", canvas, "", 36, UiKit.Center, default, new System.Numerics.Vector2(400, 60));
+        var text = UiKit.Label(canvas, "Text", "", 36, UiKit.Center, default, new System.Numerics.Vector2(400, 60));
+        var money = UiKit.Label(canvas, "Money", "", 36, UiKit.Center, default, new System.Numerics.Vector2(400, 60));
         var done = new SceneObject("Done");
         done.SetActive(false);
         var sample = a.Make<Sample>("Sample", s => { s.text = text; s.txtRewarded = money; s.pnDone = done; });

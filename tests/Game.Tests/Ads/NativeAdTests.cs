@@ -18,12 +18,12 @@ public class NativeAdTests
     private static Layout Build(AdWorld a, int type, int images = 3)
     {
         var canvas = UiKit.Canvas("NativeCanvas");
-        var app = UiKit.Fill("AppInstall", canvas).sceneObject;
-        var content = UiKit.Fill("Content", canvas).sceneObject;
-        Text L(string n, Component p) => UiKit.Label(n, p, "", 24, UiKit.Center, Vector2.Zero, new Vector2(300, 40));
-        RawImage R(string n, Component p) => UiKit.Rect(n, p, UiKit.Center, Vector2.Zero, new Vector2(64, 64)).sceneObject.AddComponent<RawImage>();
+        var app = UiKit.Fill(canvas, "AppInstall").sceneObject;
+        var content = UiKit.Fill(canvas, "Content").sceneObject;
+        Text L(string n, Component p) => UiKit.Label(p, n, "", 24, UiKit.Center, Vector2.Zero, new Vector2(300, 40));
+        RawImage R(string n, Component p) => UiKit.Rect(p, n, UiKit.Center, Vector2.Zero, new Vector2(64, 64)).sceneObject.AddComponent<RawImage>();
         var appRect = app.GetComponent<RectTransform>()!;
-        var imgs = Enumerable.Range(0, images).Select(i => UiKit.Panel("Image" + i, appRect, UiKit.Center, Vector2.Zero, new Vector2(100, 100)).sceneObject).ToList();
+        var imgs = Enumerable.Range(0, images).Select(i => UiKit.Panel(appRect, "Image" + i, UiKit.Center, Vector2.Zero, new Vector2(100, 100)).sceneObject).ToList();
         var contentRect = content.GetComponent<RectTransform>()!;
         var native = a.Make<AdmobNative>("Native", n =>
         {
@@ -41,7 +41,7 @@ public class NativeAdTests
             n.AppInstallStore = L("Store", appRect);
             n.AppInstallCallToAction = L("Cta", appRect);
             n.ContentAdAdchoicesLogo = R("CChoices", contentRect);
-            n.contentAdImages = new() { UiKit.Panel("CImage", contentRect, UiKit.Center, Vector2.Zero, new Vector2(100, 100)).sceneObject };
+            n.contentAdImages = new() { UiKit.Panel(contentRect, "CImage", UiKit.Center, Vector2.Zero, new Vector2(100, 100)).sceneObject };
             n.ContentAdHeadingText = L("CHeading", contentRect);
             n.ContentAdAdvertiserText = L("CAdvertiser", contentRect);
             n.ContentAdBodyText = L("CBody", contentRect);
@@ -117,7 +117,7 @@ public class NativeAdTests
         using var a = new AdWorld();
         a.Ads.houseNative.headline = new string('h', length);
         var canvas = UiKit.Canvas("C");
-        var heading = UiKit.Label("Heading", canvas, "", 24, UiKit.Center, Vector2.Zero, new Vector2(300, 40));
+        var heading = UiKit.Label(canvas, "Heading", "", 24, UiKit.Center, Vector2.Zero, new Vector2(300, 40));
         var logo = new SceneObject("Logo");
         logo.AddComponent<MeshRenderer>().material = new Material(Color.white);
         var old = a.Make<AdmobNativeOld>("Old", o => { o.NativeType = 2; o.ContentAdHeadingText = heading; o.ContentAdIcon = logo; });
@@ -135,7 +135,7 @@ public class NativeAdTests
         using var a = new AdWorld();
         a.Ads.houseNative.templateId = template;
         var canvas = UiKit.Canvas("C");
-        var img = UiKit.Rect("Main", canvas, UiKit.Center, Vector2.Zero, new Vector2(200, 200)).sceneObject.AddComponent<RawImage>();
+        var img = UiKit.Rect(canvas, "Main", UiKit.Center, Vector2.Zero, new Vector2(200, 200)).sceneObject.AddComponent<RawImage>();
         var adv = a.Make<AdMobNativeAdvance>("Advance", n => n.imgMain = img);
         a.Rt.RunFrames(3);
         Assert.Equal(shows, img.texture is not null);

@@ -19,7 +19,7 @@ public class PromoIconTests
     private static PromoIcon2 Icon(AdWorld a)
     {
         var canvas = UiKit.Canvas("Menu");
-        var rect = UiKit.Rect("PromoIcon", canvas, UiKit.TopLeft, new System.Numerics.Vector2(20, -20), new System.Numerics.Vector2(200, 200));
+        var rect = UiKit.Rect(canvas, "PromoIcon", UiKit.TopLeft, new System.Numerics.Vector2(20, -20), new System.Numerics.Vector2(200, 200));
         rect.sceneObject.SetActive(false);
         rect.sceneObject.AddComponent<CanvasGroup>();
         var img = rect.sceneObject.AddComponent<RawImage>();

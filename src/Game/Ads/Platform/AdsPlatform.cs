@@ -99,16 +99,16 @@ public sealed class AdsPlatform : IRuntimeSystem
     /// </summary>
     internal FullScreenAd OpenFullScreen(string title, string body, Action onClick, Action onClose)
     {
-        var page = UiKit.Fill("HouseAd", Overlay());
+        var page = UiKit.Fill(Overlay(), "HouseAd");
         var bg = page.sceneObject.AddComponent<Image>();
         bg.color = Palette.Charcoal.WithAlpha(0.97f);
-        var card = UiKit.Panel("Card", page, UiKit.Center, new Vector2(0, 20), new Vector2(1240, 760), Palette.PanelGrey);
-        UiKit.Label("Title", card, AdMark.Fit(title, 60), UiKit.TitleSize, UiKit.Top, new Vector2(0, -70), new Vector2(1120, 110), color: Palette.Yellow).bestFit = true;
-        UiKit.Label("Body", card, AdMark.Fit(body, 240), UiKit.BodySize, UiKit.Center, new Vector2(0, 40), new Vector2(1100, 260)).bestFit = true;
+        var card = UiKit.Panel(page, "Card", UiKit.Center, new Vector2(0, 20), new Vector2(1240, 760), Palette.PanelGrey);
+        UiKit.Label(card, "Title", AdMark.Fit(title, 60), UiKit.TitleSize, UiKit.Top, new Vector2(0, -70), new Vector2(1120, 110), color: Palette.Yellow).bestFit = true;
+        UiKit.Label(card, "Body", AdMark.Fit(body, 240), UiKit.BodySize, UiKit.Center, new Vector2(0, 40), new Vector2(1100, 260)).bestFit = true;
         AdMark.Add(card);
-        var go = UiKit.Button("BtnOpen", card, "See the games", UiKit.Bottom, new Vector2(0, 70), new Vector2(560, UiKit.MinButtonHeight));
+        var go = UiKit.Button(card, "BtnOpen", "See the games", UiKit.Bottom, new Vector2(0, 70), new Vector2(560, UiKit.MinButtonHeight));
         go.onClick += onClick;
-        var close = UiKit.IconButton("BtnClose", page, UiIcon.Close, UiKit.TopRight, new Vector2(-40, -40), new Vector2(UiKit.MinButtonHeight), primary: false, Key.Escape);
+        var close = UiKit.IconButton(page, "BtnClose", UiIcon.Close, UiKit.TopRight, new Vector2(-40, -40), new Vector2(UiKit.MinButtonHeight), primary: false, Key.Escape);
         close.onClick += onClose;
 
         fullScreenCount++;

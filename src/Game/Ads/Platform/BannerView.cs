@@ -85,7 +85,7 @@ public sealed class BannerView
             AdPosition.Center => (UiKit.Center, Vector2.Zero),
             _ => (UiKit.Bottom, Vector2.Zero),
         };
-        var rect = UiKit.Rect("Banner", platform.Overlay(), anchor, offset, new Vector2(size.width < 0 ? 0 : size.width, size.height));
+        var rect = UiKit.Rect(platform.Overlay(), "Banner", anchor, offset, new Vector2(size.width < 0 ? 0 : size.width, size.height));
         if (size.width < 0)
         {
             // A smart banner spans the screen's width at its edge.
@@ -94,7 +94,7 @@ public sealed class BannerView
         }
         var bg = rect.sceneObject.AddComponent<Image>();
         bg.color = Palette.Charcoal.WithAlpha(0.94f);
-        UiKit.Label("Text", rect, "More machines to drive from Vemro Games - tap to see them", UiKit.CaptionSize, UiKit.Center, Vector2.Zero,
+        UiKit.Label(rect, "Text", "More machines to drive from Vemro Games - tap to see them", UiKit.CaptionSize, UiKit.Center, Vector2.Zero,
             new Vector2(MathF.Max(size.width, 900) - 20, size.height - 10), color: Palette.Yellow);
         AdMark.Add(rect);
         var btn = rect.sceneObject.AddComponent<Button>();

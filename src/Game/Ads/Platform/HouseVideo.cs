@@ -20,7 +20,7 @@ internal sealed class HouseVideo : Behaviour
             "Build, dig, lift and haul: more construction games from the maker of Groundbreak.",
             () => { onLeave(); platform.OpenClickAddress(); video?.Finish(false); },
             () => video?.Finish(false));
-        var bar = UiKit.Bar("Progress", page.page.GetComponent<RectTransform>()!, UiKit.Bottom, new Vector2(0, 60), new Vector2(1240, 36));
+        var bar = UiKit.Bar(page.page.GetComponent<RectTransform>()!, "Progress", UiKit.Bottom, new Vector2(0, 60), new Vector2(1240, 36));
         video = page.page.AddComponent<HouseVideo>();
         video.page = page;
         video.bar = bar;

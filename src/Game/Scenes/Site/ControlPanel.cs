@@ -17,7 +17,7 @@ public static class ControlPanel
     {
         var anchor = right ? UiKit.BottomRight : UiKit.BottomLeft;
         var at = right ? RightStick : LeftStick;
-        var stick = UiKit.Joystick(name, panel.GetComponent<RectTransform>()!, anchor, at, StickSize, horizontal, vertical, keys);
+        var stick = UiKit.Joystick(panel.GetComponent<RectTransform>()!, name, anchor, at, StickSize, horizontal, vertical, keys);
         if (hint.Length > 0)
             ScreenKit.Label(panel, name + "Hint", hint, ScreenKit.CaptionSize, at + new Vector2(0, -128), new Vector2(420, 40), Palette.Paper, bold: true, anchor: anchor).bestFit = true;
         return stick;
@@ -29,7 +29,7 @@ public static class ControlPanel
 
     /// <summary>A button held for as long as it is pressed, feeding a named input button.</summary>
     public static InputButton Hold(SceneObject panel, string name, string button, UiIcon icon, Vector2 at, Key key) =>
-        UiKit.HoldButton(name, panel.GetComponent<RectTransform>()!, button, icon, UiKit.BottomRight, at, new Vector2(150, 150), key);
+        UiKit.HoldButton(panel.GetComponent<RectTransform>()!, name, button, icon, UiKit.BottomRight, at, new Vector2(150, 150), key);
 
     /// <summary>An action button on the right, above the right stick's place; its key clicks it and shows on it.</summary>
     public static Button Action(SceneObject panel, string name, string label, Texture icon, int row, Action onClick, Key key,

@@ -44,7 +44,7 @@ public static partial class Prefabs
             ControlNames.PumpStartKey).sceneObject;
         var gauge = ScreenKit.Panel(panel, "FillGauge", new Vector2(0, -200), new Vector2(520, 90), Palette.Charcoal.WithAlpha(0.92f), 24f, new Vector2(0.5f, 1));
         ScreenKit.Label(gauge, "Caption", "Concrete", ScreenKit.CaptionSize, new Vector2(-180, 0), new Vector2(140, 40), Palette.Paper, TextAnchor.MiddleLeft);
-        pump.fill = UiKit.Bar("Fill", gauge.GetComponent<RectTransform>()!, UiKit.Center, new Vector2(70, 0), new Vector2(330, 34));
+        pump.fill = UiKit.Bar(gauge.GetComponent<RectTransform>()!, "Fill", UiKit.Center, new Vector2(70, 0), new Vector2(330, 34));
         return new Machine<PumpFiller>
         {
             Root = model, Behaviour = pump, Body = body, Panel = panel, CameraTarget = model.transform, WorkTarget = hoseEnd,

@@ -45,7 +45,7 @@ public static partial class Prefabs
         var turn = ScreenKit.Panel(panel, "Turn", new Vector2(40, 40), new Vector2(380, 430), Palette.Charcoal.WithAlpha(0.8f), 28f, UiKit.BottomLeft);
         turn.GetComponent<RectTransform>()!.pivot = UiKit.BottomLeft;
         ScreenKit.Label(turn, "Title", "Turn", ScreenKit.CaptionSize, new Vector2(0, 180), new Vector2(340, 40), Palette.Yellow, bold: true);
-        UiKit.Joystick("TurnStick", turn.GetComponent<RectTransform>()!, UiKit.Center, Vector2.Zero, 200f,
+        UiKit.Joystick(turn.GetComponent<RectTransform>()!, "TurnStick", UiKit.Center, Vector2.Zero, 200f,
             horizontalAxis: ControlNames.CharacterTurn, verticalAxis: ControlNames.CharacterLook, keyCaption: "A / D");
         ScreenKit.Label(turn, "Keys", "A/D or arrows: turn", ScreenKit.CaptionSize - 4, new Vector2(0, -180), new Vector2(360, 36), Palette.Paper);
 
@@ -101,7 +101,7 @@ public static partial class Prefabs
         var box = ScreenKit.Panel(panel, "Drive", new Vector2(40, 40), new Vector2(380, 430), Palette.Charcoal.WithAlpha(0.8f), 28f, UiKit.BottomLeft);
         box.GetComponent<RectTransform>()!.pivot = UiKit.BottomLeft;
         ScreenKit.Label(box, "Title", "Drive the bus", ScreenKit.CaptionSize, new Vector2(0, 180), new Vector2(340, 40), Palette.Yellow, bold: true);
-        UiKit.Joystick("Stick", box.GetComponent<RectTransform>()!, UiKit.Center, Vector2.Zero, 200f, ControlNames.Horizontal, ControlNames.Vertical, "W A S D");
+        UiKit.Joystick(box.GetComponent<RectTransform>()!, "Stick", UiKit.Center, Vector2.Zero, 200f, ControlNames.Horizontal, ControlNames.Vertical, "W A S D");
         ScreenKit.Label(box, "Keys", "W/S or arrows: speed  A/D: steer", ScreenKit.CaptionSize - 4, new Vector2(0, -180), new Vector2(360, 36), Palette.Paper);
         return new Machine<DrivingController> { Root = bus, Behaviour = drive, Body = body, Drive = drive, Panel = panel, CameraTarget = bus.transform };
     }
