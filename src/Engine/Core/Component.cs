@@ -1,7 +1,7 @@
 namespace Groundbreak.Engine;
 
 /// <summary>Something attached to a scene object: a behaviour, a collider, a renderer.</summary>
-public abstract class Component
+public abstract class Component : IHasTransform
 {
     internal SceneObject? owner;
     internal bool destroyed;

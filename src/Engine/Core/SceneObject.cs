@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Groundbreak.Engine;
 
 /// <summary>An entity of a running scene: name, tag, active flag, transform and components.</summary>
-public sealed class SceneObject
+public sealed class SceneObject : IHasTransform
 {
     internal readonly List<Component> components = new();
     private bool activeSelfFlag = true;

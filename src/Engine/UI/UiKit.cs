@@ -21,58 +21,65 @@ public static class UiKit
     public static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0);
     public static readonly Vector2 Top = new(0.5f, 1), Bottom = new(0.5f, 0), Left = new(0, 0.5f), Right = new(1, 0.5f);
 
-    public static Canvas Canvas(string name, int sortingOrder = 0)
+    /// <summary>A canvas filling the screen (or, given a parent, filling that object).</summary>
+    public static Canvas Canvas(string name, int sortingOrder = 0, IHasTransform? parent = null)
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(name, parent?.transform);
         o.AddComponent<RectTransform>().Stretch();
         var c = o.AddComponent<Canvas>();
         c.sortingOrder = sortingOrder;
         return c;
     }
 
-    public static RectTransform Rect(Component parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>A rectangle pinned at <paramref name="anchor"/>; its pivot is the anchor unless told.</summary>
+    public static RectTransform Rect(IHasTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var o = new SceneObject(name, parent.transform);
-        return o.AddComponent<RectTransform>().Place(anchor, position, size);
+        var r = o.AddComponent<RectTransform>().Place(anchor, position, size);
+        if (pivot is { } pv) r.pivot = pv;
+        return r;
     }
 
     /// <summary>An object that fills its parent (a screen's root, a full-screen fade).</summary>
-    public static RectTransform Fill(Component parent, string name, float inset = 0f)
+    public static RectTransform Fill(IHasTransform parent, string name, float inset = 0f)
     {
         var o = new SceneObject(name, parent.transform);
         return o.AddComponent<RectTransform>().Stretch(inset);
     }
 
-    public static Image Panel(Component parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    /// <summary>A flat rounded panel with a soft shadow; children added to it draw on its face.</summary>
+    public static Image Panel(IHasTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null,
+        float radius = PanelRadius, Vector2? pivot = null)
     {
-        var img = Rect(parent, name, anchor, position, size).sceneObject.AddComponent<Image>();
+        var img = Rect(parent, name, anchor, position, size, pivot).sceneObject.AddComponent<Image>();
         img.color = color ?? Theme.panel;
-        img.cornerRadius = PanelRadius;
+        img.cornerRadius = radius;
         img.shadow = true;
         return img;
     }
 
     /// <summary>A plain full-screen colour, e.g. the black of a fade (it takes clicks while shown).</summary>
-    public static Image Cover(Component parent, string name, Color color)
+    public static Image Cover(IHasTransform parent, string name, Color color)
     {
         var img = Fill(parent, name).sceneObject.AddComponent<Image>();
         img.color = color;
         return img;
     }
 
-    public static Text Label(Component parent, string name, string text, int fontSize, Vector2 anchor, Vector2 position, Vector2 size,
-        TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
+    public static Text Label(IHasTransform parent, string name, string text, int fontSize, Vector2 anchor, Vector2 position, Vector2 size,
+        TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null, bool bold = false, Vector2? pivot = null)
     {
-        var t = Rect(parent, name, anchor, position, size).sceneObject.AddComponent<Text>();
+        var t = Rect(parent, name, anchor, position, size, pivot).sceneObject.AddComponent<Text>();
         t.text = text;
         t.fontSize = fontSize;
         t.alignment = alignment;
         t.color = color ?? Theme.light;
+        t.bold = bold;
         return t;
     }
 
     /// <summary>A text label filling its parent (a button's caption).</summary>
-    public static Text Caption(Component parent, string text, int fontSize = BodySize, Color? color = null)
+    public static Text Caption(IHasTransform parent, string text, int fontSize = BodySize, Color? color = null)
     {
         var t = Fill(parent, "Text", 12f).sceneObject.AddComponent<Text>();
         t.text = text;
@@ -82,28 +89,33 @@ public static class UiKit
         return t;
     }
 
-    public static Image Icon(Component parent, string name, UiIcon icon, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    /// <summary>A picture kept in proportion that lets clicks through, tinted by its colour.</summary>
+    public static Image Picture(IHasTransform parent, string name, Texture? picture, Vector2 anchor, Vector2 position, Vector2 size,
+        Color? color = null, Vector2? pivot = null)
     {
-        var img = Rect(parent, name, anchor, position, size).sceneObject.AddComponent<Image>();
-        img.sprite = UiIcons.Make(icon, (int)Math.Clamp(MathF.Max(size.X, size.Y), 32, 256));
+        var img = Rect(parent, name, anchor, position, size, pivot).sceneObject.AddComponent<Image>();
+        img.sprite = picture;
+        img.color = color ?? Theme.light;
         img.preserveAspect = true;
         img.raycastTarget = false;
-        img.color = color ?? Theme.light;
         return img;
     }
 
+    public static Image Icon(IHasTransform parent, string name, UiIcon icon, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null) =>
+        Picture(parent, name, UiIcons.Make(icon, (int)Math.Clamp(MathF.Max(size.X, size.Y), 32, 256)), anchor, position, size, color);
+
     /// <summary>A rounded button with a label: yellow with charcoal text when primary, grey with light text otherwise.</summary>
-    public static Button Button(Component parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+    public static Button Button(IHasTransform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         bool primary = true, Key shortcut = Key.None) =>
         Style(Body<Button>(parent, name, anchor, position, size, primary), label, null, primary, shortcut);
 
     /// <summary>A square-ish button showing an icon, e.g. pause or the paging arrows.</summary>
-    public static Button IconButton(Component parent, string name, UiIcon icon, Vector2 anchor, Vector2 position, Vector2 size,
+    public static Button IconButton(IHasTransform parent, string name, UiIcon icon, Vector2 anchor, Vector2 position, Vector2 size,
         bool primary = true, Key shortcut = Key.None) =>
         Style(Body<Button>(parent, name, anchor, position, size, primary), null, icon, primary, shortcut);
 
     /// <summary>A hold button for a named input button (the rope up and down of the cranes).</summary>
-    public static InputButton HoldButton(Component parent, string name, string buttonName, UiIcon icon, Vector2 anchor, Vector2 position,
+    public static InputButton HoldButton(IHasTransform parent, string name, string buttonName, UiIcon icon, Vector2 anchor, Vector2 position,
         Vector2 size, Key shortcut = Key.None)
     {
         var b = Style(Body<InputButton>(parent, name, anchor, position, size, primary: false), null, icon, false, shortcut);
@@ -112,7 +124,7 @@ public static class UiKit
     }
 
     /// <summary>A round on-screen stick with its knob, feeding two named axes.</summary>
-    public static Joystick Joystick(Component parent, string name, Vector2 anchor, Vector2 position, float diameter,
+    public static Joystick Joystick(IHasTransform parent, string name, Vector2 anchor, Vector2 position, float diameter,
         string horizontalAxis = "Horizontal", string verticalAxis = "Vertical", string keyCaption = "")
     {
         var area = Rect(parent, name, anchor, position, new Vector2(diameter));
@@ -134,7 +146,7 @@ public static class UiKit
     }
 
     /// <summary>A progress bar: a dark rounded track and a yellow fill that grows from the left; returns the fill.</summary>
-    public static Image Bar(Component parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fillAmount = 0f)
+    public static Image Bar(IHasTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fillAmount = 0f)
     {
         var track = Rect(parent, name, anchor, position, size);
         var ti = track.sceneObject.AddComponent<Image>();
@@ -150,12 +162,19 @@ public static class UiKit
         return fill;
     }
 
-    private static T Body<T>(Component parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool primary) where T : Button, new()
+    private static T Body<T>(IHasTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool primary) where T : Button, new()
     {
         size.Y = MathF.Max(size.Y, MinButtonHeight);
-        var img = Rect(parent, name, anchor, position, size).sceneObject.AddComponent<Image>();
-        img.color = primary ? Theme.accent : Theme.secondary;
-        img.cornerRadius = ButtonRadius;
+        return ButtonBody<T>(parent, name, anchor, position, size, primary ? Theme.accent : Theme.secondary, ButtonRadius);
+    }
+
+    /// <summary>A button's rounded face with its looks and no content; the caller sizes it and adds the caption.</summary>
+    public static T ButtonBody<T>(IHasTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color face, float radius,
+        Vector2? pivot = null) where T : Button, new()
+    {
+        var img = Rect(parent, name, anchor, position, size, pivot).sceneObject.AddComponent<Image>();
+        img.color = face;
+        img.cornerRadius = radius;
         img.shadow = true;
         var b = img.sceneObject.AddComponent<T>();
         b.targetGraphic = img;

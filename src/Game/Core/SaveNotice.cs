@@ -40,11 +40,11 @@ public sealed class SaveNotice : Behaviour
     public static SaveNotice Create(GameRuntime rt)
     {
         rt.MakeCurrent();
-        var root = ScreenKit.Canvas("SaveNotice", 1000);
-        var strip = ScreenKit.Panel(root, "Strip", Vector2.Zero, Vector2.One, Palette.Red.WithAlpha(0.94f), 20f);
+        var root = UiKit.Canvas("SaveNotice", 1000).sceneObject;
+        var strip = UiKit.Panel(root, "Strip", UiKit.Center, Vector2.Zero, Vector2.One, Palette.Red.WithAlpha(0.94f), radius: 20f).sceneObject;
         strip.GetComponent<Image>()!.raycastTarget = false;
-        var text = ScreenKit.Label(strip, "Message", "", ScreenKit.CaptionSize, Vector2.Zero, Vector2.One, Palette.Paper, bold: true);
-        ScreenKit.Fill(text.GetComponent<RectTransform>()!).sizeDelta = new Vector2(-48, -12);
+        var text = UiKit.Label(strip, "Message", "", ScreenKit.CaptionSize, UiKit.Center, Vector2.Zero, Vector2.One, color: Palette.Paper, bold: true);
+        text.GetComponent<RectTransform>()!.Stretch().sizeDelta = new Vector2(-48, -12);
         var notice = root.AddComponent<SaveNotice>();
         notice.panel = strip.GetComponent<RectTransform>();
         notice.message = text;

@@ -13,24 +13,25 @@ public static class AdTestSceneBuilder
     public static void Build(Scene scene, GameRuntime rt)
     {
         var icons = Icons.Of(rt);
-        var canvas = ScreenKit.Canvas("AdTestCanvas", 0);
+        var canvas = UiKit.Canvas("AdTestCanvas", 0).sceneObject;
         ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
 
-        var screen = ScreenKit.Stretch(canvas, "AdTest");
+        var screen = UiKit.Fill(canvas, "AdTest").sceneObject;
         var sample = screen.AddComponent<Sample>();
         var promo = screen.AddComponent<TestPromo>();
 
-        var plate = ScreenKit.Panel(screen, "TitlePlate", new Vector2(0, 440), new Vector2(1500, 150), Palette.Charcoal, 28f);
-        ScreenKit.Label(plate, "Title", "Ad test", ScreenKit.TitleSize, new Vector2(0, 22), new Vector2(1400, 80), Palette.Yellow, bold: true);
-        ScreenKit.Label(plate, "Hint", "Each button calls the ad layer directly. Esc reloads this screen.", ScreenKit.CaptionSize,
-            new Vector2(0, -44), new Vector2(1400, 40), Palette.Paper);
+        var plate = UiKit.Panel(screen, "TitlePlate", UiKit.Center, new Vector2(0, 440), new Vector2(1500, 150), Palette.Charcoal, radius: 28f).sceneObject;
+        UiKit.Label(plate, "Title", "Ad test", ScreenKit.TitleSize, UiKit.Center, new Vector2(0, 22), new Vector2(1400, 80), color: Palette.Yellow, bold: true);
+        UiKit.Label(plate, "Hint", "Each button calls the ad layer directly. Esc reloads this screen.",
+            ScreenKit.CaptionSize, UiKit.Center, new Vector2(0, -44), new Vector2(1400, 40),
+            color: Palette.Paper);
 
-        var status = ScreenKit.Panel(screen, "Status", new Vector2(0, 285), new Vector2(1500, 110), Palette.Panel, 24f);
-        sample.text = ScreenKit.Label(status, "Clicks", "No button clicked yet", ScreenKit.BodySize, new Vector2(-260, 0), new Vector2(900, 90),
-            Palette.White, TextAnchor.MiddleLeft);
-        ScreenKit.Label(status, "CoinsCaption", "Coins", ScreenKit.CaptionSize, new Vector2(420, 0), new Vector2(200, 60), Palette.Steel, TextAnchor.MiddleRight);
-        sample.txtRewarded = ScreenKit.Label(status, "Coins", "0", ScreenKit.BodySize, new Vector2(600, 0), new Vector2(140, 80), Palette.Yellow,
-            TextAnchor.MiddleLeft, bold: true);
+        var status = UiKit.Panel(screen, "Status", UiKit.Center, new Vector2(0, 285), new Vector2(1500, 110), Palette.Panel, radius: 24f).sceneObject;
+        sample.text = UiKit.Label(status, "Clicks", "No button clicked yet", ScreenKit.BodySize, UiKit.Center, new Vector2(-260, 0),
+            new Vector2(900, 90), alignment: TextAnchor.MiddleLeft, color: Palette.White);
+        UiKit.Label(status, "CoinsCaption", "Coins", ScreenKit.CaptionSize, UiKit.Center, new Vector2(420, 0), new Vector2(200, 60), alignment: TextAnchor.MiddleRight, color: Palette.Steel);
+        sample.txtRewarded = UiKit.Label(status, "Coins", "0", ScreenKit.BodySize, UiKit.Center, new Vector2(600, 0), new Vector2(140, 80),
+            alignment: TextAnchor.MiddleLeft, color: Palette.Yellow, bold: true);
 
         var buttons = new (string name, string label, Texture icon, Action call)[]
         {
@@ -53,11 +54,11 @@ public static class AdTestSceneBuilder
         }
 
         // Shown by each press of the first button, closed by its own button.
-        var done = ScreenKit.Stretch(screen, "pnDone");
+        var done = UiKit.Fill(screen, "pnDone").sceneObject;
         done.AddComponent<Image>().color = Palette.Dim;
-        var box = ScreenKit.Panel(done, "Box", Vector2.Zero, new Vector2(760, 380), Palette.Charcoal);
-        ScreenKit.Label(box, "Title", "Done", ScreenKit.TitleSize, new Vector2(0, 100), new Vector2(700, 90), Palette.Yellow, bold: true);
-        ScreenKit.Label(box, "Body", "The ad sequence was asked for.", ScreenKit.BodySize, new Vector2(0, 20), new Vector2(700, 60), Palette.White);
+        var box = UiKit.Panel(done, "Box", UiKit.Center, Vector2.Zero, new Vector2(760, 380), Palette.Charcoal).sceneObject;
+        UiKit.Label(box, "Title", "Done", ScreenKit.TitleSize, UiKit.Center, new Vector2(0, 100), new Vector2(700, 90), color: Palette.Yellow, bold: true);
+        UiKit.Label(box, "Body", "The ad sequence was asked for.", ScreenKit.BodySize, UiKit.Center, new Vector2(0, 20), new Vector2(700, 60), color: Palette.White);
         ScreenKit.Button(box, "BtnCloseDone", "Close", icons.Close, new Vector2(0, -110), new Vector2(360, ScreenKit.ButtonHeight), ButtonStyle.Primary,
             sample.resetDone, Key.Space);
         done.SetActive(false);

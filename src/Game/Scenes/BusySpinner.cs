@@ -24,14 +24,14 @@ public sealed class BusySpinner : Behaviour
     /// <summary>Builds a spinner of eight dots inside the given rectangle.</summary>
     public static BusySpinner Build(SceneObject parent, Vector2 position, float radius, Color color)
     {
-        var root = ScreenKit.Rect(parent, "Spinner", position, new Vector2(radius * 2 + 40, radius * 2 + 40));
+        var root = UiKit.Rect(parent, "Spinner", UiKit.Center, position, new Vector2(radius * 2 + 40, radius * 2 + 40)).sceneObject;
         var spinner = root.AddComponent<BusySpinner>();
         var dot = Icons.Of(root.runtime).Dot;
         for (int i = 0; i < 8; i++)
         {
             float a = i / 8f * MathF.Tau;
             var p = new Vector2(MathF.Sin(a), MathF.Cos(a)) * radius;
-            var d = ScreenKit.Picture(root, "Dot" + i, dot, p, new Vector2(radius * 0.42f), color);
+            var d = UiKit.Picture(root, "Dot" + i, dot, UiKit.Center, p, new Vector2(radius * 0.42f), color).sceneObject;
             spinner.dots.Add(d.GetComponent<Image>()!);
         }
         return spinner;

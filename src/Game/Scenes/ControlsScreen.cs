@@ -18,20 +18,20 @@ public static class ControlsScreen
     {
         var bindings = Bindings.Of(rt);
         var ui = UiSystem.Of(rt);
-        var root = ScreenKit.Canvas("ControlsCanvas", 60);
+        var root = UiKit.Canvas("ControlsCanvas", 60).sceneObject;
         root.AddComponent<Image>().color = Palette.Dim;
-        var panel = ScreenKit.Panel(root, "ControlsScreen", Vector2.Zero, new Vector2(1840, 1040), Palette.Panel);
+        var panel = UiKit.Panel(root, "ControlsScreen", UiKit.Center, Vector2.Zero, new Vector2(1840, 1040), Palette.Panel).sceneObject;
         var group = panel.AddComponent<FocusGroup>();
         var capture = panel.AddComponent<BindingCapture>();
         capture.bindings = bindings;
-        ScreenKit.Label(panel, "Title", "Controls", ScreenKit.TitleSize, new Vector2(0, 460), new Vector2(1200, 80), Palette.Yellow, bold: true);
+        UiKit.Label(panel, "Title", "Controls", ScreenKit.TitleSize, UiKit.Center, new Vector2(0, 460), new Vector2(1200, 80), color: Palette.Yellow, bold: true);
         for (int col = 0; col < 2; col++)
         {
-            ScreenKit.Label(panel, "KeyHead" + col, "key", ScreenKit.CaptionSize, new Vector2(-460 + col * 890 + 150, 410), new Vector2(200, 36), Palette.Paper);
-            ScreenKit.Label(panel, "PadHead" + col, "gamepad", ScreenKit.CaptionSize, new Vector2(-460 + col * 890 + 365, 410), new Vector2(200, 36), Palette.Paper);
+            UiKit.Label(panel, "KeyHead" + col, "key", ScreenKit.CaptionSize, UiKit.Center, new Vector2(-460 + col * 890 + 150, 410), new Vector2(200, 36), color: Palette.Paper);
+            UiKit.Label(panel, "PadHead" + col, "gamepad", ScreenKit.CaptionSize, UiKit.Center, new Vector2(-460 + col * 890 + 365, 410), new Vector2(200, 36), color: Palette.Paper);
         }
-        var status = ScreenKit.Label(panel, "Status", "Choose a key or a gamepad cell to change it.", ScreenKit.CaptionSize + 4,
-            new Vector2(0, -290), new Vector2(1700, 44), Palette.Paper);
+        var status = UiKit.Label(panel, "Status", "Choose a key or a gamepad cell to change it.", ScreenKit.CaptionSize + 4,
+            UiKit.Center, new Vector2(0, -290), new Vector2(1700, 44), color: Palette.Paper);
         capture.status = status;
 
         var rows = new List<SceneObject>();
@@ -41,20 +41,20 @@ public static class ControlsScreen
         {
             var a = Bindings.Defaults[i];
             int slot = i % PerPage, col = slot / RowsPerColumn, line = slot % RowsPerColumn;
-            var row = ScreenKit.Rect(panel, "Row_" + a.id, new Vector2(-460 + col * 890, 330 - line * 124), new Vector2(880, 120));
-            ScreenKit.Label(row, "Action", a.label, ScreenKit.CaptionSize + 4, new Vector2(-225, 0), new Vector2(420, 110), Palette.White, TextAnchor.MiddleLeft)
+            var row = UiKit.Rect(panel, "Row_" + a.id, UiKit.Center, new Vector2(-460 + col * 890, 330 - line * 124), new Vector2(880, 120)).sceneObject;
+            UiKit.Label(row, "Action", a.label, ScreenKit.CaptionSize + 4, UiKit.Center, new Vector2(-225, 0), new Vector2(420, 110), alignment: TextAnchor.MiddleLeft, color: Palette.White)
                 .bestFit = true;
             string id = a.id;
             var key = ScreenKit.Button(row, "Key", "", null, new Vector2(150, 0), new Vector2(200, 112), ButtonStyle.Secondary, () => capture.Begin(id, pad: false));
-            keyTexts[id] = ScreenKit.Label(key.sceneObject, "Value", "", ScreenKit.CaptionSize + 4, Vector2.Zero, new Vector2(180, 100), Palette.White, bold: true);
+            keyTexts[id] = UiKit.Label(key.sceneObject, "Value", "", ScreenKit.CaptionSize + 4, UiKit.Center, Vector2.Zero, new Vector2(180, 100), color: Palette.White, bold: true);
             var pad = ScreenKit.Button(row, "Pad", "", null, new Vector2(365, 0), new Vector2(210, 112), ButtonStyle.Secondary, () => capture.Begin(id, pad: true));
-            padTexts[id] = ScreenKit.Label(pad.sceneObject, "Value", "", ScreenKit.CaptionSize, Vector2.Zero, new Vector2(190, 100), Palette.White, bold: true);
+            padTexts[id] = UiKit.Label(pad.sceneObject, "Value", "", ScreenKit.CaptionSize, UiKit.Center, Vector2.Zero, new Vector2(190, 100), color: Palette.White, bold: true);
             keyTexts[id].bestFit = padTexts[id].bestFit = true;
             rows.Add(row);
         }
 
         int pages = (rows.Count + PerPage - 1) / PerPage, page = 0;
-        var pageText = ScreenKit.Label(panel, "Page", "", ScreenKit.CaptionSize, new Vector2(0, -420), new Vector2(300, 40), Palette.Paper);
+        var pageText = UiKit.Label(panel, "Page", "", ScreenKit.CaptionSize, UiKit.Center, new Vector2(0, -420), new Vector2(300, 40), color: Palette.Paper);
         void ShowPage()
         {
             for (int i = 0; i < rows.Count; i++) rows[i].SetActive(i / PerPage == page);

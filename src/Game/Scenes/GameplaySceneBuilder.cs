@@ -59,22 +59,24 @@ public sealed class GameplaySceneBuilder
         var lm = new SceneObject("LevelManager").AddComponent<LevelManager>();
         gm.levelManager = lm;
 
-        var canvas = ScreenKit.Canvas("GameCanvas", 10);
+        var canvas = UiKit.Canvas("GameCanvas", 10).sceneObject;
 
         // In play: the controls bar, the mission text, the progress bar and the control panels.
-        var play = ScreenKit.Stretch(canvas, "pnGamePlay");
+        var play = UiKit.Fill(canvas, "pnGamePlay").sceneObject;
         gm.pnGamePlay = play;
-        var controls = ScreenKit.Stretch(play, "AllControls");
-        var crane = ScreenKit.Stretch(controls, "CraneControls");
+        var controls = UiKit.Fill(play, "AllControls").sceneObject;
+        var crane = UiKit.Fill(controls, "CraneControls").sceneObject;
         crane.SetActive(false);
-        var bar = ScreenKit.Panel(play, "ControlsBar", new Vector2(30, -24), new Vector2(600, 150), Palette.Charcoal.WithAlpha(0.92f), 30f, new Vector2(0, 1));
+        var bar = UiKit.Panel(play, "ControlsBar", new Vector2(0, 1), new Vector2(30, -24), new Vector2(600, 150), Palette.Charcoal.WithAlpha(0.92f), radius: 30f, pivot: UiKit.Center).sceneObject;
         bar.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
         // Worked by the pause action (Esc, the gamepad's Start, or what the player bound).
         ScreenKit.Button(bar, "BtnPause", "", icons.Pause, new Vector2(-220, 0), new Vector2(124, 124), ButtonStyle.Icon, gm.btn_pause).inputName = ControlNames.Pause;
-        ScreenKit.Label(bar, "Level", $"Level {Math.Clamp(level, 1, GameInfo.LevelCount)}", ScreenKit.CaptionSize, new Vector2(70, 28), new Vector2(400, 40),
-            Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-        ScreenKit.Label(bar, "Contract", GameInfo.ContractTitles[Math.Clamp(level, 1, GameInfo.LevelCount) - 1], ScreenKit.BodySize, new Vector2(70, -16),
-            new Vector2(400, 56), Palette.White, TextAnchor.MiddleLeft, bold: true).bestFit = true;
+        UiKit.Label(bar, "Level", $"Level {Math.Clamp(level, 1, GameInfo.LevelCount)}", ScreenKit.CaptionSize,
+            UiKit.Center, new Vector2(70, 28), new Vector2(400, 40), alignment: TextAnchor.MiddleLeft,
+            color: Palette.Yellow, bold: true);
+        UiKit.Label(bar, "Contract", GameInfo.ContractTitles[Math.Clamp(level, 1, GameInfo.LevelCount) - 1],
+            ScreenKit.BodySize, UiKit.Center, new Vector2(70, -16), new Vector2(400, 56),
+            alignment: TextAnchor.MiddleLeft, color: Palette.White, bold: true).bestFit = true;
 
         var progressObj = BuildProgressBar(play, out var fill, out var pct);
         var pb = new SceneObject("ProgressBar").AddComponent<ProgressBar>();
@@ -98,14 +100,14 @@ public sealed class GameplaySceneBuilder
 
         // The panels that stop play sit over every canvas of the level (its story, controls and
         // close-up views) and over the in-play screen, whose key captions they then cover too.
-        var panels = ScreenKit.Canvas("PanelsCanvas", PanelsOrder);
+        var panels = UiKit.Canvas("PanelsCanvas", PanelsOrder).sceneObject;
         gm.pnPause = BuildPause(panels, gm, icons, out gm.pauseleftDoor, out gm.pauserightDoor);
         gm.pnLevelComplete = BuildLevelComplete(panels, gm, icons, out gm.lvlleftDoor, out gm.lvlrightDoor, out var next);
         gm.nextButton = next;
         gm.pnGameOver = BuildGameOver(panels, gm, icons);
         pb.vemroCredits = BuildCredits(panels, gm, icons);
         gm.pnPleaseWait = BuildPleaseWait(panels);
-        var black = ScreenKit.Backdrop(ScreenKit.Canvas("FadeCanvas", FadeOrder), "BlackScreen", Color.black);
+        var black = ScreenKit.Backdrop(UiKit.Canvas("FadeCanvas", FadeOrder).sceneObject, "BlackScreen", Color.black);
         black.sceneObject.SetActive(false);
         gm.blkScreen = black;
 
@@ -146,20 +148,20 @@ public sealed class GameplaySceneBuilder
     private static SceneObject BuildProgressBar(SceneObject play, out Image fill, out Text label)
     {
         // Beside the controls bar rather than centred, so the two keep apart in a narrow (4:3, 5:4) window.
-        var barObj = ScreenKit.Panel(play, "ProgressBar", new Vector2(650, -24), new Vector2(520, 110), Palette.Charcoal.WithAlpha(0.92f), 30f, new Vector2(0, 1));
+        var barObj = UiKit.Panel(play, "ProgressBar", new Vector2(0, 1), new Vector2(650, -24), new Vector2(520, 110), Palette.Charcoal.WithAlpha(0.92f), radius: 30f, pivot: UiKit.Center).sceneObject;
         barObj.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
-        ScreenKit.Label(barObj, "Caption", "Job progress", ScreenKit.CaptionSize, new Vector2(-110, 28), new Vector2(260, 36), Palette.Paper, TextAnchor.MiddleLeft);
-        var track = ScreenKit.Rect(barObj, "Track", new Vector2(-52, -14), new Vector2(376, 40));
+        UiKit.Label(barObj, "Caption", "Job progress", ScreenKit.CaptionSize, UiKit.Center, new Vector2(-110, 28), new Vector2(260, 36), alignment: TextAnchor.MiddleLeft, color: Palette.Paper);
+        var track = UiKit.Rect(barObj, "Track", UiKit.Center, new Vector2(-52, -14), new Vector2(376, 40)).sceneObject;
         var t = track.AddComponent<Image>();
         t.color = Palette.Track;
         t.cornerRadius = 20f;
-        var f = ScreenKit.Rect(track, "Fill", Vector2.Zero, new Vector2(366, 30));
+        var f = UiKit.Rect(track, "Fill", UiKit.Center, Vector2.Zero, new Vector2(366, 30)).sceneObject;
         fill = f.AddComponent<Image>();
         fill.color = Palette.Yellow;
         fill.cornerRadius = 15f;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
-        label = ScreenKit.Label(barObj, "Percent", "0%", ScreenKit.BodySize, new Vector2(195, -14), new Vector2(110, 50), Palette.Yellow, TextAnchor.MiddleRight, bold: true);
+        label = UiKit.Label(barObj, "Percent", "0%", ScreenKit.BodySize, UiKit.Center, new Vector2(195, -14), new Vector2(110, 50), alignment: TextAnchor.MiddleRight, color: Palette.Yellow, bold: true);
         // Hidden until the level's count is set up (levels 1 and 5 bring it up themselves, if at all).
         barObj.SetActive(false);
         return barObj;
@@ -170,10 +172,10 @@ public sealed class GameplaySceneBuilder
         var open = ScreenKit.Button(play, "BtnOpenMission", "", icons.Info, new Vector2(-30, -24), new Vector2(124, 124), ButtonStyle.Icon,
             mui.btnOpenBriefing, Key.M, new Vector2(1, 1));
         open.GetComponent<RectTransform>()!.pivot = new Vector2(1, 1);
-        var panel = ScreenKit.Panel(play, "pnMission", new Vector2(-30, -170), new Vector2(680, 200), Palette.Panel, 26f, new Vector2(1, 1));
+        var panel = UiKit.Panel(play, "pnMission", new Vector2(1, 1), new Vector2(-30, -170), new Vector2(680, 200), Palette.Panel, radius: 26f, pivot: UiKit.Center).sceneObject;
         panel.GetComponent<RectTransform>()!.pivot = new Vector2(1, 1);
-        ScreenKit.Label(panel, "Caption", "Mission", ScreenKit.CaptionSize, new Vector2(-190, 66), new Vector2(260, 36), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-        mui.txtMission = ScreenKit.Label(panel, "txtMission", "", ScreenKit.CaptionSize + 4, new Vector2(-70, -20), new Vector2(500, 120), Palette.White, TextAnchor.UpperLeft);
+        UiKit.Label(panel, "Caption", "Mission", ScreenKit.CaptionSize, UiKit.Center, new Vector2(-190, 66), new Vector2(260, 36), alignment: TextAnchor.MiddleLeft, color: Palette.Yellow, bold: true);
+        mui.txtMission = UiKit.Label(panel, "txtMission", "", ScreenKit.CaptionSize + 4, UiKit.Center, new Vector2(-70, -20), new Vector2(500, 120), alignment: TextAnchor.UpperLeft, color: Palette.White);
         ScreenKit.Button(panel, "BtnClose", "", icons.Close, new Vector2(262, 0), new Vector2(120, 120), ButtonStyle.Icon, mui.btnCloseBriefing);
         mui.panelMission = panel;
         panel.SetActive(false);
@@ -181,9 +183,9 @@ public sealed class GameplaySceneBuilder
 
     private static SceneObject HintStrip(SceneObject play, string name, string text, Color back, Color ink)
     {
-        var strip = ScreenKit.Panel(play, name, new Vector2(30, -196), new Vector2(600, 90), back, 26f, new Vector2(0, 1));
+        var strip = UiKit.Panel(play, name, new Vector2(0, 1), new Vector2(30, -196), new Vector2(600, 90), back, radius: 26f, pivot: UiKit.Center).sceneObject;
         strip.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
-        ScreenKit.Label(strip, "Text", text, ScreenKit.CaptionSize, Vector2.Zero, new Vector2(560, 80), ink);
+        UiKit.Label(strip, "Text", text, ScreenKit.CaptionSize, UiKit.Center, Vector2.Zero, new Vector2(560, 80), color: ink);
         return strip;
     }
 
@@ -194,11 +196,11 @@ public sealed class GameplaySceneBuilder
     /// </summary>
     private static void BuildBriefing(MissionAI mai, Icons icons)
     {
-        var canvas = ScreenKit.Canvas("BriefingCanvas", BriefingOrder);
-        var panel = ScreenKit.Stretch(canvas, "MissionPanel");
+        var canvas = UiKit.Canvas("BriefingCanvas", BriefingOrder).sceneObject;
+        var panel = UiKit.Fill(canvas, "MissionPanel").sceneObject;
         // The card slides on its local Y to 324 (shown) and 1601 (gone); the slot under it sets where 324 lands.
-        var slot = ScreenKit.Rect(panel, "Slot", new Vector2(0, BriefingTop), Vector2.Zero);
-        var child = ScreenKit.Panel(slot, "PanelChild", Vector2.Zero, BriefingSize, Palette.Panel);
+        var slot = UiKit.Rect(panel, "Slot", UiKit.Center, new Vector2(0, BriefingTop), Vector2.Zero).sceneObject;
+        var child = UiKit.Panel(slot, "PanelChild", UiKit.Center, Vector2.Zero, BriefingSize, Palette.Panel).sceneObject;
         // Enter or A takes "Let's go"; the play screen's own keys go on working beside the card.
         panel.AddComponent<FocusGroup>().modal = false;
         // Hung from its top edge.
@@ -206,8 +208,8 @@ public sealed class GameplaySceneBuilder
         child.transform.localPosition = new Vector3(0, 1601, 0);
         float half = BriefingSize.Y / 2f;
         ScreenKit.Stripe(child, "Stripe", new Vector2(0, half - 24), new Vector2(BriefingSize.X - 80, 26));
-        ScreenKit.Label(child, "Title", "Your mission", ScreenKit.TitleSize, new Vector2(0, half - 90), new Vector2(BriefingSize.X - 100, 80), Palette.Yellow, bold: true);
-        mai.txtStory = ScreenKit.Label(child, "txtStory", "", ScreenKit.BodySize, new Vector2(0, -5), new Vector2(BriefingSize.X - 100, 130), Palette.White);
+        UiKit.Label(child, "Title", "Your mission", ScreenKit.TitleSize, UiKit.Center, new Vector2(0, half - 90), new Vector2(BriefingSize.X - 100, 80), color: Palette.Yellow, bold: true);
+        mai.txtStory = UiKit.Label(child, "txtStory", "", ScreenKit.BodySize, UiKit.Center, new Vector2(0, -5), new Vector2(BriefingSize.X - 100, 130), color: Palette.White);
         mai.txtStory.bestFit = true;
         ScreenKit.Button(child, "BtnClose", "Let's go", icons.Check, new Vector2(0, -half + 80), new Vector2(460, ScreenKit.ButtonHeight), ButtonStyle.Primary,
             mai.HideBriefening, Key.Enter);
@@ -218,7 +220,7 @@ public sealed class GameplaySceneBuilder
 
     private static SceneObject DoorPanel(SceneObject canvas, string name, string title, float signBottom, out RectTransform? left, out RectTransform? right, out SceneObject content)
     {
-        var panel = ScreenKit.Stretch(canvas, name);
+        var panel = UiKit.Fill(canvas, name).sceneObject;
         panel.AddComponent<Image>().color = Palette.Dim;
         ScreenKit.Doors(panel, "Doors", out var l, out var r);
         left = l;
@@ -226,9 +228,9 @@ public sealed class GameplaySceneBuilder
         content = ScreenKit.RevealGroup(panel, "Content", 0.8f);
         content.AddComponent<FocusGroup>();
         // A sign fixed across the closed doors: the seam between them runs behind it, not through the title.
-        var header = ScreenKit.Panel(content, "Header", new Vector2(0, (SignTop + signBottom) / 2f), new Vector2(820, SignTop - signBottom), Palette.Charcoal, 24f);
+        var header = UiKit.Panel(content, "Header", UiKit.Center, new Vector2(0, (SignTop + signBottom) / 2f), new Vector2(820, SignTop - signBottom), Palette.Charcoal, radius: 24f).sceneObject;
         header.GetComponent<Image>()!.raycastTarget = false;
-        ScreenKit.Label(content, "Title", title, ScreenKit.TitleSize, new Vector2(0, 280), new Vector2(800, 90), Palette.Yellow, bold: true);
+        UiKit.Label(content, "Title", title, ScreenKit.TitleSize, UiKit.Center, new Vector2(0, 280), new Vector2(800, 90), color: Palette.Yellow, bold: true);
         panel.SetActive(false);
         return panel;
     }
@@ -236,7 +238,7 @@ public sealed class GameplaySceneBuilder
     private static SceneObject BuildPause(SceneObject canvas, GameManager gm, Icons icons, out RectTransform? left, out RectTransform? right)
     {
         var panel = DoorPanel(canvas, "pnPause", "Paused", 162f, out left, out right, out var c);
-        ScreenKit.Label(c, "Body", "The site keeps working behind the doors.", ScreenKit.CaptionSize + 4, new Vector2(0, 192), new Vector2(780, 50), Palette.Paper);
+        UiKit.Label(c, "Body", "The site keeps working behind the doors.", ScreenKit.CaptionSize + 4, UiKit.Center, new Vector2(0, 192), new Vector2(780, 50), color: Palette.Paper);
         var resume = ScreenKit.Button(c, "BtnResume", "Resume", icons.Play, new Vector2(0, 80), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_resume, Key.Escape);
         resume.inputName = ControlNames.Pause;
         c.GetComponent<FocusGroup>()!.first = resume;
@@ -255,12 +257,12 @@ public sealed class GameplaySceneBuilder
     {
         var panel = DoorPanel(canvas, "pnLevelComplete", "Contract complete!", 114f, out left, out right, out var c);
         for (int i = 0; i < 3; i++)
-            ScreenKit.Picture(c, "Star" + i, icons.Star, new Vector2(-130 + i * 130, 180 + (i == 1 ? 16 : 0)), new Vector2(i == 1 ? 130 : 110, i == 1 ? 130 : 110), Palette.Yellow);
+            UiKit.Picture(c, "Star" + i, icons.Star, UiKit.Center, new Vector2(-130 + i * 130, 180 + (i == 1 ? 16 : 0)), new Vector2(i == 1 ? 130 : 110, i == 1 ? 130 : 110), Palette.Yellow);
         next = ScreenKit.Button(c, "BtnNext", "Next level", icons.Next, new Vector2(0, 40), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_Next, Key.Enter).sceneObject;
         ScreenKit.Button(c, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -110), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_Replay, Key.R);
         ScreenKit.Button(c, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -250), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, ControlNames.MainMenuKey);
         // After the last contract there is no next one: its slot says so instead of standing empty.
-        var allDone = ScreenKit.Label(c, "AllDone", "Every contract is done!", ScreenKit.BodySize, new Vector2(0, 40), new Vector2(560, ScreenKit.ButtonHeight), Palette.Yellow, bold: true).sceneObject;
+        var allDone = UiKit.Label(c, "AllDone", "Every contract is done!", ScreenKit.BodySize, UiKit.Center, new Vector2(0, 40), new Vector2(560, ScreenKit.ButtonHeight), color: Palette.Yellow, bold: true).sceneObject;
         allDone.SetActive(false);
         var slot = c.AddComponent<InPlaceOf>();
         slot.hidden = next;
@@ -270,13 +272,13 @@ public sealed class GameplaySceneBuilder
 
     private static SceneObject BuildGameOver(SceneObject canvas, GameManager gm, Icons icons)
     {
-        var panel = ScreenKit.Stretch(canvas, "pnGameOver");
+        var panel = UiKit.Fill(canvas, "pnGameOver").sceneObject;
         panel.AddComponent<Image>().color = Palette.Dim;
         panel.AddComponent<FocusGroup>();
-        var box = ScreenKit.Panel(panel, "Box", Vector2.Zero, new Vector2(900, 620), Palette.Panel);
+        var box = UiKit.Panel(panel, "Box", UiKit.Center, Vector2.Zero, new Vector2(900, 620), Palette.Panel).sceneObject;
         ScreenKit.Stripe(box, "Stripe", new Vector2(0, 270), new Vector2(820, 26));
-        ScreenKit.Label(box, "Title", "Job failed", ScreenKit.TitleSize, new Vector2(0, 180), new Vector2(820, 90), Palette.Yellow, bold: true);
-        ScreenKit.Label(box, "Body", "Accidents happen on site. Try the job again.", ScreenKit.BodySize, new Vector2(0, 80), new Vector2(820, 80), Palette.White);
+        UiKit.Label(box, "Title", "Job failed", ScreenKit.TitleSize, UiKit.Center, new Vector2(0, 180), new Vector2(820, 90), color: Palette.Yellow, bold: true);
+        UiKit.Label(box, "Body", "Accidents happen on site. Try the job again.", ScreenKit.BodySize, UiKit.Center, new Vector2(0, 80), new Vector2(820, 80), color: Palette.White);
         ScreenKit.Button(box, "BtnReplay", "Replay", icons.Replay, new Vector2(0, -60), new Vector2(560, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, gm.btn_Replay, Key.Enter);
         ScreenKit.Button(box, "BtnMainMenu", "Main menu", icons.Home, new Vector2(0, -210), new Vector2(560, ScreenKit.ButtonHeight), ButtonStyle.Secondary, gm.btn_MainMenu, Key.Escape);
         panel.SetActive(false);
@@ -285,11 +287,11 @@ public sealed class GameplaySceneBuilder
 
     private static SceneObject BuildCredits(SceneObject canvas, GameManager gm, Icons icons)
     {
-        var credits = ScreenKit.Stretch(canvas, "vemroCredits");
+        var credits = UiKit.Fill(canvas, "vemroCredits").sceneObject;
         credits.AddComponent<Image>().color = Palette.Charcoal;
         credits.AddComponent<FocusGroup>();
-        ScreenKit.Picture(credits, "Skyline", icons.Skyline, new Vector2(0, 230), new Vector2(1000, 500), Palette.Yellow.WithAlpha(0.85f));
-        ScreenKit.Label(credits, "Title", "The city is built!", ScreenKit.TitleSize, new Vector2(0, -60), new Vector2(1400, 90), Palette.Yellow, bold: true);
+        UiKit.Picture(credits, "Skyline", icons.Skyline, UiKit.Center, new Vector2(0, 230), new Vector2(1000, 500), Palette.Yellow.WithAlpha(0.85f));
+        UiKit.Label(credits, "Title", "The city is built!", ScreenKit.TitleSize, UiKit.Center, new Vector2(0, -60), new Vector2(1400, 90), color: Palette.Yellow, bold: true);
         string[] lines =
         {
             "Ten contracts, every one of them finished.",
@@ -297,7 +299,7 @@ public sealed class GameplaySceneBuilder
             "Thank you for playing.",
         };
         for (int i = 0; i < lines.Length; i++)
-            ScreenKit.Label(credits, "Line" + i, lines[i], ScreenKit.BodySize, new Vector2(0, -150 - i * 60), new Vector2(1600, 56), Palette.Paper);
+            UiKit.Label(credits, "Line" + i, lines[i], ScreenKit.BodySize, UiKit.Center, new Vector2(0, -150 - i * 60), new Vector2(1600, 56), color: Palette.Paper);
         ScreenKit.Button(credits, "BtnFinish", "Finish", icons.Check, new Vector2(0, -340), new Vector2(480, ScreenKit.ButtonHeight + 12), ButtonStyle.Primary, () =>
         {
             // The credits close so that the level-complete panel under them can be used.
@@ -310,10 +312,10 @@ public sealed class GameplaySceneBuilder
 
     private static SceneObject BuildPleaseWait(SceneObject canvas)
     {
-        var wait = ScreenKit.Stretch(canvas, "pnPleaseWait");
+        var wait = UiKit.Fill(canvas, "pnPleaseWait").sceneObject;
         wait.AddComponent<Image>().color = Palette.Dim;
-        var box = ScreenKit.Panel(wait, "Box", Vector2.Zero, new Vector2(640, 300), Palette.Charcoal);
-        ScreenKit.Label(box, "Text", "Please wait", ScreenKit.TitleSize, new Vector2(0, 60), new Vector2(600, 90), Palette.Yellow, bold: true);
+        var box = UiKit.Panel(wait, "Box", UiKit.Center, Vector2.Zero, new Vector2(640, 300), Palette.Charcoal).sceneObject;
+        UiKit.Label(box, "Text", "Please wait", ScreenKit.TitleSize, UiKit.Center, new Vector2(0, 60), new Vector2(600, 90), color: Palette.Yellow, bold: true);
         BusySpinner.Build(box, new Vector2(0, -60), 36f, Palette.Yellow);
         wait.SetActive(false);
         return wait;

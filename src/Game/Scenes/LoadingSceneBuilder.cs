@@ -19,27 +19,27 @@ public static class LoadingSceneBuilder
     {
         var icons = Icons.Of(rt);
         int level = Math.Clamp(Preferences.For(rt).Level, 1, GameInfo.LevelCount);
-        var canvas = ScreenKit.Canvas("LoadingCanvas", 0);
+        var canvas = UiKit.Canvas("LoadingCanvas", 0).sceneObject;
         ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
-        ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1400, 700), Palette.Charcoal.WithAlpha(0.3f), new Vector2(0.5f, 0.35f));
+        UiKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0.5f, 0.35f), new Vector2(0, 0), new Vector2(1400, 700), Palette.Charcoal.WithAlpha(0.3f), pivot: UiKit.Center);
 
-        var panel = ScreenKit.Panel(canvas, "Panel", new Vector2(0, -40), new Vector2(1300, 560), Palette.Panel);
-        ScreenKit.Label(panel, "Level", $"Level {level}", ScreenKit.CaptionSize + 8, new Vector2(0, 200), new Vector2(1200, 50), Palette.Yellow, bold: true);
-        ScreenKit.Label(panel, "Contract", GameInfo.ContractTitles[level - 1], ScreenKit.TitleSize, new Vector2(0, 130), new Vector2(1200, 90), Palette.White, bold: true);
-        ScreenKit.Label(panel, "Summary", GameInfo.ContractSummaries[level - 1], ScreenKit.BodySize, new Vector2(0, 40), new Vector2(1200, 100), Palette.Paper);
+        var panel = UiKit.Panel(canvas, "Panel", UiKit.Center, new Vector2(0, -40), new Vector2(1300, 560), Palette.Panel).sceneObject;
+        UiKit.Label(panel, "Level", $"Level {level}", ScreenKit.CaptionSize + 8, UiKit.Center, new Vector2(0, 200), new Vector2(1200, 50), color: Palette.Yellow, bold: true);
+        UiKit.Label(panel, "Contract", GameInfo.ContractTitles[level - 1], ScreenKit.TitleSize, UiKit.Center, new Vector2(0, 130), new Vector2(1200, 90), color: Palette.White, bold: true);
+        UiKit.Label(panel, "Summary", GameInfo.ContractSummaries[level - 1], ScreenKit.BodySize, UiKit.Center, new Vector2(0, 40), new Vector2(1200, 100), color: Palette.Paper);
 
-        var track = ScreenKit.Rect(panel, "BarTrack", new Vector2(0, -80), new Vector2(1140, 56));
+        var track = UiKit.Rect(panel, "BarTrack", UiKit.Center, new Vector2(0, -80), new Vector2(1140, 56)).sceneObject;
         var trackImg = track.AddComponent<Image>();
         trackImg.color = Palette.Track;
         trackImg.cornerRadius = 28f;
-        var fill = ScreenKit.Rect(track, "BarFill", Vector2.Zero, new Vector2(1128, 44));
+        var fill = UiKit.Rect(track, "BarFill", UiKit.Center, Vector2.Zero, new Vector2(1128, 44)).sceneObject;
         var fillImg = fill.AddComponent<Image>();
         fillImg.color = Palette.Yellow;
         fillImg.cornerRadius = 22f;
         fillImg.fillMethod = FillMethod.Horizontal;
         fillImg.fillAmount = 0f;
-        ScreenKit.Label(panel, "Caption", "Preparing the site...", ScreenKit.CaptionSize, new Vector2(0, -140), new Vector2(1140, 40), Palette.Steel);
-        ScreenKit.Label(panel, "Tip", Tips[(level - 1) % Tips.Length], ScreenKit.CaptionSize, new Vector2(0, -220), new Vector2(1200, 60), Palette.Paper);
+        UiKit.Label(panel, "Caption", "Preparing the site...", ScreenKit.CaptionSize, UiKit.Center, new Vector2(0, -140), new Vector2(1140, 40), color: Palette.Steel);
+        UiKit.Label(panel, "Tip", Tips[(level - 1) % Tips.Length], ScreenKit.CaptionSize, UiKit.Center, new Vector2(0, -220), new Vector2(1200, 60), color: Palette.Paper);
 
         var black = ScreenKit.Backdrop(canvas, "BlackCover", Palette.Charcoal with { r = 0, g = 0, b = 0 });
         black.sceneObject.SetActive(false);

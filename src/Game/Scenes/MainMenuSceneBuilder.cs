@@ -32,21 +32,21 @@ public static class MainMenuSceneBuilder
         music.volume = 0.35f;
         music.playOnAwake = true;
 
-        var canvas = ScreenKit.Canvas("MenuCanvas", 0);
+        var canvas = UiKit.Canvas("MenuCanvas", 0).sceneObject;
         ScreenKit.Backdrop(canvas, "Backdrop", Palette.White, icons.Backdrop);
-        ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 0), new Vector2(1500, 750), Palette.Charcoal.WithAlpha(0.22f), new Vector2(0.5f, 0.32f));
+        UiKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0.5f, 0.32f), new Vector2(0, 0), new Vector2(1500, 750), Palette.Charcoal.WithAlpha(0.22f), pivot: UiKit.Center);
 
         var menuObj = new SceneObject("MainMenuUI");
         var menu = menuObj.AddComponent<MainMenuUI>();
         menu.BtnClickClip = click;
 
         // The menu itself.
-        var main = ScreenKit.Stretch(canvas, "MainMenu");
+        var main = UiKit.Fill(canvas, "MainMenu").sceneObject;
         main.AddComponent<FocusGroup>();
-        var titlePlate = ScreenKit.Panel(main, "TitlePlate", new Vector2(0, 330), new Vector2(1240, 250), Palette.Charcoal, 32f);
+        var titlePlate = UiKit.Panel(main, "TitlePlate", UiKit.Center, new Vector2(0, 330), new Vector2(1240, 250), Palette.Charcoal, radius: 32f).sceneObject;
         ScreenKit.Stripe(titlePlate, "Stripe", new Vector2(0, -100), new Vector2(1160, 24));
-        ScreenKit.Label(titlePlate, "Title", "GROUNDBREAK", 112, new Vector2(0, 20), new Vector2(1200, 150), Palette.Yellow, bold: true);
-        ScreenKit.Label(titlePlate, "Subtitle", "Ten construction contracts", ScreenKit.CaptionSize + 4, new Vector2(0, -62), new Vector2(1200, 40), Palette.Paper);
+        UiKit.Label(titlePlate, "Title", "GROUNDBREAK", 112, UiKit.Center, new Vector2(0, 20), new Vector2(1200, 150), color: Palette.Yellow, bold: true);
+        UiKit.Label(titlePlate, "Subtitle", "Ten construction contracts", ScreenKit.CaptionSize + 4, UiKit.Center, new Vector2(0, -62), new Vector2(1200, 40), color: Palette.Paper);
 
         ScreenKit.Button(main, "BtnPlay", "Play", icons.Play, new Vector2(0, 40), new Vector2(640, 160), ButtonStyle.Primary, menu.btn_Play, Key.Enter);
         var row = new (string name, string label, Texture icon, Action call)[]
@@ -69,8 +69,9 @@ public static class MainMenuSceneBuilder
         var optionsScreen = OptionsScreen.Build(rt, icons);
         ScreenKit.Button(main, "BtnOptions", "Options", icons.Star, new Vector2(220, -360), new Vector2(400, ScreenKit.ButtonHeight),
             ButtonStyle.Secondary, () => { menu.PlaySound(); OptionsScreen.Open(optionsScreen); });
-        ScreenKit.Label(main, "Version", "Groundbreak 1.0", ScreenKit.CaptionSize, new Vector2(-40, 120), new Vector2(400, 40), Palette.Paper.WithAlpha(0.8f),
-            TextAnchor.LowerRight, anchor: new Vector2(1, 0)).GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
+        UiKit.Label(main, "Version", "Groundbreak 1.0", ScreenKit.CaptionSize, new Vector2(1, 0),
+            new Vector2(-40, 120), new Vector2(400, 40), alignment: TextAnchor.LowerRight,
+            color: Palette.Paper.WithAlpha(0.8f), pivot: UiKit.Center).GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
         menu.MainMenu = main;
 
         var levelPanel = BuildLevelPanel(canvas, main, icons, click);
@@ -83,7 +84,7 @@ public static class MainMenuSceneBuilder
 
     private static SceneObject BuildLevelPanel(SceneObject canvas, SceneObject main, Icons icons, AudioClip click)
     {
-        var panel = ScreenKit.Stretch(canvas, "PanelLevel");
+        var panel = UiKit.Fill(canvas, "PanelLevel").sceneObject;
         panel.AddComponent<FocusGroup>();
         var sel = panel.AddComponent<LevelSelection>();
         sel.BtnClickClip = click;
@@ -92,7 +93,7 @@ public static class MainMenuSceneBuilder
         sel.lockSprite = icons.Lock;
         sel.count = 0;
 
-        ScreenKit.Label(panel, "Title", "Choose a contract", ScreenKit.TitleSize, new Vector2(0, 430), new Vector2(1200, 90), Palette.Charcoal, bold: true);
+        UiKit.Label(panel, "Title", "Choose a contract", ScreenKit.TitleSize, UiKit.Center, new Vector2(0, 430), new Vector2(1200, 90), color: Palette.Charcoal, bold: true);
         ScreenKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(60, -50), new Vector2(300, ScreenKit.ButtonHeight),
             ButtonStyle.Secondary, sel.btn_back, Key.Escape, new Vector2(0, 1)).GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
 
@@ -101,12 +102,12 @@ public static class MainMenuSceneBuilder
         {
             int levelNum = i + 1;
             // 676 wide, so a card waiting at 1300 stays out of sight on a 16:9 screen.
-            var card = ScreenKit.Rect(panel, "Level" + levelNum, new Vector2(i == 0 ? 0 : 1300, -30), new Vector2(676, 680));
+            var card = UiKit.Rect(panel, "Level" + levelNum, UiKit.Center, new Vector2(i == 0 ? 0 : 1300, -30), new Vector2(676, 680)).sceneObject;
             fade.cards.Add(card.AddComponent<CanvasGroup>());
             var rim = card.AddComponent<Image>();
             rim.color = Palette.Yellow;
             rim.cornerRadius = 34f;
-            var face = ScreenKit.Rect(card, "Face", Vector2.Zero, new Vector2(660, 664));
+            var face = UiKit.Rect(card, "Face", UiKit.Center, Vector2.Zero, new Vector2(660, 664)).sceneObject;
             var faceImg = face.AddComponent<Image>();
             faceImg.color = Palette.Panel;
             faceImg.cornerRadius = 28f;
@@ -116,30 +117,30 @@ public static class MainMenuSceneBuilder
             button.disabledColor = new Color(0.62f, 0.62f, 0.66f);
             button.onClick += () => sel.btnSelectLevel(levelNum);
 
-            ScreenKit.Label(card, "Number", $"Level {levelNum}", ScreenKit.BodySize, new Vector2(0, 275), new Vector2(620, 56), Palette.Yellow, bold: true);
-            ScreenKit.Label(card, "Contract", GameInfo.ContractTitles[i], ScreenKit.TitleSize, new Vector2(0, 205), new Vector2(640, 80), Palette.White, bold: true)
+            UiKit.Label(card, "Number", $"Level {levelNum}", ScreenKit.BodySize, UiKit.Center, new Vector2(0, 275), new Vector2(620, 56), color: Palette.Yellow, bold: true);
+            UiKit.Label(card, "Contract", GameInfo.ContractTitles[i], ScreenKit.TitleSize, UiKit.Center, new Vector2(0, 205), new Vector2(640, 80), color: Palette.White, bold: true)
                 .bestFit = true;
-            ScreenKit.Picture(card, "Art", icons.Contract(levelNum), new Vector2(0, 30), new Vector2(560, 250), Palette.Paper.WithAlpha(0.85f));
-            ScreenKit.Label(card, "Summary", GameInfo.ContractSummaries[i], ScreenKit.CaptionSize + 4, new Vector2(0, -160), new Vector2(600, 100), Palette.Paper);
-            var start = ScreenKit.Rect(card, "Start", new Vector2(0, -270), new Vector2(360, 64));
-            ScreenKit.Picture(start, "Icon", icons.Play, new Vector2(-120, 0), new Vector2(44, 44), Palette.Yellow);
-            ScreenKit.Label(start, "Label", "Start", ScreenKit.BodySize, new Vector2(20, 0), new Vector2(220, 60), Palette.Yellow, bold: true);
+            UiKit.Picture(card, "Art", icons.Contract(levelNum), UiKit.Center, new Vector2(0, 30), new Vector2(560, 250), Palette.Paper.WithAlpha(0.85f));
+            UiKit.Label(card, "Summary", GameInfo.ContractSummaries[i], ScreenKit.CaptionSize + 4, UiKit.Center, new Vector2(0, -160), new Vector2(600, 100), color: Palette.Paper);
+            var start = UiKit.Rect(card, "Start", UiKit.Center, new Vector2(0, -270), new Vector2(360, 64)).sceneObject;
+            UiKit.Picture(start, "Icon", icons.Play, UiKit.Center, new Vector2(-120, 0), new Vector2(44, 44), Palette.Yellow);
+            UiKit.Label(start, "Label", "Start", ScreenKit.BodySize, UiKit.Center, new Vector2(20, 0), new Vector2(220, 60), color: Palette.Yellow, bold: true);
 
             // Shown over the art of a level not yet won; the level selection sets its picture.
-            var lockObj = ScreenKit.Rect(card, "lock", new Vector2(0, 30), new Vector2(280, 280));
+            var lockObj = UiKit.Rect(card, "lock", UiKit.Center, new Vector2(0, 30), new Vector2(280, 280)).sceneObject;
             var lockImg = lockObj.AddComponent<Image>();
             lockImg.sprite = icons.Lock;
             lockImg.color = Palette.Paper;
             lockImg.preserveAspect = true;
             lockImg.raycastTarget = false;
-            var shadeLabel = ScreenKit.Rect(lockObj, "Plate", new Vector2(0, -300), new Vector2(600, 76));
+            var shadeLabel = UiKit.Rect(lockObj, "Plate", UiKit.Center, new Vector2(0, -300), new Vector2(600, 76)).sceneObject;
             var plate = shadeLabel.AddComponent<Image>();
             // Opaque, so the card's "Start" underneath does not show through.
             plate.color = Palette.Charcoal;
             plate.cornerRadius = 35f;
             plate.raycastTarget = false;
-            ScreenKit.Label(shadeLabel, "Text", levelNum == 1 ? "Locked" : $"Finish level {levelNum - 1} to open", ScreenKit.CaptionSize + 4,
-                Vector2.Zero, new Vector2(580, 60), Palette.Yellow);
+            UiKit.Label(shadeLabel, "Text", levelNum == 1 ? "Locked" : $"Finish level {levelNum - 1} to open",
+                ScreenKit.CaptionSize + 4, UiKit.Center, Vector2.Zero, new Vector2(580, 60), color: Palette.Yellow);
             sel.levels.Add(button);
         }
 
@@ -153,11 +154,11 @@ public static class MainMenuSceneBuilder
         sel.leftBtn.onClick += () => ui.Focus(sel.levels[sel.count]);
         sel.rightBtn.onClick += () => ui.Focus(sel.levels[sel.count]);
 
-        var wait = ScreenKit.Stretch(panel, "PleaseWait");
+        var wait = UiKit.Fill(panel, "PleaseWait").sceneObject;
         wait.AddComponent<Image>().color = Palette.Dim;
         // The platform's busy indicator turns while the level loads: the box has no spinner of its own.
-        var box = ScreenKit.Panel(wait, "Box", Vector2.Zero, new Vector2(640, 200), Palette.Charcoal);
-        ScreenKit.Label(box, "Text", "Please wait", ScreenKit.TitleSize, Vector2.Zero, new Vector2(600, 90), Palette.Yellow, bold: true);
+        var box = UiKit.Panel(wait, "Box", UiKit.Center, Vector2.Zero, new Vector2(640, 200), Palette.Charcoal).sceneObject;
+        UiKit.Label(box, "Text", "Please wait", ScreenKit.TitleSize, UiKit.Center, Vector2.Zero, new Vector2(600, 90), color: Palette.Yellow, bold: true);
         sel.pleaseWait = wait;
 
         panel.SetActive(false);
@@ -166,26 +167,28 @@ public static class MainMenuSceneBuilder
 
     private static SceneObject BuildHelp(SceneObject canvas, MainMenuUI menu, Icons icons)
     {
-        var help = ScreenKit.Stretch(canvas, "HelpScreen");
+        var help = UiKit.Fill(canvas, "HelpScreen").sceneObject;
         help.AddComponent<Image>().color = Palette.Dim;
         help.AddComponent<FocusGroup>();
-        var panel = ScreenKit.Panel(help, "Panel", Vector2.Zero, new Vector2(1300, 900), Palette.Panel);
-        ScreenKit.Label(panel, "Title", "How to play", ScreenKit.TitleSize, new Vector2(0, 360), new Vector2(1200, 90), Palette.Yellow, bold: true);
-        ScreenKit.Label(panel, "Intro", "Take on a contract, drive each machine to its job and finish the work before moving on.",
-            ScreenKit.CaptionSize + 4, new Vector2(0, 280), new Vector2(1200, 50), Palette.Paper);
+        var panel = UiKit.Panel(help, "Panel", UiKit.Center, Vector2.Zero, new Vector2(1300, 900), Palette.Panel).sceneObject;
+        UiKit.Label(panel, "Title", "How to play", ScreenKit.TitleSize, UiKit.Center, new Vector2(0, 360), new Vector2(1200, 90), color: Palette.Yellow, bold: true);
+        UiKit.Label(panel, "Intro",
+            "Take on a contract, drive each machine to its job and finish the work before moving on.",
+            ScreenKit.CaptionSize + 4, UiKit.Center, new Vector2(0, 280), new Vector2(1200, 50),
+            color: Palette.Paper);
         var bindings = Bindings.Of(help.runtime);
         var rows = HelpRows(bindings);
         var keyTexts = new Text[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             float y = 210 - i * 74;
-            var rowBg = ScreenKit.Rect(panel, "Row" + i, new Vector2(0, y), new Vector2(1240, 68));
+            var rowBg = UiKit.Rect(panel, "Row" + i, UiKit.Center, new Vector2(0, y), new Vector2(1240, 68)).sceneObject;
             var bg = rowBg.AddComponent<Image>();
             bg.color = i % 2 == 0 ? Palette.PanelGrey : Palette.Panel;
             bg.cornerRadius = 16f;
             bg.raycastTarget = false;
-            ScreenKit.Label(rowBg, "Action", rows[i].action, ScreenKit.BodySize, new Vector2(-440, 0), new Vector2(320, 64), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-            keyTexts[i] = ScreenKit.Label(rowBg, "Keys", rows[i].keys, ScreenKit.CaptionSize + 4, new Vector2(170, 0), new Vector2(860, 64), Palette.White, TextAnchor.MiddleLeft);
+            UiKit.Label(rowBg, "Action", rows[i].action, ScreenKit.BodySize, UiKit.Center, new Vector2(-440, 0), new Vector2(320, 64), alignment: TextAnchor.MiddleLeft, color: Palette.Yellow, bold: true);
+            keyTexts[i] = UiKit.Label(rowBg, "Keys", rows[i].keys, ScreenKit.CaptionSize + 4, UiKit.Center, new Vector2(170, 0), new Vector2(860, 64), alignment: TextAnchor.MiddleLeft, color: Palette.White);
             keyTexts[i].bestFit = true;
         }
         // Rebinding on the Controls screen rewrites the rows.
@@ -205,15 +208,15 @@ public static class MainMenuSceneBuilder
 
     private static SceneObject BuildExit(SceneObject canvas, MainMenuUI menu, Icons icons, out RectTransform? left, out RectTransform? right)
     {
-        var exit = ScreenKit.Stretch(canvas, "ExitPanel");
+        var exit = UiKit.Fill(canvas, "ExitPanel").sceneObject;
         exit.AddComponent<Image>().color = Palette.Dim;
         ScreenKit.Doors(exit, "Doors", out var l, out var r);
         left = l;
         right = r;
         var content = ScreenKit.RevealGroup(exit, "Content", 0.8f);
         content.AddComponent<FocusGroup>();
-        ScreenKit.Label(content, "Title", "Leave the site?", ScreenKit.TitleSize, new Vector2(0, 160), new Vector2(900, 90), Palette.Yellow, bold: true);
-        ScreenKit.Label(content, "Body", "Your progress is saved.", ScreenKit.BodySize, new Vector2(0, 70), new Vector2(900, 60), Palette.White);
+        UiKit.Label(content, "Title", "Leave the site?", ScreenKit.TitleSize, UiKit.Center, new Vector2(0, 160), new Vector2(900, 90), color: Palette.Yellow, bold: true);
+        UiKit.Label(content, "Body", "Your progress is saved.", ScreenKit.BodySize, UiKit.Center, new Vector2(0, 70), new Vector2(900, 60), color: Palette.White);
         ScreenKit.Button(content, "BtnYes", "Exit", icons.Exit, new Vector2(-200, -120), new Vector2(360, ScreenKit.ButtonHeight),
             ButtonStyle.Danger, menu.btn_Exit_Yes, Key.Enter);
         ScreenKit.Button(content, "BtnNo", "Stay", icons.Close, new Vector2(200, -120), new Vector2(360, ScreenKit.ButtonHeight),
@@ -224,14 +227,14 @@ public static class MainMenuSceneBuilder
 
     private static SceneObject BuildRateUs(SceneObject canvas, MainMenuUI menu, Icons icons)
     {
-        var rate = ScreenKit.Stretch(canvas, "RateUsPanel");
+        var rate = UiKit.Fill(canvas, "RateUsPanel").sceneObject;
         rate.AddComponent<Image>().color = Palette.Dim;
         rate.AddComponent<FocusGroup>();
-        var panel = ScreenKit.Panel(rate, "Panel", Vector2.Zero, new Vector2(1100, 640), Palette.Panel);
-        ScreenKit.Label(panel, "Title", "Enjoying Groundbreak?", ScreenKit.TitleSize, new Vector2(0, 220), new Vector2(1000, 90), Palette.Yellow, bold: true);
+        var panel = UiKit.Panel(rate, "Panel", UiKit.Center, Vector2.Zero, new Vector2(1100, 640), Palette.Panel).sceneObject;
+        UiKit.Label(panel, "Title", "Enjoying Groundbreak?", ScreenKit.TitleSize, UiKit.Center, new Vector2(0, 220), new Vector2(1000, 90), color: Palette.Yellow, bold: true);
         for (int i = 0; i < 5; i++)
-            ScreenKit.Picture(panel, "Star" + i, icons.Star, new Vector2(-260 + i * 130, 90), new Vector2(110, 110), Palette.Yellow);
-        ScreenKit.Label(panel, "Body", "A rating helps other builders find the game.", ScreenKit.BodySize, new Vector2(0, -30), new Vector2(1000, 60), Palette.White);
+            UiKit.Picture(panel, "Star" + i, icons.Star, UiKit.Center, new Vector2(-260 + i * 130, 90), new Vector2(110, 110), Palette.Yellow);
+        UiKit.Label(panel, "Body", "A rating helps other builders find the game.", ScreenKit.BodySize, UiKit.Center, new Vector2(0, -30), new Vector2(1000, 60), color: Palette.White);
         ScreenKit.Button(panel, "BtnRateNow", "Rate now", icons.Star, new Vector2(210, -190), new Vector2(400, ScreenKit.ButtonHeight),
             ButtonStyle.Primary, menu.btn_rate_Now, Key.Enter);
         ScreenKit.Button(panel, "BtnLater", "Later", icons.Close, new Vector2(-230, -190), new Vector2(360, ScreenKit.ButtonHeight),

@@ -16,11 +16,11 @@ public static class OptionsScreen
     public static SceneObject Build(GameRuntime rt, Icons icons)
     {
         var o = Options.Of(rt);
-        var root = ScreenKit.Canvas("OptionsCanvas", 60);
+        var root = UiKit.Canvas("OptionsCanvas", 60).sceneObject;
         root.AddComponent<Image>().color = Palette.Dim;
-        var panel = ScreenKit.Panel(root, "OptionsScreen", Vector2.Zero, new Vector2(1840, 1040), Palette.Panel);
+        var panel = UiKit.Panel(root, "OptionsScreen", UiKit.Center, Vector2.Zero, new Vector2(1840, 1040), Palette.Panel).sceneObject;
         var group = panel.AddComponent<FocusGroup>();
-        ScreenKit.Label(panel, "Title", "Options", ScreenKit.TitleSize, new Vector2(0, 440), new Vector2(1200, 80), Palette.Yellow, bold: true);
+        UiKit.Label(panel, "Title", "Options", ScreenKit.TitleSize, UiKit.Center, new Vector2(0, 440), new Vector2(1200, 80), color: Palette.Yellow, bold: true);
 
         string[] levers = { "Groundbreak", "ISO", "SAE" };
         var rows = new Row[]
@@ -39,9 +39,9 @@ public static class OptionsScreen
         for (int i = 0; i < rows.Length; i++)
         {
             var r = rows[i];
-            var row = ScreenKit.Rect(panel, "Opt_" + r.name, new Vector2(-470 + i / 4 * 900, 300 - i % 4 * 150), new Vector2(820, 130));
-            ScreenKit.Label(row, "Label", r.label, ScreenKit.BodySize, new Vector2(-240, 0), new Vector2(340, 120), Palette.White, TextAnchor.MiddleLeft).bestFit = true;
-            var value = ScreenKit.Label(row, "Value", r.show(), ScreenKit.BodySize, new Vector2(175, 0), new Vector2(180, 120), Palette.Yellow, bold: true);
+            var row = UiKit.Rect(panel, "Opt_" + r.name, UiKit.Center, new Vector2(-470 + i / 4 * 900, 300 - i % 4 * 150), new Vector2(820, 130)).sceneObject;
+            UiKit.Label(row, "Label", r.label, ScreenKit.BodySize, UiKit.Center, new Vector2(-240, 0), new Vector2(340, 120), alignment: TextAnchor.MiddleLeft, color: Palette.White).bestFit = true;
+            var value = UiKit.Label(row, "Value", r.show(), ScreenKit.BodySize, UiKit.Center, new Vector2(175, 0), new Vector2(180, 120), color: Palette.Yellow, bold: true);
             value.bestFit = true;
             var minus = ScreenKit.Button(row, "Less", "", icons.ChevronLeft, new Vector2(10, 0), new Vector2(120, 120), ButtonStyle.Icon,
                 () => { r.step(-1); value.text = r.show(); });
@@ -49,8 +49,8 @@ public static class OptionsScreen
                 () => { r.step(1); value.text = r.show(); });
             first ??= minus;
         }
-        ScreenKit.Label(panel, "Note", "Esc or B to go back. Changes are kept at once.", ScreenKit.CaptionSize + 4,
-            new Vector2(0, -300), new Vector2(1600, 44), Palette.Paper);
+        UiKit.Label(panel, "Note", "Esc or B to go back. Changes are kept at once.", ScreenKit.CaptionSize + 4,
+            UiKit.Center, new Vector2(0, -300), new Vector2(1600, 44), color: Palette.Paper);
         var back = ScreenKit.Button(panel, "BtnBack", "Back", icons.ChevronLeft, new Vector2(0, -420), new Vector2(420, ScreenKit.ButtonHeight), ButtonStyle.Primary,
             () => root.SetActive(false), Key.Escape);
         group.cancel = back;

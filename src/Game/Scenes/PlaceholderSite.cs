@@ -28,19 +28,20 @@ public static class PlaceholderSite
         vehicle.SetActive(false);
 
         // Until the site's models exist, a painted view of the plot stands behind the board.
-        var view = ScreenKit.Canvas("SiteView", -10, root);
+        var view = UiKit.Canvas("SiteView", -10, root).sceneObject;
         ScreenKit.Backdrop(view, "Ground", Palette.White, icons.Backdrop).raycastTarget = false;
-        ScreenKit.Picture(view, "Skyline", icons.Skyline, new Vector2(0, 80), new Vector2(1500, 750), Palette.Charcoal.WithAlpha(0.3f), new Vector2(0.5f, 0.3f));
-        ScreenKit.Picture(view, "DestinationRing", icons.Ring, new Vector2(0, 330), new Vector2(420, 160), Palette.Green.WithAlpha(0.85f), new Vector2(0.5f, 0))
+        UiKit.Picture(view, "Skyline", icons.Skyline, new Vector2(0.5f, 0.3f), new Vector2(0, 80), new Vector2(1500, 750), Palette.Charcoal.WithAlpha(0.3f), pivot: UiKit.Center);
+        UiKit.Picture(view, "DestinationRing", icons.Ring, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(420, 160), Palette.Green.WithAlpha(0.85f), pivot: UiKit.Center).sceneObject
             .GetComponent<Image>()!.preserveAspect = false;
 
-        var board = ScreenKit.Canvas("SiteBoard", 5, root);
-        var panel = ScreenKit.Panel(board, "Board", new Vector2(0, 40), new Vector2(1320, 300), Palette.Panel, 28f, new Vector2(0.5f, 0));
+        var board = UiKit.Canvas("SiteBoard", 5, root).sceneObject;
+        var panel = UiKit.Panel(board, "Board", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1320, 300), Palette.Panel, radius: 28f, pivot: UiKit.Center).sceneObject;
         panel.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0);
         string title = GameInfo.ContractTitles[level - 1];
-        ScreenKit.Label(panel, "Title", $"Site {level}: {title}", ScreenKit.BodySize, new Vector2(0, 100), new Vector2(1240, 56), Palette.Yellow, bold: true);
-        ScreenKit.Label(panel, "Body", "The machines for this contract are still on their way. Work the site by hand for now.",
-            ScreenKit.CaptionSize, new Vector2(0, 50), new Vector2(1240, 40), Palette.Paper);
+        UiKit.Label(panel, "Title", $"Site {level}: {title}", ScreenKit.BodySize, UiKit.Center, new Vector2(0, 100), new Vector2(1240, 56), color: Palette.Yellow, bold: true);
+        UiKit.Label(panel, "Body",
+            "The machines for this contract are still on their way. Work the site by hand for now.",
+            ScreenKit.CaptionSize, UiKit.Center, new Vector2(0, 50), new Vector2(1240, 40), color: Palette.Paper);
 
         var gm = context.GameManager;
         var pb = context.ProgressBar;

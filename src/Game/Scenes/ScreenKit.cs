@@ -4,9 +4,9 @@ using Groundbreak.Engine;
 namespace Groundbreak.Game.Scenes;
 
 /// <summary>
-/// Builds the screens' parts in the game's one style: flat rounded panels with a drop shadow,
-/// three text sizes and big buttons with icons drawn in code. Sizes are reference pixels of
-/// the 1920x1080 canvas.
+/// The game's own screen parts on top of <see cref="UiKit"/>: its text sizes and bands, buttons
+/// in the palette's colours, the doors, the safety stripes and the groups that fade in. Sizes
+/// are reference pixels of the 1920x1080 canvas.
 /// </summary>
 public static class ScreenKit
 {
@@ -22,85 +22,12 @@ public static class ScreenKit
     /// <summary>The strip along the bottom that the house banner takes while it is up: controls stay above it.</summary>
     public const float BannerStrip = 96f;
 
-    public static SceneObject Canvas(string name, int sortingOrder, SceneObject? parent = null)
-    {
-        var root = new SceneObject(name, parent?.transform);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        Fill(root.AddComponent<RectTransform>());
-        return root;
-    }
-
-    public static RectTransform Fill(RectTransform r)
-    {
-        r.anchorMin = Vector2.Zero;
-        r.anchorMax = Vector2.One;
-        r.sizeDelta = Vector2.Zero;
-        r.anchoredPosition = Vector2.Zero;
-        return r;
-    }
-
-    /// <summary>A rectangle anchored at a point of its parent (the centre unless told).</summary>
-    public static SceneObject Rect(SceneObject parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
-    {
-        var o = new SceneObject(name, parent.transform);
-        var r = o.AddComponent<RectTransform>();
-        r.anchorMin = r.anchorMax = anchor ?? new Vector2(0.5f, 0.5f);
-        r.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        r.anchoredPosition = position;
-        r.sizeDelta = size;
-        return o;
-    }
-
-    public static SceneObject Stretch(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name, parent.transform);
-        Fill(o.AddComponent<RectTransform>());
-        return o;
-    }
-
+    /// <summary>A full-screen colour or picture behind a screen.</summary>
     public static Image Backdrop(SceneObject parent, string name, Color color, Texture? picture = null)
     {
-        var o = Stretch(parent, name);
-        var img = o.AddComponent<Image>();
-        img.color = color;
+        var img = UiKit.Cover(parent, name, color);
         img.sprite = picture;
         return img;
-    }
-
-    /// <summary>A flat rounded panel with a soft shadow; children added to it draw on its face.</summary>
-    public static SceneObject Panel(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, float radius = 28f, Vector2? anchor = null)
-    {
-        var panel = Rect(parent, name, position, size, anchor);
-        var img = panel.AddComponent<Image>();
-        img.color = color;
-        img.cornerRadius = radius;
-        img.shadow = true;
-        return panel;
-    }
-
-    public static SceneObject Picture(SceneObject parent, string name, Texture? picture, Vector2 position, Vector2 size, Color color, Vector2? anchor = null)
-    {
-        var o = Rect(parent, name, position, size, anchor);
-        var img = o.AddComponent<Image>();
-        img.sprite = picture;
-        img.color = color;
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        return o;
-    }
-
-    public static Text Label(SceneObject parent, string name, string text, int fontSize, Vector2 position, Vector2 size,
-        Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, Vector2? anchor = null)
-    {
-        var o = Rect(parent, name, position, size, anchor);
-        var t = o.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color ?? Palette.White;
-        t.alignment = alignment;
-        t.bold = bold;
-        return t;
     }
 
     /// <summary>A button with an optional icon and label; the shortcut key presses it too.</summary>
@@ -114,20 +41,11 @@ public static class ScreenKit
             ButtonStyle.Danger => (Palette.Red, Palette.White),
             _ => (Palette.PanelGrey, Palette.White),
         };
-        size.Y = MathF.Max(size.Y, Groundbreak.Engine.UiKit.MinButtonHeight);
+        size.Y = MathF.Max(size.Y, UiKit.MinButtonHeight);
         if (style == ButtonStyle.Icon) size.X = MathF.Max(size.X, size.Y);
-        float radius = style == ButtonStyle.Icon ? size.Y / 2f : Groundbreak.Engine.UiKit.ButtonRadius;
-        var root = Rect(parent, name, position, size, anchor);
-        var img = root.AddComponent<Image>();
-        img.color = body;
-        img.cornerRadius = radius;
-        img.shadow = true;
-        var button = root.AddComponent<Button>();
-        button.targetGraphic = img;
-        // The looks multiply the face colour: a little darker at rest, full on hover, darker pressed.
-        button.normalColor = new Color(0.93f, 0.93f, 0.93f);
-        button.highlightedColor = Color.white;
-        button.pressedColor = new Color(0.72f, 0.72f, 0.72f);
+        float radius = style == ButtonStyle.Icon ? size.Y / 2f : UiKit.ButtonRadius;
+        var button = UiKit.ButtonBody<Button>(parent, name, anchor ?? UiKit.Center, position, size, body, radius, UiKit.Center);
+        var root = button.sceneObject;
         button.shortcut = shortcut;
         if (onClick is not null) button.onClick += onClick;
 
@@ -136,12 +54,13 @@ public static class ScreenKit
         if (icon is not null)
         {
             var iconPos = hasLabel ? new Vector2(-size.X / 2f + 34f + iconSize / 2f, 0) : Vector2.Zero;
-            Picture(root, "Icon", icon, iconPos, new Vector2(iconSize), ink);
+            UiKit.Picture(root, "Icon", icon, UiKit.Center, iconPos, new Vector2(iconSize), ink);
         }
         if (hasLabel)
         {
             float left = icon is not null ? 34f + iconSize + 16f : 24f;
-            var t = Label(root, "Label", label, BodySize, new Vector2((left - 24f) / 2f, 0), new Vector2(size.X - left - 24f, size.Y - 16f), ink, bold: true);
+            var t = UiKit.Label(root, "Label", label, BodySize, UiKit.Center, new Vector2((left - 24f) / 2f, 0), new Vector2(size.X - left - 24f, size.Y - 16f),
+                color: ink, bold: true);
             t.bestFit = true;
         }
         return button;
@@ -154,7 +73,7 @@ public static class ScreenKit
     /// </summary>
     public static SceneObject Doors(SceneObject parent, string name, out RectTransform left, out RectTransform right, float height = 820f)
     {
-        var frame = Rect(parent, name, Vector2.Zero, new Vector2(980, height));
+        var frame = UiKit.Rect(parent, name, UiKit.Center, Vector2.Zero, new Vector2(980, height)).sceneObject;
         left = Door(frame, "LeftDoor", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), -500f, height, seamOnRight: true);
         right = Door(frame, "RightDoor", new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), 500f, height, seamOnRight: false);
         return frame;
@@ -162,24 +81,17 @@ public static class ScreenKit
 
     private static RectTransform Door(SceneObject frame, string name, Vector2 anchor, Vector2 pivot, float openX, float height, bool seamOnRight)
     {
-        var door = Rect(frame, name, new Vector2(openX, 0), new Vector2(490, height), anchor, pivot);
-        var img = door.AddComponent<Image>();
-        img.color = Palette.PanelGrey;
-        img.cornerRadius = 18f;
-        img.shadow = true;
-        var icons = Icons.Of(frame.runtime);
+        var door = UiKit.Panel(frame, name, anchor, new Vector2(openX, 0), new Vector2(490, height), Palette.PanelGrey, 18f, pivot).sceneObject;
         // Safety stripes along the top and bottom, and a dark seam strip on the meeting edge.
         foreach (float y in new[] { height / 2f - 34f, -height / 2f + 34f })
         {
             Stripe(door, "Stripe", new Vector2(0, y), new Vector2(450, 32));
         }
         float seamX = seamOnRight ? 245f - 6f : -245f + 6f;
-        var seam = Rect(door, "Seam", new Vector2(seamX, 0), new Vector2(12, height - 8));
-        var s = seam.AddComponent<Image>();
+        var s = UiKit.Rect(door, "Seam", UiKit.Center, new Vector2(seamX, 0), new Vector2(12, height - 8)).sceneObject.AddComponent<Image>();
         s.color = Palette.Charcoal;
         s.raycastTarget = false;
-        var rivets = Rect(door, "Handle", new Vector2(seamOnRight ? 200f : -200f, 0), new Vector2(18, 140));
-        var h = rivets.AddComponent<Image>();
+        var h = UiKit.Rect(door, "Handle", UiKit.Center, new Vector2(seamOnRight ? 200f : -200f, 0), new Vector2(18, 140)).sceneObject.AddComponent<Image>();
         h.color = Palette.Steel;
         h.cornerRadius = 9f;
         h.raycastTarget = false;
@@ -189,15 +101,16 @@ public static class ScreenKit
     /// <summary>A strip of safety stripes.</summary>
     public static SceneObject Stripe(SceneObject parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
-        var o = Picture(parent, name, Icons.Of(parent.runtime).Hazard((int)size.X, (int)size.Y), position, size, Palette.White, anchor);
-        o.GetComponent<Image>()!.preserveAspect = false;
-        return o;
+        var img = UiKit.Picture(parent, name, Icons.Of(parent.runtime).Hazard((int)size.X, (int)size.Y), anchor ?? UiKit.Center, position, size,
+            Palette.White, UiKit.Center);
+        img.preserveAspect = false;
+        return img.sceneObject;
     }
 
     /// <summary>A group whose contents fade in every time it is shown (after the doors close).</summary>
     public static SceneObject RevealGroup(SceneObject parent, string name, float delay)
     {
-        var o = Stretch(parent, name);
+        var o = UiKit.Fill(parent, name).sceneObject;
         var group = o.AddComponent<CanvasGroup>();
         var reveal = o.AddComponent<PanelReveal>();
         reveal.group = group;

@@ -13,7 +13,7 @@ public static class SplashSceneBuilder
         // The contract cards' pictures are drawn while the splash is up, off the main thread.
         Icons.PrepareContracts();
         new SceneObject("Splash").AddComponent<SplashScene>();
-        var canvas = ScreenKit.Canvas("SplashCanvas", 0);
+        var canvas = UiKit.Canvas("SplashCanvas", 0).sceneObject;
         ScreenKit.Backdrop(canvas, "Backdrop", Palette.Charcoal);
         foreach (var (name, top) in new[] { ("StripeTop", true), ("StripeBottom", false) })
         {
@@ -24,9 +24,9 @@ public static class SplashSceneBuilder
             stripe.pivot = new Vector2(0.5f, top ? 1 : 0);
             stripe.sizeDelta = new Vector2(0, 56);
         }
-        ScreenKit.Picture(canvas, "Skyline", icons.Skyline, new Vector2(0, 170), new Vector2(1100, 550), Palette.Yellow.WithAlpha(0.9f));
-        ScreenKit.Label(canvas, "Title", "GROUNDBREAK", 128, new Vector2(0, -190), new Vector2(1600, 160), Palette.Yellow, bold: true);
-        ScreenKit.Label(canvas, "Subtitle", "Ten contracts. Heavy machines. One city to build.", ScreenKit.BodySize,
-            new Vector2(0, -290), new Vector2(1600, 60), Palette.Paper);
+        UiKit.Picture(canvas, "Skyline", icons.Skyline, UiKit.Center, new Vector2(0, 170), new Vector2(1100, 550), Palette.Yellow.WithAlpha(0.9f));
+        UiKit.Label(canvas, "Title", "GROUNDBREAK", 128, UiKit.Center, new Vector2(0, -190), new Vector2(1600, 160), color: Palette.Yellow, bold: true);
+        UiKit.Label(canvas, "Subtitle", "Ten contracts. Heavy machines. One city to build.", ScreenKit.BodySize,
+            UiKit.Center, new Vector2(0, -290), new Vector2(1600, 60), color: Palette.Paper);
     }
 }

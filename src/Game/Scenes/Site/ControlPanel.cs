@@ -19,7 +19,7 @@ public static class ControlPanel
         var at = right ? RightStick : LeftStick;
         var stick = UiKit.Joystick(panel.GetComponent<RectTransform>()!, name, anchor, at, StickSize, horizontal, vertical, keys);
         if (hint.Length > 0)
-            ScreenKit.Label(panel, name + "Hint", hint, ScreenKit.CaptionSize, at + new Vector2(0, -128), new Vector2(420, 40), Palette.Paper, bold: true, anchor: anchor).bestFit = true;
+            UiKit.Label(panel, name + "Hint", hint, ScreenKit.CaptionSize, anchor, at + new Vector2(0, -128), new Vector2(420, 40), color: Palette.Paper, bold: true, pivot: UiKit.Center).bestFit = true;
         return stick;
     }
 

@@ -35,15 +35,15 @@ public static partial class Prefabs
         var panel = site.Panel(name + "Controls");
         ControlPanel.Hold(panel, "BtnBoomLeft", ControlNames.PumpLeft, UiIcon.ArrowLeft, new Vector2(-500, 180), ControlNames.PumpLeftKey);
         ControlPanel.Hold(panel, "BtnBoomRight", ControlNames.PumpRight, UiIcon.ArrowRight, new Vector2(-330, 180), ControlNames.PumpRightKey);
-        ScreenKit.Label(panel, "BoomKeys", "Turn the boom  Z / X", ScreenKit.CaptionSize, new Vector2(-415, 70), new Vector2(340, 40),
-            Palette.Paper, bold: true, anchor: UiKit.BottomRight).bestFit = true;
+        UiKit.Label(panel, "BoomKeys", "Turn the boom  Z / X", ScreenKit.CaptionSize, UiKit.BottomRight,
+            new Vector2(-415, 70), new Vector2(340, 40), color: Palette.Paper, bold: true, pivot: UiKit.Center).bestFit = true;
         HoldButtonRelay.Add(panel, ControlNames.PumpLeft, pump.DownPointerLeft, pump.UpPointerLeft);
         HoldButtonRelay.Add(panel, ControlNames.PumpRight, pump.DownPointerRight, pump.UpPointerRight);
         SceneObject? start = null;
         start = ControlPanel.Action(panel, "BtnStartPump", "Start pumping  (P)", site.Icons.Play, 2, () => pump.StartFilling(start!),
             ControlNames.PumpStartKey).sceneObject;
-        var gauge = ScreenKit.Panel(panel, "FillGauge", new Vector2(0, -200), new Vector2(520, 90), Palette.Charcoal.WithAlpha(0.92f), 24f, new Vector2(0.5f, 1));
-        ScreenKit.Label(gauge, "Caption", "Concrete", ScreenKit.CaptionSize, new Vector2(-180, 0), new Vector2(140, 40), Palette.Paper, TextAnchor.MiddleLeft);
+        var gauge = UiKit.Panel(panel, "FillGauge", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(520, 90), Palette.Charcoal.WithAlpha(0.92f), radius: 24f, pivot: UiKit.Center).sceneObject;
+        UiKit.Label(gauge, "Caption", "Concrete", ScreenKit.CaptionSize, UiKit.Center, new Vector2(-180, 0), new Vector2(140, 40), alignment: TextAnchor.MiddleLeft, color: Palette.Paper);
         pump.fill = UiKit.Bar(gauge.GetComponent<RectTransform>()!, "Fill", UiKit.Center, new Vector2(70, 0), new Vector2(330, 34));
         return new Machine<PumpFiller>
         {

@@ -83,8 +83,8 @@ public static partial class Prefabs
         var ropePanel = site.Panel(name + "Rope");
         ControlPanel.Hold(ropePanel, "BtnRopeDown", ControlNames.RopeDown, UiIcon.ArrowDown, new Vector2(-170, 180), Key.O);
         ControlPanel.Hold(ropePanel, "BtnRopeUp", ControlNames.RopeUp, UiIcon.ArrowUp, new Vector2(-170, 350), Key.U);
-        ScreenKit.Label(ropePanel, "RopeKeys", "Hook down O   up U", ScreenKit.CaptionSize, new Vector2(-170, 70), new Vector2(300, 40),
-            Palette.Paper, bold: true, anchor: UiKit.BottomRight).bestFit = true;
+        UiKit.Label(ropePanel, "RopeKeys", "Hook down O   up U", ScreenKit.CaptionSize, UiKit.BottomRight,
+            new Vector2(-170, 70), new Vector2(300, 40), color: Palette.Paper, bold: true, pivot: UiKit.Center).bestFit = true;
         crane.BindRopeInputs(ropePanel);
         return new Machine<CranController>
         {

@@ -43,7 +43,7 @@ public sealed class Site
     }
 
     /// <summary>Where machine control panels go: the scene's controls, or a canvas of the site's own.</summary>
-    public SceneObject ControlHost => Context?.AllControls ?? (benchControls ??= ScreenKit.Canvas("SiteControls", 7, Root));
+    public SceneObject ControlHost => Context?.AllControls ?? (benchControls ??= UiKit.Canvas("SiteControls", 7, Root).sceneObject);
 
     /// <summary>
     /// The ground, its top at Y 0, with a low berm along every edge and the fall rule: a machine
@@ -193,7 +193,7 @@ public sealed class Site
     /// <summary>An empty, hidden control panel covering the screen, for sticks and buttons.</summary>
     public SceneObject Panel(string name)
     {
-        var panel = ScreenKit.Stretch(ControlHost, name);
+        var panel = UiKit.Fill(ControlHost, name).sceneObject;
         panel.SetActive(false);
         return panel;
     }

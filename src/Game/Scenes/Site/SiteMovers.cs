@@ -87,8 +87,8 @@ public static class SiteMovers
     {
         var panel = site.Panel("RadioLine");
         panel.SetActive(true);
-        var box = ScreenKit.Panel(panel, "Box", new Vector2(0, -250), new Vector2(760, 70), Palette.Charcoal.WithAlpha(0.85f), 20f, new Vector2(0.5f, 1));
-        var label = ScreenKit.Label(box, "Text", "", ScreenKit.CaptionSize, Vector2.Zero, new Vector2(720, 60), Palette.Paper, TextAnchor.MiddleLeft);
+        var box = UiKit.Panel(panel, "Box", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(760, 70), Palette.Charcoal.WithAlpha(0.85f), radius: 20f, pivot: UiKit.Center).sceneObject;
+        var label = UiKit.Label(box, "Text", "", ScreenKit.CaptionSize, UiKit.Center, Vector2.Zero, new Vector2(720, 60), alignment: TextAnchor.MiddleLeft, color: Palette.Paper);
         var typist = panel.AddComponent<VemroAutoType>();
         typist.letterPause = 0.04f;
         var line = panel.AddComponent<RadioLineShow>();

@@ -82,13 +82,13 @@ public static class Level02Pillars
         var craneCam = site.FollowCamera("CraneCam", machine.WorkTarget!, new Vector3(38, 28, 0), 26f, new Vector3(0, -3f, 0));
 
         // The builder's speech bubble over the site view.
-        var storyCanvas = ScreenKit.Canvas("StoryCanvas", 6, root);
-        var bubbleHost = ScreenKit.Stretch(storyCanvas, "PanelMission");
+        var storyCanvas = UiKit.Canvas("StoryCanvas", 6, root).sceneObject;
+        var bubbleHost = UiKit.Fill(storyCanvas, "PanelMission").sceneObject;
         // The builder's line stands over the two men, above the rows the mission briefing takes;
         // the director slides it 500 to the right as it types.
-        var bubble = ScreenKit.Panel(bubbleHost, "Bubble", new Vector2(-400, 265), new Vector2(700, 220), Palette.Panel, 28f);
-        ScreenKit.Label(bubble, "Who", "Site builder", ScreenKit.CaptionSize, new Vector2(0, 70), new Vector2(640, 40), Palette.Yellow, bold: true);
-        var builderText = ScreenKit.Label(bubble, "BuilderText", "", ScreenKit.BodySize, new Vector2(0, -20), new Vector2(640, 130), Palette.White);
+        var bubble = UiKit.Panel(bubbleHost, "Bubble", UiKit.Center, new Vector2(-400, 265), new Vector2(700, 220), Palette.Panel, radius: 28f).sceneObject;
+        UiKit.Label(bubble, "Who", "Site builder", ScreenKit.CaptionSize, UiKit.Center, new Vector2(0, 70), new Vector2(640, 40), color: Palette.Yellow, bold: true);
+        var builderText = UiKit.Label(bubble, "BuilderText", "", ScreenKit.BodySize, UiKit.Center, new Vector2(0, -20), new Vector2(640, 130), color: Palette.White);
         bubbleHost.SetActive(false);
 
         var dir = root.AddComponent<secondLevel>();

@@ -88,7 +88,7 @@ public static class Level05SchoolVisit
         var driveControls = busMachine.Panel!;
         var walkControls = walker.Panel!;
         // Under the game's own canvas, so the level-complete panel comes up over the view.
-        var viewCanvas = ScreenKit.Canvas("MicroscopeCanvas", 9, root);
+        var viewCanvas = UiKit.Canvas("MicroscopeCanvas", 9, root).sceneObject;
         scope.view = Level05SchoolVisitPanels.MicroscopeView(viewCanvas);
 
         BuildStop(root, busObj, destination, firstArrows, nextArrows, driveControls);

@@ -162,15 +162,15 @@ public static class Level07LabEquipment
 
         var roadCam = site.ChaseCamera("ConstructionCamera", truck);
 
-        var canvas = ScreenKit.Canvas("StoryCanvas", 6, root);
-        var p1 = ScreenKit.Panel(canvas, "MayorPanel", new Vector2(-340, 200), new Vector2(620, 150), Palette.Panel, 24f, new Vector2(0.5f, 0));
-        ScreenKit.Label(p1, "Name", "Mayor", ScreenKit.CaptionSize, new Vector2(0, 48), new Vector2(560, 40), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-        var mayorTxt = ScreenKit.Label(p1, "Line", "", ScreenKit.BodySize, new Vector2(0, -12), new Vector2(560, 70), Palette.Paper, TextAnchor.MiddleLeft);
+        var canvas = UiKit.Canvas("StoryCanvas", 6, root).sceneObject;
+        var p1 = UiKit.Panel(canvas, "MayorPanel", new Vector2(0.5f, 0), new Vector2(-340, 200), new Vector2(620, 150), Palette.Panel, radius: 24f, pivot: UiKit.Center).sceneObject;
+        UiKit.Label(p1, "Name", "Mayor", ScreenKit.CaptionSize, UiKit.Center, new Vector2(0, 48), new Vector2(560, 40), alignment: TextAnchor.MiddleLeft, color: Palette.Yellow, bold: true);
+        var mayorTxt = UiKit.Label(p1, "Line", "", ScreenKit.BodySize, UiKit.Center, new Vector2(0, -12), new Vector2(560, 70), alignment: TextAnchor.MiddleLeft, color: Palette.Paper);
         mayorTxt.bestFit = true;
         p1.SetActive(false);
-        var p2 = ScreenKit.Panel(canvas, "BuilderPanel", new Vector2(340, 200), new Vector2(620, 150), Palette.Panel, 24f, new Vector2(0.5f, 0));
-        ScreenKit.Label(p2, "Name", "Builder", ScreenKit.CaptionSize, new Vector2(0, 48), new Vector2(560, 40), Palette.Yellow, TextAnchor.MiddleLeft, bold: true);
-        var builderTxt = ScreenKit.Label(p2, "Line", "", ScreenKit.BodySize, new Vector2(0, -12), new Vector2(560, 70), Palette.Paper, TextAnchor.MiddleLeft);
+        var p2 = UiKit.Panel(canvas, "BuilderPanel", new Vector2(0.5f, 0), new Vector2(340, 200), new Vector2(620, 150), Palette.Panel, radius: 24f, pivot: UiKit.Center).sceneObject;
+        UiKit.Label(p2, "Name", "Builder", ScreenKit.CaptionSize, UiKit.Center, new Vector2(0, 48), new Vector2(560, 40), alignment: TextAnchor.MiddleLeft, color: Palette.Yellow, bold: true);
+        var builderTxt = UiKit.Label(p2, "Line", "", ScreenKit.BodySize, UiKit.Center, new Vector2(0, -12), new Vector2(560, 70), alignment: TextAnchor.MiddleLeft, color: Palette.Paper);
         builderTxt.bestFit = true;
         p2.SetActive(false);
         var d = director;

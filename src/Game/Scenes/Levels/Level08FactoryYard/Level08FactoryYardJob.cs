@@ -30,8 +30,8 @@ public sealed class Level08FactoryYardJob : Behaviour
     internal static Text StatusLine(SceneObject forkPanel)
     {
         // Below the briefing's rows, above the banner strip.
-        var strip = ScreenKit.Panel(forkPanel, "ForkStatus", new Vector2(0, -330), new Vector2(940, 84), Palette.Panel, 22f);
-        var text = ScreenKit.Label(strip, "Text", "", ScreenKit.CaptionSize, Vector2.Zero, new Vector2(900, 70), Palette.White);
+        var strip = UiKit.Panel(forkPanel, "ForkStatus", UiKit.Center, new Vector2(0, -330), new Vector2(940, 84), Palette.Panel, radius: 22f).sceneObject;
+        var text = UiKit.Label(strip, "Text", "", ScreenKit.CaptionSize, UiKit.Center, Vector2.Zero, new Vector2(900, 70), color: Palette.White);
         text.bestFit = true;
         return text;
     }
