@@ -1,11 +1,13 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using static Groundbreak.Engine.Sdf;
 
 namespace Groundbreak.Game.Scenes;
 
 /// <summary>
-/// Icons and pictures drawn in code as signed-distance shapes, anti-aliased, white on clear
-/// (the image colour tints them). Made once per runtime.
+/// The game's pictures and the icons it adds to <see cref="UiIcons"/>, drawn in code as
+/// signed-distance shapes, anti-aliased, white on clear (the image colour tints them). Made
+/// once per runtime.
 /// </summary>
 public sealed class Icons
 {
@@ -14,35 +16,18 @@ public sealed class Icons
 
     public static Icons Of(GameRuntime rt) => rt.GetService(static _ => new Icons());
 
-    public Texture Play => Get("play", p => Triangle(p, new(36, 24), new(36, 104), new(104, 64)));
-    public Texture Pause => Get("pause", p => MathF.Min(Box(p, new(44, 64), new(12, 38), 4), Box(p, new(84, 64), new(12, 38), 4)));
-    public Texture Replay => Get("replay", p =>
-    {
-        float ring = MathF.Abs(Vector2.Distance(p, new(64, 64)) - 34) - 9;
-        float ang = MathF.Atan2(p.Y - 64, p.X - 64);
-        if (ang > -1.9f && ang < -0.9f) ring = MathF.Max(ring, 6f);
-        float head = Triangle(p, new(64, 10), new(64, 50), new(94, 30));
-        return MathF.Min(ring, head);
-    });
-    public Texture Home => Get("home", p => MathF.Min(
-        Triangle(p, new(64, 18), new(14, 62), new(114, 62)),
-        MathF.Max(Box(p, new(64, 84), new(34, 28), 3), -Box(p, new(64, 96), new(10, 18), 2))));
-    public Texture Next => Get("next", p => MathF.Min(
-        Triangle(p, new(22, 28), new(22, 100), new(70, 64)),
-        Triangle(p, new(62, 28), new(62, 100), new(110, 64))));
+    // The icons every menu shares come from the engine's set; only the game's own are drawn here.
+    public Texture Play => Common(UiIcon.Play);
+    public Texture Pause => Common(UiIcon.Pause);
+    public Texture Replay => Common(UiIcon.Replay);
+    public Texture Home => Common(UiIcon.Home);
+    public Texture Next => Common(UiIcon.Next);
+    public Texture Close => Common(UiIcon.Close);
+    public Texture Check => Common(UiIcon.Check);
+    public Texture Lock => Common(UiIcon.Lock);
+    public Texture Info => Common(UiIcon.Info);
     public Texture ChevronLeft => Get("chevronLeft", p => MathF.Min(Segment(p, new(82, 20), new(40, 64)), Segment(p, new(40, 64), new(82, 108))) - 11);
     public Texture ChevronRight => Get("chevronRight", p => MathF.Min(Segment(p, new(46, 20), new(88, 64)), Segment(p, new(88, 64), new(46, 108))) - 11);
-    public Texture Close => Get("close", p => MathF.Min(Segment(p, new(30, 30), new(98, 98)), Segment(p, new(98, 30), new(30, 98))) - 10);
-    public Texture Check => Get("check", p => MathF.Min(Segment(p, new(24, 66), new(52, 94)), Segment(p, new(52, 94), new(104, 36))) - 10);
-    public Texture Lock => Get("lock", p =>
-    {
-        float shackle = MathF.Abs(Vector2.Distance(p, new(64, 50)) - 26) - 8;
-        if (p.Y > 50) shackle = MathF.Max(shackle, Box(p, new(64, 50), new(40, 4), 0));
-        float legs = MathF.Min(Box(p, new(38, 56), new(8, 12), 0), Box(p, new(90, 56), new(8, 12), 0));
-        float body = Box(p, new(64, 86), new(42, 30), 8);
-        float hole = MathF.Min(Vector2.Distance(p, new(64, 80)) - 8, Box(p, new(64, 94), new(4, 12), 2));
-        return MathF.Min(MathF.Min(shackle, legs), MathF.Max(body, -hole));
-    });
     public Texture Star => Get("star", p =>
     {
         var c = new Vector2(64, 68);
@@ -75,7 +60,6 @@ public sealed class Icons
         float v = Triangle(p, new(24, 60), new(104, 60), new(64, 108));
         return MathF.Min(MathF.Min(l, r), v);
     });
-    public Texture Info => Get("info", p => MathF.Min(Vector2.Distance(p, new(64, 30)) - 11, Box(p, new(64, 78), new(10, 30), 3)));
     public Texture Dot => Get("dot", p => Vector2.Distance(p, new(64, 64)) - 56);
     public Texture Ring => Get("ring", p => MathF.Abs(Vector2.Distance(p, new(64, 64)) - 54) - 8);
 
@@ -150,7 +134,6 @@ public sealed class Icons
     }
 
     private static float Wheel(Vector2 p, float x, float r) => Vector2.Distance(p, new(x, 246 - r)) - r;
-    private static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
     private static float Min(params float[] d)
     {
         float m = d[0];
@@ -207,6 +190,15 @@ public sealed class Icons
             Segment(p, new(400, 16), new(490, 36)) - 2, Box(p, new(470, 48), new(14, 8), 2), Segment(p, new(300, 41), new(300, 84)) - 1.5f),
     };
 
+    private Texture Common(UiIcon icon)
+    {
+        string name = "common " + icon;
+        if (made.TryGetValue(name, out var t)) return t;
+        t = UiIcons.Make(icon, Size);
+        made[name] = t;
+        return t;
+    }
+
     private Texture Get(string name, Func<Vector2, float> sdf)
     {
         if (made.TryGetValue(name, out var t)) return t;
@@ -237,28 +229,4 @@ public sealed class Icons
         h = (h ^ (h >> 13)) * 1274126177;
         return (h & 0xFFFF) / 65535f;
     }
-
-    private static float Box(Vector2 p, Vector2 c, Vector2 half, float r)
-    {
-        var q = Vector2.Abs(p - c) - half + new Vector2(r);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
-    }
-
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - ba * h).Length();
-    }
-
-    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        float d = MathF.Min(MathF.Min(Segment(p, a, b), Segment(p, b, c)), Segment(p, c, a));
-        float s1 = Cross(b - a, p - a), s2 = Cross(c - b, p - b), s3 = Cross(a - c, p - c);
-        bool inside = (s1 >= 0 && s2 >= 0 && s3 >= 0) || (s1 <= 0 && s2 <= 0 && s3 <= 0);
-        return inside ? -d : d;
-    }
-
-    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }
