@@ -6,6 +6,32 @@ namespace Groundbreak.Engine.Tests.UI;
 public class UiKitTests
 {
     [Fact]
+    public void PiecesHangOnObjectsOrComponentsAndPivotWhereTold()
+    {
+        using var f = new UiFixture(1280, 720);
+        var canvas = UiKit.Canvas("Screens");
+        SceneObject screen = UiKit.Fill(canvas, "screen").sceneObject;
+        // Pinned to the top-left corner: by default the rect hangs from its corner, told otherwise from its centre.
+        var corner = UiKit.Rect(screen, "corner", UiKit.TopLeft, new Vector2(100, -100), new Vector2(200, 100));
+        var centred = UiKit.Rect(screen, "centred", UiKit.TopLeft, new Vector2(100, -100), new Vector2(200, 100), pivot: UiKit.Center);
+        var label = UiKit.Label(centred, "caption", "Go", UiKit.BodySize, UiKit.Center, Vector2.Zero, new Vector2(200, 100), bold: true);
+        var picture = UiKit.Picture(screen, "art", null, UiKit.Center, Vector2.Zero, new Vector2(64, 64));
+        f.rt.RunFrame(1f / 60f);
+
+        const float k = 2f / 3f;
+        var c = corner.GetScreenRect().center;
+        Assert.Equal(200 * k, c.X, 2);
+        Assert.Equal(150 * k, c.Y, 2);
+        c = centred.GetScreenRect().center;
+        Assert.Equal(100 * k, c.X, 2);
+        Assert.Equal(100 * k, c.Y, 2);
+        Assert.Same(screen.transform, corner.transform.parent);
+        Assert.True(label.bold);
+        Assert.False(picture.raycastTarget);
+        Assert.True(picture.preserveAspect);
+    }
+
+    [Fact]
     public void KitControlsWorkThroughTheSameRoutingAndKeepTheHouseSizes()
     {
         using var f = new UiFixture(1280, 720);
