@@ -67,8 +67,7 @@ public sealed class GameplaySceneBuilder
         var controls = UiKit.Fill(play, "AllControls").sceneObject;
         var crane = UiKit.Fill(controls, "CraneControls").sceneObject;
         crane.SetActive(false);
-        var bar = UiKit.Panel(play, "ControlsBar", new Vector2(0, 1), new Vector2(30, -24), new Vector2(600, 150), Palette.Charcoal.WithAlpha(0.92f), radius: 30f, pivot: UiKit.Center).sceneObject;
-        bar.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
+        var bar = UiKit.Panel(play, "ControlsBar", new Vector2(0, 1), new Vector2(30, -24), new Vector2(600, 150), Palette.Charcoal.WithAlpha(0.92f), radius: 30f).sceneObject;
         // Worked by the pause action (Esc, the gamepad's Start, or what the player bound).
         ScreenKit.Button(bar, "BtnPause", "", icons.Pause, new Vector2(-220, 0), new Vector2(124, 124), ButtonStyle.Icon, gm.btn_pause).inputName = ControlNames.Pause;
         UiKit.Label(bar, "Level", $"Level {Math.Clamp(level, 1, GameInfo.LevelCount)}", ScreenKit.CaptionSize,
@@ -148,8 +147,7 @@ public sealed class GameplaySceneBuilder
     private static SceneObject BuildProgressBar(SceneObject play, out Image fill, out Text label)
     {
         // Beside the controls bar rather than centred, so the two keep apart in a narrow (4:3, 5:4) window.
-        var barObj = UiKit.Panel(play, "ProgressBar", new Vector2(0, 1), new Vector2(650, -24), new Vector2(520, 110), Palette.Charcoal.WithAlpha(0.92f), radius: 30f, pivot: UiKit.Center).sceneObject;
-        barObj.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
+        var barObj = UiKit.Panel(play, "ProgressBar", new Vector2(0, 1), new Vector2(650, -24), new Vector2(520, 110), Palette.Charcoal.WithAlpha(0.92f), radius: 30f).sceneObject;
         UiKit.Label(barObj, "Caption", "Job progress", ScreenKit.CaptionSize, UiKit.Center, new Vector2(-110, 28), new Vector2(260, 36), alignment: TextAnchor.MiddleLeft, color: Palette.Paper);
         var track = UiKit.Rect(barObj, "Track", UiKit.Center, new Vector2(-52, -14), new Vector2(376, 40)).sceneObject;
         var t = track.AddComponent<Image>();
@@ -172,8 +170,7 @@ public sealed class GameplaySceneBuilder
         var open = ScreenKit.Button(play, "BtnOpenMission", "", icons.Info, new Vector2(-30, -24), new Vector2(124, 124), ButtonStyle.Icon,
             mui.btnOpenBriefing, Key.M, new Vector2(1, 1));
         open.GetComponent<RectTransform>()!.pivot = new Vector2(1, 1);
-        var panel = UiKit.Panel(play, "pnMission", new Vector2(1, 1), new Vector2(-30, -170), new Vector2(680, 200), Palette.Panel, radius: 26f, pivot: UiKit.Center).sceneObject;
-        panel.GetComponent<RectTransform>()!.pivot = new Vector2(1, 1);
+        var panel = UiKit.Panel(play, "pnMission", new Vector2(1, 1), new Vector2(-30, -170), new Vector2(680, 200), Palette.Panel, radius: 26f).sceneObject;
         UiKit.Label(panel, "Caption", "Mission", ScreenKit.CaptionSize, UiKit.Center, new Vector2(-190, 66), new Vector2(260, 36), alignment: TextAnchor.MiddleLeft, color: Palette.Yellow, bold: true);
         mui.txtMission = UiKit.Label(panel, "txtMission", "", ScreenKit.CaptionSize + 4, UiKit.Center, new Vector2(-70, -20), new Vector2(500, 120), alignment: TextAnchor.UpperLeft, color: Palette.White);
         ScreenKit.Button(panel, "BtnClose", "", icons.Close, new Vector2(262, 0), new Vector2(120, 120), ButtonStyle.Icon, mui.btnCloseBriefing);
@@ -183,8 +180,7 @@ public sealed class GameplaySceneBuilder
 
     private static SceneObject HintStrip(SceneObject play, string name, string text, Color back, Color ink)
     {
-        var strip = UiKit.Panel(play, name, new Vector2(0, 1), new Vector2(30, -196), new Vector2(600, 90), back, radius: 26f, pivot: UiKit.Center).sceneObject;
-        strip.GetComponent<RectTransform>()!.pivot = new Vector2(0, 1);
+        var strip = UiKit.Panel(play, name, new Vector2(0, 1), new Vector2(30, -196), new Vector2(600, 90), back, radius: 26f).sceneObject;
         UiKit.Label(strip, "Text", text, ScreenKit.CaptionSize, UiKit.Center, Vector2.Zero, new Vector2(560, 80), color: ink);
         return strip;
     }

@@ -71,7 +71,7 @@ public static class MainMenuSceneBuilder
             ButtonStyle.Secondary, () => { menu.PlaySound(); OptionsScreen.Open(optionsScreen); });
         UiKit.Label(main, "Version", "Groundbreak 1.0", ScreenKit.CaptionSize, new Vector2(1, 0),
             new Vector2(-40, 120), new Vector2(400, 40), alignment: TextAnchor.LowerRight,
-            color: Palette.Paper.WithAlpha(0.8f), pivot: UiKit.Center).GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
+            color: Palette.Paper.WithAlpha(0.8f));
         menu.MainMenu = main;
 
         var levelPanel = BuildLevelPanel(canvas, main, icons, click);

@@ -35,8 +35,7 @@ public static class PlaceholderSite
             .GetComponent<Image>()!.preserveAspect = false;
 
         var board = UiKit.Canvas("SiteBoard", 5, root).sceneObject;
-        var panel = UiKit.Panel(board, "Board", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1320, 300), Palette.Panel, radius: 28f, pivot: UiKit.Center).sceneObject;
-        panel.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 0);
+        var panel = UiKit.Panel(board, "Board", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1320, 300), Palette.Panel, radius: 28f).sceneObject;
         string title = GameInfo.ContractTitles[level - 1];
         UiKit.Label(panel, "Title", $"Site {level}: {title}", ScreenKit.BodySize, UiKit.Center, new Vector2(0, 100), new Vector2(1240, 56), color: Palette.Yellow, bold: true);
         UiKit.Label(panel, "Body",
