@@ -124,4 +124,43 @@ public class Level04SandAndGravelTests
         Assert.True(run.Won, $"level 4 not won after the detour; {run.Tail}");
         Assert.Equal(new[] { 0, 1, 2 }, counts);
     }
+    /// <summary>
+    /// The dump truck, on its way down the road, backed off it onto the grass and brought back: the
+    /// driver takes it on to the ring from there, and the tip and the two pours still count once each.
+    /// </summary>
+    [Fact]
+    public void TheTruckBackedOffTheRoadOntoTheGrassStillBringsTheSandAndTheBarStepsOnce()
+    {
+        using var run = new LevelRun(4, autoplay: true);
+        var rt = run.Rt;
+        var input = rt.Input.Script;
+        Assert.True(rt.RunUntil(() => rt.SceneManagerInstance.FindObjectOfType<Level04SandAndGravelAutoplay>() is not null, 5f));
+        var auto = run.Find<Level04SandAndGravelAutoplay>();
+        var truck = auto.truck!;
+        var counts = new List<int> { run.Bar.CurrentCount };
+        void Watch() { if (run.Bar.CurrentCount != counts[^1]) counts.Add(run.Bar.CurrentCount); }
+        var start = truck.transform.position;
+        // The road runs down the middle of the site, seven metres wide.
+        Assert.True(MathF.Abs(start.X) < 3.5f, $"the truck starts off the road at {start}");
+        Assert.True(run.RunUntil(() => Vector3.Distance(start, truck.transform.position) > 6f, 30f), $"the truck never set off; {run.Tail}");
+
+        // The player takes the wheel and reverses, steering, until the truck stands off the road.
+        auto.enabled = false;
+        input.SetAxis(ControlNames.Vertical, -1f);
+        input.SetAxis(ControlNames.Horizontal, 1f);
+        Assert.True(run.RunUntil(() => { Watch(); return MathF.Abs(truck.transform.position.X) > 6f; }, 15f),
+            $"the truck did not leave the road: {truck.transform.position}");
+        input.SetAxis(ControlNames.Horizontal, 0);
+        input.SetAxis(ControlNames.Vertical, 0);
+        Assert.True(run.RunUntil(() => { Watch(); return truck.speed < 0.2f; }, 8f));
+        Assert.Equal([0], counts);
+
+        auto.enabled = true;
+        Assert.True(run.RunUntil(() => { Watch(); return run.Won; }, 300f), $"level 4 not won after the detour; truck at {truck.transform.position}; {run.Tail}");
+        run.RunSeconds(1.5f);
+        Watch();
+        Assert.Equal([0, 1, 2], counts);
+        Assert.Equal(5, run.StoredUnlock);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.level == LogLevel.Error);
+    }
 }

@@ -21,6 +21,9 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
     public List<SceneObject> loads = new();
     public Machine<Mixture>? mixer;
     public Machine<PumpFiller>? pump;
+    /// <summary>The heaps the bulldozer clears, in its order, and the spots the rods go to, in the crane's.</summary>
+    public Vector3[] rubble = Level03Foundation.Rubble.ToArray();
+    public Vector3[] zones = Level03Foundation.Zones.ToArray();
 
     private enum Phase { Dozer, Truck, Crane, Mixer, Pump, Done }
     private enum Lift { ToLoad, Lower, Raise, ToZone, Drop, Clear }
@@ -46,9 +49,9 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
         switch (phase)
         {
             case Phase.Dozer:
-                if (dumps < Level03Foundation.Rubble.Length - 1)
+                if (dumps < rubble.Length - 1)
                 {
-                    if (ScoopAndDump(dozer, Level03Foundation.Rubble[dumps], Level03Foundation.SpoilAt)) dumps++;
+                    if (ScoopAndDump(dozer, rubble[dumps], Level03Foundation.SpoilAt)) dumps++;
                     break;
                 }
                 ReleaseDrive();
@@ -106,7 +109,7 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
                 if (RopeTo(c, TravelRope)) lift = Lift.ToZone;
                 break;
             case Lift.ToZone:
-                if (Reach(mast, slew, trolley, Level03Foundation.Zones[placed])) lift = Lift.Drop;
+                if (Reach(mast, slew, trolley, zones[placed])) lift = Lift.Drop;
                 break;
             case Lift.Drop:
                 if (PayOutUntil(ControlNames.RopeDown, () => !hook!.isPick)) lift = Lift.Clear;
