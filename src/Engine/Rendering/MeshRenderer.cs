@@ -8,7 +8,21 @@ public sealed class MeshRenderer : Behaviour
 {
     public Mesh? mesh;
     public Material? material;
-    public bool isStatic;
+    /// <summary>
+    /// Scenery that never moves. Marking a renderer already in the scene tells the renderer to bake
+    /// again, so a site dressed after its renderers were added is still drawn merged.
+    /// </summary>
+    public bool isStatic
+    {
+        get => staticScenery;
+        set
+        {
+            if (staticScenery == value) return;
+            staticScenery = value;
+            if (registrySlot >= 0) RenderRegistry.Of(runtime).MarkStaticChanged();
+        }
+    }
+    private bool staticScenery;
     public bool castShadows = true;
 
     internal int registrySlot = -1;

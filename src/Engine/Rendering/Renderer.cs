@@ -348,9 +348,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
     {
         // Standing things first, then what lies flat under them (ground, roads, rings): the depth
         // test then skips the ground's pixels that machines and buildings cover instead of shading them twice.
-        DrawStatics(flat: false);
-
         var planes = frustumCulling ? Frustum(cam, w, h) : default;
+        DrawStatics(flat: false, planes);
+
         var camPos = cam.transform.position;
         transparent.Clear();
         foreach (var r in frameRenderers)
@@ -366,7 +366,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             AddToGroup(mesh, mat, world, StaticScenery.LiesFlat(mesh, world));
         }
         DrawGroups(flat: false);
-        DrawStatics(flat: true);
+        DrawStatics(flat: true, planes);
         DrawGroups(flat: true);
         EndGroups();
         if (transparent.Count == 0) return;
@@ -377,11 +377,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
         Rl.Rlgl.EnableDepthMask();
     }
 
-    private void DrawStatics(bool flat)
+    private void DrawStatics(bool flat, in Planes planes)
     {
         foreach (var b in statics.batches)
         {
             if (b.key.flat != flat) continue;
+            if (frustumCulling && !Visible(b.centre, b.radius, planes)) continue;
             var gm = Gpu(b.mesh);
             if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity));
             else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit);
@@ -507,8 +508,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
             lightVP = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
             // Back faces into the map: lit faces then never shadow themselves.
             Rl.Rlgl.SetCullFace(0);
+            float column = reach * MathF.Sqrt(2f);
             foreach (var b in statics.batches)
-                if (b.key.castShadows && !b.key.unlit) { DrawMesh(Gpu(b.mesh).mesh, depthMat, RaylibSpace.Model(Matrix4x4.Identity)); drawCalls++; }
+                if (b.key.castShadows && !b.key.unlit && InShadowColumn(b.centre, b.radius, focus, dir, column)) { DrawMesh(Gpu(b.mesh).mesh, depthMat, RaylibSpace.Model(Matrix4x4.Identity)); drawCalls++; }
             foreach (var r in frameRenderers)
             {
                 if (r.batchStamp == statics.buildId || !r.castShadows || r.mesh is null || r.material is not { } m || m.unlit || m.transparent) continue;
@@ -539,6 +541,11 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private static bool InShadowColumn(Mesh mesh, in Matrix4x4 world, Vector3 focus, Vector3 dir, float columnRadius)
     {
         var (centre, radius) = Sphere(mesh, world);
+        return InShadowColumn(centre, radius, focus, dir, columnRadius);
+    }
+
+    private static bool InShadowColumn(Vector3 centre, float radius, Vector3 focus, Vector3 dir, float columnRadius)
+    {
         var v = centre - focus;
         var across = v - dir * Vector3.Dot(v, dir);
         float reach = columnRadius + radius;
@@ -629,6 +636,11 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private static bool Visible(Mesh mesh, in Matrix4x4 world, in Planes p)
     {
         var (centre, radius) = Sphere(mesh, world);
+        return Visible(centre, radius, p);
+    }
+
+    private static bool Visible(Vector3 centre, float radius, in Planes p)
+    {
         var c = new Vector4(centre, 1);
         return Vector4.Dot(p.l, c) >= -radius && Vector4.Dot(p.r, c) >= -radius && Vector4.Dot(p.b, c) >= -radius
             && Vector4.Dot(p.t, c) >= -radius && Vector4.Dot(p.n, c) >= -radius && Vector4.Dot(p.f, c) >= -radius;

@@ -18,7 +18,16 @@ internal sealed class StaticScenery
         public required Key key;
         public required Mesh mesh;
         public Material? material;
+        /// <summary>A sphere round the batch in the world, for culling it against the view and the shadow column.</summary>
+        public Vector3 centre;
+        public float radius;
     }
+
+    /// <summary>
+    /// Side of the square regions small members are baked by, so a region out of view or out of
+    /// the shadow's reach is skipped whole; members larger than a region go into one batch of their own key.
+    /// </summary>
+    internal const float RegionSize = 40f;
 
     private struct Member
     {
@@ -48,6 +57,17 @@ internal sealed class StaticScenery
             high = MathF.Max(high, y);
         }
         return high - low < 0.02f;
+    }
+
+    /// <summary>The region a member is baked in, by the middle of its bounds; int.MinValue for one larger than a region.</summary>
+    private static (int rx, int rz) Region(Mesh mesh, in Matrix4x4 world)
+    {
+        var (min, max) = mesh.bounds;
+        var centre = Vector3.Transform((min + max) / 2, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        if ((max - min).Length() * scale > RegionSize) return (int.MinValue, int.MinValue);
+        return ((int)MathF.Floor(centre.X / RegionSize), (int)MathF.Floor(centre.Z / RegionSize));
     }
 
     private static bool Glowing(Material m) => m.emission.r > 0 || m.emission.g > 0 || m.emission.b > 0;
@@ -92,7 +112,7 @@ internal sealed class StaticScenery
         buildId = Interlocked.Increment(ref buildCounter);
         rebuilds++;
         registry.CopyTo(scratch);
-        var groups = new Dictionary<Key, List<(Mesh, Matrix4x4, Color)>>();
+        var groups = new Dictionary<(Key key, int rx, int rz), List<(Mesh, Matrix4x4, Color)>>();
         foreach (var r in scratch)
         {
             if (!r.isStatic || r.mesh is null || r.material is null || r.material.transparent) continue;
@@ -107,11 +127,12 @@ internal sealed class StaticScenery
             r.batchStamp = buildId;
             bool flat = LiesFlat(r.mesh, world);
             var key = new Key(own ? mat : null, mat.unlit, r.castShadows && !flat, flat);
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
+            var region = Region(r.mesh, world);
+            if (!groups.TryGetValue((key, region.rx, region.rz), out var list)) groups[(key, region.rx, region.rz)] = list = new();
             // Own batches take their colour from the material when drawn; the rest bake it into the vertices.
             list.Add((r.mesh, world, own ? Color.white : mat.color));
         }
-        foreach (var (key, parts) in groups)
+        foreach (var ((key, _, _), parts) in groups)
         {
             int start = 0;
             while (start < parts.Count)
@@ -120,7 +141,8 @@ internal sealed class StaticScenery
                 while (end < parts.Count && (end == start || verts + parts[end].Item1.vertexCount <= Mesh.MaxVertices))
                     verts += parts[end++].Item1.vertexCount;
                 var merged = Mesh.Merge(parts.GetRange(start, end - start), "static scenery");
-                batches.Add(new Batch { key = key, mesh = merged, material = key.own });
+                var (bmin, bmax) = merged.bounds;
+                batches.Add(new Batch { key = key, mesh = merged, material = key.own, centre = (bmin + bmax) / 2, radius = (bmax - bmin).Length() / 2 });
                 start = end;
             }
         }

@@ -94,6 +94,42 @@ public class SceneryTests
     }
 
     [Fact]
+    public void SceneryMarkedStaticAfterItWasAddedIsBakedToo()
+    {
+        using var rt = new GameRuntime();
+        var reg = RenderRegistry.Of(rt);
+        var first = Put(Mesh.Box(1, 1, 1), new Material(Color.white), Vector3.Zero);
+        var s = new StaticScenery();
+        s.Rebuild(reg);
+        var late = Put(Mesh.Box(1, 1, 1), new Material(Color.red), Vector3.One, isStatic: false);
+        Assert.False(s.Stale(reg));
+        late.isStatic = true;
+        Assert.True(s.Stale(reg));
+        s.Rebuild(reg);
+        Assert.Equal(s.buildId, late.batchStamp);
+        Assert.Equal(s.buildId, first.batchStamp);
+    }
+
+    [Fact]
+    public void SceneryFarApartBakesByRegionSoEachCanBeCulledAndLargePiecesStayWhole()
+    {
+        using var rt = new GameRuntime();
+        var mat = new Material(Color.white);
+        var cube = Mesh.Box(1, 1, 1);
+        Put(cube, mat, new Vector3(1, 0, 1));
+        Put(cube, mat, new Vector3(3, 0, 2));
+        Put(cube, mat, new Vector3(StaticScenery.RegionSize * 3 + 1, 0, 1));
+        Put(Mesh.Box(StaticScenery.RegionSize * 4, 1, 1), mat, Vector3.Zero);
+        var s = new StaticScenery();
+        s.Rebuild(RenderRegistry.Of(rt));
+        Assert.Equal(3, s.batches.Count);
+        var near = s.batches.Single(b => b.mesh.vertexCount == 2 * cube.vertexCount);
+        Assert.InRange(Vector3.Distance(near.centre, new Vector3(2, 0, 1.5f)), 0, 0.01f);
+        Assert.InRange(near.radius, 1f, 2.5f);
+        Assert.Contains(s.batches, b => b.radius > StaticScenery.RegionSize * 2);
+    }
+
+    [Fact]
     public void MovingThingsComingAndGoingLeaveTheBakeAlone()
     {
         using var rt = new GameRuntime();
@@ -114,7 +150,7 @@ public class SceneryTests
         var sphere = Mesh.Sphere(0.5f, 16, 24);
         var mat = new Material(Color.white);
         int n = Mesh.MaxVertices / sphere.vertexCount * 2 + 3;
-        for (int i = 0; i < n; i++) Put(sphere, mat, new Vector3(i, 0, 0));
+        for (int i = 0; i < n; i++) Put(sphere, mat, new Vector3(i % 16, i / 16 % 16, i / 256));
         var s = new StaticScenery();
         s.Rebuild(RenderRegistry.Of(rt));
         Assert.Equal(3, s.batches.Count);

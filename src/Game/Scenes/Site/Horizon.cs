@@ -108,11 +108,21 @@ public static class Horizon
             parts.Add((clump, Matrix4x4.CreateScale(r * 1.6f, r, r * 1.3f) * Matrix4x4.CreateTranslation(p.X, land.Height(p.X, p.Y) + r * 0.5f, p.Y), Leaf(rng) * new Color(0.85f, 0.9f, 0.9f)));
             if (--far <= 0) break;
         }
+        // Merged by sector round the site, near and far apart, so the woods behind the camera are not drawn.
+        parts.Sort((x, y) => Sector(x.Item2.Translation, c).CompareTo(Sector(y.Item2.Translation, c)));
         int chunk = 0;
         var batch = new List<(Mesh, Matrix4x4, Color)>();
-        int verts = 0;
+        int verts = 0, sector = int.MinValue;
         foreach (var part in parts)
         {
+            int here = Sector(part.Item2.Translation, c);
+            if (here != sector && batch.Count > 0)
+            {
+                Draw(new SceneObject("trees" + chunk++, woods.transform), Mesh.Merge(batch, "trees"), ModelKit.Paint(Color.white));
+                batch = new();
+                verts = 0;
+            }
+            sector = here;
             if (verts + part.Item1.vertexCount > Mesh.MaxVertices)
             {
                 Draw(new SceneObject("trees" + chunk++, woods.transform), Mesh.Merge(batch, "trees"), ModelKit.Paint(Color.white));
@@ -124,6 +134,14 @@ public static class Horizon
         }
         if (batch.Count > 0) Draw(new SceneObject("trees" + chunk, woods.transform), Mesh.Merge(batch, "trees"), ModelKit.Paint(Color.white));
         return woods;
+    }
+
+    /// <summary>Which of twelve wedges round the centre a point lies in, and whether near (below 180 m) or far: 0..23.</summary>
+    private static int Sector(Vector3 p, Vector2 centre)
+    {
+        var d = new Vector2(p.X, p.Z) - centre;
+        int wedge = Math.Clamp((int)((MathF.Atan2(d.Y, d.X) + MathF.PI) / MathF.Tau * 12f), 0, 11);
+        return wedge * 2 + (d.Length() < 180f ? 0 : 1);
     }
 
     private static Color Leaf(Random rng) =>
