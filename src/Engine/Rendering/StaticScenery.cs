@@ -59,14 +59,17 @@ internal sealed class StaticScenery
         return high - low < 0.02f;
     }
 
-    /// <summary>The region a member is baked in, by the middle of its bounds; int.MinValue for one larger than a region.</summary>
-    private static (int rx, int rz) Region(Mesh mesh, in Matrix4x4 world)
+    private int largeCounter;
+
+    /// <summary>The region a member is baked in, by the middle of its bounds; one of its own for one larger than a region.</summary>
+    private (int rx, int rz) Region(Mesh mesh, in Matrix4x4 world)
     {
         var (min, max) = mesh.bounds;
         var centre = Vector3.Transform((min + max) / 2, world);
         float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        if ((max - min).Length() * scale > RegionSize) return (int.MinValue, int.MinValue);
+        // A large piece (the land, a sector of woods) is a batch of its own, culled on its own.
+        if ((max - min).Length() * scale > RegionSize) return (int.MinValue, largeCounter++);
         return ((int)MathF.Floor(centre.X / RegionSize), (int)MathF.Floor(centre.Z / RegionSize));
     }
 

@@ -46,7 +46,7 @@ public static class SiteDressing
 
         Ambience(root, rt, level);
 
-        foreach (var r in root.GetComponentsInChildren<MeshRenderer>()) r.isStatic = true;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.isStatic = true;
         return root;
     }
 
