@@ -148,79 +148,24 @@ public class RendererWindowTests
     });
 
     [DesktopWindowFact]
-    public void CopiesOfOneMeshAndMaterialAreDrawnInOneInstancedCallAndLookTheSame() => WindowThread.Run(() =>
+    public void CopiesOfOneMeshAndMaterialAreDrawnInOneInstancedCallAndLookTheSame() => CopiesLookLikeTheSingleBox(shadows: false, renderer =>
     {
-        DesktopDisplay.UseInThisProcess();
-        using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
-        RenderSettings.Of(rt).fog = false;
-        RenderSettings.Of(rt).shadows = false;
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(0, 3, -9);
-        camera.transform.LookAt(new Vector3(0, 1, 0));
-        var sun = new SceneObject("Sun");
-        sun.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
-        sun.AddComponent<Light>();
-        var orange = new Color(0.9f, 0.5f, 0.1f);
-        Put("single", Mesh.Box(1.5f, 1.5f, 1.5f), new Material(orange), new Vector3(-2.2f, 1, 0), isStatic: false);
-        var shared = Mesh.Box(1.5f, 1.5f, 1.5f);
-        var sharedMat = new Material(orange);
-        // One copy mirrors the single box; the others turn and scale, as moving parts do.
-        Put("copy", shared, sharedMat, new Vector3(2.2f, 1, 0), isStatic: false);
-        for (int i = 0; i < 4; i++)
-        {
-            var r = Put("copy", shared, sharedMat, new Vector3(-3 + i * 2, 0.5f, 5), isStatic: false);
-            r.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.4f);
-            r.transform.localScale = new Vector3(0.5f + i * 0.2f);
-        }
-
-        string shot = Path.Combine(Path.GetTempPath(), $"gb-instanced-{Guid.NewGuid():N}.png");
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.InitWindow(W, H, "instancing test");
-        try
-        {
-            rt.HasWindow = true;
-            var renderer = Renderer.Of(rt);
-            rt.RunFrame(1 / 60f);
-            renderer.RequestScreenshot(shot);
-            rt.RunFrame(1 / 60f);
-            Assert.Equal(1, renderer.instancedCalls);
-            Assert.Equal(2, renderer.drawCalls);
-            var img = Rl.Raylib.LoadImage(shot);
-            try
-            {
-                Rl.Color At(Vector3 world)
-                {
-                    var p = camera.WorldToScreenPoint(world, new Vector2(W, H));
-                    return Rl.Raylib.GetImageColor(img, (int)p.X, (int)p.Y);
-                }
-                foreach (var (x, y, z) in new[] { (1.2f, -0.76f, 1f), (1.76f, 0f, 1f), (1.2f, 0.3f, -0.4f) })
-                {
-                    var single = At(new Vector3(-2.2f + (x - 1.2f), y == 0 ? 1.76f : 1.2f, y == 0 ? 0 : y));
-                    var copy = At(new Vector3(2.2f + (x - 1.2f), y == 0 ? 1.76f : 1.2f, y == 0 ? 0 : y));
-                    Assert.True(single.R > 80, $"single box {single}");
-                    Assert.True(Math.Abs(single.R - copy.R) <= 6 && Math.Abs(single.G - copy.G) <= 6 && Math.Abs(single.B - copy.B) <= 6,
-                        $"single {single} vs instanced copy {copy}");
-                }
-                var far = At(new Vector3(3, 0.8f, 5 - 0.5f));
-                Assert.True(far.R > 80 && far.B < far.R, $"the last turned, scaled copy {far}");
-            }
-            finally { Rl.Raylib.UnloadImage(img); }
-        }
-        finally
-        {
-            rt.Dispose();
-            Rl.Raylib.CloseWindow();
-            File.Delete(shot);
-        }
+        Assert.Equal(1, renderer.instancedCalls);
+        Assert.Equal(2, renderer.drawCalls);
     });
 
     [DesktopWindowFact]
-    public void InstancedCopiesShowWithShadowsOnToo() => WindowThread.Run(() =>
+    public void InstancedCopiesShowWithShadowsOnToo() => CopiesLookLikeTheSingleBox(shadows: true, renderer =>
+        // The shadow pass draws the copies instanced too.
+        Assert.Equal(2, renderer.instancedCalls));
+
+    /// <summary>A single box beside instanced copies of one mesh and material, drawn and compared pixel by pixel.</summary>
+    private static void CopiesLookLikeTheSingleBox(bool shadows, Action<Renderer> assertCalls) => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
         RenderSettings.Of(rt).fog = false;
-        RenderSettings.Of(rt).shadows = true;
+        RenderSettings.Of(rt).shadows = shadows;
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.transform.position = new Vector3(0, 3, -9);
         camera.transform.LookAt(new Vector3(0, 1, 0));
@@ -250,8 +195,7 @@ public class RendererWindowTests
             rt.RunFrame(1 / 60f);
             renderer.RequestScreenshot(shot);
             rt.RunFrame(1 / 60f);
-            // The shadow pass draws the copies instanced too.
-            Assert.Equal(2, renderer.instancedCalls);
+            assertCalls(renderer);
             var img = Rl.Raylib.LoadImage(shot);
             try
             {
