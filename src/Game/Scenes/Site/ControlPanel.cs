@@ -5,7 +5,8 @@ namespace Groundbreak.Game.Scenes.Site;
 
 /// <summary>
 /// The pieces of a machine's control panel: sticks, hold buttons and action buttons, each showing
-/// its keys, with a line under it saying what it does.
+/// its keys, with a line under it saying what it does, on a dark plate so it reads over sand,
+/// concrete or sky alike.
 /// </summary>
 public static class ControlPanel
 {
@@ -18,10 +19,33 @@ public static class ControlPanel
         var anchor = right ? UiKit.BottomRight : UiKit.BottomLeft;
         var at = right ? RightStick : LeftStick;
         var stick = UiKit.Joystick(panel.GetComponent<RectTransform>()!, name, anchor, at, StickSize, horizontal, vertical, keys);
+        // The stick hangs from its outer corner: the line goes under its middle.
         if (hint.Length > 0)
-            UiKit.Label(panel, name + "Hint", hint, ScreenKit.CaptionSize, anchor, at + new Vector2(0, -128), new Vector2(420, 40), color: Palette.Paper, bold: true, pivot: UiKit.Center).bestFit = true;
+            Caption(panel, name + "Hint", hint, anchor, at + new Vector2(right ? -StickSize / 2f : StickSize / 2f, -128));
         return stick;
     }
+
+    /// <summary>The widest a caption's plate grows; a longer line is set smaller to fit.</summary>
+    public const float CaptionMaxWidth = 520f;
+
+    /// <summary>
+    /// A caption line of a panel (what a stick or a button does, its keys) on a dark plate sized to
+    /// the line, centred on <paramref name="center"/> from <paramref name="anchor"/>; it takes no clicks.
+    /// </summary>
+    public static Text Caption(SceneObject panel, string name, string text, Vector2 anchor, Vector2 center, float maxWidth = CaptionMaxWidth)
+    {
+        // Bold captions run about 0.6 em a letter; the plate leaves a margin either side.
+        float width = MathF.Min(maxWidth, text.Length * ScreenKit.CaptionSize * 0.6f + 36f);
+        var plate = UiKit.Panel(panel, name, anchor, center, new Vector2(width, 44), Palette.Charcoal.WithAlpha(CaptionPlateAlpha), radius: 22f, pivot: UiKit.Center);
+        plate.raycastTarget = false;
+        plate.shadow = false;
+        var label = UiKit.Label(plate.sceneObject, "Text", text, ScreenKit.CaptionSize, UiKit.Center, Vector2.Zero, new Vector2(width - 28f, 36), color: Palette.Paper, bold: true);
+        label.bestFit = true;
+        return label;
+    }
+
+    /// <summary>How opaque a caption's plate is: enough for light text over a white sky.</summary>
+    public const float CaptionPlateAlpha = 0.82f;
 
     /// <summary>The drive stick (W A S D, the left stick).</summary>
     public static Joystick DriveStick(SceneObject panel, string hint = "", string name = "DriveStick") =>
