@@ -11,17 +11,28 @@ namespace Groundbreak.Game.Scenes.Site;
 public static class ControlPanel
 {
     public const float StickSize = 240f;
-    public static readonly Vector2 LeftStick = new(220, 220), RightStick = new(-260, 220);
+    public static readonly Vector2 LeftStick = new(220, 220), RightStick = new(-260, 220), MiddleStick = new(0, 220);
+
+    /// <summary>Where a stick stands: bottom left, bottom right, or between them for a machine with three.</summary>
+    public enum Place { Left, Right, Middle }
 
     /// <summary>A stick on the bottom left (or right) feeding two named axes.</summary>
-    public static Joystick Stick(SceneObject panel, string name, string horizontal, string vertical, string keys, string hint, bool right = false)
+    public static Joystick Stick(SceneObject panel, string name, string horizontal, string vertical, string keys, string hint, bool right = false) =>
+        Stick(panel, name, horizontal, vertical, keys, hint, right ? Place.Right : Place.Left);
+
+    /// <summary>A stick at its place along the bottom feeding two named axes, its line under it.</summary>
+    public static Joystick Stick(SceneObject panel, string name, string horizontal, string vertical, string keys, string hint, Place place)
     {
-        var anchor = right ? UiKit.BottomRight : UiKit.BottomLeft;
-        var at = right ? RightStick : LeftStick;
+        var (anchor, at, middle) = place switch
+        {
+            Place.Right => (UiKit.BottomRight, RightStick, new Vector2(-StickSize / 2f, 0)),
+            Place.Middle => (UiKit.Bottom, MiddleStick, Vector2.Zero),
+            _ => (UiKit.BottomLeft, LeftStick, new Vector2(StickSize / 2f, 0)),
+        };
         var stick = UiKit.Joystick(panel.GetComponent<RectTransform>()!, name, anchor, at, StickSize, horizontal, vertical, keys);
-        // The stick hangs from its outer corner: the line goes under its middle.
+        // The stick hangs from its outer corner (or its bottom middle): the line goes under its middle.
         if (hint.Length > 0)
-            Caption(panel, name + "Hint", hint, anchor, at + new Vector2(right ? -StickSize / 2f : StickSize / 2f, -128));
+            Caption(panel, name + "Hint", hint, anchor, at + middle + new Vector2(0, -128));
         return stick;
     }
 
@@ -47,9 +58,9 @@ public static class ControlPanel
     /// <summary>How opaque a caption's plate is: enough for light text over a white sky.</summary>
     public const float CaptionPlateAlpha = 0.82f;
 
-    /// <summary>The drive stick (W A S D, the left stick).</summary>
-    public static Joystick DriveStick(SceneObject panel, string hint = "", string name = "DriveStick") =>
-        Stick(panel, name, Core.ControlNames.Horizontal, Core.ControlNames.Vertical, "Drive W/S  Steer A/D", hint);
+    /// <summary>The drive stick (W A S D, the left stick), bottom left unless told.</summary>
+    public static Joystick DriveStick(SceneObject panel, string hint = "", string name = "DriveStick", Place place = Place.Left) =>
+        Stick(panel, name, Core.ControlNames.Horizontal, Core.ControlNames.Vertical, "Drive W/S  Steer A/D", hint, place);
 
     /// <summary>A button held for as long as it is pressed, feeding a named input button.</summary>
     public static InputButton Hold(SceneObject panel, string name, string button, UiIcon icon, Vector2 at, Key key) =>
