@@ -26,6 +26,22 @@ public class SiteFaultTests
         return machine!;
     }
 
+    [Theory]
+    [InlineData(2, null)]
+    [InlineData(3, "Foreman: scoop the rubble")]
+    [InlineData(4, null)]
+    [InlineData(9, "Foreman: the bulldozer is parked")]
+    public void TheForemansRadioLineComesUpOnlyOnItsOwnSite(int level, string? line)
+    {
+        using var run = new LevelRun(level, autoplay: false);
+        run.RunSeconds(4f);
+        var shown = run.Rt.SceneManagerInstance.AllObjects()
+            .Where(o => o.name == "RadioLine" && o.activeInHierarchy && !o.isTemplate)
+            .SelectMany(o => o.GetComponentsInChildren<Text>()).Select(t => t.text).Where(t => t.Length > 0).ToList();
+        if (line is null) Assert.Empty(shown);
+        else Assert.StartsWith(line, Assert.Single(shown));
+    }
+
     public static TheoryData<int, string> FirstMachines => new() { { 1, "Buildozer" }, { 4, "DumpTruck" }, { 8, "FrontLoader" }, { 10, "DumpTruck" } };
 
     [Theory]
