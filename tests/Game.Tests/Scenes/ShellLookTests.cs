@@ -185,6 +185,24 @@ public class ShellLookTests
     }
 
     [Fact]
+    public void ThePumpsGaugeStandsClearOfTheMissionTextAndItsEmptyTrackShows()
+    {
+        using var w = new TestWorld();
+        w.StartGameplay(9, 9, builtSites: true);
+        w.Rt.RunSeconds(1f);
+        var pump = w.Rt.SceneManagerInstance.AllObjects().Select(o => o.GetComponent<Groundbreak.Game.Vehicles.Lifting.PumpFiller>()).First(p => p?.fill is not null)!;
+        var gauge = pump.fill!.transform.parent!.parent!.sceneObject;
+        for (var t = gauge.transform; t is not null; t = t.parent) t.sceneObject.SetActive(true);
+        w.Find<MissionUI>().Story();
+        w.Rt.RunFrame(1f / 60f);
+        foreach (var hud in new[] { "pnMission", "ProgressBar", "BtnOpenMission" })
+            Assert.False(Overlap(R(w, gauge), R(w, w.Object(hud))), $"the pump's gauge runs under {hud}");
+        static float Luma(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+        var track = pump.fill.transform.parent.sceneObject.GetComponent<Image>()!;
+        Assert.True(Luma(track.color) - Luma(gauge.GetComponent<Image>()!.color) > 0.12f, $"track {track.color} on gauge");
+    }
+
+    [Fact]
     public void TheLoadingBarsEmptyTrackStandsOutFromItsPanel()
     {
         using var w = new TestWorld();
