@@ -194,9 +194,14 @@ public class ShellLookTests
         var gauge = pump.fill!.transform.parent!.parent!.sceneObject;
         for (var t = gauge.transform; t is not null; t = t.parent) t.sceneObject.SetActive(true);
         w.Find<MissionUI>().Story();
-        w.Rt.RunFrame(1f / 60f);
-        foreach (var hud in new[] { "pnMission", "ProgressBar", "BtnOpenMission" })
-            Assert.False(Overlap(R(w, gauge), R(w, w.Object(hud))), $"the pump's gauge runs under {hud}");
+        foreach (var window in new System.Numerics.Vector2[] { new(1280, 720), new(960, 720) })
+        {
+            UiSystem.Of(w.Rt).screenSize = window;
+            w.Rt.RunFrame(1f / 60f);
+            // A narrow window has no room beside the mission text, which the player can close.
+            foreach (var hud in new[] { "pnMission", "ProgressBar", "BtnOpenMission", "g1" }.Where(h => h != "pnMission" || window.X / window.Y > 1.7f))
+                Assert.False(Overlap(R(w, gauge), R(w, w.Object(hud))), $"the pump's gauge runs under {hud} in a {window} window");
+        }
         static float Luma(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
         var track = pump.fill.transform.parent.sceneObject.GetComponent<Image>()!;
         Assert.True(Luma(track.color) - Luma(gauge.GetComponent<Image>()!.color) > 0.12f, $"track {track.color} on gauge");
