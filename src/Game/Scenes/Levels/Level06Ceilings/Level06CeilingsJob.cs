@@ -1,0 +1,115 @@
+using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Levels;
+using Groundbreak.Game.Scenes.Site;
+
+namespace Groundbreak.Game.Scenes.Levels;
+
+/// <summary>
+/// The order of the hall's jobs. The floor first: once the walker has stepped onto the marked
+/// floor and his double has rolled the paint out, the screen fades and he stands beside the wet
+/// floor again. Then the hand truck: the ceiling packs go one by one to the bays, the ring of
+/// the bay next in turn showing while a pack is on the truck, an arrow over every pack still
+/// waiting while it is empty. When the last pack is down he lets go of the truck and the ceiling
+/// stage opens. Each pack is used up when the ceiling of its bay is in.
+/// </summary>
+public sealed class Level06CeilingsJob : Behaviour
+{
+    public const float PaintSeconds = 4f;
+    internal const string TruckText = "Take the ceiling packs to the bays with the hand truck";
+
+    public SceneObject? walker, walkControls, paintArea, paintDouble, paintMarks;
+    public Transform? paint, paintDone;
+    public SceneObject? truckStage, ceilingStage, handleArrow;
+    public jack? truck;
+    public HandTruckPush? push;
+    public List<SceneObject> packs = new(), packArrows = new();
+    /// <summary>The rings at the drop points, in the truck's drop order.</summary>
+    public List<SceneObject> rings = new();
+    /// <summary>The drop points by bay: a bay's pack goes with its ceiling.</summary>
+    public List<SceneObject> packSpotsByBay = new();
+    public placeCieling? fitter;
+
+    private GameManager? gm;
+    private MissionUI? mUI;
+    private int shownCount = -1;
+
+    internal bool Painted { get; private set; }
+
+    protected override void Start()
+    {
+        gm = SceneObject.FindObjectOfType<GameManager>();
+        mUI = SceneObject.FindObjectOfType<MissionUI>();
+        StartSequence(Run());
+    }
+
+    private IEnumerable<Wait> Run()
+    {
+        yield return Wait.Until(() => paintDouble is { IsDestroyed: false, activeSelf: true });
+        // The double paints: the walker's controls go with him.
+        walker?.GetComponent<ThirdPersonUserControl>()?.pressforwardOff();
+        walkControls?.SetActive(false);
+        paintMarks?.SetActive(false);
+        yield return Wait.Seconds(1f);
+        if (paint is not null)
+        {
+            paint.localScale = paint.localScale with { X = 0.02f };
+            paint.TweenScaleX(1f, PaintSeconds - 0.3f);
+        }
+        yield return Wait.Seconds(PaintSeconds);
+        gm?.blackScreen();
+        yield return Wait.Seconds(1f);
+
+        // Painted once: walking over the wet floor later plays nothing.
+        if (paintArea is not null)
+        {
+            paintArea.tag = "Untagged";
+            if (paintArea.GetComponent<WorldLabel>() is { } label) label.text = "Wet paint";
+        }
+        Painted = true;
+        paintDouble?.SetActive(false);
+        if (walker is not null && paintDone is not null)
+        {
+            walker.transform.SetPositionAndRotation(paintDone.position, paintDone.rotation);
+            walker.SetActive(true);
+        }
+        walkControls?.SetActive(true);
+        truckStage?.SetActive(true);
+        Mission(0);
+        mUI?.Story();
+
+        yield return Wait.Until(() => truck is not null && truck.count >= rings.Count);
+        // The last pack slides off, then he lets go of the truck and the ceilings come next.
+        yield return Wait.Seconds(1.2f);
+        truckStage?.SetActive(false);
+        ceilingStage?.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (fitter is not null)
+            for (int i = 0; i < packSpotsByBay.Count && i < fitter.Count; i++)
+                if (packSpotsByBay[i].activeSelf) packSpotsByBay[i].SetActive(false);
+        if (truck is null || truckStage is not { activeInHierarchy: true }) return;
+        if (truck.count != shownCount) Mission(truck.count);
+        bool carrying = truck.isPicked;
+        bool holding = push is { Pushing: true };
+        handleArrow?.SetActive(!holding);
+        for (int i = 0; i < rings.Count; i++)
+            if (rings[i].activeSelf != (carrying && i == truck.count)) rings[i].SetActive(carrying && i == truck.count);
+        for (int i = 0; i < packs.Count && i < packArrows.Count; i++)
+        {
+            bool waiting = holding && !carrying && Waiting(packs[i]);
+            if (packArrows[i].activeSelf != waiting) packArrows[i].SetActive(waiting);
+        }
+    }
+
+    /// <summary>A pack still on the pile: taking it on switches its box off.</summary>
+    internal static bool Waiting(SceneObject pack) => pack.GetComponent<BoxCollider>() is { enabled: true };
+
+    private void Mission(int done)
+    {
+        shownCount = done;
+        if (mUI?.txtMission is { } t) t.text = $"{TruckText}: {done} of {rings.Count}";
+    }
+}
