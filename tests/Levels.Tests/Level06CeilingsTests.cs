@@ -25,7 +25,9 @@ public class Level06CeilingsTests
         var truck = level.FindDeep("HandTruck")!.sceneObject.GetComponent<Groundbreak.Game.Levels.jack>()!;
         var missions = new List<string>();
         var barAt = new Dictionary<string, int>();
-        (string stage, float at)? opened = null;
+        (string stage, float at)? opened = null, toCheck = null;
+        var faults = new List<string>();
+        int screensChecked = 0;
         bool paintSceneSeen = false, packsAllDown = false;
         bool Won()
         {
@@ -35,12 +37,18 @@ public class Level06CeilingsTests
             {
                 missions.Add(stage);
                 opened = (stage, rt.Clock.time);
+                toCheck = opened;
             }
             // What the bar shows once a stage has opened: the steps of the stages before it.
-            if (opened is { } o && rt.Clock.time > o.at + 0.5f)
-            {
+            if (opened is { } o && rt.Clock.time > o.at + 0.5f && !barAt.ContainsKey(o.stage))
                 barAt[o.stage] = bar.CurrentCount;
-                opened = null;
+            // Each new instruction, once read and the fade is clear: the walker and his next goal on a usable screen.
+            bool fading = gm.blkScreen is { } fade && fade.sceneObject.activeInHierarchy && fade.alpha > 0.01f;
+            if (toCheck is { } u && !fading && !run.Find<MissionAI>().missionPanel!.activeInHierarchy && rt.Clock.time > u.at + 0.2f)
+            {
+                faults.AddRange(ScreenCheck.Faults(rt, $"at \"{u.stage}\""));
+                screensChecked++;
+                toCheck = null;
             }
             paintSceneSeen |= level.FindDeep("PaintingDouble") is { sceneObject.activeInHierarchy: true };
             if (level.FindDeep("CeilingStage")!.sceneObject.activeSelf && !packsAllDown)
@@ -60,6 +68,8 @@ public class Level06CeilingsTests
         Assert.True(rt.RunUntil(Won, 200f), $"not won after {rt.Clock.time - t0:0.0} s; bar at {bar.CurrentCount}; missions: {string.Join(" | ", missions)}");
         Console.WriteLine($"ceilings won after {rt.Clock.time - t0:0.0} s");
         Assert.Equal(new[] { "Paint floor", Level06CeilingsJob.TruckText, "move in the room to place cielings" }, missions);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Equal(3, screensChecked);
         Assert.True(paintSceneSeen, "the floor was never painted");
         Assert.True(packsAllDown, "the ceiling stage never opened");
         Assert.Equal(3, truck.count);
@@ -162,6 +172,8 @@ public class Level06CeilingsTests
         foreach (var later in new[] { "HandTruckStage", "CeilingStage", "CeilingSpot1", "CeilingSpot2", "CeilingSpot3" })
             Assert.False(level.FindDeep(later)!.sceneObject.activeInHierarchy, later);
         Assert.Equal(0, run.Bar.CurrentCount);
+        // The foreman's radio lines of the other sites stay with their own levels.
+        Assert.Null(rt.SceneManagerInstance.FindObject("RadioLine"));
 
         // Holding W walks the character up the path toward the hall.
         var start = character.transform.position;
@@ -227,6 +239,8 @@ public class Level06CeilingsTests
         hall.Rt.Input.Script.Press(Key.W);
         hall.Rt.RunSeconds(3f);
         hall.Rt.Input.Script.Release(Key.W);
+        // W alone walks him straight on: the view over his shoulder never turns him.
+        Assert.True(w.forward.X > 0.99f, $"he turned off his way: facing {w.forward}");
         float front = t.position.X + 0.6f;
         Assert.True(front < Level06Ceilings.HallHalf - 0.1f, $"the truck went into the wall: its front at x {front}");
         Assert.True(front > Level06Ceilings.HallHalf - 0.6f, $"the truck stopped short of the wall: its front at x {front}");

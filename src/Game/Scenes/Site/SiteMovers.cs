@@ -85,13 +85,14 @@ public static class SiteMovers
     /// <summary>A line from the foreman on the site radio, typed out on screen a letter at a time; it goes after a while.</summary>
     public static Text RadioLine(Site site, string message, float showSeconds = 14f)
     {
+        // The panel sits with the scene's controls, beside every level's: it shows when its own level starts.
         var panel = site.Panel("RadioLine");
-        panel.SetActive(true);
         var box = UiKit.Panel(panel, "Box", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(760, 70), Palette.Charcoal.WithAlpha(0.85f), radius: 20f, pivot: UiKit.Center).sceneObject;
         var label = UiKit.Label(box, "Text", "", ScreenKit.CaptionSize, UiKit.Center, Vector2.Zero, new Vector2(720, 60), alignment: TextAnchor.MiddleLeft, color: Palette.Paper);
         var typist = panel.AddComponent<VemroAutoType>();
         typist.letterPause = 0.04f;
-        var line = panel.AddComponent<RadioLineShow>();
+        var line = site.Root.AddComponent<RadioLineShow>();
+        line.panel = panel;
         line.typist = typist;
         line.label = label;
         line.message = message;

@@ -49,7 +49,8 @@ public static class Level06Ceilings
         // The figure's own parts, hidden while its double does the fitting.
         var model = Enumerable.Range(0, character.transform.childCount).Select(i => character.transform.GetChild(i).sceneObject)
             .Where(o => o.name != "cameraTarget").ToList<SceneObject?>();
-        var cam = site.ChaseCamera("CharacterCamera", walker.CameraTarget, 6.5f, 3.6f, 1.8f);
+        var viewAnchor = new SceneObject("ViewAnchor", character.transform);
+        var cam = site.ChaseCamera("CharacterCamera", viewAnchor.transform, 6.5f, 3.6f, 1.8f);
         cam.SetActive(true);
         cam.transform.position = Start + new Vector3(0, 3.6f, -6.5f);
 
@@ -169,6 +170,8 @@ public static class Level06Ceilings
         job.rings = rings;
         job.packSpotsByBay = packSpots;
         job.fitter = fitter;
+        job.walkerCamera = cam.GetComponent<ChaseCamera>();
+        job.viewAnchor = viewAnchor.transform;
 
         var fittingCam = new SceneObject("FittingCamera", root.transform);
         fittingCam.AddComponent<Camera>();

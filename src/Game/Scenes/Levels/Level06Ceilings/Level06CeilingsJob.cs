@@ -29,10 +29,15 @@ public sealed class Level06CeilingsJob : Behaviour
     /// <summary>The drop points by bay: a bay's pack goes with its ceiling.</summary>
     public List<SceneObject> packSpotsByBay = new();
     public placeCieling? fitter;
+    /// <summary>The camera behind the walker and the point on him it follows: it looks over his shoulder at the truck while he pushes it.</summary>
+    public ChaseCamera? walkerCamera;
+    public Transform? viewAnchor;
 
     private GameManager? gm;
     private MissionUI? mUI;
     private int shownCount = -1;
+    private bool overShoulder;
+    private (float height, float look) walkerView;
 
     internal bool Painted { get; private set; }
 
@@ -50,6 +55,7 @@ public sealed class Level06CeilingsJob : Behaviour
         walker?.GetComponent<ThirdPersonUserControl>()?.pressforwardOff();
         walkControls?.SetActive(false);
         paintMarks?.SetActive(false);
+        if (paintArea?.GetComponent<WorldLabel>() is { } label) label.text = "Wet paint";
         yield return Wait.Seconds(1f);
         if (paint is not null)
         {
@@ -64,7 +70,7 @@ public sealed class Level06CeilingsJob : Behaviour
         if (paintArea is not null)
         {
             paintArea.tag = "Untagged";
-            if (paintArea.GetComponent<WorldLabel>() is { } label) label.text = "Wet paint";
+            if (paintArea.GetComponent<WorldLabel>() is { } sign) sign.enabled = false;
         }
         Painted = true;
         paintDouble?.SetActive(false);
@@ -90,6 +96,7 @@ public sealed class Level06CeilingsJob : Behaviour
         if (fitter is not null)
             for (int i = 0; i < packSpotsByBay.Count && i < fitter.Count; i++)
                 if (packSpotsByBay[i].activeSelf) packSpotsByBay[i].SetActive(false);
+        LookOverShoulder(push is { Pushing: true });
         if (truck is null || truckStage is not { activeInHierarchy: true }) return;
         if (truck.count != shownCount) Mission(truck.count);
         bool carrying = truck.isPicked;
@@ -102,6 +109,23 @@ public sealed class Level06CeilingsJob : Behaviour
             bool waiting = holding && !carrying && Waiting(packs[i]);
             if (packArrows[i].activeSelf != waiting) packArrows[i].SetActive(waiting);
         }
+    }
+
+    private void LookOverShoulder(bool on)
+    {
+        if (walkerCamera is null || on == overShoulder) return;
+        overShoulder = on;
+        if (on)
+        {
+            walkerView = (walkerCamera.height, walkerCamera.lookHeight);
+            (walkerCamera.height, walkerCamera.lookHeight) = (4.6f, 0.8f);
+        }
+        else (walkerCamera.height, walkerCamera.lookHeight) = walkerView;
+        // Past his right shoulder, so the truck and its load show beside him. Shifted, never turned:
+        // he walks along the view, and a view turned from his heading would walk him in circles.
+        if (viewAnchor is null) return;
+        viewAnchor.KillTweens();
+        viewAnchor.TweenLocalPosition(on ? new System.Numerics.Vector3(1.4f, 0, 0.8f) : System.Numerics.Vector3.Zero, 0.8f);
     }
 
     /// <summary>A pack still on the pile: taking it on switches its box off.</summary>
