@@ -233,6 +233,12 @@ public class Level06CeilingsTests
         var ahead = (w.forward with { Y = 0 }) * Groundbreak.Game.Scenes.Site.HandTruckPush.Ahead;
         Assert.True(Vector3.Distance(w.position + ahead, t.position with { Y = w.position.Y }) < 0.05f, $"walker {w.position}, truck {t.position}");
         Assert.True(Vector3.Dot(w.forward, t.forward) > 0.99f);
+        // He jumps; the truck stays on its wheels.
+        hall.Rt.Input.Script.Tap(Key.Space);
+        hall.Rt.RunSeconds(0.25f);
+        Assert.True(w.position.Y > 0.3f, $"no jump: walker at {w.position}");
+        Assert.True(t.position.Y < 0.05f, $"the truck left the floor: {t.position}");
+        hall.Rt.RunSeconds(1f);
         // Pushed into the side wall, the truck stops at it with him behind.
         hall.Rt.Input.Script.Release(Key.W);
         hall.StandAt(new Vector3(5f, 0, 6f), 90f, 2f);
@@ -290,6 +296,9 @@ public class Level06CeilingsTests
         Assert.Equal(4, hall.Run.Bar.CurrentCount);
         // The packs are in: he lets go, and the first ceiling's spot is shown with its instruction.
         Assert.False(hall.Push.Pushing);
+        Assert.False(hall.Level.FindDeep("handTruckBumper")!.sceneObject.activeSelf);
+        Assert.True(hall.Part("HandTruck").transform.Find("standing")!.sceneObject.GetComponent<BoxCollider>()!.enabled);
+        Assert.Equal(540f, hall.Character.GetComponent<ThirdPersonCharacter>()!.turnSpeed);
         Assert.Equal("move in the room to place cielings", hall.Mission);
         Assert.True(hall.Shown("CeilingSpot1"));
         Assert.False(hall.Run.Won);

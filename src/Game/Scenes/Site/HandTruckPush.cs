@@ -35,6 +35,7 @@ public sealed class HandTruckPush : Behaviour
     private float heldAt;
     private Vector3 fromPos;
     private Quaternion fromRot = Quaternion.Identity;
+    private float floorY;
     private float walkerTurn;
     private Transform? armL, armR;
     private SceneObject? squared;
@@ -70,7 +71,8 @@ public sealed class HandTruckPush : Behaviour
         var fwd = w.forward with { Y = 0 };
         if (fwd.LengthSquared() < 1e-6f) return;
         fwd = Vector3.Normalize(fwd);
-        var pos = w.position + fwd * Ahead;
+        // On its wheels on the floor, even while he jumps.
+        var pos = (w.position + fwd * Ahead) with { Y = floorY };
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(fwd.X, fwd.Z));
         float t = Math.Clamp((Time.time - heldAt) / TakeHoldSeconds, 0f, 1f);
         if (t < 1f)
@@ -96,6 +98,7 @@ public sealed class HandTruckPush : Behaviour
         heldAt = Time.time;
         fromPos = transform.position;
         fromRot = transform.rotation;
+        floorY = transform.position.Y;
         if (standing is not null) standing.enabled = false;
         bumper?.SetActive(true);
         armL = walker!.transform.FindDeep("arm_l");

@@ -38,6 +38,7 @@ public sealed class Level06CeilingsJob : Behaviour
     private int shownCount = -1;
     private bool overShoulder;
     private (float height, float look) walkerView;
+    private bool viewKept;
 
     internal bool Painted { get; private set; }
 
@@ -113,20 +114,26 @@ public sealed class Level06CeilingsJob : Behaviour
 
     private void LookOverShoulder(bool on)
     {
-        if (walkerCamera is null || on == overShoulder) return;
-        overShoulder = on;
-        if (on)
+        if (walkerCamera is null) return;
+        if (on != overShoulder)
         {
-            walkerView = (walkerCamera.height, walkerCamera.lookHeight);
-            (walkerCamera.height, walkerCamera.lookHeight) = (4.6f, 0.8f);
+            if (on && !viewKept) (walkerView, viewKept) = ((walkerCamera.height, walkerCamera.lookHeight), true);
+            overShoulder = on;
+            // Past his right shoulder, so the truck and its load show beside him. Shifted, never turned:
+            // he walks along the view, and a view turned from his heading would walk him in circles.
+            viewAnchor?.KillTweens();
+            viewAnchor?.TweenLocalPosition(on ? new System.Numerics.Vector3(1.4f, 0, 0.8f) : System.Numerics.Vector3.Zero, 0.8f);
         }
-        else (walkerCamera.height, walkerCamera.lookHeight) = walkerView;
-        // Past his right shoulder, so the truck and its load show beside him. Shifted, never turned:
-        // he walks along the view, and a view turned from his heading would walk him in circles.
-        if (viewAnchor is null) return;
-        viewAnchor.KillTweens();
-        viewAnchor.TweenLocalPosition(on ? new System.Numerics.Vector3(1.4f, 0, 0.8f) : System.Numerics.Vector3.Zero, 0.8f);
+        if (!viewKept) return;
+        // The view rises and tips down over a second or so rather than jumping.
+        var (h, l) = on ? (4.6f, 0.8f) : walkerView;
+        float step = 2f * Time.deltaTime;
+        walkerCamera.height = MoveTowards(walkerCamera.height, h, step);
+        walkerCamera.lookHeight = MoveTowards(walkerCamera.lookHeight, l, step);
     }
+
+    private static float MoveTowards(float from, float to, float step) =>
+        MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
 
     /// <summary>A pack still on the pile: taking it on switches its box off.</summary>
     internal static bool Waiting(SceneObject pack) => pack.GetComponent<BoxCollider>() is { enabled: true };
