@@ -110,7 +110,7 @@ public static class Level06Ceilings
         var push = truck.Root.GetComponent<HandTruckPush>()!;
         var handleArrow = site.ArrowDown(truckStage, push.handle!.position + new Vector3(0, 1.1f, 0), "HandleArrow");
         var truckLabel = handleArrow.AddComponent<WorldLabel>();
-        truckLabel.text = "Hand truck";
+        truckLabel.text = "Hand truck: walk up to its handle";
         truckLabel.size = 0.25f;
         truckLabel.offset = new Vector3(0, 0.9f, 0);
         var packs = new List<SceneObject>();

@@ -46,6 +46,8 @@ public sealed class Level06CeilingsCamera : Behaviour
             // The view is the camera switched on last: switching the walker's back on makes it the view again.
             characterCamera.SetActive(false);
             characterCamera.SetActive(true);
+            // Straight behind him, where the scene has put him, while the screen is still dark.
+            if (characterCamera.GetComponent<ChaseCamera>() is { target: { } t } chase) chase.SetTarget(t);
         }
     }
 }
