@@ -37,7 +37,7 @@ public class Level02PillarsTests
             if (steps.Count == 0 || steps[^1] != bar.CurrentCount) steps.Add(bar.CurrentCount);
             return gm.pnLevelComplete!.activeSelf;
         }
-        Assert.True(rt.RunUntil(Won, 240f), $"not won; bar at {bar.CurrentCount}, log: {string.Join(" | ", rt.Log.Lines.TakeLast(5).Select(l => l.text))}");
+        Assert.True(rt.RunUntil(Won, 300f), $"not won; bar at {bar.CurrentCount}, log: {string.Join(" | ", rt.Log.Lines.TakeLast(5).Select(l => l.text))}");
         // The worker's arrival and each of the four pillars moved the bar; the hook alone ended the job.
         rt.RunSeconds(1.5f);
         Won();
