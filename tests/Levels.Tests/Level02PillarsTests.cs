@@ -39,7 +39,7 @@ public class Level02PillarsTests
             return gm.pnLevelComplete!.activeSelf;
         }
         Assert.True(rt.RunUntil(Won, 300f), $"not won; bar at {bar.CurrentCount}, log: {string.Join(" | ", rt.Log.Lines.TakeLast(5).Select(l => l.text))}");
-        // The worker's arrival and each of the four pillars moved the bar; the hook alone ended the job.
+        // Each pillar out of the press, then the second and the fourth set down, moved the bar; the hook alone ended the job.
         rt.RunSeconds(1.5f);
         Won();
         Assert.Equal([0, 1, 2, 3, 4, 5], steps);

@@ -86,7 +86,7 @@ public static class SiteMovers
     public static Text RadioLine(Site site, string message, float showSeconds = 14f)
     {
         var panel = site.Panel("RadioLine");
-        panel.SetActive(true);
+        site.Root.AddComponent<ShowAtStart>().shown = panel;
         var box = UiKit.Panel(panel, "Box", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(760, 70), Palette.Charcoal.WithAlpha(0.85f), radius: 20f, pivot: UiKit.Center).sceneObject;
         var label = UiKit.Label(box, "Text", "", ScreenKit.CaptionSize, UiKit.Center, Vector2.Zero, new Vector2(720, 60), alignment: TextAnchor.MiddleLeft, color: Palette.Paper);
         var typist = panel.AddComponent<VemroAutoType>();

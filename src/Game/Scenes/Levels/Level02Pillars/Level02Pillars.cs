@@ -85,7 +85,7 @@ public static class Level02Pillars
         // A fixed angle from behind and to the left, on the hook: the boom never hides the hook, its load or the spot below.
         var craneCam = site.FollowCamera("CraneCam", machine.WorkTarget!, new Vector3(38, 28, 0), 26f, new Vector3(0, -3f, 0));
         // The press hall from the yard: the start desk, the door, the rail and the pillar row.
-        var shopCam = site.FixedCamera("WorkshopCam", new Vector3(6f, 10f, -3f), new Vector3(-9f, 1.5f, 19f), 58f, shop.Task);
+        var shopCam = site.FixedCamera("WorkshopCam", new Vector3(3f, 9f, 2f), new Vector3(-8f, 1f, 19f), 60f, shop.Task);
 
         // The press's start button, up exactly while the desk glows.
         var shopPanel = site.Panel("WorkshopPress");

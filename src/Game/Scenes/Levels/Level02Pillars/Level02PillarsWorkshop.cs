@@ -77,7 +77,8 @@ internal static class Level02PillarsWorkshop
         }
 
         var workers = new List<AnimationPlayer>();
-        foreach (var (at, yaw, name) in new[] { (new Vector3(CastX + 2.2f, 0, doorZ - 2.6f), -30f, "PressWorker1"), (new Vector3(CastX - 2.4f, 0, doorZ + 2.6f), 150f, "PressWorker2") })
+        // One at the start desk, one at the door watching the rail: both in sight of the yard.
+        foreach (var (at, yaw, name) in new[] { (MarkerAt + new Vector3(-1.3f, 0, -1.1f), 40f, "PressWorker1"), (new Vector3(FrontX + 1.6f, 0, doorZ + 3f), 200f, "PressWorker2") })
             workers.Add(Site.Prefabs.Worker(shed, at, yaw, name, new Color(0.85f, 0.45f, 0.1f)).Behaviour);
 
         // The building task: the press's start desk outside the door, glowing while the press waits.
