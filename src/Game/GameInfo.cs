@@ -37,7 +37,7 @@ public static class GameInfo
     {
         "",
         "The client wants four pillars standing today. Run the precast press for the three still missing, then drive the mobile crane to each pillar, lift it and lower it into the highlighted position.",
-        "Clear the rubble with the bulldozer, bring the gravel in the dump truck and the rods on the trailer, set the rods with the crane and pour the foundation.",
+        "Clear the rubble with the bulldozer, bring the sand in the dump truck and the rods on the trailer, set the rods with the crane and pour the foundation.",
         "Carry the sand to the mixing yard, tip it, then dig the heap with the excavator and pour it into the mixer.",
         "The children are waiting at the bus stop. Drive them to the school, then visit the class room and the lab.",
         "Move in the new hall and place the ceilings on the three marked spots.",

@@ -18,7 +18,7 @@ public class Level03FoundationTests
         // The dump truck's stage opens with its own instruction, the trailer's with its drive, the crane's with the rods'.
         Assert.True(run.RunUntil(() => driver.truck!.Drive!.controlEnabled, 200f), $"no hand-over to the truck; {run.Tail}");
         run.RunSeconds(0.1f);
-        Assert.Equal("Drive the gravel truck to the green ring", mission.text);
+        Assert.Equal("Drive the sand truck to the green ring", mission.text);
         Assert.True(run.RunUntil(() => driver.trailer!.Drive!.controlEnabled, 200f), $"no hand-over to the trailer; {run.Tail}");
         run.RunSeconds(0.1f);
         Assert.Equal("Drive trailer to construction site", mission.text);

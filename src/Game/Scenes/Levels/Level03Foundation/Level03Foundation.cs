@@ -10,7 +10,7 @@ namespace Groundbreak.Game.Scenes.Levels;
 
 /// <summary>
 /// Contract 3, the foundation: the bulldozer scoops the rubble off the plot and dumps it on the
-/// spoil heap; the dump truck brings gravel up to the crane; the trailer truck brings the
+/// spoil heap; the dump truck brings sand up to the crane; the trailer truck brings the
 /// reinforcing rods in along the east road, and the tower crane sets four bundles off its bed
 /// into the foundation; the mixer truck drives up and pours into the pump, and the pump unfolds
 /// its boom and fills the foundation, which completes the contract.
@@ -66,19 +66,20 @@ public static class Level03Foundation
         d.buildozerControls = dozer.Panel;
         d.unloadParticles = Level03FoundationSite.DumpCloud();
 
-        // Stage 2: the dump truck with the gravel, and the ring beside the crane.
+        // Stage 2: the dump truck with the sand, and the ring beside the crane.
         var truck = Prefabs.DumpTruck(site, TruckStart);
         // Nothing is set back on the bed here: the bed's own drop zone is not used.
         truck.transform.FindDeep("Position")?.sceneObject.SetActive(false);
-        var gravel = Level03FoundationSite.GravelLoad(truck.Root);
-        gravel.SetActive(false);
+        // Its load of sand for the concrete shows in the bed when the bulldozer hands over.
+        var sand = truck.Behaviour.loaderSand!;
+        sand.SetActive(false);
         // The ring and the arrows to it come up with the truck and go when it arrives.
         var arrows = site.Arrows("arrows3", new[] { 0f, 1f, 2f, 3f }.Select(k => new Vector3(TruckStart.X, 0.4f, -18 + k * 7)));
         site.Destination(TruckRing, 3.4f, new Vector3(5, 3, 3), arrows, arrow: true);
         arrows.SetActive(false);
         var loader = truck.Behaviour;
         loader.arrows = arrows;
-        // The gravel stays on the bed for the mixer's batch: no tip button comes up when it parks.
+        // The sand stays in the bed for the concrete: no tip button comes up when it parks.
         loader.craneControlsJS = null;
 
         // Stage 3: the trailer truck with the rods pulls in at the east gate once the dump truck is in
@@ -108,7 +109,10 @@ public static class Level03Foundation
         foreach (var z in Zones) site.DropZone(z, 1.6f, new Vector3(2.6f, 3f, 2.6f), 4, zones);
         zones.SetActive(false);
         var marks = Node(root, "CraneTaskMarks", Vector3.Zero);
-        var rodsArrow = site.ArrowDown(marks, TrailerRing + new Vector3(6f, 6f, 0), "RodsArrow");
+        // The arrow over the rods (it bobs on its holder's height): the marks are moved over the
+        // trailer's bed where it stops.
+        site.ArrowDown(marks, Vector3.Zero, "RodsArrow");
+        marks.transform.localPosition = TrailerRing + new Vector3(6f, 5f, 0);
         marks.SetActive(false);
         var director = zones.AddComponent<thirdLevel>();
         director.controlsLR = crane.Panel;
@@ -165,7 +169,7 @@ public static class Level03Foundation
         d.playerCam = playerCam;
         d.driveControls = truck.Panel;
         d.loader = truck.Root;
-        d.loaderSand = gravel;
+        d.loaderSand = sand;
         d.arrows3 = arrows;
 
         var m = mixer.Behaviour;
@@ -195,7 +199,7 @@ public static class Level03Foundation
         job.trailerStage = trailerStage;
         job.trailerRing = trailerRing;
         job.trailerCamera = trailerCam;
-        job.rodsArrow = rodsArrow;
+        job.rodsMarks = marks;
         job.mixer = mixer.Root;
         job.mixerCamera = mixerCam;
         job.hook = hook;

@@ -30,10 +30,10 @@ public sealed class Level03FoundationJob : Behaviour
     /// <summary>The trailer's "Destination": gone once the trailer has arrived.</summary>
     public SceneObject? trailerRing;
     public SceneObject? trailerCamera;
-    /// <summary>The arrow over the rods, set over the trailer's bed where it stopped.</summary>
-    public SceneObject? rodsArrow;
+    /// <summary>The crane task's marks (the arrow over the rods), set over the trailer's bed where it stopped.</summary>
+    public SceneObject? rodsMarks;
 
-    internal const string TruckText = "Drive the gravel truck to the green ring";
+    internal const string TruckText = "Drive the sand truck to the green ring";
 
     private bool craning, mixing, cleared, trailing, arrived;
 
@@ -72,8 +72,8 @@ public sealed class Level03FoundationJob : Behaviour
             // The trailer has stopped in its ring: the crane's operator takes over.
             arrived = true;
             trailer.StartSequence(trailer.SwitchToCrane());
-            if (rodsArrow is not null && trailer.transform.FindDeep("trailer") is { } bed)
-                rodsArrow.transform.position = bed.position + new Vector3(0, 6f, 0);
+            if (rodsMarks is not null && trailer.transform.FindDeep("trailer") is { } bed)
+                rodsMarks.transform.position = bed.position with { Y = rodsMarks.transform.position.Y };
         }
         if (!craning && crane is { enabled: true } && craneStage is { activeSelf: true })
         {

@@ -73,14 +73,6 @@ internal static class Level03FoundationSite
 
     private static readonly Color Rust = new(0.55f, 0.3f, 0.18f);
 
-    /// <summary>A heaped load of gravel in the dump truck's bed (the bulldozer's hand-over shows it).</summary>
-    public static SceneObject GravelLoad(SceneObject truck)
-    {
-        var load = Node(truck, "gravel", new Vector3(0, 1.45f, -1.8f));
-        Part(load, "heap", Ball(1f), new Color(0.58f, 0.56f, 0.52f), Vector3.Zero).transform.localScale = new Vector3(1.05f, 0.45f, 1.9f);
-        return load;
-    }
-
     /// <summary>
     /// The dug foundation: a dark floor inside a timber formwork, and the concrete that the pump
     /// fills in, flat and hidden until the pour (its height comes from its Y scale).
