@@ -44,8 +44,8 @@ public static class GameInfo
     public static readonly string[] LevelStories =
     {
         "",
-        "The client wants four pillars standing today. Drive the mobile crane to each pillar, lift it and lower it into the highlighted position.",
-        "Clear the rubble with the bulldozer, haul it off in the dump truck, set the crane loads and pour the foundation.",
+        "The client wants four pillars standing today. Run the precast press for the three still missing, then drive the mobile crane to each pillar, lift it and lower it into the highlighted position.",
+        "Clear the rubble with the bulldozer, bring the sand in the dump truck and the rods on the trailer, set the rods with the crane and pour the foundation.",
         "Carry the sand to the mixing yard, tip it, then dig the heap with the excavator and pour it into the mixer.",
         "The children are waiting at the bus stop. Drive them to the school, then visit the class room and the lab.",
         "Move in the new hall and place the ceilings on the three marked spots.",
