@@ -3,7 +3,7 @@ using Groundbreak.Game.Levels;
 
 namespace Groundbreak.Game.Scenes.Site;
 
-/// <summary>On the level's root: shows the radio line's panel when the level starts, types the line, and takes the panel away after a while.</summary>
+/// <summary>Brings the radio line's panel up when its site starts, types the line into it and takes the panel away after a while.</summary>
 public sealed class RadioLineShow : Behaviour
 {
     public SceneObject? panel;
@@ -14,8 +14,9 @@ public sealed class RadioLineShow : Behaviour
 
     protected override void Start()
     {
-        panel?.SetActive(true);
+        if (panel is null) return;
+        panel.SetActive(true);
         typist?.typeText(label, message);
-        Invoke(() => panel?.SetActive(false), showSeconds);
+        Invoke(() => panel.SetActive(false), showSeconds);
     }
 }
