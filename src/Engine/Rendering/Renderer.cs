@@ -56,6 +56,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
     public int drawCalls { get; private set; }
     /// <summary>Of those, the instanced ones.</summary>
     public int instancedCalls { get; private set; }
+    /// <summary>Triangles sent in the last frame, every copy of an instanced call and the shadow pass counted.</summary>
+    public int triangles { get; private set; }
     public int staticBatchCount => statics.batches.Count;
     public int staticRebuilds => statics.rebuilds;
     /// <summary>Milliseconds the last Render took on the CPU, up to the buffer swap.</summary>
@@ -68,6 +70,13 @@ public sealed unsafe class Renderer : IRuntimeSystem
     public bool shadowsDrawn => shadowsThisFrame;
     /// <summary>Cull moving objects outside the view (off only to measure the raw cost).</summary>
     public bool frustumCulling = true;
+
+    /// <summary>
+    /// Kinds of drawing left out, to measure what each costs (a debug aid, empty in play): "backdrop"
+    /// (the sky's gradient), "statics", "moving", "flat", "transparent", "particles", "labels", "ui", or
+    /// the name of a scene object, which leaves out every renderer at or under it. Set before the first frame.
+    /// </summary>
+    public readonly HashSet<string> leaveOut = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Particles and other systems that draw inside the 3D view register here.</summary>
     public event Action<Renderer>? drawWorld;
@@ -122,6 +131,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         long t0 = Stopwatch.GetTimestamp();
         drawCalls = 0;
         instancedCalls = 0;
+        triangles = 0;
         int w = GetRenderWidth(), h = GetRenderHeight();
         var cam = Camera.main;
 
@@ -155,7 +165,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             catch (Exception e) { Report("warming up the shaders", e); warmStep = WarmSteps; }
         }
         ClearBackground(RaylibSpace.ToRl(settings.fog ? settings.fogColor : settings.skyHorizon));
-        DrawSky(cam, w, h);
+        if (!Skips("backdrop")) DrawSky(cam, w, h);
         if (cam is not null)
         {
             Rl.Rlgl.SetClipPlanes(cam.nearClip, cam.farClip);
@@ -165,17 +175,21 @@ public sealed unsafe class Renderer : IRuntimeSystem
             {
                 SetFrameUniforms(cam);
                 DrawScene(cam, w, h);
-                DrawParticles(view);
-                drawWorld?.Invoke(this);
+                if (!Skips("particles"))
+                {
+                    DrawParticles(view);
+                    drawWorld?.Invoke(this);
+                }
             }
             catch (Exception e) { Report("drawing the scene", e); }
             finally { EndMode3D(); }
-            try { DrawLabels(cam, w, h); }
+            try { if (!Skips("labels")) DrawLabels(cam, w, h); }
             catch (Exception e) { Report("drawing the labels", e); }
         }
         long ui0 = Stopwatch.GetTimestamp();
         foreach (var (_, draw) in overlays)
         {
+            if (Skips("ui")) break;
             try { draw(w, h); }
             catch (Exception e) { Report("drawing an overlay", e); }
         }
@@ -265,9 +279,20 @@ public sealed unsafe class Renderer : IRuntimeSystem
         if (reported.Add(line)) rt.Log.Error(line + "\n" + e.StackTrace);
     }
 
+    private bool Skips(string kind) => leaveOut.Count > 0 && leaveOut.Contains(kind);
+
+    /// <summary>Whether a renderer is left out by name: its own object's or an ancestor's.</summary>
+    private bool LeftOut(MeshRenderer r)
+    {
+        if (leaveOut.Count == 0) return false;
+        for (var t = r.transform; t is not null; t = t.parent)
+            if (leaveOut.Contains(t.sceneObject.name)) return true;
+        return false;
+    }
+
     private void Rebake()
     {
-        foreach (var old in statics.Rebuild(registry)) Free(old);
+        foreach (var old in statics.Rebuild(registry, leaveOut.Count > 0 ? LeftOut : null)) Free(old);
     }
 
     private void SaveScreenshots()
@@ -356,6 +381,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         foreach (var r in frameRenderers)
         {
             if (r.batchStamp == statics.buildId || r.mesh is not { } mesh || r.material is not { } mat) continue;
+            if (leaveOut.Count > 0 && (LeftOut(r) || Skips(mat.transparent ? "transparent" : "moving"))) continue;
             var world = r.transform.localToWorldMatrix;
             if (frustumCulling && !Visible(mesh, world, planes)) continue;
             if (mat.transparent)
@@ -381,7 +407,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     {
         foreach (var b in statics.batches)
         {
-            if (b.key.flat != flat) continue;
+            if (b.key.flat != flat || Skips("statics") || (flat && Skips("flat"))) continue;
             if (frustumCulling && !Visible(b.centre, b.radius, planes)) continue;
             var gm = Gpu(b.mesh);
             if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity));
@@ -393,7 +419,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     {
         foreach (var ((mesh, mat, isFlat), poses) in groups)
         {
-            if (poses.Count == 0 || isFlat != flat) continue;
+            if (poses.Count == 0 || isFlat != flat || (flat && Skips("flat"))) continue;
             var gm = Gpu(mesh);
             if (poses.Count >= InstanceThreshold)
             {
@@ -433,6 +459,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(poses);
         fixed (Matrix4x4* p = span) DrawMeshInstanced(mesh, material, p, span.Length);
         drawCalls++;
+        triangles += mesh.TriangleCount * span.Length;
         instancedCalls++;
     }
 
@@ -466,6 +493,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         lit.SetSurface(mat, color, emission, unlit, TextureFor(mat));
         DrawMesh(gm.mesh, lit.material, rlModel);
         drawCalls++;
+        triangles += gm.mesh.TriangleCount;
     }
 
     private void RenderShadowMap(Camera cam)
@@ -510,10 +538,11 @@ public sealed unsafe class Renderer : IRuntimeSystem
             Rl.Rlgl.SetCullFace(0);
             float column = reach * MathF.Sqrt(2f);
             foreach (var b in statics.batches)
-                if (b.key.castShadows && !b.key.unlit && InShadowColumn(b.centre, b.radius, focus, dir, column)) { DrawMesh(Gpu(b.mesh).mesh, depthMat, RaylibSpace.Model(Matrix4x4.Identity)); drawCalls++; }
+                if (b.key.castShadows && !b.key.unlit && !Skips("statics") && InShadowColumn(b.centre, b.radius, focus, dir, column)) DrawDepth(Gpu(b.mesh), RaylibSpace.Model(Matrix4x4.Identity));
             foreach (var r in frameRenderers)
             {
                 if (r.batchStamp == statics.buildId || !r.castShadows || r.mesh is null || r.material is not { } m || m.unlit || m.transparent) continue;
+                if (leaveOut.Count > 0 && (LeftOut(r) || Skips("moving"))) continue;
                 var world = r.transform.localToWorldMatrix;
                 if (StaticScenery.LiesFlat(r.mesh, world)) continue;
                 // Only what stands inside the light's square column can land in the map.
@@ -526,7 +555,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 if (poses.Count == 0) continue;
                 var gm = Gpu(mesh);
                 if (poses.Count >= InstanceThreshold) { DrawInstanced(gm.mesh, depthInstancedMat, poses); continue; }
-                foreach (var pose in poses) { DrawMesh(gm.mesh, depthMat, pose); drawCalls++; }
+                foreach (var pose in poses) DrawDepth(gm, pose);
             }
             EndGroups();
         }
@@ -536,6 +565,13 @@ public sealed unsafe class Renderer : IRuntimeSystem
             EndMode3D();
             EndTextureMode();
         }
+    }
+
+    private void DrawDepth(GpuMesh gm, in Matrix4x4 rlModel)
+    {
+        DrawMesh(gm.mesh, depthMat, rlModel);
+        drawCalls++;
+        triangles += gm.mesh.TriangleCount;
     }
 
     private static bool InShadowColumn(Mesh mesh, in Matrix4x4 world, Vector3 focus, Vector3 dir, float columnRadius)

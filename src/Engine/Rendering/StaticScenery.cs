@@ -106,7 +106,7 @@ internal sealed class StaticScenery
     }
 
     /// <summary>Bakes again; returns the meshes the old bake used, for the caller to free.</summary>
-    public List<Mesh> Rebuild(RenderRegistry registry)
+    public List<Mesh> Rebuild(RenderRegistry registry, Func<MeshRenderer, bool>? leaveOut = null)
     {
         var old = batches.Select(b => b.mesh).ToList();
         batches.Clear();
@@ -118,7 +118,7 @@ internal sealed class StaticScenery
         var groups = new Dictionary<(Key key, int rx, int rz), List<(Mesh, Matrix4x4, Color)>>();
         foreach (var r in scratch)
         {
-            if (!r.isStatic || r.mesh is null || r.material is null || r.material.transparent) continue;
+            if (!r.isStatic || r.mesh is null || r.material is null || r.material.transparent || leaveOut?.Invoke(r) == true) continue;
             var mat = r.material;
             var world = r.transform.localToWorldMatrix;
             bool own = mat.mainTexture is not null || Glowing(mat);
