@@ -39,7 +39,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     /// <summary>From this many copies of one mesh and material, moving objects are drawn in one instanced call.</summary>
     public const int InstanceThreshold = 4;
 
-    private LitProgram lit = null!, litInstanced = null!;
+    /// <summary>The lit shader's forms, by <see cref="ProgramIndex"/>.</summary>
     private LitProgram[] programs = [];
     private Rl.Shader depth, depthInstanced;
     private Rl.Material depthMat, depthInstancedMat;
@@ -50,6 +50,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private int shadowSize;
     private bool shadowsThisFrame;
     private Matrix4x4 lightVP;
+    // Where this frame's shadow map lies: what is outside its column is drawn without the shadow lookups.
+    private Vector3 shadowFocus, shadowDir;
+    private float shadowColumn;
     private bool disposed;
 
     /// <summary>Draw calls issued in the last frame (scenery, moving objects and shadows).</summary>
@@ -114,9 +117,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void LoadShaders()
     {
-        lit = new LitProgram(instanced: false);
-        litInstanced = new LitProgram(instanced: true);
-        programs = [lit, litInstanced];
+        programs = new LitProgram[12];
+        for (int i = 0; i < programs.Length; i++)
+            programs[i] = new LitProgram(instanced: (i & 1) != 0, textured: (i & 2) != 0, shadowed: (i >> 2) == 1, unlit: (i >> 2) == 2);
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthInstanced = LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
         depthInstanced.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(depthInstanced, "instanceTransform");
@@ -243,28 +246,37 @@ public sealed unsafe class Renderer : IRuntimeSystem
         }
         else
         {
-            // Steps 1-8: with and without the shadow map, plain and tiled texture, solid and see-through.
-            int k = step - 1;
-            bool shadowed = k >= 4 && shadowFbo != 0;
-            if (k < 4 || shadowed)
+            // One form of the lit shader a step: plain and tiled texture, solid and see-through.
+            var program = programs[step - 1];
+            if (!program.shadowed || shadowFbo != 0)
             {
-                foreach (var program in programs)
-                    program.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.4f), eye.Position, Vector3.One, 0.01f,
-                        shadowed, shadowSize > 0 ? 1f / shadowSize : 0f, Matrix4x4.Identity, shadowDepth);
-                var texture = (k & 2) == 0 ? white : Gpu(warmTexture);
-                if ((k & 1) == 1) Rl.Rlgl.DisableDepthMask();
-                lit.SetSurface(null, Color.white, Color.black, false, texture);
-                DrawMesh(cube, lit.material, poses[0]);
-                litInstanced.SetSurface(null, Color.white, Color.black, false, texture);
-                fixed (Matrix4x4* p = poses) DrawMeshInstanced(cube, litInstanced.material, p, poses.Length);
-                Rl.Rlgl.DrawRenderBatchActive();
-                Rl.Rlgl.EnableDepthMask();
+                program.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.4f), eye.Position, Vector3.One, 0.01f,
+                    program.shadowed, shadowSize > 0 ? 1f / shadowSize : 0f, Matrix4x4.Identity, shadowDepth);
+                for (int k = 0; k < 4; k++)
+                {
+                    if (!program.textured && (k & 2) != 0) continue;
+                    var texture = (k & 2) == 0 ? white : Gpu(warmTexture);
+                    if ((k & 1) == 1) Rl.Rlgl.DisableDepthMask();
+                    program.SetSurface(null, Color.white, Color.black, texture);
+                    if (program.instanced) { fixed (Matrix4x4* p = poses) DrawMeshInstanced(cube, program.material, p, poses.Length); }
+                    else DrawMesh(cube, program.material, poses[0]);
+                    Rl.Rlgl.DrawRenderBatchActive();
+                    Rl.Rlgl.EnableDepthMask();
+                }
             }
         }
         EndMode3D();
     }
 
-    private const int WarmSteps = 10;
+    /// <summary>Where a form of the lit shader sits in <see cref="programs"/>.</summary>
+    private static int ProgramIndex(bool instanced, bool textured, bool shadowed, bool unlit) =>
+        (instanced ? 1 : 0) | (textured ? 2 : 0) | (unlit ? 8 : shadowed ? 4 : 0);
+
+    private LitProgram Program(bool instanced, Material? mat, bool shadowed, bool unlit) =>
+        programs[ProgramIndex(instanced, mat?.mainTexture is not null, shadowed && shadowsThisFrame, unlit)];
+
+    // The shadow pass, then the shadow map's shader, the lit shader's forms, and particles with the font.
+    private int WarmSteps => programs.Length + 2;
     private int warmStep;
 
     private readonly Mesh warmCube = Mesh.Box(1, 1, 1);
@@ -399,7 +411,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
         transparent.Sort(FartherFirst);
         Rl.Rlgl.DisableDepthMask();
         foreach (var (_, r) in transparent)
-            DrawSurface(Gpu(r.mesh!), r.material!, r.material!.color, RaylibSpace.Model(r.transform.localToWorldMatrix));
+        {
+            var world = r.transform.localToWorldMatrix;
+            var (centre, radius) = Sphere(r.mesh!, world);
+            var m = r.material!;
+            DrawSurface(Gpu(r.mesh!), m, m.color, RaylibSpace.Model(world), m.emission, m.unlit, Receives(centre, radius));
+        }
         Rl.Rlgl.EnableDepthMask();
     }
 
@@ -410,8 +427,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
             if (b.key.flat != flat || Skips("statics") || (flat && Skips("flat"))) continue;
             if (frustumCulling && !Visible(b.centre, b.radius, planes)) continue;
             var gm = Gpu(b.mesh);
-            if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity));
-            else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit);
+            bool shadowed = Receives(b.centre, b.radius);
+            if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity), m.emission, m.unlit, shadowed);
+            else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit, shadowed);
         }
     }
 
@@ -421,13 +439,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
         {
             if (poses.Count == 0 || isFlat != flat || (flat && Skips("flat"))) continue;
             var gm = Gpu(mesh);
+            // Moving things are near the camera as a rule: they take the shadowed form whenever shadows are drawn.
             if (poses.Count >= InstanceThreshold)
             {
-                litInstanced.SetSurface(mat, mat!.color, mat.emission, mat.unlit, TextureFor(mat));
-                DrawInstanced(gm.mesh, litInstanced.material, poses);
+                var program = Program(instanced: true, mat, shadowed: true, mat!.unlit);
+                program.SetSurface(mat, mat.color, mat.emission, TextureFor(mat));
+                DrawInstanced(gm.mesh, program.material, poses);
                 continue;
             }
-            foreach (var pose in poses) DrawSurface(gm, mat, mat!.color, pose);
+            foreach (var pose in poses) DrawSurface(gm, mat, mat!.color, pose, mat.emission, mat.unlit, shadowed: true);
         }
     }
 
@@ -484,14 +504,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
         Rl.Rlgl.EnableDepthMask();
     }
 
-    private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 rlModel) =>
-        DrawSurface(gm, mat, color, rlModel, mat?.emission ?? Color.black, mat?.unlit ?? false);
-
-    /// <summary>One draw with raylib's model matrix (already mirrored into its space).</summary>
-    private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 rlModel, Color emission, bool unlit)
+    /// <summary>One draw with raylib's model matrix (already mirrored into its space), shadowed only if asked and shadows are drawn.</summary>
+    private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 rlModel, Color emission, bool unlit, bool shadowed)
     {
-        lit.SetSurface(mat, color, emission, unlit, TextureFor(mat));
-        DrawMesh(gm.mesh, lit.material, rlModel);
+        var program = Program(instanced: false, mat, shadowed, unlit);
+        program.SetSurface(mat, color, emission, TextureFor(mat));
+        DrawMesh(gm.mesh, program.material, rlModel);
         drawCalls++;
         triangles += gm.mesh.TriangleCount;
     }
@@ -537,6 +555,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
             // Back faces into the map: lit faces then never shadow themselves.
             Rl.Rlgl.SetCullFace(0);
             float column = reach * MathF.Sqrt(2f);
+            shadowFocus = focus;
+            shadowDir = dir;
+            shadowColumn = column;
             foreach (var b in statics.batches)
                 if (b.key.castShadows && !b.key.unlit && !Skips("statics") && InShadowColumn(b.centre, b.radius, focus, dir, column)) DrawDepth(Gpu(b.mesh), RaylibSpace.Model(Matrix4x4.Identity));
             foreach (var r in frameRenderers)
@@ -573,6 +594,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
         drawCalls++;
         triangles += gm.mesh.TriangleCount;
     }
+
+    /// <summary>Whether something in this sphere can lie in this frame's shadow map, so needs the shadow lookups.</summary>
+    private bool Receives(Vector3 centre, float radius) => shadowsThisFrame && InShadowColumn(centre, radius, shadowFocus, shadowDir, shadowColumn);
 
     private static bool InShadowColumn(Mesh mesh, in Matrix4x4 world, Vector3 focus, Vector3 dir, float columnRadius)
     {
@@ -764,8 +788,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         GpuTexture.UnloadAll();
         FreeShadowTarget();
         UnloadTexture(particleDot);
-        lit.Unload();
-        litInstanced.Unload();
+        foreach (var program in programs) program.Unload();
         depthMat.Shader = default;
         depthInstancedMat.Shader = default;
         UnloadShader(depth);
