@@ -135,6 +135,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         drawCalls = 0;
         instancedCalls = 0;
         triangles = 0;
+        drawnBatches.Clear();
         int w = GetRenderWidth(), h = GetRenderHeight();
         var cam = Camera.main;
 
@@ -168,7 +169,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
             catch (Exception e) { Report("warming up the shaders", e); warmStep = WarmSteps; }
         }
         ClearBackground(RaylibSpace.ToRl(settings.fog ? settings.fogColor : settings.skyHorizon));
-        if (!Skips("backdrop")) DrawSky(cam, w, h);
+        // Without a 3D view the sky fills the screen; with one it is drawn behind the scene, after it.
+        if (cam is null && !Skips("backdrop")) DrawRectangleGradientV(0, 0, w, h, RaylibSpace.ToRl(settings.skyTop), RaylibSpace.ToRl(settings.skyHorizon));
         if (cam is not null)
         {
             Rl.Rlgl.SetClipPlanes(cam.nearClip, cam.farClip);
@@ -349,22 +351,46 @@ public sealed unsafe class Renderer : IRuntimeSystem
         finally { MemFree(png); }
     }
 
-    private void DrawSky(Camera? cam, int w, int h)
+    /// <summary>Depth of the sky in the view's clip space: behind everything the camera can see, in front of the cleared depth.</summary>
+    internal const float SkyDepth = 0.999999f;
+
+    /// <summary>
+    /// The sky's gradient down to the horizon, drawn after the solid scene at the far end of the
+    /// depth range: the depth test then shades only the pixels nothing else covers.
+    /// </summary>
+    private void DrawSky(Camera cam, int h)
     {
+        // The horizon sits where a level line through the eye meets the screen.
+        var f = cam.transform.forward;
+        float pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
+        float focal = h / 2f / MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        float y = h / 2f - MathF.Tan(Math.Clamp(pitch, -1.4f, 1.4f)) * focal;
+        float horizonY = Math.Clamp(y, 0, h);
+        // Below the horizon the clear colour already is the fog (or horizon) colour: no second fill.
+        if (horizonY <= 0) return;
         var top = RaylibSpace.ToRl(settings.skyTop);
         var horizon = RaylibSpace.ToRl(settings.skyHorizon);
-        int horizonY = h;
-        if (cam is not null)
-        {
-            // The horizon sits where a level line through the eye meets the screen.
-            var f = cam.transform.forward;
-            float pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
-            float focal = h / 2f / MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
-            float y = h / 2f - MathF.Tan(Math.Clamp(pitch, -1.4f, 1.4f)) * focal;
-            horizonY = (int)Math.Clamp(y, 0, h);
-        }
-        // Below the horizon the clear colour already is the fog (or horizon) colour: no second fill.
-        if (horizonY > 0) DrawRectangleGradientV(0, 0, w, horizonY, top, horizon);
+        float bottom = 1f - 2f * MathF.Round(horizonY) / h;
+        Rl.Rlgl.DrawRenderBatchActive();
+        var view = Rl.Rlgl.GetMatrixModelview();
+        var projection = Rl.Rlgl.GetMatrixProjection();
+        // Corners straight in clip space.
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rl.Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rl.Rlgl.SetTexture(Rl.Rlgl.GetTextureIdDefault());
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rl.Rlgl.Vertex3f(-1, 1, SkyDepth);
+        Rl.Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rl.Rlgl.Vertex3f(-1, bottom, SkyDepth);
+        Rl.Rlgl.Vertex3f(1, bottom, SkyDepth);
+        Rl.Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rl.Rlgl.Vertex3f(1, 1, SkyDepth);
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetMatrixModelView(view);
+        Rl.Rlgl.SetMatrixProjection(projection);
     }
 
     private void SetFrameUniforms(Camera cam)
@@ -383,30 +409,43 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void DrawScene(Camera cam, int w, int h)
     {
-        // Standing things first, then what lies flat under them (ground, roads, rings): the depth
-        // test then skips the ground's pixels that machines and buildings cover instead of shading them twice.
         var planes = frustumCulling ? Frustum(cam, w, h) : default;
-        DrawStatics(flat: false, planes);
-
         var camPos = cam.transform.position;
         transparent.Clear();
+        cutouts.Clear();
         foreach (var r in frameRenderers)
         {
             if (r.batchStamp == statics.buildId || r.mesh is not { } mesh || r.material is not { } mat) continue;
             if (leaveOut.Count > 0 && (LeftOut(r) || Skips(mat.transparent ? "transparent" : "moving"))) continue;
             var world = r.transform.localToWorldMatrix;
             if (frustumCulling && !Visible(mesh, world, planes)) continue;
-            if (mat.transparent)
-            {
-                transparent.Add((Vector3.DistanceSquared(camPos, world.Translation), r));
-                continue;
-            }
-            AddToGroup(mesh, mat, world, StaticScenery.LiesFlat(mesh, world));
+            float dist = Vector3.DistanceSquared(camPos, world.Translation);
+            if (mat.transparent) transparent.Add((dist, r));
+            else if (SeeThrough(mat)) cutouts.Add((dist, null, r));
+            else AddToGroup(mesh, mat, world, StaticScenery.LiesFlat(mesh, world));
         }
+        // Nearest first, so the depth test skips the pixels of what lies behind instead of shading
+        // them twice: moving machines (as a rule nearest the camera), standing scenery by distance,
+        // then what lies low under it all (ground, roads, land), then the sky where nothing else is.
         DrawGroups(flat: false);
-        DrawStatics(flat: true, planes);
+        DrawStatics(camPos, planes);
         DrawGroups(flat: true);
         EndGroups();
+        if (!Skips("backdrop")) DrawSky(cam, h);
+
+        // Surfaces with clear texels write depth there too: drawn after all that shows through them, far ones first.
+        if (cutouts.Count > 0)
+        {
+            cutouts.Sort(CutoutsFartherFirst);
+            foreach (var (_, b, r) in cutouts)
+            {
+                if (b is not null) { DrawBatch(b); continue; }
+                var world = r!.transform.localToWorldMatrix;
+                var (centre, radius) = Sphere(r.mesh!, world);
+                var m = r.material!;
+                DrawSurface(Gpu(r.mesh!), m, m.color, RaylibSpace.Model(world), m.emission, m.unlit, Receives(centre, radius));
+            }
+        }
         if (transparent.Count == 0) return;
         transparent.Sort(FartherFirst);
         Rl.Rlgl.DisableDepthMask();
@@ -420,17 +459,43 @@ public sealed unsafe class Renderer : IRuntimeSystem
         Rl.Rlgl.EnableDepthMask();
     }
 
-    private void DrawStatics(bool flat, in Planes planes)
+    private static bool SeeThrough(Material m) => m.mainTexture is { hasSeeThroughTexels: true };
+
+    private readonly List<(float key, StaticScenery.Batch b)> drawOrder = new();
+    private readonly List<(float dist, StaticScenery.Batch? b, MeshRenderer? r)> cutouts = new();
+    private static readonly Comparison<(float key, StaticScenery.Batch b)> NearerFirst = (x, y) => x.key.CompareTo(y.key);
+    private static readonly Comparison<(float dist, StaticScenery.Batch? b, MeshRenderer? r)> CutoutsFartherFirst = (x, y) => y.dist.CompareTo(x.dist);
+
+    /// <summary>Batches in view: standing ones nearest first, then the low ones nearest first; see-through ones wait for the cut-out pass.</summary>
+    private void DrawStatics(Vector3 camPos, in Planes planes)
     {
+        if (Skips("statics")) return;
+        drawOrder.Clear();
         foreach (var b in statics.batches)
         {
-            if (b.key.flat != flat || Skips("statics") || (flat && Skips("flat"))) continue;
+            if (b.key.flat && Skips("flat")) continue;
             if (frustumCulling && !Visible(b.centre, b.radius, planes)) continue;
-            var gm = Gpu(b.mesh);
-            bool shadowed = Receives(b.centre, b.radius);
-            if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity), m.emission, m.unlit, shadowed);
-            else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit, shadowed);
+            float gap = MathF.Max(0f, Vector3.Distance(camPos, b.centre) - b.radius);
+            if (b.material is { } m && SeeThrough(m)) cutouts.Add((Vector3.DistanceSquared(camPos, b.centre), b, null));
+            else drawOrder.Add((b.key.low ? LowFirstKey + gap : gap, b));
         }
+        drawOrder.Sort(NearerFirst);
+        foreach (var (_, b) in drawOrder) DrawBatch(b);
+    }
+
+    // Added to the sort key of low batches so they come after every standing one.
+    private const float LowFirstKey = 1e7f;
+
+    /// <summary>The merged batches the last frame drew, in order, and whether with the shadow lookups.</summary>
+    internal readonly List<(StaticScenery.Batch batch, bool shadowed)> drawnBatches = new();
+
+    private void DrawBatch(StaticScenery.Batch b)
+    {
+        var gm = Gpu(b.mesh);
+        bool shadowed = Receives(b.centre, b.radius);
+        drawnBatches.Add((b, shadowed));
+        if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity), m.emission, m.unlit, shadowed);
+        else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit, shadowed);
     }
 
     private void DrawGroups(bool flat)
