@@ -243,6 +243,11 @@ public sealed unsafe class Renderer : IRuntimeSystem
             DrawBillboard(eye, particleDot, Vector3.Zero, 1f, Rl.Color.White);
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.EnableDepthMask();
+            // The sky's path: plain colours, depth tested, not blended.
+            Rl.Rlgl.DisableColorBlend();
+            DrawCube(Vector3.Zero, 0.5f, 0.5f, 0.5f, Rl.Color.White);
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableColorBlend();
             // The font of the labels and the UI, read from disk once.
             _ = FontService.Of(rt).Face;
         }
@@ -254,16 +259,20 @@ public sealed unsafe class Renderer : IRuntimeSystem
             {
                 program.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.4f), eye.Position, Vector3.One, 0.01f,
                     program.shadowed, shadowSize > 0 ? 1f / shadowSize : 0f, Matrix4x4.Identity, shadowDepth);
-                for (int k = 0; k < 4; k++)
+                // Solid (no blending), clear texels (blended, depth written) and see-through (blended, no depth written).
+                for (int k = 0; k < 6; k++)
                 {
-                    if (!program.textured && (k & 2) != 0) continue;
-                    var texture = (k & 2) == 0 ? white : Gpu(warmTexture);
-                    if ((k & 1) == 1) Rl.Rlgl.DisableDepthMask();
+                    if (!program.textured && k >= 3) continue;
+                    var texture = k < 3 ? white : Gpu(warmTexture);
+                    int state = k % 3;
+                    if (state == 0) Rl.Rlgl.DisableColorBlend();
+                    if (state == 2) Rl.Rlgl.DisableDepthMask();
                     program.SetSurface(null, Color.white, Color.black, texture);
                     if (program.instanced) { fixed (Matrix4x4* p = poses) DrawMeshInstanced(cube, program.material, p, poses.Length); }
                     else DrawMesh(cube, program.material, poses[0]);
                     Rl.Rlgl.DrawRenderBatchActive();
                     Rl.Rlgl.EnableDepthMask();
+                    Rl.Rlgl.EnableColorBlend();
                 }
             }
         }
@@ -427,11 +436,22 @@ public sealed unsafe class Renderer : IRuntimeSystem
         // Nearest first, so the depth test skips the pixels of what lies behind instead of shading
         // them twice: moving machines (as a rule nearest the camera), standing scenery by distance,
         // then what lies low under it all (ground, roads, land), then the sky where nothing else is.
-        DrawGroups(flat: false);
-        DrawStatics(camPos, planes);
-        DrawGroups(flat: true);
-        EndGroups();
-        if (!Skips("backdrop")) DrawSky(cam, h);
+        // Solid surfaces are opaque: blending them would only read back every pixel under them.
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
+        try
+        {
+            DrawGroups(flat: false);
+            DrawStatics(camPos, planes);
+            DrawGroups(flat: true);
+            EndGroups();
+            if (!Skips("backdrop")) DrawSky(cam, h);
+        }
+        finally
+        {
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableColorBlend();
+        }
 
         // Surfaces with clear texels write depth there too: drawn after all that shows through them, far ones first.
         if (cutouts.Count > 0)
