@@ -137,6 +137,7 @@ public static class ScreenCheck
         {
             if (o.GetComponent<ExcavatorControl>() is { operatingControls.activeInHierarchy: true }) return o;
             if (o.GetComponent<Loader>() is { craneControlsJS.activeInHierarchy: true }) return o;
+            if (o.GetComponent<Trailer>() is { craneControlsJS.activeInHierarchy: true }) return o;
             if (o.GetComponent<trailerCrane>() is { craneControls1.activeInHierarchy: true }) return o;
             if (o.GetComponent<MobileTowerCrane>() is { stop: false }) return o;
         }
