@@ -56,6 +56,16 @@ public class ShellLookTests
         w.Rt.RunFrame(1f / 60f);
         foreach (var hud in new[] { "pnMission", level <= 3 ? "g2" : "g1", "ControlsBar", "ProgressBar" })
             Assert.False(Overlap(card, R(w, w.Object(hud))), $"the briefing covers {hud}");
+        // The people of the opening story stand clear of the card (1920 x 1080 view, Y up like the card's rectangle).
+        var level0 = w.Find<LevelManager>().Levels[level - 1];
+        var figures = level0.GetComponentsInChildren<AnimationPlayer>().Where(a => a.sceneObject.activeInHierarchy).ToList();
+        Assert.NotEmpty(figures);
+        foreach (var figure in figures)
+        {
+            var p = Camera.main!.WorldToScreenPoint(figure.transform.position + new System.Numerics.Vector3(0, 1.2f, 0), new System.Numerics.Vector2(1920, 1080));
+            if (p.Z <= 0 || p.X < 0 || p.X > 1920 || p.Y < 0 || p.Y > 1080) continue;
+            Assert.False(card.Contains(new System.Numerics.Vector2(p.X, 1080 - p.Y)), $"the briefing covers {figure.name} of the story");
+        }
 
         // Every story panel of the level, shown as its director shows it, stays on top of the briefing.
         var root = w.Find<LevelManager>().Levels[level - 1];
