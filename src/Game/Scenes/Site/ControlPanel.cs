@@ -73,6 +73,8 @@ public static class ControlPanel
         var b = ScreenKit.Button(panel, name, label, icon, new Vector2(-60, 100 + row * 150), new Vector2(width, ScreenKit.ButtonHeight),
             style, onClick, key, UiKit.BottomRight);
         b.GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
+        // One line, set smaller if it must be: a second line would run into the key badge in the corner.
+        if (b.transform.Find("Label")?.sceneObject.GetComponent<Text>() is { } line) line.wrap = false;
         return b;
     }
 }
