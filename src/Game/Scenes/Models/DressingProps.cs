@@ -306,6 +306,28 @@ public static class DressingProps
         return r;
     }
 
+    /// <summary>
+    /// The box round a <see cref="RubbleChunk"/>'s lump (rebar left out) in the space of its
+    /// parent, so a body's collider can be fitted to the piece as it is tilted and scaled.
+    /// </summary>
+    public static (Vector3 centre, Vector3 size) RubbleFit(SceneObject rubble)
+    {
+        var lump = rubble.transform.Find("chunk")!;
+        var mesh = lump.sceneObject.GetComponent<MeshRenderer>()!.mesh!;
+        var t = rubble.transform;
+        var m = Matrix4x4.CreateScale(lump.localScale) * Matrix4x4.CreateFromQuaternion(lump.localRotation) * Matrix4x4.CreateTranslation(lump.localPosition)
+            * Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in mesh.vertices)
+        {
+            var w = Vector3.Transform(v, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return ((min + max) / 2, max - min);
+    }
+
     /// <summary>A lumpy unit block: a box whose corners are pushed in and out, flat-shaded like broken masonry.</summary>
     private static Mesh Chunk(int shape)
     {
