@@ -24,8 +24,9 @@ public static partial class Prefabs
         loader.trailer = bed.sceneObject;
         loader.trailerDoor = bed.FindDeep("trailerDoor")?.sceneObject;
         loader.loaderSand = bed.FindDeep("loaderSand")?.sceneObject;
-        var spill = Node(bed.sceneObject, "unloadParticles", new Vector3(0, 0.3f, -0.3f));
-        Part(spill, "stream", Box(1.6f, 1.2f, 0.5f), Sand, new Vector3(0, -0.6f, 0));
+        // The load runs out over the tailgate's lip while the bed is up.
+        var spill = Node(bed.sceneObject, "unloadParticles", new Vector3(0, 0.35f, -0.1f), new Vector3(10, 180, 0));
+        PourStream.On(spill, Sand, rate: 110f, width: 1.8f, speed: 1.6f);
         spill.SetActive(false);
         loader.unloadParticles = spill;
 
