@@ -38,10 +38,11 @@ public sealed class PourStream : Behaviour
         e.speed = speed;
         e.spread = 14f;
         e.emitRadius = width / 2;
-        e.startSize = 0.16f;
-        e.endSize = 0.3f;
-        e.startColor = color;
-        e.endColor = Color.Lerp(color, Color.white, 0.15f).WithAlpha(0.5f);
+        e.startSize = 0.2f;
+        e.endSize = 0.34f;
+        // Damp grains read darker than the dry heap they fall on.
+        e.startColor = Color.Lerp(color, Color.black, 0.3f);
+        e.endColor = Color.Lerp(color, Color.black, 0.15f).WithAlpha(0.7f);
         e.gravityModifier = 1f;
         // Grains die on the ground or the heap, never sink through it.
         e.collides = true;

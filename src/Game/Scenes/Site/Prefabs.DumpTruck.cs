@@ -37,6 +37,10 @@ public static partial class Prefabs
         ScreenKit.Button(tip, "BtnUnload", "Tip the load  (E)", site.Icons.Next, new Vector2(0, 160), new Vector2(420, ScreenKit.ButtonHeight),
             ButtonStyle.Primary, () => { tip.SetActive(false); loader.UnloadLoader(); }, ControlNames.TipKey, new Vector2(0.5f, 0));
         loader.craneControlsJS = tip;
+        // A full bed squats the truck on its rear springs; tipping it out lets it rise again.
+        var sand = loader.loaderSand;
+        LoadSag.Add(truck, () => sand is not null && sand.activeInHierarchy ? MathF.Min(1f, sand.transform.localScale.Y) : 0f,
+            drop: 0.08f, noseUp: 1.4f, pivotZ: 2.4f);
         return new Machine<Loader> { Root = truck, Behaviour = loader, Body = body, Drive = drive, Panel = panel, WorkPanel = tip, CameraTarget = truck.transform, WorkTarget = bed };
     }
 }

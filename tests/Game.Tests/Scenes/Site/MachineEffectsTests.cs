@@ -1,12 +1,13 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes.Models;
 using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Earthmoving;
 using Groundbreak.Tests;
 
 namespace Groundbreak.Game.Tests.Scenes.Site;
 
-/// <summary>What the machines leave and pour as they work: streams of sand and concrete.</summary>
+/// <summary>What the machines and their loads show as they work: streams of sand and concrete, shadows under loads.</summary>
 public class MachineEffectsTests
 {
     public static TheoryData<string> Pourers => new() { "dump truck", "excavator", "mixer truck", "concrete pump" };
@@ -64,5 +65,45 @@ public class MachineEffectsTests
         Assert.True(bed.particleCount > 20);
         bed.sceneObject.SetActive(false);
         Assert.Equal(0, bed.particleCount);
+    }
+
+    [Fact]
+    public void ALoadsShadowStaysOnTheGroundUnderItFadingAsItIsLiftedAndGoneHighUp()
+    {
+        using var w = new TestWorld();
+        var bench = SiteBench.Build(w);
+        var load = new SceneObject("Slab");
+        ModelKit.Part(load, "concrete", ModelKit.Box(1.3f, 0.3f, 1.1f), ModelKit.Concrete, new Vector3(0, 0.15f, 0));
+        // Its box reaches a little under its origin, as a bundle of rods does.
+        var box = load.AddComponent<BoxCollider>();
+        box.center = new Vector3(0, 0.1f, 0);
+        box.size = new Vector3(1.3f, 0.4f, 1.1f);
+        var shadow = LoadShadow.Add(load, 1.8f, 1.6f);
+        var disc = shadow.disc!;
+        var paint = disc.sceneObject.GetComponent<MeshRenderer>()!;
+
+        (float y, float alpha, float width) Seen(Vector3 at, float yaw)
+        {
+            load.transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+            bench.Steps(2);
+            return (disc.position.Y, paint.enabled ? paint.material!.color.a : 0f, disc.lossyScale.X);
+        }
+
+        var resting = Seen(new Vector3(2, 0, 3), 0);
+        Assert.InRange(resting.y, 0.01f, 0.05f);
+        Assert.Equal(LoadShadow.Darkness, resting.alpha, 3);
+        // On the hook, swung round and up: still on the ground right under it, softer and fainter.
+        var lifted = Seen(new Vector3(-4, 6, 1), 0.8f);
+        Assert.InRange(lifted.y, 0.01f, 0.05f);
+        Assert.Equal(new Vector2(-4, 1), new Vector2(disc.position.X, disc.position.Z));
+        Assert.True(Vector3.Dot(disc.up, Vector3.UnitY) > 0.999f);
+        Assert.InRange(lifted.alpha, 0.05f, resting.alpha - 0.15f);
+        Assert.True(lifted.width > resting.width);
+        Assert.Equal(0f, Seen(new Vector3(0, LoadShadow.FadeHeight + 2, 0), 0).alpha);
+        // Set down on a truck's bed, it lies on the bed.
+        var bed = new SceneObject("Bed");
+        bed.transform.position = new Vector3(8, 0.6f, 0);
+        bed.AddComponent<BoxCollider>().size = new Vector3(2.4f, 1.2f, 4f);
+        Assert.InRange(Seen(new Vector3(8, 1.2f, 0), 0).y, 1.21f, 1.25f);
     }
 }

@@ -41,6 +41,7 @@ public static class Level02Pillars
             var shape = p.AddComponent<BoxCollider>();
             shape.center = new Vector3(0, (PillarHeight + 0.4f) / 2, 0);
             shape.size = new Vector3(0.6f, PillarHeight + 0.4f, 0.6f);
+            LoadShadow.Add(p, 1.1f, 1.1f);
         }
 
         var zones = new List<SceneObject?>();

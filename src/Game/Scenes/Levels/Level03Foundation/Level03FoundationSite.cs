@@ -68,6 +68,7 @@ internal static class Level03FoundationSite
         var box = bundle.AddComponent<BoxCollider>();
         box.center = new Vector3(0, 0.05f, 0);
         box.size = new Vector3(2.1f, 0.3f, 0.45f);
+        LoadShadow.Add(bundle, 2.4f, 0.8f);
         return bundle;
     }
 
