@@ -7,7 +7,7 @@ using Groundbreak.Tests;
 
 namespace Groundbreak.Game.Tests.Scenes.Site;
 
-/// <summary>What the machines and their loads show as they work: streams of sand and concrete, shadows under loads.</summary>
+/// <summary>What the machines and their loads show as they work: streams of sand and concrete, shadows under loads, bodies that sag under them.</summary>
 public class MachineEffectsTests
 {
     public static TheoryData<string> Pourers => new() { "dump truck", "excavator", "mixer truck", "concrete pump" };
@@ -105,5 +105,36 @@ public class MachineEffectsTests
         bed.transform.position = new Vector3(8, 0.6f, 0);
         bed.AddComponent<BoxCollider>().size = new Vector3(2.4f, 1.2f, 4f);
         Assert.InRange(Seen(new Vector3(8, 1.2f, 0), 0).y, 1.21f, 1.25f);
+    }
+
+    [Fact]
+    public void ALoadedTruckSagsOnItsSpringsAndRisesOnceItIsEmptyWhileItsWheelsStayPut()
+    {
+        using var w = new TestWorld();
+        var bench = SiteBench.Build(w);
+        var truck = Prefabs.DumpTruck(bench.Site, new Vector3(0, 0.2f, 0));
+        var sag = truck.Root.GetComponent<LoadSag>()!;
+        var cab = truck.Root.transform.FindDeep("cab")!;
+        var wheel = truck.Root.transform.Find("wheel")!;
+        // The body's box stays the first child, as the hand-overs expect.
+        Assert.Equal("Body", truck.Root.transform.GetChild(0).name);
+        bench.Steps(100);
+        var (cabEmpty, wheelAt) = (cab.localToWorldMatrix, wheel.localPosition);
+
+        var sand = truck.Behaviour.loaderSand!;
+        sand.SetActive(true);
+        sand.transform.localScale = Vector3.One;
+        bench.Steps(100);
+        var sprung = sag.sprung!;
+        Vector3 Sprung(float z) => Vector3.Transform(new Vector3(0, 0, z), sprung.localRotation) + sprung.localPosition;
+        // Down by the drop at the pivot, and further at the rear, where the load sits: the nose rises.
+        Assert.InRange(Sprung(sag.pivotZ).Y, -sag.drop * 1.3f, -sag.drop * 0.7f);
+        Assert.True(Sprung(-3f).Y < Sprung(sag.pivotZ).Y - 0.05f);
+        Assert.Equal(wheelAt, wheel.localPosition);
+        Assert.NotEqual(cabEmpty, cab.localToWorldMatrix);
+
+        sand.transform.localScale = Vector3.Zero;
+        bench.Steps(150);
+        Assert.True(MathF.Abs(sag.settled) < 0.05f, $"still settled by {sag.settled}");
     }
 }
