@@ -1,13 +1,14 @@
 using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Scenes.Models;
+using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Earthmoving;
 using Groundbreak.Tests;
 
 namespace Groundbreak.Game.Tests.Scenes.Site;
 
-/// <summary>What the machines and their loads show as they work: streams of sand and concrete, shadows under loads, bodies that sag under them.</summary>
+/// <summary>What the machines and their loads show as they work: streams of sand and concrete, ruts in soft ground, shadows under loads, bodies that sag under them.</summary>
 public class MachineEffectsTests
 {
     public static TheoryData<string> Pourers => new() { "dump truck", "excavator", "mixer truck", "concrete pump" };
@@ -136,5 +137,76 @@ public class MachineEffectsTests
         sand.transform.localScale = Vector3.Zero;
         bench.Steps(150);
         Assert.True(MathF.Abs(sag.settled) < 0.05f, $"still settled by {sag.settled}");
+    }
+
+    [Fact]
+    public void ABulldozerLeavesRutsBehindItInSoftGroundButNoneOnTheRoad()
+    {
+        using var w = new TestWorld();
+        var bench = SiteBench.Build(w);
+        // A road across the dozer's way, 20 m ahead.
+        bench.Site.Road(new Vector3(0, 0, 22), new Vector2(6, 40), yaw: 90f);
+        var dozer = Prefabs.Bulldozer(bench.Site, new Vector3(0, 0.2f, 0));
+        dozer.Drive!.controlEnabled = true;
+        w.Rt.Input.Script.SetAxis(ControlNames.Vertical, 1f);
+        bench.Steps(200);
+        var marks = w.Find<TrackMarks>();
+        Assert.True(marks.liveCount > 10, $"{marks.liveCount} stretches");
+        var mesh = marks.ribbon!;
+        var (ruts, _) = Stamped(mesh);
+        // Two bands, behind the dozer, lying on the ground, facing up.
+        Assert.All(ruts, p => Assert.InRange(p.Y, 0.01f, 0.06f));
+        Assert.True(ruts.Max(p => p.Z) < dozer.Root.transform.position.Z);
+        Assert.Contains(ruts, p => p.X < -0.8f);
+        Assert.Contains(ruts, p => p.X > 0.8f);
+        // Over the road and beyond it.
+        bench.Steps(500);
+        Assert.True(dozer.Root.transform.position.Z > 30f, $"the dozer got to {dozer.Root.transform.position}");
+        (ruts, _) = Stamped(mesh);
+        Assert.DoesNotContain(ruts, p => p.Z is > 19.3f and < 24.7f);
+        Assert.Contains(ruts, p => p.Z > 26f);
+        Assert.Equal(0, SteadyAllocations.Of(() => bench.Steps(25), 1));
+    }
+
+    /// <summary>The corners of the quads in use (still visible) and their alphas.</summary>
+    private static (List<Vector3> corners, List<float> alphas) Stamped(Mesh mesh)
+    {
+        var corners = new List<Vector3>();
+        var alphas = new List<float>();
+        for (int i = 0; i < mesh.vertexCount; i++)
+            if (mesh.colors![i].a > 0)
+            {
+                corners.Add(mesh.vertices[i]);
+                alphas.Add(mesh.colors[i].a);
+            }
+        return (corners, alphas);
+    }
+
+    [Fact]
+    public void RutsAreAPoolThatReusesItsOldestStretchAndFadesThemAllAway()
+    {
+        using var w = new TestWorld();
+        var marks = TrackMarks.Of(w.Rt);
+        w.Rt.RunFrames(1, 0.02f);
+        var mesh = marks.ribbon!;
+        int vertices = mesh.vertexCount;
+        for (int i = 0; i < TrackMarks.Capacity + 40; i++)
+        {
+            var z = i * 0.5f;
+            marks.Stamp(new Vector3(0, 0, z), new Vector3(0.5f, 0, z), new Vector3(0, 0, z + 0.5f), new Vector3(0.5f, 0, z + 0.5f), 0.6f);
+        }
+        Assert.Equal(TrackMarks.Capacity, marks.liveCount);
+        Assert.Equal(vertices, mesh.vertexCount);
+        // The first stretches were written over by the newest.
+        Assert.Equal(TrackMarks.Capacity * 0.5f, mesh.vertices[0].Z);
+        // Fading only touches the card a few times a second.
+        int version = mesh.version;
+        w.Rt.RunSeconds(1f, 1f / 60);
+        Assert.InRange(mesh.version - version, 1, (int)(1f / TrackMarks.FadeEvery) + 1);
+        var (_, alphas) = Stamped(mesh);
+        Assert.All(alphas, a => Assert.InRange(a, 0.5f, 0.6f));
+        w.Rt.RunSeconds(TrackMarks.Life, 0.1f);
+        Assert.Equal(0, marks.liveCount);
+        Assert.Empty(Stamped(mesh).corners);
     }
 }
