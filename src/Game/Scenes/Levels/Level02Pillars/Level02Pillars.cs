@@ -19,7 +19,7 @@ public static class Level02Pillars
     internal static readonly Vector3[] PillarSpots = { new(-12, 0, 20), new(-4, 0, 20), new(4, 0, 20), new(12, 0, 20) };
     internal static readonly Vector3[] ZoneSpots = { new(-12, 0, 60), new(-4, 0, 60), new(4, 0, 60), new(12, 0, 60) };
     internal static readonly Vector3 CraneStart = new(0, 0.3f, 0);
-    internal const float PillarHeight = 3f;
+    internal const float PillarHeight = 4.2f;
 
     public static LevelRootParts Build(GameplayContext context, int level)
     {
