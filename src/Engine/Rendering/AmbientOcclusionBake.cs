@@ -32,7 +32,8 @@ internal static class AmbientOcclusionBake
     }
 
     /// <summary>One piece of scenery: its mesh in its pose, and whether its own vertices are shaded (flat ground is not, it only shades).</summary>
-    public readonly record struct Piece(Mesh mesh, Matrix4x4 world, bool shaded, bool shades);
+    /// <summary>One piece of scenery; <paramref name="key"/> (its renderer) lets a later bake reuse its shade.</summary>
+    public readonly record struct Piece(Mesh mesh, Matrix4x4 world, bool shaded, bool shades, object? key = null);
 
     private sealed class Field
     {
@@ -47,15 +48,18 @@ internal static class AmbientOcclusionBake
         var f = new Field();
         for (int i = 0; i < pieces.Count; i++)
         {
-            var (mesh, world, _, shades) = pieces[i];
+            var (mesh, world, _, shades, _) = pieces[i];
             var (min, max) = mesh.bounds;
             // Flat pieces get a little thickness below them so rays meet them at any slant.
             if (max.Y - min.Y < 0.05f) min.Y -= 0.05f;
             if (!Matrix4x4.Invert(world, out var inv)) inv = Matrix4x4.Identity;
             f.all.Add(new Occluder(inv, min, max));
             var (wmin, wmax) = WorldBox(min, max, world);
-            f.longest.Add(MathF.Max(wmax.X - wmin.X, MathF.Max(wmax.Y - wmin.Y, wmax.Z - wmin.Z)));
-            if (!shades) continue;
+            float longest = MathF.Max(wmax.X - wmin.X, MathF.Max(wmax.Y - wmin.Y, wmax.Z - wmin.Z));
+            f.longest.Add(longest);
+            // A box stands in for a piece only where it fits it: a small piece, or a big flat one (the
+            // ground's slab, a road). Rolling land or a merged wood fill their boxes with air.
+            if (!shades || (longest > LongestShaded && wmax.Y - wmin.Y > 2f)) continue;
             if (wmax.X - wmin.X > Wide || wmax.Z - wmin.Z > Wide) { f.wide.Add(i); continue; }
             for (int cx = Cell(wmin.X - Reach); cx <= Cell(wmax.X + Reach); cx++)
                 for (int cz = Cell(wmin.Z - Reach); cz <= Cell(wmax.Z + Reach); cz++)
@@ -87,9 +91,8 @@ internal static class AmbientOcclusionBake
     /// <paramref name="parts"/> (indices into <paramref name="pieces"/>) one after another, as
     /// <see cref="Mesh.Merge"/> lays them out; a piece never shades itself.
     /// </summary>
-    public static void Apply(Mesh merged, IReadOnlyList<int> parts, IReadOnlyList<Piece> pieces, ref object? cache)
+    public static void Apply(Mesh merged, IReadOnlyList<int> parts, IReadOnlyList<Piece> pieces, ref object? cache, Dictionary<object, Shade> kept)
     {
-        var field = cache as Field ?? (Field)(cache = Build(pieces));
         var colors = merged.colors;
         if (colors is null) return;
         Span<Vector3> dirs = stackalloc Vector3[7];
@@ -98,7 +101,21 @@ internal static class AmbientOcclusionBake
         {
             var piece = pieces[owner];
             int count = piece.mesh.vertexCount;
+            // A piece that has not moved or changed since the last bake keeps its shade: a bake
+            // after a stage brings in a few new pieces only works those out.
+            if (piece.key is not null && kept.TryGetValue(piece.key, out var old) && old.world == piece.world && old.mesh == piece.mesh
+                && old.meshVersion == piece.mesh.version)
+            {
+                if (old.factors is { } f)
+                    for (int v = 0; v < count; v++) colors[vo + v] = Darken(colors[vo + v], f[v]);
+                vo += count;
+                continue;
+            }
+            var field = cache as Field ?? (Field)(cache = Build(pieces));
+            float[]? factors = null;
             if (piece.shaded && field.longest[owner] <= LongestShaded)
+            {
+                factors = new float[count];
                 for (int v = vo; v < vo + count; v++)
                 {
                     var n = merged.normals[v];
@@ -115,13 +132,20 @@ internal static class AmbientOcclusionBake
                         occluded += 1 - nearest / Reach;
                     }
                     float k = 1 - Strength * occluded / dirs.Length;
-                    var c = colors[v];
-                    colors[v] = new Color(c.r * k, c.g * k, c.b * k, c.a);
+                    factors[v - vo] = k;
+                    colors[v] = Darken(colors[v], k);
                 }
+            }
+            if (piece.key is not null) kept[piece.key] = new Shade(piece.world, piece.mesh, piece.mesh.version, factors);
             vo += count;
         }
         merged.MarkChanged();
     }
+
+    private static Color Darken(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
+
+    /// <summary>A piece's shade as last baked, with the pose and mesh it was worked out for (no factors: not shaded).</summary>
+    internal readonly record struct Shade(Matrix4x4 world, Mesh mesh, int meshVersion, float[]? factors);
 
     /// <summary>The normal and six directions leaning 55 degrees off it, evenly round it.</summary>
     private static void Directions(Vector3 n, Span<Vector3> dirs)

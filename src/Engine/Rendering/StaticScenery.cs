@@ -83,6 +83,7 @@ internal sealed class StaticScenery
     public List<Batch> batches { get; } = new();
     /// <summary>Shade corners and feet of the scenery in its vertex colours as it is baked.</summary>
     public bool ambientOcclusion = true;
+    private readonly Dictionary<object, AmbientOcclusionBake.Shade> shades = new();
     /// <summary>The stamp the members of the current bake carry.</summary>
     public int buildId { get; private set; } = -1;
     public int rebuilds { get; private set; }
@@ -142,7 +143,7 @@ internal sealed class StaticScenery
             }
             owners[(key, region.rx, region.rz)].Add(pieces.Count);
             // Markers and glowing parts are neither shaded nor shade others; flat ground shades but is not shaded.
-            pieces.Add(new AmbientOcclusionBake.Piece(r.mesh, world, !flat && !mat.unlit && !Glowing(mat), !mat.unlit && !Glowing(mat)));
+            pieces.Add(new AmbientOcclusionBake.Piece(r.mesh, world, !flat && !mat.unlit && !Glowing(mat), !mat.unlit && !Glowing(mat), r));
             // Own batches take their colour from the material when drawn; the rest bake it into the vertices.
             list.Add((r.mesh, world, own ? Color.white : mat.color));
         }
@@ -158,12 +159,15 @@ internal sealed class StaticScenery
                 while (end < parts.Count && (end == start || verts + parts[end].Item1.vertexCount <= Mesh.MaxVertices))
                     verts += parts[end++].Item1.vertexCount;
                 var merged = Mesh.Merge(parts.GetRange(start, end - start), "static scenery");
-                if (ambientOcclusion) AmbientOcclusionBake.Apply(merged, partOwners.GetRange(start, end - start), pieces, ref occluders);
+                if (ambientOcclusion) AmbientOcclusionBake.Apply(merged, partOwners.GetRange(start, end - start), pieces, ref occluders, shades);
                 var (bmin, bmax) = merged.bounds;
                 batches.Add(new Batch { key = key, mesh = merged, material = key.own, centre = (bmin + bmax) / 2, radius = (bmax - bmin).Length() / 2 });
                 start = end;
             }
         }
+        // Forget the shades of pieces that left the scenery.
+        var present = new HashSet<object>(pieces.Select(p => p.key!));
+        foreach (var gone in shades.Keys.Where(k => !present.Contains(k)).ToList()) shades.Remove(gone);
         return old;
     }
 }

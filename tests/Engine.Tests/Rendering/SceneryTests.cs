@@ -80,6 +80,15 @@ public class SceneryTests
         Assert.All(plain.Where(v => Vector3.Distance(v.First, alone.transform.position) < 1f), v => Assert.Equal(0.5f, v.Second.g, 4));
         Assert.All(s.batches.Single(b => b.key.flat).mesh.colors!, c => Assert.Equal(0.5f, c.g, 4));
         Assert.All(plain.Where(v => v.First.X > 24.9f), v => Assert.Equal(0.5f, v.Second.g, 4));
+
+        // A later bake keeps the shades of pieces that stayed put and works out again those that moved.
+        crate.transform.position = new Vector3(-10, 20, -10);
+        s.Rebuild(RenderRegistry.Of(rt));
+        plain = s.batches.Where(b => b.material is null).SelectMany(b => b.mesh.vertices.Zip(b.mesh.colors!)).ToList();
+        normals = s.batches.Where(b => b.material is null).SelectMany(b => b.mesh.normals).ToList();
+        Assert.All(plain.Where(v => Vector3.Distance(v.First, crate.transform.position) < 1f), v => Assert.Equal(0.5f, v.Second.g, 4));
+        var turnedFoot = Vector3.Transform(new Vector3(-0.5f, -0.5f, 0.5f), turned.transform.localToWorldMatrix);
+        Assert.True(Shade(turnedFoot) < 0.95f, $"the turned crate lost its shade: {Shade(turnedFoot)}");
     }
 
     [Fact]

@@ -25,8 +25,8 @@ public static partial class Prefabs
         loader.trailerDoor = bed.FindDeep("trailerDoor")?.sceneObject;
         loader.loaderSand = bed.FindDeep("loaderSand")?.sceneObject;
         // The load runs out over the tailgate's lip while the bed is up.
-        var spill = Node(bed.sceneObject, "unloadParticles", new Vector3(0, 0.35f, -0.1f), new Vector3(10, 180, 0));
-        PourStream.On(spill, Sand, rate: 110f, width: 1.8f, speed: 1.6f);
+        var spill = Node(bed.sceneObject, "unloadParticles", new Vector3(0, 0.6f, 0.1f), new Vector3(-10, 180, 0));
+        PourStream.On(spill, Sand, rate: 160f, width: 1.9f, speed: 2f);
         spill.SetActive(false);
         loader.unloadParticles = spill;
 
@@ -40,7 +40,7 @@ public static partial class Prefabs
         // A full bed squats the truck on its rear springs; tipping it out lets it rise again.
         var sand = loader.loaderSand;
         LoadSag.Add(truck, () => sand is not null && sand.activeInHierarchy ? MathF.Min(1f, sand.transform.localScale.Y) : 0f,
-            drop: 0.08f, noseUp: 1.4f, pivotZ: 2.4f);
+            drop: 0.12f, noseUp: 2f, pivotZ: 2.4f);
         return new Machine<Loader> { Root = truck, Behaviour = loader, Body = body, Drive = drive, Panel = panel, WorkPanel = tip, CameraTarget = truck.transform, WorkTarget = bed };
     }
 }

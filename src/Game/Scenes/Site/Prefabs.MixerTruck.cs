@@ -44,7 +44,7 @@ public static partial class Prefabs
         {
             if (pour.activeInHierarchy) poured += Time.deltaTime;
             return 1f - MathF.Min(1f, poured / MixerEmptySeconds);
-        }, drop: 0.07f, noseUp: 0.9f, pivotZ: 2.7f);
+        }, drop: 0.1f, noseUp: 1.2f, pivotZ: 2.7f);
         return new Machine<Mixture>
         {
             Root = truck, Behaviour = mixer, Body = body, Drive = drive, Panel = panel, WorkPanel = work,
