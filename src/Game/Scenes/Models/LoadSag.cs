@@ -31,8 +31,8 @@ public sealed class LoadSag : Behaviour
     public float settled => now;
 
     /// <summary>
-    /// Moves every part of <paramref name="root"/> but its wheels, its body's box, its contact
-    /// shadow and its dust under a new last child "sprung", and sags that by the load.
+    /// Moves every part of <paramref name="root"/> but its wheels, its body's box, its colliders,
+    /// its contact shadow and its dust under a new last child "sprung", and sags that by the load.
     /// </summary>
     public static LoadSag Add(SceneObject root, Func<float> load, float drop, float noseUp, float pivotZ = 0f)
     {
@@ -40,7 +40,12 @@ public sealed class LoadSag : Behaviour
         var keep = new HashSet<string> { "Body", "wheel", "contactShadow", "wheelDust", "sprung" };
         var move = new List<Transform>();
         for (int i = 0; i < root.transform.childCount; i++)
-            if (!keep.Contains(root.transform.GetChild(i).name)) move.Add(root.transform.GetChild(i));
+        {
+            var child = root.transform.GetChild(i);
+            // Colliders (the hull) stay with the body: the physics sees the machine as it was built.
+            if (keep.Contains(child.name) || child.sceneObject.GetComponentsInChildren<Collider>(true).Any()) continue;
+            move.Add(child);
+        }
         foreach (var t in move) t.SetParent(sprung.transform, worldPositionStays: false);
         var sag = root.AddComponent<LoadSag>();
         sag.sprung = sprung.transform;

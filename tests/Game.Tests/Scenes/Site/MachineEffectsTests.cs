@@ -117,8 +117,9 @@ public class MachineEffectsTests
         var sag = truck.Root.GetComponent<LoadSag>()!;
         var cab = truck.Root.transform.FindDeep("cab")!;
         var wheel = truck.Root.transform.Find("wheel")!;
-        // The body's box stays the first child, as the hand-overs expect.
+        // The body's box stays the first child, as the hand-overs expect, and the hull the physics sees never sags.
         Assert.Equal("Body", truck.Root.transform.GetChild(0).name);
+        Assert.Same(truck.Root.transform, truck.Root.transform.FindDeep("hull")!.parent);
         bench.Steps(100);
         var (cabEmpty, wheelAt) = (cab.localToWorldMatrix, wheel.localPosition);
 
