@@ -30,16 +30,17 @@ public sealed class PourStream : Behaviour
     }
 
     /// <summary>Adds the stream's emitter to <paramref name="o"/>: grains of <paramref name="color"/> from a lip <paramref name="width"/> across.</summary>
-    public static ParticleEmitter On(SceneObject o, Color color, float rate, float width, float speed, float seconds = 0f, int seed = 71)
+    public static ParticleEmitter On(SceneObject o, Color color, float rate, float width, float speed, float seconds = 0f, int seed = 71,
+        float spread = 14f, float grain = 0.2f)
     {
         var e = o.AddComponent<ParticleEmitter>();
         e.rate = rate;
         e.lifetime = 1.6f;
         e.speed = speed;
-        e.spread = 14f;
+        e.spread = spread;
         e.emitRadius = width / 2;
-        e.startSize = 0.2f;
-        e.endSize = 0.34f;
+        e.startSize = grain;
+        e.endSize = grain * 1.7f;
         // Damp grains read darker than the dry heap they fall on.
         e.startColor = Color.Lerp(color, Color.black, 0.3f);
         e.endColor = Color.Lerp(color, Color.black, 0.15f).WithAlpha(0.7f);

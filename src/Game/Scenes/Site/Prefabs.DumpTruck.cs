@@ -26,7 +26,8 @@ public static partial class Prefabs
         loader.loaderSand = bed.FindDeep("loaderSand")?.sceneObject;
         // The load runs out over the tailgate's lip while the bed is up.
         var spill = Node(bed.sceneObject, "unloadParticles", new Vector3(0, 0.6f, 0.1f), new Vector3(-10, 180, 0));
-        PourStream.On(spill, Sand, rate: 160f, width: 1.9f, speed: 2f);
+        // A wide curtain, spilling out past the sides of the heap it builds.
+        PourStream.On(spill, Sand, rate: 170f, width: 2.1f, speed: 2.2f, spread: 30f, grain: 0.26f);
         spill.SetActive(false);
         loader.unloadParticles = spill;
 

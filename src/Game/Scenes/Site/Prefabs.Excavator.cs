@@ -49,7 +49,7 @@ public static partial class Prefabs
         // Sand running out of the bucket for a moment, falling from where it is made.
         var pour = SceneObject.CreateTemplate("SandPour");
         var grains = Node(pour, "grains", Vector3.Zero, new Vector3(90, 0, 0));
-        PourStream.On(grains, Sand, rate: 90f, width: 0.9f, speed: 0.8f, seconds: 1.4f);
+        PourStream.On(grains, Sand, rate: 110f, width: 0.9f, speed: 0.8f, seconds: 1.4f, grain: 0.24f);
         ex.sandParticles = pour;
         var sticks = model.AddComponent<FreakManager>();
         sticks.excavator = ex;
