@@ -14,7 +14,7 @@ internal static class AmbientOcclusionBake
     /// <summary>How far a vertex looks for what shades it, metres.</summary>
     public const float Reach = 1.4f;
     /// <summary>How dark a fully hemmed-in vertex gets (0 none, 1 black).</summary>
-    public const float Strength = 0.55f;
+    public const float Strength = 0.7f;
     private const float CellSize = 4f;
     /// <summary>Pieces wider than this (the ground, the land) are looked at by every vertex instead of being put in cells.</summary>
     private const float Wide = 48f;
