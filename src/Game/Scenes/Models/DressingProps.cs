@@ -300,8 +300,9 @@ public static class DressingProps
         Part(r, "chunk", Cached($"rubble{shape}", () => Chunk(shape)), Brick, Vector3.Zero).transform.localScale = new Vector3(size);
         if (size > 0.45f)
         {
-            Part(r, "rebar", Box(0.03f, size * 1.1f, 0.03f), Rebar, new Vector3(size * 0.2f, size * 0.5f, 0), new Vector3(18, 0, 25));
-            Part(r, "rebar", Box(0.03f, size * 0.8f, 0.03f), Rebar, new Vector3(-size * 0.25f, size * 0.45f, size * 0.1f), new Vector3(-12, 0, -35));
+            // One bar mesh stretched to length, so chunks of every size draw their rebar in one instanced call.
+            Part(r, "rebar", Box(0.03f, 1f, 0.03f), Rebar, new Vector3(size * 0.2f, size * 0.5f, 0), new Vector3(18, 0, 25)).transform.localScale = new Vector3(1, size * 1.1f, 1);
+            Part(r, "rebar", Box(0.03f, 1f, 0.03f), Rebar, new Vector3(-size * 0.25f, size * 0.45f, size * 0.1f), new Vector3(-12, 0, -35)).transform.localScale = new Vector3(1, size * 0.8f, 1);
         }
         return r;
     }
