@@ -1,9 +1,17 @@
+using System.Reflection;
+
 namespace Groundbreak.Game;
 
-/// <summary>The game's name and the titles of its contracts.</summary>
+/// <summary>The game's name and version and the titles of its contracts.</summary>
 public static class GameInfo
 {
     public const string Title = "Groundbreak";
+    /// <summary>The version as built (the game's project sets it): the command line and the main menu show this one.</summary>
+    public static string Version { get; } =
+        typeof(GameInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(GameInfo).Assembly.GetName().Version?.ToString(3) ?? "unknown";
+    /// <summary>The name and version as the player reads them, e.g. "Groundbreak 1.0.0".</summary>
+    public static string TitleAndVersion => Title + " " + Version;
     public const int LevelCount = 10;
     /// <summary>The app's identifier in the stores (its pages, the promotion server's requests).</summary>
     public const string BundleIdentifier = "com.groundbreak.construction";
