@@ -74,6 +74,14 @@ internal static class Level03FoundationSite
 
     private static readonly Color Rust = new(0.55f, 0.3f, 0.18f);
 
+    /// <summary>The heap the dump truck's sand makes on the ground, full size at scale 1.</summary>
+    public static SceneObject SandHeap(SceneObject root)
+    {
+        var heap = Node(root, "SandHeap", Vector3.Zero);
+        Part(heap, "sand", Ball(1.4f), Sand, new Vector3(0, -0.35f, 0)).transform.localScale = new Vector3(1.3f, 0.6f, 1.1f);
+        return heap;
+    }
+
     /// <summary>
     /// The dug foundation: a dark floor inside a timber formwork, and the concrete that the pump
     /// fills in, flat and hidden until the pour (its height comes from its Y scale).
