@@ -80,7 +80,9 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
                 DriveTo(trailer.Drive, Level03Foundation.TrailerRing, 6f, 0.5f);
                 break;
             case Phase.Crane:
-                if (placed >= loads.Count)
+                // The fourth load set down hands the job on at once: the hook's count says so even
+                // while the driver is still hauling the rope in clear of it.
+                if (placed >= loads.Count || hook.Count >= loads.Count)
                 {
                     ReleaseCrane();
                     if (mixer.Root.activeInHierarchy && mixer.Drive!.controlEnabled) phase = Phase.Mixer;
