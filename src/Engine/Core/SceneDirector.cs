@@ -308,25 +308,86 @@ public sealed class SceneDirector
     public SceneObject[] FindObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in AllActive()) if (o.tag == tag) list.Add(o);
+        FindObjectsWithTag(tag, list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active objects of that tag; allocates nothing once the list has room.</summary>
+    public void FindObjectsWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        var stack = BeginWalk();
+        while (NextActive(stack) is { } o)
+            if (o.tag == tag) into.Add(o);
     }
 
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var o in AllActive())
+        var stack = BeginWalk();
+        while (NextActive(stack) is { } o)
             foreach (var c in o.components)
-                if (c is T t && !c.destroyed) return t;
+                if (c is T t && !c.destroyed)
+                {
+                    stack.Clear();
+                    return t;
+                }
         return null;
     }
 
     public T[] FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllActive())
-            foreach (var c in o.components)
-                if (c is T t && !c.destroyed) list.Add(t);
+        FindObjectsOfType(list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the live components of that type on active objects; allocates nothing once the list has room.</summary>
+    public void FindObjectsOfType<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        var stack = BeginWalk();
+        while (NextActive(stack) is { } o)
+            foreach (var c in o.components)
+                if (c is T t && !c.destroyed) into.Add(t);
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every active object of the loaded scenes, parents before children.</summary>
+    public void CollectActive(List<SceneObject> into)
+    {
+        into.Clear();
+        var stack = BeginWalk();
+        while (NextActive(stack) is { } o) into.Add(o);
+    }
+
+    // The finds above share one walk stack: they run no game code while walking, so no walk can
+    // start inside another, and a search made every frame allocates nothing.
+    private readonly Stack<SceneObject> walk = new();
+
+    private Stack<SceneObject> BeginWalk()
+    {
+        walk.Clear();
+        // Kept objects first, each scene's roots in order: pushed in reverse so they pop in order.
+        PushRoots(walk, active);
+        PushRoots(walk, kept);
+        return walk;
+
+        static void PushRoots(Stack<SceneObject> stack, Scene s)
+        {
+            for (int i = s.roots.Count - 1; i >= 0; i--) stack.Push(s.roots[i]);
+        }
+    }
+
+    private static SceneObject? NextActive(Stack<SceneObject> stack)
+    {
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (!o.activeInHierarchy || o.destroyed) continue;
+            var ch = o.transform.children;
+            for (int i = ch.Count - 1; i >= 0; i--) stack.Push(ch[i].sceneObject);
+            return o;
+        }
+        return null;
     }
 
     /// <summary>Every active object of the loaded scenes, parents before children.</summary>

@@ -28,6 +28,8 @@ public sealed class PlayerView : Behaviour
     private readonly List<MobileCran> mobileCranes = new();
     private readonly List<Transform> spots = new();
     private readonly List<DrivingController> drivers = new();
+    private readonly List<SceneObject> everything = new();
+    private readonly List<Vector3> pts = new();
     private float refresh;
     private PlayerCamera? cam;
     private Vector3 lastFocus;
@@ -69,15 +71,15 @@ public sealed class PlayerView : Behaviour
         if (refresh <= 0)
         {
             refresh = RefreshEvery;
-            hooks.Clear();
-            hooks.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<Hook>());
-            mobileCranes.Clear();
-            mobileCranes.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<MobileCran>());
-            drivers.Clear();
-            drivers.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<DrivingController>());
+            var scenes = runtime.SceneManagerInstance;
+            scenes.FindObjectsOfType(hooks);
+            scenes.FindObjectsOfType(mobileCranes);
+            scenes.FindObjectsOfType(drivers);
+            scenes.CollectActive(everything);
             spots.Clear();
-            foreach (var o in runtime.SceneManagerInstance.AllActive())
+            foreach (var o in everything)
                 if (o.name == "Position") spots.Add(o.transform);
+            everything.Clear();
         }
         // A crane's hook: the hook behaviour's own object, or the mobile crane's hanging block.
         var hook = hooks.Find(h => !h.IsDestroyed && h.sceneObject.activeInHierarchy);
@@ -112,7 +114,9 @@ public sealed class PlayerView : Behaviour
         otherLately = drivingOther ? OtherHold : MathF.Max(0f, otherLately - Time.unscaledDeltaTime);
         if (!(craneWork ?? !(moving || otherLately > 0f))) { Ease(false); return; }
         // Hook, load and the nearest drop spot (when a load hangs) all in the view.
-        var pts = new List<Vector3> { h, ground };
+        pts.Clear();
+        pts.Add(h);
+        pts.Add(ground);
         if (load is { IsDestroyed: false })
         {
             pts.Add(load.transform.position);
