@@ -12,7 +12,12 @@ public sealed class TweenRunner
 
     public T Add<T>(T tween) where T : Tween
     {
-        running.Add(tween);
+        tween.runner = this;
+        if (!tween.listed)
+        {
+            tween.listed = true;
+            running.Add(tween);
+        }
         return tween;
     }
 
@@ -35,7 +40,7 @@ public sealed class TweenRunner
 
     public void KillAll()
     {
-        foreach (var t in running) t.IsActive = false;
+        foreach (var t in running) { t.IsActive = false; t.listed = false; }
         running.Clear();
     }
 
@@ -57,7 +62,12 @@ public sealed class TweenRunner
                 rt.Log.Error($"tween on {t.target}: {e.GetType().Name}: {e.Message}");
             }
         }
-        running.RemoveAll(static t => !t.IsActive);
+        running.RemoveAll(static t =>
+        {
+            if (t.IsActive) return false;
+            t.listed = false;
+            return true;
+        });
     }
 
     private static void Step(Tween t, float dt)
