@@ -43,6 +43,8 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The listener's global pause: no source is heard while it is set.</summary>
     public bool AudioPaused { get; set; }
     public float AudioVolume { get; set; } = 1f;
+    /// <summary>Scene objects made so far (clones included, templates not): tells frames that built something from steady ones.</summary>
+    public long ObjectsCreated { get; internal set; }
 
     public GameRuntime(RuntimeOptions? options = null)
     {

@@ -158,6 +158,9 @@ public sealed class SceneDirector
         if (obj.transform.parent is null) obj.sceneRef?.roots.Remove(obj);
     }
 
+    /// <summary>The scene built in the background once its builder has finished, asleep until activation; null otherwise.</summary>
+    internal Scene? builtInBackground => staged is not null && slices is null ? staged : null;
+
     /// <summary>Advances a background load by one slice; called once per frame before the end-of-frame work.</summary>
     internal void StepBackground()
     {

@@ -42,6 +42,7 @@ public sealed class SceneObject : IHasTransform
             sceneRef.roots.Add(this);
         }
         activeInHierarchyFlag = !template && (parent is null ? !rootHeld : parent.sceneObject.activeInHierarchyFlag);
+        if (!template) runtime.ObjectsCreated++;
     }
 
     /// <summary>A root of a scene still being built in the background: it wakes when that scene is activated.</summary>

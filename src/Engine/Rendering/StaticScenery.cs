@@ -83,7 +83,7 @@ internal sealed class StaticScenery
     public List<Batch> batches { get; } = new();
     /// <summary>The stamp the members of the current bake carry.</summary>
     public int buildId { get; private set; } = -1;
-    public int rebuilds { get; private set; }
+    public int rebuilds { get; internal set; }
 
     /// <summary>True if the bake no longer matches the scene.</summary>
     public bool Stale(RenderRegistry registry)
@@ -109,31 +109,68 @@ internal sealed class StaticScenery
     public List<Mesh> Rebuild(RenderRegistry registry)
     {
         var old = batches.Select(b => b.mesh).ToList();
-        batches.Clear();
-        members.Clear();
         builtVersion = registry.staticVersion;
-        buildId = Interlocked.Increment(ref buildCounter);
         rebuilds++;
         registry.CopyTo(scratch);
-        var groups = new Dictionary<(Key key, int rx, int rz), List<(Mesh, Matrix4x4, Color)>>();
+        Bake(scratch);
+        scratch.Clear();
+        return old;
+    }
+
+    /// <summary>
+    /// Bakes the scenery of a scene that is still asleep (built in the background), to be taken
+    /// over by <see cref="Adopt"/> once its renderers are the ones drawn: its activation then
+    /// costs no bake.
+    /// </summary>
+    public void Prebake(List<MeshRenderer> renderers) => Bake(renderers);
+
+    /// <summary>
+    /// True, and this bake now matches the registry, if the static scenery the registry holds is
+    /// exactly what was prebaked; false (nothing changed) while any of it is missing or more came.
+    /// </summary>
+    public bool Adopt(RenderRegistry registry)
+    {
+        registry.CopyTo(scratch);
+        int baked = 0;
         foreach (var r in scratch)
         {
-            if (!r.isStatic || r.mesh is null || r.material is null || r.material.transparent) continue;
-            var mat = r.material;
+            if (!Bakeable(r)) continue;
+            if (r.batchStamp != buildId) { scratch.Clear(); return false; }
+            baked++;
+        }
+        scratch.Clear();
+        if (baked != members.Count) return false;
+        builtVersion = registry.staticVersion;
+        return true;
+    }
+
+    private static bool Bakeable(MeshRenderer r) => r.isStatic && r.mesh is not null && r.material is { transparent: false };
+
+    private void Bake(List<MeshRenderer> renderers)
+    {
+        batches.Clear();
+        members.Clear();
+        buildId = Interlocked.Increment(ref buildCounter);
+        var groups = new Dictionary<(Key key, int rx, int rz), List<(Mesh, Matrix4x4, Color)>>();
+        foreach (var r in renderers)
+        {
+            if (!Bakeable(r)) continue;
+            var mat = r.material!;
+            var mesh = r.mesh!;
             var world = r.transform.localToWorldMatrix;
             bool own = mat.mainTexture is not null || Glowing(mat);
             members.Add(new Member
             {
-                renderer = r, world = world, material = mat, materialVersion = mat.version, mesh = r.mesh, meshVersion = r.mesh.version,
+                renderer = r, world = world, material = mat, materialVersion = mat.version, mesh = mesh, meshVersion = mesh.version,
                 own = own, textured = mat.mainTexture is not null, glowing = Glowing(mat), unlit = mat.unlit,
             });
             r.batchStamp = buildId;
-            bool flat = LiesFlat(r.mesh, world);
+            bool flat = LiesFlat(mesh, world);
             var key = new Key(own ? mat : null, mat.unlit, r.castShadows && !flat, flat);
-            var region = Region(r.mesh, world);
+            var region = Region(mesh, world);
             if (!groups.TryGetValue((key, region.rx, region.rz), out var list)) groups[(key, region.rx, region.rz)] = list = new();
             // Own batches take their colour from the material when drawn; the rest bake it into the vertices.
-            list.Add((r.mesh, world, own ? Color.white : mat.color));
+            list.Add((mesh, world, own ? Color.white : mat.color));
         }
         foreach (var ((key, _, _), parts) in groups)
         {
@@ -149,6 +186,5 @@ internal sealed class StaticScenery
                 start = end;
             }
         }
-        return old;
     }
 }
