@@ -35,7 +35,11 @@ public static unsafe class Program
         }
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         SetConfigFlags(msaa ? Rl.ConfigFlags.Msaa4xHint : 0);
-        InitWindow(1280, 720, "frame time");
+        if (!NativeWindow.Open(1280, 720, "frame time"))
+        {
+            Console.Error.WriteLine("no window could be opened");
+            return 1;
+        }
         SetTargetFPS(0);
 
         var results = new List<(string name, double[] ms)>();

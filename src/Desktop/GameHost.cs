@@ -205,8 +205,7 @@ public sealed class GameHost
     {
         bool msaa = WantMultisampling();
         SetConfigFlags((msaa ? Rl.ConfigFlags.Msaa4xHint : 0) | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
-        InitWindow(options.width, options.height, "Groundbreak");
-        if (!IsWindowReady())
+        if (!NativeWindow.Open(options.width, options.height, "Groundbreak", log: rt.Log.Warning))
         {
             error.WriteLine("the window could not be opened (no usable OpenGL 3.3 driver?)");
             return CannotRun;

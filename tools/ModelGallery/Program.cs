@@ -18,8 +18,7 @@ public static class Program
         string outDir = args.Length > 0 ? args[0] : Path.Combine(FindRepo(), "docs", "screenshots");
         Directory.CreateDirectory(outDir);
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        InitWindow(1280, 720, "Groundbreak models");
-        if (!IsWindowReady())
+        if (!NativeWindow.Open(1280, 720, "Groundbreak models"))
         {
             Console.Error.WriteLine("no window could be opened");
             return 1;

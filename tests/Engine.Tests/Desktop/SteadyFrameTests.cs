@@ -69,7 +69,7 @@ public class SteadyFrameTests
         ui.SetKeyHint("Vertical", "W/S");
 
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.InitWindow(480, 270, "steady frame test");
+        WindowThread.OpenWindow(480, 270, "steady frame test");
         try
         {
             rt.HasWindow = true;

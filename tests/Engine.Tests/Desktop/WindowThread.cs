@@ -1,3 +1,4 @@
+using Groundbreak.Engine;
 using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
 
@@ -23,6 +24,16 @@ internal static class WindowThread
         };
         t.Start();
         return t;
+    }
+
+    /// <summary>
+    /// Opens the test's window, trying again at once when a busy display refuses it; fails the
+    /// test only when it never opens.
+    /// </summary>
+    public static void OpenWindow(int width, int height, string title)
+    {
+        if (!NativeWindow.Open(width, height, title, attempts: 8, pause: _ => { }))
+            throw new InvalidOperationException($"the test window '{title}' did not open in 8 attempts");
     }
 
     /// <summary>Runs a window test's body on the window thread and passes its failure on unchanged.</summary>

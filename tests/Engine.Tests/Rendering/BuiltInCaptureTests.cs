@@ -25,7 +25,7 @@ public class BuiltInCaptureTests
         string probe = $"gb-capture-probe-{Guid.NewGuid():N}.png";
         string cwd = Directory.GetCurrentDirectory();
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Error);
-        Rl.Raylib.InitWindow(160, 90, "capture test");
+        WindowThread.OpenWindow(160, 90, "capture test");
         try
         {
             BuiltInCapture.Disable();

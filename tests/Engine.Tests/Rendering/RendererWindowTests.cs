@@ -49,7 +49,7 @@ public class RendererWindowTests
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-render-{Guid.NewGuid():N}.png");
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.InitWindow(W, H, "renderer test");
+        WindowThread.OpenWindow(W, H, "renderer test");
         try
         {
             rt.HasWindow = true;
@@ -114,7 +114,7 @@ public class RendererWindowTests
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-shadow-{Guid.NewGuid():N}.png");
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.InitWindow(W, H, "shadow test");
+        WindowThread.OpenWindow(W, H, "shadow test");
         try
         {
             rt.HasWindow = true;
@@ -187,7 +187,7 @@ public class RendererWindowTests
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-instanced-{Guid.NewGuid():N}.png");
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.InitWindow(W, H, "instancing test");
+        WindowThread.OpenWindow(W, H, "instancing test");
         try
         {
             rt.HasWindow = true;
@@ -246,7 +246,7 @@ public class RendererWindowTests
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-shadow-{Guid.NewGuid():N}.png");
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.InitWindow(W, H, "shadow test");
+        WindowThread.OpenWindow(W, H, "shadow test");
         try
         {
             rt.HasWindow = true;
@@ -313,7 +313,7 @@ public class RendererWindowTests
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-retile-{Guid.NewGuid():N}.png");
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.InitWindow(W, H, "texture reuse test");
+        WindowThread.OpenWindow(W, H, "texture reuse test");
         try
         {
             rt.HasWindow = true;
@@ -374,7 +374,7 @@ public class RendererWindowTests
             Put("box", box, new Material(Color.white, picture) { unlit = true }, Vector3.Zero, isStatic: false);
             string shot = Path.Combine(Path.GetTempPath(), $"gb-again-{Guid.NewGuid():N}.png");
             Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-            Rl.Raylib.InitWindow(W, H, "window again test");
+            WindowThread.OpenWindow(W, H, "window again test");
             try
             {
                 rt.HasWindow = true;

@@ -58,7 +58,7 @@ public class PainterWindowTests
         faded.sceneObject.AddComponent<CanvasGroup>().alpha = 0f;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "ui painter test");
+        WindowThread.OpenWindow(W, H, "ui painter test");
         try
         {
             Assert.True(Raylib.IsWindowReady());
@@ -131,7 +131,7 @@ public class PainterWindowTests
         UiKit.Bar(canvas, "bar", UiKit.Top, new Vector2(0, -30), new Vector2(700, 44), 0.6f);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "ui kit test");
+        WindowThread.OpenWindow(W, H, "ui kit test");
         try
         {
             using var painter = new UiPainter(f.rt.Log);
