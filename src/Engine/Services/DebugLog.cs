@@ -49,12 +49,16 @@ public sealed class DebugLog : IDisposable
 
     private volatile bool dropped;
 
+    /// <summary>Lines logged so far in this run.</summary>
+    public long linesWritten { get; private set; }
+
     public void Write(LogLevel level, string text)
     {
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         lock (gate)
         {
             lines.Add((level, text));
+            linesWritten++;
             if (lines.Count > 20000) lines.RemoveRange(0, 10000);
             if (file is not null)
             {

@@ -10,8 +10,12 @@ public sealed class TweenRunner
 
     public int Count => running.Count;
 
+    /// <summary>Tweens made and started so far (a replayed one is not new).</summary>
+    public long tweensMade { get; private set; }
+
     public T Add<T>(T tween) where T : Tween
     {
+        if (tween.runner is null) tweensMade++;
         tween.runner = this;
         if (!tween.listed)
         {

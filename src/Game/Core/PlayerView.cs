@@ -24,12 +24,13 @@ public sealed class PlayerView : Behaviour
     public float blendTime = 1.2f;
     public SceneObject? marker, shadow;
 
-    private readonly List<Hook> hooks = new();
-    private readonly List<MobileCran> mobileCranes = new();
-    private readonly List<Transform> spots = new();
-    private readonly List<DrivingController> drivers = new();
-    private readonly List<SceneObject> everything = new();
-    private readonly List<Vector3> pts = new();
+    // Sized for a whole level from the start, so the searches every half second never grow them.
+    private readonly List<Hook> hooks = new(8);
+    private readonly List<MobileCran> mobileCranes = new(8);
+    private readonly List<Transform> spots = new(64);
+    private readonly List<DrivingController> drivers = new(16);
+    private readonly List<SceneObject> everything = new(8192);
+    private readonly List<Vector3> pts = new(4);
     private float refresh;
     private PlayerCamera? cam;
     private Vector3 lastFocus;

@@ -37,11 +37,11 @@ public sealed class Level08FactoryYardJob : Behaviour
         return text;
     }
 
+    // Made in one piece: the line is written anew each time a slab goes up or down.
     internal static string Status(PalletJack jack) =>
-        (jack.Picked && !jack.Placed
+        $"{(jack.Picked && !jack.Placed
             ? "Forks up with a slab: drive onto the loader truck to set it on the bed"
-            : "Forks down: drive them straight into an orange slab to lift it")
-        + $"  ({jack.Count} of {PalletJack.LoadsForTask} on the truck)";
+            : "Forks down: drive them straight into an orange slab to lift it")}  ({jack.Count} of {PalletJack.LoadsForTask} on the truck)";
 
     protected override void Start() =>
         milestones?.When(() => walls.Count > 0 && walls.All(w => w.IsDestroyed))
