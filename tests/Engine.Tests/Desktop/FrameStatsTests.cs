@@ -62,6 +62,16 @@ public class FrameStatsTests
             $"steady play allocates: {again.GetProperty("bytesPerFrame")} bytes a frame in {again.GetProperty("framesAllocating")} frames (the first run: {r.GetProperty("framesAllocating")} frames)");
         foreach (var name in new[] { "gen2Collections", "inputUpdateMs", "renderMs", "uiMs", "framesOver33Ms", "startupMs" })
             Assert.True(r.TryGetProperty(name, out _), name);
+        // The longest frames come with their place in the scene and what happened in them; the
+        // switch into the site is its frame 0, which built the site's three objects.
+        var longest = r.GetProperty("worstFrames").EnumerateArray().ToList();
+        Assert.Equal(FrameStats.WorstFramesShown, longest.Count);
+        Assert.True(longest.Zip(longest.Skip(1)).All(p => p.First.GetProperty("ms").GetDouble() >= p.Second.GetProperty("ms").GetDouble()));
+        Assert.All(longest, f => Assert.True(f.GetProperty("frame").GetInt32() >= 60 && f.GetProperty("sceneSeconds").GetDouble() > 1));
+        var first = r.GetProperty("firstSecondWorstFrame");
+        Assert.True(first.GetProperty("frame").GetInt32() < 60);
+        var switched = first.GetProperty("frame").GetInt32() == 0 ? first.GetProperty("happened").EnumerateArray().Select(e => e.GetString()).ToList() : null;
+        if (switched is not null) Assert.Contains("scene started", switched);
     }
 
     [Theory]
