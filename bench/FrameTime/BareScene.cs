@@ -18,7 +18,9 @@ internal sealed unsafe class BareScene
 
     public BareScene()
     {
-        shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        // The form of our lit shader the renderer picks for plain-coloured scenery out of the shadows.
+        var (vs, fs) = Shaders.Lit(instanced: false, textured: false, shadowed: false, unlit: false);
+        shader = LoadShaderFromMemory(vs, fs);
         shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocation(shader, "matModel");
         shader.Locs[(int)Rl.ShaderLocationIndex.MatrixNormal] = GetShaderLocation(shader, "matNormal");
         material = LoadMaterialDefault();

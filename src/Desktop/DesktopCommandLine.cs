@@ -14,9 +14,7 @@ public static class DesktopCommandLine
     public const float MaxRunSeconds = 86400;
 
     /// <summary>The game's version, as built.</summary>
-    public static string Version =>
-        typeof(DesktopCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
-        ?? typeof(DesktopCommandLine).Assembly.GetName().Version?.ToString(3) ?? "unknown";
+    public static string Version => Game.GameInfo.Version;
 
     /// <summary>Options to run with, or null and the exit code to leave with (0 after --help, 2 after an error).</summary>
     public readonly record struct Outcome(DesktopOptions? options, int exitCode);
@@ -94,7 +92,7 @@ public static class DesktopCommandLine
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (args.Contains("--version"))
         {
-            output.WriteLine($"Groundbreak {Version}");
+            output.WriteLine(Game.GameInfo.TitleAndVersion);
             return new Outcome(null, 0);
         }
         if (result.Action is HelpAction)

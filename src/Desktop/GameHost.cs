@@ -229,6 +229,9 @@ public sealed class GameHost
             var services = new DesktopServices(rt);
             if (!options.mute && RaylibAudioBackend.TryOpen(rt.Log) is { } audio) AudioSystem.Of(rt).UseBackend(audio);
             var renderer = Renderer.Of(rt);
+            // A debug aid for measuring: GROUNDBREAK_LEAVE_OUT=sky,Woods,ui draws the frame without those.
+            foreach (var kind in (Environment.GetEnvironmentVariable("GROUNDBREAK_LEAVE_OUT") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                renderer.leaveOut.Add(kind);
             var ui = UiSystem.Of(rt);
             painter = new UiPainter(rt.Log);
             var uiPainter = painter;

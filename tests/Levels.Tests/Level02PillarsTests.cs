@@ -5,6 +5,7 @@ using Groundbreak.Game.Core;
 using System.Numerics;
 using Groundbreak.Game.Scenes;
 using Groundbreak.Game.Scenes.Levels;
+using Groundbreak.Game.Tasks;
 
 namespace Groundbreak.Levels.Tests;
 
@@ -37,8 +38,8 @@ public class Level02PillarsTests
             if (steps.Count == 0 || steps[^1] != bar.CurrentCount) steps.Add(bar.CurrentCount);
             return gm.pnLevelComplete!.activeSelf;
         }
-        Assert.True(rt.RunUntil(Won, 240f), $"not won; bar at {bar.CurrentCount}, log: {string.Join(" | ", rt.Log.Lines.TakeLast(5).Select(l => l.text))}");
-        // The worker's arrival and each of the four pillars moved the bar; the hook alone ended the job.
+        Assert.True(rt.RunUntil(Won, 300f), $"not won; bar at {bar.CurrentCount}, log: {string.Join(" | ", rt.Log.Lines.TakeLast(5).Select(l => l.text))}");
+        // Each pillar out of the press, then the second and the fourth set down, moved the bar; the hook alone ended the job.
         rt.RunSeconds(1.5f);
         Won();
         Assert.Equal([0, 1, 2, 3, 4, 5], steps);
@@ -65,5 +66,71 @@ public class Level02PillarsTests
         var stored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(dir, StoredSettings.FileName)))!;
         Assert.Equal(3, (int)stored["levelUnlock"]!);
         Assert.DoesNotContain(rt.Log.Lines, l => l.level == LogLevel.Error);
+    }
+
+    /// <summary>
+    /// The press through its own button and key alone: the crane stays hidden and undrivable until
+    /// the third pillar is out, a start while a pillar is still on the rail makes nothing, the
+    /// button shows only while the start desk glows, and each pillar ends on its spot in the row.
+    /// </summary>
+    [Fact]
+    public void ThePressMakesThreePillarsOneStartEachBeforeTheCraneCanBeDriven()
+    {
+        using var run = new LevelRun(2, autoplay: false);
+        var rt = run.Rt;
+        var scene = rt.SceneManagerInstance;
+        rt.RunSeconds(0.5f);
+        var briefing = run.Find<MissionAI>().missionPanel!;
+        SceneObject Named(string name) => scene.AllObjects().First(o => o.name == name && !o.isTemplate);
+        var crane = Named("MobileCrane");
+        var drive = crane.GetComponent<DrivingController>()!;
+        var marker = Named("HighLightedCube");
+        var button = scene.FindObject("AllControls")!.transform.FindDeep("BtnStartPress")!.sceneObject;
+        var line = run.Find<MakingStructure>();
+        int frames = 0;
+        Assert.True(run.RunUntil(() =>
+        {
+            // The level's briefing first, answered as a player does.
+            if (briefing.activeInHierarchy && ++frames % 30 == 0) rt.Input.Script.Tap(Key.Enter);
+            bool fading = run.Gm.blkScreen is { } fade && fade.sceneObject.activeInHierarchy && fade.alpha > 0.01f;
+            return marker.activeInHierarchy && !briefing.activeInHierarchy && !fading;
+        }, 40f), "the start desk never lit up");
+        run.RunSeconds(0.1f);
+        Assert.True(button.activeInHierarchy);
+
+        var made = new List<Transform>();
+        for (int part = 0; part < 3; part++)
+        {
+            Assert.False(crane.activeInHierarchy || drive.controlEnabled, $"the crane is in play before pillar {part + 1}");
+            rt.Input.Script.Tap(ControlNames.PressStartKey);
+            run.RunSeconds(0.1f);
+            var pillar = line.structures[part].transform;
+            made.Add(pillar);
+            Assert.True(pillar.sceneObject.activeInHierarchy);
+            Assert.False(marker.activeInHierarchy || button.activeInHierarchy, "the start stays up while the press runs");
+            // A second start while this pillar is on the rail changes nothing.
+            run.RunSeconds(3f);
+            rt.Input.Script.Tap(ControlNames.PressStartKey);
+            run.RunSeconds(0.1f);
+            Assert.Equal(part, line.Count);
+            if (part < 2) Assert.False(line.structures[part + 1].activeSelf);
+            Assert.True(run.RunUntil(() => line.Count == part + 1, 10f), $"pillar {part + 1} never left the press");
+            run.RunSeconds(0.1f);
+            Assert.True(button.activeInHierarchy || part == 2, "the start did not come back for the next pillar");
+        }
+
+        Assert.True(run.RunUntil(() => drive.controlEnabled, 2f), "the crane was never handed over");
+        run.RunSeconds(0.1f);
+        Assert.True(crane.activeInHierarchy);
+        Assert.Equal("Place structures", run.Find<MissionAI>().txtStory!.text);
+        Assert.False(marker.activeInHierarchy || button.activeInHierarchy);
+        // The pillars finish their run out of the door onto their spots, standing on the ground.
+        run.RunSeconds(10f);
+        foreach (var p in made)
+        {
+            var spot = Level02Pillars.PillarSpots[int.Parse(p.name["Pillar".Length..]) - 1];
+            var at = Named("Level2").transform.InverseTransformPoint(p.position);
+            Assert.True(Vector3.Distance(spot, at) < 0.05f, $"{p.name} stands at {at}, not on its spot {spot}");
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes.Levels;
 
 namespace Groundbreak.Levels.Tests;
@@ -14,11 +15,14 @@ public class Level03FoundationTests
         Assert.True(run.RunUntil(() => run.Rt.SceneManagerInstance.FindObjectOfType<Level03FoundationAutoplay>() is not null, 5f));
         var driver = run.Find<Level03FoundationAutoplay>();
         var mission = run.Find<Groundbreak.Game.Core.MissionUI>().txtMission!;
-        // The truck's stage opens with its own instruction, the crane's with the rods'.
+        // The dump truck's stage opens with its own instruction, the trailer's with its drive, the crane's with the rods'.
         Assert.True(run.RunUntil(() => driver.truck!.Drive!.controlEnabled, 200f), $"no hand-over to the truck; {run.Tail}");
         run.RunSeconds(0.1f);
+        Assert.Equal("Drive the sand truck to the green ring", mission.text);
+        Assert.True(run.RunUntil(() => driver.trailer!.Drive!.controlEnabled, 200f), $"no hand-over to the trailer; {run.Tail}");
+        run.RunSeconds(0.1f);
         Assert.Equal("Drive trailer to construction site", mission.text);
-        Assert.True(run.RunUntil(() => driver.crane!.Behaviour.sceneObject.activeInHierarchy, 200f), $"no crane stage; {run.Tail}");
+        Assert.True(run.RunUntil(() => driver.crane!.Behaviour.isActiveAndEnabled, 200f), $"no crane stage; {run.Tail}");
         run.RunSeconds(0.1f);
         Assert.Equal("Place rods on highlighted area", mission.text);
         Assert.True(run.RunUntil(() => run.Won, 400f), $"level 3 not won; driver at {driver.State}; {run.Tail}");
@@ -69,5 +73,46 @@ public class Level03FoundationTests
             Assert.True(Vector2.Distance(new(z.X, z.Z), new(at.X, at.Z)) < 0.6f, $"{driver.loads[k].name} at {at}, carried to {z}");
         }
         Assert.DoesNotContain(run.Rt.Log.Lines, l => l.level == LogLevel.Error);
+    }
+
+    /// <summary>
+    /// The trailer driven halfway, backed away again and then brought in: the tower crane's
+    /// controls and drop zones stay off until it has stopped in its ring, and come up with the
+    /// rods' instruction two seconds after; the level is still won.
+    /// </summary>
+    [Fact]
+    public void TheCraneComesOnOnlyAfterTheTrailerHasArrivedEvenWhenItIsBackedAwayFirst()
+    {
+        using var run = new LevelRun(3, autoplay: true);
+        Assert.True(run.RunUntil(() => run.Rt.SceneManagerInstance.FindObjectOfType<Level03FoundationAutoplay>() is not null, 5f));
+        var driver = run.Find<Level03FoundationAutoplay>();
+        var trailer = driver.trailer!;
+        var crane = driver.crane!;
+        var zones = run.Rt.SceneManagerInstance.AllObjects().First(o => o.name == "DropZones");
+        bool CraneUp() => crane.Behaviour.enabled || crane.Panel!.activeInHierarchy || crane.WorkPanel!.activeInHierarchy || zones.activeInHierarchy;
+
+        Assert.True(run.RunUntil(() => trailer.Drive!.controlEnabled && trailer.Root.transform.position.X < 42f, 250f), $"the trailer never got going; {run.Tail}");
+        Assert.False(CraneUp(), "the crane came on before the trailer was in");
+        driver.enabled = false;
+        var script = run.Rt.Input.Script;
+        script.SetAxis(ControlNames.Horizontal, 0f);
+        script.SetAxis(ControlNames.Vertical, -1f);
+        Assert.True(run.RunUntil(() => trailer.Root.transform.position.X > 46f, 20f), $"the trailer did not back away: {trailer.Root.transform.position}");
+        script.SetAxis(ControlNames.Vertical, 0f);
+        run.RunSeconds(3f);
+        Assert.False(CraneUp(), "the crane came on while the trailer was backed away");
+        Assert.True(trailer.Panel!.activeInHierarchy);
+
+        driver.enabled = true;
+        Assert.True(run.RunUntil(() => !trailer.Drive!.enabled, 60f), $"the trailer never arrived; {run.Tail}");
+        // It stops for good, its stick and its arrows gone; the crane waits its two seconds.
+        Assert.False(trailer.Panel.activeInHierarchy);
+        Assert.False(run.Rt.SceneManagerInstance.AllObjects().First(o => o.name == "TrailerArrows").activeInHierarchy);
+        run.RunSeconds(1.8f);
+        Assert.False(CraneUp(), "the crane came on before its two seconds");
+        run.RunSeconds(0.4f);
+        Assert.True(crane.Behaviour.enabled && crane.Panel!.activeInHierarchy && crane.WorkPanel!.activeInHierarchy && zones.activeInHierarchy);
+        Assert.Equal("Place rods on highlighted area", run.Find<Groundbreak.Game.Core.MissionUI>().txtMission!.text);
+        Assert.True(run.RunUntil(() => run.Won, 400f), $"level 3 not won; driver at {driver.State}; {run.Tail}");
     }
 }

@@ -77,17 +77,18 @@ public static class ScreenCheck
         foreach (var o in all)
             if (o.GetComponent<BoxCollider>() is { isTrigger: false } box && box.enabled && Inside(box, eye))
                 faults.Add($"{when}: the camera {cam.name} is inside {Path(o)}");
-        Project(cam, ui, machine.transform.position + new Vector3(0, 1f, 0), machine, $"{when}: the machine {machine.name}", faults);
+        var panels = OpaquePanels(ui, all);
+        Project(cam, ui, panels, machine.transform.position + new Vector3(0, 1f, 0), machine, $"{when}: the machine {machine.name}", faults);
         // The nearest goal shown, not one of the machine's own points; a goal may stand behind a wall
         // or the machine itself (the way in is the next thing to find), so only its place on screen counts.
         var target = all.Where(g => IsGoal(g) && !Under(g, machine) && g.GetComponentsInChildren<MeshRenderer>().Any(r => r.sceneObject.activeInHierarchy))
             .OrderBy(g => Vector3.Distance(g.transform.position, machine.transform.position)).FirstOrDefault();
         // A goal far across the site is found by following the arrows; one close by must be in the view.
         if (target is not null && Vector3.Distance(target.transform.position, machine.transform.position) < NearGoal)
-            Project(cam, ui, target.transform.position + new Vector3(0, 0.3f, 0), null, $"{when}: its target {Path(target)}", faults);
+            Project(cam, ui, panels, target.transform.position + new Vector3(0, 0.3f, 0), null, $"{when}: its target {Path(target)}", faults);
     }
 
-    private static void Project(Camera cam, UiSystem ui, Vector3 world, SceneObject? owner, string what, List<string> faults)
+    private static void Project(Camera cam, UiSystem ui, List<SceneObject> panels, Vector3 world, SceneObject? owner, string what, List<string> faults)
     {
         if (owner is not null) Hidden(cam, world, owner, what, faults);
         var p = cam.WorldToScreenPoint(world, Screen);
@@ -96,10 +97,20 @@ public static class ScreenCheck
             faults.Add($"{what} at {world} is out of the camera's view ({cam.name}, on screen at {p})");
             return;
         }
-        var hit = ui.HitTest(new Vector2(p.X, p.Y));
-        if (hit?.GetComponent<Image>() is { } img && img.alpha >= 0.9f && IsPanel(ui, hit))
-            faults.Add($"{what} is under the panel {Path(hit)}");
+        // Every opaque card counts, whether it takes clicks or not and whichever canvas draws it.
+        var at = new Vector2(p.X, p.Y);
+        foreach (var card in panels)
+            if (ui.GetScreenRect(card.transform).Contains(at))
+            {
+                faults.Add($"{what} is under the panel {Path(card)}");
+                return;
+            }
     }
+
+    /// <summary>The opaque cards and panels drawn now: images at least 300 x 200 reference pixels that are not a control.</summary>
+    private static List<SceneObject> OpaquePanels(UiSystem ui, List<SceneObject> all) =>
+        all.Where(o => o.GetComponent<Image>() is { } img && img.alpha >= 0.9f && Visible(o, img) && IsPanel(ui, o)
+                && RootCanvas(o) is { enabled: true }).ToList();
 
     /// <summary>Something solid between the camera and the point (a wall, a boom, another machine) hides it.</summary>
     private static void Hidden(Camera cam, Vector3 world, SceneObject owner, string what, List<string> faults)
@@ -126,6 +137,7 @@ public static class ScreenCheck
         {
             if (o.GetComponent<ExcavatorControl>() is { operatingControls.activeInHierarchy: true }) return o;
             if (o.GetComponent<Loader>() is { craneControlsJS.activeInHierarchy: true }) return o;
+            if (o.GetComponent<Trailer>() is { craneControlsJS.activeInHierarchy: true }) return o;
             if (o.GetComponent<trailerCrane>() is { craneControls1.activeInHierarchy: true }) return o;
             if (o.GetComponent<MobileTowerCrane>() is { stop: false }) return o;
         }

@@ -26,6 +26,22 @@ public class SiteFaultTests
         return machine!;
     }
 
+    [Theory]
+    [InlineData(2, null)]
+    [InlineData(3, "Foreman: scoop the rubble")]
+    [InlineData(4, null)]
+    [InlineData(9, "Foreman: the bulldozer is parked")]
+    public void TheForemansRadioLineComesUpOnlyOnItsOwnSite(int level, string? line)
+    {
+        using var run = new LevelRun(level, autoplay: false);
+        run.RunSeconds(4f);
+        var shown = run.Rt.SceneManagerInstance.AllObjects()
+            .Where(o => o.name == "RadioLine" && o.activeInHierarchy && !o.isTemplate)
+            .SelectMany(o => o.GetComponentsInChildren<Text>()).Select(t => t.text).Where(t => t.Length > 0).ToList();
+        if (line is null) Assert.Empty(shown);
+        else Assert.StartsWith(line, Assert.Single(shown));
+    }
+
     public static TheoryData<int, string> FirstMachines => new() { { 1, "Buildozer" }, { 4, "DumpTruck" }, { 8, "FrontLoader" }, { 10, "DumpTruck" } };
 
     [Theory]
@@ -41,6 +57,20 @@ public class SiteFaultTests
         run.RunSeconds(4f);
         Assert.True(run.Gm.IsOver, $"{machine} left the site at {drive.transform.position} and the job went on");
         Assert.True(run.Gm.pnGameOver!.activeSelf);
+    }
+
+    /// <summary>The foreman's radio lines of the sites that have one show in their own level only.</summary>
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    public void ARadioLineShowsOnlyOnItsOwnSite(int level, int lines)
+    {
+        using var run = new LevelRun(level, autoplay: false);
+        run.RunSeconds(3f);
+        var controls = run.Rt.SceneManagerInstance.AllObjects().First(o => o.name == "AllControls" && !o.isTemplate).transform;
+        var shown = Enumerable.Range(0, controls.childCount).Select(i => controls.GetChild(i).sceneObject)
+            .Count(p => p.name == "RadioLine" && p.activeInHierarchy);
+        Assert.Equal(lines, shown);
     }
 
     [Fact]

@@ -17,11 +17,12 @@ public class StageScreenTests
             run.Frame();
             clock += run.FrameTime;
             if (stages.Settled(clock) is { } stage) faults.AddRange(ScreenCheck.Faults(run.Rt, $"level {level}, {stage}"));
-            // Each briefing once it has slid in and the fade has cleared: its own controls on top and on the screen.
+            // Each briefing once it has slid in and the fade has cleared: its own controls on top and on the screen,
+            // and the machine handed over and its goal still in sight beside the card.
             bool fading = run.Gm.blkScreen is { } fade && fade.sceneObject.activeInHierarchy && fade.alpha > 0.01f;
             briefingUp = briefing.activeInHierarchy && !fading ? briefingUp + run.FrameTime : 0f;
             if (briefingUp >= 0.8f && briefingUp < 0.8f + run.FrameTime)
-                faults.AddRange(ScreenCheck.Faults(run.Rt, $"level {level}, briefing at {clock:0.0} s", briefing));
+                faults.AddRange(ScreenCheck.Faults(run.Rt, $"level {level}, briefing at {clock:0.0} s", briefing, view: true));
         }
         Assert.True(run.Won, $"level {level} not won; {run.Tail}");
         Assert.True(stages.Count >= 1, $"level {level}: no stage was seen");

@@ -33,7 +33,7 @@ public class StoryScreenTests
     }
 
     /// <summary>
-    /// A story or tutorial panel keeps out of the rows the mission briefing takes (it may come up
+    /// A story or tutorial panel keeps out of the place the mission briefing takes (it may come up
     /// over them at any time) and above the strip the house banner takes.
     /// </summary>
     private static IEnumerable<string> ClearOfBriefingAndBanner(GameRuntime rt, string when, SceneObject panel)
@@ -46,8 +46,9 @@ public class StoryScreenTests
             if (ui.GetScreenRect(t) is { width: >= 1279, height: >= 719 } && t.sceneObject.GetComponent<Image>() is not null) yield break;
         float px = ScreenCheck.Screen.Y / Canvas.ReferenceHeight;
         float bandTop = ScreenKit.BriefingBandTop * px, bandBottom = ScreenKit.BriefingBandBottom * px;
-        if (r.yMax > bandTop + 1 && r.yMin < bandBottom - 1)
-            yield return $"{when}: {panel.name} ({r}) lies in the briefing's rows {bandTop:0}..{bandBottom:0}";
+        float left = ScreenKit.BriefingLeft * px, right = ScreenCheck.Screen.X / 2f - ScreenKit.BriefingClearOfMiddle * px;
+        if (r.yMax > bandTop + 1 && r.yMin < bandBottom - 1 && r.xMax > left + 1 && r.xMin < right - 1)
+            yield return $"{when}: {panel.name} ({r}) lies where the briefing comes up, {left:0}..{right:0} by {bandTop:0}..{bandBottom:0}";
         if (r.yMax > ScreenCheck.Screen.Y - ScreenKit.BannerStrip * px + 1)
             yield return $"{when}: {panel.name} ({r}) reaches into the banner strip";
     }

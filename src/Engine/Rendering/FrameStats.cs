@@ -17,7 +17,7 @@ public sealed class FrameStats
     {
         public float totalMs, physicsMs, renderMs, uiMs;
         public long bytes;
-        public int drawCalls;
+        public int drawCalls, triangles;
         public float sceneSeconds;
         /// <summary>Frames since the scene started, and what happened in this one: the work that makes a frame long.</summary>
         public int frame;
@@ -33,6 +33,7 @@ public sealed class FrameStats
     private int gen0Base, gen1Base, gen2Base;
     private double simulatedSeconds;
     private long wallTicks;
+    private TimeSpan cpuAtFirst;
     private bool inFrame;
     private float sceneWorst, firstSecondWorst, previousWorst;
     private Sample firstSecondWorstFrame;
@@ -120,6 +121,7 @@ public sealed class FrameStats
             uiMs = Ms(ui),
             bytes = bytes,
             drawCalls = r?.drawCalls ?? 0,
+            triangles = r?.triangles ?? 0,
             sceneSeconds = (float)sceneSeconds,
             frame = sceneFrames++,
             objectsMade = (int)(rt.ObjectsCreated - objectsAtStart),
@@ -141,6 +143,8 @@ public sealed class FrameStats
         simulatedSeconds += simulated;
         wallTicks += now - frameStart;
         if (count == samples.Length) Array.Resize(ref samples, samples.Length * 2);
+        // Processor time of every thread (software OpenGL draws on several), read after this frame's bytes were counted.
+        if (count == 0) cpuAtFirst = Process.GetCurrentProcess().TotalProcessorTime;
         samples[count++] = sample;
     }
 
@@ -182,6 +186,9 @@ public sealed class FrameStats
         Field("renderMs", F(Mean(x => x.renderMs)));
         Field("uiMs", F(Mean(x => x.uiMs)));
         Field("drawCallsPerFrame", F(Mean(x => x.drawCalls)));
+        Field("trianglesPerFrame", F(Mean(x => x.triangles)));
+        // The work a frame took on all of the process's threads: steadier than wall time on a shared machine.
+        Field("cpuMsPerFrame", F(s.Length < 2 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (s.Length - 1)));
         Field("bytesPerFrame", F(s.Length == 0 ? 0 : s.Sum(x => (double)x.bytes) / s.Length));
         Field("framesAllocating", s.Count(x => x.bytes > 0).ToString(inv));
         Field("gen0Collections", (GC.CollectionCount(0) - gen0Base).ToString(inv));

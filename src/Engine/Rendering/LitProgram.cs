@@ -5,22 +5,28 @@ using static Raylib_cs.Raylib;
 namespace Groundbreak.Engine;
 
 /// <summary>
-/// The lit surface shader with its uniform locations and the raylib material that carries it,
-/// in its single-draw or instanced form. Per-surface uniforms are only sent when they change.
+/// One form of the lit surface shader (single-draw or instanced; textured or not; shadowed,
+/// plain or unlit) with its uniform locations and the raylib material that carries it.
+/// Per-surface uniforms are only sent when they change.
 /// </summary>
 internal sealed unsafe class LitProgram
 {
     public Rl.Shader shader;
     public Rl.Material material;
-    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locEmission, locUnlit,
-        locUseShadow, locShadowTexel, locLightVP, locUvTransform;
+    public readonly bool instanced, textured, shadowed, unlit;
+    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locEmission,
+        locShadowTexel, locLightVP, locUvTransform;
     private Vector3 lastEmission;
-    private int lastUnlit;
     private Vector4 lastUv;
 
-    public LitProgram(bool instanced)
+    public LitProgram(bool instanced, bool textured = true, bool shadowed = true, bool unlit = false)
     {
-        shader = LoadShaderFromMemory(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, Shaders.LitFragment);
+        this.instanced = instanced;
+        this.textured = textured;
+        this.shadowed = shadowed && !unlit;
+        this.unlit = unlit;
+        var (vs, fs) = Shaders.Lit(instanced, textured, shadowed, unlit);
+        shader = LoadShaderFromMemory(vs, fs);
         if (instanced)
         {
             // raylib feeds each copy's matrix to the attribute in the model-matrix slot.
@@ -40,8 +46,6 @@ internal sealed unsafe class LitProgram
         locFogColor = GetShaderLocation(shader, "fogColor");
         locFogDensity = GetShaderLocation(shader, "fogDensity");
         locEmission = GetShaderLocation(shader, "emission");
-        locUnlit = GetShaderLocation(shader, "unlit");
-        locUseShadow = GetShaderLocation(shader, "useShadow");
         locShadowTexel = GetShaderLocation(shader, "shadowTexel");
         locLightVP = GetShaderLocation(shader, "lightVP");
         locUvTransform = GetShaderLocation(shader, "uvTransform");
@@ -59,8 +63,7 @@ internal sealed unsafe class LitProgram
         SetShaderValue(shader, locViewPos, viewPos, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(shader, locFogColor, fogColor, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(shader, locFogDensity, fogDensity, Rl.ShaderUniformDataType.Float);
-        SetShaderValue(shader, locUseShadow, shadows ? 1 : 0, Rl.ShaderUniformDataType.Int);
-        if (shadows)
+        if (shadows && shadowed)
         {
             SetShaderValue(shader, locShadowTexel, shadowTexel, Rl.ShaderUniformDataType.Float);
             SetShaderValueMatrix(shader, locLightVP, lightVP);
@@ -73,16 +76,13 @@ internal sealed unsafe class LitProgram
     private void ForgetSurface()
     {
         lastEmission = new(-1);
-        lastUnlit = -1;
         lastUv = new(-1);
     }
 
-    public void SetSurface(Material? mat, Color color, Color emission, bool unlit, Rl.Texture2D texture)
+    public void SetSurface(Material? mat, Color color, Color emission, Rl.Texture2D texture)
     {
         var em = new Vector3(emission.r, emission.g, emission.b);
         if (em != lastEmission) { SetShaderValue(shader, locEmission, em, Rl.ShaderUniformDataType.Vec3); lastEmission = em; }
-        int ul = unlit ? 1 : 0;
-        if (ul != lastUnlit) { SetShaderValue(shader, locUnlit, ul, Rl.ShaderUniformDataType.Int); lastUnlit = ul; }
         var uv = mat is null ? new Vector4(1, 1, 0, 0) : new Vector4(mat.mainTextureScale, mat.mainTextureOffset.X, mat.mainTextureOffset.Y);
         if (uv != lastUv) { SetShaderValue(shader, locUvTransform, uv, Rl.ShaderUniformDataType.Vec4); lastUv = uv; }
         material.Maps[0].Color = RaylibSpace.ToRl(color);

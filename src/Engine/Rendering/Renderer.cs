@@ -39,7 +39,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     /// <summary>From this many copies of one mesh and material, moving objects are drawn in one instanced call.</summary>
     public const int InstanceThreshold = 4;
 
-    private LitProgram lit = null!, litInstanced = null!;
+    /// <summary>The lit shader's forms, by <see cref="ProgramIndex"/>.</summary>
     private LitProgram[] programs = [];
     private Rl.Shader depth, depthInstanced;
     private Rl.Material depthMat, depthInstancedMat;
@@ -50,12 +50,17 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private int shadowSize;
     private bool shadowsThisFrame;
     private Matrix4x4 lightVP;
+    // Where this frame's shadow map lies: what is outside its column is drawn without the shadow lookups.
+    private Vector3 shadowFocus, shadowDir;
+    private float shadowColumn;
     private bool disposed;
 
     /// <summary>Draw calls issued in the last frame (scenery, moving objects and shadows).</summary>
     public int drawCalls { get; private set; }
     /// <summary>Of those, the instanced ones.</summary>
     public int instancedCalls { get; private set; }
+    /// <summary>Triangles sent in the last frame, every copy of an instanced call and the shadow pass counted.</summary>
+    public int triangles { get; private set; }
     public int staticBatchCount => statics.batches.Count;
     public int staticRebuilds => statics.rebuilds;
     /// <summary>Meshes and pictures put on the graphics card so far (first uploads and re-uploads after a change).</summary>
@@ -73,6 +78,13 @@ public sealed unsafe class Renderer : IRuntimeSystem
     public bool shadowsDrawn => shadowsThisFrame;
     /// <summary>Cull moving objects outside the view (off only to measure the raw cost).</summary>
     public bool frustumCulling = true;
+
+    /// <summary>
+    /// Kinds of drawing left out, to measure what each costs (a debug aid, empty in play): "backdrop"
+    /// (the sky's gradient), "statics", "moving", "flat", "transparent", "particles", "labels", "ui", or
+    /// the name of a scene object, which leaves out every renderer at or under it. Set before the first frame.
+    /// </summary>
+    public readonly HashSet<string> leaveOut = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Particles and other systems that draw inside the 3D view register here.</summary>
     public event Action<Renderer>? drawWorld;
@@ -110,9 +122,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void LoadShaders()
     {
-        lit = new LitProgram(instanced: false);
-        litInstanced = new LitProgram(instanced: true);
-        programs = [lit, litInstanced];
+        programs = new LitProgram[12];
+        for (int i = 0; i < programs.Length; i++)
+            programs[i] = new LitProgram(instanced: (i & 1) != 0, textured: (i & 2) != 0, shadowed: (i >> 2) == 1, unlit: (i >> 2) == 2);
         depth = LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthInstanced = LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
         depthInstanced.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(depthInstanced, "instanceTransform");
@@ -127,6 +139,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
         long t0 = Stopwatch.GetTimestamp();
         drawCalls = 0;
         instancedCalls = 0;
+        triangles = 0;
+        drawnBatches.Clear();
         int w = GetRenderWidth(), h = GetRenderHeight();
         var cam = Camera.main;
 
@@ -162,7 +176,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
             catch (Exception e) { Report("warming up the shaders", e); warmStep = WarmSteps; }
         }
         ClearBackground(RaylibSpace.ToRl(settings.fog ? settings.fogColor : settings.skyHorizon));
-        DrawSky(cam, w, h);
+        // Without a 3D view the sky fills the screen; with one it is drawn behind the scene, after it.
+        if (cam is null && !Skips("backdrop")) DrawRectangleGradientV(0, 0, w, h, RaylibSpace.ToRl(settings.skyTop), RaylibSpace.ToRl(settings.skyHorizon));
         if (cam is not null)
         {
             Rl.Rlgl.SetClipPlanes(cam.nearClip, cam.farClip);
@@ -172,17 +187,21 @@ public sealed unsafe class Renderer : IRuntimeSystem
             {
                 SetFrameUniforms(cam);
                 DrawScene(cam, w, h);
-                DrawParticles(view);
-                drawWorld?.Invoke(this);
+                if (!Skips("particles"))
+                {
+                    DrawParticles(view);
+                    drawWorld?.Invoke(this);
+                }
             }
             catch (Exception e) { Report("drawing the scene", e); }
             finally { EndMode3D(); }
-            try { DrawLabels(cam, w, h); }
+            try { if (!Skips("labels")) DrawLabels(cam, w, h); }
             catch (Exception e) { Report("drawing the labels", e); }
         }
         long ui0 = Stopwatch.GetTimestamp();
         foreach (var (_, draw) in overlays)
         {
+            if (Skips("ui")) break;
             try { draw(w, h); }
             catch (Exception e) { Report("drawing an overlay", e); }
         }
@@ -231,33 +250,51 @@ public sealed unsafe class Renderer : IRuntimeSystem
             DrawBillboard(eye, particleDot, Vector3.Zero, 1f, Rl.Color.White);
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.EnableDepthMask();
+            // The sky's path: plain colours, depth tested, not blended.
+            Rl.Rlgl.DisableColorBlend();
+            DrawCube(Vector3.Zero, 0.5f, 0.5f, 0.5f, Rl.Color.White);
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableColorBlend();
             // The font of the labels and the UI, read from disk once.
             _ = FontService.Of(rt).Face;
         }
         else
         {
-            // Steps 1-8: with and without the shadow map, plain and tiled texture, solid and see-through.
-            int k = step - 1;
-            bool shadowed = k >= 4 && shadowFbo != 0;
-            if (k < 4 || shadowed)
+            // One form of the lit shader a step: plain and tiled texture, solid and see-through.
+            var program = programs[step - 1];
+            if (!program.shadowed || shadowFbo != 0)
             {
-                foreach (var program in programs)
-                    program.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.4f), eye.Position, Vector3.One, 0.01f,
-                        shadowed, shadowSize > 0 ? 1f / shadowSize : 0f, Matrix4x4.Identity, shadowDepth);
-                var texture = (k & 2) == 0 ? white : Gpu(warmTexture);
-                if ((k & 1) == 1) Rl.Rlgl.DisableDepthMask();
-                lit.SetSurface(null, Color.white, Color.black, false, texture);
-                DrawMesh(cube, lit.material, poses[0]);
-                litInstanced.SetSurface(null, Color.white, Color.black, false, texture);
-                fixed (Matrix4x4* p = poses) DrawMeshInstanced(cube, litInstanced.material, p, poses.Length);
-                Rl.Rlgl.DrawRenderBatchActive();
-                Rl.Rlgl.EnableDepthMask();
+                program.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.4f), eye.Position, Vector3.One, 0.01f,
+                    program.shadowed, shadowSize > 0 ? 1f / shadowSize : 0f, Matrix4x4.Identity, shadowDepth);
+                // Solid (no blending), clear texels (blended, depth written) and see-through (blended, no depth written).
+                for (int k = 0; k < 6; k++)
+                {
+                    if (!program.textured && k >= 3) continue;
+                    var texture = k < 3 ? white : Gpu(warmTexture);
+                    int state = k % 3;
+                    if (state == 0) Rl.Rlgl.DisableColorBlend();
+                    if (state == 2) Rl.Rlgl.DisableDepthMask();
+                    program.SetSurface(null, Color.white, Color.black, texture);
+                    if (program.instanced) { fixed (Matrix4x4* p = poses) DrawMeshInstanced(cube, program.material, p, poses.Length); }
+                    else DrawMesh(cube, program.material, poses[0]);
+                    Rl.Rlgl.DrawRenderBatchActive();
+                    Rl.Rlgl.EnableDepthMask();
+                    Rl.Rlgl.EnableColorBlend();
+                }
             }
         }
         EndMode3D();
     }
 
-    private const int WarmSteps = 10;
+    /// <summary>Where a form of the lit shader sits in <see cref="programs"/>.</summary>
+    private static int ProgramIndex(bool instanced, bool textured, bool shadowed, bool unlit) =>
+        (instanced ? 1 : 0) | (textured ? 2 : 0) | (unlit ? 8 : shadowed ? 4 : 0);
+
+    private LitProgram Program(bool instanced, Material? mat, bool shadowed, bool unlit) =>
+        programs[ProgramIndex(instanced, mat?.mainTexture is not null, shadowed && shadowsThisFrame, unlit)];
+
+    // The shadow pass, then the shadow map's shader, the lit shader's forms, and particles with the font.
+    private int WarmSteps => programs.Length + 2;
     private int warmStep;
 
     private readonly Mesh warmCube = Mesh.Box(1, 1, 1);
@@ -272,9 +309,20 @@ public sealed unsafe class Renderer : IRuntimeSystem
         if (reported.Add(line)) rt.Log.Error(line + "\n" + e.StackTrace);
     }
 
+    private bool Skips(string kind) => leaveOut.Count > 0 && leaveOut.Contains(kind);
+
+    /// <summary>Whether a renderer is left out by name: its own object's or an ancestor's.</summary>
+    private bool LeftOut(MeshRenderer r)
+    {
+        if (leaveOut.Count == 0) return false;
+        for (var t = r.transform; t is not null; t = t.parent)
+            if (leaveOut.Contains(t.sceneObject.name)) return true;
+        return false;
+    }
+
     private void Rebake()
     {
-        foreach (var old in statics.Rebuild(registry)) Free(old);
+        foreach (var old in statics.Rebuild(registry, leaveOut.Count > 0 ? LeftOut : null)) Free(old);
     }
 
     // A scene built in the background is readied while the loading screen shows it asleep: its
@@ -307,7 +355,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         {
             DropPrebake();
             prebaked = new StaticScenery();
-            prebaked.Prebake(stagedRenderers);
+            prebaked.Prebake(stagedRenderers, leaveOut.Count > 0 ? LeftOut : null);
             stagedNext = 0;
             return;
         }
@@ -341,7 +389,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private void TakePrebake()
     {
         if (prebaked is null || preparing is not null) return;
-        if (prebaked.Adopt(registry))
+        if (prebaked.Adopt(registry, leaveOut.Count > 0 ? LeftOut : null))
         {
             foreach (var b in statics.batches) Free(b.mesh);
             prebaked.rebuilds = statics.rebuilds;
@@ -402,22 +450,46 @@ public sealed unsafe class Renderer : IRuntimeSystem
         finally { MemFree(png); }
     }
 
-    private void DrawSky(Camera? cam, int w, int h)
+    /// <summary>Depth of the sky in the view's clip space: behind everything the camera can see, in front of the cleared depth.</summary>
+    internal const float SkyDepth = 0.999999f;
+
+    /// <summary>
+    /// The sky's gradient down to the horizon, drawn after the solid scene at the far end of the
+    /// depth range: the depth test then shades only the pixels nothing else covers.
+    /// </summary>
+    private void DrawSky(Camera cam, int h)
     {
+        // The horizon sits where a level line through the eye meets the screen.
+        var f = cam.transform.forward;
+        float pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
+        float focal = h / 2f / MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        float y = h / 2f - MathF.Tan(Math.Clamp(pitch, -1.4f, 1.4f)) * focal;
+        float horizonY = Math.Clamp(y, 0, h);
+        // Below the horizon the clear colour already is the fog (or horizon) colour: no second fill.
+        if (horizonY <= 0) return;
         var top = RaylibSpace.ToRl(settings.skyTop);
         var horizon = RaylibSpace.ToRl(settings.skyHorizon);
-        int horizonY = h;
-        if (cam is not null)
-        {
-            // The horizon sits where a level line through the eye meets the screen.
-            var f = cam.transform.forward;
-            float pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
-            float focal = h / 2f / MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
-            float y = h / 2f - MathF.Tan(Math.Clamp(pitch, -1.4f, 1.4f)) * focal;
-            horizonY = (int)Math.Clamp(y, 0, h);
-        }
-        // Below the horizon the clear colour already is the fog (or horizon) colour: no second fill.
-        if (horizonY > 0) DrawRectangleGradientV(0, 0, w, horizonY, top, horizon);
+        float bottom = 1f - 2f * MathF.Round(horizonY) / h;
+        Rl.Rlgl.DrawRenderBatchActive();
+        var view = Rl.Rlgl.GetMatrixModelview();
+        var projection = Rl.Rlgl.GetMatrixProjection();
+        // Corners straight in clip space.
+        Rl.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rl.Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rl.Rlgl.SetTexture(Rl.Rlgl.GetTextureIdDefault());
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rl.Rlgl.Vertex3f(-1, 1, SkyDepth);
+        Rl.Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255);
+        Rl.Rlgl.Vertex3f(-1, bottom, SkyDepth);
+        Rl.Rlgl.Vertex3f(1, bottom, SkyDepth);
+        Rl.Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rl.Rlgl.Vertex3f(1, 1, SkyDepth);
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetMatrixModelView(view);
+        Rl.Rlgl.SetMatrixProjection(projection);
     }
 
     private void SetFrameUniforms(Camera cam)
@@ -436,62 +508,121 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void DrawScene(Camera cam, int w, int h)
     {
-        // Standing things first, then what lies flat under them (ground, roads, rings): the depth
-        // test then skips the ground's pixels that machines and buildings cover instead of shading them twice.
         var planes = frustumCulling ? Frustum(cam, w, h) : default;
-        DrawStatics(flat: false, planes);
-
         var camPos = cam.transform.position;
         transparent.Clear();
+        cutouts.Clear();
         foreach (var r in frameRenderers)
         {
             if (r.batchStamp == statics.buildId || r.mesh is not { } mesh || r.material is not { } mat) continue;
+            if (leaveOut.Count > 0 && (LeftOut(r) || Skips(mat.transparent ? "transparent" : "moving"))) continue;
             var world = r.transform.localToWorldMatrix;
             if (frustumCulling && !Visible(mesh, world, planes)) continue;
-            if (mat.transparent)
-            {
-                transparent.Add((Vector3.DistanceSquared(camPos, world.Translation), r));
-                continue;
-            }
-            AddToGroup(mesh, mat, world, StaticScenery.LiesFlat(mesh, world));
+            float dist = Vector3.DistanceSquared(camPos, world.Translation);
+            if (mat.transparent) transparent.Add((dist, r));
+            else if (SeeThrough(mat)) cutouts.Add((dist, null, r));
+            else AddToGroup(mesh, mat, world, StaticScenery.LiesFlat(mesh, world));
         }
-        DrawGroups(flat: false);
-        DrawStatics(flat: true, planes);
-        DrawGroups(flat: true);
-        EndGroups();
+        // Nearest first, so the depth test skips the pixels of what lies behind instead of shading
+        // them twice: moving machines (as a rule nearest the camera), standing scenery by distance,
+        // then what lies low under it all (ground, roads, land), then the sky where nothing else is.
+        // Solid surfaces are opaque: blending them would only read back every pixel under them.
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
+        try
+        {
+            DrawGroups(flat: false);
+            DrawStatics(camPos, planes);
+            DrawGroups(flat: true);
+            EndGroups();
+            if (!Skips("backdrop")) DrawSky(cam, h);
+        }
+        finally
+        {
+            Rl.Rlgl.DrawRenderBatchActive();
+            Rl.Rlgl.EnableColorBlend();
+        }
+
+        // Surfaces with clear texels write depth there too: drawn after all that shows through them, far ones first.
+        if (cutouts.Count > 0)
+        {
+            cutouts.Sort(CutoutsFartherFirst);
+            foreach (var (_, b, r) in cutouts)
+            {
+                if (b is not null) { DrawBatch(b); continue; }
+                var world = r!.transform.localToWorldMatrix;
+                var (centre, radius) = Sphere(r.mesh!, world);
+                var m = r.material!;
+                DrawSurface(Gpu(r.mesh!), m, m.color, RaylibSpace.Model(world), m.emission, m.unlit, Receives(centre, radius));
+            }
+        }
         if (transparent.Count == 0) return;
         transparent.Sort(FartherFirst);
         Rl.Rlgl.DisableDepthMask();
         foreach (var (_, r) in transparent)
-            DrawSurface(Gpu(r.mesh!), r.material!, r.material!.color, RaylibSpace.Model(r.transform.localToWorldMatrix));
+        {
+            var world = r.transform.localToWorldMatrix;
+            var (centre, radius) = Sphere(r.mesh!, world);
+            var m = r.material!;
+            DrawSurface(Gpu(r.mesh!), m, m.color, RaylibSpace.Model(world), m.emission, m.unlit, Receives(centre, radius));
+        }
         Rl.Rlgl.EnableDepthMask();
     }
 
-    private void DrawStatics(bool flat, in Planes planes)
+    private static bool SeeThrough(Material m) => m.mainTexture is { hasSeeThroughTexels: true };
+
+    private readonly List<(float key, StaticScenery.Batch b)> drawOrder = new();
+    private readonly List<(float dist, StaticScenery.Batch? b, MeshRenderer? r)> cutouts = new();
+    private static readonly Comparison<(float key, StaticScenery.Batch b)> NearerFirst = (x, y) => x.key.CompareTo(y.key);
+    private static readonly Comparison<(float dist, StaticScenery.Batch? b, MeshRenderer? r)> CutoutsFartherFirst = (x, y) => y.dist.CompareTo(x.dist);
+
+    /// <summary>Batches in view: standing ones nearest first, then the low ones nearest first; see-through ones wait for the cut-out pass.</summary>
+    private void DrawStatics(Vector3 camPos, in Planes planes)
     {
+        if (Skips("statics")) return;
+        drawOrder.Clear();
         foreach (var b in statics.batches)
         {
-            if (b.key.flat != flat) continue;
+            if (b.key.flat && Skips("flat")) continue;
             if (frustumCulling && !Visible(b.centre, b.radius, planes)) continue;
-            var gm = Gpu(b.mesh);
-            if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity));
-            else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit);
+            float gap = MathF.Max(0f, Vector3.Distance(camPos, b.centre) - b.radius);
+            if (b.material is { } m && SeeThrough(m)) cutouts.Add((Vector3.DistanceSquared(camPos, b.centre), b, null));
+            else drawOrder.Add((b.key.low ? LowFirstKey + gap : gap, b));
         }
+        drawOrder.Sort(NearerFirst);
+        foreach (var (_, b) in drawOrder) DrawBatch(b);
+    }
+
+    // Added to the sort key of low batches so they come after every standing one.
+    private const float LowFirstKey = 1e7f;
+
+    /// <summary>The merged batches the last frame drew, in order, and whether with the shadow lookups.</summary>
+    internal readonly List<(StaticScenery.Batch batch, bool shadowed)> drawnBatches = new();
+
+    private void DrawBatch(StaticScenery.Batch b)
+    {
+        var gm = Gpu(b.mesh);
+        bool shadowed = Receives(b.centre, b.radius);
+        drawnBatches.Add((b, shadowed));
+        if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity), m.emission, m.unlit, shadowed);
+        else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit, shadowed);
     }
 
     private void DrawGroups(bool flat)
     {
         foreach (var ((mesh, mat, isFlat), poses) in groups)
         {
-            if (poses.Count == 0 || isFlat != flat) continue;
+            if (poses.Count == 0 || isFlat != flat || (flat && Skips("flat"))) continue;
             var gm = Gpu(mesh);
+            // Moving things are near the camera as a rule: they take the shadowed form whenever shadows are drawn.
             if (poses.Count >= InstanceThreshold)
             {
-                litInstanced.SetSurface(mat, mat!.color, mat.emission, mat.unlit, TextureFor(mat));
-                DrawInstanced(gm.mesh, litInstanced.material, poses);
+                var program = Program(instanced: true, mat, shadowed: true, mat!.unlit);
+                program.SetSurface(mat, mat.color, mat.emission, TextureFor(mat));
+                DrawInstanced(gm.mesh, program.material, poses);
                 continue;
             }
-            foreach (var pose in poses) DrawSurface(gm, mat, mat!.color, pose);
+            foreach (var pose in poses) DrawSurface(gm, mat, mat!.color, pose, mat.emission, mat.unlit, shadowed: true);
         }
     }
 
@@ -523,6 +654,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(poses);
         fixed (Matrix4x4* p = span) DrawMeshInstanced(mesh, material, p, span.Length);
         drawCalls++;
+        triangles += mesh.TriangleCount * span.Length;
         instancedCalls++;
     }
 
@@ -547,15 +679,14 @@ public sealed unsafe class Renderer : IRuntimeSystem
         Rl.Rlgl.EnableDepthMask();
     }
 
-    private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 rlModel) =>
-        DrawSurface(gm, mat, color, rlModel, mat?.emission ?? Color.black, mat?.unlit ?? false);
-
-    /// <summary>One draw with raylib's model matrix (already mirrored into its space).</summary>
-    private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 rlModel, Color emission, bool unlit)
+    /// <summary>One draw with raylib's model matrix (already mirrored into its space), shadowed only if asked and shadows are drawn.</summary>
+    private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 rlModel, Color emission, bool unlit, bool shadowed)
     {
-        lit.SetSurface(mat, color, emission, unlit, TextureFor(mat));
-        DrawMesh(gm.mesh, lit.material, rlModel);
+        var program = Program(instanced: false, mat, shadowed, unlit);
+        program.SetSurface(mat, color, emission, TextureFor(mat));
+        DrawMesh(gm.mesh, program.material, rlModel);
         drawCalls++;
+        triangles += gm.mesh.TriangleCount;
     }
 
     private void RenderShadowMap(Camera cam)
@@ -599,11 +730,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
             // Back faces into the map: lit faces then never shadow themselves.
             Rl.Rlgl.SetCullFace(0);
             float column = reach * MathF.Sqrt(2f);
+            shadowFocus = focus;
+            shadowDir = dir;
+            shadowColumn = column;
             foreach (var b in statics.batches)
-                if (b.key.castShadows && !b.key.unlit && InShadowColumn(b.centre, b.radius, focus, dir, column)) { DrawMesh(Gpu(b.mesh).mesh, depthMat, RaylibSpace.Model(Matrix4x4.Identity)); drawCalls++; }
+                if (b.key.castShadows && !b.key.unlit && !Skips("statics") && InShadowColumn(b.centre, b.radius, focus, dir, column)) DrawDepth(Gpu(b.mesh), RaylibSpace.Model(Matrix4x4.Identity));
             foreach (var r in frameRenderers)
             {
                 if (r.batchStamp == statics.buildId || !r.castShadows || r.mesh is null || r.material is not { } m || m.unlit || m.transparent) continue;
+                if (leaveOut.Count > 0 && (LeftOut(r) || Skips("moving"))) continue;
                 var world = r.transform.localToWorldMatrix;
                 if (StaticScenery.LiesFlat(r.mesh, world)) continue;
                 // Only what stands inside the light's square column can land in the map.
@@ -616,7 +751,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 if (poses.Count == 0) continue;
                 var gm = Gpu(mesh);
                 if (poses.Count >= InstanceThreshold) { DrawInstanced(gm.mesh, depthInstancedMat, poses); continue; }
-                foreach (var pose in poses) { DrawMesh(gm.mesh, depthMat, pose); drawCalls++; }
+                foreach (var pose in poses) DrawDepth(gm, pose);
             }
             EndGroups();
         }
@@ -627,6 +762,16 @@ public sealed unsafe class Renderer : IRuntimeSystem
             EndTextureMode();
         }
     }
+
+    private void DrawDepth(GpuMesh gm, in Matrix4x4 rlModel)
+    {
+        DrawMesh(gm.mesh, depthMat, rlModel);
+        drawCalls++;
+        triangles += gm.mesh.TriangleCount;
+    }
+
+    /// <summary>Whether something in this sphere can lie in this frame's shadow map, so needs the shadow lookups.</summary>
+    private bool Receives(Vector3 centre, float radius) => shadowsThisFrame && InShadowColumn(centre, radius, shadowFocus, shadowDir, shadowColumn);
 
     private static bool InShadowColumn(Mesh mesh, in Matrix4x4 world, Vector3 focus, Vector3 dir, float columnRadius)
     {
@@ -820,8 +965,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         GpuTexture.UnloadAll();
         FreeShadowTarget();
         UnloadTexture(particleDot);
-        lit.Unload();
-        litInstanced.Unload();
+        foreach (var program in programs) program.Unload();
         depthMat.Shader = default;
         depthInstancedMat.Shader = default;
         UnloadShader(depth);

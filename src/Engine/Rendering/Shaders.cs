@@ -1,10 +1,22 @@
 namespace Groundbreak.Engine;
 
-/// <summary>The GLSL of the renderer: one lit surface shader (sun, ambient, fog, glow, shadows) and a depth-only one.</summary>
+/// <summary>The GLSL of the renderer: the lit surface shader (sun, ambient, fog, glow, shadows) in its forms, and a depth-only one.</summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
-        #version 330
+    /// <summary>
+    /// The lit surface in one of its forms, chosen per draw: software OpenGL runs both sides of a
+    /// branch for every pixel, so what a surface does not need (a texture, the shadow lookups,
+    /// lighting for markers) is left out of its program rather than switched off by a uniform.
+    /// </summary>
+    public static (string vertex, string fragment) Lit(bool instanced, bool textured, bool shadowed, bool unlit)
+    {
+        var defines = (textured ? "#define TEXTURED\n" : "") + (shadowed && !unlit ? "#define SHADOWED\n" : "") + (unlit ? "#define UNLIT\n" : "");
+        return (Header + defines + (instanced ? LitInstancedVertex : LitVertex), Header + defines + LitFragment);
+    }
+
+    private const string Header = "#version 330\n";
+
+    private const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -26,14 +38,17 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef SHADOWED
             fragLightPos = lightVP * world;
+        #else
+            fragLightPos = vec4(0.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>The same surface drawn many times in one call: each copy's pose comes in as an attribute.</summary>
-    public const string LitInstancedVertex = """
-        #version 330
+    private const string LitInstancedVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -56,13 +71,16 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+        #ifdef SHADOWED
             fragLightPos = lightVP * world;
+        #else
+            fragLightPos = vec4(0.0);
+        #endif
             gl_Position = mvp * world;
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    private const string LitFragment = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -78,15 +96,13 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 emission;
-        uniform int unlit;
-        uniform int useShadow;
         uniform float shadowTexel;
         out vec4 finalColor;
 
+        #ifdef SHADOWED
         float shadowFactor(float ndl)
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0035 * (1.0 - ndl), 0.0009);
             // Four texels around the point, their tests blended by where it falls between them:
             // soft edges for four lookups (a 3x3 box costs nine, and software OpenGL pays per lookup).
@@ -98,33 +114,38 @@ internal static class Shaders
             float s10 = d > texture(shadowMap, at + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
             float s01 = d > texture(shadowMap, at + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
             float s11 = d > texture(shadowMap, at + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
-            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            float s = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            // Outside the map (or beyond its depth) nothing casts: lit.
+            bool inside = p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
+            return inside && ndl > 0.0 ? s : 1.0;
         }
+        #endif
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 col;
-            if (unlit == 1)
-            {
-                col = base.rgb + emission;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                float ndl = max(dot(n, -lightDir), 0.0);
-                float sh = (useShadow == 1 && ndl > 0.0) ? shadowFactor(ndl) : 1.0;
-                // Sky light from above, warmer light bounced off the ground from below.
-                vec3 amb = ambient * mix(vec3(0.62, 0.58, 0.52), vec3(1.05, 1.07, 1.12), 0.5 + 0.5 * n.y);
-                col = base.rgb * (amb + lightColor * ndl * sh) + emission;
-            }
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #ifdef UNLIT
             // Unlit surfaces (markers, the sun and clouds) keep their own colour through the haze.
-            if (fogDensity > 0.0 && unlit == 0)
-            {
-                float d = length(viewPos - fragPosition) * fogDensity;
-                col = mix(fogColor, col, clamp(exp(-d * d), 0.0, 1.0));
-            }
+            vec3 col = base.rgb + emission;
+        #else
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float ndl = max(dot(n, -lightDir), 0.0);
+        #ifdef SHADOWED
+            float sh = shadowFactor(ndl);
+        #else
+            float sh = 1.0;
+        #endif
+            // Sky light from above, warmer light bounced off the ground from below.
+            vec3 amb = ambient * mix(vec3(0.62, 0.58, 0.52), vec3(1.05, 1.07, 1.12), 0.5 + 0.5 * n.y);
+            vec3 col = base.rgb * (amb + lightColor * ndl * sh) + emission;
+            float d = length(viewPos - fragPosition) * fogDensity;
+            col = mix(fogColor, col, clamp(exp(-d * d), 0.0, 1.0));
+        #endif
             finalColor = vec4(col, base.a);
         }
         """;

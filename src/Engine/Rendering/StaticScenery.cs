@@ -11,7 +11,11 @@ namespace Groundbreak.Engine;
 /// </summary>
 internal sealed class StaticScenery
 {
-    internal readonly record struct Key(Material? own, bool unlit, bool castShadows, bool flat);
+    /// <summary>
+    /// What a batch shares: its own material (or none, colours baked), whether it is lit, casts
+    /// shadows, lies flat (casts none), and lies low (ground, roads, land: drawn after what stands on it).
+    /// </summary>
+    internal readonly record struct Key(Material? own, bool unlit, bool castShadows, bool flat, bool low = false);
 
     internal sealed class Batch
     {
@@ -47,16 +51,32 @@ internal sealed class StaticScenery
     /// </summary>
     internal static bool LiesFlat(Mesh mesh, in Matrix4x4 world)
     {
+        var (min, max) = WorldBounds(mesh, world);
+        return max.Y - min.Y < 0.02f;
+    }
+
+    /// <summary>
+    /// Ground, roads, aprons, banks and gentle land are low and wide (up to a twentieth as high
+    /// as they are wide): most of what stands in view stands on them, so they are drawn after it.
+    /// </summary>
+    internal static bool LiesLow(Mesh mesh, in Matrix4x4 world)
+    {
+        var (min, max) = WorldBounds(mesh, world);
+        var size = max - min;
+        return size.Y <= 0.05f * MathF.Max(size.X, size.Z);
+    }
+
+    private static (Vector3 min, Vector3 max) WorldBounds(Mesh mesh, in Matrix4x4 world)
+    {
         var (min, max) = mesh.bounds;
-        float low = float.MaxValue, high = float.MinValue;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
         for (int i = 0; i < 8; i++)
         {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            float y = Vector3.Transform(corner, world).Y;
-            low = MathF.Min(low, y);
-            high = MathF.Max(high, y);
+            var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), world);
+            lo = Vector3.Min(lo, corner);
+            hi = Vector3.Max(hi, corner);
         }
-        return high - low < 0.02f;
+        return (lo, hi);
     }
 
     private int largeCounter;
@@ -106,13 +126,13 @@ internal sealed class StaticScenery
     }
 
     /// <summary>Bakes again; returns the meshes the old bake used, for the caller to free.</summary>
-    public List<Mesh> Rebuild(RenderRegistry registry)
+    public List<Mesh> Rebuild(RenderRegistry registry, Func<MeshRenderer, bool>? leaveOut = null)
     {
         var old = batches.Select(b => b.mesh).ToList();
         builtVersion = registry.staticVersion;
         rebuilds++;
         registry.CopyTo(scratch);
-        Bake(scratch);
+        Bake(scratch, leaveOut);
         scratch.Clear();
         return old;
     }
@@ -122,19 +142,19 @@ internal sealed class StaticScenery
     /// over by <see cref="Adopt"/> once its renderers are the ones drawn: its activation then
     /// costs no bake.
     /// </summary>
-    public void Prebake(List<MeshRenderer> renderers) => Bake(renderers);
+    public void Prebake(List<MeshRenderer> renderers, Func<MeshRenderer, bool>? leaveOut = null) => Bake(renderers, leaveOut);
 
     /// <summary>
     /// True, and this bake now matches the registry, if the static scenery the registry holds is
     /// exactly what was prebaked; false (nothing changed) while any of it is missing or more came.
     /// </summary>
-    public bool Adopt(RenderRegistry registry)
+    public bool Adopt(RenderRegistry registry, Func<MeshRenderer, bool>? leaveOut = null)
     {
         registry.CopyTo(scratch);
         int baked = 0;
         foreach (var r in scratch)
         {
-            if (!Bakeable(r)) continue;
+            if (!Bakeable(r, leaveOut)) continue;
             if (r.batchStamp != buildId) { scratch.Clear(); return false; }
             baked++;
         }
@@ -144,9 +164,10 @@ internal sealed class StaticScenery
         return true;
     }
 
-    private static bool Bakeable(MeshRenderer r) => r.isStatic && r.mesh is not null && r.material is { transparent: false };
+    private static bool Bakeable(MeshRenderer r, Func<MeshRenderer, bool>? leaveOut) =>
+        r.isStatic && r.mesh is not null && r.material is { transparent: false } && leaveOut?.Invoke(r) != true;
 
-    private void Bake(List<MeshRenderer> renderers)
+    private void Bake(List<MeshRenderer> renderers, Func<MeshRenderer, bool>? leaveOut)
     {
         batches.Clear();
         members.Clear();
@@ -154,7 +175,7 @@ internal sealed class StaticScenery
         var groups = new Dictionary<(Key key, int rx, int rz), List<(Mesh, Matrix4x4, Color)>>();
         foreach (var r in renderers)
         {
-            if (!Bakeable(r)) continue;
+            if (!Bakeable(r, leaveOut)) continue;
             var mat = r.material!;
             var mesh = r.mesh!;
             var world = r.transform.localToWorldMatrix;
@@ -166,7 +187,7 @@ internal sealed class StaticScenery
             });
             r.batchStamp = buildId;
             bool flat = LiesFlat(mesh, world);
-            var key = new Key(own ? mat : null, mat.unlit, r.castShadows && !flat, flat);
+            var key = new Key(own ? mat : null, mat.unlit, r.castShadows && !flat, flat, flat || LiesLow(mesh, world));
             var region = Region(mesh, world);
             if (!groups.TryGetValue((key, region.rx, region.rz), out var list)) groups[(key, region.rx, region.rz)] = list = new();
             // Own batches take their colour from the material when drawn; the rest bake it into the vertices.

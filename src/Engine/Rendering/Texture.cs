@@ -40,6 +40,22 @@ public sealed class Texture
 
     public void MarkChanged() => version++;
 
+    private int alphaVersion = -1;
+    private bool seeThrough;
+
+    /// <summary>Whether some texel is less than opaque (a wire mesh): such surfaces are drawn after what shows through them.</summary>
+    public bool hasSeeThroughTexels
+    {
+        get
+        {
+            if (alphaVersion == version) return seeThrough;
+            seeThrough = false;
+            for (int i = 3; i < pixels.Length && !seeThrough; i += 4) seeThrough = pixels[i] < 255;
+            alphaVersion = version;
+            return seeThrough;
+        }
+    }
+
     /// <summary>
     /// Frees the graphics card's copy of this picture at once instead of when the picture is
     /// collected (large downloaded pictures that are no longer shown). Main thread only; a

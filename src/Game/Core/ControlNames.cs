@@ -62,6 +62,8 @@ public static class ControlNames
     public const string PumpLeft = "PumpLeft";
     public const string PumpRight = "PumpRight";
     public const Key PumpLeftKey = Key.Z, PumpRightKey = Key.X, PumpStartKey = Key.P;
+    /// <summary>The precast shed's press starts its next part.</summary>
+    public const Key PressStartKey = Key.P;
 
     /// <summary>The pause and complete panels' "Main menu": a key no machine uses.</summary>
     public const Key MainMenuKey = Key.Backspace;

@@ -8,7 +8,7 @@ namespace Groundbreak.Game.Core;
 /// Tells the player when progress is not reaching the disk (a full disk, an unwritable folder,
 /// another copy of the game on the same folder): a strip across the top says what and why,
 /// then, so it does not hide the game's own top bar for good, it shrinks to a short line at the
-/// bottom of the screen until a save works again. It lives across scene loads and never takes
+/// bottom of the screen (at the top while the house banner takes the bottom) until a save works again. It lives across scene loads and never takes
 /// a click.
 /// </summary>
 public sealed class SaveNotice : Behaviour
@@ -74,7 +74,10 @@ public sealed class SaveNotice : Behaviour
         }
         else
         {
-            Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(1100, 52));
+            // Along the bottom edge, or along the top while the house banner takes the bottom strip (the
+            // menus, the end panels): the screens keep their buttons just above that strip.
+            if (Ads.Platform.AdsPlatform.Of(runtime).bannerAlongBottom) Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(1100, 52));
+            else Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(1100, 52));
             message.text = ShortTextFor(settings)!;
         }
     }

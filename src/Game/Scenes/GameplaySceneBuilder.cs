@@ -16,7 +16,12 @@ public sealed class GameplaySceneBuilder
     public const int PanelsOrder = 50;
     /// <summary>The black fade's canvas: over every screen of the level, key captions included.</summary>
     public const int FadeOrder = 100;
-    private static readonly Vector2 BriefingSize = new(1100, ScreenKit.BriefingBandBottom - ScreenKit.BriefingBandTop);
+    // The card stands at the left of the briefing band, from the screen's edge to short of its middle, where
+    // the stage cameras frame the machine handed over; it ends above the drive stick.
+    private const float BriefingLeft = ScreenKit.BriefingLeft, BriefingClearOfMiddle = ScreenKit.BriefingClearOfMiddle;
+    private const float BriefingHeight = ScreenKit.BriefingBandBottom - ScreenKit.BriefingBandTop;
+    // Where the stripe beside the card's title starts, from the card's left edge.
+    private const float StripeFrom = 300f;
     // Moves the card's shown position (its local Y 324) down to the top of the briefing band, below the hint strip and the mission text.
     private const float BriefingTop = Canvas.ReferenceHeight / 2f - ScreenKit.BriefingBandTop - 324f;
     // The top edge of the door panels' sign, which holds the title and the line or stars under it.
@@ -200,23 +205,44 @@ public sealed class GameplaySceneBuilder
         var canvas = UiKit.Canvas("BriefingCanvas", BriefingOrder).sceneObject;
         var panel = UiKit.Fill(canvas, "MissionPanel").sceneObject;
         // The card slides on its local Y to 324 (shown) and 1601 (gone); the slot under it sets where 324 lands.
-        var slot = UiKit.Rect(panel, "Slot", UiKit.Center, new Vector2(0, BriefingTop), Vector2.Zero).sceneObject;
-        var child = UiKit.Panel(slot, "PanelChild", UiKit.Center, Vector2.Zero, BriefingSize, Palette.Panel).sceneObject;
+        // The slot spans the left half less the margins, so the card narrows with the window and never reaches the middle.
+        var slotRect = UiKit.Rect(panel, "Slot", UiKit.Center, new Vector2((BriefingLeft - BriefingClearOfMiddle) / 2f, BriefingTop),
+            new Vector2(-(BriefingLeft + BriefingClearOfMiddle), 0));
+        slotRect.anchorMin = new Vector2(0, 0.5f);
+        slotRect.anchorMax = new Vector2(0.5f, 0.5f);
+        var slot = slotRect.sceneObject;
+        var child = UiKit.Panel(slot, "PanelChild", UiKit.Center, Vector2.Zero, new Vector2(0, BriefingHeight), Palette.Panel).sceneObject;
         // Enter or A takes "Let's go"; the play screen's own keys go on working beside the card.
         panel.AddComponent<FocusGroup>().modal = false;
-        // Hung from its top edge.
-        child.GetComponent<RectTransform>()!.pivot = new Vector2(0.5f, 1f);
+        // Hung from its top edge, as wide as its slot.
+        var card = child.GetComponent<RectTransform>()!;
+        (card.anchorMin, card.anchorMax, card.pivot) = (new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 1f));
         child.transform.localPosition = new Vector3(0, 1601, 0);
-        float half = BriefingSize.Y / 2f;
-        ScreenKit.Stripe(child, "Stripe", new Vector2(0, half - 24), new Vector2(BriefingSize.X - 80, 26));
-        UiKit.Label(child, "Title", "Your mission", ScreenKit.TitleSize, UiKit.Center, new Vector2(0, half - 90), new Vector2(BriefingSize.X - 100, 80), color: Palette.Yellow, bold: true);
-        mai.txtStory = UiKit.Label(child, "txtStory", "", ScreenKit.BodySize, UiKit.Center, new Vector2(0, -5), new Vector2(BriefingSize.X - 100, 130), color: Palette.White);
+        float half = BriefingHeight / 2f;
+        // The title on the left of the top row, the safety stripe running on to the right of it.
+        var title = UiKit.Label(child, "Title", "Your mission", ScreenKit.BodySize, UiKit.Center, new Vector2(0, half - 34), new Vector2(0, 44),
+            alignment: TextAnchor.MiddleLeft, color: Palette.Yellow, bold: true);
+        Across(title.sceneObject, 40f);
+        var stripe = ScreenKit.Stripe(child, "Stripe", new Vector2(0, half - 34), new Vector2(360, 16)).GetComponent<RectTransform>()!;
+        (stripe.anchorMin, stripe.anchorMax, stripe.sizeDelta, stripe.anchoredPosition) =
+            (new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(-(StripeFrom + 40f), 16), new Vector2((StripeFrom - 40f) / 2f, half - 34));
+        mai.txtStory = UiKit.Label(child, "txtStory", "", ScreenKit.CaptionSize + 4, UiKit.Center, new Vector2(0, half - 116), new Vector2(0, 112), color: Palette.White);
+        Across(mai.txtStory.sceneObject, 40f);
         mai.txtStory.bestFit = true;
-        ScreenKit.Button(child, "BtnClose", "Let's go", icons.Check, new Vector2(0, -half + 80), new Vector2(460, ScreenKit.ButtonHeight), ButtonStyle.Primary,
+        ScreenKit.Button(child, "BtnClose", "Let's go", icons.Check, new Vector2(0, -half + 72), new Vector2(360, UiKit.MinButtonHeight), ButtonStyle.Primary,
             mai.HideBriefening, Key.Enter);
         mai.missionPanel = panel;
         mai.panelChild = child;
         panel.SetActive(false);
+    }
+
+    /// <summary>Stretches a piece of the card across it, less a margin on each side.</summary>
+    private static void Across(SceneObject piece, float margin)
+    {
+        var r = piece.GetComponent<RectTransform>()!;
+        r.anchorMin = r.anchorMin with { X = 0 };
+        r.anchorMax = r.anchorMax with { X = 1 };
+        r.sizeDelta = r.sizeDelta with { X = -2f * margin };
     }
 
     private static SceneObject DoorPanel(SceneObject canvas, string name, string title, float signBottom, out RectTransform? left, out RectTransform? right, out SceneObject content)

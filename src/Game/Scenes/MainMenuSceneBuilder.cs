@@ -69,7 +69,7 @@ public static class MainMenuSceneBuilder
         var optionsScreen = OptionsScreen.Build(rt, icons);
         ScreenKit.Button(main, "BtnOptions", "Options", icons.Star, new Vector2(220, -360), new Vector2(400, ScreenKit.ButtonHeight),
             ButtonStyle.Secondary, () => { menu.PlaySound(); OptionsScreen.Open(optionsScreen); });
-        UiKit.Label(main, "Version", "Groundbreak 1.0", ScreenKit.CaptionSize, new Vector2(1, 0),
+        UiKit.Label(main, "Version", GameInfo.TitleAndVersion, ScreenKit.CaptionSize, new Vector2(1, 0),
             new Vector2(-40, 120), new Vector2(400, 40), alignment: TextAnchor.LowerRight,
             color: Palette.Paper.WithAlpha(0.8f));
         menu.MainMenu = main;

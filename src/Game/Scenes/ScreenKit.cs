@@ -17,8 +17,12 @@ public static class ScreenKit
     /// <summary>
     /// The band the mission briefing takes while shown, in reference pixels from the top: a
     /// level's story and tutorial panels keep out of it (they draw above it where they do not).
+    /// The card stands at its left, from <see cref="BriefingLeft"/> to <see cref="BriefingClearOfMiddle"/>
+    /// short of the screen's middle (where the stage cameras frame the machine), between the hint
+    /// strip above and the drive stick below.
     /// </summary>
-    public const float BriefingBandTop = 390f, BriefingBandBottom = 790f;
+    public const float BriefingBandTop = 300f, BriefingBandBottom = 610f;
+    public const float BriefingLeft = 40f, BriefingClearOfMiddle = 250f;
     /// <summary>The strip along the bottom that the house banner takes while it is up: controls stay above it.</summary>
     public const float BannerStrip = 96f;
 

@@ -6,6 +6,16 @@ namespace Groundbreak.Game.Tests.Core;
 public class MainMenuTests
 {
     [Fact]
+    public void TheMenuShowsTheVersionThatTheCommandLinePrints()
+    {
+        var printed = new StringWriter();
+        Desktop.DesktopCommandLine.Parse(["--version"], printed, new StringWriter());
+        using var w = new TestWorld();
+        w.StartMenu();
+        Assert.Equal(printed.ToString().Trim(), w.Object("Version").GetComponent<Text>()!.text);
+    }
+
+    [Fact]
     public void EveryVisitCountsAndTheEighthAsksForARating()
     {
         using var w = new TestWorld();

@@ -305,8 +305,11 @@ public class ShellLookTests
         }
     }
 
-    /// <summary>Every button of the screen the player has in front of them, with the house banner along the bottom.</summary>
-    private static void AssertNoButtonUnderTheBanner(TestWorld w, SceneObject screen)
+    /// <summary>
+    /// Every button of the screen the player has in front of them, with the house banner along the
+    /// bottom; with <paramref name="texts"/>, every line shown on it and over it (the save notice) too.
+    /// </summary>
+    private static void AssertNoButtonUnderTheBanner(TestWorld w, SceneObject screen, bool texts = false)
     {
         w.Rt.RunFrame(1f / 60f);
         var banner = w.Object("Banner");
@@ -320,6 +323,18 @@ public class ShellLookTests
             Assert.False(Overlap(R(w, banner), R(w, b.sceneObject)), $"the banner covers {b.name} of {screen.name}");
             Assert.True(w.Reachable(b), $"{b.name} of {screen.name} cannot be reached");
         }
+        if (!texts) return;
+        var over = w.Rt.SceneManagerInstance.AllObjects().Where(o => o.name == "SaveNotice").SelectMany(o => o.GetComponentsInChildren<Text>());
+        foreach (var t in screen.GetComponentsInChildren<Text>().Concat(over))
+        {
+            if (t.text.Length == 0 || t.alpha <= 0.01f || !t.sceneObject.activeInHierarchy || !Shown(t.sceneObject)
+                || t.transform.IsChildOf(banner.transform) || !Overlap(R(w, t.sceneObject), new Rect(0, 0, 1920, 1080))) continue;
+            Assert.False(Overlap(R(w, banner), R(w, t.sceneObject)), $"the banner covers \"{t.text}\" ({t.sceneObject.transform.parent?.sceneObject.name}) of {screen.name}");
+        }
+        // A line drawn over the screens takes no clicks, but must not hide a button either.
+        foreach (var t in over.Where(t => t.sceneObject.activeInHierarchy && t.text.Length > 0))
+            foreach (var b in screen.GetComponentsInChildren<Button>().Where(b => Shown(b.sceneObject)))
+                Assert.False(Overlap(R(w, t.transform.parent!.sceneObject), R(w, b.sceneObject)), $"\"{t.text}\" hides {b.name} of {screen.name}");
     }
 
     private static void ShowBanner(TestWorld w)
@@ -329,24 +344,29 @@ public class ShellLookTests
     }
 
     [Fact]
-    public void TheHouseBannerCoversNoButtonOfTheMenus()
+    public void TheHouseBannerCoversNoButtonOrTextOfTheMenus()
     {
-        using var w = new TestWorld();
+        // A second copy on the same folder cannot save: the save notice is up, shrunk to its short line.
+        using var first = new TestWorld();
+        using var w = new TestWorld(first.Folder);
+        SaveNotice.Create(w.Rt);
         var menu = w.StartMenu(11);
         ShowBanner(w);
-        AssertNoButtonUnderTheBanner(w, menu.MainMenu!);
+        w.Rt.RunSeconds(SaveNotice.FullFor + 0.5f);
+        Assert.False(w.Find<SaveNotice>().full);
+        AssertNoButtonUnderTheBanner(w, menu.MainMenu!, texts: true);
         menu.btn_help();
-        AssertNoButtonUnderTheBanner(w, menu.helpScreen!);
+        AssertNoButtonUnderTheBanner(w, menu.helpScreen!, texts: true);
         menu.btn_help_Back();
         menu.btn_Exit();
         w.Rt.RunSeconds(1.2f);
-        AssertNoButtonUnderTheBanner(w, menu.exit_Panel!);
+        AssertNoButtonUnderTheBanner(w, menu.exit_Panel!, texts: true);
         menu.btn_Exit_No();
         w.Rt.RunSeconds(1.1f);
         menu.btn_Play();
-        AssertNoButtonUnderTheBanner(w, menu.panelLevel!);
+        AssertNoButtonUnderTheBanner(w, menu.panelLevel!, texts: true);
         menu.rate_Us_Panel!.SetActive(true);
-        AssertNoButtonUnderTheBanner(w, menu.rate_Us_Panel);
+        AssertNoButtonUnderTheBanner(w, menu.rate_Us_Panel, texts: true);
     }
 
     [Fact]

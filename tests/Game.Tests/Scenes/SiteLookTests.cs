@@ -37,6 +37,19 @@ public class SiteLookTests
         }
     }
 
+    [Fact]
+    public void TheLandInTilesIsTheWholeLandTriangleForTriangle()
+    {
+        var land = new Terrain(new Vector2(-60, -50), new Vector2(60, 70), seed: 9);
+        static IEnumerable<string> Triangles(Mesh m) => Enumerable.Range(0, m.triangles.Length / 3).Select(t =>
+            string.Join(";", Enumerable.Range(0, 3).Select(k => m.vertices[m.triangles[t * 3 + k]]).Select(p => $"{p.X:0.###},{p.Y:0.###},{p.Z:0.###}")));
+        var whole = Triangles(land.Build()).Order().ToList();
+        var tiles = land.BuildTiles(8);
+        // The tiles under the site's own ground hold nothing and are left out.
+        Assert.InRange(tiles.Count, 40, 63);
+        Assert.Equal(whole, tiles.SelectMany(Triangles).Order().ToList());
+    }
+
     private static (SiteBench bench, SceneObject dressing) Dressed(TestWorld w)
     {
         var bench = SiteBench.Build(w);

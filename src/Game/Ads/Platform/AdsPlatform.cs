@@ -82,6 +82,18 @@ public sealed class AdsPlatform : IRuntimeSystem
     }
 
     /// <summary>The kept canvas the house ads are drawn on.</summary>
+    /// <summary>Whether a banner is up along the bottom edge, in the strip the screens keep clear for it.</summary>
+    public bool bannerAlongBottom
+    {
+        get
+        {
+            if (overlay is not { IsDestroyed: false }) return false;
+            for (int i = 0; i < overlay.transform.childCount; i++)
+                if (overlay.transform.GetChild(i).sceneObject is { name: "Banner", activeSelf: true } b && b.GetComponent<RectTransform>() is { anchorMin.Y: 0f }) return true;
+            return false;
+        }
+    }
+
     internal Canvas Overlay()
     {
         if (overlay is null || overlay.IsDestroyed)

@@ -35,8 +35,7 @@ public static partial class Prefabs
         var panel = site.Panel(name + "Controls");
         ControlPanel.Hold(panel, "BtnBoomLeft", ControlNames.PumpLeft, UiIcon.ArrowLeft, new Vector2(-500, 180), ControlNames.PumpLeftKey);
         ControlPanel.Hold(panel, "BtnBoomRight", ControlNames.PumpRight, UiIcon.ArrowRight, new Vector2(-330, 180), ControlNames.PumpRightKey);
-        UiKit.Label(panel, "BoomKeys", "Turn the boom  Z / X", ScreenKit.CaptionSize, UiKit.BottomRight,
-            new Vector2(-415, 70), new Vector2(340, 40), color: Palette.Paper, bold: true, pivot: UiKit.Center).bestFit = true;
+        ControlPanel.Caption(panel, "BoomKeys", "Turn the boom  Z / X", UiKit.BottomRight, new Vector2(-415, 70));
         HoldButtonRelay.Add(panel, ControlNames.PumpLeft, pump.DownPointerLeft, pump.UpPointerLeft);
         HoldButtonRelay.Add(panel, ControlNames.PumpRight, pump.DownPointerRight, pump.UpPointerRight);
         SceneObject? start = null;

@@ -17,7 +17,7 @@ public static partial class Prefabs
 
     /// <summary>
     /// The excavator on its tracks, driven with the drive stick once handed over (its tracks run
-    /// while it travels): cab and boom on one stick (J/L, I/K), bucket and stick on
+    /// while it travels; the stick stands between the other two): cab and boom on one stick (J/L, I/K), bucket and stick on
     /// the other (F/H, T/G); the bucket scoops sand where it digs in and pours it where it tips out.
     /// Its sticks answer through the axis mapping (<see cref="Machine{T}.Root"/>'s
     /// <see cref="FreakManager"/>), which is off until the excavator is handed over.
@@ -54,6 +54,8 @@ public static partial class Prefabs
         sticks.enabled = false;
 
         var panel = site.Panel(name + "Controls");
+        // Its tracks on the drive stick between the two lever sticks, so it can be driven with the mouse too.
+        ControlPanel.DriveStick(panel, "Drive on the tracks", place: ControlPanel.Place.Middle);
         ControlPanel.Stick(panel, "CabBoom", ControlNames.ExcavatorSlew, ControlNames.ExcavatorBoom, "Cab J/L  Boom I/K", "Turn the cab, raise or lower the boom");
         ControlPanel.Stick(panel, "BucketStick", ControlNames.ArmBucket, ControlNames.ArmStick, "Bucket F/H  Stick T/G", "F digs in, H tips out", right: true);
         ex.operatingControls = panel;

@@ -42,13 +42,13 @@ public static partial class Prefabs
     private static SceneObject WalkPanel(Site site, string name, ThirdPersonUserControl walker)
     {
         var panel = site.Panel(name);
-        var turn = UiKit.Panel(panel, "Turn", UiKit.BottomLeft, new Vector2(40, 40), new Vector2(380, 430), Palette.Charcoal.WithAlpha(0.8f), radius: 28f).sceneObject;
+        var turn = UiKit.Panel(panel, "Turn", UiKit.BottomLeft, new Vector2(40, 40), new Vector2(380, 430), Palette.Charcoal.WithAlpha(0.9f), radius: 28f).sceneObject;
         UiKit.Label(turn, "Title", "Turn", ScreenKit.CaptionSize, UiKit.Center, new Vector2(0, 180), new Vector2(340, 40), color: Palette.Yellow, bold: true);
         UiKit.Joystick(turn.GetComponent<RectTransform>()!, "TurnStick", UiKit.Center, Vector2.Zero, 200f,
             horizontalAxis: ControlNames.CharacterTurn, verticalAxis: ControlNames.CharacterLook, keyCaption: "A / D");
         UiKit.Label(turn, "Keys", "A/D or arrows: turn", ScreenKit.CaptionSize - 4, UiKit.Center, new Vector2(0, -180), new Vector2(360, 36), color: Palette.Paper);
 
-        var walk = UiKit.Panel(panel, "Walk", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(340, 300), Palette.Charcoal.WithAlpha(0.8f), radius: 28f).sceneObject;
+        var walk = UiKit.Panel(panel, "Walk", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(340, 300), Palette.Charcoal.WithAlpha(0.9f), radius: 28f).sceneObject;
         UiKit.Label(walk, "Title", "Walk", ScreenKit.CaptionSize, UiKit.Center, new Vector2(0, 110), new Vector2(300, 40), color: Palette.Yellow, bold: true);
         // Held, not clicked: the walker goes while the button (or W) is down and stops when it is let go.
         var forward = ScreenKit.Button(walk, "BtnForward", "Forward", null, new Vector2(0, 0), new Vector2(280, ScreenKit.ButtonHeight),
@@ -96,7 +96,7 @@ public static partial class Prefabs
         bus.SetActive(false);
 
         var panel = site.Panel("BusControls");
-        var box = UiKit.Panel(panel, "Drive", UiKit.BottomLeft, new Vector2(40, 40), new Vector2(380, 430), Palette.Charcoal.WithAlpha(0.8f), radius: 28f).sceneObject;
+        var box = UiKit.Panel(panel, "Drive", UiKit.BottomLeft, new Vector2(40, 40), new Vector2(380, 430), Palette.Charcoal.WithAlpha(0.9f), radius: 28f).sceneObject;
         UiKit.Label(box, "Title", "Drive the bus", ScreenKit.CaptionSize, UiKit.Center, new Vector2(0, 180), new Vector2(340, 40), color: Palette.Yellow, bold: true);
         UiKit.Joystick(box.GetComponent<RectTransform>()!, "Stick", UiKit.Center, Vector2.Zero, 200f, ControlNames.Horizontal, ControlNames.Vertical, "W A S D");
         UiKit.Label(box, "Keys", "W/S or arrows: speed  A/D: steer", ScreenKit.CaptionSize - 4, UiKit.Center, new Vector2(0, -180), new Vector2(360, 36), color: Palette.Paper);

@@ -73,7 +73,7 @@ public static partial class Prefabs
         var work = site.Panel(name + "Rope");
         ControlPanel.Hold(work, "BtnRopeDown", ControlNames.RopeDown, UiIcon.ArrowDown, new Vector2(-170, 180), Key.O);
         ControlPanel.Hold(work, "BtnRopeUp", ControlNames.RopeUp, UiIcon.ArrowUp, new Vector2(-170, 350), Key.U);
-        UiKit.Label(work.GetComponent<RectTransform>()!, "RopeKeys", "Hook down O / RT   up U / LT", ScreenKit.CaptionSize, UiKit.BottomRight, new Vector2(-200, 60), new Vector2(380, 44));
+        ControlPanel.Caption(work, "RopeKeys", "Hook down O / RT   up U / LT", UiKit.BottomRight, new Vector2(-390, 82), 380f);
         UiKit.Joystick(work.GetComponent<RectTransform>()!, "SlewRod", UiKit.BottomRight, new Vector2(-500, 220), ControlPanel.StickSize,
             ControlNames.MobileCraneSlew, ControlNames.MobileCraneBoom, "Slew J/L  Rod I/K");
         m.BindRopeInputs(work, ControlNames.RopeDown, ControlNames.RopeUp);

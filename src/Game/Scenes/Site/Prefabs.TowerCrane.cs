@@ -83,8 +83,7 @@ public static partial class Prefabs
         var ropePanel = site.Panel(name + "Rope");
         ControlPanel.Hold(ropePanel, "BtnRopeDown", ControlNames.RopeDown, UiIcon.ArrowDown, new Vector2(-170, 180), Key.O);
         ControlPanel.Hold(ropePanel, "BtnRopeUp", ControlNames.RopeUp, UiIcon.ArrowUp, new Vector2(-170, 350), Key.U);
-        UiKit.Label(ropePanel, "RopeKeys", "Hook down O   up U", ScreenKit.CaptionSize, UiKit.BottomRight,
-            new Vector2(-170, 70), new Vector2(300, 40), color: Palette.Paper, bold: true, pivot: UiKit.Center).bestFit = true;
+        ControlPanel.Caption(ropePanel, "RopeKeys", "Hook down O   up U", UiKit.BottomRight, new Vector2(-170, 70), 300f);
         crane.BindRopeInputs(ropePanel);
         return new Machine<CranController>
         {

@@ -3,9 +3,10 @@ using Groundbreak.Game.Levels;
 
 namespace Groundbreak.Game.Scenes.Site;
 
-/// <summary>Starts the radio line's typing when its panel first shows, and takes the panel away after a while.</summary>
+/// <summary>Brings the radio line's panel up when its site starts, types the line into it and takes the panel away after a while.</summary>
 public sealed class RadioLineShow : Behaviour
 {
+    public SceneObject? panel;
     public VemroAutoType? typist;
     public Text? label;
     public string message = "";
@@ -13,7 +14,9 @@ public sealed class RadioLineShow : Behaviour
 
     protected override void Start()
     {
+        if (panel is null) return;
+        panel.SetActive(true);
         typist?.typeText(label, message);
-        Invoke(() => sceneObject.SetActive(false), showSeconds);
+        Invoke(() => panel.SetActive(false), showSeconds);
     }
 }

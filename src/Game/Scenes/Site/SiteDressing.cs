@@ -38,7 +38,9 @@ public static class SiteDressing
         Horizon.Sky(root, new Vector3(land.Centre.X, 0, land.Centre.Y), light, level);
 
         var grass = new Material(Color.white, tex.Grass) { name = "terrain" };
-        Horizon.Draw(new SceneObject("Terrain", root.transform), land.Build(), grass);
+        // In tiles, each culled on its own and out of the shadows' reach shaded without them.
+        var terrain = new SceneObject("Terrain", root.transform);
+        foreach (var tile in land.BuildTiles(8)) Horizon.Draw(new SceneObject("Terrain", terrain.transform), tile, grass);
         Horizon.Woods(root, land, level * 31 + 5);
         Apron(root, tex, min, max);
         Perimeter(root, min, max, gates);

@@ -82,16 +82,21 @@ public static class SiteMovers
         return m;
     }
 
-    /// <summary>A line from the foreman on the site radio, typed out on screen a letter at a time; it goes after a while.</summary>
+    /// <summary>
+    /// A line from the foreman on the site radio, typed out on screen a letter at a time once the
+    /// site's level starts; it goes after a while. Its panel sits with every level's controls, so
+    /// it comes up only with its own site.
+    /// </summary>
     public static Text RadioLine(Site site, string message, float showSeconds = 14f)
     {
         var panel = site.Panel("RadioLine");
-        panel.SetActive(true);
-        var box = UiKit.Panel(panel, "Box", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(760, 70), Palette.Charcoal.WithAlpha(0.85f), radius: 20f, pivot: UiKit.Center).sceneObject;
-        var label = UiKit.Label(box, "Text", "", ScreenKit.CaptionSize, UiKit.Center, Vector2.Zero, new Vector2(720, 60), alignment: TextAnchor.MiddleLeft, color: Palette.Paper);
+        // Under the job bar, between the hint strip on the left and the mission text on the right.
+        var box = UiKit.Panel(panel, "Box", new Vector2(0.5f, 1), new Vector2(-40, -198), new Vector2(540, 104), Palette.Charcoal.WithAlpha(0.9f), radius: 20f, pivot: UiKit.Center).sceneObject;
+        var label = UiKit.Label(box, "Text", "", ScreenKit.CaptionSize, UiKit.Center, Vector2.Zero, new Vector2(504, 92), alignment: TextAnchor.MiddleLeft, color: Palette.Paper);
         var typist = panel.AddComponent<VemroAutoType>();
         typist.letterPause = 0.04f;
-        var line = panel.AddComponent<RadioLineShow>();
+        var line = Node(site.Root, "RadioLine", Vector3.Zero).AddComponent<RadioLineShow>();
+        line.panel = panel;
         line.typist = typist;
         line.label = label;
         line.message = message;

@@ -52,8 +52,16 @@ public sealed class Terrain
     }
 
     /// <summary>The land as one mesh, finer near the site and coarser toward the horizon, UVs in metres / 8.</summary>
-    public Mesh Build()
+    public Mesh Build() => BuildTiles(1)[0];
+
+    /// <summary>
+    /// The same land cut into tiles, <paramref name="across"/> a side (fewer where a tile lies wholly
+    /// under the site): each is drawn, culled and shaded on its own, so the land behind the camera is
+    /// skipped and the far tiles go without the shadow lookups. Tiles share their edge vertices exactly.
+    /// </summary>
+    public List<Mesh> BuildTiles(int across)
     {
+        if (across < 1 || Cells % across != 0) throw new ArgumentOutOfRangeException(nameof(across), $"the {Cells} cells must split evenly");
         int n = Cells + 1;
         var c = Centre;
         var v = new Vector3[n * n];
@@ -79,17 +87,39 @@ public sealed class Terrain
                 var normal = Vector3.Cross(f - b, r - l);
                 nrm[j * n + i] = normal.Y < 0 ? Vector3.Normalize(-normal) : Vector3.Normalize(normal);
             }
-        var tri = new List<int>(Cells * Cells * 6);
-        for (int j = 0; j < Cells; j++)
-            for (int i = 0; i < Cells; i++)
+        int size = Cells / across, m = size + 1;
+        var tiles = new List<Mesh>();
+        for (int tj = 0; tj < across; tj++)
+            for (int ti = 0; ti < across; ti++)
             {
-                int a = j * n + i, b = a + 1, d = a + n, e = d + 1;
-                // Cells wholly under the site's own ground are never seen: leave them out.
-                if (v[a].Y < -0.3f && v[b].Y < -0.3f && v[d].Y < -0.3f && v[e].Y < -0.3f) continue;
-                // Wound so the faces look up (see Mesh: Cross(b - a, c - a) points out).
-                tri.AddRange(new[] { a, d, b, b, d, e });
+                var tri = new List<int>(size * size * 6);
+                for (int j = 0; j < size; j++)
+                    for (int i = 0; i < size; i++)
+                    {
+                        int g = (tj * size + j) * n + ti * size + i;
+                        // Cells wholly under the site's own ground are never seen: leave them out.
+                        if (v[g].Y < -0.3f && v[g + 1].Y < -0.3f && v[g + n].Y < -0.3f && v[g + n + 1].Y < -0.3f) continue;
+                        int a = j * m + i, bb = a + 1, d = a + m, e = d + 1;
+                        // Wound so the faces look up (see Mesh: Cross(b - a, c - a) points out).
+                        tri.AddRange(new[] { a, d, bb, bb, d, e });
+                    }
+                if (tri.Count == 0 && across > 1) continue;
+                var tv = new Vector3[m * m];
+                var tn = new Vector3[m * m];
+                var tuv = new Vector2[m * m];
+                var tc = new Color[m * m];
+                for (int j = 0; j < m; j++)
+                    for (int i = 0; i < m; i++)
+                    {
+                        int g = (tj * size + j) * n + ti * size + i, k = j * m + i;
+                        tv[k] = v[g];
+                        tn[k] = nrm[g];
+                        tuv[k] = uv[g];
+                        tc[k] = col[g];
+                    }
+                tiles.Add(new Mesh("terrain", tv, tn, tuv, tri.ToArray(), tc));
             }
-        return new Mesh("terrain", v, nrm, uv, tri.ToArray(), col);
+        return tiles;
     }
 
     /// <summary>Grid lines packed near the middle: t in 0..1 maps to -Reach..Reach.</summary>

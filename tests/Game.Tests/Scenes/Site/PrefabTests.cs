@@ -142,4 +142,42 @@ public class PrefabTests
         bench.Steps(50);
         Assert.Equal(stopped, tracks.Select(t => t.material!.mainTextureOffset.X).ToArray());
     }
+
+    [Fact]
+    public void TheExcavatorsPanelDrivesItWithTheMouseAndShowsItsKeys()
+    {
+        using var w = new TestWorld();
+        var bench = SiteBench.Build(w);
+        var machine = Prefabs.Excavator(bench.Site, new Vector3(0, 0.2f, 0));
+        bench.Steps(100);
+        var parked = machine.Root.transform.position;
+        machine.Drive!.controlEnabled = true;
+        machine.Panel!.SetActive(true);
+        bench.Steps(1);
+
+        var ui = UiSystem.Of(w.Rt);
+        var sticks = machine.Panel.GetComponentsInChildren<Joystick>();
+        var drive = Assert.Single(sticks, j => j.horizontalAxis == ControlNames.Horizontal && j.verticalAxis == ControlNames.Vertical);
+        Assert.True(ui.ShowsKey(drive));
+        Assert.Contains("W/S", ui.CaptionFor(drive));
+        // Its three sticks stand apart, the drive stick's middle free to press.
+        var rects = sticks.Select(j => ui.GetScreenRect(j.transform)).ToList();
+        for (int i = 0; i < rects.Count; i++)
+            for (int k = i + 1; k < rects.Count; k++)
+                Assert.False(rects[i].xMin < rects[k].xMax && rects[k].xMin < rects[i].xMax && rects[i].yMin < rects[k].yMax && rects[k].yMin < rects[i].yMax,
+                    $"{sticks[i].name} and {sticks[k].name} overlap");
+
+        // Pressed and pushed up, it drives the excavator forward.
+        var centre = ui.GetScreenRect(drive.transform).center;
+        Assert.Same(drive.sceneObject, ui.HitTest(centre));
+        var input = w.Rt.Input.Script;
+        input.MoveMouse(centre);
+        input.MouseDown(0);
+        bench.Steps(2);
+        input.MoveMouse(centre - new Vector2(0, 200));
+        bench.Steps(200);
+        Assert.Equal(1f, w.Rt.Input.GetAxis(ControlNames.Vertical), 2);
+        Assert.True(machine.Root.transform.position.Z > parked.Z + 1f, $"drove to {machine.Root.transform.position}");
+        input.MouseUp(0);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
 using Groundbreak.Game.Levels;
 using Groundbreak.Game.Scenes.Models;
 using Groundbreak.Game.Scenes.Site;
@@ -10,8 +11,10 @@ using static Groundbreak.Game.Scenes.Models.ModelKit;
 namespace Groundbreak.Game.Scenes.Levels;
 
 /// <summary>
-/// Contract 2: the builder gives the task, a worker walks to the crane, then the player drives the
-/// mobile crane, picks the four pillars lying by the road and sets each into a glowing spot.
+/// Contract 2: the builder gives the task and a worker walks off to the precast shed; the player
+/// runs its press three times, each run bringing a pillar out along the rail into the row where
+/// the fourth waits; then the mobile crane drives up, and the player picks the four pillars and
+/// sets each into a glowing spot.
 /// </summary>
 public static class Level02Pillars
 {
@@ -27,15 +30,17 @@ public static class Level02Pillars
         var root = site.Root;
         site.Ground(new Vector2(100, 120), Sand, new Vector3(0, 0, 30));
         site.Road(new Vector3(0, 0, 45), new Vector2(8, 110));
-        for (int i = 0; i < 6; i++)
+        for (int i = 1; i < 6; i++)
             SiteProps.Tree(root, new Vector3(i % 2 == 0 ? -16 : 16, 0, 10 + i * 16), 1.2f);
         SiteProps.Fence(root, new Vector3(0, 0, 72), 36f);
 
+        // The precast shed makes three of the pillars; the fourth, cast the day before, waits in the row.
+        var shop = Level02PillarsWorkshop.Build(root, PillarSpots, PillarHeight);
         var pillars = new SceneObject("Pillars", root.transform);
         pillars.SetActive(false);
-        for (int i = 0; i < PillarSpots.Length; i++)
+        var ready = SiteProps.Pillar(pillars, PillarSpots[3], "Pillar4", PillarHeight);
+        foreach (var p in shop.Structures.Append(ready))
         {
-            var p = SiteProps.Pillar(pillars, PillarSpots[i], "Pillar" + (i + 1), PillarHeight);
             p.tag = "PickAble";
             // The collider sits on the pillar itself: the hook carries off whatever object it touched.
             var shape = p.AddComponent<BoxCollider>();
@@ -43,23 +48,22 @@ public static class Level02Pillars
             shape.size = new Vector3(0.6f, PillarHeight + 0.4f, 0.6f);
         }
 
-        var zones = new List<SceneObject?>();
+        // The placing task comes up with the crane: the drop zones, the crane's view and its work controls.
+        var placing = new SceneObject("PlacingTask", root.transform);
+        placing.SetActive(false);
         for (int i = 0; i < ZoneSpots.Length; i++)
-        {
-            var zone = site.DropZone(ZoneSpots[i], 1.8f, new Vector3(3.2f, 12f, 3.2f), ZoneSpots.Length, arrowHeight: 5.5f);
-            zone.SetActive(false);
-            zones.Add(zone);
-        }
+            site.DropZone(ZoneSpots[i], 1.8f, new Vector3(3.2f, 12f, 3.2f), ZoneSpots.Length, placing, arrowHeight: 5.5f);
 
         var machine = Prefabs.MobileCrane(site, CraneStart, loadBelow: PillarHeight + 0.9f);
         var crane = machine.Root;
         var mobile = machine.Behaviour;
         var hook = mobile.hook!.GetComponent<Hook>()!;
-        // The crane turns up ready to drive, with the worker at its wheel.
-        machine.Drive!.controlEnabled = true;
+        // The crane drives up when the press has made its three pillars; until then nobody drives it.
+        machine.Drive!.controlEnabled = false;
         crane.SetActive(false);
+        var craneSpot = site.Spot("CranePosition", CraneStart);
 
-        // The story: the builder at his table, the worker who walks over to the crane.
+        // The story: the builder at his table, the worker who walks off to start the press.
         var builderFigure = Prefabs.Worker(root, new Vector3(4, 0, 6), 230, "Builder", new Color(0.2f, 0.35f, 0.7f));
         var builder = builderFigure.Root;
         var builderAnim = builderFigure.Behaviour;
@@ -80,6 +84,14 @@ public static class Level02Pillars
         labourCam.SetActive(true);
         // A fixed angle from behind and to the left, on the hook: the boom never hides the hook, its load or the spot below.
         var craneCam = site.FollowCamera("CraneCam", machine.WorkTarget!, new Vector3(38, 28, 0), 26f, new Vector3(0, -3f, 0));
+        // The press hall from the yard: the start desk, the door, the rail and the pillar row.
+        var shopCam = site.FixedCamera("WorkshopCam", new Vector3(3f, 9f, 2f), new Vector3(-8f, 1f, 19f), 60f, shop.Task);
+
+        // The press's start button, up exactly while the desk glows.
+        var shopPanel = site.Panel("WorkshopPress");
+        var line = shop.Task.AddComponent<MakingStructure>();
+        ControlPanel.Action(shopPanel, "BtnStartPress", "Start the press  (P)", site.Icons.Play, 0, line.StartWorking, ControlNames.PressStartKey);
+        root.AddComponent<ShowWhile>().Show(shopPanel).While(shop.Marker);
 
         // The builder's speech bubble over the site view.
         var storyCanvas = UiKit.Canvas("StoryCanvas", 6, root).sceneObject;
@@ -92,26 +104,35 @@ public static class Level02Pillars
         bubbleHost.SetActive(false);
 
         var dir = root.AddComponent<secondLevel>();
-        dir.craneControlsJS = machine.Panel;
-        dir.craneControlsUD = machine.WorkPanel;
+        // The worker's arrival opens the press: its view, its button and the glowing start desk.
+        dir.craneControlsJS = shopPanel;
         dir.labour = labour;
         dir.builder = builder;
         dir.labourCam = labourCam;
-        dir.craneCam = craneCam;
-        dir.driver = crane;
+        dir.craneCam = shopCam;
         dir.panelMission = bubbleHost;
         dir.labourAnim = labourAnim;
         dir.builderAnim = builderAnim;
         dir.builderText = builderText;
         dir.lvlObjs = new List<SceneObject?> { pillars };
-        // The hook hangs apart from the truck; it shows up with the crane.
-        mobile.hookParent!.SetActive(false);
-        zones.Add(mobile.hookParent);
-        dir.highlighters = zones;
+        dir.highlighters = new List<SceneObject?> { shop.Marker };
         walk.onPathEnd = dir.labourArrived;
 
-        // One step when the crane is handed over, one per pillar set down: only the fourth placement ends the job.
-        site.Milestones().When(() => crane.activeInHierarchy).Each(() => hook.Count);
+        line.chaAnim = shop.Workers;
+        line.structures = shop.Structures;
+        line.mobileCrane = crane;
+        line.cranePosition = craneSpot;
+        line.structurePart = shop.Task;
+        line.placingPart = placing;
+        line.highLightedCube = shop.Marker;
+        line.driveControls = machine.Panel;
+        // The hook hangs apart from the truck; it shows up with the crane, its view and its work controls.
+        mobile.hookParent!.SetActive(false);
+        placing.AddComponent<fifthLevel>().lvlObjects = new List<SceneObject?> { machine.WorkPanel, craneCam, mobile.hookParent };
+
+        // The bar's five steps: each pillar out of the press, then the second and the fourth set
+        // down; only the fourth placement ends the job.
+        site.Milestones().Each(() => line.Count).When(() => hook.Count >= 2).When(() => hook.Count >= 4);
 
         if (site.Driver<Level02PillarsAutoplay>() is { } auto)
         {
@@ -120,6 +141,8 @@ public static class Level02Pillars
             auto.hook = hook;
             auto.pillars = PillarSpots;
             auto.zones = ZoneSpots;
+            auto.briefing = context.MissionAI.missionPanel;
+            auto.pressPanel = shopPanel;
         }
         return new LevelRootParts { Root = root };
     }

@@ -7,25 +7,29 @@ using Groundbreak.Game.Vehicles.Lifting;
 namespace Groundbreak.Game.Scenes.Levels;
 
 /// <summary>
-/// The scripted driver of the pillar site (--autoplay): it closes the briefing, then works the
-/// crane only through the player's axes and rope buttons: drive the hook over a pillar, lower
-/// it until the pillar is taken, haul in, drive to the pillar's spot, lower it in, back out.
+/// The scripted driver of the pillar site (--autoplay): it closes each briefing, starts the press
+/// with its key whenever its button is up, then works the crane only through the player's axes
+/// and rope buttons: drive the hook over a pillar, lower it until the pillar is taken, haul in,
+/// drive to the pillar's spot, lower it in, back out.
 /// </summary>
 public sealed class Level02PillarsAutoplay : SiteDriver
 {
-    private enum Phase { Briefing, Raise, Drive, Lower, Reverse, Done }
+    private enum Phase { Workshop, Raise, Drive, Lower, Reverse, Done }
 
     public SceneObject? crane;
     public MobileCran? mobile;
     public Hook? hook;
     public Vector3[] pillars = Array.Empty<Vector3>();
     public Vector3[] zones = Array.Empty<Vector3>();
+    /// <summary>The press's start button: up while the press waits for its next start.</summary>
+    public SceneObject? pressPanel;
 
-    private Phase phase = Phase.Briefing;
+    private Phase phase = Phase.Workshop;
     private int job;
     private bool carrying;
-    private float clock;
     private float reverseTo;
+    /// <summary>Where a back-up heads across the yard (root space X), or NaN to back straight.</summary>
+    private float reverseLane = float.NaN;
     private DrivingController? drive;
     private Transform? rootSpace;
     private RopeFloor? floor;
@@ -40,17 +44,13 @@ public sealed class Level02PillarsAutoplay : SiteDriver
     protected override void Update()
     {
         if (crane is null || mobile is null || hook is null || drive is null) return;
-        clock += Time.deltaTime;
+        if (CloseBriefing()) return;
         switch (phase)
         {
-            case Phase.Briefing:
-                // The briefing's "Let's go" answers Enter; the crane arrives with the worker.
-                if (!crane.activeInHierarchy)
-                {
-                    if (clock > 1f) TapEvery(Key.Enter, 2f);
-                    return;
-                }
-                Next(Phase.Raise);
+            case Phase.Workshop:
+                // The press takes a start whenever its button is up; the crane drives up after the third pillar.
+                if (pressPanel is { activeInHierarchy: true }) TapEvery(ControlNames.PressStartKey, 0.5f);
+                if (crane.activeInHierarchy && drive.controlEnabled) Next(Phase.Raise);
                 break;
             case Phase.Raise:
                 Hold(ControlNames.RopeUp);
@@ -72,13 +72,16 @@ public sealed class Level02PillarsAutoplay : SiteDriver
                     job++;
                     Hold(null);
                     reverseTo = 2f;
+                    reverseLane = GapLane(Local(crane.transform.position).X);
                     Next(Phase.Reverse);
                 }
                 else if (mobile.yAxis1 >= MobileCran.RopeCeiling - 0.01f || floor is { AtFloor: true }) { Hold(null); Next(Phase.Raise); }
                 break;
             case Phase.Reverse:
                 Hold(ControlNames.RopeUp);
-                Script.SetAxis(ControlNames.Horizontal, 0f);
+                // Backing up it steers for a gap in the pillar row, so it neither backs into a pillar
+                // still waiting there nor drifts into the shed beside the row on a slanting run.
+                Script.SetAxis(ControlNames.Horizontal, Math.Clamp(HeadingOff() / 15f, -1f, 1f));
                 if (Local(crane.transform.position).Z > reverseTo)
                     Script.SetAxis(ControlNames.Vertical, drive.forwardSpeed < -4f ? 0f : -0.7f);
                 else if (Stopped()) Next(Phase.Raise);
@@ -91,6 +94,34 @@ public sealed class Level02PillarsAutoplay : SiteDriver
     }
 
     private Vector3 Target() => carrying ? zones[job] : pillars[job];
+
+    /// <summary>
+    /// How far (degrees) the crane's heading is turned off the one that backs it toward its lane
+    /// (or off straight up the yard), positive to the right.
+    /// </summary>
+    private float HeadingOff()
+    {
+        var f = crane!.transform.forward;
+        var local = rootSpace is null ? f : rootSpace.InverseTransformDirection(f);
+        var pos = Local(crane.transform.position);
+        // Aim the back at a point on the lane well behind, so it closes on the lane gently.
+        var away = float.IsNaN(reverseLane) ? Vector3.UnitZ : new Vector3(pos.X - reverseLane, 0, 20f);
+        return (MathF.Atan2(local.X, local.Z) - MathF.Atan2(away.X, away.Z)) * 180f / MathF.PI;
+    }
+
+    /// <summary>The gap between two pillar spots nearest a point across the yard (the middle one on a tie).</summary>
+    private float GapLane(float x)
+    {
+        var spots = pillars.Select(p => p.X).Distinct().OrderBy(v => v).ToArray();
+        float best = 0f, gap = float.MaxValue;
+        for (int i = 1; i < spots.Length; i++)
+        {
+            float lane = (spots[i - 1] + spots[i]) / 2f;
+            float d = MathF.Abs(lane - x) + MathF.Abs(lane) * 0.01f;
+            if (d < gap) (best, gap) = (lane, d);
+        }
+        return best;
+    }
 
     private Vector3 Local(Vector3 world) => rootSpace is null ? world : rootSpace.InverseTransformPoint(world);
 
@@ -119,6 +150,7 @@ public sealed class Level02PillarsAutoplay : SiteDriver
         {
             // Off to one side: back up straight and come in again.
             reverseTo = pos.Z - 10f;
+            reverseLane = float.NaN;
             Next(Phase.Reverse);
             return;
         }

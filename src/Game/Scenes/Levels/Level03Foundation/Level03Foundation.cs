@@ -10,9 +10,10 @@ namespace Groundbreak.Game.Scenes.Levels;
 
 /// <summary>
 /// Contract 3, the foundation: the bulldozer scoops the rubble off the plot and dumps it on the
-/// spoil heap; the dump truck brings the reinforcing rods to the tower crane, which sets four
-/// bundles into the foundation; the mixer truck drives up and pours into the pump, and the
-/// pump unfolds its boom and fills the foundation, which completes the contract.
+/// spoil heap; the dump truck brings sand up to the crane; the trailer truck brings the
+/// reinforcing rods in along the east road, and the tower crane sets four bundles off its bed
+/// into the foundation; the mixer truck drives up and pours into the pump, and the pump unfolds
+/// its boom and fills the foundation, which completes the contract.
 /// </summary>
 public static class Level03Foundation
 {
@@ -21,6 +22,9 @@ public static class Level03Foundation
     internal static readonly Vector3 SpoilAt = new(-16, 0, -26);
     internal static readonly Vector3 TruckStart = new(16, 0.6f, -30);
     internal static readonly Vector3 TruckRing = new(16, 0, 10);
+    /// <summary>The trailer truck waits at the east gate, facing west down its road to the ring beside the crane.</summary>
+    internal static readonly Vector3 TrailerStart = new(54, 0.6f, 4);
+    internal static readonly Vector3 TrailerRing = new(28, 0, 4);
     internal static readonly Vector3 CraneAt = new(0, 0, 22);
     internal static readonly Vector3 FoundationAt = new(-11, 0, 30);
     internal const float FoundationSize = 10f;
@@ -43,6 +47,7 @@ public static class Level03Foundation
         site.Ground(new Vector2(140, 140), Sand, new Vector3(0, 0, 5));
         site.Road(new Vector3(TruckStart.X, 0, -10), new Vector2(7, 50));
         site.Road(new Vector3(4, 0, MixerStart.Z), new Vector2(7, 60), 90f);
+        site.Road(new Vector3((TrailerStart.X + TrailerRing.X) / 2 + 2, 0, TrailerStart.Z), new Vector2(7, TrailerStart.X - TrailerRing.X + 14), 90f);
         Level03FoundationSite.Dress(site);
 
         // Stage 1: the bulldozer and the rubble on the plot.
@@ -61,42 +66,64 @@ public static class Level03Foundation
         d.buildozerControls = dozer.Panel;
         d.unloadParticles = Level03FoundationSite.DumpCloud();
 
-        // Stage 2: the dump truck with the rods, and the ring beside the crane.
+        // Stage 2: the dump truck with the sand, and the ring beside the crane.
         var truck = Prefabs.DumpTruck(site, TruckStart);
-        // The crane sets the rods down in the foundation, not back on the bed: the bed's own drop zone is not used here.
+        // Nothing is set back on the bed here: the bed's own drop zone is not used.
         truck.transform.FindDeep("Position")?.sceneObject.SetActive(false);
-        var rods = Node(truck.Root, "rods", Vector3.Zero);
-        var loads = new List<SceneObject>();
-        for (int i = 0; i < 4; i++) loads.Add(Level03FoundationSite.RodBundle(rods, new Vector3(0, 1.5f, -2.3f + i * 1.1f), i));
-        rods.SetActive(false);
+        // Its load of sand for the concrete shows in the bed when the bulldozer hands over.
+        var sand = truck.Behaviour.loaderSand!;
+        sand.SetActive(false);
         // The ring and the arrows to it come up with the truck and go when it arrives.
         var arrows = site.Arrows("arrows3", new[] { 0f, 1f, 2f, 3f }.Select(k => new Vector3(TruckStart.X, 0.4f, -18 + k * 7)));
         site.Destination(TruckRing, 3.4f, new Vector3(5, 3, 3), arrows, arrow: true);
         arrows.SetActive(false);
-        // The truck's stage opens with its instruction when the bulldozer hands over (the arrows come up then).
-        arrows.AddComponent<seventhLevel>();
         var loader = truck.Behaviour;
         loader.arrows = arrows;
+        // The sand stays in the bed for the concrete: no tip button comes up when it parks.
+        loader.craneControlsJS = null;
 
-        // Stage 3: the tower crane; its operator, the director and the drop zones come with the truck.
+        // Stage 3: the trailer truck with the rods pulls in at the east gate once the dump truck is in
+        // (kept off the site until then: the bulldozer counts every load it finds when it starts).
+        var trailer = Prefabs.TrailerTruck(site, TrailerStart, -90f);
+        var bed = trailer.Root.transform.FindDeep("trailer")!.sceneObject;
+        trailer.WorkTarget!.sceneObject.SetActive(false);
+        var loads = new List<SceneObject>();
+        for (int i = 0; i < 4; i++) loads.Add(Level03FoundationSite.RodBundle(bed, new Vector3(0, 0.25f, -3.3f + i * 2.2f), i));
+        var trailerArrows = site.Arrows("TrailerArrows", new[] { 47f, 41f, 35f }.Select(x => new Vector3(x, 0.4f, TrailerStart.Z)), -90f);
+        var trailerRing = site.Destination(TrailerRing, 3.4f, new Vector3(4, 3, 5), trailerArrows, name: "TrailerRing", arrow: true);
+        trailerArrows.SetActive(false);
+        // The dump truck's arrival opens the trailer's drive with its instruction, its stick and its arrows.
+        var trailerStage = Node(root, "TrailerStage", Vector3.Zero);
+        trailerStage.AddComponent<seventhLevel>().lvlObjects = new List<SceneObject?> { trailer.Root, trailer.Panel, trailerArrows };
+        trailer.Root.SetActive(false);
+        trailerStage.SetActive(false);
+        loader.crane = trailerStage;
+
+        // Stage 4: the tower crane. Its operator stands by with the controller off; the trailer's
+        // hand-over switches it on and brings up its controls and the drop zones, whose director
+        // gives the instruction.
         var crane = Prefabs.TowerCrane(site, CraneAt, 0f);
         var craneStage = crane.Behaviour.sceneObject;
-        craneStage.SetActive(false);
+        crane.Behaviour.enabled = false;
         var zones = Node(root, "DropZones", Vector3.Zero);
         foreach (var z in Zones) site.DropZone(z, 1.6f, new Vector3(2.6f, 3f, 2.6f), 4, zones);
         zones.SetActive(false);
         var marks = Node(root, "CraneTaskMarks", Vector3.Zero);
-        site.ArrowDown(marks, TruckRing + new Vector3(0, 6f, 0), "RodsArrow");
+        // The arrow over the rods (it bobs on its holder's height): the marks are moved over the
+        // trailer's bed where it stops.
+        site.ArrowDown(marks, Vector3.Zero, "RodsArrow");
+        marks.transform.localPosition = TrailerRing + new Vector3(6f, 5f, 0);
         marks.SetActive(false);
-        var director = craneStage.AddComponent<thirdLevel>();
+        var director = zones.AddComponent<thirdLevel>();
         director.controlsLR = crane.Panel;
         director.controlsUD = crane.WorkPanel;
         director.lvlObjects.Add(marks);
-        loader.crane = craneStage;
-        loader.craneHook = crane.Behaviour.hook;
-        loader.craneControlsJS = crane.Panel;
-        loader.craneControlsUD = crane.WorkPanel;
-        loader.Position = zones;
+        var t = trailer.Behaviour;
+        t.arrows = trailerArrows;
+        t.crane = craneStage;
+        t.craneControlsJS = crane.Panel;
+        t.craneControlsUD = crane.WorkPanel;
+        t.Position = zones;
 
         // Stage 4: the mixer truck and the pump, brought in by the hook's fourth placement.
         var mixer = Prefabs.MixerTruck(site, MixerStart, -90f);
@@ -131,6 +158,8 @@ public static class Level03Foundation
         var dozerCam = site.FollowCamera("BulldozerCamera", dozer.CameraTarget, new Vector3(60, 0, 0), 30f, new Vector3(0, 0, 3f));
         dozerCam.SetActive(true);
         var playerCam = site.ChaseCamera("PlayerCamera", dozer.CameraTarget, 13f, 6f, 2f);
+        // Far enough back and up to see over the whole rig to the road ahead.
+        var trailerCam = site.ChaseCamera("TrailerCamera", trailer.CameraTarget, 21f, 9f, 2f);
         // The mixer's short drive seen whole from above the foundation: where it starts, the arrows and its ring.
         var mixerCam = site.FixedCamera("MixerCamera", new Vector3(-12, 24, 14), new Vector3(-22, 0, 38), 62f);
         var unloadCam = site.FixedCamera("UnloadCamera", mixerRing + new Vector3(10, 8, -14), mixerRing + new Vector3(6, 1, 0));
@@ -140,7 +169,7 @@ public static class Level03Foundation
         d.playerCam = playerCam;
         d.driveControls = truck.Panel;
         d.loader = truck.Root;
-        d.loaderSand = rods;
+        d.loaderSand = sand;
         d.arrows3 = arrows;
 
         var m = mixer.Behaviour;
@@ -151,9 +180,11 @@ public static class Level03Foundation
         m.pumpCam = pumpCam;
         m.pumpControls = pump.Panel;
 
+        // The bar has three steps: the bulldozer's work done, both loads in (the crane takes
+        // over), the rods placed (the mixer comes); the pump's fill ends the job.
         site.Milestones()
             .When(() => truck.Drive!.controlEnabled)
-            .When(() => craneStage.activeSelf)
+            .When(() => crane.Behaviour.enabled)
             .When(() => mixer.Root.activeSelf);
 
         var job = root.AddComponent<Level03FoundationJob>();
@@ -163,6 +194,12 @@ public static class Level03Foundation
         job.spoilRing = spoil;
         job.craneCamera = craneCam;
         job.craneStage = craneStage;
+        job.crane = crane.Behaviour;
+        job.trailer = t;
+        job.trailerStage = trailerStage;
+        job.trailerRing = trailerRing;
+        job.trailerCamera = trailerCam;
+        job.rodsMarks = marks;
         job.mixer = mixer.Root;
         job.mixerCamera = mixerCam;
         job.hook = hook;
@@ -172,6 +209,7 @@ public static class Level03Foundation
             auto.briefing = context.MissionAI.missionPanel;
             auto.dozer = dozer;
             auto.truck = truck;
+            auto.trailer = trailer;
             auto.crane = crane;
             auto.hook = hook;
             auto.loads = loads;

@@ -8,14 +8,15 @@ using Groundbreak.Game.Vehicles.Lifting;
 namespace Groundbreak.Game.Scenes.Levels;
 
 /// <summary>
-/// The scripted player of the foundation: three scoops of rubble onto the spoil heap, the truck
-/// to its ring, the four rod bundles from the bed into the foundation with the crane, the mixer
-/// to the pump, and the pump started.
+/// The scripted player of the foundation: three scoops of rubble onto the spoil heap, the dump
+/// truck to its ring, the trailer truck down the east road to its ring, the four rod bundles from
+/// the trailer's bed into the foundation with the crane, the mixer to the pump, and the pump started.
 /// </summary>
 public sealed class Level03FoundationAutoplay : ConcreteJobDriver
 {
     public Machine<Buildozer>? dozer;
     public Machine<Loader>? truck;
+    public Machine<Trailer>? trailer;
     public Machine<CranController>? crane;
     public Hook? hook;
     public List<SceneObject> loads = new();
@@ -27,7 +28,7 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
     public Vector3[] rubble = Level03Foundation.Rubble.ToArray();
     public Vector3[] zones = Level03Foundation.Zones.ToArray();
 
-    private enum Phase { Dozer, Truck, Crane, Mixer, Pump, Done }
+    private enum Phase { Dozer, Truck, Trailer, Crane, Mixer, Pump, Done }
     private enum Lift { ToLoad, Lower, Raise, ToZone, Drop, Clear }
 
     private Phase phase = Phase.Dozer;
@@ -42,7 +43,7 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
 
     protected override void Update()
     {
-        if (dozer is null || truck is null || crane is null || hook is null || mixer is null || pump is null) return;
+        if (dozer is null || truck is null || trailer is null || crane is null || hook is null || mixer is null || pump is null) return;
         if (UnderFade() || CloseBriefing())
         {
             ReleaseDrive();
@@ -63,10 +64,20 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
                 if (!truck.Drive!.controlEnabled)
                 {
                     ReleaseDrive();
-                    if (crane.Panel is { activeInHierarchy: true }) phase = Phase.Crane;
+                    if (trailer.Drive!.controlEnabled) phase = Phase.Trailer;
                     break;
                 }
                 DriveTo(truck.Drive, Level03Foundation.TruckRing, 6f, 0.5f);
+                break;
+            case Phase.Trailer:
+                // The trailer stops for good in its ring; the crane comes on a little later.
+                if (!trailer.Drive!.enabled)
+                {
+                    ReleaseDrive();
+                    if (crane.Behaviour.enabled && crane.Panel is { activeInHierarchy: true }) phase = Phase.Crane;
+                    break;
+                }
+                DriveTo(trailer.Drive, Level03Foundation.TrailerRing, 6f, 0.5f);
                 break;
             case Phase.Crane:
                 if (placed >= loads.Count)

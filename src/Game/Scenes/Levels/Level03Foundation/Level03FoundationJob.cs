@@ -1,3 +1,4 @@
+using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes.Site;
@@ -6,9 +7,10 @@ using Groundbreak.Game.Vehicles.Earthmoving;
 namespace Groundbreak.Game.Scenes.Levels;
 
 /// <summary>
-/// The foundation site's spoil ring, shown while the bulldozer carries a load to it, and its
-/// views: the crane's view on its hook once the truck has brought the rods, and the mixer's chase
-/// view once the mixer drives up (the machines switch the others).
+/// The foundation site's spoil ring, shown while the bulldozer carries a load to it; the dump
+/// truck's instruction; the trailer truck's drive once the dump truck is in, and its hand-over to
+/// the tower crane when it has arrived; and the views: the trailer's chase view, the crane's view
+/// on its hook, and the mixer's view once the mixer drives up (the machines switch the others).
 /// </summary>
 public sealed class Level03FoundationJob : Behaviour
 {
@@ -22,8 +24,18 @@ public sealed class Level03FoundationJob : Behaviour
     public SceneObject? mixer;
     public SceneObject? mixerCamera;
     public Vehicles.Lifting.Hook? hook;
+    public Vehicles.Lifting.CranController? crane;
+    public Vehicles.Lifting.Trailer? trailer;
+    public SceneObject? trailerStage;
+    /// <summary>The trailer's "Destination": gone once the trailer has arrived.</summary>
+    public SceneObject? trailerRing;
+    public SceneObject? trailerCamera;
+    /// <summary>The crane task's marks (the arrow over the rods), set over the trailer's bed where it stopped.</summary>
+    public SceneObject? rodsMarks;
 
-    private bool craning, mixing, cleared;
+    internal const string TruckText = "Drive the sand truck to the green ring";
+
+    private bool craning, mixing, cleared, trailing, arrived;
 
     private PlayerView? view;
 
@@ -46,8 +58,24 @@ public sealed class Level03FoundationJob : Behaviour
         {
             cleared = true;
             foreach (var a in heapArrows) if (!a.IsDestroyed) a.SetActive(false);
+            Game.Levels.StageOpening.ShowMission(SceneObject.FindObjectOfType<MissionUI>(), TruckText, nameof(Level03FoundationJob));
         }
-        if (!craning && craneStage is { activeSelf: true })
+        if (!trailing && trailerStage is { activeSelf: true } && trailer is not null)
+        {
+            // The dump truck is in: the trailer truck pulls away from the gate.
+            trailing = true;
+            if (trailer.GetComponent<DrivingController>() is { } drive) drive.controlEnabled = true;
+            SiteViews.Bring(trailerCamera);
+        }
+        if (trailing && !arrived && trailerRing is null or { IsDestroyed: true } && trailer is not null)
+        {
+            // The trailer has stopped in its ring: the crane's operator takes over.
+            arrived = true;
+            trailer.StartSequence(trailer.SwitchToCrane());
+            if (rodsMarks is not null && trailer.transform.FindDeep("trailer") is { } bed)
+                rodsMarks.transform.position = bed.position with { Y = rodsMarks.transform.position.Y };
+        }
+        if (!craning && crane is { enabled: true } && craneStage is { activeSelf: true })
         {
             craning = true;
             if (view is not null) view.craneWork = null;

@@ -104,11 +104,12 @@ public static class Level04SandAndGravel
         var truckCam = site.ChaseCamera("TruckCamera", truck.CameraTarget);
         var mid = (heapAt + chuteAt) * 0.5f;
         // From the side away from the mixer, beside the boom rather than behind it: the truck tipping
-        // beyond the heap, the heap and the chute all stay in view while the cab slews between them.
+        // beyond the heap, the heap and the chute all stay in view while the cab slews between them, above
+        // the drive stick that stands between the lever sticks.
         var toHeap = Vector3.Normalize((heapAt - pivot) with { Y = 0 });
         var awayFromChute = -Vector3.Normalize((chuteAt - pivot) with { Y = 0 });
         var exCam = site.FixedCamera("ExcavatorCamera", pivot + awayFromChute * 11f + toHeap * 5f + new Vector3(0, 9f, 0),
-            mid + toHeap * 2f + new Vector3(0, 0.5f, 0));
+            mid + toHeap * 2f + new Vector3(0, -1f, 0));
 
         var job = root.AddComponent<Level04SandAndGravelJob>();
         job.drivePanel = drivePanel;

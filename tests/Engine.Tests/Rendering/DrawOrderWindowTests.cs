@@ -1,0 +1,96 @@
+using System.Numerics;
+using Groundbreak.Engine;
+using Rl = Raylib_cs;
+using Groundbreak.Engine.Tests.Desktop;
+
+namespace Groundbreak.Engine.Tests.Rendering;
+
+/// <summary>The order the renderer draws merged scenery in, and what that order must not change in the picture.</summary>
+[Collection("Window")]
+public class DrawOrderWindowTests
+{
+    private const int W = 480, H = 270;
+
+    private static MeshRenderer Put(string name, Mesh mesh, Material mat, Vector3 at)
+    {
+        var o = new SceneObject(name);
+        o.transform.position = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = mat;
+        r.isStatic = true;
+        return r;
+    }
+
+    [DesktopWindowFact]
+    public void SceneryIsDrawnNearestFirstGroundAfterItAndWhatShowsThroughAWireFenceOrPastTheLandStillShows() => WindowThread.Run(() =>
+    {
+        DesktopDisplay.UseInThisProcess();
+        using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
+        var settings = RenderSettings.Of(rt);
+        settings.fog = false;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 3, -10);
+        camera.transform.LookAt(new Vector3(0, 1, 0));
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
+        sun.AddComponent<Light>();
+
+        var ground = Put("ground", Mesh.Plane(60, 60), new Material(new Color(0.6f, 0.6f, 0.6f)), Vector3.Zero);
+        var near = Put("near", Mesh.Box(1.5f, 1.5f, 1.5f), new Material(new Color(0.8f, 0.1f, 0.1f)), new Vector3(-3, 0.75f, 0));
+        // Far beyond the shadow map's reach, seen against the sky.
+        var far = Put("far", Mesh.Box(30, 30, 30), new Material(new Color(0, 0, 1)), new Vector3(40, 3, 400));
+        var wall = Put("wall", Mesh.Box(3, 3, 0.2f), new Material(new Color(0, 1, 0)) { unlit = true }, new Vector3(3, 1.5f, 6));
+        // A fence panel nearer than the wall: its left half clear, its right half solid white.
+        var mesh = new Texture(8, 1) { name = "half clear" };
+        for (int x = 0; x < 8; x++) mesh.SetPixel(x, 0, x >= 4 ? new Color(1, 1, 1, 0) : Color.white);
+        var fence = Put("fence", Mesh.Box(4, 3, 0.05f), new Material(Color.white, mesh) { unlit = true }, new Vector3(3, 1.5f, 2));
+
+        string shot = Path.Combine(Path.GetTempPath(), $"gb-order-{Guid.NewGuid():N}.png");
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.InitWindow(W, H, "draw order test");
+        try
+        {
+            rt.HasWindow = true;
+            var renderer = Renderer.Of(rt);
+            rt.RunFrame(1 / 60f);
+            bool saved = false;
+            renderer.RequestScreenshot(shot, ok => saved = ok);
+            rt.RunFrame(1 / 60f);
+            Assert.True(saved && renderer.shadowsDrawn);
+
+            int At(MeshRenderer r) => renderer.drawnBatches.FindIndex(d => Vector3.Distance(d.batch.centre, r.transform.position) < 0.5f);
+            string order = string.Join(", ", renderer.drawnBatches.Select(d => d.batch.centre));
+            Assert.True(At(near) >= 0 && At(near) < At(wall) && At(wall) < At(far), $"standing scenery nearest first: {order}");
+            Assert.True(At(far) < At(ground), $"the ground after what stands on it: {order}");
+            Assert.Equal(renderer.drawnBatches.Count - 1, At(fence));
+            Assert.True(renderer.drawnBatches[At(near)].shadowed, "near scenery takes the shadow lookups");
+            Assert.False(renderer.drawnBatches[At(far)].shadowed, "scenery out of the shadow map's reach goes without");
+
+            var img = Rl.Raylib.LoadImage(shot);
+            try
+            {
+                Rl.Color Pixel(Vector3 world)
+                {
+                    var p = camera.WorldToScreenPoint(world, new Vector2(W, H));
+                    return Rl.Raylib.GetImageColor(img, (int)p.X, (int)p.Y);
+                }
+                var throughFence = Pixel(new Vector3(2.2f, 1.8f, 2));
+                Assert.True(throughFence.G > 200 && throughFence.R < 60, $"the wall through the clear half of the fence {throughFence}");
+                var solidFence = Pixel(new Vector3(3.8f, 1.8f, 2));
+                Assert.True(solidFence.R > 200 && solidFence.G > 200 && solidFence.B > 200, $"the solid half of the fence {solidFence}");
+                var farBox = Pixel(new Vector3(40, 10, 385));
+                Assert.True(farBox.B > 100 && farBox.R < 40 && farBox.G < 40, $"the far box, not the sky behind it {farBox}");
+                var sky = Rl.Raylib.GetImageColor(img, 10, 5);
+                Assert.True(sky.B > sky.R + 60, $"the sky above the horizon {sky}");
+            }
+            finally { Rl.Raylib.UnloadImage(img); }
+        }
+        finally
+        {
+            rt.Dispose();
+            Rl.Raylib.CloseWindow();
+            File.Delete(shot);
+        }
+    });
+}
