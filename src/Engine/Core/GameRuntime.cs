@@ -45,6 +45,7 @@ public sealed class GameRuntime : IDisposable
     public float AudioVolume { get; set; } = 1f;
     /// <summary>Scene objects made so far (clones included, templates not): tells frames that built something from steady ones.</summary>
     public long ObjectsCreated { get; internal set; }
+    internal bool CollectAfterBackgroundBuild { get; }
     /// <summary>Scene objects destroyed so far, and behaviours started: with <see cref="ObjectsCreated"/>, what changed in the scene.</summary>
     public long ObjectsDestroyed { get; private set; }
     public long BehavioursStarted { get; private set; }
@@ -56,6 +57,7 @@ public sealed class GameRuntime : IDisposable
         options ??= new RuntimeOptions();
         DataFolder = options.DataFolder;
         throwExceptions = options.ThrowBehaviourExceptions;
+        CollectAfterBackgroundBuild = options.CollectAfterBackgroundBuild;
         if (DataFolder is not null) Directory.CreateDirectory(DataFolder);
         Log = new DebugLog(DataFolder is null ? null : Path.Combine(DataFolder, options.LogFileName), options.LogToConsole);
         Clock.fixedDeltaTime = options.FixedDeltaTime;
