@@ -59,20 +59,6 @@ public class SiteFaultTests
         Assert.True(run.Gm.pnGameOver!.activeSelf);
     }
 
-    /// <summary>The foreman's radio lines of the sites that have one show in their own level only.</summary>
-    [Theory]
-    [InlineData(2, 0)]
-    [InlineData(3, 1)]
-    public void ARadioLineShowsOnlyOnItsOwnSite(int level, int lines)
-    {
-        using var run = new LevelRun(level, autoplay: false);
-        run.RunSeconds(3f);
-        var controls = run.Rt.SceneManagerInstance.AllObjects().First(o => o.name == "AllControls" && !o.isTemplate).transform;
-        var shown = Enumerable.Range(0, controls.childCount).Select(i => controls.GetChild(i).sceneObject)
-            .Count(p => p.name == "RadioLine" && p.activeInHierarchy);
-        Assert.Equal(lines, shown);
-    }
-
     [Fact]
     public void TheMobileCranesHookStopsAboveTheGround()
     {

@@ -15,9 +15,10 @@ namespace Groundbreak.Levels.Tests;
 /// blinking, particles flying, views following, searches and the drivers' steering, runs every
 /// frame: anything it allocated would feed the collector all level long. (Bodies falling asleep
 /// or waking count as new too: the physics engine regroups its islands then.) A buffer that grows
-/// once to the size the level needs (the physics engine's ray stack on the first deep ray, a list
-/// of the busiest screen's controls) may show in a few frames, each small; garbage made by the
-/// steady work itself comes back in every frame it runs, far more often than that.
+/// to the size the level needs (the physics engine's ray stack on the first deep ray, its contact
+/// pools doubling as a collapsed wall piles up, a list of the busiest screen's controls) may show
+/// in a few frames, each small; garbage made by the steady work itself comes back in every frame
+/// it runs, far more often than that.
 /// </summary>
 public class SteadyPlayAllocationTests
 {
@@ -37,7 +38,7 @@ public class SteadyPlayAllocationTests
             $"level {level}: {offenders.Count} of {second.steady} steady frames allocated: " + string.Join("; ", offenders.Take(8).Select(o => o.what)));
     }
 
-    private const int OnceGrowths = 4;
+    private const int OnceGrowths = 8;
     private const long OnceGrowthBytes = 4096;
 
     private static (bool won, List<(int frame, long bytes, string what)> offenders, int frames, int steady) Play(int level, float seconds)

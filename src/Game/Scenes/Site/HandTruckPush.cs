@@ -39,6 +39,7 @@ public sealed class HandTruckPush : Behaviour
     private float walkerTurn;
     private Transform? armL, armR;
     private SceneObject? squared;
+    private jack? truck;
 
     public bool Pushing => pushing;
 
@@ -123,7 +124,8 @@ public sealed class HandTruckPush : Behaviour
     /// <summary>A load taken on is turned square with the deck, the nearest quarter turn, as it slides on.</summary>
     private void SquareLoad()
     {
-        var load = GetComponent<jack>()?.child;
+        truck ??= GetComponent<jack>();
+        var load = truck?.child;
         if (load is null || load == squared || load.IsDestroyed || load.transform.parent != transform) return;
         squared = load;
         float yaw = load.transform.localEulerAngles.Y;

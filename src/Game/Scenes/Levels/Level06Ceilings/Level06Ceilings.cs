@@ -365,18 +365,18 @@ public static class Level06Ceilings
         var label = area.AddComponent<WorldLabel>();
         label.text = "Paint here";
         label.size = 0.25f;
-        label.offset = new Vector3(0, 1.4f, 0);
+        label.offset = new Vector3(1.6f, 1.1f, -0.9f);
 
         // The walker's double with a roller on a pole, rolling in place.
-        dbl = Prefabs.Worker(root, PaintAt + new Vector3(0.3f, 0.05f, 0.2f), 60, "PaintingDouble", Prefabs.WalkerShirt).Root;
+        dbl = Prefabs.Worker(root, PaintAt + new Vector3(0.3f, 0.05f, -0.4f), -36, "PaintingDouble", Prefabs.WalkerShirt).Root;
         var hand = dbl.transform.FindDeep("arm_r")!.sceneObject;
         ModelKit.Part(hand, "pole", ModelKit.Box(0.03f, 1.0f, 0.03f), ModelKit.Steel, new Vector3(0, -1.05f, 0));
         ModelKit.Part(hand, "roller", ModelKit.Box(0.36f, 0.08f, 0.08f), PaintBlue, new Vector3(0, -1.56f, 0));
         var anim = dbl.GetComponent<AnimationPlayer>()!;
         anim.AddClip(new AnimationClip("inplace")
-            .Swing("arm_l", new Vector3(-38, 0, 0), new Vector3(-14, 0, 0), 1.2f)
-            .Swing("arm_r", new Vector3(-38, 0, 0), new Vector3(-14, 0, 0), 1.2f)
-            .Swing("torso", new Vector3(10, 0, 0), new Vector3(18, 0, 0), 1.2f));
+            .Swing("arm_l", new Vector3(-40, 0, 0), new Vector3(-24, 0, 0), 1.2f)
+            .Swing("arm_r", new Vector3(-40, 0, 0), new Vector3(-24, 0, 0), 1.2f)
+            .Swing("torso", new Vector3(6, 0, 0), new Vector3(12, 0, 0), 1.2f));
         dbl.SetActive(false);
 
         var p = character.AddComponent<paintFloor>();
