@@ -47,6 +47,7 @@ public sealed class AnimatObjects : Behaviour
     // blinking for a whole level makes no garbage; a step aiming at a new scale gets a new tween.
     private Tween? blinkUp, blinkBack, pulseUp, pulseDown, bobUp, bobDrop;
     private Vector3 blinkUpAim, blinkBackAim;
+    private float pulseDownAim, bobUpAim;
     private Action? blinkUpDone, blinkBackDone, pulseUpDone, bobUpDone, loopPulse, loopBob;
 
     private void Blink()
@@ -100,8 +101,6 @@ public sealed class AnimatObjects : Behaviour
         }
     }
 
-    private float pulseDownAim;
-
     private void Bob()
     {
         if (animateObject is null || animateObject.IsDestroyed || IsDestroyed) return;
@@ -113,8 +112,6 @@ public sealed class AnimatObjects : Behaviour
             bobUp = arrow.TweenLocalY(moveValue, BobTime).OnComplete(bobUpDone ??= BobUpDone);
         }
     }
-
-    private float bobUpAim;
 
     private void BobUpDone()
     {
