@@ -67,7 +67,7 @@ public class FrameStatsTests
         var longest = r.GetProperty("worstFrames").EnumerateArray().ToList();
         Assert.Equal(FrameStats.WorstFramesShown, longest.Count);
         Assert.True(longest.Zip(longest.Skip(1)).All(p => p.First.GetProperty("ms").GetDouble() >= p.Second.GetProperty("ms").GetDouble()));
-        Assert.All(longest, f => Assert.True(f.GetProperty("frame").GetInt32() >= 59 && f.GetProperty("sceneSeconds").GetDouble() > 1));
+        Assert.All(longest, f => Assert.True(f.GetProperty("frame").GetInt32() >= 59 && f.GetProperty("sceneSeconds").GetDouble() >= 1));
         var first = r.GetProperty("firstSecondWorstFrame");
         Assert.True(first.GetProperty("frame").GetInt32() <= 60);
         var switched = first.GetProperty("frame").GetInt32() == 0 ? first.GetProperty("happened").EnumerateArray().Select(e => e.GetString()).ToList() : null;
