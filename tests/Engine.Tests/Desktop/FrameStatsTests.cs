@@ -45,8 +45,11 @@ public class FrameStatsTests
             return json.RootElement.Clone();
         }
         var r = Run();
-        // The same play again: what the process does only once (types set up, methods compiled
-        // the first time some test reaches them) is behind it, so any byte left is the game's.
+        // The same play again, twice: what the process does only once (types set up, methods
+        // compiled the first time some test reaches them, then swapped for their optimised copies
+        // once called often enough, which may land in the second play) is behind it, so any byte
+        // left is the game's.
+        Run();
         var again = Run();
         Assert.Equal(4, r.GetProperty("level").GetInt32());
         Assert.Equal("site", r.GetProperty("scene").GetString());
