@@ -64,7 +64,7 @@ public static class Level07LabEquipment
         job.crane = crane;
         job.trailerPos = trailerPos;
         job.zones = zones;
-        job.craneCamera = site.FixedCamera("CraneCamera", column + new Vector3(-15f, 11f, -1f), column + new Vector3(-2.5f, 1.5f, -2f), 55f);
+        job.craneCamera = site.FixedCamera("CraneCamera", column + new Vector3(-13f, 9.5f, -0.5f), column + new Vector3(-2.8f, 2f, -0.6f), 55f);
         // Parked, then the second and the fourth part set down: only the hook's last placement ends the job.
         site.Milestones().When(() => job.Parked).When(() => zones.Count(z => z.IsDestroyed) >= 2).When(() => zones.Count(z => z.IsDestroyed) >= 4);
 

@@ -59,18 +59,17 @@ internal static class Level07LabParts
     private static void Add(List<(Mesh, Matrix4x4, Color)> parts, Mesh mesh, Color color, Vector3 at) =>
         parts.Add((mesh, Matrix4x4.CreateTranslation(at), color));
 
-    /// <summary>A white upright fridge with a glass door, its shelves behind, a handle and a blue band with its display.</summary>
+    /// <summary>A white upright fridge: its door with a long handle and a small window, the blue band with its display, a vent grille.</summary>
     private static List<(Mesh, Matrix4x4, Color)> Fridge()
     {
         var p = new List<(Mesh, Matrix4x4, Color)>();
         Add(p, Box(0.64f, 0.06f, 0.64f), Charcoal, new Vector3(0, 0.03f, 0));
         Add(p, Bevel(0.7f, 1.34f, 0.7f, 0.04f), Enamel, new Vector3(0, 0.73f, 0));
-        Add(p, Box(0.56f, 0.96f, 0.02f), Glass, new Vector3(0, 0.78f, -0.355f));
-        foreach (var y in new[] { 0.5f, 0.75f, 1.0f })
-            Add(p, Box(0.5f, 0.02f, 0.01f), Panel, new Vector3(0, y, -0.367f));
-        Add(p, Box(0.04f, 0.5f, 0.05f), Steel, new Vector3(0.24f, 0.8f, -0.37f));
-        Add(p, Box(0.66f, 0.12f, 0.02f), LabBlue, new Vector3(0, 1.32f, -0.355f));
-        Add(p, Box(0.14f, 0.05f, 0.01f), Display, new Vector3(-0.18f, 1.32f, -0.367f));
+        Add(p, Box(0.64f, 1.02f, 0.02f), White, new Vector3(0, 0.76f, -0.355f));
+        Add(p, Box(0.34f, 0.3f, 0.01f), Glass, new Vector3(-0.06f, 1.02f, -0.367f));
+        Add(p, Box(0.05f, 0.62f, 0.05f), Steel, new Vector3(0.25f, 0.8f, -0.37f));
+        Add(p, Box(0.66f, 0.14f, 0.02f), LabBlue, new Vector3(0, 1.33f, -0.355f));
+        Add(p, Box(0.16f, 0.06f, 0.01f), Display, new Vector3(-0.16f, 1.33f, -0.367f));
         Add(p, Box(0.56f, 0.1f, 0.02f), Charcoal, new Vector3(0, 0.16f, -0.355f));
         return p;
     }
@@ -94,7 +93,7 @@ internal static class Level07LabParts
         return p;
     }
 
-    /// <summary>A fume cupboard: cupboard base, black worktop, glass sash between the side posts, a canopy and its duct collar.</summary>
+    /// <summary>A fume cupboard: cupboard base, black worktop, glass sash and side panes, a canopy and its duct collar.</summary>
     private static List<(Mesh, Matrix4x4, Color)> FumeCupboard()
     {
         var p = new List<(Mesh, Matrix4x4, Color)>();
@@ -107,7 +106,11 @@ internal static class Level07LabParts
         }
         Add(p, Box(1.52f, 0.05f, 0.87f), Worktop, new Vector3(0, 0.845f, 0));
         foreach (var x in new[] { -0.7f, 0.7f })
+        {
             Add(p, Box(0.1f, 0.36f, 0.85f), Enamel, new Vector3(x, 1.05f, 0));
+            // The side panes, so it reads as a hood from either end.
+            Add(p, Box(0.01f, 0.26f, 0.6f), Glass, new Vector3(x * 1.079f, 1.06f, -0.05f));
+        }
         Add(p, Box(1.3f, 0.36f, 0.05f), Panel, new Vector3(0, 1.05f, 0.4f));
         Add(p, Box(1.3f, 0.34f, 0.03f), Glass, new Vector3(0, 1.06f, -0.36f));
         Add(p, Box(1.3f, 0.05f, 0.05f), Steel, new Vector3(0, 0.9f, -0.38f));
