@@ -35,8 +35,7 @@ public static partial class Prefabs
         ControlPanel.DriveStick(panel, "Drive to the green ring");
         loader.driveControls = panel;
         var tip = site.Panel(name + "Tip");
-        ScreenKit.Button(tip, "BtnUnload", "Tip the load  (E)", site.Icons.Next, new Vector2(0, 160), new Vector2(420, ScreenKit.ButtonHeight),
-            ButtonStyle.Primary, () => { tip.SetActive(false); loader.UnloadLoader(); }, ControlNames.TipKey, new Vector2(0.5f, 0));
+        ControlPanel.Work(tip, "BtnUnload", "Tip the load  (E)", site.Icons.Next, 420, () => { tip.SetActive(false); loader.UnloadLoader(); }, ControlNames.TipKey);
         loader.craneControlsJS = tip;
         // A full bed squats the truck on its rear springs; tipping it out lets it rise again.
         var sand = loader.loaderSand;

@@ -33,8 +33,7 @@ public static partial class Prefabs
         mixer.mixtureControls = panel;
         var work = site.Panel(name + "Unload");
         work.SetActive(true);
-        var unload = ScreenKit.Button(work, "BtnUnloadMixture", "Unload the mixer  (E)", site.Icons.Next, new Vector2(0, 160),
-            new Vector2(460, ScreenKit.ButtonHeight), ButtonStyle.Primary, mixer.UnloadMixture, ControlNames.DumpKey, new Vector2(0.5f, 0));
+        var unload = ControlPanel.Work(work, "BtnUnloadMixture", "Unload the mixer  (E)", site.Icons.Next, 460, mixer.UnloadMixture, ControlNames.DumpKey);
         unload.sceneObject.SetActive(false);
         mixer.btnUnlod = unload.sceneObject;
         // Heavy with concrete until it pours; it rises as the drum empties.

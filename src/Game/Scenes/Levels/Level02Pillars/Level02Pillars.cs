@@ -81,7 +81,8 @@ public static class Level02Pillars
             .Swing("arm_r", new Vector3(-24, 0, -4), new Vector3(24, 0, -4), 1f));
         var walk = labour.GetComponent<PathMover>()!;
 
-        var labourCam = site.FixedCamera("LabourCam", new Vector3(-4.5f, 3.2f, 11f), new Vector3(2.5f, 1f, 2f));
+        // Turned so the builder and the worker stand right of the briefing card, under the builder's line.
+        var labourCam = site.FixedCamera("LabourCam", new Vector3(-4.5f, 3.2f, 11f), new Vector3(5.4f, 1f, 5.3f));
         labourCam.SetActive(true);
         // A fixed angle from behind and to the left, on the hook: the boom never hides the hook, its load or the spot below.
         var craneCam = site.FollowCamera("CraneCam", machine.WorkTarget!, new Vector3(38, 28, 0), 26f, new Vector3(0, -3f, 0));
