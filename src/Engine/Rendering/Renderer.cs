@@ -506,6 +506,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
     // Added to the sort key of low batches so they come after every standing one.
     private const float LowFirstKey = 1e7f;
 
+    /// <summary>Whether the shadowed forms of the lit shader gather their four shadow texels in one lookup.</summary>
+    internal bool shadowGather => Array.TrueForAll(programs, p => !p.shadowed || p.gathers);
+
     /// <summary>The merged batches the last frame drew, in order, and whether with the shadow lookups.</summary>
     internal readonly List<(StaticScenery.Batch batch, bool shadowed)> drawnBatches = new();
 
