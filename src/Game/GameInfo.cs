@@ -48,7 +48,7 @@ public static class GameInfo
         "Clear the rubble with the bulldozer, bring the sand in the dump truck and the rods on the trailer, set the rods with the crane and pour the foundation.",
         "Carry the sand to the mixing yard, tip it, then dig the heap with the excavator and pour it into the mixer.",
         "The children are waiting at the bus stop. Drive them to the school, then visit the class room and the lab.",
-        "Move in the new hall and place the ceilings on the three marked spots.",
+        "Paint the hall's floor, take the ceiling packs to the bays with the hand truck, then fit the three ceilings.",
         "The mayor has come to see the new lab. Drive the trailer to the construction area and unload the lab equipment.",
         "Knock down the old walls with the front loader, then load the four slabs onto the truck with the forklift.",
         "Fill the site: dump the sand with the bulldozer, pour the concrete from the mixer and let the pump finish it.",

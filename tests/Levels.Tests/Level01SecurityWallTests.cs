@@ -91,6 +91,49 @@ public class Level01SecurityWallTests
     }
 
     [Fact]
+    public void TheBrokenWallIsChunksOfSeveralSizesWithFittedBoxesTheSameEveryRun()
+    {
+        static List<(string name, Vector3 size, float mass)> Pieces(out List<(Vector3 size, Vector3 lump)> fits)
+        {
+            using var run = new LevelRun(1, autoplay: false);
+            run.Frame();
+            var settle = run.Find<Level01SecurityWallSettle>();
+            fits = new();
+            var list = new List<(string, Vector3, float)>();
+            foreach (var rb in settle.pieces)
+            {
+                var box = rb.sceneObject.GetComponent<BoxCollider>()!;
+                var lump = rb.transform.FindDeep("chunk")!;
+                Assert.NotNull(rb.transform.FindDeep("rebar"));
+                // The lump's box in the body's own space.
+                var mesh = lump.sceneObject.GetComponent<MeshRenderer>()!.mesh!;
+                var toBody = lump.localToWorldMatrix * rb.transform.worldToLocalMatrix;
+                Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+                foreach (var v in mesh.vertices)
+                {
+                    var w = Vector3.Transform(v, toBody);
+                    min = Vector3.Min(min, w);
+                    max = Vector3.Max(max, w);
+                }
+                Assert.True(Vector3.Distance((min + max) / 2, box.center) < 0.01f, $"{rb.sceneObject.name}'s box is off its lump");
+                fits.Add((box.size, max - min));
+                list.Add((rb.sceneObject.name, box.size, rb.mass));
+            }
+            return list;
+        }
+
+        var first = Pieces(out var fits);
+        Assert.Equal(Level01SecurityWall.Lanes * Level01SecurityWall.PiecesPerLane, first.Count);
+        // The box is the lump's own, and no piece starts inside its neighbour in the row.
+        Assert.All(fits, f => Assert.True(Vector3.Distance(f.size, f.lump) < 0.01f, $"box {f.size} round a lump of {f.lump}"));
+        Assert.All(first, p => Assert.True(MathF.Max(p.size.X, p.size.Z) <= Level01SecurityWall.AbreastGap, $"{p.name} is {p.size}"));
+        // Irregular: many different sizes and heights, not one cube repeated.
+        Assert.True(first.Select(p => MathF.Round(p.size.Y, 2)).Distinct().Count() >= 6);
+        Assert.True(first.Max(p => p.size.X * p.size.Y * p.size.Z) > 2 * first.Min(p => p.size.X * p.size.Y * p.size.Z));
+        Assert.Equal(first, Pieces(out _));
+    }
+
+    [Fact]
     public void TheConversationShowsTheClientAndTheBuilderTakingTurnsToTalk()
     {
         using var run = new LevelRun(1, autoplay: false);

@@ -97,6 +97,15 @@ public class Level02PillarsTests
         }, 40f), "the start desk never lit up");
         run.RunSeconds(0.1f);
         Assert.True(button.activeInHierarchy);
+        // The press's view shows the start desk and the spots the three pillars run out to.
+        var view = Camera.main!;
+        var root = Named("Level2").transform;
+        foreach (var (what, at) in Level02Pillars.PillarSpots.Take(3).Select((p, i) => ($"spot {i + 1}", root.TransformPoint(p)))
+            .Append(("the start desk", marker.transform.position)))
+        {
+            var p = view.WorldToScreenPoint(at, ScreenCheck.Screen);
+            Assert.True(p.Z > 0 && p.X is > 0 and < 1280 && p.Y is > 0 and < 720, $"{what} is out of the view {view.name}: {p}");
+        }
 
         var made = new List<Transform>();
         for (int part = 0; part < 3; part++)

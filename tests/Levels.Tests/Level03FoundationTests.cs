@@ -19,7 +19,15 @@ public class Level03FoundationTests
         Assert.True(run.RunUntil(() => driver.truck!.Drive!.controlEnabled, 200f), $"no hand-over to the truck; {run.Tail}");
         run.RunSeconds(0.1f);
         Assert.Equal("Drive the sand truck to the green ring", mission.text);
-        Assert.True(run.RunUntil(() => driver.trailer!.Drive!.controlEnabled, 200f), $"no hand-over to the trailer; {run.Tail}");
+        // Parked in its ring the dump truck shows its tip button; the trailer comes only once the sand is tipped.
+        Assert.True(run.RunUntil(() => driver.truck!.WorkPanel!.activeInHierarchy, 100f), $"no tip button; {run.Tail}");
+        Assert.False(driver.trailer!.Root.activeInHierarchy);
+        Assert.True(run.RunUntil(() => driver.trailer.Drive!.controlEnabled, 60f), $"no hand-over to the trailer; {run.Tail}");
+        var heap = run.Rt.SceneManagerInstance.AllObjects().First(o => o.name == "SandHeap");
+        Assert.True(heap.activeInHierarchy && !driver.truck!.Behaviour.loaderSand!.activeSelf, "the sand never left the bed");
+        Assert.True(Vector2.Distance(new(heap.transform.position.X, heap.transform.position.Z), new(Level03Foundation.TruckRing.X, Level03Foundation.TruckRing.Z)) < 10f,
+            $"the sand lies at {heap.transform.position}, not by the ring");
+        Assert.Equal(1f, heap.transform.localScale.Y, 0.01f);
         run.RunSeconds(0.1f);
         Assert.Equal("Drive trailer to construction site", mission.text);
         Assert.True(run.RunUntil(() => driver.crane!.Behaviour.isActiveAndEnabled, 200f), $"no crane stage; {run.Tail}");

@@ -59,6 +59,8 @@ public static class ScreenCheck
                     faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) is longer than its box");
                 else if (CoveredBy(ui, o, r.center) is { } cover)
                     faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) is covered by {Path(cover)}");
+                else if (Panel(o) is { } card && ButtonOver(ui, card, o, r) is { } button)
+                    faults.Add($"{when}: text \"{t.text}\" ({Path(o)}) runs under the button {Path(button)}");
             }
         }
         if (only is null || view) CheckView(ui, all, when, faults);
@@ -175,6 +177,18 @@ public static class ScreenCheck
         if (hit is null || Under(text, hit) || RootCanvas(hit) is not { } above || RootCanvas(text) is not { } own) return null;
         if (above == own || above.sortingOrder <= own.sortingOrder) return null;
         return hit.GetComponent<Image>() is { } img && img.alpha >= 0.9f ? hit : null;
+    }
+
+    /// <summary>A button of the same panel, not the text's own, drawn across the text's box.</summary>
+    private static SceneObject? ButtonOver(UiSystem ui, SceneObject panel, SceneObject text, Rect r)
+    {
+        foreach (var b in panel.GetComponentsInChildren<Button>())
+        {
+            if (Under(text, b.sceneObject) || !Visible(b.sceneObject, b.targetGraphic)) continue;
+            var br = ui.GetScreenRect(b.transform);
+            if (br.xMin < r.xMax - 1 && r.xMin < br.xMax - 1 && br.yMin < r.yMax - 1 && r.yMin < br.yMax - 1) return b.sceneObject;
+        }
+        return null;
     }
 
     private static Canvas? RootCanvas(SceneObject o)

@@ -38,8 +38,26 @@ public class SiteFaultTests
         var shown = run.Rt.SceneManagerInstance.AllObjects()
             .Where(o => o.name == "RadioLine" && o.activeInHierarchy && !o.isTemplate)
             .SelectMany(o => o.GetComponentsInChildren<Text>()).Select(t => t.text).Where(t => t.Length > 0).ToList();
-        if (line is null) Assert.Empty(shown);
-        else Assert.StartsWith(line, Assert.Single(shown));
+        if (line is null)
+        {
+            Assert.Empty(shown);
+            return;
+        }
+        Assert.StartsWith(line, Assert.Single(shown));
+        // Beside the hint strip and under the job bar, in a wide window and a narrow one.
+        var ui = UiSystem.Of(run.Rt);
+        var all = run.Rt.SceneManagerInstance.AllObjects().Where(o => !o.isTemplate).ToList();
+        var box = all.Single(o => o.name == "Box" && o.transform.parent?.sceneObject.name == "RadioLine" && o.activeInHierarchy);
+        foreach (var window in new Vector2[] { new(1280, 720), new(960, 720) })
+        {
+            ui.screenSize = window;
+            var r = ui.GetScreenRect(box.transform);
+            foreach (var hud in all.Where(o => o.name is "g1" or "g2" or "ProgressBar" or "ControlsBar" && o.transform.parent?.sceneObject.name == "pnGamePlay"))
+            {
+                var h = ui.GetScreenRect(hud.transform);
+                Assert.False(r.xMin < h.xMax && h.xMin < r.xMax && r.yMin < h.yMax && h.yMin < r.yMax, $"the radio line runs under {hud.name} in a {window} window");
+            }
+        }
     }
 
     public static TheoryData<int, string> FirstMachines => new() { { 1, "Buildozer" }, { 4, "DumpTruck" }, { 8, "FrontLoader" }, { 10, "DumpTruck" } };
@@ -57,20 +75,6 @@ public class SiteFaultTests
         run.RunSeconds(4f);
         Assert.True(run.Gm.IsOver, $"{machine} left the site at {drive.transform.position} and the job went on");
         Assert.True(run.Gm.pnGameOver!.activeSelf);
-    }
-
-    /// <summary>The foreman's radio lines of the sites that have one show in their own level only.</summary>
-    [Theory]
-    [InlineData(2, 0)]
-    [InlineData(3, 1)]
-    public void ARadioLineShowsOnlyOnItsOwnSite(int level, int lines)
-    {
-        using var run = new LevelRun(level, autoplay: false);
-        run.RunSeconds(3f);
-        var controls = run.Rt.SceneManagerInstance.AllObjects().First(o => o.name == "AllControls" && !o.isTemplate).transform;
-        var shown = Enumerable.Range(0, controls.childCount).Select(i => controls.GetChild(i).sceneObject)
-            .Count(p => p.name == "RadioLine" && p.activeInHierarchy);
-        Assert.Equal(lines, shown);
     }
 
     [Fact]

@@ -799,8 +799,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private GpuMesh Gpu(Mesh m)
     {
         if (m.gpu is GpuMesh g && g.version == m.version) return g;
-        if (m.gpu is GpuMesh stale) UnloadMesh(stale.mesh);
-        else uploadedMeshes.Add(m);
+        if (m.gpu is GpuMesh stale)
+        {
+            // A mesh rewritten while playing (ruts, a ribbon) goes up again in the same handle: no garbage per change.
+            UnloadMesh(stale.mesh);
+            stale.mesh = Upload(m);
+            stale.version = m.version;
+            return stale;
+        }
+        uploadedMeshes.Add(m);
         var made = new GpuMesh { mesh = Upload(m), version = m.version };
         m.gpu = made;
         return made;

@@ -101,6 +101,9 @@ internal sealed class StaticScenery
     private int builtVersion = -1;
 
     public List<Batch> batches { get; } = new();
+    /// <summary>Shade corners and feet of the scenery in its vertex colours as it is baked.</summary>
+    public bool ambientOcclusion = true;
+    private readonly Dictionary<object, AmbientOcclusionBake.Shade> shades = new();
     /// <summary>The stamp the members of the current bake carry.</summary>
     public int buildId { get; private set; } = -1;
     public int rebuilds { get; private set; }
@@ -136,6 +139,8 @@ internal sealed class StaticScenery
         rebuilds++;
         registry.CopyTo(scratch);
         var groups = new Dictionary<(Key key, int rx, int rz), List<(Mesh, Matrix4x4, Color)>>();
+        var owners = new Dictionary<(Key key, int rx, int rz), List<int>>();
+        var pieces = new List<AmbientOcclusionBake.Piece>();
         foreach (var r in scratch)
         {
             if (!r.isStatic || r.mesh is null || r.material is null || r.material.transparent || leaveOut?.Invoke(r) == true) continue;
@@ -151,12 +156,22 @@ internal sealed class StaticScenery
             bool flat = LiesFlat(r.mesh, world);
             var key = new Key(own ? mat : null, mat.unlit, r.castShadows && !flat, flat, flat || LiesLow(r.mesh, world));
             var region = Region(r.mesh, world);
-            if (!groups.TryGetValue((key, region.rx, region.rz), out var list)) groups[(key, region.rx, region.rz)] = list = new();
+            if (!groups.TryGetValue((key, region.rx, region.rz), out var list))
+            {
+                groups[(key, region.rx, region.rz)] = list = new();
+                owners[(key, region.rx, region.rz)] = new();
+            }
+            owners[(key, region.rx, region.rz)].Add(pieces.Count);
+            // Markers and glowing parts are neither shaded nor shade others; flat ground shades but is not shaded.
+            pieces.Add(new AmbientOcclusionBake.Piece(r.mesh, world, !flat && !mat.unlit && !Glowing(mat), !mat.unlit && !Glowing(mat), r));
             // Own batches take their colour from the material when drawn; the rest bake it into the vertices.
             list.Add((r.mesh, world, own ? Color.white : mat.color));
         }
-        foreach (var ((key, _, _), parts) in groups)
+        object? occluders = null;
+        foreach (var (group, parts) in groups)
         {
+            var key = group.key;
+            var partOwners = owners[group];
             int start = 0;
             while (start < parts.Count)
             {
@@ -164,11 +179,15 @@ internal sealed class StaticScenery
                 while (end < parts.Count && (end == start || verts + parts[end].Item1.vertexCount <= Mesh.MaxVertices))
                     verts += parts[end++].Item1.vertexCount;
                 var merged = Mesh.Merge(parts.GetRange(start, end - start), "static scenery");
+                if (ambientOcclusion) AmbientOcclusionBake.Apply(merged, partOwners.GetRange(start, end - start), pieces, ref occluders, shades);
                 var (bmin, bmax) = merged.bounds;
                 batches.Add(new Batch { key = key, mesh = merged, material = key.own, centre = (bmin + bmax) / 2, radius = (bmax - bmin).Length() / 2 });
                 start = end;
             }
         }
+        // Forget the shades of pieces that left the scenery.
+        var present = new HashSet<object>(pieces.Select(p => p.key!));
+        foreach (var gone in shades.Keys.Where(k => !present.Contains(k)).ToList()) shades.Remove(gone);
         return old;
     }
 }

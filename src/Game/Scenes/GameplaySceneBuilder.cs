@@ -215,13 +215,13 @@ public sealed class GameplaySceneBuilder
         child.transform.localPosition = new Vector3(0, 1601, 0);
         float half = BriefingHeight / 2f;
         // The title on the left of the top row, the safety stripe running on to the right of it.
-        var title = UiKit.Label(child, "Title", "Your mission", ScreenKit.BodySize, UiKit.Center, new Vector2(0, half - 34), new Vector2(0, 44),
+        var title = UiKit.Label(child, "Title", "Your mission", ScreenKit.BodySize, UiKit.Center, new Vector2(0, half - 32), new Vector2(0, 44),
             alignment: TextAnchor.MiddleLeft, color: Palette.Yellow, bold: true);
         Across(title.sceneObject, 40f);
-        var stripe = ScreenKit.Stripe(child, "Stripe", new Vector2(0, half - 34), new Vector2(360, 16)).GetComponent<RectTransform>()!;
+        var stripe = ScreenKit.Stripe(child, "Stripe", new Vector2(0, half - 32), new Vector2(360, 16)).GetComponent<RectTransform>()!;
         (stripe.anchorMin, stripe.anchorMax, stripe.sizeDelta, stripe.anchoredPosition) =
-            (new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(-(StripeFrom + 40f), 16), new Vector2((StripeFrom - 40f) / 2f, half - 34));
-        mai.txtStory = UiKit.Label(child, "txtStory", "", ScreenKit.CaptionSize + 4, UiKit.Center, new Vector2(0, half - 116), new Vector2(0, 112), color: Palette.White);
+            (new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(-(StripeFrom + 40f), 16), new Vector2((StripeFrom - 40f) / 2f, half - 32));
+        mai.txtStory = UiKit.Label(child, "txtStory", "", ScreenKit.CaptionSize + 4, UiKit.Center, new Vector2(0, half - 107), new Vector2(0, 98), color: Palette.White);
         Across(mai.txtStory.sceneObject, 40f);
         mai.txtStory.bestFit = true;
         ScreenKit.Button(child, "BtnClose", "Let's go", icons.Check, new Vector2(0, -half + 72), new Vector2(360, UiKit.MinButtonHeight), ButtonStyle.Primary,

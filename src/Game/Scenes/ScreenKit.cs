@@ -19,9 +19,9 @@ public static class ScreenKit
     /// level's story and tutorial panels keep out of it (they draw above it where they do not).
     /// The card stands at its left, from <see cref="BriefingLeft"/> to <see cref="BriefingClearOfMiddle"/>
     /// short of the screen's middle (where the stage cameras frame the machine), between the hint
-    /// strip above and the drive stick below.
+    /// strip above and the drive stick (or the walker's turn box) below.
     /// </summary>
-    public const float BriefingBandTop = 300f, BriefingBandBottom = 610f;
+    public const float BriefingBandTop = 296f, BriefingBandBottom = 606f;
     public const float BriefingLeft = 40f, BriefingClearOfMiddle = 250f;
     /// <summary>The strip along the bottom that the house banner takes while it is up: controls stay above it.</summary>
     public const float BannerStrip = 96f;

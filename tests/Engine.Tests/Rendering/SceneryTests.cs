@@ -30,7 +30,8 @@ public class SceneryTests
         var moving = Put(cube, new Material(Color.white), new Vector3(0, 12, 0), isStatic: false);
         var seeThrough = Put(cube, new Material(new Color(1, 1, 1, 0.5f)), new Vector3(0, 15, 0));
 
-        var s = new StaticScenery();
+        // The cubes touch: shading their corners would hide the baked colours this checks.
+        var s = new StaticScenery { ambientOcclusion = false };
         var reg = RenderRegistry.Of(rt);
         Assert.True(s.Stale(reg));
         s.Rebuild(reg);
@@ -46,6 +47,51 @@ public class SceneryTests
     }
 
     [Fact]
+    public void TheBakeShadesAPropWhereItMeetsTheGroundAndAnotherPieceButNotOutInTheOpen()
+    {
+        using var rt = new GameRuntime();
+        var grey = new Material(new Color(0.5f, 0.5f, 0.5f));
+        var ground = Put(Mesh.Plane(40, 40, 4), new Material(new Color(0.6f, 0.5f, 0.4f)), Vector3.Zero);
+        // A crate on the ground with a wall behind it, a turned one beside them, and one floating high in the open.
+        var crate = Put(Mesh.Box(1, 1, 1), grey, new Vector3(0, 0.5f, 0));
+        Put(Mesh.Box(4, 3, 0.3f), grey, new Vector3(0, 1.5f, 0.65f));
+        var turned = Put(Mesh.Box(1, 1, 1), grey, new Vector3(-6, 0.5f, 0));
+        turned.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0, 0);
+        var alone = Put(Mesh.Box(1, 1, 1), grey, new Vector3(10, 20, 10));
+        // A slab of ground with thickness and a long kerb on it: too big to shade by their far-apart corners.
+        var slab = Put(Mesh.Box(30, 0.4f, 30), new Material(new Color(0.5f, 0.5f, 0.5f)), new Vector3(40, -0.2f, 0));
+        Put(Mesh.Box(0.3f, 0.2f, 30), new Material(new Color(0.5f, 0.5f, 0.5f)), new Vector3(40, 0.1f, 0));
+        var s = new StaticScenery();
+        s.Rebuild(RenderRegistry.Of(rt));
+        var plain = s.batches.Where(b => b.material is null).SelectMany(b => b.mesh.vertices.Zip(b.mesh.colors!)).ToList();
+
+        var normals = s.batches.Where(b => b.material is null).SelectMany(b => b.mesh.normals).ToList();
+        var side = new Vector3(-1, 0, 0);
+        float Shade(Vector3 at, Vector3? facing = null) => plain.Where((v, i) => Vector3.Distance(v.First, at) < 0.01f
+            && (facing is null || Vector3.Dot(normals[i], facing.Value) > 0.99f)).Average(v => v.Second.g) / 0.5f;
+        // On the crate's side, its foot is darker than its top; the corner against the wall darker still.
+        float foot = Shade(new Vector3(-0.5f, 0, -0.5f), side), top = Shade(new Vector3(-0.5f, 1, -0.5f), side), corner = Shade(new Vector3(-0.5f, 0, 0.5f), side);
+        Assert.True(foot < top - 0.1f, $"foot {foot}, top {top}");
+        Assert.True(corner < foot, $"corner {corner}, foot {foot}");
+        // A turned piece is boxed as it stands, so its top is not shaded by a box drawn round it.
+        var turnedTop = Vector3.Transform(new Vector3(0.5f, 0.5f, 0.5f), turned.transform.localToWorldMatrix);
+        Assert.True(Shade(turnedTop) > 0.97f, $"turned top {Shade(turnedTop)}");
+        // Out in the open nothing shades, and the flat ground itself keeps its colour.
+        Assert.All(plain.Where(v => Vector3.Distance(v.First, alone.transform.position) < 1f), v => Assert.Equal(0.5f, v.Second.g, 4));
+        Assert.All(s.batches.Single(b => b.key.flat).mesh.colors!, c => Assert.Equal(0.5f, c.g, 4));
+        Assert.All(plain.Where(v => v.First.X > 24.9f), v => Assert.Equal(0.5f, v.Second.g, 4));
+
+        // A later bake keeps the shades of pieces that stayed put and works out again those that moved.
+        crate.transform.position = new Vector3(-10, 20, -10);
+        s.Rebuild(RenderRegistry.Of(rt));
+        plain = s.batches.Where(b => b.material is null).SelectMany(b => b.mesh.vertices.Zip(b.mesh.colors!)).ToList();
+        normals = s.batches.Where(b => b.material is null).SelectMany(b => b.mesh.normals).ToList();
+        Assert.All(plain.Where(v => Vector3.Distance(v.First, crate.transform.position) < 1f), v => Assert.Equal(0.5f, v.Second.g, 4));
+        var turnedFoot = Vector3.Transform(new Vector3(-0.5f, -0.5f, 0.5f), turned.transform.localToWorldMatrix);
+        Assert.True(Shade(turnedFoot) < 0.95f, $"the turned crate lost its shade: {Shade(turnedFoot)}");
+    }
+
+    [Fact]
     public void TheBakeIsRedoneWhenSceneryMovesChangesColourOrGoesAway()
     {
         using var rt = new GameRuntime();
@@ -53,7 +99,8 @@ public class SceneryTests
         var mat = new Material(Color.white);
         var a = Put(Mesh.Box(1, 1, 1), mat, Vector3.Zero);
         var b = Put(Mesh.Box(1, 1, 1), mat, Vector3.One);
-        var s = new StaticScenery();
+        // Unshaded, so the baked colour is the material's own.
+        var s = new StaticScenery { ambientOcclusion = false };
         s.Rebuild(reg);
 
         a.transform.position = new Vector3(0, 1, 0);

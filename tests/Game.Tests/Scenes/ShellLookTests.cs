@@ -56,6 +56,16 @@ public class ShellLookTests
         w.Rt.RunFrame(1f / 60f);
         foreach (var hud in new[] { "pnMission", level <= 3 ? "g2" : "g1", "ControlsBar", "ProgressBar" })
             Assert.False(Overlap(card, R(w, w.Object(hud))), $"the briefing covers {hud}");
+        // The people of the opening story stand clear of the card (1920 x 1080 view, Y up like the card's rectangle).
+        var level0 = w.Find<LevelManager>().Levels[level - 1];
+        var figures = level0.GetComponentsInChildren<AnimationPlayer>().Where(a => a.sceneObject.activeInHierarchy).ToList();
+        Assert.NotEmpty(figures);
+        foreach (var figure in figures)
+        {
+            var p = Camera.main!.WorldToScreenPoint(figure.transform.position + new System.Numerics.Vector3(0, 1.2f, 0), new System.Numerics.Vector2(1920, 1080));
+            if (p.Z <= 0 || p.X < 0 || p.X > 1920 || p.Y < 0 || p.Y > 1080) continue;
+            Assert.False(card.Contains(new System.Numerics.Vector2(p.X, 1080 - p.Y)), $"the briefing covers {figure.name} of the story");
+        }
 
         // Every story panel of the level, shown as its director shows it, stays on top of the briefing.
         var root = w.Find<LevelManager>().Levels[level - 1];
@@ -182,6 +192,29 @@ public class ShellLookTests
         Assert.True(start.GetSiblingIndex() < plate.transform.parent!.GetSiblingIndex());
         foreach (var part in start.sceneObject.GetComponentsInChildren<Transform>())
             Assert.True(Inside(R(w, plate), R(w, part.sceneObject)), $"the locked card's {part.name} shows beside its plate");
+    }
+
+    [Fact]
+    public void ThePumpsGaugeStandsClearOfTheMissionTextAndItsEmptyTrackShows()
+    {
+        using var w = new TestWorld();
+        w.StartGameplay(9, 9, builtSites: true);
+        w.Rt.RunSeconds(1f);
+        var pump = w.Rt.SceneManagerInstance.AllObjects().Select(o => o.GetComponent<Groundbreak.Game.Vehicles.Lifting.PumpFiller>()).First(p => p?.fill is not null)!;
+        var gauge = pump.fill!.transform.parent!.parent!.sceneObject;
+        for (var t = gauge.transform; t is not null; t = t.parent) t.sceneObject.SetActive(true);
+        w.Find<MissionUI>().Story();
+        foreach (var window in new System.Numerics.Vector2[] { new(1280, 720), new(960, 720) })
+        {
+            UiSystem.Of(w.Rt).screenSize = window;
+            w.Rt.RunFrame(1f / 60f);
+            // A narrow window has no room beside the mission text, which the player can close.
+            foreach (var hud in new[] { "pnMission", "ProgressBar", "BtnOpenMission", "g1" }.Where(h => h != "pnMission" || window.X / window.Y > 1.7f))
+                Assert.False(Overlap(R(w, gauge), R(w, w.Object(hud))), $"the pump's gauge runs under {hud} in a {window} window");
+        }
+        static float Luma(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+        var track = pump.fill.transform.parent.sceneObject.GetComponent<Image>()!;
+        Assert.True(Luma(track.color) - Luma(gauge.GetComponent<Image>()!.color) > 0.12f, $"track {track.color} on gauge");
     }
 
     [Fact]

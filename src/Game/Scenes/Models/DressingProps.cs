@@ -300,10 +300,33 @@ public static class DressingProps
         Part(r, "chunk", Cached($"rubble{shape}", () => Chunk(shape)), Brick, Vector3.Zero).transform.localScale = new Vector3(size);
         if (size > 0.45f)
         {
-            Part(r, "rebar", Box(0.03f, size * 1.1f, 0.03f), Rebar, new Vector3(size * 0.2f, size * 0.5f, 0), new Vector3(18, 0, 25));
-            Part(r, "rebar", Box(0.03f, size * 0.8f, 0.03f), Rebar, new Vector3(-size * 0.25f, size * 0.45f, size * 0.1f), new Vector3(-12, 0, -35));
+            // One bar mesh stretched to length, so chunks of every size draw their rebar in one instanced call.
+            Part(r, "rebar", Box(0.03f, 1f, 0.03f), Rebar, new Vector3(size * 0.2f, size * 0.5f, 0), new Vector3(18, 0, 25)).transform.localScale = new Vector3(1, size * 1.1f, 1);
+            Part(r, "rebar", Box(0.03f, 1f, 0.03f), Rebar, new Vector3(-size * 0.25f, size * 0.45f, size * 0.1f), new Vector3(-12, 0, -35)).transform.localScale = new Vector3(1, size * 0.8f, 1);
         }
         return r;
+    }
+
+    /// <summary>
+    /// The box round a <see cref="RubbleChunk"/>'s lump (rebar left out) in the space of its
+    /// parent, so a body's collider can be fitted to the piece as it is tilted and scaled.
+    /// </summary>
+    public static (Vector3 centre, Vector3 size) RubbleFit(SceneObject rubble)
+    {
+        var lump = rubble.transform.Find("chunk")!;
+        var mesh = lump.sceneObject.GetComponent<MeshRenderer>()!.mesh!;
+        var t = rubble.transform;
+        var m = Matrix4x4.CreateScale(lump.localScale) * Matrix4x4.CreateFromQuaternion(lump.localRotation) * Matrix4x4.CreateTranslation(lump.localPosition)
+            * Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in mesh.vertices)
+        {
+            var w = Vector3.Transform(v, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return ((min + max) / 2, max - min);
     }
 
     /// <summary>A lumpy unit block: a box whose corners are pushed in and out, flat-shaded like broken masonry.</summary>

@@ -73,6 +73,18 @@ public static class ControlPanel
         var b = ScreenKit.Button(panel, name, label, icon, new Vector2(-60, 100 + row * 150), new Vector2(width, ScreenKit.ButtonHeight),
             style, onClick, key, UiKit.BottomRight);
         b.GetComponent<RectTransform>()!.pivot = new Vector2(1, 0);
+        return OneLine(b);
+    }
+
+    /// <summary>A work button at the bottom middle (tip the load, unload the mixer); its key clicks it and shows on it.</summary>
+    public static Button Work(SceneObject panel, string name, string label, Texture icon, float width, Action onClick, Key key) =>
+        OneLine(ScreenKit.Button(panel, name, label, icon, new Vector2(0, 160), new Vector2(width, ScreenKit.ButtonHeight),
+            ButtonStyle.Primary, onClick, key, new Vector2(0.5f, 0)));
+
+    /// <summary>Keeps a button's label on one line, set smaller if it must be: a second line would run into the key badge in its corner.</summary>
+    private static Button OneLine(Button b)
+    {
+        if (b.transform.Find("Label")?.sceneObject.GetComponent<Text>() is { } line) line.wrap = false;
         return b;
     }
 }

@@ -41,9 +41,11 @@ public static partial class Prefabs
         SceneObject? start = null;
         start = ControlPanel.Action(panel, "BtnStartPump", "Start pumping  (P)", site.Icons.Play, 2, () => pump.StartFilling(start!),
             ControlNames.PumpStartKey).sceneObject;
-        var gauge = UiKit.Panel(panel, "FillGauge", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(520, 90), Palette.Charcoal.WithAlpha(0.92f), radius: 24f, pivot: UiKit.Center).sceneObject;
+        // Under the job bar (in narrow windows too), short of the mission text on the right; its empty track lighter than the gauge.
+        var gauge = UiKit.Panel(panel, "FillGauge", UiKit.TopLeft, new Vector2(650 + 260, -200), new Vector2(520, 90), Palette.Charcoal.WithAlpha(0.92f), radius: 24f, pivot: UiKit.Center).sceneObject;
         UiKit.Label(gauge, "Caption", "Concrete", ScreenKit.CaptionSize, UiKit.Center, new Vector2(-180, 0), new Vector2(140, 40), alignment: TextAnchor.MiddleLeft, color: Palette.Paper);
         pump.fill = UiKit.Bar(gauge.GetComponent<RectTransform>()!, "Fill", UiKit.Center, new Vector2(70, 0), new Vector2(330, 34));
+        pump.fill.transform.parent!.sceneObject.GetComponent<Image>()!.color = Palette.Track;
         return new Machine<PumpFiller>
         {
             Root = model, Behaviour = pump, Body = body, Panel = panel, CameraTarget = model.transform, WorkTarget = hoseEnd,

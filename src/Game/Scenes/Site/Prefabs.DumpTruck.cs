@@ -24,8 +24,10 @@ public static partial class Prefabs
         loader.trailer = bed.sceneObject;
         loader.trailerDoor = bed.FindDeep("trailerDoor")?.sceneObject;
         loader.loaderSand = bed.FindDeep("loaderSand")?.sceneObject;
-        var spill = Node(bed.sceneObject, "unloadParticles", new Vector3(0, 0.3f, -0.3f));
-        Part(spill, "stream", Box(1.6f, 1.2f, 0.5f), Sand, new Vector3(0, -0.6f, 0));
+        // The load runs out over the tailgate's lip while the bed is up.
+        var spill = Node(bed.sceneObject, "unloadParticles", new Vector3(0, 0.6f, 0.1f), new Vector3(-10, 180, 0));
+        // A wide curtain, spilling out past the sides of the heap it builds.
+        PourStream.On(spill, Sand, rate: 170f, width: 2.1f, speed: 2.2f, spread: 30f, grain: 0.26f);
         spill.SetActive(false);
         loader.unloadParticles = spill;
 
@@ -33,9 +35,12 @@ public static partial class Prefabs
         ControlPanel.DriveStick(panel, "Drive to the green ring");
         loader.driveControls = panel;
         var tip = site.Panel(name + "Tip");
-        ScreenKit.Button(tip, "BtnUnload", "Tip the load  (E)", site.Icons.Next, new Vector2(0, 160), new Vector2(420, ScreenKit.ButtonHeight),
-            ButtonStyle.Primary, () => { tip.SetActive(false); loader.UnloadLoader(); }, ControlNames.TipKey, new Vector2(0.5f, 0));
+        ControlPanel.Work(tip, "BtnUnload", "Tip the load  (E)", site.Icons.Next, 420, () => { tip.SetActive(false); loader.UnloadLoader(); }, ControlNames.TipKey);
         loader.craneControlsJS = tip;
+        // A full bed squats the truck on its rear springs; tipping it out lets it rise again.
+        var sand = loader.loaderSand;
+        LoadSag.Add(truck, () => sand is not null && sand.activeInHierarchy ? MathF.Min(1f, sand.transform.localScale.Y) : 0f,
+            drop: 0.12f, noseUp: 2f, pivotZ: 2.4f);
         return new Machine<Loader> { Root = truck, Behaviour = loader, Body = body, Drive = drive, Panel = panel, WorkPanel = tip, CameraTarget = truck.transform, WorkTarget = bed };
     }
 }

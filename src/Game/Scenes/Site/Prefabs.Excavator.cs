@@ -46,8 +46,10 @@ public static partial class Prefabs
         ex.moveSpeed = TrackScrollSpeed;
         ex.sandInhand = hand.FindDeep("sandInhand")?.sceneObject;
         ex.pickObjectsParent = hand.FindDeep("pickObjectsParent")?.sceneObject;
+        // Sand running out of the bucket for a moment, falling from where it is made.
         var pour = SceneObject.CreateTemplate("SandPour");
-        Part(pour, "grains", Ball(0.5f), Sand, Vector3.Zero);
+        var grains = Node(pour, "grains", Vector3.Zero, new Vector3(90, 0, 0));
+        PourStream.On(grains, Sand, rate: 110f, width: 0.9f, speed: 0.8f, seconds: 1.4f, grain: 0.24f);
         ex.sandParticles = pour;
         var sticks = model.AddComponent<FreakManager>();
         sticks.excavator = ex;

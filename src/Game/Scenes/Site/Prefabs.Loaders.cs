@@ -68,6 +68,8 @@ public static partial class Prefabs
         jack.lifterHeightMin = ForkliftModel.LifterMin;
         jack.lifterHeightMax = ForkliftModel.LifterMax;
         jack.objectPos = fk.transform.FindDeep("objectPos");
+        // A slab on the forks tips the forklift onto its front wheels.
+        LoadSag.Add(fk, () => jack.Picked && !jack.Placed ? 1f : 0f, drop: 0.04f, noseUp: -3f, pivotZ: -0.85f);
 
         var panel = site.Panel(name + "Controls");
         ControlPanel.DriveStick(panel, "Drive the forks under a slab");

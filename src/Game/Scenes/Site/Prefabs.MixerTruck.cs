@@ -10,6 +10,8 @@ namespace Groundbreak.Game.Scenes.Site;
 public static partial class Prefabs
 {
     public static readonly Color WetConcrete = new(0.62f, 0.62f, 0.6f);
+    /// <summary>How long the mixer pours before its drum is empty and the truck has risen on its springs.</summary>
+    public const float MixerEmptySeconds = 6f;
 
     /// <summary>
     /// The concrete mixer truck on the heavy-truck tuning, its drum turning, the pour running out
@@ -31,10 +33,17 @@ public static partial class Prefabs
         mixer.mixtureControls = panel;
         var work = site.Panel(name + "Unload");
         work.SetActive(true);
-        var unload = ScreenKit.Button(work, "BtnUnloadMixture", "Unload the mixer  (E)", site.Icons.Next, new Vector2(0, 160),
-            new Vector2(460, ScreenKit.ButtonHeight), ButtonStyle.Primary, mixer.UnloadMixture, ControlNames.DumpKey, new Vector2(0.5f, 0));
+        var unload = ControlPanel.Work(work, "BtnUnloadMixture", "Unload the mixer  (E)", site.Icons.Next, 460, mixer.UnloadMixture, ControlNames.DumpKey);
         unload.sceneObject.SetActive(false);
         mixer.btnUnlod = unload.sceneObject;
+        // Heavy with concrete until it pours; it rises as the drum empties.
+        var pour = mixer.fillingParticles;
+        float poured = 0f;
+        LoadSag.Add(truck, () =>
+        {
+            if (pour.activeInHierarchy) poured += Time.deltaTime;
+            return 1f - MathF.Min(1f, poured / MixerEmptySeconds);
+        }, drop: 0.1f, noseUp: 1.2f, pivotZ: 2.7f);
         return new Machine<Mixture>
         {
             Root = truck, Behaviour = mixer, Body = body, Drive = drive, Panel = panel, WorkPanel = work,

@@ -43,6 +43,7 @@ public static partial class Prefabs
         bullet.breakWallTemplate = debris;
         t.bullet = shell;
         site.Watch(tank);
+        TrackMarker.Add(tank, 1.1f, -2f, tracked: true);
         return new Machine<TankControler> { Root = tank, Behaviour = t, CameraTarget = tank.transform, WorkTarget = t.cannon.transform };
     }
 }

@@ -39,6 +39,7 @@ public static partial class Prefabs
         drive.ApplyPreset(preset);
         body.mass = preset.mass;
         drive.AddFourWheels(halfTrack, front, rear, wheelY, radius, wheels);
+        TrackMarker.Add(model, halfTrack, rear - radius * 0.6f, tracked: preset.name is "bulldozer" or "excavator");
         // Handed over by the level's flow, never before.
         drive.controlEnabled = false;
         return drive;

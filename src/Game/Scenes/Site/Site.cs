@@ -42,6 +42,8 @@ public sealed class Site
         Autoplay = GameSession.Of(runtime).Options.Autoplay;
     }
 
+    private SoftGround? softGround;
+
     /// <summary>Where machine control panels go: the scene's controls, or a canvas of the site's own.</summary>
     public SceneObject ControlHost => Context?.AllControls ?? (benchControls ??= UiKit.Canvas("SiteControls", 7, Root).sceneObject);
 
@@ -53,6 +55,8 @@ public sealed class Site
     {
         var ground = Part(Root, "Ground", Box(size.X, 1f, size.Y), color, centre + new Vector3(0, -0.5f, 0));
         ground.AddComponent<BoxCollider>().size = new Vector3(size.X, 1f, size.Y);
+        // Earth, sand and grass take ruts; a grey yard does not.
+        if (SoftGround.Looks(color)) softGround = ground.AddComponent<SoftGround>();
         if (berm > 0f)
         {
             var bank = Node(Root, "Berm", centre);
@@ -84,6 +88,7 @@ public sealed class Site
     public SceneObject Road(Vector3 centre, Vector2 size, float yaw = 0f, bool markings = true)
     {
         var road = Node(Root, "Road", centre, new Vector3(0, yaw, 0));
+        softGround?.Hard(road.transform.position, size, yaw);
         Part(road, "asphalt", Box(size.X, 0.02f, size.Y), Asphalt, new Vector3(0, 0.01f, 0));
         if (markings)
             for (float z = -size.Y / 2 + 2f; z < size.Y / 2 - 1f; z += 5.5f)

@@ -90,8 +90,8 @@ public static class SiteMovers
     public static Text RadioLine(Site site, string message, float showSeconds = 14f)
     {
         var panel = site.Panel("RadioLine");
-        // Under the job bar, between the hint strip on the left and the mission text on the right.
-        var box = UiKit.Panel(panel, "Box", new Vector2(0.5f, 1), new Vector2(-40, -198), new Vector2(540, 104), Palette.Charcoal.WithAlpha(0.9f), radius: 20f, pivot: UiKit.Center).sceneObject;
+        // Under the job bar, from the right edge of the hint strip (in narrow windows too) towards the mission text.
+        var box = UiKit.Panel(panel, "Box", UiKit.TopLeft, new Vector2(650 + 270, -198), new Vector2(540, 104), Palette.Charcoal.WithAlpha(0.9f), radius: 20f, pivot: UiKit.Center).sceneObject;
         var label = UiKit.Label(box, "Text", "", ScreenKit.CaptionSize, UiKit.Center, Vector2.Zero, new Vector2(504, 92), alignment: TextAnchor.MiddleLeft, color: Palette.Paper);
         var typist = panel.AddComponent<VemroAutoType>();
         typist.letterPause = 0.04f;

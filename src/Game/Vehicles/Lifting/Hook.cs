@@ -55,6 +55,8 @@ public sealed class Hook : Behaviour
         placingObject = load;
         // Used once: it can never be picked again.
         load.tag = "Untagged";
+        // A load still sliding (out of a press, onto a pose) would go on sliding in the hook's space and leave it.
+        load.transform.KillTweens();
         load.transform.SetParent(transform, worldPositionStays: true);
         var box = load.GetComponent<BoxCollider>();
         if (box is not null) box.enabled = false;

@@ -38,6 +38,22 @@ public class HookTests
         Assert.Same(load, s.Hook.PlacingObject);
     }
 
+    /// <summary>A load still running out on a slide (a part leaving its press) stops where the hook took it and rides along.</summary>
+    [Fact]
+    public void ALoadTakenWhileItSlidesStaysOnTheHook()
+    {
+        using var w = new TestWorld();
+        var s = HookSite.Build(w, 5);
+        var load = s.Load(new Vector3(2, 0.2f, 0));
+        load.transform.TweenLocalX(12f, 5f);
+        w.Rt.RunSeconds(1f, 0.02f);
+        s.MoveHook(load.transform.position + new Vector3(0, 0.3f, 0));
+        Assert.Same(load, s.Hook.PlacingObject);
+
+        w.Rt.RunSeconds(5f, 0.02f);
+        Near(s.PickPoint.transform.position, load.transform.position);
+    }
+
     [Fact]
     public void AZoneReleasesTheLoadOntoThePoseForThePlacementsDone()
     {

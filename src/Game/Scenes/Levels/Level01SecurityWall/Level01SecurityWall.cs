@@ -43,9 +43,15 @@ public static class Level01SecurityWall
 
         // The old wall the tanks shell in the intro; it goes when the rubble appears.
         var animationObjects = new SceneObject("AnimationObjects", root.transform);
+        // A shelled section falls into the same broken chunks the bulldozer clears later.
         var debris = SceneObject.CreateTemplate("WallDebris");
-        for (int i = 0; i < 3; i++)
-            Part(debris, "chunk", Bevel(0.4f, 0.4f, 0.4f, 0.04f), Brick, new Vector3(-0.5f + i * 0.5f, 0.2f, (i % 2) * 0.4f), new Vector3(0, i * 30, 0));
+        for (int i = 0; i < 7; i++)
+        {
+            float size = ChunkSizes[i % ChunkSizes.Length] * (i < 2 ? 1.5f : 1f);
+            var chunk = DressingProps.RubbleChunk(debris, Vector3.Zero, size, 300 + i * 5, "chunk");
+            var (centre, extent) = DressingProps.RubbleFit(chunk);
+            chunk.transform.localPosition = new Vector3(-0.9f + (i % 4) * 0.6f, extent.Y / 2 - centre.Y - 0.04f, -0.4f + (i / 4) * 0.7f + (i % 2) * 0.2f);
+        }
         for (int i = 0; i < 12; i++)
         {
             // Each section breaks when a shell flies through it.
@@ -61,9 +67,10 @@ public static class Level01SecurityWall
 
         // The broken wall: small, light pieces in lanes one blade wide.
         var clearObjects = new SceneObject("clearObjects", root.transform);
+        var halves = new Dictionary<Rigidbody, float>();
         for (int lane = 0; lane < Lanes; lane++)
             for (int k = 0; k < PiecesPerLane; k++)
-                Piece(clearObjects, new Vector3(LaneX(lane) + (k % Abreast - (Abreast - 1) / 2f) * AbreastGap, PieceSize / 2, RubbleStartZ + k / Abreast * RubbleStepZ), lane * PiecesPerLane + k);
+                Piece(clearObjects, new Vector3(LaneX(lane) + (k % Abreast - (Abreast - 1) / 2f) * AbreastGap, 0, RubbleStartZ + k / Abreast * RubbleStepZ), lane * PiecesPerLane + k, halves);
         clearObjects.SetActive(false);
 
         var final = site.Destination(FinalCentre, 4f, FinalSize, name: "Final");
@@ -75,6 +82,7 @@ public static class Level01SecurityWall
         settle.size = FinalSize;
         settle.pieceHalf = PieceSize / 2;
         settle.pieces.AddRange(clearObjects.GetComponentsInChildren<Rigidbody>(true));
+        foreach (var (rb, half) in halves) settle.halfHeights[rb] = half;
 
         var dozer = Prefabs.Bulldozer(site, DozerStart);
         var start = site.Spot("BulldozerPosition", DozerStart);
@@ -129,15 +137,38 @@ public static class Level01SecurityWall
         return new LevelRootParts { Root = root };
     }
 
-    private static void Piece(SceneObject parent, Vector3 at, int index)
+    /// <summary>The sizes the broken wall's chunks come in; which one a piece gets is seeded by its index.</summary>
+    internal static readonly float[] ChunkSizes = { 0.5f, 0.62f, 0.74f };
+    /// <summary>No chunk is wider than this, so the pieces of a row never start inside each other.</summary>
+    internal const float MaxChunkWidth = 0.7f;
+    private const float ChunkMass = 30f;
+
+    /// <summary>
+    /// One piece of the broken wall: an irregular chunk of one of several sizes (the bigger ones
+    /// with rebar), a light body and a box fitted round its lump, so the blade pushes a row of them at once.
+    /// </summary>
+    private static void Piece(SceneObject parent, Vector3 at, int index, Dictionary<Rigidbody, float> halves)
     {
+        var rng = new Random(index * 7349 + 11);
         var p = new SceneObject("WallPart" + index, parent.transform) { tag = "PickAble" };
-        p.transform.localPosition = at;
-        p.transform.localEulerAngles = new Vector3(0, (index * 37) % 90, 0);
-        Part(p, "brick", Bevel(PieceSize, PieceSize, PieceSize, 0.04f), Brick, Vector3.Zero);
+        p.transform.localEulerAngles = new Vector3(0, rng.Next(90), 0);
+        float size = ChunkSizes[rng.Next(ChunkSizes.Length)];
+        var chunk = DressingProps.RubbleChunk(p, Vector3.Zero, size, index, "brick");
+        var (centre, extent) = DressingProps.RubbleFit(chunk);
+        float wide = MathF.Max(extent.X, extent.Z);
+        if (wide > MaxChunkWidth)
+        {
+            chunk.transform.localScale = new Vector3(MaxChunkWidth / wide);
+            (centre, extent) = DressingProps.RubbleFit(chunk);
+        }
+        // The body's origin is the middle of the lump's box.
+        chunk.transform.localPosition = -centre;
+        p.transform.localPosition = at with { Y = at.Y + extent.Y / 2 };
         var rb = p.AddComponent<Rigidbody>();
-        rb.mass = 30f;
-        p.AddComponent<BoxCollider>().size = new Vector3(PieceSize, PieceSize, PieceSize);
+        // Heavier as they get bigger, but never so heavy that a row stalls the blade.
+        rb.mass = ChunkMass * Math.Clamp(extent.X * extent.Y * extent.Z / (PieceSize * PieceSize * PieceSize), 0.6f, 1.5f);
+        p.AddComponent<BoxCollider>().size = extent;
         p.AddComponent<PickObjects>();
+        halves[rb] = extent.Y / 2;
     }
 }

@@ -20,6 +20,8 @@ public sealed class Level01SecurityWallSettle : Behaviour
     public Vector3 centre;
     public Vector3 size;
     public float pieceHalf = 0.25f;
+    /// <summary>Each piece's own half height where pieces differ in size; <see cref="pieceHalf"/> for the rest.</summary>
+    public Dictionary<Rigidbody, float> halfHeights = new();
     public List<Rigidbody> pieces = new();
 
     private readonly Dictionary<Rigidbody, float> still = new();
@@ -58,6 +60,6 @@ public sealed class Level01SecurityWallSettle : Behaviour
         rb.isKinematic = true;
         foreach (var c in rb.sceneObject.GetComponents<Collider>()) c.enabled = false;
         var t = rb.transform;
-        t.position = t.position with { Y = transform.position.Y + pieceHalf };
+        t.position = t.position with { Y = transform.position.Y + halfHeights.GetValueOrDefault(rb, pieceHalf) };
     }
 }

@@ -22,7 +22,7 @@ public static class Level02Pillars
     internal static readonly Vector3[] PillarSpots = { new(-12, 0, 20), new(-4, 0, 20), new(4, 0, 20), new(12, 0, 20) };
     internal static readonly Vector3[] ZoneSpots = { new(-12, 0, 60), new(-4, 0, 60), new(4, 0, 60), new(12, 0, 60) };
     internal static readonly Vector3 CraneStart = new(0, 0.3f, 0);
-    internal const float PillarHeight = 3f;
+    internal const float PillarHeight = 4.2f;
 
     public static LevelRootParts Build(GameplayContext context, int level)
     {
@@ -46,6 +46,7 @@ public static class Level02Pillars
             var shape = p.AddComponent<BoxCollider>();
             shape.center = new Vector3(0, (PillarHeight + 0.4f) / 2, 0);
             shape.size = new Vector3(0.6f, PillarHeight + 0.4f, 0.6f);
+            LoadShadow.Add(p, 1.1f, 1.1f);
         }
 
         // The placing task comes up with the crane: the drop zones, the crane's view and its work controls.
@@ -80,7 +81,8 @@ public static class Level02Pillars
             .Swing("arm_r", new Vector3(-24, 0, -4), new Vector3(24, 0, -4), 1f));
         var walk = labour.GetComponent<PathMover>()!;
 
-        var labourCam = site.FixedCamera("LabourCam", new Vector3(-4.5f, 3.2f, 11f), new Vector3(2.5f, 1f, 2f));
+        // Turned so the builder and the worker stand right of the briefing card, under the builder's line.
+        var labourCam = site.FixedCamera("LabourCam", new Vector3(-4.5f, 3.2f, 11f), new Vector3(5.4f, 1f, 5.3f));
         labourCam.SetActive(true);
         // A fixed angle from behind and to the left, on the hook: the boom never hides the hook, its load or the spot below.
         var craneCam = site.FollowCamera("CraneCam", machine.WorkTarget!, new Vector3(38, 28, 0), 26f, new Vector3(0, -3f, 0));

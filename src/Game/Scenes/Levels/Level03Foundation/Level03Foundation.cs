@@ -10,7 +10,7 @@ namespace Groundbreak.Game.Scenes.Levels;
 
 /// <summary>
 /// Contract 3, the foundation: the bulldozer scoops the rubble off the plot and dumps it on the
-/// spoil heap; the dump truck brings sand up to the crane; the trailer truck brings the
+/// spoil heap; the dump truck brings sand up to the crane and tips it; the trailer truck brings the
 /// reinforcing rods in along the east road, and the tower crane sets four bundles off its bed
 /// into the foundation; the mixer truck drives up and pours into the pump, and the pump unfolds
 /// its boom and fills the foundation, which completes the contract.
@@ -79,8 +79,9 @@ public static class Level03Foundation
         arrows.SetActive(false);
         var loader = truck.Behaviour;
         loader.arrows = arrows;
-        // The sand stays in the bed for the concrete: no tip button comes up when it parks.
-        loader.craneControlsJS = null;
+        // Parked in its ring it shows its tip button (its work panel); the sand it tips lands in a heap behind it.
+        var sandHeap = Level03FoundationSite.SandHeap(root);
+        sandHeap.SetActive(false);
 
         // Stage 3: the trailer truck with the rods pulls in at the east gate once the dump truck is in
         // (kept off the site until then: the bulldozer counts every load it finds when it starts).
@@ -92,12 +93,11 @@ public static class Level03Foundation
         var trailerArrows = site.Arrows("TrailerArrows", new[] { 47f, 41f, 35f }.Select(x => new Vector3(x, 0.4f, TrailerStart.Z)), -90f);
         var trailerRing = site.Destination(TrailerRing, 3.4f, new Vector3(4, 3, 5), trailerArrows, name: "TrailerRing", arrow: true);
         trailerArrows.SetActive(false);
-        // The dump truck's arrival opens the trailer's drive with its instruction, its stick and its arrows.
+        // The dump truck's tipped load opens the trailer's drive with its instruction, its stick and its arrows.
         var trailerStage = Node(root, "TrailerStage", Vector3.Zero);
         trailerStage.AddComponent<seventhLevel>().lvlObjects = new List<SceneObject?> { trailer.Root, trailer.Panel, trailerArrows };
         trailer.Root.SetActive(false);
         trailerStage.SetActive(false);
-        loader.crane = trailerStage;
 
         // Stage 4: the tower crane. Its operator stands by with the controller off; the trailer's
         // hand-over switches it on and brings up its controls and the drop zones, whose director
@@ -197,6 +197,8 @@ public static class Level03Foundation
         job.crane = crane.Behaviour;
         job.trailer = t;
         job.trailerStage = trailerStage;
+        job.dumpTruck = loader;
+        job.sandHeap = sandHeap;
         job.trailerRing = trailerRing;
         job.trailerCamera = trailerCam;
         job.rodsMarks = marks;

@@ -9,7 +9,7 @@ namespace Groundbreak.Game.Scenes.Levels;
 
 /// <summary>
 /// The scripted player of the foundation: three scoops of rubble onto the spoil heap, the dump
-/// truck to its ring, the trailer truck down the east road to its ring, the four rod bundles from
+/// truck to its ring and its sand tipped, the trailer truck down the east road to its ring, the four rod bundles from
 /// the trailer's bed into the foundation with the crane, the mixer to the pump, and the pump started.
 /// </summary>
 public sealed class Level03FoundationAutoplay : ConcreteJobDriver
@@ -61,7 +61,9 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
             case Phase.Truck:
                 if (!truck.Drive!.controlEnabled)
                 {
+                    // Parked: tip the sand, then the trailer's turn comes once the bed is down.
                     ReleaseDrive();
+                    if (truck.WorkPanel is { activeInHierarchy: true }) TapWhileUp(ControlNames.TipKey);
                     if (trailer.Drive!.controlEnabled) phase = Phase.Trailer;
                     break;
                 }

@@ -8,8 +8,8 @@ namespace Groundbreak.Game.Scenes.Levels;
 
 /// <summary>
 /// The foundation site's spoil ring, shown while the bulldozer carries a load to it; the dump
-/// truck's instruction; the trailer truck's drive once the dump truck is in, and its hand-over to
-/// the tower crane when it has arrived; and the views: the trailer's chase view, the crane's view
+/// truck's instruction and the heap its tipped sand makes; the trailer truck's drive once the
+/// dump truck's bed is back down, and its hand-over to the tower crane when it has arrived; and the views: the trailer's chase view, the crane's view
 /// on its hook, and the mixer's view once the mixer drives up (the machines switch the others).
 /// </summary>
 public sealed class Level03FoundationJob : Behaviour
@@ -27,6 +27,8 @@ public sealed class Level03FoundationJob : Behaviour
     public Vehicles.Lifting.CranController? crane;
     public Vehicles.Lifting.Trailer? trailer;
     public SceneObject? trailerStage;
+    public Loader? dumpTruck;
+    public SceneObject? sandHeap;
     /// <summary>The trailer's "Destination": gone once the trailer has arrived.</summary>
     public SceneObject? trailerRing;
     public SceneObject? trailerCamera;
@@ -35,7 +37,7 @@ public sealed class Level03FoundationJob : Behaviour
 
     internal const string TruckText = "Drive the sand truck to the green ring";
 
-    private bool craning, mixing, cleared, trailing, arrived;
+    private bool craning, mixing, cleared, trailing, arrived, tipping, tipped;
 
     private PlayerView? view;
 
@@ -45,6 +47,35 @@ public sealed class Level03FoundationJob : Behaviour
         // only: before it the bulldozer and the truck are in play, after it the mixer and the pump.
         view = SceneObject.FindObjectOfType<PlayerView>();
         if (view is not null) view.craneWork = false;
+    }
+
+    /// <summary>
+    /// The dump truck's tip: when its bed is up the sand leaves it for a heap on the ground behind
+    /// it; when the bed is back down the trailer's drive opens.
+    /// </summary>
+    private void Tip()
+    {
+        if (tipped || dumpTruck is null || dumpTruck.trailer is not { } bed) return;
+        float lift = Quaternion.Dot(bed.transform.localRotation, Quaternion.Identity);
+        bool up = MathF.Abs(lift) < 0.98f;
+        if (!tipping && up && MathF.Abs(lift) < 0.94f)
+        {
+            tipping = true;
+            dumpTruck.loaderSand?.SetActive(false);
+            if (sandHeap is not null)
+            {
+                var back = dumpTruck.transform.TransformPoint(new Vector3(0, 0, -5.2f));
+                sandHeap.transform.position = back with { Y = transform.position.Y };
+                sandHeap.transform.localScale = new Vector3(0.2f);
+                sandHeap.SetActive(true);
+                sandHeap.transform.TweenScale(Vector3.One, Loader.TipSeconds);
+            }
+        }
+        else if (tipping && !up)
+        {
+            tipped = true;
+            trailerStage?.SetActive(true);
+        }
     }
 
     protected override void Update()
@@ -60,6 +91,7 @@ public sealed class Level03FoundationJob : Behaviour
             foreach (var a in heapArrows) if (!a.IsDestroyed) a.SetActive(false);
             Game.Levels.StageOpening.ShowMission(SceneObject.FindObjectOfType<MissionUI>(), TruckText, nameof(Level03FoundationJob));
         }
+        Tip();
         if (!trailing && trailerStage is { activeSelf: true } && trailer is not null)
         {
             // The dump truck is in: the trailer truck pulls away from the gate.

@@ -68,10 +68,19 @@ internal static class Level03FoundationSite
         var box = bundle.AddComponent<BoxCollider>();
         box.center = new Vector3(0, 0.05f, 0);
         box.size = new Vector3(2.1f, 0.3f, 0.45f);
+        LoadShadow.Add(bundle, 2.4f, 0.8f);
         return bundle;
     }
 
     private static readonly Color Rust = new(0.55f, 0.3f, 0.18f);
+
+    /// <summary>The heap the dump truck's sand makes on the ground, full size at scale 1.</summary>
+    public static SceneObject SandHeap(SceneObject root)
+    {
+        var heap = Node(root, "SandHeap", Vector3.Zero);
+        Part(heap, "sand", Ball(1.4f), Sand, new Vector3(0, -0.35f, 0)).transform.localScale = new Vector3(1.3f, 0.6f, 1.1f);
+        return heap;
+    }
 
     /// <summary>
     /// The dug foundation: a dark floor inside a timber formwork, and the concrete that the pump

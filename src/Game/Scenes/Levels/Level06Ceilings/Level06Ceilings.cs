@@ -8,9 +8,11 @@ using Groundbreak.Game.Vehicles.Earthmoving;
 namespace Groundbreak.Game.Scenes.Levels;
 
 /// <summary>
-/// Contract 6, the ceilings: the player walks into the hall over the freshly painted floor and
-/// stands under each of the three marked spots, where the worker climbs up and fits the three
-/// panels of that bay's ceiling. The third ceiling wins.
+/// Contract 6, the ceilings, on foot in the new hall. First the floor: the player walks in to the
+/// marked corner and paints it. Then the hand truck: he pushes it to the pile of ceiling packs
+/// and takes them one at a time to the three bays. Last the ceilings: he stands under each of
+/// the three marked spots, where the worker climbs up and fits the three panels of that bay's
+/// ceiling. The third ceiling wins.
 /// </summary>
 public static class Level06Ceilings
 {
@@ -18,12 +20,20 @@ public static class Level06Ceilings
     internal static readonly Vector3 HallCentre = new(0, 0, 6);
     internal const float HallHalf = 10f, WallHeight = 4.6f;
     internal static readonly Vector3[] Spots = { new(-5, 0, 3), new(5, 0, 3), new(0, 0, 11) };
+    internal static readonly Vector3 PaintAt = new(-6, 0, -1.3f);
+    internal static readonly Vector2 PaintSize = new(5f, 3f);
+    internal static readonly Vector3 PaintDone = new(-3.0f, 0.05f, -1.3f);
+    internal static readonly Vector3 TruckAt = new(3.2f, 0, -1.3f);
+    internal static readonly Vector3[] PackPile = { new(8f, 0, -2.6f), new(8f, 0, -1.0f), new(8f, 0, 0.6f) };
+    /// <summary>Where each bay's pack is set down, by bay.</summary>
+    internal static readonly Vector3[] PackSpots = { new(-8f, 0, 6f), new(7.8f, 0, 4.6f), new(3f, 0, 12.2f) };
+    /// <summary>The bays in the truck's drop order: the far bay first, so the last pack leaves the walker by the first ceiling.</summary>
+    internal static readonly int[] DropOrder = { 2, 1, 0 };
 
     private static readonly Color Grass = new(0.42f, 0.6f, 0.3f);
     private static readonly Color Plaster = new(0.9f, 0.88f, 0.82f);
     private static readonly Color Panel = new(0.96f, 0.96f, 0.94f);
     private static readonly Color PaintBlue = new(0.3f, 0.55f, 0.8f);
-    private static readonly Color PainterWhite = new(0.95f, 0.95f, 0.95f);
 
     public static LevelRootParts Build(GameplayContext context, int level)
     {
@@ -39,7 +49,8 @@ public static class Level06Ceilings
         // The figure's own parts, hidden while its double does the fitting.
         var model = Enumerable.Range(0, character.transform.childCount).Select(i => character.transform.GetChild(i).sceneObject)
             .Where(o => o.name != "cameraTarget").ToList<SceneObject?>();
-        var cam = site.ChaseCamera("CharacterCamera", walker.CameraTarget, 6.5f, 3.6f, 1.8f);
+        var viewAnchor = new SceneObject("ViewAnchor", character.transform);
+        var cam = site.ChaseCamera("CharacterCamera", viewAnchor.transform, 6.5f, 3.6f, 1.8f);
         cam.SetActive(true);
         cam.transform.position = Start + new Vector3(0, 3.6f, -6.5f);
 
@@ -83,8 +94,84 @@ public static class Level06Ceilings
         fitter.cieling3 = c3;
         fitter.playerPos = stand;
 
-        BuildPaintedFloor(root, character);
         BuildMate(root, character);
+
+        // The floor first: its director opens the level with the marked corner.
+        var paintStage = new SceneObject("PaintStage", root.transform);
+        var area = BuildPaintArea(site, character, out var paintDouble, out var paint, out var marks);
+        var painting = paintStage.AddComponent<fourthLevel>();
+        painting.thirdPerson = walkControls;
+        painting.lvlObjects = new List<SceneObject?> { area };
+        var paintDone = site.Spot("PaintDone", PaintDone, 90f);
+
+        // Then the hand truck and the ceiling packs.
+        var truckStage = new SceneObject("HandTruckStage", root.transform);
+        var truck = Prefabs.HandTruck(site, TruckAt, 90f, walker, truckStage);
+        var push = truck.Root.GetComponent<HandTruckPush>()!;
+        var handleArrow = site.ArrowDown(truckStage, push.handle!.position + new Vector3(0, 1.1f, 0), "HandleArrow");
+        var truckLabel = handleArrow.AddComponent<WorldLabel>();
+        truckLabel.text = "Hand truck: walk up to its handle";
+        truckLabel.size = 0.25f;
+        truckLabel.offset = new Vector3(0, 0.9f, 0);
+        var packs = new List<SceneObject>();
+        var packArrows = new List<SceneObject>();
+        for (int i = 0; i < PackPile.Length; i++)
+        {
+            var pack = CeilingPack(root, i);
+            packs.Add(pack);
+            packArrows.Add(site.ArrowDown(truckStage, PackPile[i] + new Vector3(0, 1.6f, 0), "PackArrow" + (i + 1)));
+        }
+        var packSpots = new List<SceneObject>();
+        var rings = new List<SceneObject>();
+        for (int bay = 0; bay < PackSpots.Length; bay++)
+        {
+            var spot = new SceneObject("PackSpot" + (bay + 1), root.transform);
+            spot.transform.localPosition = PackSpots[bay];
+            packSpots.Add(spot);
+        }
+        foreach (int bay in DropOrder)
+        {
+            var ring = site.Destination(PackSpots[bay], 1.0f, new Vector3(2.2f, 2f, 2.2f), truckStage, "DropRing" + (bay + 1));
+            site.ArrowDown(ring, new Vector3(0, 2.2f, 0), "DropArrow");
+            var label = ring.AddComponent<WorldLabel>();
+            label.text = "Bay " + (bay + 1);
+            label.size = 0.25f;
+            label.offset = new Vector3(0, 3f, 0);
+            ring.SetActive(false);
+            rings.Add(ring);
+            truck.Behaviour.dropPos.Add(packSpots[bay]);
+        }
+        truckStage.SetActive(false);
+
+        // Last the ceilings, opened by their own director once the packs are in.
+        var ceilingStage = new SceneObject("CeilingStage", root.transform);
+        var opening = ceilingStage.AddComponent<fifthLevel>();
+        opening.lvlObjects = spots;
+        var next = ceilingStage.AddComponent<Level06CeilingsNextSpot>();
+        next.fitter = fitter;
+        next.spots = spots;
+        ceilingStage.SetActive(false);
+
+        var job = root.AddComponent<Level06CeilingsJob>();
+        job.walker = character;
+        job.walkControls = walkControls;
+        job.paintArea = area;
+        job.paintDouble = paintDouble;
+        job.paintMarks = marks;
+        job.paint = paint;
+        job.paintDone = paintDone;
+        job.truckStage = truckStage;
+        job.ceilingStage = ceilingStage;
+        job.handleArrow = handleArrow;
+        job.truck = truck.Behaviour;
+        job.push = push;
+        job.packs = packs;
+        job.packArrows = packArrows;
+        job.rings = rings;
+        job.packSpotsByBay = packSpots;
+        job.fitter = fitter;
+        job.walkerCamera = cam.GetComponent<ChaseCamera>();
+        job.viewAnchor = viewAnchor.transform;
 
         var fittingCam = new SceneObject("FittingCamera", root.transform);
         fittingCam.AddComponent<Camera>();
@@ -94,17 +181,14 @@ public static class Level06Ceilings
         view.characterCamera = cam;
         view.fittingCamera = fittingCam;
         view.scenes = new List<SceneObject?> { climber, fitterScene };
+        view.paintScene = paintDouble;
 
-        var opening = root.AddComponent<fifthLevel>();
-        opening.lvlObjects = spots;
-        var next = root.AddComponent<Level06CeilingsNextSpot>();
-        next.fitter = fitter;
-        next.spots = spots;
-
-        // One step when the walker first enters the hall, one per ceiling panel as it goes up: only the third ceiling ends the job.
-        var ceilingPanels = c1.Concat(c2).Concat(c3).ToList();
-        site.Milestones().When(() => character.activeInHierarchy && InHall(character.transform.position))
-            .Each(() => ceilingPanels.Count(p => p is { IsDestroyed: false, activeSelf: true }));
+        // The bar: the floor painted, each pack set down, and each ceiling as its first and its last
+        // panel go up; only the third ceiling ends the job.
+        site.Milestones().When(() => job.Painted)
+            .Each(() => truck.Behaviour.count)
+            .Each(() => c1.Count(p => p is { IsDestroyed: false, activeSelf: true }))
+            .Each(() => c3.Count(p => p is { IsDestroyed: false, activeSelf: true }));
 
         if (site.Driver<Level06CeilingsAutoplay>() is { } driver)
         {
@@ -112,6 +196,12 @@ public static class Level06Ceilings
             driver.character = character;
             driver.walkControls = walkControls;
             driver.spots = spots;
+            driver.paintArea = area;
+            driver.truckStage = truckStage;
+            driver.truck = truck.Behaviour;
+            driver.push = push;
+            driver.packs = packs;
+            driver.rings = rings;
         }
 
         return new LevelRootParts { Root = root, Player = character, PlayerPosition = start, DriveControls = walkControls };
@@ -243,39 +333,70 @@ public static class Level06Ceilings
     }
 
     /// <summary>
-    /// The painted floor at the doorway: walking onto it fades, and the painter working there is
-    /// swapped for his double rolling paint in place.
+    /// The corner of the hall to paint, taped out with a tin and an arrow over it ("floor": the
+    /// walker stepping on it is swapped for his double, who rolls the paint out while the coat
+    /// spreads across). Shown by the floor stage.
     /// </summary>
-    private static void BuildPaintedFloor(SceneObject root, SceneObject character)
+    private static SceneObject BuildPaintArea(Site.Site site, SceneObject character, out SceneObject dbl, out Transform paint, out SceneObject marks)
     {
-        var floor = new SceneObject("PaintedFloor", root.transform) { tag = "floor" };
-        floor.transform.localPosition = HallCentre + new Vector3(0, 0, -HallHalf + 2.2f);
-        var paint = ModelKit.Own(PaintBlue, "freshPaint");
-        ModelKit.Part(floor, "paint", ModelKit.Box(6f, 0.02f, 3f), paint, new Vector3(0, 0.07f, 0));
-        var box = floor.AddComponent<BoxCollider>();
+        var root = site.Root;
+        var area = new SceneObject("PaintArea", root.transform) { tag = "floor" };
+        area.transform.localPosition = PaintAt;
+        float hx = PaintSize.X / 2, hz = PaintSize.Y / 2;
+        // The coat grows from the left edge as it is rolled out.
+        var coat = ModelKit.Part(area, "paint", ModelKit.Shift(ModelKit.Box(PaintSize.X, 0.02f, PaintSize.Y), new Vector3(hx, 0, 0)),
+            ModelKit.Own(PaintBlue, "freshPaint"), new Vector3(-hx, 0.07f, 0));
+        coat.transform.localScale = new Vector3(0.001f, 1, 1);
+        paint = coat.transform;
+        marks = new SceneObject("PaintMarks", area.transform);
+        foreach (var (size, at) in new[]
+        {
+            (new Vector3(PaintSize.X + 0.1f, 0.01f, 0.08f), new Vector3(0, 0.07f, -hz)), (new Vector3(PaintSize.X + 0.1f, 0.01f, 0.08f), new Vector3(0, 0.07f, hz)),
+            (new Vector3(0.08f, 0.01f, PaintSize.Y), new Vector3(-hx, 0.07f, 0)), (new Vector3(0.08f, 0.01f, PaintSize.Y), new Vector3(hx, 0.07f, 0)),
+        })
+            ModelKit.Part(marks, "tape", ModelKit.Box(size), ModelKit.Yellow, at);
+        site.ArrowDown(marks, new Vector3(0, 2.2f, 0), "PaintArrow");
+        var tin = ModelKit.Part(area, "tin", ModelKit.Cyl(0.16f, 0.3f), PaintBlue, new Vector3(hx + 0.4f, 0.15f, hz - 0.3f));
+        ModelKit.Part(tin, "lid", ModelKit.Cyl(0.17f, 0.02f), ModelKit.Steel, new Vector3(0, 0.16f, 0));
+        var box = area.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(6f, 1f, 3f);
+        box.size = new Vector3(PaintSize.X, 1f, PaintSize.Y);
         box.center = new Vector3(0, 0.5f, 0);
-        var label = floor.AddComponent<WorldLabel>();
-        label.text = "Wet paint";
+        var label = area.AddComponent<WorldLabel>();
+        label.text = "Paint here";
         label.size = 0.25f;
-        label.offset = new Vector3(2.4f, 1.2f, 0);
+        label.offset = new Vector3(1.6f, 1.1f, -0.9f);
 
-        var painter = Prefabs.Worker(root, floor.transform.localPosition + new Vector3(-3.8f, 0.05f, 0.5f), 90, "Painter", PainterWhite).Root;
-        painter.GetComponent<AnimationPlayer>()!.playOnStart = "talk1";
-
-        var dbl = Prefabs.Worker(root, painter.transform.localPosition, 90, "PainterDouble", PainterWhite).Root;
-        ModelKit.Part(dbl.transform.FindDeep("arm_r")!.sceneObject, "roller", ModelKit.Box(0.4f, 0.08f, 0.08f), PaintBlue, new Vector3(0, -0.7f, 0.1f));
+        // The walker's double with a roller on a pole, rolling in place.
+        dbl = Prefabs.Worker(root, PaintAt + new Vector3(0.3f, 0.05f, -0.4f), -36, "PaintingDouble", Prefabs.WalkerShirt).Root;
+        var hand = dbl.transform.FindDeep("arm_r")!.sceneObject;
+        ModelKit.Part(hand, "pole", ModelKit.Box(0.03f, 1.0f, 0.03f), ModelKit.Steel, new Vector3(0, -1.05f, 0));
+        ModelKit.Part(hand, "roller", ModelKit.Box(0.36f, 0.08f, 0.08f), PaintBlue, new Vector3(0, -1.56f, 0));
         var anim = dbl.GetComponent<AnimationPlayer>()!;
         anim.AddClip(new AnimationClip("inplace")
-            .Swing("arm_l", new Vector3(-60, 0, 0), new Vector3(-20, 0, 0), 1.2f)
-            .Swing("arm_r", new Vector3(-60, 0, 0), new Vector3(-20, 0, 0), 1.2f)
-            .Swing("torso", new Vector3(8, 0, 0), new Vector3(16, 0, 0), 1.2f));
+            .Swing("arm_l", new Vector3(-40, 0, 0), new Vector3(-24, 0, 0), 1.2f)
+            .Swing("arm_r", new Vector3(-40, 0, 0), new Vector3(-24, 0, 0), 1.2f)
+            .Swing("torso", new Vector3(6, 0, 0), new Vector3(12, 0, 0), 1.2f));
         dbl.SetActive(false);
 
         var p = character.AddComponent<paintFloor>();
-        p.humanoid = painter;
+        p.humanoid = character;
         p.legacy = dbl;
         p.moveAnim = anim;
+        area.SetActive(false);
+        return area;
     }
+
+    /// <summary>A pack of ceiling panels on the pile, "PickAble", solid until the truck takes it on.</summary>
+    private static SceneObject CeilingPack(SceneObject root, int i)
+    {
+        var pack = HandTruckModel.CeilingPack(root, "CeilingPack" + (i + 1), PackPile[i], Panel);
+        pack.tag = "PickAble";
+        var box = pack.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.15f, 0.32f, 0.72f);
+        box.center = new Vector3(0, 0.16f, 0);
+        return pack;
+    }
+
+
 }

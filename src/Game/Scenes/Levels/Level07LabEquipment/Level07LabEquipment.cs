@@ -111,6 +111,7 @@ public static class Level07LabEquipment
             var box = load.AddComponent<BoxCollider>();
             box.center = new Vector3(0, 0.35f, 0);
             box.size = new Vector3(0.58f, 0.7f, 0.58f);
+            LoadShadow.Add(load, 0.95f, 0.95f);
         }
         return loads;
     }

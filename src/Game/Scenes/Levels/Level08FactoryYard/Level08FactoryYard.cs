@@ -84,6 +84,7 @@ public static class Level08FactoryYard
             var box = slab.AddComponent<BoxCollider>();
             box.center = new Vector3(0, 0.4f, 0);
             box.size = new Vector3(1.4f, 0.8f, 1.2f);
+            LoadShadow.Add(slab, 1.8f, 1.6f);
             SiteProps.Arrow(slab, new Vector3(0, 2.4f, 0), "Arrow", pointDown: true);
             slabs.Add(slab);
         }

@@ -142,6 +142,7 @@ public static class Level10TheGate
                 var box = part.AddComponent<BoxCollider>();
                 box.center = new Vector3(0, size.Y / 2, 0);
                 box.size = size;
+                LoadShadow.Add(part, size.X + 0.5f, MathF.Max(size.Z, 0.3f) + 0.6f);
                 part.AddComponent<Rigidbody>().isKinematic = true;
                 parts.Add(part);
                 placer.placingObjects.Add(part);
