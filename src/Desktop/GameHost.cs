@@ -85,7 +85,10 @@ public sealed class GameHost
         }
         // raylib's own chatter is for developers; --verbose shows its warnings.
         NativeLog.Configure(options.verbose);
-        using var rt = new GameRuntime(new RuntimeOptions { DataFolder = dataDir, LogFileName = GameInfo.LogFileName, LogToConsole = options.verbose });
+        using var rt = new GameRuntime(new RuntimeOptions
+        {
+            DataFolder = dataDir, LogFileName = GameInfo.LogFileName, LogToConsole = options.verbose, CollectAfterBackgroundBuild = true,
+        });
         return options.headless ? RunHeadless(rt) : RunWindow(rt);
     }
 

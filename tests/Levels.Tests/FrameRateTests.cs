@@ -1,6 +1,6 @@
 namespace Groundbreak.Levels.Tests;
 
-/// <summary>A level's outcome does not hang on the frame rate: the driver wins at 30 and at 144 frames a second.</summary>
+/// <summary>A level's outcome does not hang on the frame rate: the driver wins at 15 (a busy machine drawing in software), 30 and 144 frames a second.</summary>
 public class FrameRateTests
 {
     [Theory]

@@ -22,7 +22,7 @@ public static class LevelSuite
     {
         var data = new TheoryData<int, float, float>();
         foreach (var row in Levels)
-            foreach (var fps in new[] { 30f, 144f })
+            foreach (var fps in new[] { 15f, 30f, 144f })
                 data.Add((int)row[0], (float)row[1], fps);
         return data;
     }

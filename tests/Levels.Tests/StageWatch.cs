@@ -27,10 +27,13 @@ public sealed class StageWatch
     /// <summary>The stages checked, by name.</summary>
     public List<string> Seen { get; } = new();
 
+    /// <summary>What a stage is seen by: the camera, the machine in play and the control panels up.</summary>
+    public (SceneObject? camera, SceneObject? machine, string panels) Now() => (Camera.main?.sceneObject, Controlled(), Panels());
+
     /// <summary>A name for the stage when it has just settled, else null.</summary>
     public string? Settled(float clock)
     {
-        var now = (Camera.main?.sceneObject, Controlled(), Panels());
+        var now = Now();
         if (now != seen)
         {
             seen = now;

@@ -68,7 +68,7 @@ public abstract class Behaviour : Component
     {
         if (awoken) return;
         awoken = true;
-        runtime.SafeCall(this, Awake);
+        runtime.SafeCall(this, GameRuntime.Hook.Awake);
     }
 
     internal override void EngineActivated()
@@ -87,7 +87,7 @@ public abstract class Behaviour : Component
         if (live) runtime.BehaviourDisabled(this, deactivated: true);
         runtime.Scheduler.StopAll(this);
         runtime.Scheduler.CancelInvoke(this, null);
-        if (awoken) runtime.SafeCall(this, OnDestroy);
+        if (awoken) runtime.SafeCall(this, GameRuntime.Hook.OnDestroy);
     }
 
     protected internal override void ResetEngineState()

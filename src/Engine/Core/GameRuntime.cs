@@ -43,12 +43,21 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The listener's global pause: no source is heard while it is set.</summary>
     public bool AudioPaused { get; set; }
     public float AudioVolume { get; set; } = 1f;
+    /// <summary>Scene objects made so far (clones included, templates not): tells frames that built something from steady ones.</summary>
+    public long ObjectsCreated { get; internal set; }
+    internal bool CollectAfterBackgroundBuild { get; }
+    /// <summary>Scene objects destroyed so far, and behaviours started: with <see cref="ObjectsCreated"/>, what changed in the scene.</summary>
+    public long ObjectsDestroyed { get; private set; }
+    public long BehavioursStarted { get; private set; }
+    /// <summary>Timed sequences started or resumed (after a wait for time or a condition) and delayed calls made so far.</summary>
+    public long TimedStepsRun => Scheduler.timedSteps;
 
     public GameRuntime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
         DataFolder = options.DataFolder;
         throwExceptions = options.ThrowBehaviourExceptions;
+        CollectAfterBackgroundBuild = options.CollectAfterBackgroundBuild;
         if (DataFolder is not null) Directory.CreateDirectory(DataFolder);
         Log = new DebugLog(DataFolder is null ? null : Path.Combine(DataFolder, options.LogFileName), options.LogToConsole);
         Clock.fixedDeltaTime = options.FixedDeltaTime;
@@ -231,7 +240,8 @@ public sealed class GameRuntime : IDisposable
             if (b.started || b.IsDestroyed || !b.live) { b.startQueued = false; continue; }
             b.started = true;
             b.startQueued = false;
-            SafeCall(b, b.Start);
+            BehavioursStarted++;
+            SafeCall(b, Hook.Start);
         }
         pendingStart.Clear();
     }
@@ -240,8 +250,11 @@ public sealed class GameRuntime : IDisposable
 
     internal void ComponentAdded(Component c)
     {
-        if (c is Behaviour b) Overrides.GetOrAdd(b.GetType(), Inspect);
+        if (c is Behaviour b) Overrides.GetOrAdd(b.GetType(), InspectType);
     }
+
+    // Made once: a method group handed to GetOrAdd would be a new delegate at every enable.
+    private static readonly Func<Type, (bool, bool, bool)> InspectType = Inspect;
 
     private static (bool, bool, bool) Inspect(Type t)
     {
@@ -257,7 +270,7 @@ public sealed class GameRuntime : IDisposable
     {
         if (b.live || b.destroyed) return;
         b.live = true;
-        var (u, f, l) = Overrides.GetOrAdd(b.GetType(), Inspect);
+        var (u, f, l) = Overrides.GetOrAdd(b.GetType(), InspectType);
         if (u) b.updateSlot = updateList.Add(b);
         if (f) b.fixedSlot = fixedList.Add(b);
         if (l) b.lateSlot = lateList.Add(b);
@@ -266,7 +279,7 @@ public sealed class GameRuntime : IDisposable
             b.startQueued = true;
             pendingStart.Add(b);
         }
-        SafeCall(b, b.OnEnable);
+        SafeCall(b, Hook.OnEnable);
     }
 
     internal void BehaviourDisabled(Behaviour b, bool deactivated)
@@ -277,7 +290,7 @@ public sealed class GameRuntime : IDisposable
         fixedList.Remove(b.fixedSlot);
         lateList.Remove(b.lateSlot);
         b.updateSlot = b.fixedSlot = b.lateSlot = -1;
-        SafeCall(b, b.OnDisable);
+        SafeCall(b, Hook.OnDisable);
     }
 
     /// <summary>Changes an object's activity in the hierarchy and tells every component below it.</summary>
@@ -320,9 +333,23 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
-    internal void SafeCall(Behaviour b, Action call)
+    internal enum Hook { Awake, Start, OnEnable, OnDisable, OnDestroy }
+
+    // Called by name rather than through a delegate: switching an object on and off (a machine's
+    // exhaust smoke with the throttle) would otherwise make a delegate each time.
+    internal void SafeCall(Behaviour b, Hook hook)
     {
-        try { call(); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: b.Awake(); break;
+                case Hook.Start: b.Start(); break;
+                case Hook.OnEnable: b.OnEnable(); break;
+                case Hook.OnDisable: b.OnDisable(); break;
+                default: b.OnDestroy(); break;
+            }
+        }
         catch (Exception e) { ReportBehaviourException(b, e); }
     }
 
@@ -395,6 +422,7 @@ public sealed class GameRuntime : IDisposable
     private void DestroyTree(SceneObject o)
     {
         o.destroyed = true;
+        ObjectsDestroyed++;
         foreach (var ch in o.transform.children.ToArray()) DestroyTree(ch.sceneObject);
         foreach (var c in o.components)
         {

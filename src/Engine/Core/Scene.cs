@@ -11,6 +11,14 @@ public sealed class Scene
     /// <summary>Built in the background and not yet activated: its root objects are held inactive.</summary>
     internal bool held;
     public IReadOnlyList<SceneObject> rootObjects => roots;
+    internal readonly List<SceneObject> shownOnWake = new();
+
+    /// <summary>
+    /// Tells the engine that this object, built switched off, will be switched on as the scene
+    /// wakes (its level's root): what it shows is readied while the scene loads in the
+    /// background, like everything already on. Only a hint: a wrong one costs the saving.
+    /// </summary>
+    public void WillShowOnWake(SceneObject obj) => shownOnWake.Add(obj);
 
     internal Scene(string name, int buildIndex)
     {

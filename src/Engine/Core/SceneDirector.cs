@@ -158,6 +158,9 @@ public sealed class SceneDirector
         if (obj.transform.parent is null) obj.sceneRef?.roots.Remove(obj);
     }
 
+    /// <summary>The scene built in the background once its builder has finished, asleep until activation; null otherwise.</summary>
+    internal Scene? builtInBackground => staged is not null && slices is null ? staged : null;
+
     /// <summary>Advances a background load by one slice; called once per frame before the end-of-frame work.</summary>
     internal void StepBackground()
     {
@@ -179,9 +182,18 @@ public sealed class SceneDirector
             }
             slices.Dispose();
             slices = null;
+            if (rt.CollectAfterBackgroundBuild) CollectBuildGarbage();
             if (b.sliced) { b.progress = 0.9f; return; }
         }
         if (b.progress < 0.9f) b.progress = MathF.Min(0.9f, b.progress + backgroundStep);
+    }
+
+    private void CollectBuildGarbage()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        rt.Log.Info($"the built scene's garbage collected in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms, {GC.GetTotalMemory(false) / (1024 * 1024)} MB live");
     }
 
     /// <summary>Runs one slice into <paramref name="scene"/>; false once the builder is done (or failed, which is logged).</summary>
@@ -308,25 +320,86 @@ public sealed class SceneDirector
     public SceneObject[] FindObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in AllActive()) if (o.tag == tag) list.Add(o);
+        FindObjectsWithTag(tag, list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active objects of that tag; allocates nothing once the list has room.</summary>
+    public void FindObjectsWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        var stack = BeginWalk();
+        while (NextActive(stack) is { } o)
+            if (o.tag == tag) into.Add(o);
     }
 
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var o in AllActive())
+        var stack = BeginWalk();
+        while (NextActive(stack) is { } o)
             foreach (var c in o.components)
-                if (c is T t && !c.destroyed) return t;
+                if (c is T t && !c.destroyed)
+                {
+                    stack.Clear();
+                    return t;
+                }
         return null;
     }
 
     public T[] FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllActive())
-            foreach (var c in o.components)
-                if (c is T t && !c.destroyed) list.Add(t);
+        FindObjectsOfType(list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the live components of that type on active objects; allocates nothing once the list has room.</summary>
+    public void FindObjectsOfType<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        var stack = BeginWalk();
+        while (NextActive(stack) is { } o)
+            foreach (var c in o.components)
+                if (c is T t && !c.destroyed) into.Add(t);
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every active object of the loaded scenes, parents before children.</summary>
+    public void CollectActive(List<SceneObject> into)
+    {
+        into.Clear();
+        var stack = BeginWalk();
+        while (NextActive(stack) is { } o) into.Add(o);
+    }
+
+    // The finds above share one walk stack: they run no game code while walking, so no walk can
+    // start inside another, and a search made every frame allocates nothing.
+    private readonly Stack<SceneObject> walk = new();
+
+    private Stack<SceneObject> BeginWalk()
+    {
+        walk.Clear();
+        // Kept objects first, each scene's roots in order: pushed in reverse so they pop in order.
+        PushRoots(walk, active);
+        PushRoots(walk, kept);
+        return walk;
+
+        static void PushRoots(Stack<SceneObject> stack, Scene s)
+        {
+            for (int i = s.roots.Count - 1; i >= 0; i--) stack.Push(s.roots[i]);
+        }
+    }
+
+    private static SceneObject? NextActive(Stack<SceneObject> stack)
+    {
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (!o.activeInHierarchy || o.destroyed) continue;
+            var ch = o.transform.children;
+            for (int i = ch.Count - 1; i >= 0; i--) stack.Push(ch[i].sceneObject);
+            return o;
+        }
+        return null;
     }
 
     /// <summary>Every active object of the loaded scenes, parents before children.</summary>

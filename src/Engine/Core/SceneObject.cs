@@ -42,6 +42,7 @@ public sealed class SceneObject : IHasTransform
             sceneRef.roots.Add(this);
         }
         activeInHierarchyFlag = !template && (parent is null ? !rootHeld : parent.sceneObject.activeInHierarchyFlag);
+        if (!template) runtime.ObjectsCreated++;
     }
 
     /// <summary>A root of a scene still being built in the background: it wakes when that scene is activated.</summary>
@@ -110,9 +111,16 @@ public sealed class SceneObject : IHasTransform
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
-            if (c is T t && !c.destroyed) list.Add(t);
+        GetComponents(list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with this object's live components of that type; allocates nothing once the list has room.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) into.Add(t);
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class

@@ -30,6 +30,7 @@ internal sealed class Scheduler
             return seq;
         }
         sequences.Add(seq);
+        timedSteps++;
         Advance(seq);
         return seq;
     }
@@ -91,8 +92,12 @@ internal sealed class Scheduler
         }
     }
 
+    /// <summary>Sequences started, or resumed after a wait for time or for a condition, and delayed calls made, so far: the story's moments.</summary>
+    internal long timedSteps;
+
     private void Advance(Sequence s)
     {
+        if (s.current is { kind: not (Wait.Kind.Frame or Wait.Kind.FixedStep) }) timedSteps++;
         while (!s.IsDone && s.stack.Count > 0)
         {
             var top = s.stack.Peek();
@@ -167,6 +172,7 @@ internal sealed class Scheduler
             if (c.rate > 0) c.due += c.rate;
             else if (c.rate == 0) c.due = now + float.Epsilon;
             else c.cancelled = true;
+            timedSteps++;
             try { c.call(); }
             catch (Exception e) { rt.ReportBehaviourException(c.owner, e); }
         }

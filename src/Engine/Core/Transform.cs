@@ -32,16 +32,21 @@ public sealed class Transform
     /// <summary>The direct child with this name, or a descendant when the name is a path ("arm/hook").</summary>
     public Transform? Find(string path)
     {
+        // Walked a segment at a time over the path itself: scripts look children up every frame.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in t.children)
-                if (c.name == part) { next = c; break; }
+                if (part.SequenceEqual(c.name)) { next = c; break; }
             if (next is null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     /// <summary>Searches the whole subtree, depth first, for an object with this name.</summary>

@@ -7,9 +7,12 @@ public sealed class InputFrame
 {
     internal static readonly int PadCount = Enum.GetValues<PadControl>().Length;
 
-    internal readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
-    internal readonly HashSet<string> buttons = new(StringComparer.Ordinal);
-    internal readonly HashSet<Key> keys = new();
+    // Room for every control the game names from the start: a set that grows when a stage first
+    // presses a new button would make garbage in the middle of play.
+    internal const int Room = 64;
+    internal readonly Dictionary<string, float> axes = new(Room, StringComparer.Ordinal);
+    internal readonly HashSet<string> buttons = new(Room, StringComparer.Ordinal);
+    internal readonly HashSet<Key> keys = new(Room);
     internal readonly bool[] mouse = new bool[3];
     internal readonly float[] pad = new float[PadCount];
 

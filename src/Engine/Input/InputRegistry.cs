@@ -13,8 +13,8 @@ public sealed class InputRegistry
     private InputFrame before = new();
     // This frame's axes from every source but the script, so that a scripted axis set during the
     // frame can be folded in again at once.
-    private readonly Dictionary<string, float> otherAxes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> scriptAxes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> otherAxes = new(InputFrame.Room, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> scriptAxes = new(InputFrame.Room, StringComparer.Ordinal);
 
     public ScriptedInput Script { get; } = new();
     /// <summary>The game's keys and pad controls for its named axes and buttons; applied after every source has reported.</summary>
@@ -119,15 +119,16 @@ public sealed class InputRegistry
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
-    private readonly HashSet<string> buttons = new(StringComparer.Ordinal);
-    private readonly HashSet<Key> keys = new();
+    private const int Room = InputFrame.Room;
+    private readonly Dictionary<string, float> axes = new(Room, StringComparer.Ordinal);
+    private readonly HashSet<string> buttons = new(Room, StringComparer.Ordinal);
+    private readonly HashSet<Key> keys = new(Room);
     private readonly bool[] mouse = new bool[3];
     private readonly Dictionary<PadControl, float> pad = new();
     private float scroll;
     private Vector2? pointer;
-    private readonly HashSet<string> tapButtons = new(StringComparer.Ordinal);
-    private readonly HashSet<Key> tapKeys = new();
+    private readonly HashSet<string> tapButtons = new(Room, StringComparer.Ordinal);
+    private readonly HashSet<Key> tapKeys = new(Room);
 
     internal Action<string>? AxisChanged;
 

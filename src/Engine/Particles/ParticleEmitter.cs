@@ -55,7 +55,21 @@ public sealed class ParticleEmitter : Behaviour
         random = null;
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Of(runtime).emitters.Add(this);
+    protected internal override void OnEnable()
+    {
+        RenderRegistry.Of(runtime).emitters.Add(this);
+        // Room for the steady stream from the start (an emitter is switched on as it is made or
+        // its stage begins), so the buffer does not grow, and make garbage, in the middle of play.
+        int steady = Math.Min(Math.Max(0, maxParticles), (int)MathF.Ceiling(MathF.Max(0, rate) * MathF.Max(0, lifetime)) + 4);
+        if (steady > buffer.Length)
+        {
+            var room = new Particle[steady];
+            buffer.AsSpan(0, liveCount).CopyTo(room);
+            buffer = room;
+        }
+        // Every live particle may hit something in one step: room for all their reports.
+        if (hits.Capacity < buffer.Length) hits.Capacity = buffer.Length;
+    }
 
     protected internal override void OnDisable()
     {

@@ -46,7 +46,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly List<Rigidbody> pushed = new();
     private readonly List<JBody> fellAsleep = new();
 
-    private Dictionary<long, TriggerPair> pairsNow = new(), pairsBefore = new();
+    // Room for the overlaps a site has at once, so a machine entering another trigger does not grow them mid-play.
+    private Dictionary<long, TriggerPair> pairsNow = new(64), pairsBefore = new(64);
     private readonly List<TriggerEvent> triggerEvents = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
 
@@ -176,6 +177,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             var c = queue[i];
             c.queued = false;
+            shapesRebuilt++;
             Detach(c);
             if (c.active && c.enabled && !c.IsDestroyed && c.sceneObject.activeInHierarchy) Attach(c);
         }
@@ -317,6 +319,15 @@ public sealed class PhysicsWorld : IRuntimeSystem
     /// <summary>Stopwatch ticks spent in fixed steps so far (the frame statistics read the difference).</summary>
     public long stepTicks { get; private set; }
 
+    /// <summary>Contacts that began, and triggers entered or left, so far: the steps in which something new touched.</summary>
+    public long contactsBegun { get; private set; }
+    public long triggersEnteredOrLeft { get; private set; }
+    /// <summary>Colliders (re)made in the physics engine so far: added, rescaled, moved onto another body.</summary>
+    public long shapesRebuilt { get; private set; }
+    /// <summary>Steps in which bodies fell asleep or woke up (the engine regroups its islands then).</summary>
+    public long sleepChanges { get; private set; }
+    private int lastAwake;
+
     public void FixedStep(float dt)
     {
         if (shutDown || dt <= 0) return;
@@ -447,6 +458,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
         // Only bodies that moved need their transforms written: the awake ones, and those that
         // fell asleep during this step.
         var active = world.RigidBodies.Active;
+        if (active.Length != lastAwake || fellAsleep.Count > 0) sleepChanges++;
+        lastAwake = active.Length;
         for (int i = 0; i < active.Length; i++)
             if (active[i].Tag is Rigidbody rb) WriteBack(rb);
         for (int i = 0; i < fellAsleep.Count; i++)
@@ -509,9 +522,17 @@ public sealed class PhysicsWorld : IRuntimeSystem
         }
         triggerEvents.Clear();
         foreach (var (key, pair) in pairsNow)
-            triggerEvents.Add(new TriggerEvent(pairsBefore.ContainsKey(key) ? TriggerKind.Stay : TriggerKind.Enter, pair));
+        {
+            bool stay = pairsBefore.ContainsKey(key);
+            if (!stay) triggersEnteredOrLeft++;
+            triggerEvents.Add(new TriggerEvent(stay ? TriggerKind.Stay : TriggerKind.Enter, pair));
+        }
         foreach (var (key, pair) in pairsBefore)
-            if (!pairsNow.ContainsKey(key)) triggerEvents.Add(new TriggerEvent(TriggerKind.Exit, pair));
+            if (!pairsNow.ContainsKey(key))
+            {
+                triggersEnteredOrLeft++;
+                triggerEvents.Add(new TriggerEvent(TriggerKind.Exit, pair));
+            }
         (pairsBefore, pairsNow) = (pairsNow, pairsBefore);
     }
 
@@ -567,6 +588,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         ref var data = ref a.Handle.Data;
         var key = (data.Key.Key1, data.Key.Key2);
         if (!contactKeys.Add(key)) return;
+        contactsBegun++;
         Vector3 p1 = a.Body1.Position;
         Vector3 point = (data.UsageMask & ContactData.MaskContact0) != 0
             ? p1 + (Vector3)data.Contact0.RelativePosition1

@@ -19,6 +19,10 @@ public sealed class FrameStats
         public long bytes;
         public int drawCalls, triangles;
         public float sceneSeconds;
+        /// <summary>Frames since the scene started, and what happened in this one: the work that makes a frame long.</summary>
+        public int frame;
+        public int objectsMade, behavioursStarted, meshUploads, textureUploads, sceneryBakes, collections, gen2;
+        public bool sceneStarted;
     }
 
     private readonly GameRuntime rt;
@@ -32,6 +36,11 @@ public sealed class FrameStats
     private TimeSpan cpuAtFirst;
     private bool inFrame;
     private float sceneWorst, firstSecondWorst, previousWorst;
+    private Sample firstSecondWorstFrame;
+    private int sceneFrames;
+    private bool sceneJustStarted;
+    private long objectsAtStart, startsAtStart;
+    private int meshesAtStart, texturesAtStart, bakesAtStart, collectionsAtStart, gen2AtStart;
     private string previousName = "";
 
     /// <summary>Leading frames of a scene left out of the figures.</summary>
@@ -56,6 +65,9 @@ public sealed class FrameStats
         previousName = sceneName;
         previousWorst = sceneWorst;
         sceneWorst = firstSecondWorst = 0;
+        firstSecondWorstFrame = default;
+        sceneFrames = 0;
+        sceneJustStarted = true;
         count = 0;
         sceneName = s.name;
         sceneSeconds = 0;
@@ -75,6 +87,13 @@ public sealed class FrameStats
         var r = rt.FindService<Renderer>();
         ticksAtRender = r?.renderTicks ?? 0;
         ticksAtUi = r?.overlayTicks ?? 0;
+        objectsAtStart = rt.ObjectsCreated;
+        startsAtStart = rt.BehavioursStarted;
+        meshesAtStart = r?.meshUploads ?? 0;
+        texturesAtStart = r?.textureUploads ?? 0;
+        bakesAtStart = r?.staticRebuilds ?? 0;
+        collectionsAtStart = GC.CollectionCount(0);
+        gen2AtStart = GC.CollectionCount(2);
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -94,17 +113,7 @@ public sealed class FrameStats
         sceneSeconds += simulated;
         float totalMs = Ms(now - frameStart);
         sceneWorst = MathF.Max(sceneWorst, totalMs);
-        if (sceneSeconds <= warmUpSeconds)
-        {
-            firstSecondWorst = MathF.Max(firstSecondWorst, totalMs);
-            return;
-        }
-        simulatedSeconds += simulated;
-        wallTicks += now - frameStart;
-        if (count == samples.Length) Array.Resize(ref samples, samples.Length * 2);
-        // Processor time of every thread (software OpenGL draws on several), read after this frame's bytes were counted.
-        if (count == 0) cpuAtFirst = Environment.CpuUsage.TotalTime;
-        samples[count++] = new Sample
+        var sample = new Sample
         {
             totalMs = totalMs,
             physicsMs = Ms(physics),
@@ -114,7 +123,29 @@ public sealed class FrameStats
             drawCalls = r?.drawCalls ?? 0,
             triangles = r?.triangles ?? 0,
             sceneSeconds = (float)sceneSeconds,
+            frame = sceneFrames++,
+            objectsMade = (int)(rt.ObjectsCreated - objectsAtStart),
+            behavioursStarted = (int)(rt.BehavioursStarted - startsAtStart),
+            meshUploads = (r?.meshUploads ?? 0) - meshesAtStart,
+            textureUploads = (r?.textureUploads ?? 0) - texturesAtStart,
+            sceneryBakes = (r?.staticRebuilds ?? 0) - bakesAtStart,
+            collections = GC.CollectionCount(0) - collectionsAtStart,
+            gen2 = GC.CollectionCount(2) - gen2AtStart,
+            sceneStarted = sceneJustStarted,
         };
+        sceneJustStarted = false;
+        if (sceneSeconds <= warmUpSeconds)
+        {
+            if (totalMs >= firstSecondWorst) firstSecondWorstFrame = sample;
+            firstSecondWorst = MathF.Max(firstSecondWorst, totalMs);
+            return;
+        }
+        simulatedSeconds += simulated;
+        wallTicks += now - frameStart;
+        if (count == samples.Length) Array.Resize(ref samples, samples.Length * 2);
+        // Processor time of every thread (software OpenGL draws on several), read after this frame's bytes were counted.
+        if (count == 0) cpuAtFirst = Environment.CpuUsage.TotalTime;
+        samples[count++] = sample;
     }
 
     private static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
@@ -144,6 +175,10 @@ public sealed class FrameStats
         Field("framesOver33Ms", total.Count(t => t > 33.3f).ToString(inv));
         // The first second holds the switch into this scene (activation, first uploads); the scene before was the loading screen.
         Field("firstSecondWorstMs", F(firstSecondWorst));
+        Field("firstSecondWorstFrame", FrameJson(firstSecondWorstFrame));
+        // The longest frames after the first second, each with what happened in it.
+        Field("worstFrames", "[" + string.Join(", ", s.OrderByDescending(x => x.totalMs).Take(WorstFramesShown).Select(FrameJson)) + "]");
+        Field("gen2Frames", "[" + string.Join(", ", s.Where(x => x.gen2 > 0).Take(WorstFramesShown).Select(FrameJson)) + "]");
         Field("previousScene", "\"" + previousName.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"");
         Field("previousSceneWorstMs", F(previousWorst));
         Field("inputUpdateMs", F(Mean(x => MathF.Max(0, x.totalMs - x.physicsMs - x.renderMs - x.uiMs))));
@@ -164,6 +199,24 @@ public sealed class FrameStats
         Field("shadows", shadows ? "true" : "false", last: true);
         sb.Append('}').AppendLine();
         return sb.ToString();
+    }
+
+    /// <summary>How many of the longest frames the report describes.</summary>
+    public const int WorstFramesShown = 8;
+
+    private static string FrameJson(Sample x)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var what = new List<string>();
+        if (x.sceneStarted) what.Add("\"scene started\"");
+        if (x.objectsMade > 0) what.Add($"\"{x.objectsMade} objects made\"");
+        if (x.behavioursStarted > 0) what.Add($"\"{x.behavioursStarted} behaviours started\"");
+        if (x.meshUploads > 0) what.Add($"\"{x.meshUploads} meshes uploaded\"");
+        if (x.textureUploads > 0) what.Add($"\"{x.textureUploads} pictures uploaded\"");
+        if (x.sceneryBakes > 0) what.Add("\"scenery baked\"");
+        if (x.gen2 > 0) what.Add("\"generation 2 collection\"");
+        else if (x.collections > 0) what.Add("\"garbage collection\"");
+        return string.Create(inv, $"{{\"frame\": {x.frame}, \"sceneSeconds\": {x.sceneSeconds:0.###}, \"ms\": {x.totalMs:0.###}, \"physicsMs\": {x.physicsMs:0.###}, \"renderMs\": {x.renderMs:0.###}, \"uiMs\": {x.uiMs:0.###}, \"bytes\": {x.bytes}, \"happened\": [{string.Join(", ", what)}]}}");
     }
 
     /// <summary>Nearest-rank percentile of frame times (0 for none).</summary>

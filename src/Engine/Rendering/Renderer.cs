@@ -25,7 +25,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     public int Order => SystemOrder.Renderer;
     private readonly RenderRegistry registry;
     private readonly RenderSettings settings;
-    private readonly StaticScenery statics = new();
+    private StaticScenery statics = new();
     private readonly List<Mesh> uploadedMeshes = new();
     private readonly List<(int order, Action<int, int> draw)> overlays = new();
     private readonly List<(string path, Action<bool>? done)> screenshots = new();
@@ -63,6 +63,11 @@ public sealed unsafe class Renderer : IRuntimeSystem
     public int triangles { get; private set; }
     public int staticBatchCount => statics.batches.Count;
     public int staticRebuilds => statics.rebuilds;
+    /// <summary>Meshes and pictures put on the graphics card so far (first uploads and re-uploads after a change).</summary>
+    public int meshUploads { get; private set; }
+    public int textureUploads { get; private set; }
+    /// <summary>Scenes whose merged scenery was baked while they loaded and taken over as they woke.</summary>
+    public int prebakesTaken { get; private set; }
     /// <summary>Milliseconds the last Render took on the CPU, up to the buffer swap.</summary>
     public double lastRenderMs { get; private set; }
     /// <summary>Stopwatch ticks spent in Render so far, buffer swap included; the frame statistics read the difference.</summary>
@@ -141,6 +146,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
         try
         {
+            PrepareStaged();
+            TakePrebake();
             if (statics.Stale(registry)) Rebake();
         }
         catch (Exception e) { Report("baking the static scenery", e); }
@@ -316,6 +323,89 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private void Rebake()
     {
         foreach (var old in statics.Rebuild(registry, leaveOut.Count > 0 ? LeftOut : null)) Free(old);
+    }
+
+    // A scene built in the background is readied while the loading screen shows it asleep: its
+    // scenery baked in one frame, then its meshes and pictures put on the card a few at a time,
+    // so that the frame it wakes in neither bakes nor uploads.
+    private const double PrepareBudgetMs = 4;
+    private Scene? preparing;
+    private StaticScenery? prebaked;
+    private readonly List<MeshRenderer> stagedRenderers = new();
+    private int stagedNext = -1;
+
+    private void PrepareStaged()
+    {
+        var staged = rt.SceneManagerInstance.builtInBackground;
+        if (staged != preparing)
+        {
+            // A build thrown away before it woke leaves nothing behind on the card's side.
+            if (preparing is not null && !preparing.isLoaded) DropPrebake();
+            preparing = staged;
+            stagedRenderers.Clear();
+            stagedNext = -1;
+            if (staged is null) return;
+            foreach (var root in staged.roots)
+                foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                    if (r.enabled && r.mesh is not null && r.material is not null && WillWake(r.sceneObject, staged)) stagedRenderers.Add(r);
+            return;
+        }
+        if (staged is null || stagedNext >= stagedRenderers.Count + (prebaked?.batches.Count ?? 0)) return;
+        if (stagedNext < 0)
+        {
+            DropPrebake();
+            prebaked = new StaticScenery();
+            prebaked.Prebake(stagedRenderers, leaveOut.Count > 0 ? LeftOut : null);
+            stagedNext = 0;
+            return;
+        }
+        long t0 = Stopwatch.GetTimestamp();
+        int baked = prebaked!.batches.Count;
+        while (stagedNext < baked + stagedRenderers.Count && Stopwatch.GetElapsedTime(t0).TotalMilliseconds < PrepareBudgetMs)
+        {
+            int i = stagedNext++;
+            if (i < baked)
+            {
+                var b = prebaked.batches[i];
+                Gpu(b.mesh);
+                if (b.material?.mainTexture is { } bt) Gpu(bt);
+                continue;
+            }
+            var r = stagedRenderers[i - baked];
+            if (r.mesh is { } mesh && r.batchStamp != prebaked.buildId) Gpu(mesh);
+            if (r.material?.mainTexture is { } t) Gpu(t);
+        }
+    }
+
+    /// <summary>Active once its sleeping scene wakes: it and every parent switched on.</summary>
+    private static bool WillWake(SceneObject o, Scene scene)
+    {
+        for (var t = o.transform; t is not null; t = t.parent)
+            if (!t.sceneObject.activeSelf && !scene.shownOnWake.Contains(t.sceneObject)) return false;
+        return true;
+    }
+
+    /// <summary>Takes over the bake made while the scene loaded, once its renderers are the ones registered; drops it if the woken scene differs.</summary>
+    private void TakePrebake()
+    {
+        if (prebaked is null || preparing is not null) return;
+        if (prebaked.Adopt(registry, leaveOut.Count > 0 ? LeftOut : null))
+        {
+            foreach (var b in statics.batches) Free(b.mesh);
+            prebaked.rebuilds = statics.rebuilds;
+            statics = prebaked;
+            prebaked = null;
+            prebakesTaken++;
+            return;
+        }
+        DropPrebake();
+    }
+
+    private void DropPrebake()
+    {
+        if (prebaked is null) return;
+        foreach (var b in prebaked.batches) Free(b.mesh);
+        prebaked = null;
     }
 
     private void SaveScreenshots()
@@ -799,6 +889,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private GpuMesh Gpu(Mesh m)
     {
         if (m.gpu is GpuMesh g && g.version == m.version) return g;
+        meshUploads++;
         if (m.gpu is GpuMesh stale)
         {
             // A mesh rewritten while playing (ruts, a ribbon) goes up again in the same handle: no garbage per change.
@@ -853,6 +944,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private Rl.Texture2D Gpu(Texture t)
     {
         // One card copy per picture, shared with the UI; surfaces tile it, so it repeats and has mipmaps.
+        if (t.gpu is not GpuTexture current || current.version != t.version) textureUploads++;
         var tex = GpuTexture.Get(t);
         if (t.gpu is GpuTexture g && !g.tiled)
         {

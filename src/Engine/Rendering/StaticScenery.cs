@@ -106,7 +106,7 @@ internal sealed class StaticScenery
     private readonly Dictionary<object, AmbientOcclusionBake.Shade> shades = new();
     /// <summary>The stamp the members of the current bake carry.</summary>
     public int buildId { get; private set; } = -1;
-    public int rebuilds { get; private set; }
+    public int rebuilds { get; internal set; }
 
     /// <summary>True if the bake no longer matches the scene.</summary>
     public bool Stale(RenderRegistry registry)
@@ -132,30 +132,68 @@ internal sealed class StaticScenery
     public List<Mesh> Rebuild(RenderRegistry registry, Func<MeshRenderer, bool>? leaveOut = null)
     {
         var old = batches.Select(b => b.mesh).ToList();
-        batches.Clear();
-        members.Clear();
         builtVersion = registry.staticVersion;
-        buildId = Interlocked.Increment(ref buildCounter);
         rebuilds++;
         registry.CopyTo(scratch);
+        Bake(scratch, leaveOut);
+        scratch.Clear();
+        return old;
+    }
+
+    /// <summary>
+    /// Bakes the scenery of a scene that is still asleep (built in the background), to be taken
+    /// over by <see cref="Adopt"/> once its renderers are the ones drawn: its activation then
+    /// costs no bake.
+    /// </summary>
+    public void Prebake(List<MeshRenderer> renderers, Func<MeshRenderer, bool>? leaveOut = null) => Bake(renderers, leaveOut);
+
+    /// <summary>
+    /// True, and this bake now matches the registry, if the static scenery the registry holds is
+    /// exactly what was prebaked; false (nothing changed) while any of it is missing or more came.
+    /// </summary>
+    public bool Adopt(RenderRegistry registry, Func<MeshRenderer, bool>? leaveOut = null)
+    {
+        registry.CopyTo(scratch);
+        int baked = 0;
+        foreach (var r in scratch)
+        {
+            if (!Bakeable(r, leaveOut)) continue;
+            if (r.batchStamp != buildId) { scratch.Clear(); return false; }
+            baked++;
+        }
+        scratch.Clear();
+        if (baked != members.Count) return false;
+        builtVersion = registry.staticVersion;
+        return true;
+    }
+
+    private static bool Bakeable(MeshRenderer r, Func<MeshRenderer, bool>? leaveOut) =>
+        r.isStatic && r.mesh is not null && r.material is { transparent: false } && leaveOut?.Invoke(r) != true;
+
+    private void Bake(List<MeshRenderer> renderers, Func<MeshRenderer, bool>? leaveOut)
+    {
+        batches.Clear();
+        members.Clear();
+        buildId = Interlocked.Increment(ref buildCounter);
         var groups = new Dictionary<(Key key, int rx, int rz), List<(Mesh, Matrix4x4, Color)>>();
         var owners = new Dictionary<(Key key, int rx, int rz), List<int>>();
         var pieces = new List<AmbientOcclusionBake.Piece>();
-        foreach (var r in scratch)
+        foreach (var r in renderers)
         {
-            if (!r.isStatic || r.mesh is null || r.material is null || r.material.transparent || leaveOut?.Invoke(r) == true) continue;
-            var mat = r.material;
+            if (!Bakeable(r, leaveOut)) continue;
+            var mat = r.material!;
+            var mesh = r.mesh!;
             var world = r.transform.localToWorldMatrix;
             bool own = mat.mainTexture is not null || Glowing(mat);
             members.Add(new Member
             {
-                renderer = r, world = world, material = mat, materialVersion = mat.version, mesh = r.mesh, meshVersion = r.mesh.version,
+                renderer = r, world = world, material = mat, materialVersion = mat.version, mesh = mesh, meshVersion = mesh.version,
                 own = own, textured = mat.mainTexture is not null, glowing = Glowing(mat), unlit = mat.unlit,
             });
             r.batchStamp = buildId;
-            bool flat = LiesFlat(r.mesh, world);
-            var key = new Key(own ? mat : null, mat.unlit, r.castShadows && !flat, flat, flat || LiesLow(r.mesh, world));
-            var region = Region(r.mesh, world);
+            bool flat = LiesFlat(mesh, world);
+            var key = new Key(own ? mat : null, mat.unlit, r.castShadows && !flat, flat, flat || LiesLow(mesh, world));
+            var region = Region(mesh, world);
             if (!groups.TryGetValue((key, region.rx, region.rz), out var list))
             {
                 groups[(key, region.rx, region.rz)] = list = new();
@@ -163,9 +201,9 @@ internal sealed class StaticScenery
             }
             owners[(key, region.rx, region.rz)].Add(pieces.Count);
             // Markers and glowing parts are neither shaded nor shade others; flat ground shades but is not shaded.
-            pieces.Add(new AmbientOcclusionBake.Piece(r.mesh, world, !flat && !mat.unlit && !Glowing(mat), !mat.unlit && !Glowing(mat), r));
+            pieces.Add(new AmbientOcclusionBake.Piece(mesh, world, !flat && !mat.unlit && !Glowing(mat), !mat.unlit && !Glowing(mat), r));
             // Own batches take their colour from the material when drawn; the rest bake it into the vertices.
-            list.Add((r.mesh, world, own ? Color.white : mat.color));
+            list.Add((mesh, world, own ? Color.white : mat.color));
         }
         object? occluders = null;
         foreach (var (group, parts) in groups)
@@ -188,6 +226,5 @@ internal sealed class StaticScenery
         // Forget the shades of pieces that left the scenery.
         var present = new HashSet<object>(pieces.Select(p => p.key!));
         foreach (var gone in shades.Keys.Where(k => !present.Contains(k)).ToList()) shades.Remove(gone);
-        return old;
     }
 }

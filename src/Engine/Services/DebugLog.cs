@@ -49,16 +49,20 @@ public sealed class DebugLog : IDisposable
 
     private volatile bool dropped;
 
+    /// <summary>Lines logged so far in this run.</summary>
+    public long linesWritten { get; private set; }
+
     public void Write(LogLevel level, string text)
     {
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         lock (gate)
         {
             lines.Add((level, text));
+            linesWritten++;
             if (lines.Count > 20000) lines.RemoveRange(0, 10000);
             if (file is not null)
             {
-                try { file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}"); }
+                try { file.WriteLine(FileLine(prefix, text)); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { DropFile(e); }
             }
         }
@@ -73,6 +77,23 @@ public sealed class DebugLog : IDisposable
             catch (IOException) { }
         }
         Logged?.Invoke(level, text);
+    }
+
+    // The file's line is put together in one kept buffer and written in one go: a line logged in
+    // play (a particle's hit) makes no garbage beyond its own text.
+    private char[] lineBuffer = new char[256];
+
+    private ReadOnlySpan<char> FileLine(string prefix, string text)
+    {
+        int need = 48 + prefix.Length + text.Length;
+        if (lineBuffer.Length < need) lineBuffer = new char[Math.Max(need, lineBuffer.Length * 2)];
+        var span = lineBuffer.AsSpan();
+        if (!DateTime.Now.TryFormat(span, out int n, "HH:mm:ss.fff")) n = 0;
+        span[n++] = ' ';
+        prefix.CopyTo(span[n..]);
+        n += prefix.Length;
+        text.CopyTo(span[n..]);
+        return span[..(n + text.Length)];
     }
 
     /// <summary>The log file failed (a full disk, a removed folder): the run goes on, logging to the console and memory only.</summary>

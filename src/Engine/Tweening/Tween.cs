@@ -17,6 +17,9 @@ public abstract class Tween
     internal Action? onComplete;
     internal Action? onUpdate;
     internal Action? onStart;
+    internal TweenRunner? runner;
+    // In its runner's list (a finished tween stays there until the end of the frame's tween phase).
+    internal bool listed;
 
     public bool IsActive { get; internal set; } = true;
     public bool IsComplete { get; internal set; }
@@ -34,6 +37,23 @@ public abstract class Tween
     public Tween SetTarget(object t) { target = t; return this; }
 
     /// <summary>Stops the tween; with <paramref name="complete"/> it jumps to its end and calls back.</summary>
+    /// <summary>
+    /// Plays the tween again from the beginning (its delay, then its start value read anew), with
+    /// the same callbacks: a loop that replays its tweens makes no garbage. A tween still running
+    /// starts over.
+    /// </summary>
+    public Tween Restart()
+    {
+        if (runner is null) throw new InvalidOperationException("this tween was never started, so it has no runner to play in again");
+        begun = false;
+        elapsed = 0;
+        delayElapsed = 0;
+        IsComplete = false;
+        IsActive = true;
+        runner.Add(this);
+        return this;
+    }
+
     public void Kill(bool complete = false)
     {
         if (!IsActive) return;
@@ -87,7 +107,11 @@ internal sealed class TextTween(Func<string> getter, Action<string> setter, stri
     private string start = "";
     private int shown = -1;
 
-    protected override void Begin() => start = getter() ?? "";
+    protected override void Begin()
+    {
+        start = getter() ?? "";
+        shown = -1;
+    }
 
     protected override void Apply(float e)
     {

@@ -10,9 +10,18 @@ public sealed class TweenRunner
 
     public int Count => running.Count;
 
+    /// <summary>Tweens made and started so far (a replayed one is not new).</summary>
+    public long tweensMade { get; private set; }
+
     public T Add<T>(T tween) where T : Tween
     {
-        running.Add(tween);
+        if (tween.runner is null) tweensMade++;
+        tween.runner = this;
+        if (!tween.listed)
+        {
+            tween.listed = true;
+            running.Add(tween);
+        }
         return tween;
     }
 
@@ -35,7 +44,7 @@ public sealed class TweenRunner
 
     public void KillAll()
     {
-        foreach (var t in running) t.IsActive = false;
+        foreach (var t in running) { t.IsActive = false; t.listed = false; }
         running.Clear();
     }
 
@@ -57,7 +66,12 @@ public sealed class TweenRunner
                 rt.Log.Error($"tween on {t.target}: {e.GetType().Name}: {e.Message}");
             }
         }
-        running.RemoveAll(static t => !t.IsActive);
+        running.RemoveAll(static t =>
+        {
+            if (t.IsActive) return false;
+            t.listed = false;
+            return true;
+        });
     }
 
     private static void Step(Tween t, float dt)

@@ -14,9 +14,10 @@ public sealed class UiSystem : IRuntimeSystem
     private readonly GameRuntime rt;
     private readonly List<Canvas> canvases = new();
     private Canvas[] ordered = new Canvas[8];
-    internal readonly List<UiNode> nodes = new(256);
+    // Room for the busiest screen (a briefing over the controls): a panel coming up grows nothing.
+    internal readonly List<UiNode> nodes = new(512);
     internal readonly List<UiCanvasPass> passes = new(8);
-    private readonly List<(Key key, Button button)> keyPresses = new();
+    private readonly List<(Key key, Button button)> keyPresses = new(8);
     private int pass;
     private Button? pointerButton;
     private Button? hoveredButton;
@@ -444,8 +445,9 @@ public sealed class UiSystem : IRuntimeSystem
 
     private int groupStart = -1, groupEnd = -1;
     private FocusGroup? group;
-    private readonly List<Button> candidates = new();
-    private readonly HashSet<Button> clickedNow = new();
+    // Sized for a screenful of buttons: the first panel that comes up in play grows nothing.
+    private readonly List<Button> candidates = new(64);
+    private readonly HashSet<Button> clickedNow = new(16);
 
     /// <summary>Finds the top-most shown focus group and the buttons in it a player can reach now.</summary>
     private void FindGroup()
@@ -669,11 +671,15 @@ public sealed class UiSystem : IRuntimeSystem
         return false;
     }
 
+    /// <summary>Buttons pushed down and let go so far (each a moment the game answers).</summary>
+    public long buttonEvents { get; private set; }
+
     private void Press(Button b, int source)
     {
         bool wasUp = b.pressSources == 0;
         b.pressSources |= source;
         if (!wasUp) return;
+        buttonEvents++;
         b.isPressed = true;
         Call(b, b.PointerDown);
     }
@@ -684,6 +690,7 @@ public sealed class UiSystem : IRuntimeSystem
         b.pressSources &= ~source;
         if (b.pressSources == 0)
         {
+            buttonEvents++;
             b.isPressed = false;
             // A destroyed button's bindings may point at destroyed objects: it just lets go.
             if (!b.IsDestroyed) Call(b, b.PointerUp);

@@ -24,10 +24,13 @@ public sealed class PlayerView : Behaviour
     public float blendTime = 1.2f;
     public SceneObject? marker, shadow;
 
-    private readonly List<Hook> hooks = new();
-    private readonly List<MobileCran> mobileCranes = new();
-    private readonly List<Transform> spots = new();
-    private readonly List<DrivingController> drivers = new();
+    // Sized for a whole level from the start, so the searches every half second never grow them.
+    private readonly List<Hook> hooks = new(8);
+    private readonly List<MobileCran> mobileCranes = new(8);
+    private readonly List<Transform> spots = new(64);
+    private readonly List<DrivingController> drivers = new(16);
+    private readonly List<SceneObject> everything = new(8192);
+    private readonly List<Vector3> pts = new(4);
     private float refresh;
     private PlayerCamera? cam;
     private Vector3 lastFocus;
@@ -69,15 +72,15 @@ public sealed class PlayerView : Behaviour
         if (refresh <= 0)
         {
             refresh = RefreshEvery;
-            hooks.Clear();
-            hooks.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<Hook>());
-            mobileCranes.Clear();
-            mobileCranes.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<MobileCran>());
-            drivers.Clear();
-            drivers.AddRange(runtime.SceneManagerInstance.FindObjectsOfType<DrivingController>());
+            var scenes = runtime.SceneManagerInstance;
+            scenes.FindObjectsOfType(hooks);
+            scenes.FindObjectsOfType(mobileCranes);
+            scenes.FindObjectsOfType(drivers);
+            scenes.CollectActive(everything);
             spots.Clear();
-            foreach (var o in runtime.SceneManagerInstance.AllActive())
+            foreach (var o in everything)
                 if (o.name == "Position") spots.Add(o.transform);
+            everything.Clear();
         }
         // A crane's hook: the hook behaviour's own object, or the mobile crane's hanging block.
         var hook = hooks.Find(h => !h.IsDestroyed && h.sceneObject.activeInHierarchy);
@@ -112,7 +115,9 @@ public sealed class PlayerView : Behaviour
         otherLately = drivingOther ? OtherHold : MathF.Max(0f, otherLately - Time.unscaledDeltaTime);
         if (!(craneWork ?? !(moving || otherLately > 0f))) { Ease(false); return; }
         // Hook, load and the nearest drop spot (when a load hangs) all in the view.
-        var pts = new List<Vector3> { h, ground };
+        pts.Clear();
+        pts.Add(h);
+        pts.Add(ground);
         if (load is { IsDestroyed: false })
         {
             pts.Add(load.transform.position);

@@ -64,10 +64,16 @@ public sealed class ProgressBar : Behaviour
         fill.TweenFill(percentage / 100f, 2f).OnUpdate(() =>
         {
             if (progressCount is not null)
-                progressCount.text = ((int)(fill.fillAmount * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+                progressCount.text = PercentText((int)(fill.fillAmount * 100f));
             ReachCheck(completeValue);
         });
     }
+
+    // The count is shown every frame while the bar fills: its hundred and one texts are made once.
+    private static readonly string[] Percents = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+
+    private static string PercentText(int percent) =>
+        percent is >= 0 and <= 100 ? Percents[percent] : percent.ToString(CultureInfo.InvariantCulture) + "%";
 
     private void ReachCheck(int completeValue)
     {

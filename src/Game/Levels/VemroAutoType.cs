@@ -8,6 +8,8 @@ public sealed class VemroAutoType : Behaviour
     public float letterPause = 0.2f;
 
     private string message = "";
+    private Wait? pause;
+    private float pauseSeconds;
 
     public void typeText(Text? txt, string? messg)
     {
@@ -34,7 +36,9 @@ public sealed class VemroAutoType : Behaviour
         {
             txt.text += letter;
             yield return Wait.Frame;
-            yield return Wait.Seconds(letterPause);
+            // One pause object for every letter (a wait is only read): typing makes no garbage but the text itself.
+            if (pause is null || pauseSeconds != letterPause) (pause, pauseSeconds) = (Wait.Seconds(letterPause), letterPause);
+            yield return pause;
         }
     }
 }

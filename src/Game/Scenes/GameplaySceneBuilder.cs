@@ -130,8 +130,13 @@ public sealed class GameplaySceneBuilder
             parts[i].Root.SetActive(false);
             lm.Levels.Add(parts[i].Root);
         }
-        // Only the level this load runs is shown: it alone gets its surroundings.
-        if (level >= 1 && level <= GameInfo.LevelCount) Site.SiteDressing.Around(parts[level - 1].Root, level, rt);
+        // Only the level this load runs is shown: it alone gets its surroundings, and it alone is
+        // readied (its scenery merged, its meshes put on the card) while the loading bar shows.
+        if (level >= 1 && level <= GameInfo.LevelCount)
+        {
+            Site.SiteDressing.Around(parts[level - 1].Root, level, rt);
+            scene.WillShowOnWake(parts[level - 1].Root);
+        }
 
         // The briefing places the vehicles of the level this load runs.
         if (level >= 1 && level <= GameInfo.LevelCount)

@@ -43,18 +43,37 @@ public sealed class AnimatObjects : Behaviour
         blinkObject = GetComponent<MeshRenderer>() ?? blinkObject;
     }
 
+    // Each step of a loop is one tween, replayed from then on rather than made anew, so a hint
+    // blinking for a whole level makes no garbage; a step aiming at a new scale gets a new tween.
+    private Tween? blinkUp, blinkBack, pulseUp, pulseDown, bobUp, bobDrop;
+    private Vector3 blinkUpAim, blinkBackAim;
+    private float pulseDownAim, bobUpAim;
+    private Action? blinkUpDone, blinkBackDone, pulseUpDone, bobUpDone, loopPulse, loopBob;
+
     private void Blink()
     {
         if (!blinking || IsDestroyed) return;
-        transform.TweenScale(BlinkScale, BlinkTime).OnComplete(() =>
-        {
-            SetMaterial(mat2);
-            transform.TweenScale(BlinkScale, BlinkTime).OnComplete(() =>
-            {
-                SetMaterial(mat1);
-                Blink();
-            });
-        });
+        blinkUp = BlinkStep(blinkUp, ref blinkUpAim, blinkUpDone ??= BlinkUpDone);
+    }
+
+    private void BlinkUpDone()
+    {
+        SetMaterial(mat2);
+        blinkBack = BlinkStep(blinkBack, ref blinkBackAim, blinkBackDone ??= BlinkBackDone);
+    }
+
+    private void BlinkBackDone()
+    {
+        SetMaterial(mat1);
+        Blink();
+    }
+
+    private Tween BlinkStep(Tween? step, ref Vector3 aim, Action done)
+    {
+        var now = BlinkScale;
+        if (step is not null && now == aim) return step.Restart();
+        aim = now;
+        return transform.TweenScale(now, BlinkTime).OnComplete(done);
     }
 
     private Vector3 BlinkScale => new(xValue, yValue, zValue);
@@ -67,16 +86,37 @@ public sealed class AnimatObjects : Behaviour
     private void Pulse()
     {
         if (animateArea is null || animateArea.IsDestroyed || IsDestroyed) return;
-        var area = animateArea.transform;
-        area.TweenScale(1f, PulseTime).OnComplete(() =>
-            area.TweenScale(animateValue, PulseTime).OnComplete(Pulse));
+        if (pulseUp is not null && pulseUp.Target == animateArea.transform) pulseUp.Restart();
+        else pulseUp = animateArea.transform.TweenScale(1f, PulseTime).OnComplete(pulseUpDone ??= PulseUpDone);
+    }
+
+    private void PulseUpDone()
+    {
+        var area = (Transform)pulseUp!.Target!;
+        if (pulseDown is not null && pulseDown.Target == area && pulseDownAim == animateValue) pulseDown.Restart();
+        else
+        {
+            pulseDownAim = animateValue;
+            pulseDown = area.TweenScale(animateValue, PulseTime).OnComplete(loopPulse ??= Pulse);
+        }
     }
 
     private void Bob()
     {
         if (animateObject is null || animateObject.IsDestroyed || IsDestroyed) return;
         var arrow = animateObject.transform;
-        arrow.TweenLocalY(moveValue, BobTime).OnComplete(() =>
-            arrow.TweenLocalY(0f, 0f).OnComplete(Bob));
+        if (bobUp is not null && bobUp.Target == arrow && bobUpAim == moveValue) bobUp.Restart();
+        else
+        {
+            bobUpAim = moveValue;
+            bobUp = arrow.TweenLocalY(moveValue, BobTime).OnComplete(bobUpDone ??= BobUpDone);
+        }
+    }
+
+    private void BobUpDone()
+    {
+        var arrow = (Transform)bobUp!.Target!;
+        if (bobDrop is not null && bobDrop.Target == arrow) bobDrop.Restart();
+        else bobDrop = arrow.TweenLocalY(0f, 0f).OnComplete(loopBob ??= Bob);
     }
 }

@@ -239,4 +239,31 @@ public class SceneTests
         Assert.Equal(300, registry.count);
         Assert.True(registry.slots <= 2 * 300, $"{registry.slots} slots held for 300 renderers");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheGameCollectsABackgroundBuildsGarbageBeforeTheSceneWakes(bool collect)
+    {
+        using var rt = new GameRuntime(new RuntimeOptions { CollectAfterBackgroundBuild = collect });
+        rt.SceneManagerInstance.Register("Loading", _ => new SceneObject("bar"));
+        rt.SceneManagerInstance.RegisterInSlices("Site", Site);
+        rt.SceneManagerInstance.LoadFirst();
+        var load = rt.SceneManagerInstance.LoadInBackground("Site")!;
+        load.allowSceneActivation = false;
+        int before = GC.CollectionCount(2);
+        rt.RunFrames(5);
+        Assert.Equal(0.9f, load.progress);
+        // Done on the loading screen, before the scene is let through, and said in the log.
+        Assert.Equal("Loading", rt.SceneManagerInstance.activeScene.name);
+        Assert.Equal(collect, rt.Log.Contains("garbage collected"));
+        if (collect) Assert.True(GC.CollectionCount(2) > before);
+
+        static IEnumerable<float> Site(Scene s)
+        {
+            new SceneObject("ground");
+            yield return 0.5f;
+            new SceneObject("machine");
+        }
+    }
 }

@@ -137,4 +137,34 @@ public class TweenTests
         rt.RunSeconds(1f, 0.1f);
         Assert.Equal(3f, v, 3);
     }
+
+    [Fact]
+    public void ATweenReplayedFromItsOwnEndLoopsOnTimeOnceAFrameAndMakesNoGarbage()
+    {
+        using var rt = Fixture.Runtime();
+        var t = new SceneObject("a").transform;
+        Tween? up = null;
+        int rounds = 0, steps = 0;
+        up = t.TweenLocalY(1f, 0.5f).SetEase(Ease.Linear).OnUpdate(() => steps++).OnComplete(() =>
+        {
+            rounds++;
+            t.localPosition = Vector3.Zero;
+            up!.Restart();
+        });
+        rt.RunSeconds(2f, 0.1f);
+        // Five steps a round, one tween in the runner: a replay is never stepped twice in a frame.
+        Assert.Equal((4, 20, 1), (rounds, steps, rt.Tweens.Count));
+        rt.RunFrames(2, 0.1f);
+        Assert.Equal(0.4f, t.localPosition.Y, 3);
+        Assert.Equal(0, SteadyAllocations.Of(() => rt.RunFrame(0.1f), 50));
+
+        // A finished tween played again runs from the value it then finds.
+        var v = 0f;
+        var once = Tween.To(() => v, x => v = x, 4f, 1f).SetEase(Ease.Linear);
+        rt.RunSeconds(1.5f, 0.1f);
+        v = 2f;
+        once.Restart();
+        rt.RunSeconds(0.5f, 0.1f);
+        Assert.Equal(3f, v, 3);
+    }
 }

@@ -45,8 +45,11 @@ public class FrameStatsTests
             return json.RootElement.Clone();
         }
         var r = Run();
-        // The same play again: what the process does only once (types set up, methods compiled
-        // the first time some test reaches them) is behind it, so any byte left is the game's.
+        // The same play again, twice: what the process does only once (types set up, methods
+        // compiled the first time some test reaches them, then swapped for their optimised copies
+        // once called often enough, which may land in the second play) is behind it, so any byte
+        // left is the game's.
+        Run();
         var again = Run();
         Assert.Equal(4, r.GetProperty("level").GetInt32());
         Assert.Equal("site", r.GetProperty("scene").GetString());
@@ -62,6 +65,16 @@ public class FrameStatsTests
             $"steady play allocates: {again.GetProperty("bytesPerFrame")} bytes a frame in {again.GetProperty("framesAllocating")} frames (the first run: {r.GetProperty("framesAllocating")} frames)");
         foreach (var name in new[] { "gen2Collections", "inputUpdateMs", "renderMs", "uiMs", "framesOver33Ms", "startupMs" })
             Assert.True(r.TryGetProperty(name, out _), name);
+        // The longest frames come with their place in the scene and what happened in them; the
+        // switch into the site is its frame 0, which built the site's three objects.
+        var longest = r.GetProperty("worstFrames").EnumerateArray().ToList();
+        Assert.Equal(FrameStats.WorstFramesShown, longest.Count);
+        Assert.True(longest.Zip(longest.Skip(1)).All(p => p.First.GetProperty("ms").GetDouble() >= p.Second.GetProperty("ms").GetDouble()));
+        Assert.All(longest, f => Assert.True(f.GetProperty("frame").GetInt32() >= 59 && f.GetProperty("sceneSeconds").GetDouble() >= 1));
+        var first = r.GetProperty("firstSecondWorstFrame");
+        Assert.True(first.GetProperty("frame").GetInt32() <= 60);
+        var switched = first.GetProperty("frame").GetInt32() == 0 ? first.GetProperty("happened").EnumerateArray().Select(e => e.GetString()).ToList() : null;
+        if (switched is not null) Assert.Contains("scene started", switched);
     }
 
     [Theory]

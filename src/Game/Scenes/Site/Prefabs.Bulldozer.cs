@@ -42,12 +42,17 @@ public static partial class Prefabs
     }
 
     /// <summary>The piece of rubble the scoop would take: the nearest "PickAble" within reach ahead of the blade.</summary>
+    // The scripted driver asks every frame: the search fills this list instead of making an array.
+    [ThreadStatic] private static List<SceneObject>? scoopScratch;
+
     public static SceneObject? ScoopTarget(Buildozer dozer)
     {
         var blade = dozer.transform.TransformPoint(BladeAt + new Vector3(0, 0, 0.6f));
         SceneObject? best = null;
         float bestDistance = ScoopReach;
-        foreach (var o in SceneObject.FindWithTag("PickAble"))
+        var pieces = scoopScratch ??= new List<SceneObject>();
+        dozer.runtime.SceneManagerInstance.FindObjectsWithTag("PickAble", pieces);
+        foreach (var o in pieces)
         {
             if (o.IsDestroyed || !o.activeInHierarchy) continue;
             float d = Vector3.Distance(o.transform.position with { Y = blade.Y }, blade);
@@ -55,6 +60,7 @@ public static partial class Prefabs
             best = o;
             bestDistance = d;
         }
+        pieces.Clear();
         return best;
     }
 

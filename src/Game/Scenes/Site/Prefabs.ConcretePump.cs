@@ -58,14 +58,28 @@ public static partial class Prefabs
     /// <summary>Where the hose ends once the boom is unfolded at the base's present turn (world space).</summary>
     public static Vector3 UnfoldedHoseEnd(Machine<PumpFiller> pump)
     {
+        // The scripted driver aims with this every frame: the boom's poses are kept on the stack.
         var p = pump.Behaviour;
-        var parts = new[] { p.part6!, p.part5!, p.part4!, p.part3!, p.part2! };
-        var rest = parts.Select(s => s.transform.localRotation).ToArray();
-        for (int i = 0; i < parts.Length; i++) parts[i].transform.localRotation = Euler.ToQuaternion(UnfoldedBoom[i]);
+        Span<Quaternion> rest = stackalloc Quaternion[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var part = BoomPart(p, i).transform;
+            rest[i] = part.localRotation;
+            part.localRotation = Euler.ToQuaternion(UnfoldedBoom[i]);
+        }
         var end = pump.WorkTarget!.position;
-        for (int i = 0; i < parts.Length; i++) parts[i].transform.localRotation = rest[i];
+        for (int i = 0; i < 5; i++) BoomPart(p, i).transform.localRotation = rest[i];
         return end;
     }
+
+    private static SceneObject BoomPart(PumpFiller p, int i) => i switch
+    {
+        0 => p.part6!,
+        1 => p.part5!,
+        2 => p.part4!,
+        3 => p.part3!,
+        _ => p.part2!,
+    };
 
     /// <summary>Moves the pump across the ground so that its unfolded hose ends over a point.</summary>
     public static void AimPump(Machine<PumpFiller> pump, Vector3 over)

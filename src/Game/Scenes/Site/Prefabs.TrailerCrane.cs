@@ -13,6 +13,8 @@ public static partial class Prefabs
     public const float TrailerArmStart = 60f, TrailerTelescopeStart = -0.9f;
     /// <summary>The rope's Y scale moves 0.05 a step while the hook moves 0.008: the rope is drawn at that ratio.</summary>
     public const float TrailerRopeDraw = 0.16f, TrailerRopeStart = 9.375f, TrailerChainLength = 1.16f;
+    /// <summary>How far under the hook a load's base hangs: a 1.4 m crate or cabinet rides with its top just under the claws.</summary>
+    public const float TrailerLoadBelow = 2.45f;
     /// <summary>The crane column on the truck, in the truck's frame.</summary>
     public static readonly Vector3 TrailerColumn = new(0, 1.25f, 1.9f);
 
@@ -47,7 +49,7 @@ public static partial class Prefabs
         rope.localScale = new Vector3(1, TrailerRopeStart, 1);
         hookT.localPosition = hookT.localPosition with { Y = -(TrailerRopeStart * TrailerRopeDraw + TrailerChainLength) };
         Part(hookT.sceneObject, "chain", Hanging(TrailerChainLength, 0.035f), Charcoal, new Vector3(0, TrailerChainLength, 0));
-        HookOn(hookT.sceneObject, new Vector3(0, -0.6f, 0), new Vector3(0.8f, 0.9f, 0.8f), -1.3f);
+        HookOn(hookT.sceneObject, new Vector3(0, -0.6f, 0), new Vector3(0.8f, 0.9f, 0.8f), -TrailerLoadBelow);
 
         var crane = truck.AddComponent<trailerCrane>();
         crane.body = column;

@@ -116,10 +116,10 @@ public abstract class SiteDriver : Behaviour
         MoveTo(axis, 0f, Wrap(target - bearing), tolerance, sign);
 
     /// <summary>Holds a rope button (or a rope axis at the given value) until <paramref name="done"/> holds; true then, released.</summary>
-    protected bool PayOutUntil(string control, Func<bool> done, float axisValue = float.NaN)
+    protected bool PayOutUntil(string control, bool done, float axisValue = float.NaN)
     {
         bool isAxis = !float.IsNaN(axisValue);
-        if (done())
+        if (done)
         {
             if (isAxis) Script.SetAxis(control, 0f);
             else Script.Release(control);
@@ -161,16 +161,17 @@ public abstract class SiteDriver : Behaviour
     /// Where a hook goes next: with a load, the first drop zone still shown; empty, the first load
     /// still waiting (active and still "PickAble").
     /// </summary>
-    protected static Vector3? NextForHook(bool loaded, IEnumerable<SceneObject> zones, IEnumerable<SceneObject> loads, Vector3 loadTop = default)
+    protected static Vector3? NextForHook(bool loaded, IReadOnlyList<SceneObject> zones, IReadOnlyList<SceneObject> loads, Vector3 loadTop = default)
     {
+        // Indexed, not enumerated through the interface: the drivers ask every frame.
         if (loaded)
         {
-            foreach (var z in zones)
-                if (!z.IsDestroyed && z.activeInHierarchy) return z.transform.position;
+            for (int i = 0; i < zones.Count; i++)
+                if (zones[i] is { IsDestroyed: false, activeInHierarchy: true } z) return z.transform.position;
             return null;
         }
-        foreach (var l in loads)
-            if (!l.IsDestroyed && l.activeInHierarchy && l.tag == "PickAble") return l.transform.position + loadTop;
+        for (int i = 0; i < loads.Count; i++)
+            if (loads[i] is var l && !l.IsDestroyed && l.activeInHierarchy && l.tag == "PickAble") return l.transform.position + loadTop;
         return null;
     }
 

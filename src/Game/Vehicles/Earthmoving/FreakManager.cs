@@ -58,8 +58,16 @@ public sealed class FreakManager : Behaviour
         (Groundbreak.Game.Core.LeverPattern.Sae, "StateLBow") => ("ArmHandVer", -1),
         (Groundbreak.Game.Core.LeverPattern.Sae, "StateHand") => ("ExcvatorHor", 1),
         (Groundbreak.Game.Core.LeverPattern.Sae, "StateArm") => ("ExcvatorVer", 1),
-        _ => (Mapping.First(m => m.machine == Machine.Excavator && m.state == state).axis, 1),
+        _ => (TableAxis(state), 1),
     };
+
+    // A plain search: the levers are read every frame, and a query would make garbage each time.
+    private static string TableAxis(string state)
+    {
+        for (int i = 0; i < Mapping.Count; i++)
+            if (Mapping[i].machine == Machine.Excavator && Mapping[i].state == state) return Mapping[i].axis;
+        throw new InvalidOperationException($"no excavator lever for {state}");
+    }
 
     protected override void Update()
     {

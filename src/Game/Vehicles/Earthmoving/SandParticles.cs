@@ -9,9 +9,20 @@ namespace Groundbreak.Game.Vehicles.Earthmoving;
 /// </summary>
 public sealed class SandParticles : Behaviour
 {
+    private SceneObject? lastHit;
+    private string? lastHitName;
+    private string lastLine = "";
+
     protected override void OnParticleCollision(SceneObject other)
     {
-        Debug.Log("Collision with: " + other.name);
+        // Grains hit the same few objects step after step: the line is made once per object.
+        if (!ReferenceEquals(other, lastHit) || lastHitName != other.name)
+        {
+            lastHit = other;
+            lastHitName = other.name;
+            lastLine = "Collision with: " + other.name;
+        }
+        Debug.Log(lastLine);
         if (other.name != "UpComing") return;
         var (height, seconds) = Preferences.Instance.Level switch
         {

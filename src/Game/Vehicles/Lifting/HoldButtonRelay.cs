@@ -13,6 +13,7 @@ public sealed class HoldButtonRelay : Behaviour
     public Action? pointerUp;
 
     private bool held;
+    private HoldButtonRelay[]? siblings;
 
     internal static HoldButtonRelay Add(SceneObject host, string buttonName, Action down, Action up)
     {
@@ -28,8 +29,18 @@ public sealed class HoldButtonRelay : Behaviour
         bool now = buttonName.Length > 0 && runtime.Input.GetButton(buttonName);
         if (now == held) return;
         held = now;
-        if (now) pointerDown?.Invoke();
-        else pointerUp?.Invoke();
+        if (now)
+        {
+            pointerDown?.Invoke();
+            return;
+        }
+        pointerUp?.Invoke();
+        // Letting go of one of a machine's hold buttons while another is still held (the other
+        // pressed first, or in the same frame) leaves the one still held in charge, as it would
+        // be had it been pressed last; otherwise the rope would stop under a held button.
+        siblings ??= GetComponents<HoldButtonRelay>();
+        foreach (var other in siblings)
+            if (other != this && other.held && other.enabled && !other.IsDestroyed) other.pointerDown?.Invoke();
     }
 
     // A panel hidden while its button is held lets go, so the machine does not run on by itself.

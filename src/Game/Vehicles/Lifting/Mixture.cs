@@ -144,9 +144,22 @@ public sealed class Mixture : Behaviour
         briefing?.ShowBriefening();
     }
 
-    private static void Pulse(Transform button) =>
-        button.TweenScale(0.9f, 0.5f).OnComplete(() =>
-            button.TweenScale(1f, 0.5f).OnComplete(() => Pulse(button)));
+    // The pulse's two tweens are made once per button and replayed, so a pulse left on makes no garbage.
+    private Tween? pulseIn, pulseOut;
+
+    private void Pulse(Transform button)
+    {
+        if (pulseIn is null || pulseIn.Target != button)
+        {
+            pulseOut = null;
+            pulseIn = button.TweenScale(0.9f, 0.5f).OnComplete(() =>
+            {
+                if (pulseOut is null) pulseOut = button.TweenScale(1f, 0.5f).OnComplete(() => Pulse(button));
+                else pulseOut.Restart();
+            });
+        }
+        else pulseIn.Restart();
+    }
 
     /// <summary>Hands the player to the forklift and sets the yard up for it. Start it with <see cref="Behaviour.StartSequence(IEnumerable{Engine.Wait})"/>.</summary>
     public IEnumerable<Engine.Wait> SwitchToForkLifter()

@@ -199,4 +199,42 @@ public class ConcreteAndCranePrefabTests
         Assert.True(truck.transform.position.Z < 6f, $"truck rolled on to {truck.transform.position}");
         Assert.Equal(completes, bench.Gm.pnLevelComplete!.activeSelf);
     }
+
+    /// <summary>
+    /// Going from one rope button to the other: pressed in the same frame as the first is let go,
+    /// or pressed first and the first let go after. Either way the rope follows the button still
+    /// held (it used to stop under it when the first button's release came last).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheRopeFollowsTheButtonStillHeldWhenTheOtherIsLetGo(bool sameFrame)
+    {
+        using var w = new TestWorld();
+        var (bench, crane) = Crane(w);
+        var input = w.Rt.Input.Script;
+        foreach (var (first, then) in new[] { (ControlNames.RopeUp, ControlNames.RopeDown), (ControlNames.RopeDown, ControlNames.RopeUp) })
+        {
+            float start = crane.Behaviour.yAxis;
+            input.Press(first);
+            bench.Steps(5);
+            float firstWay = MathF.Sign(crane.Behaviour.yAxis - start);
+            if (!sameFrame)
+            {
+                input.Press(then);
+                bench.Steps(2);
+            }
+            input.Release(first);
+            input.Press(then);
+            bench.Steps(2);
+            float from = crane.Behaviour.yAxis;
+            bench.Steps(20);
+            float moved = crane.Behaviour.yAxis - from;
+            // The second button runs the rope the other way from the first.
+            Assert.True(firstWay != 0 && MathF.Abs(moved) > 0.3f && MathF.Sign(moved) == -firstWay,
+                $"{then} after {first}: rope {start} -> {from} -> {crane.Behaviour.yAxis}");
+            input.Release(then);
+            bench.Steps(2);
+        }
+    }
 }

@@ -24,13 +24,17 @@ public sealed class Level01SecurityWallSettle : Behaviour
     public Dictionary<Rigidbody, float> halfHeights = new();
     public List<Rigidbody> pieces = new();
 
-    private readonly Dictionary<Rigidbody, float> still = new();
-    private readonly HashSet<Rigidbody> settled = new();
+    private readonly Dictionary<Rigidbody, float> still = new(64);
+    private readonly List<Collider> colliders = new(4);
+    // Sized for every piece from the start: a piece coming to rest in play grows nothing.
+    private readonly HashSet<Rigidbody> settled = new(64);
 
     public bool IsSettled(Rigidbody piece) => settled.Contains(piece);
 
     protected override void FixedUpdate()
     {
+        settled.EnsureCapacity(pieces.Count);
+        still.EnsureCapacity(pieces.Count);
         float dt = Time.fixedDeltaTime;
         foreach (var rb in pieces)
         {
@@ -58,7 +62,9 @@ public sealed class Level01SecurityWallSettle : Behaviour
         still.Remove(rb);
         rb.velocity = Vector3.Zero;
         rb.isKinematic = true;
-        foreach (var c in rb.sceneObject.GetComponents<Collider>()) c.enabled = false;
+        rb.sceneObject.GetComponents(colliders);
+        foreach (var c in colliders) c.enabled = false;
+        colliders.Clear();
         var t = rb.transform;
         t.position = t.position with { Y = transform.position.Y + halfHeights.GetValueOrDefault(rb, pieceHalf) };
     }

@@ -20,6 +20,8 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
     public Machine<CranController>? crane;
     public Hook? hook;
     public List<SceneObject> loads = new();
+    // The mixer's way to its ring, filled anew each frame from where the ring is.
+    private readonly Vector3[] mixerWay = new Vector3[2];
     public Machine<Mixture>? mixer;
     public Machine<PumpFiller>? pump;
     /// <summary>The heaps the bulldozer clears, in its order, and the spots the rods go to, in the crane's.</summary>
@@ -80,7 +82,9 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
                 DriveTo(trailer.Drive, Level03Foundation.TrailerRing, 6f, 0.5f);
                 break;
             case Phase.Crane:
-                if (placed >= loads.Count)
+                // The fourth load set down hands the job on at once: the hook's count says so even
+                // while the driver is still hauling the rope in clear of it.
+                if (placed >= loads.Count || hook.Count >= loads.Count)
                 {
                     ReleaseCrane();
                     if (mixer.Root.activeInHierarchy && mixer.Drive!.controlEnabled) phase = Phase.Mixer;
@@ -90,8 +94,9 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
                 break;
             case Phase.Mixer:
                 var ring = mixer.Behaviour.parkingPos!.transform.position;
-                var way = new[] { new Vector3(ring.X + 2f, 0, Level03Foundation.MixerStart.Z), ring };
-                if (DriveMixerAndUnload(mixer, way, ref leg)) phase = Phase.Pump;
+                mixerWay[0] = new Vector3(ring.X + 2f, 0, Level03Foundation.MixerStart.Z);
+                mixerWay[1] = ring;
+                if (DriveMixerAndUnload(mixer, mixerWay, ref leg)) phase = Phase.Pump;
                 break;
             case Phase.Pump:
                 if (AimAndStartPump(pump, null)) phase = Phase.Done;
@@ -110,13 +115,15 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
         {
             case Lift.ToLoad:
             {
-                var load = loads.FirstOrDefault(l => !l.IsDestroyed && l.tag == "PickAble");
+                SceneObject? load = null;
+                foreach (var l in loads)
+                    if (!l.IsDestroyed && l.tag == "PickAble") { load = l; break; }
                 if (load is null) return;
                 if (Reach(mast, slew, trolley, load.transform.position) && RopeTo(c, TravelRope)) lift = Lift.Lower;
                 break;
             }
             case Lift.Lower:
-                if (PayOutUntil(ControlNames.RopeDown, () => hook!.isPick)) lift = Lift.Raise;
+                if (PayOutUntil(ControlNames.RopeDown, hook!.isPick)) lift = Lift.Raise;
                 break;
             case Lift.Raise:
                 if (RopeTo(c, TravelRope)) lift = Lift.ToZone;
@@ -125,7 +132,7 @@ public sealed class Level03FoundationAutoplay : ConcreteJobDriver
                 if (Reach(mast, slew, trolley, zones[placed])) lift = Lift.Drop;
                 break;
             case Lift.Drop:
-                if (PayOutUntil(ControlNames.RopeDown, () => !hook!.isPick)) lift = Lift.Clear;
+                if (PayOutUntil(ControlNames.RopeDown, !hook!.isPick)) lift = Lift.Clear;
                 break;
             case Lift.Clear:
                 if (RopeTo(c, TravelRope))

@@ -47,10 +47,24 @@ internal sealed class Level06CeilingsAutoplay : SiteDriver
         if (truckStage is { activeInHierarchy: true } && truck is not null && push is not null)
         {
             if (!push.Pushing) return push.HoldPoint;
-            if (truck.isPicked) return rings.FirstOrDefault(r => r.activeInHierarchy)?.transform.position;
+            // Plain searches: the driver asks every frame, and queries would make garbage each time.
+            if (truck.isPicked)
+            {
+                foreach (var r in rings)
+                    if (r.activeInHierarchy) return r.transform.position;
+                return null;
+            }
+            // The nearest pack still waiting (the first of equals, in the list's order).
             var from = truck.transform.position;
-            return packs.Where(Level06CeilingsJob.Waiting).OrderBy(p => Vector3.Distance(p.transform.position, from))
-                .Select(p => (Vector3?)p.transform.position).FirstOrDefault();
+            SceneObject? nearest = null;
+            float best = float.MaxValue;
+            foreach (var p in packs)
+            {
+                if (!Level06CeilingsJob.Waiting(p)) continue;
+                float d = Vector3.Distance(p.transform.position, from);
+                if (d < best) (best, nearest) = (d, p);
+            }
+            return nearest?.transform.position;
         }
         foreach (var s in spots)
             if (s is { IsDestroyed: false, activeInHierarchy: true }) return s.transform.position;

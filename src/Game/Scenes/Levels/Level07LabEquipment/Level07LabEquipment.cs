@@ -18,7 +18,9 @@ public static class Level07LabEquipment
 {
     /// <summary>Where the truck parks (on the green ring) and where it starts.</summary>
     internal static readonly Vector3 ParkAt = new(0, 0.3f, 22), StartAt = new(0, 0.6f, -22);
-    internal const float ZoneRadius = 4.9f;
+    internal const float ZoneRadius = 5.2f, ZoneRing = 1.1f;
+    /// <summary>The zone's trigger: the hook with its load meets it as the part comes within about half a metre of the ground.</summary>
+    internal static readonly Vector3 ZoneTrigger = new(2f, 2f, 2f);
     internal static readonly float[] ZoneSlews = { 40f, 70f, 100f, 130f };
 
     public static LevelRootParts Build(GameplayContext ctx, int level)
@@ -30,7 +32,7 @@ public static class Level07LabEquipment
         var truck = Prefabs.TrailerCrane(site, StartAt);
         var crane = truck.Behaviour;
         var hook = truck.WorkTarget!.sceneObject.GetComponent<Hook>()!;
-        var loads = LoadTheBed(truck.Root);
+        var loads = Level07LabParts.LoadTheBed(truck.Root);
 
         var trailerPos = Node(root, "trailerPos", ParkAt);
         var destination = site.Destination(new Vector3(ParkAt.X, 0, ParkAt.Z), 3.2f, new Vector3(6, 3, 2));
@@ -43,7 +45,9 @@ public static class Level07LabEquipment
         {
             float h = (180f + slew) * MathF.PI / 180f;
             // One pose per placement that may come before this one: the parts may go in any order.
-            var zone = site.DropZone(new Vector3(column.X + ZoneRadius * MathF.Sin(h), 0, column.Z + ZoneRadius * MathF.Cos(h)), 1.05f, new Vector3(1.8f, 3f, 1.8f), 4);
+            var zone = site.DropZone(new Vector3(column.X + ZoneRadius * MathF.Sin(h), 0, column.Z + ZoneRadius * MathF.Cos(h)), ZoneRing, ZoneTrigger, 4);
+            // Each part turns as it comes down so its front faces out from the truck, set out in an arc round the crane.
+            for (int i = 0; i < 4; i++) zone.transform.GetChild(i).localRotation = Euler.ToQuaternion(0, slew, 0);
             zone.SetActive(false);
             zones.Add(zone);
         }
@@ -60,7 +64,7 @@ public static class Level07LabEquipment
         job.crane = crane;
         job.trailerPos = trailerPos;
         job.zones = zones;
-        job.craneCamera = site.FixedCamera("CraneCamera", column + new Vector3(-15f, 11f, -1f), column + new Vector3(-2.5f, 1.5f, -2f), 55f);
+        job.craneCamera = site.FixedCamera("CraneCamera", column + new Vector3(-13f, 9.5f, -0.5f), column + new Vector3(-2.8f, 2f, -0.6f), 55f);
         // Parked, then the second and the fourth part set down: only the hook's last placement ends the job.
         site.Milestones().When(() => job.Parked).When(() => zones.Count(z => z.IsDestroyed) >= 2).When(() => zones.Count(z => z.IsDestroyed) >= 4);
 
@@ -92,28 +96,6 @@ public static class Level07LabEquipment
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.2f);
         var sign = Part(root, "SiteSign", Box(5f, 1.2f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(6, 2.5f, 18));
         sign.AddComponent<WorldLabel>().text = "MEDICAL SCHOOL LAB";
-    }
-
-    /// <summary>The lab parts stand on the bed, all on the crane's side of the column's line.</summary>
-    private static List<SceneObject> LoadTheBed(SceneObject truck)
-    {
-        var names = new[] { "LabBench", "FumeHood", "SterilCabinet", "MicroscopeCase" };
-        var at = new[] { new Vector3(-0.3f, 1.25f, -2.55f), new Vector3(-0.95f, 1.25f, -2.5f), new Vector3(-0.3f, 1.25f, -3.3f), new Vector3(-0.95f, 1.25f, -3.25f) };
-        var colors = new[] { White, new Color(0.62f, 0.78f, 0.9f), White, new Color(0.55f, 0.75f, 0.6f) };
-        var loads = new List<SceneObject>();
-        for (int i = 0; i < 4; i++)
-        {
-            var load = Node(truck, names[i], at[i]);
-            loads.Add(load);
-            load.tag = "PickAble";
-            Part(load, "case", Bevel(0.58f, 0.7f, 0.58f, 0.05f), colors[i], new Vector3(0, 0.35f, 0));
-            Part(load, "strap", Box(0.6f, 0.08f, 0.6f), Orange, new Vector3(0, 0.5f, 0));
-            var box = load.AddComponent<BoxCollider>();
-            box.center = new Vector3(0, 0.35f, 0);
-            box.size = new Vector3(0.58f, 0.7f, 0.58f);
-            LoadShadow.Add(load, 0.95f, 0.95f);
-        }
-        return loads;
     }
 
     private static SceneObject BuildStory(Site.Site site, SceneObject drive, SceneObject parking, Transform truck, out firstLevel director)

@@ -132,7 +132,7 @@ public sealed class Level07LabEquipmentAutoplay : SiteDriver
     }
 
     /// <summary>With an empty hook the next part still on the bed; with a load the next free spot.</summary>
-    private Vector3? Target() => NextForHook(hook!.isPick, zones, loads, new Vector3(0, 0.7f, 0));
+    private Vector3? Target() => NextForHook(hook!.isPick, zones, loads, new Vector3(0, Level07LabParts.Height, 0));
 
     private static float HookLocalDrop(trailerCrane c) => -c.hook!.localPosition.Y - Prefabs.TrailerChainLength;
 

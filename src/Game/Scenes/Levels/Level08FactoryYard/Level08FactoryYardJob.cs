@@ -25,6 +25,7 @@ public sealed class Level08FactoryYardJob : Behaviour
     internal const string ForkMission = "Lift the orange slabs with the forklift and set all four onto the loader truck";
 
     private bool following;
+    private (bool carrying, int count) statusShown = (false, -1);
 
     /// <summary>The forklift's line under its controls: what the forks hold and what to do next.</summary>
     internal static Text StatusLine(SceneObject forkPanel)
@@ -36,11 +37,11 @@ public sealed class Level08FactoryYardJob : Behaviour
         return text;
     }
 
+    // Made in one piece: the line is written anew each time a slab goes up or down.
     internal static string Status(PalletJack jack) =>
-        (jack.Picked && !jack.Placed
+        $"{(jack.Picked && !jack.Placed
             ? "Forks up with a slab: drive onto the loader truck to set it on the bed"
-            : "Forks down: drive them straight into an orange slab to lift it")
-        + $"  ({jack.Count} of {PalletJack.LoadsForTask} on the truck)";
+            : "Forks down: drive them straight into an orange slab to lift it")}  ({jack.Count} of {PalletJack.LoadsForTask} on the truck)";
 
     protected override void Start() =>
         milestones?.When(() => walls.Count > 0 && walls.All(w => w.IsDestroyed))
@@ -55,6 +56,11 @@ public sealed class Level08FactoryYardJob : Behaviour
             loaderArrows?.SetActive(false);
             StageOpening.ShowMission(runtime.SceneManagerInstance.FindObjectOfType<MissionUI>(), ForkMission, nameof(Level08FactoryYardJob));
         }
-        if (following && forkStatus is not null && jack is not null) forkStatus.text = Status(jack);
+        // The line is written anew only when what it says changes.
+        if (following && forkStatus is not null && jack is not null && (jack.Picked && !jack.Placed, jack.Count) is var shown && shown != statusShown)
+        {
+            statusShown = shown;
+            forkStatus.text = Status(jack);
+        }
     }
 }

@@ -21,6 +21,8 @@ public sealed class Level09FillingTheSiteAutoplay : ConcreteJobDriver
     private Phase phase = Phase.Dozer;
     private int dumps, leg;
 
+    // The mixer's way to its ring, filled anew each frame from where the ring is.
+    private readonly System.Numerics.Vector3[] mixerWay = new System.Numerics.Vector3[3];
     internal string State => $"{phase} dumps {dumps} leg {leg}";
 
     protected override void Update()
@@ -45,8 +47,10 @@ public sealed class Level09FillingTheSiteAutoplay : ConcreteJobDriver
                 break;
             case Phase.Mixer:
                 var ring = mixer.Behaviour.parkingPos!.transform.position;
-                var way = new[] { Level09FillingTheSite.MixerAt with { Z = ring.Z + 6f }, new System.Numerics.Vector3(ring.X + 3f, 0, ring.Z + 6f), ring };
-                if (DriveMixerAndUnload(mixer, way, ref leg)) phase = Phase.Pump;
+                mixerWay[0] = Level09FillingTheSite.MixerAt with { Z = ring.Z + 6f };
+                mixerWay[1] = new System.Numerics.Vector3(ring.X + 3f, 0, ring.Z + 6f);
+                mixerWay[2] = ring;
+                if (DriveMixerAndUnload(mixer, mixerWay, ref leg)) phase = Phase.Pump;
                 break;
             case Phase.Pump:
                 if (AimAndStartPump(pump, Level09FillingTheSite.PitB)) phase = Phase.Done;

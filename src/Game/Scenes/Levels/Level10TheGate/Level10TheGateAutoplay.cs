@@ -75,7 +75,7 @@ public sealed class Level10TheGateAutoplay : SiteDriver
             {
                 // Keep the hook high while it swings, clear of the parts and the posts.
                 var pivot = c.body!.position;
-                bool up = PayOutUntil(ControlNames.Rope, () => RopeIn, 1f);
+                bool up = PayOutUntil(ControlNames.Rope, RopeIn, 1f);
                 bool over = SlewTo(ControlNames.CraneSlew, Bearing(c.followPoint!.position - pivot), Bearing(target.Value - pivot), HeadingTolerance);
                 if (over && up)
                 {
@@ -86,11 +86,11 @@ public sealed class Level10TheGateAutoplay : SiteDriver
             }
             case Phase.Lower:
                 // Down until the hook takes or leaves its load, or stands on the ground.
-                if (PayOutUntil(ControlNames.Rope, () => h.isPick != carrying || floor is { AtFloor: true } || c.yAxis >= MobileTowerCrane.RopeCeiling - 0.0001f, -1f))
+                if (PayOutUntil(ControlNames.Rope, h.isPick != carrying || floor is { AtFloor: true } || c.yAxis >= MobileTowerCrane.RopeCeiling - 0.0001f, -1f))
                     phase = Phase.Raise;
                 break;
             case Phase.Raise:
-                if (PayOutUntil(ControlNames.Rope, () => RopeIn, 1f)) phase = Phase.Align;
+                if (PayOutUntil(ControlNames.Rope, RopeIn, 1f)) phase = Phase.Align;
                 break;
         }
     }
