@@ -144,7 +144,7 @@ public sealed class FrameStats
         wallTicks += now - frameStart;
         if (count == samples.Length) Array.Resize(ref samples, samples.Length * 2);
         // Processor time of every thread (software OpenGL draws on several), read after this frame's bytes were counted.
-        if (count == 0) cpuAtFirst = Process.GetCurrentProcess().TotalProcessorTime;
+        if (count == 0) cpuAtFirst = Environment.CpuUsage.TotalTime;
         samples[count++] = sample;
     }
 
@@ -188,7 +188,7 @@ public sealed class FrameStats
         Field("drawCallsPerFrame", F(Mean(x => x.drawCalls)));
         Field("trianglesPerFrame", F(Mean(x => x.triangles)));
         // The work a frame took on all of the process's threads: steadier than wall time on a shared machine.
-        Field("cpuMsPerFrame", F(s.Length < 2 ? 0 : (Process.GetCurrentProcess().TotalProcessorTime - cpuAtFirst).TotalMilliseconds / (s.Length - 1)));
+        Field("cpuMsPerFrame", F(s.Length < 2 ? 0 : (Environment.CpuUsage.TotalTime - cpuAtFirst).TotalMilliseconds / (s.Length - 1)));
         Field("bytesPerFrame", F(s.Length == 0 ? 0 : s.Sum(x => (double)x.bytes) / s.Length));
         Field("framesAllocating", s.Count(x => x.bytes > 0).ToString(inv));
         Field("gen0Collections", (GC.CollectionCount(0) - gen0Base).ToString(inv));

@@ -14,6 +14,8 @@ internal sealed unsafe class LitProgram
     public Rl.Shader shader;
     public Rl.Material material;
     public readonly bool instanced, textured, shadowed, unlit;
+    /// <summary>Whether the shadow texels come in one gathered lookup (else four single ones).</summary>
+    public readonly bool gathers;
     private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locEmission,
         locShadowTexel, locLightVP, locUvTransform;
     private Vector3 lastEmission;
@@ -25,8 +27,16 @@ internal sealed unsafe class LitProgram
         this.textured = textured;
         this.shadowed = shadowed && !unlit;
         this.unlit = unlit;
-        var (vs, fs) = Shaders.Lit(instanced, textured, shadowed, unlit);
+        var (vs, fs) = Shaders.Lit(instanced, textured, shadowed, unlit, gather: true);
         shader = LoadShaderFromMemory(vs, fs);
+        gathers = this.shadowed;
+        if (this.shadowed && shader.Id == Rl.Rlgl.GetShaderIdDefault())
+        {
+            gathers = false;
+            // No texture gather here: four single lookups do the same.
+            (vs, fs) = Shaders.Lit(instanced, textured, shadowed, unlit);
+            shader = LoadShaderFromMemory(vs, fs);
+        }
         if (instanced)
         {
             // raylib feeds each copy's matrix to the attribute in the model-matrix slot.

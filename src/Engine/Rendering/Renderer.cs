@@ -549,24 +549,24 @@ public sealed unsafe class Renderer : IRuntimeSystem
             cutouts.Sort(CutoutsFartherFirst);
             foreach (var (_, b, r) in cutouts)
             {
-                if (b is not null) { DrawBatch(b); continue; }
-                var world = r!.transform.localToWorldMatrix;
-                var (centre, radius) = Sphere(r.mesh!, world);
-                var m = r.material!;
-                DrawSurface(Gpu(r.mesh!), m, m.color, RaylibSpace.Model(world), m.emission, m.unlit, Receives(centre, radius));
+                if (b is not null) DrawBatch(b);
+                else DrawOnItsOwn(r!);
             }
         }
         if (transparent.Count == 0) return;
         transparent.Sort(FartherFirst);
         Rl.Rlgl.DisableDepthMask();
-        foreach (var (_, r) in transparent)
-        {
-            var world = r.transform.localToWorldMatrix;
-            var (centre, radius) = Sphere(r.mesh!, world);
-            var m = r.material!;
-            DrawSurface(Gpu(r.mesh!), m, m.color, RaylibSpace.Model(world), m.emission, m.unlit, Receives(centre, radius));
-        }
+        foreach (var (_, r) in transparent) DrawOnItsOwn(r);
         Rl.Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A moving renderer drawn by itself (clear texels, see-through), shadowed if it can lie in the shadow map.</summary>
+    private void DrawOnItsOwn(MeshRenderer r)
+    {
+        var world = r.transform.localToWorldMatrix;
+        var (centre, radius) = Sphere(r.mesh!, world);
+        var m = r.material!;
+        DrawSurface(Gpu(r.mesh!), m, m.color, RaylibSpace.Model(world), m.emission, m.unlit, Receives(centre, radius));
     }
 
     private static bool SeeThrough(Material m) => m.mainTexture is { hasSeeThroughTexels: true };
@@ -595,6 +595,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     // Added to the sort key of low batches so they come after every standing one.
     private const float LowFirstKey = 1e7f;
+
+    /// <summary>Whether the shadowed forms of the lit shader gather their four shadow texels in one lookup.</summary>
+    internal bool shadowGather => Array.TrueForAll(programs, p => !p.shadowed || p.gathers);
 
     /// <summary>The merged batches the last frame drew, in order, and whether with the shadow lookups.</summary>
     internal readonly List<(StaticScenery.Batch batch, bool shadowed)> drawnBatches = new();

@@ -8,10 +8,13 @@ internal static class Shaders
     /// branch for every pixel, so what a surface does not need (a texture, the shadow lookups,
     /// lighting for markers) is left out of its program rather than switched off by a uniform.
     /// </summary>
-    public static (string vertex, string fragment) Lit(bool instanced, bool textured, bool shadowed, bool unlit)
+    public static (string vertex, string fragment) Lit(bool instanced, bool textured, bool shadowed, bool unlit, bool gather = false)
     {
-        var defines = (textured ? "#define TEXTURED\n" : "") + (shadowed && !unlit ? "#define SHADOWED\n" : "") + (unlit ? "#define UNLIT\n" : "");
-        return (Header + defines + (instanced ? LitInstancedVertex : LitVertex), Header + defines + LitFragment);
+        shadowed &= !unlit;
+        var defines = (textured ? "#define TEXTURED\n" : "") + (shadowed ? "#define SHADOWED\n" : "") + (unlit ? "#define UNLIT\n" : "");
+        // The four shadow texels in one lookup where the driver can gather them.
+        var fragmentHeader = shadowed && gather ? Header + "#extension GL_ARB_texture_gather : require\n#define GATHER\n" : Header;
+        return (Header + defines + (instanced ? LitInstancedVertex : LitVertex), fragmentHeader + defines + LitFragment);
     }
 
     private const string Header = "#version 330\n";
@@ -108,13 +111,19 @@ internal static class Shaders
             // soft edges for four lookups (a 3x3 box costs nine, and software OpenGL pays per lookup).
             vec2 t = p.xy / shadowTexel - 0.5;
             vec2 f = fract(t);
-            vec2 at = (floor(t) + 0.5) * shadowTexel;
             float d = p.z - bias;
+        #ifdef GATHER
+            // The texels bilinear filtering would take here: x (0,1), y (1,1), z (1,0), w (0,0); lit where not nearer the sun.
+            vec4 lit = step(vec4(d), textureGather(shadowMap, p.xy));
+            float s = mix(mix(lit.w, lit.z, f.x), mix(lit.x, lit.y, f.x), f.y);
+        #else
+            vec2 at = (floor(t) + 0.5) * shadowTexel;
             float s00 = d > texture(shadowMap, at).r ? 0.0 : 1.0;
             float s10 = d > texture(shadowMap, at + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
             float s01 = d > texture(shadowMap, at + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
             float s11 = d > texture(shadowMap, at + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
             float s = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        #endif
             // Outside the map (or beyond its depth) nothing casts: lit.
             bool inside = p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0;
             return inside && ndl > 0.0 ? s : 1.0;

@@ -66,6 +66,8 @@ public class DrawOrderWindowTests
             Assert.Equal(renderer.drawnBatches.Count - 1, At(fence));
             Assert.True(renderer.drawnBatches[At(near)].shadowed, "near scenery takes the shadow lookups");
             Assert.False(renderer.drawnBatches[At(far)].shadowed, "scenery out of the shadow map's reach goes without");
+            // Mesa's software OpenGL gathers the four shadow texels in one lookup.
+            Assert.True(renderer.shadowGather, "the shadowed forms gather their texels");
 
             var img = Rl.Raylib.LoadImage(shot);
             try

@@ -160,6 +160,64 @@ public class PainterWindowTests
         finally { Raylib.CloseWindow(); }
     });
 
+    [DesktopWindowFact]
+    public void ASoftShadowDarkensBelowItsPanelAndShowsThroughASeeThroughOne() => WindowThread.Run(() =>
+    {
+        DesktopDisplay.UseInThisProcess();
+        using var f = new UiFixture(W, H);
+        var c = f.Canvas();
+        Image Panel(string name, float x, Color color)
+        {
+            var img = f.Element(name, c, new Vector2(x, 0), new Vector2(500, 300)).sceneObject.AddComponent<Image>();
+            img.color = color;
+            img.cornerRadius = 30;
+            img.shadow = true;
+            return img;
+        }
+        var solid = Panel("solid", -400, Charcoal);
+        var glass = Panel("glass", 400, Color.white with { a = 0.5f });
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowThread.OpenWindow(W, H, "shadow test");
+        try
+        {
+            using var painter = new UiPainter(f.rt.Log);
+            var background = new RlColor(200, 200, 200, 255);
+            Raylib_cs.Image shot = default;
+            for (int frame = 0; frame < 2; frame++)
+            {
+                f.rt.RunFrame(1f / 60f);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(background);
+                painter.Draw(f.ui);
+                Rlgl.DrawRenderBatchActive();
+                if (frame == 1) shot = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+            try
+            {
+                // Four layers of 9 % each (times the panel's own alpha) where they all overlap.
+                static float Shaded(float alpha) => 200 * MathF.Pow(1 - 0.09f * alpha, 4);
+                foreach (var img in new[] { solid, glass })
+                {
+                    var r = img.GetComponent<RectTransform>()!.GetScreenRect();
+                    float shaded = Shaded(img.color.a);
+                    var below = Raylib.GetImageColor(shot, (int)r.center.X, (int)(r.yMax + 3));
+                    Assert.True(MathF.Abs(below.R - shaded) <= 6, $"{img.sceneObject.name}: just below {below.R}, expected about {shaded:0}");
+                    var clear = Raylib.GetImageColor(shot, (int)r.center.X, (int)(r.yMax + 30));
+                    Assert.Equal(200, clear.R);
+                }
+                // Through the half-clear white panel: white over the shadowed background.
+                var gr = glass.GetComponent<RectTransform>()!.GetScreenRect();
+                var through = Raylib.GetImageColor(shot, (int)gr.center.X, (int)gr.center.Y);
+                float expected = 0.5f * 255 + 0.5f * Shaded(0.5f);
+                Assert.True(MathF.Abs(through.R - expected) <= 6, $"through the glass {through.R}, expected about {expected:0}");
+            }
+            finally { Raylib.UnloadImage(shot); }
+        }
+        finally { Raylib.CloseWindow(); }
+    });
+
     private static void Near(Color expected, RlColor actual)
     {
         var e = new[] { expected.r * 255, expected.g * 255, expected.b * 255 };

@@ -97,7 +97,7 @@ public sealed class UiPainter : IDisposable
         if (partial && fill <= 0f) return;
         var rl = Rl(col, n.alpha);
 
-        if (img.shadow && !partial) DrawShadow(r, radius, a, s);
+        if (img.shadow && !partial) DrawShadow(r, radius, a, s, solid: tex is null && col.a * n.alpha >= 0.999f);
         if (!partial) { DrawShape(r, tex, radius, rl, new Rect(0, 0, 1, 1)); return; }
 
         switch (img.fillMethod)
@@ -163,17 +163,99 @@ public sealed class UiPainter : IDisposable
         else Raylib.DrawRectangleRec(Rec(r), rl);
     }
 
-    /// <summary>A soft shadow: a few widening, faint rounded layers a little below the shape.</summary>
-    private static void DrawShadow(Rect r, float radius, float alpha, float s)
+    // The soft shadow is four widening, faint rounded layers a little below the shape.
+    private const int ShadowLayers = 4;
+    private const float ShadowLayerAlpha = 0.09f;
+
+    /// <summary>
+    /// A soft shadow under a shape. Its layers are painted once into a picture of the corners
+    /// and the edges' profile, stretched along the edges (nine pieces), so each of its pixels is
+    /// drawn once rather than once a layer; under a solid shape that covers it the middle is left out.
+    /// </summary>
+    private void DrawShadow(Rect r, float radius, float alpha, float s, bool solid)
+    {
+        float drop = 8f * s, step = 2.5f * s, grow = ShadowLayers * step;
+        // The corner as raylib rounds the shape: at most half the shorter side.
+        float rad = MathF.Min(radius, MathF.Min(r.width, r.height) / 2f);
+        var outer = new Rect(r.x - grow, r.y - grow + drop, r.width + 2 * grow, r.height + 2 * grow);
+        int corner = (int)MathF.Ceiling(rad + grow);
+        if (2 * corner > MathF.Min(outer.width, outer.height) || ShadowPicture(corner, rad, step) is not { } tex)
+        {
+            DrawLayeredShadow(r, radius, alpha, s);
+            return;
+        }
+        var t = GpuTexture.Get(tex);
+        var tint = new RlColor(255, 255, 255, (int)(255 * Math.Clamp(alpha, 0f, 1f) + 0.5f));
+        float c = corner, mid = tex.width - 2 * c;
+        // Source and destination columns and rows: corner, stretched middle, corner.
+        Span<float> sx = [0, c, c + mid], sw = [c, mid, c];
+        Span<float> dx = [outer.x, outer.x + c, outer.xMax - c], dw = [c, outer.width - 2 * c, c];
+        Span<float> dy = [outer.y, outer.y + c, outer.yMax - c], dh = [c, outer.height - 2 * c, c];
+        // The middle lies under the shape when its corner is rounder than the shadow drops.
+        bool hideMiddle = solid && rad >= drop;
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                if (row == 1 && col == 1 && hideMiddle) continue;
+                if (dw[col] <= 0 || dh[row] <= 0) continue;
+                Raylib.DrawTexturePro(t, new Rectangle(sx[col], sx[row], sw[col], sw[row]), new Rectangle(dx[col], dy[row], dw[col], dh[row]), Vector2.Zero, 0f, tint);
+            }
+    }
+
+    private readonly Dictionary<(int corner, int rad, int step), Texture> shadowPictures = new();
+    private float shadowScale = -1f;
+    /// <summary>Enough for every panel of a screen; shapes that keep changing size (a pop-in) draw their layers instead.</summary>
+    private const int ShadowPictureLimit = 48;
+
+    /// <summary>
+    /// The shadow of a rounded shape whose corners are <paramref name="corner"/> pixels with their
+    /// straight edges one pixel long, in black with the layers' coverage in its alpha; kept per size.
+    /// </summary>
+    private Texture? ShadowPicture(int corner, float rad, float step)
+    {
+        if (shadowScale != screenHeight)
+        {
+            // A new window size makes new sizes: the old pictures go.
+            foreach (var old in shadowPictures.Values) old.ReleaseGpuCopy();
+            shadowPictures.Clear();
+            shadowScale = screenHeight;
+        }
+        var key = (corner, (int)MathF.Round(rad * 4f), (int)MathF.Round(step * 4f));
+        if (shadowPictures.TryGetValue(key, out var made)) return made;
+        if (shadowPictures.Count >= ShadowPictureLimit) return null;
+        int size = 2 * corner + 1;
+        var picture = new Texture(size, size) { name = "shadow" };
+        float grow = ShadowLayers * step;
+        var centre = new Vector2(size / 2f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float clear = 1f;
+                for (int i = 1; i <= ShadowLayers; i++)
+                {
+                    // Layer i: the shape grown by i steps, its corners as much rounder.
+                    float half = size / 2f - grow + i * step;
+                    float d = Sdf.Box(p, centre, new Vector2(half), rad + i * step);
+                    clear *= 1f - ShadowLayerAlpha * Math.Clamp(0.5f - d, 0f, 1f);
+                }
+                picture.SetPixel(x, y, new Color(0, 0, 0, 1f - clear));
+            }
+        shadowPictures[key] = picture;
+        return picture;
+    }
+
+    /// <summary>The shadow drawn layer by layer, for shapes whose corners take up a whole side.</summary>
+    private static void DrawLayeredShadow(Rect r, float radius, float alpha, float s)
     {
         float drop = 8f * s;
-        for (int i = 1; i <= 4; i++)
+        for (int i = 1; i <= ShadowLayers; i++)
         {
             float grow = i * 2.5f * s;
             var sr = new Rect(r.x - grow, r.y - grow + drop, r.width + 2 * grow, r.height + 2 * grow);
             float rad = radius + grow;
             float roundness = Math.Clamp(2f * rad / MathF.Min(sr.width, sr.height), 0f, 1f);
-            Raylib.DrawRectangleRounded(Rec(sr), roundness, 12, new RlColor(0, 0, 0, (int)(255 * 0.09f * alpha)));
+            Raylib.DrawRectangleRounded(Rec(sr), roundness, 12, new RlColor(0, 0, 0, (int)(255 * ShadowLayerAlpha * alpha)));
         }
     }
 
@@ -378,6 +460,7 @@ public sealed class UiPainter : IDisposable
     {
         // The runtime owns the font.
         font = null;
+        shadowPictures.Clear();
         GpuTexture.UnloadAll();
     }
 }
