@@ -11,17 +11,6 @@ public class DrawOrderWindowTests
 {
     private const int W = 480, H = 270;
 
-    private static MeshRenderer Put(string name, Mesh mesh, Material mat, Vector3 at)
-    {
-        var o = new SceneObject(name);
-        o.transform.position = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.material = mat;
-        r.isStatic = true;
-        return r;
-    }
-
     [DesktopWindowFact]
     public void SceneryIsDrawnNearestFirstGroundAfterItAndWhatShowsThroughAWireFenceOrPastTheLandStillShows() => WindowThread.Run(() =>
     {
@@ -36,15 +25,15 @@ public class DrawOrderWindowTests
         sun.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
         sun.AddComponent<Light>();
 
-        var ground = Put("ground", Mesh.Plane(60, 60), new Material(new Color(0.6f, 0.6f, 0.6f)), Vector3.Zero);
-        var near = Put("near", Mesh.Box(1.5f, 1.5f, 1.5f), new Material(new Color(0.8f, 0.1f, 0.1f)), new Vector3(-3, 0.75f, 0));
+        var ground = RendererWindowTests.Put("ground", Mesh.Plane(60, 60), new Material(new Color(0.6f, 0.6f, 0.6f)), Vector3.Zero);
+        var near = RendererWindowTests.Put("near", Mesh.Box(1.5f, 1.5f, 1.5f), new Material(new Color(0.8f, 0.1f, 0.1f)), new Vector3(-3, 0.75f, 0));
         // Far beyond the shadow map's reach, seen against the sky.
-        var far = Put("far", Mesh.Box(30, 30, 30), new Material(new Color(0, 0, 1)), new Vector3(40, 3, 400));
-        var wall = Put("wall", Mesh.Box(3, 3, 0.2f), new Material(new Color(0, 1, 0)) { unlit = true }, new Vector3(3, 1.5f, 6));
+        var far = RendererWindowTests.Put("far", Mesh.Box(30, 30, 30), new Material(new Color(0, 0, 1)), new Vector3(40, 3, 400));
+        var wall = RendererWindowTests.Put("wall", Mesh.Box(3, 3, 0.2f), new Material(new Color(0, 1, 0)) { unlit = true }, new Vector3(3, 1.5f, 6));
         // A fence panel nearer than the wall: its left half clear, its right half solid white.
         var mesh = new Texture(8, 1) { name = "half clear" };
         for (int x = 0; x < 8; x++) mesh.SetPixel(x, 0, x >= 4 ? new Color(1, 1, 1, 0) : Color.white);
-        var fence = Put("fence", Mesh.Box(4, 3, 0.05f), new Material(Color.white, mesh) { unlit = true }, new Vector3(3, 1.5f, 2));
+        var fence = RendererWindowTests.Put("fence", Mesh.Box(4, 3, 0.05f), new Material(Color.white, mesh) { unlit = true }, new Vector3(3, 1.5f, 2));
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-order-{Guid.NewGuid():N}.png");
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);

@@ -11,7 +11,8 @@ public class RendererWindowTests
 {
     private const int W = 480, H = 270;
 
-    private static MeshRenderer Put(string name, Mesh mesh, Material mat, Vector3 at, bool isStatic)
+    /// <summary>A renderer of one mesh at a point, standing scenery unless told otherwise; the window tests' building block.</summary>
+    internal static MeshRenderer Put(string name, Mesh mesh, Material mat, Vector3 at, bool isStatic = true)
     {
         var o = new SceneObject(name);
         o.transform.position = at;
