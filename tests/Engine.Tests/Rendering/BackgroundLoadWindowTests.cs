@@ -59,7 +59,7 @@ public class BackgroundLoadWindowTests
         rt.SceneManagerInstance.Register("Loading", _ => new SceneObject("Bar"));
         rt.SceneManagerInstance.RegisterInSlices("Level", s => Level(s, other));
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.InitWindow(320, 180, "background load test");
+        WindowThread.OpenWindow(320, 180, "background load test");
         try
         {
             rt.HasWindow = true;

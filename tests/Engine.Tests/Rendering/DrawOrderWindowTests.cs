@@ -37,7 +37,7 @@ public class DrawOrderWindowTests
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-order-{Guid.NewGuid():N}.png");
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.InitWindow(W, H, "draw order test");
+        WindowThread.OpenWindow(W, H, "draw order test");
         try
         {
             rt.HasWindow = true;
@@ -58,24 +58,18 @@ public class DrawOrderWindowTests
             // Mesa's software OpenGL gathers the four shadow texels in one lookup.
             Assert.True(renderer.shadowGather, "the shadowed forms gather their texels");
 
-            var img = Rl.Raylib.LoadImage(shot);
-            try
+            using (var pic = new ShotPicture(shot, camera, W, H))
             {
-                Rl.Color Pixel(Vector3 world)
-                {
-                    var p = camera.WorldToScreenPoint(world, new Vector2(W, H));
-                    return Rl.Raylib.GetImageColor(img, (int)p.X, (int)p.Y);
-                }
+                Rl.Color Pixel(Vector3 world) => pic.At(world);
                 var throughFence = Pixel(new Vector3(2.2f, 1.8f, 2));
                 Assert.True(throughFence.G > 200 && throughFence.R < 60, $"the wall through the clear half of the fence {throughFence}");
                 var solidFence = Pixel(new Vector3(3.8f, 1.8f, 2));
                 Assert.True(solidFence.R > 200 && solidFence.G > 200 && solidFence.B > 200, $"the solid half of the fence {solidFence}");
                 var farBox = Pixel(new Vector3(40, 10, 385));
                 Assert.True(farBox.B > 100 && farBox.R < 40 && farBox.G < 40, $"the far box, not the sky behind it {farBox}");
-                var sky = Rl.Raylib.GetImageColor(img, 10, 5);
+                var sky = pic.At(10, 5);
                 Assert.True(sky.B > sky.R + 60, $"the sky above the horizon {sky}");
             }
-            finally { Rl.Raylib.UnloadImage(img); }
         }
         finally
         {

@@ -64,15 +64,9 @@ public class RendererWindowTests
             Assert.Equal(2, renderer.staticBatchCount);
             Assert.Equal(1, renderer.staticRebuilds);
 
-            var img = Rl.Raylib.LoadImage(shot);
-            try
+            using (var pic = new ShotPicture(shot, camera, W, H))
             {
-                var size = new Vector2(W, H);
-                Rl.Color At(Vector3 world)
-                {
-                    var p = camera.WorldToScreenPoint(world, size);
-                    return Rl.Raylib.GetImageColor(img, (int)p.X, (int)p.Y);
-                }
+                Rl.Color At(Vector3 world) => pic.At(world);
                 var left = At(new Vector3(-2.2f, 1.2f, -0.76f));
                 var right = At(new Vector3(2.2f, 1.2f, -0.76f));
                 // +X is on the right, and the merged copy is shaded like the single draw.
@@ -87,7 +81,6 @@ public class RendererWindowTests
                 var wallOnly = At(new Vector3(0.8f, 2.2f, 2.9f));
                 Assert.True(wallOnly.R > 245 && wallOnly.B > 245, $"wall {wallOnly}");
             }
-            finally { Rl.Raylib.UnloadImage(img); }
         }
         finally
         {
@@ -197,14 +190,9 @@ public class RendererWindowTests
             renderer.RequestScreenshot(shot);
             rt.RunFrame(1 / 60f);
             assertCalls(renderer);
-            var img = Rl.Raylib.LoadImage(shot);
-            try
+            using (var pic = new ShotPicture(shot, camera, W, H))
             {
-                Rl.Color At(Vector3 world)
-                {
-                    var p = camera.WorldToScreenPoint(world, new Vector2(W, H));
-                    return Rl.Raylib.GetImageColor(img, (int)p.X, (int)p.Y);
-                }
+                Rl.Color At(Vector3 world) => pic.At(world);
                 foreach (var (x, y, z) in new[] { (1.2f, -0.76f, 1f), (1.76f, 0f, 1f), (1.2f, 0.3f, -0.4f) })
                 {
                     var single = At(new Vector3(-2.2f + (x - 1.2f), y == 0 ? 1.76f : 1.2f, y == 0 ? 0 : y));
@@ -216,7 +204,6 @@ public class RendererWindowTests
                 var far = At(new Vector3(3, 0.8f, 5 - 0.5f));
                 Assert.True(far.R > 80 && far.B < far.R, $"the last turned, scaled copy {far}");
             }
-            finally { Rl.Raylib.UnloadImage(img); }
         }
         finally
         {
