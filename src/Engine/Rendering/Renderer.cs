@@ -157,7 +157,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         shadowsThisFrame = cam is not null && settings.shadows && Light.main is { shadows: true } && Light.main.isActiveAndEnabled;
         if (shadowsThisFrame)
         {
-            try { RenderShadowMap(cam!); }
+            try { RenderShadowMap(cam!, Frustum(cam!, w, h)); }
             catch (Exception e)
             {
                 Report("drawing the shadow map", e);
@@ -692,7 +692,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         triangles += gm.mesh.TriangleCount;
     }
 
-    private void RenderShadowMap(Camera cam)
+    private void RenderShadowMap(Camera cam, in Planes view)
     {
         int size = Math.Clamp(settings.shadowMapSize, 256, 4096);
         if (shadowFbo == 0 || size != shadowSize) CreateShadowTarget(size);
@@ -737,15 +737,19 @@ public sealed unsafe class Renderer : IRuntimeSystem
             shadowDir = dir;
             shadowColumn = column;
             foreach (var b in statics.batches)
-                if (b.key.castShadows && !b.key.unlit && !Skips("statics") && InShadowColumn(b.centre, b.radius, focus, dir, column)) DrawDepth(Gpu(b.mesh), RaylibSpace.Model(Matrix4x4.Identity));
+                if (b.key.castShadows && !b.key.unlit && !Skips("statics") && InShadowColumn(b.centre, b.radius, focus, dir, column)
+                    && (!frustumCulling || ShadowInView(b.min, b.max, dir, statics.floor, view)))
+                    DrawDepth(Gpu(b.mesh), RaylibSpace.Model(Matrix4x4.Identity));
             foreach (var r in frameRenderers)
             {
                 if (r.batchStamp == statics.buildId || !r.castShadows || r.mesh is null || r.material is not { } m || m.unlit || m.transparent) continue;
                 if (leaveOut.Count > 0 && (LeftOut(r) || Skips("moving"))) continue;
                 var world = r.transform.localToWorldMatrix;
                 if (StaticScenery.LiesFlat(r.mesh, world)) continue;
-                // Only what stands inside the light's square column can land in the map.
+                // Only what stands inside the light's square column can land in the map, and only a shadow in view is ever looked up.
                 if (!InShadowColumn(r.mesh, world, focus, dir, reach * MathF.Sqrt(2f))) continue;
+                var (min, max) = StaticScenery.WorldBounds(r.mesh, world);
+                if (frustumCulling && !ShadowInView(min, max, dir, statics.floor, view)) continue;
                 // Depth does not care about the material: group by mesh alone.
                 AddToGroup(r.mesh, null, world);
             }
@@ -771,6 +775,32 @@ public sealed unsafe class Renderer : IRuntimeSystem
         DrawMesh(gm.mesh, depthMat, rlModel);
         drawCalls++;
         triangles += gm.mesh.TriangleCount;
+    }
+
+    /// <summary>
+    /// Whether the shadow of what fills this box can fall anywhere in view: the box swept along the
+    /// sun's direction down to <paramref name="floor"/> (the lowest ground) against the view's planes.
+    /// A caster whose shadow lands only out of sight is left out of the shadow map.
+    /// </summary>
+    internal static bool ShadowInView(Vector3 min, Vector3 max, Vector3 dir, float floor, in Planes view)
+    {
+        // A low sun throws shadows too far to bound cheaply: keep the caster.
+        if (dir.Y > -0.1f) return true;
+        float drop = MathF.Max(0f, max.Y - MathF.Min(floor, min.Y));
+        var shift = new Vector3(dir.X, 0, dir.Z) * (drop / -dir.Y);
+        var lo = new Vector3(min.X + MathF.Min(0f, shift.X), MathF.Min(floor, min.Y), min.Z + MathF.Min(0f, shift.Z));
+        var hi = new Vector3(max.X + MathF.Max(0f, shift.X), max.Y, max.Z + MathF.Max(0f, shift.Z));
+        return BoxVisible(lo, hi, view);
+    }
+
+    /// <summary>Whether a world box lies at least partly inside the view's planes (the corner furthest along each plane's normal).</summary>
+    private static bool BoxVisible(Vector3 lo, Vector3 hi, in Planes p) =>
+        Inside(p.l, lo, hi) && Inside(p.r, lo, hi) && Inside(p.b, lo, hi) && Inside(p.t, lo, hi) && Inside(p.n, lo, hi) && Inside(p.f, lo, hi);
+
+    private static bool Inside(Vector4 plane, Vector3 lo, Vector3 hi)
+    {
+        var c = new Vector3(plane.X >= 0 ? hi.X : lo.X, plane.Y >= 0 ? hi.Y : lo.Y, plane.Z >= 0 ? hi.Z : lo.Z);
+        return plane.X * c.X + plane.Y * c.Y + plane.Z * c.Z + plane.W >= 0;
     }
 
     /// <summary>Whether something in this sphere can lie in this frame's shadow map, so needs the shadow lookups.</summary>
@@ -852,9 +882,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     // Culling of moving objects: their bounding sphere against the view's side planes.
 
-    private readonly record struct Planes(Vector4 l, Vector4 r, Vector4 b, Vector4 t, Vector4 n, Vector4 f);
+    internal readonly record struct Planes(Vector4 l, Vector4 r, Vector4 b, Vector4 t, Vector4 n, Vector4 f);
 
-    private static Planes Frustum(Camera cam, int w, int h)
+    internal static Planes Frustum(Camera cam, int w, int h)
     {
         var t = cam.transform;
         var pos = t.position;

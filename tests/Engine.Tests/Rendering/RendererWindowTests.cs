@@ -231,6 +231,9 @@ public class RendererWindowTests
         Put("road", Mesh.Plane(4, 40), new Material(new Color(0.2f, 0.2f, 0.2f)), new Vector3(-6, 0.01f, 0), isStatic: false);
         Put("box", Mesh.Box(1, 1, 1), gray, new Vector3(0, 2f, 2), isStatic: false);
         Put("far box", Mesh.Box(1, 1, 1), gray, new Vector3(170, 0.5f, 2), isStatic: false);
+        // Within the light's reach but behind the camera, its shadow right under it: out of sight, so out of the map.
+        Put("box behind", Mesh.Box(1, 1, 1), gray, new Vector3(0, 0.5f, -14), isStatic: false);
+        Put("shed behind", Mesh.Box(2, 2, 2), gray, new Vector3(3, 1f, -16), isStatic: true);
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-shadow-{Guid.NewGuid():N}.png");
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
@@ -247,7 +250,8 @@ public class RendererWindowTests
             renderer.RequestScreenshot(shot, ok => saved = ok);
             rt.RunFrame(1 / 60f);
             Assert.True(saved && renderer.shadowsDrawn);
-            // One more call: the box near the view. The ground and the road lie flat, the far box is outside the light's reach.
+            // One more call: the box near the view. The ground and the road lie flat, the far box is outside
+            // the light's reach, and the shadows of the box and the shed behind the camera fall out of sight.
             Assert.Equal(withoutShadows + 1, renderer.drawCalls);
             var img = Rl.Raylib.LoadImage(shot);
             try
