@@ -154,16 +154,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
         frameRenderers.Clear();
         registry.ForEach(collect);
 
-        shadowsThisFrame = cam is not null && settings.shadows && Light.main is { shadows: true } && Light.main.isActiveAndEnabled;
-        if (shadowsThisFrame)
-        {
-            try { RenderShadowMap(cam!, Frustum(cam!, w, h)); }
-            catch (Exception e)
-            {
-                Report("drawing the shadow map", e);
-                shadowsThisFrame = false;
-            }
-        }
+        bool wantShadows = cam is not null && settings.shadows && Light.main is { shadows: true } && Light.main.isActiveAndEnabled;
+        shadowsThisFrame = wantShadows;
+        // The map drawn at the end of the last frame serves this one while it still fits the view;
+        // otherwise (the first frame, a new camera or scene, a jump, a turned sun) it is drawn now.
+        if (wantShadows && (Environment.GetEnvironmentVariable("GB_EXP") == "sync" || !ShadowMapFits(cam!))) DrawShadows(cam!, w, h);
+        mapAhead = false;
 
         BeginDrawing();
         if (warmStep < WarmSteps && (cam is not null || rt.SceneManagerInstance.IsLoading))
@@ -209,6 +205,13 @@ public sealed unsafe class Renderer : IRuntimeSystem
         Rl.Rlgl.DrawRenderBatchActive();
         overlayTicks += Stopwatch.GetTimestamp() - ui0;
         if (screenshots.Count > 0) SaveScreenshots();
+        // The next frame's shadow map, drawn while software OpenGL's threads still fill in this frame,
+        // instead of at the start of the next one, where the scene would wait for it.
+        if (wantShadows && shadowsThisFrame && Environment.GetEnvironmentVariable("GB_EXP") != "sync")
+        {
+            DrawShadows(cam!, w, h);
+            mapAhead = shadowsThisFrame;
+        }
         lastRenderMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         EndDrawing();
         renderTicks += Stopwatch.GetTimestamp() - t0;
@@ -692,14 +695,40 @@ public sealed unsafe class Renderer : IRuntimeSystem
         triangles += gm.mesh.TriangleCount;
     }
 
-    private void RenderShadowMap(Camera cam, in Planes view)
-    {
-        int size = Math.Clamp(settings.shadowMapSize, 256, 4096);
-        if (shadowFbo == 0 || size != shadowSize) CreateShadowTarget(size);
-        if (shadowFbo == 0) { shadowsThisFrame = false; return; }
+    // The shadow map in hand: drawn for this camera, round this focus, at this size and this sun, over this bake.
+    private bool mapAhead;
+    private Camera? mapCamera;
+    private int mapSize, mapBuild;
+    private float mapReach;
 
-        var light = Light.main!;
-        var dir = Vector3.Normalize(light.transform.forward);
+    private void DrawShadows(Camera cam, int w, int h)
+    {
+        try { RenderShadowMap(cam, Frustum(cam, w, h)); }
+        catch (Exception e)
+        {
+            Report("drawing the shadow map", e);
+            shadowsThisFrame = false;
+        }
+    }
+
+    /// <summary>
+    /// Whether the map drawn ahead at the end of the last frame still serves this one: the same
+    /// camera, sun, size and scenery, and a focus that moved less than a tenth of the reach (the map
+    /// keeps its own light transform, so what it holds lands where it was drawn; casters that moved
+    /// in between show where they stood a frame ago).
+    /// </summary>
+    private bool ShadowMapFits(Camera cam)
+    {
+        if (!mapAhead || mapCamera != cam || mapBuild != statics.buildId || shadowFbo == 0) return false;
+        var (focus, dir, reach) = ShadowFrame(cam, mapSize);
+        return mapSize == Math.Clamp(settings.shadowMapSize, 256, 4096) && reach == mapReach
+            && Vector3.Dot(dir, shadowDir) > 0.99999f && Vector3.Distance(focus, shadowFocus) < reach * 0.1f;
+    }
+
+    /// <summary>Where the sun's view of the shadows is centred for this camera: ahead of it, snapped to whole texels.</summary>
+    private (Vector3 focus, Vector3 dir, float reach) ShadowFrame(Camera cam, int size)
+    {
+        var dir = Vector3.Normalize(Light.main!.transform.forward);
         var ct = cam.transform;
         float reach = MathF.Max(5f, settings.shadowDistance);
         var flat = new Vector3(ct.forward.X, 0, ct.forward.Z);
@@ -708,6 +737,20 @@ public sealed unsafe class Renderer : IRuntimeSystem
         // Snap the focus to whole shadow-map texels so edges do not crawl as the camera moves.
         float texel = reach * 2f / size;
         focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
+        return (focus, dir, reach);
+    }
+
+    private void RenderShadowMap(Camera cam, in Planes view)
+    {
+        int size = Math.Clamp(settings.shadowMapSize, 256, 4096);
+        if (shadowFbo == 0 || size != shadowSize) CreateShadowTarget(size);
+        if (shadowFbo == 0) { shadowsThisFrame = false; return; }
+
+        var (focus, dir, reach) = ShadowFrame(cam, size);
+        mapCamera = cam;
+        mapSize = size;
+        mapReach = reach;
+        mapBuild = statics.buildId;
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightCam = new Rl.Camera3D
         {
