@@ -568,8 +568,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
     {
         var world = r.transform.localToWorldMatrix;
         var (centre, radius) = Sphere(r.mesh!, world);
+        var (min, max) = StaticScenery.WorldBounds(r.mesh!, world);
         var m = r.material!;
-        DrawSurface(Gpu(r.mesh!), m, m.color, RaylibSpace.Model(world), m.emission, m.unlit, Receives(centre, radius));
+        DrawSurface(Gpu(r.mesh!), m, m.color, RaylibSpace.Model(world), m.emission, m.unlit, Receives(centre, radius, min, max));
     }
 
     private static bool SeeThrough(Material m) => m.mainTexture is { hasSeeThroughTexels: true };
@@ -608,7 +609,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private void DrawBatch(StaticScenery.Batch b)
     {
         var gm = Gpu(b.mesh);
-        bool shadowed = Receives(b.centre, b.radius);
+        bool shadowed = Receives(b.centre, b.radius, b.min, b.max);
         drawnBatches.Add((b, shadowed));
         if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity), m.emission, m.unlit, shadowed);
         else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit, shadowed);
@@ -776,13 +777,17 @@ public sealed unsafe class Renderer : IRuntimeSystem
             // Back faces into the map: lit faces then never shadow themselves.
             Rl.Rlgl.SetCullFace(0);
             float column = reach * MathF.Sqrt(2f);
+            casters.Clear();
             shadowFocus = focus;
             shadowDir = dir;
             shadowColumn = column;
             foreach (var b in statics.batches)
                 if (b.key.castShadows && !b.key.unlit && !Skips("statics") && InShadowColumn(b.centre, b.radius, focus, dir, column)
                     && (!frustumCulling || ShadowInView(b.min, b.max, dir, statics.floor, view)))
+                {
                     DrawDepth(Gpu(b.mesh), RaylibSpace.Model(Matrix4x4.Identity));
+                    casters.Add((b.min, b.max));
+                }
             foreach (var r in frameRenderers)
             {
                 if (r.batchStamp == statics.buildId || !r.castShadows || r.mesh is null || r.material is not { } m || m.unlit || m.transparent) continue;
@@ -795,6 +800,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 if (frustumCulling && !ShadowInView(min, max, dir, statics.floor, view)) continue;
                 // Depth does not care about the material: group by mesh alone.
                 AddToGroup(r.mesh, null, world);
+                casters.Add((min, max));
             }
             foreach (var ((mesh, _, _), poses) in groups)
             {
@@ -847,7 +853,34 @@ public sealed unsafe class Renderer : IRuntimeSystem
     }
 
     /// <summary>Whether something in this sphere can lie in this frame's shadow map, so needs the shadow lookups.</summary>
-    private bool Receives(Vector3 centre, float radius) => shadowsThisFrame && InShadowColumn(centre, radius, shadowFocus, shadowDir, shadowColumn);
+    private bool Receives(Vector3 centre, float radius, Vector3 min, Vector3 max) =>
+        shadowsThisFrame && InShadowColumn(centre, radius, shadowFocus, shadowDir, shadowColumn) && ShadowReaches(min, max);
+
+    // The boxes of what the shadow map holds, in the world.
+    private readonly List<(Vector3 min, Vector3 max)> casters = new();
+
+    /// <summary>
+    /// Whether the shadow of something in the map can fall on this box: each caster's box swept
+    /// along the sun over the heights between them, widened by the blur of the lookups. A stretch
+    /// of ground with nothing standing over it is drawn without the shadow lookups.
+    /// </summary>
+    private bool ShadowReaches(Vector3 min, Vector3 max)
+    {
+        var dir = shadowDir;
+        if (dir.Y > -0.1f) return true;
+        float sx = dir.X / -dir.Y, sz = dir.Z / -dir.Y;
+        float margin = 4f * shadowColumn * MathF.Sqrt(2f) / MathF.Max(1, shadowSize) + 0.05f;
+        foreach (var (cmin, cmax) in casters)
+        {
+            float high = cmax.Y - min.Y;
+            if (high <= 0f) continue;
+            float low = MathF.Max(0f, cmin.Y - max.Y);
+            if (cmax.X + MathF.Max(sx * low, sx * high) + margin < min.X || cmin.X + MathF.Min(sx * low, sx * high) - margin > max.X) continue;
+            if (cmax.Z + MathF.Max(sz * low, sz * high) + margin < min.Z || cmin.Z + MathF.Min(sz * low, sz * high) - margin > max.Z) continue;
+            return true;
+        }
+        return false;
+    }
 
     private static bool InShadowColumn(Mesh mesh, in Matrix4x4 world, Vector3 focus, Vector3 dir, float columnRadius)
     {
