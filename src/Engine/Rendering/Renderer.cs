@@ -158,7 +158,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         shadowsThisFrame = wantShadows;
         // The map drawn at the end of the last frame serves this one while it still fits the view;
         // otherwise (the first frame, a new camera or scene, a jump, a turned sun) it is drawn now.
-        if (wantShadows && (Environment.GetEnvironmentVariable("GB_EXP") == "sync" || !ShadowMapFits(cam!))) DrawShadows(cam!, w, h);
+        if (wantShadows && !ShadowMapFits(cam!)) DrawShadows(cam!, w, h);
         mapAhead = false;
 
         BeginDrawing();
@@ -207,7 +207,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         if (screenshots.Count > 0) SaveScreenshots();
         // The next frame's shadow map, drawn while software OpenGL's threads still fill in this frame,
         // instead of at the start of the next one, where the scene would wait for it.
-        if (wantShadows && shadowsThisFrame && Environment.GetEnvironmentVariable("GB_EXP") != "sync")
+        if (wantShadows && shadowsThisFrame)
         {
             DrawShadows(cam!, w, h);
             mapAhead = shadowsThisFrame;
