@@ -371,6 +371,15 @@ public sealed class SceneDirector
         while (NextActive(stack) is { } o) into.Add(o);
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the transforms of the active objects called <paramref name="name"/>.</summary>
+    public void CollectActiveNamed(string name, List<Transform> into)
+    {
+        into.Clear();
+        var stack = BeginWalk();
+        while (NextActive(stack) is { } o)
+            if (o.name == name) into.Add(o.transform);
+    }
+
     // The finds above share one walk stack: they run no game code while walking, so no walk can
     // start inside another, and a search made every frame allocates nothing.
     private readonly Stack<SceneObject> walk = new();

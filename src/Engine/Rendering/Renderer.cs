@@ -144,6 +144,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         int w = GetRenderWidth(), h = GetRenderHeight();
         var cam = Camera.main;
 
+        long mark = AllocationTrace.Mark();
         try
         {
             PrepareStaged();
@@ -153,6 +154,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
         catch (Exception e) { Report("baking the static scenery", e); }
         frameRenderers.Clear();
         registry.ForEach(collect);
+        AllocationTrace.Add("render: staging, baking, collecting", typeof(Renderer), mark);
+        mark = AllocationTrace.Mark();
 
         shadowsThisFrame = cam is not null && settings.shadows && Light.main is { shadows: true } && Light.main.isActiveAndEnabled;
         if (shadowsThisFrame)
@@ -165,6 +168,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
             }
         }
 
+        AllocationTrace.Add("render: shadow map", typeof(Renderer), mark);
+        mark = AllocationTrace.Mark();
         BeginDrawing();
         if (warmStep < WarmSteps && (cam is not null || rt.SceneManagerInstance.IsLoading))
         {
@@ -195,22 +200,29 @@ public sealed unsafe class Renderer : IRuntimeSystem
             }
             catch (Exception e) { Report("drawing the scene", e); }
             finally { EndMode3D(); }
+            AllocationTrace.Add("render: scene", typeof(Renderer), mark);
+            mark = AllocationTrace.Mark();
             try { if (!Skips("labels")) DrawLabels(cam, w, h); }
             catch (Exception e) { Report("drawing the labels", e); }
+            AllocationTrace.Add("render: labels", typeof(Renderer), mark);
         }
         long ui0 = Stopwatch.GetTimestamp();
         foreach (var (_, draw) in overlays)
         {
             if (Skips("ui")) break;
+            mark = AllocationTrace.Mark();
             try { draw(w, h); }
             catch (Exception e) { Report("drawing an overlay", e); }
+            AllocationTrace.Add("render: overlay", draw.Target?.GetType() ?? typeof(Renderer), mark);
         }
         // The batch the overlays filled is flushed here rather than inside the swap, so its cost counts as theirs.
         Rl.Rlgl.DrawRenderBatchActive();
         overlayTicks += Stopwatch.GetTimestamp() - ui0;
         if (screenshots.Count > 0) SaveScreenshots();
         lastRenderMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        mark = AllocationTrace.Mark();
         EndDrawing();
+        AllocationTrace.Add("render: present", typeof(Renderer), mark);
         renderTicks += Stopwatch.GetTimestamp() - t0;
     }
 
