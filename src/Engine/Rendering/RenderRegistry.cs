@@ -26,6 +26,9 @@ public sealed class RenderRegistry
     internal void Add(MeshRenderer r)
     {
         if (r.registrySlot >= 0) return;
+        // Renderers switched off and on again (a patch that fades, a part shown for a stage) fill
+        // the gaps before the list grows, so it grows only with what is really there.
+        if (holes > 0 && !visiting && renderers.Count == renderers.Capacity) Compact();
         r.registrySlot = renderers.Count;
         renderers.Add(r);
         if (r.isStatic) staticVersion++;

@@ -32,9 +32,14 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private readonly List<MeshRenderer> frameRenderers = new();
     private readonly List<(float dist, MeshRenderer r)> transparent = new();
     private readonly Action<MeshRenderer> collect;
+    // The moving renderers of a pass by mesh and material (the depth pass by mesh alone), each
+    // pass with its own groups: a group keeps its list, grown to the most copies it held, for as
+    // long as the scene lasts, so objects coming in and out of view make no garbage.
     private readonly Dictionary<(Mesh mesh, Material? material, bool flat), List<Matrix4x4>> groups = new();
-    private readonly List<(Mesh, Material?, bool)> emptyGroups = new();
+    private readonly Dictionary<(Mesh mesh, Material? material, bool flat), List<Matrix4x4>> depthGroups = new();
+    private readonly List<(Mesh, Material?, bool)> emptyGroups = new(256);
     private readonly Stack<List<Matrix4x4>> spareLists = new();
+    private Scene? groupsScene;
 
     /// <summary>From this many copies of one mesh and material, moving objects are drawn in one instanced call.</summary>
     public const int InstanceThreshold = 4;
@@ -533,7 +538,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             float dist = Vector3.DistanceSquared(camPos, world.Translation);
             if (mat.transparent) transparent.Add((dist, r));
             else if (SeeThrough(mat)) cutouts.Add((dist, null, r));
-            else AddToGroup(mesh, mat, world, StaticScenery.LiesFlat(mesh, world));
+            else AddToGroup(groups, mesh, mat, world, StaticScenery.LiesFlat(mesh, world));
         }
         // Nearest first, so the depth test skips the pixels of what lies behind instead of shading
         // them twice: moving machines (as a rule nearest the camera), standing scenery by distance,
@@ -546,7 +551,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             DrawGroups(flat: false);
             DrawStatics(camPos, planes);
             DrawGroups(flat: true);
-            EndGroups();
+            EndGroups(groups);
             if (!Skips("backdrop")) DrawSky(cam, h);
         }
         finally
@@ -643,25 +648,31 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private static readonly Comparison<(float dist, MeshRenderer r)> FartherFirst = (x, y) => y.dist.CompareTo(x.dist);
 
-    private void AddToGroup(Mesh mesh, Material? mat, in Matrix4x4 world, bool flat = false)
+    private void AddToGroup(Dictionary<(Mesh, Material?, bool), List<Matrix4x4>> into, Mesh mesh, Material? mat, in Matrix4x4 world, bool flat = false)
     {
-        if (!groups.TryGetValue((mesh, mat, flat), out var poses))
-            groups[(mesh, mat, flat)] = poses = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
+        if (!into.TryGetValue((mesh, mat, flat), out var poses))
+            into[(mesh, mat, flat)] = poses = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
         poses.Add(RaylibSpace.Model(world));
     }
 
-    /// <summary>Empties the groups for the next pass and forgets the ones nothing used this time.</summary>
-    private void EndGroups()
+    /// <summary>
+    /// Empties a pass's groups for its next frame. They are kept for the scene; a new scene hands
+    /// their lists on, and a scene that keeps making new meshes has its unused groups let go.
+    /// </summary>
+    private void EndGroups(Dictionary<(Mesh, Material?, bool), List<Matrix4x4>> pass)
     {
         emptyGroups.Clear();
-        foreach (var (key, poses) in groups)
+        var scene = rt.SceneManagerInstance.activeScene;
+        bool newScene = !ReferenceEquals(scene, groupsScene);
+        foreach (var (key, poses) in pass)
         {
-            if (poses.Count == 0) emptyGroups.Add(key);
+            if (poses.Count == 0 || newScene) emptyGroups.Add(key);
             poses.Clear();
         }
-        // Their lists wait for the next group: objects come in and out of view all the time.
+        if (newScene && ReferenceEquals(pass, groups)) groupsScene = scene;
+        else if (emptyGroups.Count < 256 || emptyGroups.Count < pass.Count / 2) return;
         foreach (var key in emptyGroups)
-            if (groups.Remove(key, out var list)) spareLists.Push(list);
+            if (pass.Remove(key, out var list)) spareLists.Push(list);
     }
 
     private void DrawInstanced(Rl.Mesh mesh, Rl.Material material, List<Matrix4x4> poses)
@@ -759,16 +770,16 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 // Only what stands inside the light's square column can land in the map.
                 if (!InShadowColumn(r.mesh, world, focus, dir, reach * MathF.Sqrt(2f))) continue;
                 // Depth does not care about the material: group by mesh alone.
-                AddToGroup(r.mesh, null, world);
+                AddToGroup(depthGroups, r.mesh, null, world);
             }
-            foreach (var ((mesh, _, _), poses) in groups)
+            foreach (var ((mesh, _, _), poses) in depthGroups)
             {
                 if (poses.Count == 0) continue;
                 var gm = Gpu(mesh);
                 if (poses.Count >= InstanceThreshold) { DrawInstanced(gm.mesh, depthInstancedMat, poses); continue; }
                 foreach (var pose in poses) DrawDepth(gm, pose);
             }
-            EndGroups();
+            EndGroups(depthGroups);
         }
         finally
         {
