@@ -44,9 +44,23 @@ public sealed class Clock
 
     public void Release(object owner) => holds.Remove(owner);
 
+    private int settling;
+
+    /// <summary>
+    /// The next <paramref name="frames"/> frames count at most one physics step each, however long
+    /// they took: the frames a scene wakes in (its behaviours starting, its first drawing) are a
+    /// stall like a slow load, and catching up on them would make the next frame long as well.
+    /// </summary>
+    public void Settle(int frames) => settling = Math.Max(settling, frames);
+
     internal void BeginFrame(float realDelta)
     {
         realDelta = Clamp(realDelta);
+        if (settling > 0)
+        {
+            settling--;
+            if (fixedDeltaTime > 0) realDelta = MathF.Min(realDelta, fixedDeltaTime);
+        }
         frameCount++;
         unscaledDeltaTime = realDelta;
         unscaledTime += realDelta;

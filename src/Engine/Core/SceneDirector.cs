@@ -284,6 +284,8 @@ public sealed class SceneDirector
         active = scene;
         foreach (var root in scene.roots.ToArray())
             if (root.activeSelf && !root.activeInHierarchy && !root.destroyed && root.sceneRef == scene) rt.PropagateActive(root, true);
+        // This frame and the next (where the scene's behaviours start and it is first drawn) do not fast-forward it.
+        rt.Clock.Settle(2);
         rt.Log.Info($"scene '{scene.name}' loaded");
         sceneLoaded?.Invoke(scene);
     }

@@ -343,13 +343,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
     }
 
     // A scene built in the background is readied while the loading screen shows it asleep: its
-    // scenery baked in one frame, then its meshes and pictures put on the card a few at a time,
-    // so that the frame it wakes in neither bakes nor uploads.
+    // scenery baked a merged batch or a few a frame, then its meshes and pictures put on the card
+    // a few at a time, so that the frame it wakes in neither bakes nor uploads, and the loading
+    // screen's frames stay short enough for its bar to move.
     private const double PrepareBudgetMs = 4;
     private Scene? preparing;
     private StaticScenery? prebaked;
     private readonly List<MeshRenderer> stagedRenderers = new();
     private int stagedNext = -1;
+    private IEnumerator<bool>? prebakeSteps;
 
     private void PrepareStaged()
     {
@@ -368,15 +370,27 @@ public sealed unsafe class Renderer : IRuntimeSystem
             return;
         }
         if (staged is null || stagedNext >= stagedRenderers.Count + (prebaked?.batches.Count ?? 0)) return;
+        long t0 = Stopwatch.GetTimestamp();
         if (stagedNext < 0)
         {
-            DropPrebake();
-            prebaked = new StaticScenery();
-            prebaked.Prebake(stagedRenderers, leaveOut.Count > 0 ? LeftOut : null);
-            stagedNext = 0;
-            return;
+            if (prebakeSteps is null)
+            {
+                DropPrebake();
+                prebaked = new StaticScenery();
+                prebakeSteps = prebaked.PrebakeInSteps(stagedRenderers, leaveOut.Count > 0 ? LeftOut : null);
+            }
+            while (true)
+            {
+                if (!prebakeSteps.MoveNext())
+                {
+                    prebakeSteps.Dispose();
+                    prebakeSteps = null;
+                    stagedNext = 0;
+                    return;
+                }
+                if (Stopwatch.GetElapsedTime(t0).TotalMilliseconds >= PrepareBudgetMs) return;
+            }
         }
-        long t0 = Stopwatch.GetTimestamp();
         int baked = prebaked!.batches.Count;
         while (stagedNext < baked + stagedRenderers.Count && Stopwatch.GetElapsedTime(t0).TotalMilliseconds < PrepareBudgetMs)
         {
@@ -420,6 +434,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void DropPrebake()
     {
+        prebakeSteps?.Dispose();
+        prebakeSteps = null;
         if (prebaked is null) return;
         foreach (var b in prebaked.batches) Free(b.mesh);
         prebaked = null;
