@@ -2,6 +2,7 @@ using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Core;
 using Groundbreak.Game.Scenes.Levels;
+using Groundbreak.Game.Scenes.Site;
 
 namespace Groundbreak.Levels.Tests;
 
@@ -14,8 +15,34 @@ public class Level09FillingTheSiteTests
         using var run = new LevelRun(9, autoplay: true);
         Assert.True(run.RunUntil(() => run.Rt.SceneManagerInstance.FindObjectOfType<Level09FillingTheSiteAutoplay>() is not null, 5f));
         var driver = run.Find<Level09FillingTheSiteAutoplay>();
-        Assert.True(run.RunUntil(() => run.Won, 300f), $"level 9 not won; driver at {driver.State}; {run.Tail}");
-        Assert.Equal(2, run.Bar.CurrentCount);
+        // Both pits full is not the end yet: the well goes up first, and the level is won once it stands.
+        Assert.True(run.RunUntil(() => run.Bar.CurrentCount == 2, 300f), $"the pits never filled; driver at {driver.State}; {run.Tail}");
+        var job = run.Find<Level09FillingTheSiteJob>();
+        var well = job.well!;
+        Assert.True(run.RunUntil(() => well.Builder.Building || run.Won, 15f), $"the well was never started; {run.Tail}");
+        Assert.False(run.Won);
+        Assert.Equal(Well.Bricks, well.Builder.Total);
+        Assert.False(well.Hint.activeInHierarchy);
+        float builtAt = -1f, clock = 0f;
+        Assert.True(run.RunUntil(() =>
+        {
+            clock += run.FrameTime;
+            if (builtAt < 0 && well.Built) builtAt = clock;
+            return run.Won;
+        }, 60f), $"level 9 not won after the well; {run.Tail}");
+        Assert.InRange(clock - builtAt, 2.9f, 3.2f);
+        Assert.Equal(3, run.Bar.CurrentCount);
+        // Every brick sits on its own place of the base, the stack is used up and hidden.
+        var places = Enumerable.Range(0, Well.Bricks).Select(i => well.Base.transform.GetChild(i)).ToList();
+        var bricks = Enumerable.Range(Well.Bricks, well.Base.transform.childCount - Well.Bricks).Select(i => well.Base.transform.GetChild(i)).ToList();
+        Assert.Equal(Well.Bricks, bricks.Count);
+        for (int i = 0; i < Well.Bricks; i++)
+        {
+            Assert.True(Vector3.Distance(places[i].position, bricks[i].position) < 1e-3f, $"brick {i} at {bricks[i].position}, its place at {places[i].position}");
+            Assert.True(bricks[i].sceneObject.activeInHierarchy && bricks[i].sceneObject.GetComponent<MeshRenderer>()!.enabled, $"brick {i} not shown");
+        }
+        Assert.False(well.Builder.sceneObject.GetComponent<MeshRenderer>()!.enabled);
+        Assert.True(Vector3.Distance(well.Base.transform.position, Level09FillingTheSite.WellAt) < 1e-3f);
         var fills = run.Rt.SceneManagerInstance.AllObjects().Where(o => o.name == "UpComing").ToList();
         Assert.Equal(2, fills.Count);
         Assert.All(fills, f => Assert.True(f.transform.localPosition.Y >= Level09FillingTheSiteSite.FillFull - 1e-3f,
@@ -66,7 +93,7 @@ public class Level09FillingTheSiteTests
         Assert.True(run.RunUntil(() => { Watch(); return run.Won; }, 300f), $"level 9 not won after the detour; driver at {driver.State}; {run.Tail}");
         run.RunSeconds(1.5f);
         Watch();
-        Assert.Equal([0, 1, 2], steps);
+        Assert.Equal([0, 1, 2, 3], steps);
         var fills = run.Rt.SceneManagerInstance.AllObjects().Where(o => o.name == "UpComing").ToList();
         Assert.All(fills, f => Assert.True(f.transform.localPosition.Y >= Level09FillingTheSiteSite.FillFull - 1e-3f,
             $"{f.transform.parent!.parent!.name} fill at {f.transform.localPosition.Y}"));

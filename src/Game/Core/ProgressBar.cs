@@ -37,7 +37,7 @@ public sealed class ProgressBar : Behaviour
             6 => (10, true),
             7 => (3, true),
             8 => (2, true),
-            9 => (2, true),
+            9 => (3, true),
             10 => (2, true),
             _ => null,
         };

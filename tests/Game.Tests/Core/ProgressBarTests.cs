@@ -14,7 +14,7 @@ public class ProgressBarTests
     [InlineData(6, 10, true)]
     [InlineData(7, 3, true)]
     [InlineData(8, 2, true)]
-    [InlineData(9, 2, true)]
+    [InlineData(9, 3, true)]
     [InlineData(10, 2, true)]
     public void EachLevelHasItsStepCount(int level, int steps, bool shown)
     {

@@ -12,7 +12,8 @@ namespace Groundbreak.Game.Scenes.Levels;
 /// Contract 9, filling the site: the parked bulldozer scoops sand off the heap and dumps it into
 /// the first pit, where the sand it throws raises the fill past the rim; the mixer truck then
 /// drives to the pump and pours into it, and the pump turns its boom over the second pit and
-/// fills it. Each full pit is half the bar.
+/// fills it; then the well is built beside the second pit, brick by brick. Each full pit and the
+/// well are a third of the bar; the level is won when the well stands.
 /// </summary>
 public static class Level09FillingTheSite
 {
@@ -28,6 +29,9 @@ public static class Level09FillingTheSite
     internal static readonly Vector3 MixerAt = new(22, 0.6f, -6);
     /// <summary>How far the pump's boom starts turned away from the second pit.</summary>
     internal const float BoomOffset = -35f;
+    /// <summary>The well beside the second pit, clear of the mixer's way round it, and its brick stack.</summary>
+    internal static readonly Vector3 WellAt = new(-4, 0, 51);
+    internal static readonly Vector3 WellStackAt = new(-1.4f, 0, 52.4f);
 
     public static LevelRootParts Build(GameplayContext context, int level)
     {
@@ -112,6 +116,11 @@ public static class Level09FillingTheSite
         job.dozer = dozer.Drive;
         job.hint = hint;
         job.mixerCamera = mixerCam;
+        job.bar = context.ProgressBar;
+        var well = Well.Build(root, "WellStage", WellAt, WellStackAt);
+        job.well = well;
+        job.wellCamera = site.FixedCamera("WellCamera", WellAt + new Vector3(6.5f, 4.2f, 7f), WellAt + new Vector3(0.9f, 0.5f, 0.2f), 50f);
+        site.Milestones().When(() => well.Built);
         _ = (fillA, rimA, fillB, rimB);
 
         if (site.Driver<Level09FillingTheSiteAutoplay>() is { } auto)

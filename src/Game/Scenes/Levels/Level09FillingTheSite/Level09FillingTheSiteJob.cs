@@ -1,4 +1,6 @@
 using Groundbreak.Engine;
+using Groundbreak.Game.Core;
+using Groundbreak.Game.Levels;
 using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Lifting;
 
@@ -8,7 +10,8 @@ namespace Groundbreak.Game.Scenes.Levels;
 /// The filling site's stage switches: the scoop hint goes once the bulldozer has its first load and
 /// is the player's to drive, the mixer's chase view once it is handed over, the pump on
 /// site once the mixer pours into it, and
-/// when the pump has introduced itself its controls and its camera come to the front.
+/// when the pump has introduced itself its controls and its camera come to the front; once both
+/// pits are full, the well's base is set down beside the second and its bricks go up.
 /// </summary>
 public sealed class Level09FillingTheSiteJob : Behaviour
 {
@@ -21,8 +24,17 @@ public sealed class Level09FillingTheSiteJob : Behaviour
     public SceneObject? mixerCamera;
     public DrivingController? dozer;
     public SceneObject? hint;
+    public ProgressBar? bar;
+    public Well.Parts? well;
+    public SceneObject? wellCamera;
 
-    private bool scooped, driving, pumpUp, introduced;
+    /// <summary>Fills counted before the well's stage begins.</summary>
+    public const int Fills = 2;
+    internal const string WellStory = "Both pits are full: now the well goes up beside them";
+
+    private bool scooped, driving, pumpUp, introduced, wellStage;
+
+    internal bool WellStage => wellStage;
 
     protected override void Update()
     {
@@ -41,10 +53,25 @@ public sealed class Level09FillingTheSiteJob : Behaviour
             pumpUp = true;
             pump?.SetActive(true);
         }
+        if (!wellStage && well is not null && bar is { CurrentCount: >= Fills })
+        {
+            wellStage = true;
+            StartSequence(BuildWell(well));
+        }
         var follow = pumpCamera?.GetComponent<FollowCamera>();
         if (introduced || !pumpUp || follow is null || pumpFiller?.part2 is null || follow.anchor != pumpFiller.part2.transform) return;
         introduced = true;
         SiteViews.Bring(pumpCamera);
         pumpPanel?.SetActive(true);
+    }
+
+    private IEnumerable<Wait> BuildWell(Well.Parts parts)
+    {
+        // The bar fills its step first; then the pump's work is over and the view turns to the well.
+        yield return Wait.Seconds(2f);
+        pumpPanel?.SetActive(false);
+        StageSteps.Mission(SceneObject.FindObjectOfType<MissionUI>(), WellStory);
+        SiteViews.Bring(wellCamera);
+        Well.SetDown(parts, 2.5f);
     }
 }
