@@ -35,8 +35,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
     // The moving renderers of a pass by mesh and material (the depth pass by mesh alone), each
     // pass with its own groups: a group keeps its list, grown to the most copies it held, for as
     // long as the scene lasts, so objects coming in and out of view make no garbage.
-    private readonly Dictionary<(Mesh mesh, Material? material, bool flat), List<Matrix4x4>> groups = new();
-    private readonly Dictionary<(Mesh mesh, Material? material, bool flat), List<Matrix4x4>> depthGroups = new();
+    // Sized for the kinds of moving things of a busy level from the start, so they do not grow in play.
+    private readonly Dictionary<(Mesh mesh, Material? material, bool flat), List<Matrix4x4>> groups = new(1024);
+    private readonly Dictionary<(Mesh mesh, Material? material, bool flat), List<Matrix4x4>> depthGroups = new(1024);
     private readonly List<(Mesh, Material?, bool)> emptyGroups = new(256);
     private readonly Stack<List<Matrix4x4>> spareLists = new();
     private Scene? groupsScene;
@@ -667,7 +668,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private void AddToGroup(Dictionary<(Mesh, Material?, bool), List<Matrix4x4>> into, Mesh mesh, Material? mat, in Matrix4x4 world, bool flat = false)
     {
         if (!into.TryGetValue((mesh, mat, flat), out var poses))
-            into[(mesh, mat, flat)] = poses = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
+            into[(mesh, mat, flat)] = poses = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>(InstanceThreshold);
         poses.Add(RaylibSpace.Model(world));
     }
 
