@@ -271,6 +271,9 @@ public sealed class GameRuntime : IDisposable
         list.Compact(phase switch { Phase.Fixed => movedFixed, Phase.Update => movedUpdate, _ => movedLate });
     }
 
+    /// <summary>Room for this many behaviours waiting for their start, so switching many on at once does not grow the list.</summary>
+    internal void ReserveStarts(int behaviours) => pendingStart.EnsureCapacity(behaviours);
+
     private void RunStarts()
     {
         for (int i = 0; i < pendingStart.Count; i++)

@@ -286,6 +286,13 @@ public sealed class SceneDirector
             if (root.activeSelf && !root.activeInHierarchy && !root.destroyed && root.sceneRef == scene) rt.PropagateActive(root, true);
         // This frame and the next (where the scene's behaviours start and it is first drawn) do not fast-forward it.
         rt.Clock.Settle(2);
+        // The searches' walk can hold every object at once (a root with all the site's props under
+        // it), and a stage may switch on a great part of them in one go: room for them all now, so
+        // that neither a search nor a stage in play grows the lists.
+        var (objects, components) = Count(active);
+        var (keptObjects, keptComponents) = Count(kept);
+        walk.EnsureCapacity(objects + keptObjects);
+        rt.ReserveStarts(components + keptComponents);
         rt.Log.Info($"scene '{scene.name}' loaded");
         sceneLoaded?.Invoke(scene);
     }
@@ -397,6 +404,22 @@ public sealed class SceneDirector
         static void PushRoots(Stack<SceneObject> stack, Scene s)
         {
             for (int i = s.roots.Count - 1; i >= 0; i--) stack.Push(s.roots[i]);
+        }
+    }
+
+    /// <summary>The objects of a scene, switched on or off, and their components.</summary>
+    private static (int objects, int components) Count(Scene s)
+    {
+        int objects = 0, components = 0;
+        foreach (var root in s.roots) Add(root.transform);
+        return (objects, components);
+
+        void Add(Transform t)
+        {
+            objects++;
+            components += t.sceneObject.components.Count;
+            var ch = t.children;
+            for (int i = 0; i < ch.Count; i++) Add(ch[i]);
         }
     }
 

@@ -47,6 +47,9 @@ public sealed class RenderRegistry
         if (r.isStatic || r.batchStamp >= 0) staticVersion++;
     }
 
+    /// <summary>Makes room for <paramref name="renderers"/> in all (a scene about to wake), so enabling them later does not grow the list.</summary>
+    internal void Reserve(int renderers) => this.renderers.EnsureCapacity(renderers);
+
     /// <summary>Calls <paramref name="visit"/> for every enabled renderer; closes the gaps left by removals.</summary>
     public void ForEach(Action<MeshRenderer> visit)
     {

@@ -365,9 +365,17 @@ public sealed unsafe class Renderer : IRuntimeSystem
             stagedRenderers.Clear();
             stagedNext = -1;
             if (staged is null) return;
+            int all = 0;
             foreach (var root in staged.roots)
                 foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                {
+                    all++;
                     if (r.enabled && r.mesh is not null && r.material is not null && WillWake(r.sceneObject, staged)) stagedRenderers.Add(r);
+                }
+            // Room for every renderer of the scene, those its stages switch on later too, so
+            // the lists do not grow (and make garbage) when one comes on in the middle of play.
+            registry.Reserve(registry.count + all);
+            frameRenderers.EnsureCapacity(registry.count + all);
             return;
         }
         if (staged is null || stagedNext >= stagedRenderers.Count + (prebaked?.batches.Count ?? 0)) return;
