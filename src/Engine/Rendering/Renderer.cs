@@ -361,6 +361,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
         {
             // A build thrown away before it woke leaves nothing behind on the card's side.
             if (preparing is not null && !preparing.isLoaded) DropPrebake();
+            // The scene that woke keeps its list of moving things until its first frame makes room for them.
+            if (staged is not null || preparing is null || !preparing.isLoaded)
+            {
+                wakingMoving.Clear();
+                wakingScene = staged;
+            }
             preparing = staged;
             stagedRenderers.Clear();
             stagedNext = -1;
@@ -370,6 +376,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                 {
                     all++;
+                    if (!r.isStatic && r.mesh is not null && r.material is { transparent: false } m && !SeeThrough(m)) wakingMoving.Add(r);
                     if (r.enabled && r.mesh is not null && r.material is not null && WillWake(r.sceneObject, staged)) stagedRenderers.Add(r);
                 }
             // Room for every renderer of the scene, those its stages switch on later too, so
@@ -694,10 +701,45 @@ public sealed unsafe class Renderer : IRuntimeSystem
             if (poses.Count == 0 || newScene) emptyGroups.Add(key);
             poses.Clear();
         }
-        if (newScene && ReferenceEquals(pass, groups)) groupsScene = scene;
-        else if (emptyGroups.Count < 256 || emptyGroups.Count < pass.Count / 2) return;
+        if (!newScene && (emptyGroups.Count < 256 || emptyGroups.Count < pass.Count / 2)) return;
         foreach (var key in emptyGroups)
             if (pass.Remove(key, out var list)) spareLists.Push(list);
+        if (newScene && ReferenceEquals(pass, groups))
+        {
+            groupsScene = scene;
+            ReserveGroups(scene);
+        }
+    }
+
+    // The moving renderers of the scene being readied, switched on or not, to make room for in the groups when it wakes.
+    private readonly List<MeshRenderer> wakingMoving = new();
+    private Scene? wakingScene;
+
+    /// <summary>
+    /// A group for each kind of moving thing of a scene that just woke, with room for all its
+    /// copies, those its stages switch on later too: a crowd coming into view grows no list.
+    /// </summary>
+    private void ReserveGroups(Scene scene)
+    {
+        if (!ReferenceEquals(scene, wakingScene) || wakingMoving.Count == 0) return;
+        var counts = new Dictionary<(Mesh, Material?, bool), int>();
+        foreach (var r in wakingMoving)
+        {
+            var mesh = r.mesh!;
+            var key = (mesh, r.material, StaticScenery.LiesFlat(mesh, r.transform.localToWorldMatrix));
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+            if (r.castShadows && !r.material!.unlit) counts[(mesh, null, false)] = counts.GetValueOrDefault((mesh, null, false)) + 1;
+        }
+        foreach (var r in wakingMoving)
+        {
+            var mesh = r.mesh!;
+            var key = (mesh, r.material, StaticScenery.LiesFlat(mesh, r.transform.localToWorldMatrix));
+            if (!groups.ContainsKey(key)) groups[key] = new List<Matrix4x4>(Math.Max(InstanceThreshold, counts[key]));
+            if (r.castShadows && !r.material!.unlit && !depthGroups.ContainsKey((mesh, null, false)))
+                depthGroups[(mesh, null, false)] = new List<Matrix4x4>(Math.Max(InstanceThreshold, counts[(mesh, null, false)]));
+        }
+        wakingMoving.Clear();
+        wakingScene = null;
     }
 
     private void DrawInstanced(Rl.Mesh mesh, Rl.Material material, List<Matrix4x4> poses)

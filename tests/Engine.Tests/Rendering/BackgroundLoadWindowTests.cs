@@ -105,7 +105,7 @@ public class BackgroundLoadWindowTests
         try
         {
             rt.HasWindow = true;
-            Renderer.Of(rt);
+            var renderer = Renderer.Of(rt);
             rt.SceneManagerInstance.LoadFirst();
             var load = rt.SceneManagerInstance.LoadInBackground("Level")!;
             load.allowSceneActivation = false;
@@ -115,13 +115,15 @@ public class BackgroundLoadWindowTests
             Assert.Equal("Level", rt.SceneManagerInstance.activeScene.name);
             var found = new List<MeshRenderer>(4096);
             rt.SceneManagerInstance.FindObjectsOfType(found);
-            // A stage shows its 3000 props at once, and a search walks over them all.
+            // A stage shows its 3000 props at once, a search walks over them all, and they are drawn.
             long before = GC.GetAllocatedBytesForCurrentThread();
             later!.SetActive(true);
             rt.SceneManagerInstance.FindObjectsOfType(found);
+            rt.RunFrame(1f / 60f);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.Equal(3001, found.Count);
-            Assert.True(bytes < 4096, $"{bytes} bytes allocated switching the props on and searching them");
+            Assert.True(renderer.instancedCalls > 0, "the props should be drawn as copies");
+            Assert.True(bytes < 4096, $"{bytes} bytes allocated switching the props on, searching and drawing them");
         }
         finally
         {
@@ -133,7 +135,8 @@ public class BackgroundLoadWindowTests
         IEnumerable<float> Build(Scene scene)
         {
             var camera = new SceneObject("Camera").AddComponent<Camera>();
-            camera.transform.position = new Vector3(0, 4, -10);
+            camera.transform.position = new Vector3(30, 30, -20);
+            camera.transform.LookAt(new Vector3(30, 0, 25));
             Put("Truck", Mesh.Box(2, 1, 1), new Material(Color.yellow), Vector3.Zero, isStatic: false);
             yield return 0.5f;
             later = new SceneObject("Stage2");
