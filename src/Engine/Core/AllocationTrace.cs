@@ -19,11 +19,12 @@ public static class AllocationTrace
         public long most;
     }
 
-    private static readonly Dictionary<(string phase, Type type), Tally> tallies = new();
-    private static int frame;
+    // Per thread, as the bytes it counts are: runtimes on other threads (tests side by side) keep apart.
+    [ThreadStatic] private static Dictionary<(string phase, Type type), Tally>? tallies;
+    [ThreadStatic] private static int frame;
 
-    /// <summary>Set by the one measuring (the desktop's frame statistics) for the frames it counts.</summary>
-    public static bool recording;
+    /// <summary>Set by the one measuring (the desktop's frame statistics) for the frames it counts, on its thread.</summary>
+    [ThreadStatic] public static bool recording;
 
     /// <summary>Where the traced parts are written when the run ends, or null when nobody asked.</summary>
     public static string? file { get; private set; } = Environment.GetEnvironmentVariable("GROUNDBREAK_ALLOCATION_TRACE") is { Length: > 0 } f ? f : null;
@@ -39,6 +40,7 @@ public static class AllocationTrace
         if (!recording) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
         if (bytes <= 0) return;
+        tallies ??= new();
         if (!tallies.TryGetValue((phase, type), out var t)) tallies[(phase, type)] = t = new Tally();
         t.bytes += bytes;
         t.calls++;
@@ -52,7 +54,7 @@ public static class AllocationTrace
     /// <summary>Forgets what was counted (a new scene starts).</summary>
     public static void Reset()
     {
-        tallies.Clear();
+        tallies?.Clear();
         frame = 0;
     }
 
@@ -63,7 +65,7 @@ public static class AllocationTrace
         var sb = new StringBuilder();
         sb.Append("frames counted: ").Append(framesCounted.ToString(inv)).AppendLine();
         sb.AppendLine("bytes\tbytes/frame\tframes\tcalls\tlargest\tphase\ttype");
-        foreach (var ((phase, type), t) in tallies.OrderByDescending(kv => kv.Value.bytes))
+        foreach (var ((phase, type), t) in (tallies ?? new()).OrderByDescending(kv => kv.Value.bytes))
             sb.Append(t.bytes.ToString(inv)).Append('\t')
               .Append((framesCounted > 0 ? t.bytes / (double)framesCounted : 0).ToString("0.0", inv)).Append('\t')
               .Append(t.frames.ToString(inv)).Append('\t').Append(t.calls.ToString(inv)).Append('\t')

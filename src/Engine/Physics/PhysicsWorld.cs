@@ -182,6 +182,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
             if (c.active && c.enabled && !c.IsDestroyed && c.sceneObject.activeInHierarchy) Attach(c);
         }
         queue.Clear();
+        // A query over a wide box (a large trigger, a probe across the site) can return every
+        // shape: room for them all as they join, not in the middle of play.
+        if (candidates.Capacity < byShapeId.Count) candidates.Capacity = byShapeId.Count + byShapeId.Count / 4;
         massDirty = false;
         for (int i = 0; i < bodies.Count; i++)
         {
