@@ -288,7 +288,8 @@ public sealed class SceneDirector
         rt.Clock.Settle(2);
         // The searches' walk can hold every object at once (a root with all the site's props under
         // it), and a stage may switch on a great part of them in one go: room for them all now, so
-        // that neither a search nor a stage in play grows the lists.
+        // that neither a search nor a stage in play grows the lists. The components make their own
+        // room too (a smoke stream its particles), those of objects that stay off for now as well.
         var (objects, components) = Count(active);
         var (keptObjects, keptComponents) = Count(kept);
         walk.EnsureCapacity(objects + keptObjects);
@@ -417,7 +418,9 @@ public sealed class SceneDirector
         void Add(Transform t)
         {
             objects++;
-            components += t.sceneObject.components.Count;
+            var comps = t.sceneObject.components;
+            components += comps.Count;
+            for (int i = 0; i < comps.Count; i++) if (!comps[i].destroyed) comps[i].ReadyForWake();
             var ch = t.children;
             for (int i = 0; i < ch.Count; i++) Add(ch[i]);
         }
