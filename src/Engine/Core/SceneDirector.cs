@@ -284,7 +284,7 @@ public sealed class SceneDirector
         active = scene;
         foreach (var root in scene.roots.ToArray())
             if (root.activeSelf && !root.activeInHierarchy && !root.destroyed && root.sceneRef == scene) rt.PropagateActive(root, true);
-        // This frame and the next (where the scene's behaviours start and it is first drawn) do not fast-forward it.
+        // The next frame (where the scene's behaviours start and it is first drawn) and the one after do not fast-forward it.
         rt.Clock.Settle(2);
         // The searches' walk can hold every object at once (a root with all the site's props under
         // it), and a stage may switch on a great part of them in one go: room for them all now, so

@@ -292,8 +292,8 @@ public class SceneTests
             rt.RunFrame(dt);
             steps.Add(counter.steps - before);
         }
-        // One step each for the two that settle it; after them a long frame catches up as always.
-        Assert.Equal(new[] { 1, 1, 5 }, steps);
+        // No step in the first (its starts and first drawing are enough), one in the second; after them a long frame catches up as always.
+        Assert.Equal(new[] { 0, 1, 5 }, steps);
 
         IEnumerable<float> Site(Scene s)
         {
