@@ -364,7 +364,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             // The scene that woke keeps its list of moving things until its first frame makes room for them.
             if (staged is not null || preparing is null || !preparing.isLoaded)
             {
-                wakingMoving.Clear();
+                wakingCopies.Clear();
                 wakingScene = staged;
             }
             preparing = staged;
@@ -376,7 +376,13 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                 {
                     all++;
-                    if (!r.isStatic && r.mesh is not null && r.material is { transparent: false } m && !SeeThrough(m)) wakingMoving.Add(r);
+                    if (!r.isStatic && r.mesh is { } mesh && r.material is { transparent: false } m && !SeeThrough(m))
+                    {
+                        // Counted here, on the loading screen: working out the kinds of thousands of things costs a frame of its own.
+                        var key = (mesh, (Material?)m, StaticScenery.LiesFlat(mesh, r.transform.localToWorldMatrix));
+                        wakingCopies[key] = wakingCopies.GetValueOrDefault(key) + 1;
+                        if (r.castShadows && !m.unlit) wakingCopies[(mesh, null, false)] = wakingCopies.GetValueOrDefault((mesh, null, false)) + 1;
+                    }
                     if (r.enabled && r.mesh is not null && r.material is not null && WillWake(r.sceneObject, staged)) stagedRenderers.Add(r);
                 }
             // Room for every renderer of the scene, those its stages switch on later too, so
@@ -711,8 +717,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
         }
     }
 
-    // The moving renderers of the scene being readied, switched on or not, to make room for in the groups when it wakes.
-    private readonly List<MeshRenderer> wakingMoving = new();
+    // The kinds of moving things of the scene being readied (switched on or not) and how many of
+    // each, by the key of their group; the depth pass's keys have no material.
+    private readonly Dictionary<(Mesh, Material?, bool), int> wakingCopies = new();
     private Scene? wakingScene;
 
     /// <summary>
@@ -721,24 +728,13 @@ public sealed unsafe class Renderer : IRuntimeSystem
     /// </summary>
     private void ReserveGroups(Scene scene)
     {
-        if (!ReferenceEquals(scene, wakingScene) || wakingMoving.Count == 0) return;
-        var counts = new Dictionary<(Mesh, Material?, bool), int>();
-        foreach (var r in wakingMoving)
+        if (!ReferenceEquals(scene, wakingScene)) return;
+        foreach (var (key, count) in wakingCopies)
         {
-            var mesh = r.mesh!;
-            var key = (mesh, r.material, StaticScenery.LiesFlat(mesh, r.transform.localToWorldMatrix));
-            counts[key] = counts.GetValueOrDefault(key) + 1;
-            if (r.castShadows && !r.material!.unlit) counts[(mesh, null, false)] = counts.GetValueOrDefault((mesh, null, false)) + 1;
+            var pass = key.Item2 is null ? depthGroups : groups;
+            if (!pass.ContainsKey(key)) pass[key] = new List<Matrix4x4>(Math.Max(InstanceThreshold, count));
         }
-        foreach (var r in wakingMoving)
-        {
-            var mesh = r.mesh!;
-            var key = (mesh, r.material, StaticScenery.LiesFlat(mesh, r.transform.localToWorldMatrix));
-            if (!groups.ContainsKey(key)) groups[key] = new List<Matrix4x4>(Math.Max(InstanceThreshold, counts[key]));
-            if (r.castShadows && !r.material!.unlit && !depthGroups.ContainsKey((mesh, null, false)))
-                depthGroups[(mesh, null, false)] = new List<Matrix4x4>(Math.Max(InstanceThreshold, counts[(mesh, null, false)]));
-        }
-        wakingMoving.Clear();
+        wakingCopies.Clear();
         wakingScene = null;
     }
 
