@@ -292,8 +292,9 @@ public sealed class SceneDirector
         // room too (a smoke stream its particles), those of objects that stay off for now as well.
         var (objects, components) = Count(active);
         var (keptObjects, keptComponents) = Count(kept);
-        walk.EnsureCapacity(objects + keptObjects);
-        rt.ReserveStarts(components + keptComponents);
+        // A quarter more for what play makes (effects, shells, markers).
+        walk.EnsureCapacity((objects + keptObjects) * 5 / 4 + 64);
+        rt.ReserveStarts((components + keptComponents) * 5 / 4 + 64);
         rt.Log.Info($"scene '{scene.name}' loaded");
         sceneLoaded?.Invoke(scene);
     }
