@@ -169,6 +169,8 @@ public sealed class GameHost
             // Whether shadows were really drawn at the end: switched on, a sun casting them, and not dropped by the frame budget.
             bool shadows = rt.FindService<Renderer>() is { } r && r.shadowsDrawn;
             File.WriteAllText(path, stats.ToJson(shadows, window));
+            // A measuring aid: GROUNDBREAK_ALLOCATION_TRACE=FILE names what allocated in the counted frames.
+            if (AllocationTrace.file is { } trace) File.WriteAllText(trace, AllocationTrace.Report(stats.frames));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -44,9 +44,36 @@ public sealed class Clock
 
     public void Release(object owner) => holds.Remove(owner);
 
+    private int settling;
+    private bool settleFirst;
+
+    /// <summary>
+    /// The next <paramref name="frames"/> frames count little time however long they took: the
+    /// first of them runs no physics step, the others one each. The frames a scene wakes in (its
+    /// behaviours starting, its first drawing) are a stall like a slow load: catching up on them
+    /// would make the next frames long as well, and the first step of a new scene's physics is
+    /// a heavy one that should not fall in the frame of its starts and first drawing.
+    /// </summary>
+    public void Settle(int frames)
+    {
+        settling = Math.Max(settling, frames);
+        settleFirst = true;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         realDelta = Clamp(realDelta);
+        if (settling > 0)
+        {
+            settling--;
+            if (fixedDeltaTime > 0)
+            {
+                // Short of a whole step (the steps' own slack included) on the first; one step at most after it.
+                float room = settleFirst ? MathF.Max(0f, fixedDeltaTime * 0.999f - accumulator) / MathF.Max(scale, 1e-6f) : fixedDeltaTime;
+                realDelta = MathF.Min(realDelta, room);
+            }
+            settleFirst = false;
+        }
         frameCount++;
         unscaledDeltaTime = realDelta;
         unscaledTime += realDelta;

@@ -23,6 +23,8 @@ public abstract class Component : IHasTransform
 
     /// <summary>Called when the component's object becomes active in the hierarchy for the first time.</summary>
     internal virtual void EngineAwake() { }
+    /// <summary>Its scene, built in the background, is waking (this object on or not): make room for play now.</summary>
+    internal virtual void ReadyForWake() { }
     internal virtual void EngineActivated() { }
     internal virtual void EngineDeactivated() { }
     internal virtual void EngineDestroyed() { }

@@ -127,7 +127,9 @@ public sealed class GameRuntime : IDisposable
         IRuntimeSystem[] sys;
 
         // FramePhase.Input
+        long mark = AllocationTrace.Mark();
         Input.BeginFrame();
+        AllocationTrace.Add("input", typeof(InputRegistry), mark);
 
         // FramePhase.Start
         RunStarts();
@@ -142,9 +144,16 @@ public sealed class GameRuntime : IDisposable
                 Dispatch(fixedList, Phase.Fixed);
                 float dt = Clock.fixedDeltaTime;
                 sys = systems;
-                for (int i = 0; i < sys.Length; i++) sys[i].FixedStep(dt);
+                for (int i = 0; i < sys.Length; i++)
+                {
+                    mark = AllocationTrace.Mark();
+                    sys[i].FixedStep(dt);
+                    AllocationTrace.Add("fixed step", sys[i].GetType(), mark);
+                }
                 Clock.AdvanceFixed();
+                mark = AllocationTrace.Mark();
                 Scheduler.RunAfterFixedStep();
+                AllocationTrace.Add("after fixed step", typeof(Scheduler), mark);
             }
             finally { Clock.inFixedStep = false; }
         }
@@ -154,35 +163,63 @@ public sealed class GameRuntime : IDisposable
         Dispatch(updateList, Phase.Update);
 
         // FramePhase.Sequences
+        mark = AllocationTrace.Mark();
         Scheduler.RunSequences();
         Scheduler.RunDelayedCalls();
+        AllocationTrace.Add("sequences", typeof(Scheduler), mark);
 
         // FramePhase.Tweens
+        mark = AllocationTrace.Mark();
         Tweens.Advance();
+        AllocationTrace.Add("tweens", typeof(TweenRunner), mark);
 
         // FramePhase.LateUpdate
         Dispatch(lateList, Phase.Late);
 
         // FramePhase.UiRouting
         sys = systems;
-        for (int i = 0; i < sys.Length; i++) sys[i].RouteUi();
+        for (int i = 0; i < sys.Length; i++)
+        {
+            mark = AllocationTrace.Mark();
+            sys[i].RouteUi();
+            AllocationTrace.Add("ui routing", sys[i].GetType(), mark);
+        }
 
         // FramePhase.Deliveries
         sys = systems;
-        for (int i = 0; i < sys.Length; i++) sys[i].Deliver();
+        for (int i = 0; i < sys.Length; i++)
+        {
+            mark = AllocationTrace.Mark();
+            sys[i].Deliver();
+            AllocationTrace.Add("deliveries", sys[i].GetType(), mark);
+        }
 
         // FramePhase.Render
         sys = systems;
-        for (int i = 0; i < sys.Length; i++) sys[i].Render();
+        for (int i = 0; i < sys.Length; i++)
+        {
+            mark = AllocationTrace.Mark();
+            sys[i].Render();
+            AllocationTrace.Add("render", sys[i].GetType(), mark);
+        }
 
         // FramePhase.EndOfFrame
+        mark = AllocationTrace.Mark();
         SceneManagerInstance.StepBackground();
         ProcessDestroys();
         SceneManagerInstance.EndOfFrame();
+        AllocationTrace.Add("scene switch and destroys", typeof(SceneDirector), mark);
         sys = systems;
-        for (int i = 0; i < sys.Length; i++) sys[i].EndFrame();
+        for (int i = 0; i < sys.Length; i++)
+        {
+            mark = AllocationTrace.Mark();
+            sys[i].EndFrame();
+            AllocationTrace.Add("end of frame", sys[i].GetType(), mark);
+        }
         // Everything stored during the frame goes to disk in one write.
+        mark = AllocationTrace.Mark();
         Settings.EndFrame();
+        AllocationTrace.Add("settings", typeof(StoredSettings), mark);
     }
 
     public void RunFrames(int frames, float deltaTime = 1f / 60f)
@@ -218,6 +255,7 @@ public sealed class GameRuntime : IDisposable
         {
             var b = list[i];
             if (b is null || !b.started) continue;
+            long mark = AllocationTrace.Mark();
             try
             {
                 switch (phase)
@@ -228,9 +266,13 @@ public sealed class GameRuntime : IDisposable
                 }
             }
             catch (Exception e) { ReportBehaviourException(b, e); }
+            AllocationTrace.Add(phase switch { Phase.Fixed => "FixedUpdate", Phase.Update => "Update", _ => "LateUpdate" }, b.GetType(), mark);
         }
         list.Compact(phase switch { Phase.Fixed => movedFixed, Phase.Update => movedUpdate, _ => movedLate });
     }
+
+    /// <summary>Room for this many behaviours waiting for their start, so switching many on at once does not grow the list.</summary>
+    internal void ReserveStarts(int behaviours) => pendingStart.EnsureCapacity(behaviours);
 
     private void RunStarts()
     {
@@ -241,7 +283,9 @@ public sealed class GameRuntime : IDisposable
             b.started = true;
             b.startQueued = false;
             BehavioursStarted++;
+            long mark = AllocationTrace.Mark();
             SafeCall(b, Hook.Start);
+            AllocationTrace.Add("Start", b.GetType(), mark);
         }
         pendingStart.Clear();
     }

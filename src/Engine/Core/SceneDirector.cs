@@ -284,6 +284,17 @@ public sealed class SceneDirector
         active = scene;
         foreach (var root in scene.roots.ToArray())
             if (root.activeSelf && !root.activeInHierarchy && !root.destroyed && root.sceneRef == scene) rt.PropagateActive(root, true);
+        // The next frame (where the scene's behaviours start and it is first drawn) and the one after do not fast-forward it.
+        rt.Clock.Settle(2);
+        // The searches' walk can hold every object at once (a root with all the site's props under
+        // it), and a stage may switch on a great part of them in one go: room for them all now, so
+        // that neither a search nor a stage in play grows the lists. The components make their own
+        // room too (a smoke stream its particles), those of objects that stay off for now as well.
+        var (objects, components) = Count(active);
+        var (keptObjects, keptComponents) = Count(kept);
+        // A quarter more for what play makes (effects, shells, markers).
+        walk.EnsureCapacity((objects + keptObjects) * 5 / 4 + 64);
+        rt.ReserveStarts((components + keptComponents) * 5 / 4 + 64);
         rt.Log.Info($"scene '{scene.name}' loaded");
         sceneLoaded?.Invoke(scene);
     }
@@ -371,6 +382,15 @@ public sealed class SceneDirector
         while (NextActive(stack) is { } o) into.Add(o);
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the transforms of the active objects called <paramref name="name"/>.</summary>
+    public void CollectActiveNamed(string name, List<Transform> into)
+    {
+        into.Clear();
+        var stack = BeginWalk();
+        while (NextActive(stack) is { } o)
+            if (o.name == name) into.Add(o.transform);
+    }
+
     // The finds above share one walk stack: they run no game code while walking, so no walk can
     // start inside another, and a search made every frame allocates nothing.
     private readonly Stack<SceneObject> walk = new();
@@ -386,6 +406,24 @@ public sealed class SceneDirector
         static void PushRoots(Stack<SceneObject> stack, Scene s)
         {
             for (int i = s.roots.Count - 1; i >= 0; i--) stack.Push(s.roots[i]);
+        }
+    }
+
+    /// <summary>The objects of a scene, switched on or off, and their components.</summary>
+    private static (int objects, int components) Count(Scene s)
+    {
+        int objects = 0, components = 0;
+        foreach (var root in s.roots) Add(root.transform);
+        return (objects, components);
+
+        void Add(Transform t)
+        {
+            objects++;
+            var comps = t.sceneObject.components;
+            components += comps.Count;
+            for (int i = 0; i < comps.Count; i++) if (!comps[i].destroyed) comps[i].ReadyForWake();
+            var ch = t.children;
+            for (int i = 0; i < ch.Count; i++) Add(ch[i]);
         }
     }
 

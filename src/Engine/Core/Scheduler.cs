@@ -49,7 +49,9 @@ internal sealed class Scheduler
         {
             var s = sequences[i];
             if (s.IsDone || s.current is null) continue;
+            long mark = AllocationTrace.Mark();
             if (Ready(s)) Advance(s);
+            AllocationTrace.Add("sequence", s.owner.GetType(), mark);
         }
         sequences.RemoveAll(static s => s.IsDone);
     }
@@ -173,8 +175,10 @@ internal sealed class Scheduler
             else if (c.rate == 0) c.due = now + float.Epsilon;
             else c.cancelled = true;
             timedSteps++;
+            long mark = AllocationTrace.Mark();
             try { c.call(); }
             catch (Exception e) { rt.ReportBehaviourException(c.owner, e); }
+            AllocationTrace.Add("delayed call", c.owner.GetType(), mark);
         }
         calls.RemoveAll(static c => c.cancelled);
     }

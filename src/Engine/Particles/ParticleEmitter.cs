@@ -58,9 +58,17 @@ public sealed class ParticleEmitter : Behaviour
     protected internal override void OnEnable()
     {
         RenderRegistry.Of(runtime).emitters.Add(this);
-        // Room for the steady stream from the start (an emitter is switched on as it is made or
-        // its stage begins), so the buffer does not grow, and make garbage, in the middle of play.
-        int steady = Math.Min(Math.Max(0, maxParticles), (int)MathF.Ceiling(MathF.Max(0, rate) * MathF.Max(0, lifetime)) + 4);
+        MakeRoom();
+    }
+
+    internal override void ReadyForWake() => MakeRoom();
+
+    private void MakeRoom()
+    {
+        // Room for the steady stream from the start (an emitter is switched on as it is made, its
+        // stage begins or its scene wakes), so the buffer does not grow, and make garbage, in the middle of play.
+        // A tenth more and a few: a step may spawn before it retires the oldest.
+        int steady = Math.Min(Math.Max(0, maxParticles), (int)MathF.Ceiling(MathF.Max(0, rate) * MathF.Max(0, lifetime) * 1.1f) + 8);
         if (steady > buffer.Length)
         {
             var room = new Particle[steady];

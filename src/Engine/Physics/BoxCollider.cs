@@ -14,9 +14,15 @@ public sealed class BoxCollider : Collider
         set { if (sizeValue == value) return; sizeValue = value; Changed(); }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, bool proxy)
+    internal override RigidBodyShape CreateShape(Vector3 scale, bool proxy) =>
+        proxy ? new BoxProxy(this, Scaled(scale)) : new BoxShape(Scaled(scale));
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
     {
-        var s = Vector3.Max(Vector3.Abs(sizeValue * scale), new Vector3(1e-3f));
-        return proxy ? new BoxProxy(this, s) : new BoxShape(s);
+        if (shape is not BoxShape box) return false;
+        box.Size = Scaled(scale);
+        return true;
     }
+
+    private Vector3 Scaled(Vector3 scale) => Vector3.Max(Vector3.Abs(sizeValue * scale), new Vector3(1e-3f));
 }

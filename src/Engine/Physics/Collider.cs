@@ -77,6 +77,13 @@ public abstract class Collider : Component
     /// <summary>The shape without any offset, sized by the world scale; proxies carry this collider.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, bool proxy);
 
+    /// <summary>
+    /// Gives a shape made by <see cref="CreateShape"/> the size for a new scale in place, so a
+    /// collider that grows or shrinks (a heap tipped out) keeps its body and makes no garbage; false
+    /// where the shape cannot be resized and must be made again.
+    /// </summary>
+    internal virtual bool Resize(RigidBodyShape shape, Vector3 scale) => false;
+
     /// <summary>A rotation of the bare shape inside the collider (capsules lying along X or Z).</summary>
     internal virtual Quaternion shapeRotation => Quaternion.Identity;
 

@@ -182,6 +182,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
             if (c.active && c.enabled && !c.IsDestroyed && c.sceneObject.activeInHierarchy) Attach(c);
         }
         queue.Clear();
+        // A query over a wide box (a large trigger, a probe across the site) can return every
+        // shape: room for them all as they join, not in the middle of play.
+        if (candidates.Capacity < byShapeId.Count) candidates.Capacity = byShapeId.Count + byShapeId.Count / 4;
         massDirty = false;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -324,6 +327,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
     public long triggersEnteredOrLeft { get; private set; }
     /// <summary>Colliders (re)made in the physics engine so far: added, rescaled, moved onto another body.</summary>
     public long shapesRebuilt { get; private set; }
+    /// <summary>Static colliders given a new size in place after their scale changed.</summary>
+    public long shapesResized { get; private set; }
     /// <summary>Steps in which bodies fell asleep or woke up (the engine regroups its islands then).</summary>
     public long sleepChanges { get; private set; }
     private int lastAwake;
@@ -424,8 +429,16 @@ public sealed class PhysicsWorld : IRuntimeSystem
             var t = c.transform;
             if (t.version == c.poseVersion) continue;
             c.poseVersion = t.version;
-            // A static collider moved under a rigid body becomes part of it; a rescaled one is rebuilt.
-            if ((!c.actsAsBody && FindBody(c) is not null) || t.lossyScale != c.builtScale) { Queue(c); continue; }
+            // A static collider moved under a rigid body becomes part of it; a rescaled one is
+            // resized where its shape allows (its bounds follow from the pose set below), else rebuilt.
+            if (!c.actsAsBody && FindBody(c) is not null) { Queue(c); continue; }
+            var scale = t.lossyScale;
+            if (scale != c.builtScale)
+            {
+                if (c.offsetShape is not null || !c.Resize(c.shape!, scale)) { Queue(c); continue; }
+                c.builtScale = scale;
+                shapesResized++;
+            }
             var jb = c.ownBody!;
             jb.Position = t.position;
             jb.Orientation = t.rotation;

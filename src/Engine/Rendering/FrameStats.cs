@@ -76,6 +76,8 @@ public sealed class FrameStats
         gen2Base = GC.CollectionCount(2);
         simulatedSeconds = 0;
         wallTicks = 0;
+        AllocationTrace.Reset();
+        AllocationTrace.recording = false;
     }
 
     /// <summary>Called by the host at the top of its loop, before input is read.</summary>
@@ -134,6 +136,9 @@ public sealed class FrameStats
             sceneStarted = sceneJustStarted,
         };
         sceneJustStarted = false;
+        if (AllocationTrace.recording) AllocationTrace.Add("whole frame", typeof(FrameStats), bytesAtStart);
+        // The parts of the frame are counted from the end of the scene's first second on, like the figures.
+        if (AllocationTrace.enabled && (AllocationTrace.recording = sceneSeconds > warmUpSeconds)) AllocationTrace.NextFrame();
         if (sceneSeconds <= warmUpSeconds)
         {
             if (totalMs >= firstSecondWorst) firstSecondWorstFrame = sample;

@@ -26,6 +26,9 @@ public sealed class RenderRegistry
     internal void Add(MeshRenderer r)
     {
         if (r.registrySlot >= 0) return;
+        // Renderers switched off and on again (a patch that fades, a part shown for a stage) fill
+        // the gaps before the list grows, so it grows only with what is really there.
+        if (holes > 0 && !visiting && renderers.Count == renderers.Capacity) Compact();
         r.registrySlot = renderers.Count;
         renderers.Add(r);
         if (r.isStatic) staticVersion++;
@@ -43,6 +46,9 @@ public sealed class RenderRegistry
         // Only scenery that is (or was) baked needs a new bake; debris coming and going does not.
         if (r.isStatic || r.batchStamp >= 0) staticVersion++;
     }
+
+    /// <summary>Makes room for <paramref name="renderers"/> in all (a scene about to wake), so enabling them later does not grow the list.</summary>
+    internal void Reserve(int renderers) => this.renderers.EnsureCapacity(renderers);
 
     /// <summary>Calls <paramref name="visit"/> for every enabled renderer; closes the gaps left by removals.</summary>
     public void ForEach(Action<MeshRenderer> visit)

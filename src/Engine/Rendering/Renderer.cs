@@ -32,9 +32,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private readonly List<MeshRenderer> frameRenderers = new();
     private readonly List<(float dist, MeshRenderer r)> transparent = new();
     private readonly Action<MeshRenderer> collect;
-    private readonly Dictionary<(Mesh mesh, Material? material, bool flat), List<Matrix4x4>> groups = new();
-    private readonly List<(Mesh, Material?, bool)> emptyGroups = new();
+    // The moving renderers of a pass by mesh and material (the depth pass by mesh alone), each
+    // pass with its own groups: a group keeps its list, grown to the most copies it held, for as
+    // long as the scene lasts, so objects coming in and out of view make no garbage.
+    // Sized for the kinds of moving things of a busy level from the start, so they do not grow in play.
+    private readonly Dictionary<(Mesh mesh, Material? material, bool flat), List<Matrix4x4>> groups = new(1024);
+    private readonly Dictionary<(Mesh mesh, Material? material, bool flat), List<Matrix4x4>> depthGroups = new(1024);
+    private readonly List<(Mesh, Material?, bool)> emptyGroups = new(256);
     private readonly Stack<List<Matrix4x4>> spareLists = new();
+    private Scene? groupsScene;
 
     /// <summary>From this many copies of one mesh and material, moving objects are drawn in one instanced call.</summary>
     public const int InstanceThreshold = 4;
@@ -144,6 +150,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         int w = GetRenderWidth(), h = GetRenderHeight();
         var cam = Camera.main;
 
+        long mark = AllocationTrace.Mark();
         try
         {
             PrepareStaged();
@@ -153,6 +160,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
         catch (Exception e) { Report("baking the static scenery", e); }
         frameRenderers.Clear();
         registry.ForEach(collect);
+        AllocationTrace.Add("render: staging, baking, collecting", typeof(Renderer), mark);
+        mark = AllocationTrace.Mark();
 
         bool wantShadows = cam is not null && settings.shadows && Light.main is { shadows: true } && Light.main.isActiveAndEnabled;
         shadowsThisFrame = wantShadows;
@@ -161,6 +170,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
         if (wantShadows && !ShadowMapFits(cam!)) DrawShadows(cam!, w, h);
         mapAhead = false;
 
+        AllocationTrace.Add("render: shadow map", typeof(Renderer), mark);
+        mark = AllocationTrace.Mark();
         BeginDrawing();
         if (warmStep < WarmSteps && (cam is not null || rt.SceneManagerInstance.IsLoading))
         {
@@ -191,15 +202,20 @@ public sealed unsafe class Renderer : IRuntimeSystem
             }
             catch (Exception e) { Report("drawing the scene", e); }
             finally { EndMode3D(); }
+            AllocationTrace.Add("render: scene", typeof(Renderer), mark);
+            mark = AllocationTrace.Mark();
             try { if (!Skips("labels")) DrawLabels(cam, w, h); }
             catch (Exception e) { Report("drawing the labels", e); }
+            AllocationTrace.Add("render: labels", typeof(Renderer), mark);
         }
         long ui0 = Stopwatch.GetTimestamp();
         foreach (var (_, draw) in overlays)
         {
             if (Skips("ui")) break;
+            mark = AllocationTrace.Mark();
             try { draw(w, h); }
             catch (Exception e) { Report("drawing an overlay", e); }
+            AllocationTrace.Add("render: overlay", draw.Target?.GetType() ?? typeof(Renderer), mark);
         }
         // The batch the overlays filled is flushed here rather than inside the swap, so its cost counts as theirs.
         Rl.Rlgl.DrawRenderBatchActive();
@@ -213,7 +229,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
             mapAhead = shadowsThisFrame;
         }
         lastRenderMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        mark = AllocationTrace.Mark();
         EndDrawing();
+        AllocationTrace.Add("render: present", typeof(Renderer), mark);
         renderTicks += Stopwatch.GetTimestamp() - t0;
     }
 
@@ -329,13 +347,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
     }
 
     // A scene built in the background is readied while the loading screen shows it asleep: its
-    // scenery baked in one frame, then its meshes and pictures put on the card a few at a time,
-    // so that the frame it wakes in neither bakes nor uploads.
+    // scenery baked a merged batch or a few a frame, then its meshes and pictures put on the card
+    // a few at a time, so that the frame it wakes in neither bakes nor uploads, and the loading
+    // screen's frames stay short enough for its bar to move.
     private const double PrepareBudgetMs = 4;
     private Scene? preparing;
     private StaticScenery? prebaked;
     private readonly List<MeshRenderer> stagedRenderers = new();
     private int stagedNext = -1;
+    private IEnumerator<bool>? prebakeSteps;
 
     private void PrepareStaged()
     {
@@ -344,25 +364,58 @@ public sealed unsafe class Renderer : IRuntimeSystem
         {
             // A build thrown away before it woke leaves nothing behind on the card's side.
             if (preparing is not null && !preparing.isLoaded) DropPrebake();
+            // The scene that woke keeps its list of moving things until its first frame makes room for them.
+            if (staged is not null || preparing is null || !preparing.isLoaded)
+            {
+                wakingCopies.Clear();
+                wakingScene = staged;
+            }
             preparing = staged;
             stagedRenderers.Clear();
             stagedNext = -1;
             if (staged is null) return;
+            int all = 0;
             foreach (var root in staged.roots)
                 foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                {
+                    all++;
+                    if (!r.isStatic && r.mesh is { } mesh && r.material is { transparent: false } m && !SeeThrough(m))
+                    {
+                        // Counted here, on the loading screen: working out the kinds of thousands of things costs a frame of its own.
+                        var key = (mesh, (Material?)m, StaticScenery.LiesFlat(mesh, r.transform.localToWorldMatrix));
+                        wakingCopies[key] = wakingCopies.GetValueOrDefault(key) + 1;
+                        if (r.castShadows && !m.unlit) wakingCopies[(mesh, null, false)] = wakingCopies.GetValueOrDefault((mesh, null, false)) + 1;
+                    }
                     if (r.enabled && r.mesh is not null && r.material is not null && WillWake(r.sceneObject, staged)) stagedRenderers.Add(r);
+                }
+            // Room for every renderer of the scene, those its stages switch on later too, so
+            // the lists do not grow (and make garbage) when one comes on in the middle of play.
+            registry.Reserve(registry.count + all);
+            frameRenderers.EnsureCapacity(registry.count + all);
             return;
         }
         if (staged is null || stagedNext >= stagedRenderers.Count + (prebaked?.batches.Count ?? 0)) return;
+        long t0 = Stopwatch.GetTimestamp();
         if (stagedNext < 0)
         {
-            DropPrebake();
-            prebaked = new StaticScenery();
-            prebaked.Prebake(stagedRenderers, leaveOut.Count > 0 ? LeftOut : null);
-            stagedNext = 0;
-            return;
+            if (prebakeSteps is null)
+            {
+                DropPrebake();
+                prebaked = new StaticScenery();
+                prebakeSteps = prebaked.PrebakeInSteps(stagedRenderers, leaveOut.Count > 0 ? LeftOut : null);
+            }
+            while (true)
+            {
+                if (!prebakeSteps.MoveNext())
+                {
+                    prebakeSteps.Dispose();
+                    prebakeSteps = null;
+                    stagedNext = 0;
+                    return;
+                }
+                if (Stopwatch.GetElapsedTime(t0).TotalMilliseconds >= PrepareBudgetMs) return;
+            }
         }
-        long t0 = Stopwatch.GetTimestamp();
         int baked = prebaked!.batches.Count;
         while (stagedNext < baked + stagedRenderers.Count && Stopwatch.GetElapsedTime(t0).TotalMilliseconds < PrepareBudgetMs)
         {
@@ -406,6 +459,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void DropPrebake()
     {
+        prebakeSteps?.Dispose();
+        prebakeSteps = null;
         if (prebaked is null) return;
         foreach (var b in prebaked.batches) Free(b.mesh);
         prebaked = null;
@@ -524,7 +579,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             float dist = Vector3.DistanceSquared(camPos, world.Translation);
             if (mat.transparent) transparent.Add((dist, r));
             else if (SeeThrough(mat)) cutouts.Add((dist, null, r));
-            else AddToGroup(mesh, mat, world, StaticScenery.LiesFlat(mesh, world));
+            else AddToGroup(groups, mesh, mat, world, StaticScenery.LiesFlat(mesh, world));
         }
         // Nearest first, so the depth test skips the pixels of what lies behind instead of shading
         // them twice: moving machines (as a rule nearest the camera), standing scenery by distance,
@@ -537,7 +592,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             DrawGroups(flat: false);
             DrawStatics(camPos, planes);
             DrawGroups(flat: true);
-            EndGroups();
+            EndGroups(groups);
             if (!Skips("backdrop")) DrawSky(cam, h);
         }
         finally
@@ -635,25 +690,56 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private static readonly Comparison<(float dist, MeshRenderer r)> FartherFirst = (x, y) => y.dist.CompareTo(x.dist);
 
-    private void AddToGroup(Mesh mesh, Material? mat, in Matrix4x4 world, bool flat = false)
+    private void AddToGroup(Dictionary<(Mesh, Material?, bool), List<Matrix4x4>> into, Mesh mesh, Material? mat, in Matrix4x4 world, bool flat = false)
     {
-        if (!groups.TryGetValue((mesh, mat, flat), out var poses))
-            groups[(mesh, mat, flat)] = poses = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>();
+        if (!into.TryGetValue((mesh, mat, flat), out var poses))
+            into[(mesh, mat, flat)] = poses = spareLists.Count > 0 ? spareLists.Pop() : new List<Matrix4x4>(InstanceThreshold);
         poses.Add(RaylibSpace.Model(world));
     }
 
-    /// <summary>Empties the groups for the next pass and forgets the ones nothing used this time.</summary>
-    private void EndGroups()
+    /// <summary>
+    /// Empties a pass's groups for its next frame. They are kept for the scene; a new scene hands
+    /// their lists on, and a scene that keeps making new meshes has its unused groups let go.
+    /// </summary>
+    private void EndGroups(Dictionary<(Mesh, Material?, bool), List<Matrix4x4>> pass)
     {
         emptyGroups.Clear();
-        foreach (var (key, poses) in groups)
+        var scene = rt.SceneManagerInstance.activeScene;
+        bool newScene = !ReferenceEquals(scene, groupsScene);
+        foreach (var (key, poses) in pass)
         {
-            if (poses.Count == 0) emptyGroups.Add(key);
+            if (poses.Count == 0 || newScene) emptyGroups.Add(key);
             poses.Clear();
         }
-        // Their lists wait for the next group: objects come in and out of view all the time.
+        if (!newScene && (emptyGroups.Count < 256 || emptyGroups.Count < pass.Count / 2)) return;
         foreach (var key in emptyGroups)
-            if (groups.Remove(key, out var list)) spareLists.Push(list);
+            if (pass.Remove(key, out var list)) spareLists.Push(list);
+        if (newScene && ReferenceEquals(pass, groups))
+        {
+            groupsScene = scene;
+            ReserveGroups(scene);
+        }
+    }
+
+    // The kinds of moving things of the scene being readied (switched on or not) and how many of
+    // each, by the key of their group; the depth pass's keys have no material.
+    private readonly Dictionary<(Mesh, Material?, bool), int> wakingCopies = new();
+    private Scene? wakingScene;
+
+    /// <summary>
+    /// A group for each kind of moving thing of a scene that just woke, with room for all its
+    /// copies, those its stages switch on later too: a crowd coming into view grows no list.
+    /// </summary>
+    private void ReserveGroups(Scene scene)
+    {
+        if (!ReferenceEquals(scene, wakingScene)) return;
+        foreach (var (key, count) in wakingCopies)
+        {
+            var pass = key.Item2 is null ? depthGroups : groups;
+            if (!pass.ContainsKey(key)) pass[key] = new List<Matrix4x4>(Math.Max(InstanceThreshold, count));
+        }
+        wakingCopies.Clear();
+        wakingScene = null;
     }
 
     private void DrawInstanced(Rl.Mesh mesh, Rl.Material material, List<Matrix4x4> poses)
@@ -799,17 +885,17 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 var (min, max) = StaticScenery.WorldBounds(r.mesh, world);
                 if (frustumCulling && !ShadowInView(min, max, dir, statics.floor, view)) continue;
                 // Depth does not care about the material: group by mesh alone.
-                AddToGroup(r.mesh, null, world);
+                AddToGroup(depthGroups, r.mesh, null, world);
                 casters.Add((min, max));
             }
-            foreach (var ((mesh, _, _), poses) in groups)
+            foreach (var ((mesh, _, _), poses) in depthGroups)
             {
                 if (poses.Count == 0) continue;
                 var gm = Gpu(mesh);
                 if (poses.Count >= InstanceThreshold) { DrawInstanced(gm.mesh, depthInstancedMat, poses); continue; }
                 foreach (var pose in poses) DrawDepth(gm, pose);
             }
-            EndGroups();
+            EndGroups(depthGroups);
         }
         finally
         {

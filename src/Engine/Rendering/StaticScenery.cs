@@ -152,11 +152,22 @@ internal sealed class StaticScenery
     public void Prebake(List<MeshRenderer> renderers, Func<MeshRenderer, bool>? leaveOut = null) => Bake(renderers, leaveOut);
 
     /// <summary>
+    /// <see cref="Prebake"/> a step at a time (the scenery gathered, then one merged batch a step),
+    /// for a loading screen that must keep drawing; the bake counts as done, and can be adopted,
+    /// only once the last step ran. <paramref name="renderers"/> must stay as they are until then.
+    /// </summary>
+    public IEnumerator<bool> PrebakeInSteps(List<MeshRenderer> renderers, Func<MeshRenderer, bool>? leaveOut = null) => BakeSteps(renderers, leaveOut);
+
+    /// <summary>Whether the last bake ran to its end.</summary>
+    public bool complete { get; private set; }
+
+    /// <summary>
     /// True, and this bake now matches the registry, if the static scenery the registry holds is
     /// exactly what was prebaked; false (nothing changed) while any of it is missing or more came.
     /// </summary>
     public bool Adopt(RenderRegistry registry, Func<MeshRenderer, bool>? leaveOut = null)
     {
+        if (!complete) return false;
         registry.CopyTo(scratch);
         int baked = 0;
         foreach (var r in scratch)
@@ -176,6 +187,13 @@ internal sealed class StaticScenery
 
     private void Bake(List<MeshRenderer> renderers, Func<MeshRenderer, bool>? leaveOut)
     {
+        var steps = BakeSteps(renderers, leaveOut);
+        while (steps.MoveNext()) { }
+    }
+
+    private IEnumerator<bool> BakeSteps(List<MeshRenderer> renderers, Func<MeshRenderer, bool>? leaveOut)
+    {
+        complete = false;
         batches.Clear();
         members.Clear();
         floor = 0f;
@@ -210,6 +228,7 @@ internal sealed class StaticScenery
             // Own batches take their colour from the material when drawn; the rest bake it into the vertices.
             list.Add((mesh, world, own ? Color.white : mat.color));
         }
+        yield return true;
         object? occluders = null;
         foreach (var (group, parts) in groups)
         {
@@ -227,10 +246,12 @@ internal sealed class StaticScenery
                 batches.Add(new Batch { key = key, mesh = merged, material = key.own, centre = (bmin + bmax) / 2, radius = (bmax - bmin).Length() / 2, min = bmin, max = bmax });
                 if (key.low) floor = MathF.Min(floor, bmin.Y);
                 start = end;
+                yield return true;
             }
         }
         // Forget the shades of pieces that left the scenery.
         var present = new HashSet<object>(pieces.Select(p => p.key!));
         foreach (var gone in shades.Keys.Where(k => !present.Contains(k)).ToList()) shades.Remove(gone);
+        complete = true;
     }
 }

@@ -59,12 +59,15 @@ public sealed class TweenRunner
             if (!t.IsActive) continue;
             if (TargetGone(t.target)) { t.IsActive = false; continue; }
             float dt = t.unscaled ? real : scaled;
+            long mark = AllocationTrace.Mark();
             try { Step(t, dt); }
             catch (Exception e)
             {
                 t.IsActive = false;
                 rt.Log.Error($"tween on {t.target}: {e.GetType().Name}: {e.Message}");
             }
+            // Named by what it moves: its end may call the game back, and that is where garbage comes from.
+            AllocationTrace.Add("tween", (t.onComplete ?? t.onUpdate ?? t.onStart)?.Target?.GetType() ?? t.target?.GetType() ?? typeof(TweenRunner), mark);
         }
         running.RemoveAll(static t =>
         {

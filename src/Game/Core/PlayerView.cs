@@ -29,7 +29,6 @@ public sealed class PlayerView : Behaviour
     private readonly List<MobileCran> mobileCranes = new(8);
     private readonly List<Transform> spots = new(64);
     private readonly List<DrivingController> drivers = new(16);
-    private readonly List<SceneObject> everything = new(8192);
     private readonly List<Vector3> pts = new(4);
     private float refresh;
     private PlayerCamera? cam;
@@ -76,11 +75,7 @@ public sealed class PlayerView : Behaviour
             scenes.FindObjectsOfType(hooks);
             scenes.FindObjectsOfType(mobileCranes);
             scenes.FindObjectsOfType(drivers);
-            scenes.CollectActive(everything);
-            spots.Clear();
-            foreach (var o in everything)
-                if (o.name == "Position") spots.Add(o.transform);
-            everything.Clear();
+            scenes.CollectActiveNamed("Position", spots);
         }
         // A crane's hook: the hook behaviour's own object, or the mobile crane's hanging block.
         var hook = hooks.Find(h => !h.IsDestroyed && h.sceneObject.activeInHierarchy);

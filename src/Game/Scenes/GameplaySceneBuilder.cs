@@ -134,6 +134,8 @@ public sealed class GameplaySceneBuilder
         // readied (its scenery merged, its meshes put on the card) while the loading bar shows.
         if (level >= 1 && level <= GameInfo.LevelCount)
         {
+            // The surroundings in a frame of their own: the loading bar keeps moving.
+            yield return 1f;
             Site.SiteDressing.Around(parts[level - 1].Root, level, rt);
             scene.WillShowOnWake(parts[level - 1].Root);
         }

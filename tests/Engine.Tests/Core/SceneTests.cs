@@ -266,4 +266,39 @@ public class SceneTests
             new SceneObject("machine");
         }
     }
+
+    /// <summary>Counts the physics steps it is given.</summary>
+    private sealed class StepCount : Behaviour
+    {
+        public int steps;
+        protected internal override void FixedUpdate() => steps++;
+    }
+
+    [Fact]
+    public void TheFramesASceneWakesInDoNotFastForwardItsPhysics()
+    {
+        using var rt = new GameRuntime();
+        rt.SceneManagerInstance.Register("Loading", _ => new SceneObject("bar"));
+        StepCount? counter = null;
+        rt.SceneManagerInstance.RegisterInSlices("Site", Site);
+        rt.SceneManagerInstance.LoadFirst();
+        rt.SceneManagerInstance.LoadInBackground("Site");
+        while (rt.SceneManagerInstance.activeScene.name != "Site") rt.RunFrame(1f / 60f);
+        // The frame it woke in and the next took a long time each (its starts, its first drawing).
+        var steps = new List<int>();
+        foreach (var dt in new[] { 0.1f, 0.1f, 0.1f })
+        {
+            int before = counter!.steps;
+            rt.RunFrame(dt);
+            steps.Add(counter.steps - before);
+        }
+        // No step in the first (its starts and first drawing are enough), one in the second; after them a long frame catches up as always.
+        Assert.Equal(new[] { 0, 1, 5 }, steps);
+
+        IEnumerable<float> Site(Scene s)
+        {
+            yield return 0.5f;
+            counter = new SceneObject("counter").AddComponent<StepCount>();
+        }
+    }
 }

@@ -33,6 +33,41 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void TheAllocationTraceNamesThePartsThatAllocatedOnlyWhileRecording()
+    {
+        AllocationTrace.Reset();
+        try
+        {
+            long mark = AllocationTrace.Mark();
+            GC.KeepAlive(new byte[256]);
+            AllocationTrace.Add("Update", typeof(FrameStatsTests), mark);
+            Assert.DoesNotContain(nameof(FrameStatsTests), AllocationTrace.Report(1));
+
+            AllocationTrace.recording = true;
+            for (int frame = 0; frame < 4; frame++)
+            {
+                AllocationTrace.NextFrame();
+                mark = AllocationTrace.Mark();
+                if (frame % 2 == 0) GC.KeepAlive(new byte[1000]);
+                AllocationTrace.Add("Update", typeof(FrameStatsTests), mark);
+                mark = AllocationTrace.Mark();
+                AllocationTrace.Add("render", typeof(Renderer), mark);
+            }
+            // Two frames of a thousand bytes and some: bytes, bytes a frame, frames, calls, largest, phase, type.
+            var line = AllocationTrace.Report(4).Split('\n').Single(l => l.Contains(nameof(FrameStatsTests)));
+            var f = line.Split('\t');
+            Assert.InRange(long.Parse(f[0]), 2000, 2200);
+            Assert.Equal(("2", "2", "Update"), (f[2], f[3], f[5]));
+            Assert.DoesNotContain("Renderer", AllocationTrace.Report(4));
+        }
+        finally
+        {
+            AllocationTrace.recording = false;
+            AllocationTrace.Reset();
+        }
+    }
+
+    [Fact]
     public void AHeadlessRunWritesTheFiguresOfItsLastSceneAfterItsFirstSecondAndSteadyPlayAllocatesNothing()
     {
         using var temp = new TempFolder("gb-stats");

@@ -32,6 +32,35 @@ public class TriggerTests
     }
 
     [Fact]
+    public void AStaticTriggerGrowingWithItsScaleKeepsItsBodyMakesNoGarbageAndReachesWhatItGrowsOver()
+    {
+        using var s = new PhysicsScene();
+        // A heap tipped out of a truck: its zone grows from nothing as its object scales up.
+        var zone = s.Box("heap", Vector3.Zero, new Vector3(4, 4, 4), trigger: true, body: false);
+        zone.transform.localScale = new Vector3(0.05f);
+        var log = zone.AddComponent<ContactLog>();
+        var ball = s.Box("ball", new Vector3(1.5f, 0, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        ball.GetComponent<Rigidbody>()!.useGravity = false;
+        s.Steps(2);
+        var world = s.rt.FindService<PhysicsWorld>()!;
+        long rebuilt = world.shapesRebuilt;
+        int step = 0;
+        void Grow()
+        {
+            zone.transform.localScale = new Vector3(MathF.Min(1f, 0.05f + 0.01f * ++step));
+            s.Steps(1);
+        }
+        for (int i = 0; i < 20; i++) Grow();
+        Assert.Equal(0, SteadyAllocations.Of(Grow, 10));
+        while (step < 100) Grow();
+        Assert.Equal(rebuilt, world.shapesRebuilt);
+        Assert.True(world.shapesResized >= 90, $"{world.shapesResized} resized");
+        Assert.Equal(1, Counts(log, "ball").enter);
+        Assert.True(Engine.Physics.Raycast(new Vector3(-1.8f, 5, 0), -Vector3.UnitY, out var hit, 10, hitTriggers: true));
+        Assert.Equal("heap", hit.collider.name);
+    }
+
+    [Fact]
     public void KinematicTriggerMovedOverAStaticBodyReports()
     {
         using var s = new PhysicsScene();

@@ -91,4 +91,59 @@ public class BackgroundLoadWindowTests
             Rl.Raylib.CloseWindow();
         }
     });
+
+    [DesktopWindowFact]
+    public void PropsItsStagesSwitchOnLaterAndSearchesOverThemDoNotGrowTheListsInPlay() => WindowThread.Run(() =>
+    {
+        DesktopDisplay.UseInThisProcess();
+        using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
+        SceneObject? later = null;
+        rt.SceneManagerInstance.Register("Loading", _ => new SceneObject("Bar"));
+        rt.SceneManagerInstance.RegisterInSlices("Level", Build);
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        WindowThread.OpenWindow(320, 180, "background load test");
+        try
+        {
+            rt.HasWindow = true;
+            var renderer = Renderer.Of(rt);
+            rt.SceneManagerInstance.LoadFirst();
+            var load = rt.SceneManagerInstance.LoadInBackground("Level")!;
+            load.allowSceneActivation = false;
+            rt.RunFrames(10);
+            load.allowSceneActivation = true;
+            rt.RunFrames(3);
+            Assert.Equal("Level", rt.SceneManagerInstance.activeScene.name);
+            var found = new List<MeshRenderer>(4096);
+            rt.SceneManagerInstance.FindObjectsOfType(found);
+            // A stage shows its 3000 props at once, a search walks over them all, and they are drawn.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            later!.SetActive(true);
+            rt.SceneManagerInstance.FindObjectsOfType(found);
+            rt.RunFrame(1f / 60f);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(3001, found.Count);
+            Assert.True(renderer.instancedCalls > 0, "the props should be drawn as copies");
+            Assert.True(bytes < 4096, $"{bytes} bytes allocated switching the props on, searching and drawing them");
+        }
+        finally
+        {
+            rt.HasWindow = false;
+            rt.Dispose();
+            Rl.Raylib.CloseWindow();
+        }
+
+        IEnumerable<float> Build(Scene scene)
+        {
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            camera.transform.position = new Vector3(30, 30, -20);
+            camera.transform.LookAt(new Vector3(30, 0, 25));
+            Put("Truck", Mesh.Box(2, 1, 1), new Material(Color.yellow), Vector3.Zero, isStatic: false);
+            yield return 0.5f;
+            later = new SceneObject("Stage2");
+            var cube = Mesh.Box(1, 1, 1);
+            var paint = new Material(Color.white);
+            for (int i = 0; i < 3000; i++) Put("Prop" + i, cube, paint, new Vector3(i % 60, 0, i / 60), isStatic: false, later.transform);
+            later.SetActive(false);
+        }
+    });
 }

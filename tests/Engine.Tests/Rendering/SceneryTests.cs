@@ -47,6 +47,36 @@ public class SceneryTests
     }
 
     [Fact]
+    public void ABakeInStepsMakesTheSameBatchesAsOneInOneGoAndCannotBeAdoptedHalfDone()
+    {
+        using var rt = new GameRuntime();
+        var cube = Mesh.Box(1, 1, 1);
+        var grey = new Material(new Color(0.5f, 0.5f, 0.5f));
+        var textured = new Material(Color.white, new Texture(2, 2));
+        var renderers = new List<MeshRenderer>();
+        // Spread over several regions, in two kinds: several merged batches.
+        for (int i = 0; i < 12; i++) renderers.Add(Put(cube, i % 3 == 0 ? textured : grey, new Vector3(i * 30, 0.5f, (i % 2) * 50)));
+        var reg = RenderRegistry.Of(rt);
+
+        var whole = new StaticScenery();
+        whole.Prebake(renderers);
+        var sliced = new StaticScenery();
+        var steps = sliced.PrebakeInSteps(renderers);
+        int count = 0;
+        Assert.True(steps.MoveNext());
+        while (true)
+        {
+            Assert.False(sliced.Adopt(reg), $"adopted after {count + 1} steps");
+            if (!steps.MoveNext()) break;
+            count++;
+        }
+        Assert.True(count >= whole.batches.Count && whole.batches.Count > 2, $"{count} steps for {whole.batches.Count} batches");
+        Assert.Equal(whole.batches.Select(b => (b.material, b.mesh.vertexCount, b.centre)), sliced.batches.Select(b => (b.material, b.mesh.vertexCount, b.centre)));
+        Assert.True(sliced.Adopt(reg));
+        Assert.False(sliced.Stale(reg));
+    }
+
+    [Fact]
     public void TheBakeShadesAPropWhereItMeetsTheGroundAndAnotherPieceButNotOutInTheOpen()
     {
         using var rt = new GameRuntime();

@@ -218,6 +218,84 @@ public class PainterWindowTests
         finally { Raylib.CloseWindow(); }
     });
 
+    [DesktopWindowFact]
+    public void ATextTypedOutLetterByLetterAllocatesNothingAndEndsLaidOutLikeAFreshOne() => WindowThread.Run(() =>
+    {
+        DesktopDisplay.UseInThisProcess();
+        using var f = new UiFixture(W, H);
+        var c = f.Canvas();
+        Text Label(string name, float y)
+        {
+            var t = f.Element(name, c, new Vector2(0, y), new Vector2(900, 260)).sceneObject.AddComponent<Text>();
+            t.fontSize = 40;
+            t.color = Color.black;
+            t.alignment = TextAnchor.UpperLeft;
+            return t;
+        }
+        // A radio line with a coloured word, long enough to wrap, typed out as the game does it: its strings made up front.
+        const string line = "Foreman: <color=#C03020>careful</color> with the <b>crane</b>, the load swings when you turn it fast and the wind is up";
+        var typed = Enumerable.Range(1, line.Length).Select(n => line[..n]).ToArray();
+        var counts = Enumerable.Range(0, 40).Select(n => $"Blocks placed: {n} / 40").ToArray();
+        var radio = Label("radio", 250);
+        var count = Label("count", -100);
+        count.bestFit = true;
+        var fresh = Label("fresh", -330);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowThread.OpenWindow(W, H, "text layout test");
+        try
+        {
+            using var painter = new UiPainter(f.rt.Log);
+            int frame = 0;
+            void Frame()
+            {
+                radio.text = typed[frame % typed.Length];
+                count.text = counts[frame % counts.Length];
+                frame++;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(RlColor.White);
+                painter.Draw(f.ui);
+                Raylib.EndDrawing();
+            }
+            for (int i = 0; i < typed.Length; i++) Frame();
+            Assert.Equal(0, SteadyAllocations.Of(Frame, typed.Length));
+
+            // The layout kept on the text and redone in place matches one made from nothing.
+            radio.text = line;
+            fresh.text = line;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RlColor.White);
+            painter.Draw(f.ui);
+            Rlgl.DrawRenderBatchActive();
+            var shot = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            try
+            {
+                var a = radio.GetComponent<RectTransform>()!.GetScreenRect();
+                var b = fresh.GetComponent<RectTransform>()!.GetScreenRect();
+                int ink = 0, coloured = 0;
+                for (int y = 0; y < (int)a.height; y++)
+                    for (int x = 0; x < (int)a.width; x++)
+                    {
+                        var pa = Raylib.GetImageColor(shot, (int)a.x + x, (int)a.y + y);
+                        var pb = Raylib.GetImageColor(shot, (int)b.x + x, (int)b.y + y);
+                        Assert.True(pa.R == pb.R && pa.G == pb.G && pa.B == pb.B, $"the two layouts differ at {x},{y}");
+                        if (pa.R < 128) ink++;
+                        if (pa.R > 150 && pa.G < 110) coloured++;
+                    }
+                Assert.True(ink > 500 && coloured > 30, $"{ink} dark and {coloured} red pixels: the line was not drawn with its colour");
+                // Wrapped onto more lines: ink below the first line (20 px type here, lines 24 px apart).
+                int lowest = 0;
+                for (int y = 0; y < (int)a.height; y++)
+                    for (int x = 0; x < (int)a.width; x++)
+                        if (Raylib.GetImageColor(shot, (int)a.x + x, (int)a.y + y).R < 128) lowest = y;
+                Assert.True(lowest > 30, $"the lowest ink is {lowest} px down: the line did not wrap");
+            }
+            finally { Raylib.UnloadImage(shot); }
+        }
+        finally { Raylib.CloseWindow(); }
+    });
+
     private static void Near(Color expected, RlColor actual)
     {
         var e = new[] { expected.r * 255, expected.g * 255, expected.b * 255 };

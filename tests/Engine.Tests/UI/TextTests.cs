@@ -5,7 +5,10 @@ namespace Groundbreak.Engine.Tests.UI;
 public class TextTests
 {
     // Every character is 10 px wide.
-    private static float Mono(string s) => s.Length * 10f;
+    private readonly struct Mono : ITextMeasure
+    {
+        public float Width(ReadOnlySpan<char> s) => s.Length * 10f;
+    }
 
     [Theory]
     [InlineData("Drive to the site", 100f, true, "Drive to|the site")]
@@ -19,7 +22,7 @@ public class TextTests
     public void Wrap_BreaksAtSpacesNewlinesAndInsideOverlongWords(string text, float width, bool wrap, string expected)
     {
         var lines = new List<TextLayout.Line>();
-        TextLayout.Wrap(text, width, wrap, Mono, lines);
+        TextLayout.Wrap(text, width, wrap, new Mono(), lines);
         Assert.Equal(expected, string.Join("|", lines.Select(l => text.Substring(l.start, l.length))));
     }
 

@@ -1,18 +1,25 @@
 namespace Groundbreak.Engine;
 
+/// <summary>How wide a stretch of text is drawn, for line breaking.</summary>
+internal interface ITextMeasure
+{
+    float Width(ReadOnlySpan<char> s);
+}
+
 /// <summary>Line breaking for labels: at spaces, at newlines, and inside a word too long for a whole line.</summary>
 internal static class TextLayout
 {
     internal readonly record struct Line(int start, int length);
 
-    public static void Wrap(string text, float width, bool wrap, Func<string, float> measure, List<Line> lines)
+    // Generic over the measure so that breaking a text makes no delegate and no substrings.
+    public static void Wrap<M>(ReadOnlySpan<char> text, float width, bool wrap, M measure, List<Line> lines) where M : ITextMeasure
     {
         lines.Clear();
         int i = 0;
         while (true)
         {
-            int p = text.IndexOf('\n', i);
-            if (p < 0) p = text.Length;
+            int p = text[i..].IndexOf('\n');
+            p = p < 0 ? text.Length : i + p;
             if (!wrap || width <= 0) lines.Add(new Line(i, p - i));
             else WrapParagraph(text, i, p, width, measure, lines);
             if (p >= text.Length) break;
@@ -20,14 +27,14 @@ internal static class TextLayout
         }
     }
 
-    private static void WrapParagraph(string text, int from, int to, float width, Func<string, float> measure, List<Line> lines)
+    private static void WrapParagraph<M>(ReadOnlySpan<char> text, int from, int to, float width, M measure, List<Line> lines) where M : ITextMeasure
     {
         int lineStart = from, fitEnd = -1, k = from;
         while (k < to)
         {
-            int we = text.IndexOf(' ', k, to - k);
-            if (we < 0) we = to;
-            if (measure(text[lineStart..we]) <= width)
+            int we = text[k..to].IndexOf(' ');
+            we = we < 0 ? to : k + we;
+            if (measure.Width(text[lineStart..we]) <= width)
             {
                 fitEnd = we;
                 k = we + 1;
@@ -42,7 +49,7 @@ internal static class TextLayout
             }
             // One word wider than the line: cut it where it stops fitting.
             int cut = lineStart + 1;
-            while (cut < we && measure(text[lineStart..(cut + 1)]) <= width) cut++;
+            while (cut < we && measure.Width(text[lineStart..(cut + 1)]) <= width) cut++;
             lines.Add(new Line(lineStart, cut - lineStart));
             lineStart = k = cut;
         }

@@ -69,15 +69,40 @@ internal sealed class UiFont : IDisposable
     /// <summary>Letter spacing for a size: the built-in font needs a little, TrueType faces none.</summary>
     public float Spacing(float pixelSize) => loaded ? 0f : pixelSize / 10f;
 
-    public float Measure(string s, float pixelSize, bool bold) =>
-        s.Length == 0 ? 0f : Raylib.MeasureTextEx(Pick(pixelSize, bold), s, pixelSize, Spacing(pixelSize)).X;
+    public float Measure(string s, float pixelSize, bool bold) => Measure(s.AsSpan(), pixelSize, bold);
 
-    public void Draw(string s, Vector2 at, float pixelSize, bool bold, RlColor color)
+    public void Draw(string s, Vector2 at, float pixelSize, bool bold, RlColor color) => Draw(s.AsSpan(), at, pixelSize, bold, color);
+
+    /// <summary>The width of a stretch of text, measured by raylib like a whole string, without making one.</summary>
+    public unsafe float Measure(ReadOnlySpan<char> s, float pixelSize, bool bold)
+    {
+        if (s.Length == 0) return 0f;
+        fixed (byte* text = Utf8(s)) return Raylib.MeasureTextEx(Pick(pixelSize, bold), (sbyte*)text, pixelSize, Spacing(pixelSize)).X;
+    }
+
+    /// <summary>Draws a stretch of text (a line or a styled piece of a label) without making a string of it.</summary>
+    public unsafe void Draw(ReadOnlySpan<char> s, Vector2 at, float pixelSize, bool bold, RlColor color)
     {
         if (s.Length == 0) return;
         var font = Pick(pixelSize, bold);
-        Raylib.DrawTextEx(font, s, at, pixelSize, Spacing(pixelSize), color);
-        if (bold && !boldLoaded) Raylib.DrawTextEx(font, s, at + new Vector2(MathF.Max(1f, pixelSize / 36f), 0), pixelSize, Spacing(pixelSize), color);
+        fixed (byte* text = Utf8(s))
+        {
+            Raylib.DrawTextEx(font, (sbyte*)text, at, pixelSize, Spacing(pixelSize), color);
+            if (bold && !boldLoaded) Raylib.DrawTextEx(font, (sbyte*)text, at + new Vector2(MathF.Max(1f, pixelSize / 36f), 0), pixelSize, Spacing(pixelSize), color);
+        }
+    }
+
+    // The text handed to raylib: UTF-8 with its terminating zero, in a buffer kept for every call
+    // (the UI draws on one thread), grown only for a longer text than any before.
+    private byte[] utf8 = new byte[512];
+
+    private byte[] Utf8(ReadOnlySpan<char> s)
+    {
+        int need = System.Text.Encoding.UTF8.GetMaxByteCount(s.Length) + 1;
+        if (need > utf8.Length) utf8 = new byte[Math.Max(need, utf8.Length * 2)];
+        int n = System.Text.Encoding.UTF8.GetBytes(s, utf8);
+        utf8[n] = 0;
+        return utf8;
     }
 
     /// <summary>The file fontconfig picks for a pattern, asked without a shell.</summary>

@@ -329,16 +329,30 @@ public sealed class UiPainter : IDisposable
 
     // Text
 
-    private readonly record struct Piece(string text, float x, Color? color, bool bold);
+    /// <summary>A styled stretch of a line: where it lies in the plain text, and its offset from the line's start.</summary>
+    private readonly record struct Piece(int start, int length, float x, Color? color, bool bold);
 
+    /// <summary>A text's layout, kept on the text and laid out again in place when the text or its box changes.</summary>
     private sealed class TextCache
     {
         public string source = "";
         public float px, width, height;
         public bool wrap, fit, rich, bold;
         public float drawPx;
-        /// <summary>Per line: its width and its styled pieces, with their offsets from the line's start.</summary>
-        public (float width, Piece[] pieces)[] lines = [];
+        /// <summary>The text without its tags: the text itself when it has none, else the first <see cref="plainLength"/> characters of <see cref="plainBuffer"/>.</summary>
+        public char[]? plainBuffer;
+        public int plainLength = -1;
+        /// <summary>Per line: its width and its run of <see cref="pieces"/>.</summary>
+        public readonly List<(float width, int first, int count)> lines = new();
+        public readonly List<Piece> pieces = new();
+
+        public ReadOnlySpan<char> plain => plainLength < 0 ? source.AsSpan() : plainBuffer.AsSpan(0, plainLength);
+    }
+
+    /// <summary>Measures with the painter's font at one size and weight, for line breaking.</summary>
+    private readonly struct FontMeasure(UiFont font, float size, bool bold) : ITextMeasure
+    {
+        public float Width(ReadOnlySpan<char> s) => font.Measure(s, size, bold);
     }
 
     private void DrawText(Text t, in UiNode n, float s)
@@ -351,7 +365,7 @@ public sealed class UiPainter : IDisposable
         if (px < 1f) return;
         var cache = Layout(t, r, px);
         float lineH = cache.drawPx * 1.2f;
-        float total = cache.lines.Length * lineH;
+        float total = cache.lines.Count * lineH;
         float y = t.alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.y,
@@ -359,14 +373,16 @@ public sealed class UiPainter : IDisposable
             _ => r.y + (r.height - total) / 2f,
         };
         int column = (int)t.alignment % 3;
-        foreach (var (w, pieces) in cache.lines)
+        var plain = cache.plain;
+        foreach (var (w, first, count) in cache.lines)
         {
             float x = column switch { 0 => r.x, 2 => r.xMax - w, _ => r.x + (r.width - w) / 2f };
             float top = MathF.Round(y + (lineH - cache.drawPx) / 2f);
-            foreach (var piece in pieces)
+            for (int p = first; p < first + count; p++)
             {
+                var piece = cache.pieces[p];
                 var pc = piece.color is { } sc ? sc with { a = sc.a * col.a } : col;
-                font!.Draw(piece.text, new Vector2(MathF.Round(x + piece.x), top), cache.drawPx, piece.bold, Rl(pc, n.alpha));
+                font!.Draw(plain.Slice(piece.start, piece.length), new Vector2(MathF.Round(x + piece.x), top), cache.drawPx, piece.bold, Rl(pc, n.alpha));
             }
             y += lineH;
         }
@@ -380,51 +396,53 @@ public sealed class UiPainter : IDisposable
         return Relayout(t, r, px);
     }
 
-    // Apart from Layout so that the measuring closure is only made when a layout is: every text asks every frame.
+    private readonly Stack<Color?> colorStack = new();
+
+    /// <summary>Lays a text out again into the buffers of its last layout: a changed text costs no more than the string it was given.</summary>
     private TextCache Relayout(Text t, Rect r, float px)
     {
-        var c = new TextCache { source = t.text, px = px, width = r.width, height = r.height, wrap = t.wrap, fit = t.bestFit, rich = t.richText, bold = t.bold };
-        string plain;
-        if (t.richText) plain = RichText.Parse(t.text, spans);
-        else { plain = t.text; spans.Clear(); spans.Add(new RichText.Span(0, null, false)); }
+        var c = t.layoutCache as TextCache ?? new TextCache();
+        c.source = t.text; c.px = px; c.width = r.width; c.height = r.height;
+        c.wrap = t.wrap; c.fit = t.bestFit; c.rich = t.richText; c.bold = t.bold;
+        if (t.richText) c.plainLength = RichText.Parse(t.text, spans, ref c.plainBuffer, colorStack);
+        else { c.plainLength = -1; spans.Clear(); spans.Add(new RichText.Span(0, null, false)); }
+        var plain = c.plain;
         float size = px;
         while (true)
         {
-            float sz = size;
-            TextLayout.Wrap(plain, r.width, t.wrap, str => font!.Measure(str, sz, t.bold), lines);
-            if (!t.bestFit || size <= px * 0.5f || Fits(plain, sz, t.bold, r)) break;
+            TextLayout.Wrap(plain, r.width, t.wrap, new FontMeasure(font!, size, t.bold), lines);
+            if (!t.bestFit || size <= px * 0.5f || Fits(plain, size, t.bold, r)) break;
             size = MathF.Max(px * 0.5f, size * 0.92f);
         }
         c.drawPx = size;
-        c.lines = new (float, Piece[])[lines.Count];
-        var pieces = new List<Piece>();
+        c.lines.Clear();
+        c.pieces.Clear();
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
             int end = line.start + line.length;
             float x = 0;
-            pieces.Clear();
+            int first = c.pieces.Count;
             for (int i = 0; i < spans.Count; i++)
             {
                 int s0 = Math.Max(spans[i].start, line.start);
                 int s1 = Math.Min(i + 1 < spans.Count ? spans[i + 1].start : plain.Length, end);
                 if (s1 <= s0) continue;
-                var text = plain.Substring(s0, s1 - s0);
                 bool bold = t.bold || spans[i].bold;
-                pieces.Add(new Piece(text, x, spans[i].color, bold));
-                x += font!.Measure(text, size, bold);
+                c.pieces.Add(new Piece(s0, s1 - s0, x, spans[i].color, bold));
+                x += font!.Measure(plain.Slice(s0, s1 - s0), size, bold);
             }
-            c.lines[li] = (x, pieces.ToArray());
+            c.lines.Add((x, first, c.pieces.Count - first));
         }
         t.layoutCache = c;
         return c;
     }
 
-    private bool Fits(string plain, float size, bool bold, Rect r)
+    private bool Fits(ReadOnlySpan<char> plain, float size, bool bold, Rect r)
     {
         if (lines.Count * size * 1.2f > r.height) return false;
         foreach (var l in lines)
-            if (font!.Measure(plain.Substring(l.start, l.length), size, bold) > r.width + 0.5f) return false;
+            if (font!.Measure(plain.Slice(l.start, l.length), size, bold) > r.width + 0.5f) return false;
         return true;
     }
 

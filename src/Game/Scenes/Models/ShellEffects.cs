@@ -21,6 +21,8 @@ public static class ShellEffects
         e.maxParticles = 120;
         var muzzle = new SceneObject("muzzle", shell.transform);
         muzzle.AddComponent<MuzzleBlast>();
+        // The crack is made while the level loads, not at the first shot in the middle of play.
+        _ = Sounds.Of(shell.runtime).ShellFire;
     }
 
     /// <summary>The blast where a shell breaks the wall.</summary>
