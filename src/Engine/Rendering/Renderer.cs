@@ -163,16 +163,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
         AllocationTrace.Add("render: staging, baking, collecting", typeof(Renderer), mark);
         mark = AllocationTrace.Mark();
 
-        shadowsThisFrame = cam is not null && settings.shadows && Light.main is { shadows: true } && Light.main.isActiveAndEnabled;
-        if (shadowsThisFrame)
-        {
-            try { RenderShadowMap(cam!); }
-            catch (Exception e)
-            {
-                Report("drawing the shadow map", e);
-                shadowsThisFrame = false;
-            }
-        }
+        bool wantShadows = cam is not null && settings.shadows && Light.main is { shadows: true } && Light.main.isActiveAndEnabled;
+        shadowsThisFrame = wantShadows;
+        // The map drawn at the end of the last frame serves this one while it still fits the view;
+        // otherwise (the first frame, a new camera or scene, a jump, a turned sun) it is drawn now.
+        if (wantShadows && !ShadowMapFits(cam!)) DrawShadows(cam!, w, h);
+        mapAhead = false;
 
         AllocationTrace.Add("render: shadow map", typeof(Renderer), mark);
         mark = AllocationTrace.Mark();
@@ -225,6 +221,13 @@ public sealed unsafe class Renderer : IRuntimeSystem
         Rl.Rlgl.DrawRenderBatchActive();
         overlayTicks += Stopwatch.GetTimestamp() - ui0;
         if (screenshots.Count > 0) SaveScreenshots();
+        // The next frame's shadow map, drawn while software OpenGL's threads still fill in this frame,
+        // instead of at the start of the next one, where the scene would wait for it.
+        if (wantShadows && shadowsThisFrame)
+        {
+            DrawShadows(cam!, w, h);
+            mapAhead = shadowsThisFrame;
+        }
         lastRenderMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         mark = AllocationTrace.Mark();
         EndDrawing();
@@ -620,8 +623,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
     {
         var world = r.transform.localToWorldMatrix;
         var (centre, radius) = Sphere(r.mesh!, world);
+        var (min, max) = StaticScenery.WorldBounds(r.mesh!, world);
         var m = r.material!;
-        DrawSurface(Gpu(r.mesh!), m, m.color, RaylibSpace.Model(world), m.emission, m.unlit, Receives(centre, radius));
+        DrawSurface(Gpu(r.mesh!), m, m.color, RaylibSpace.Model(world), m.emission, m.unlit, Receives(centre, radius, min, max));
     }
 
     private static bool SeeThrough(Material m) => m.mainTexture is { hasSeeThroughTexels: true };
@@ -660,7 +664,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private void DrawBatch(StaticScenery.Batch b)
     {
         var gm = Gpu(b.mesh);
-        bool shadowed = Receives(b.centre, b.radius);
+        bool shadowed = Receives(b.centre, b.radius, b.min, b.max);
         drawnBatches.Add((b, shadowed));
         if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity), m.emission, m.unlit, shadowed);
         else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit, shadowed);
@@ -778,14 +782,40 @@ public sealed unsafe class Renderer : IRuntimeSystem
         triangles += gm.mesh.TriangleCount;
     }
 
-    private void RenderShadowMap(Camera cam)
-    {
-        int size = Math.Clamp(settings.shadowMapSize, 256, 4096);
-        if (shadowFbo == 0 || size != shadowSize) CreateShadowTarget(size);
-        if (shadowFbo == 0) { shadowsThisFrame = false; return; }
+    // The shadow map in hand: drawn for this camera, round this focus, at this size and this sun, over this bake.
+    private bool mapAhead;
+    private Camera? mapCamera;
+    private int mapSize, mapBuild;
+    private float mapReach;
 
-        var light = Light.main!;
-        var dir = Vector3.Normalize(light.transform.forward);
+    private void DrawShadows(Camera cam, int w, int h)
+    {
+        try { RenderShadowMap(cam, Frustum(cam, w, h)); }
+        catch (Exception e)
+        {
+            Report("drawing the shadow map", e);
+            shadowsThisFrame = false;
+        }
+    }
+
+    /// <summary>
+    /// Whether the map drawn ahead at the end of the last frame still serves this one: the same
+    /// camera, sun, size and scenery, and a focus that moved less than a tenth of the reach (the map
+    /// keeps its own light transform, so what it holds lands where it was drawn; casters that moved
+    /// in between show where they stood a frame ago).
+    /// </summary>
+    private bool ShadowMapFits(Camera cam)
+    {
+        if (!mapAhead || mapCamera != cam || mapBuild != statics.buildId || shadowFbo == 0) return false;
+        var (focus, dir, reach) = ShadowFrame(cam, mapSize);
+        return mapSize == Math.Clamp(settings.shadowMapSize, 256, 4096) && reach == mapReach
+            && Vector3.Dot(dir, shadowDir) > 0.99999f && Vector3.Distance(focus, shadowFocus) < reach * 0.1f;
+    }
+
+    /// <summary>Where the sun's view of the shadows is centred for this camera: ahead of it, snapped to whole texels.</summary>
+    private (Vector3 focus, Vector3 dir, float reach) ShadowFrame(Camera cam, int size)
+    {
+        var dir = Vector3.Normalize(Light.main!.transform.forward);
         var ct = cam.transform;
         float reach = MathF.Max(5f, settings.shadowDistance);
         var flat = new Vector3(ct.forward.X, 0, ct.forward.Z);
@@ -794,6 +824,20 @@ public sealed unsafe class Renderer : IRuntimeSystem
         // Snap the focus to whole shadow-map texels so edges do not crawl as the camera moves.
         float texel = reach * 2f / size;
         focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
+        return (focus, dir, reach);
+    }
+
+    private void RenderShadowMap(Camera cam, in Planes view)
+    {
+        int size = Math.Clamp(settings.shadowMapSize, 256, 4096);
+        if (shadowFbo == 0 || size != shadowSize) CreateShadowTarget(size);
+        if (shadowFbo == 0) { shadowsThisFrame = false; return; }
+
+        var (focus, dir, reach) = ShadowFrame(cam, size);
+        mapCamera = cam;
+        mapSize = size;
+        mapReach = reach;
+        mapBuild = statics.buildId;
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightCam = new Rl.Camera3D
         {
@@ -819,21 +863,30 @@ public sealed unsafe class Renderer : IRuntimeSystem
             // Back faces into the map: lit faces then never shadow themselves.
             Rl.Rlgl.SetCullFace(0);
             float column = reach * MathF.Sqrt(2f);
+            casters.Clear();
             shadowFocus = focus;
             shadowDir = dir;
             shadowColumn = column;
             foreach (var b in statics.batches)
-                if (b.key.castShadows && !b.key.unlit && !Skips("statics") && InShadowColumn(b.centre, b.radius, focus, dir, column)) DrawDepth(Gpu(b.mesh), RaylibSpace.Model(Matrix4x4.Identity));
+                if (b.key.castShadows && !b.key.unlit && !Skips("statics") && InShadowColumn(b.centre, b.radius, focus, dir, column)
+                    && (!frustumCulling || ShadowInView(b.min, b.max, dir, statics.floor, view)))
+                {
+                    DrawDepth(Gpu(b.mesh), RaylibSpace.Model(Matrix4x4.Identity));
+                    casters.Add((b.min, b.max));
+                }
             foreach (var r in frameRenderers)
             {
                 if (r.batchStamp == statics.buildId || !r.castShadows || r.mesh is null || r.material is not { } m || m.unlit || m.transparent) continue;
                 if (leaveOut.Count > 0 && (LeftOut(r) || Skips("moving"))) continue;
                 var world = r.transform.localToWorldMatrix;
                 if (StaticScenery.LiesFlat(r.mesh, world)) continue;
-                // Only what stands inside the light's square column can land in the map.
+                // Only what stands inside the light's square column can land in the map, and only a shadow in view is ever looked up.
                 if (!InShadowColumn(r.mesh, world, focus, dir, reach * MathF.Sqrt(2f))) continue;
+                var (min, max) = StaticScenery.WorldBounds(r.mesh, world);
+                if (frustumCulling && !ShadowInView(min, max, dir, statics.floor, view)) continue;
                 // Depth does not care about the material: group by mesh alone.
                 AddToGroup(depthGroups, r.mesh, null, world);
+                casters.Add((min, max));
             }
             foreach (var ((mesh, _, _), poses) in depthGroups)
             {
@@ -859,8 +912,61 @@ public sealed unsafe class Renderer : IRuntimeSystem
         triangles += gm.mesh.TriangleCount;
     }
 
+    /// <summary>
+    /// Whether the shadow of what fills this box can fall anywhere in view: the box swept along the
+    /// sun's direction down to <paramref name="floor"/> (the lowest ground) against the view's planes.
+    /// A caster whose shadow lands only out of sight is left out of the shadow map.
+    /// </summary>
+    internal static bool ShadowInView(Vector3 min, Vector3 max, Vector3 dir, float floor, in Planes view)
+    {
+        // A low sun throws shadows too far to bound cheaply: keep the caster.
+        if (dir.Y > -0.1f) return true;
+        float drop = MathF.Max(0f, max.Y - MathF.Min(floor, min.Y));
+        var shift = new Vector3(dir.X, 0, dir.Z) * (drop / -dir.Y);
+        var lo = new Vector3(min.X + MathF.Min(0f, shift.X), MathF.Min(floor, min.Y), min.Z + MathF.Min(0f, shift.Z));
+        var hi = new Vector3(max.X + MathF.Max(0f, shift.X), max.Y, max.Z + MathF.Max(0f, shift.Z));
+        return BoxVisible(lo, hi, view);
+    }
+
+    /// <summary>Whether a world box lies at least partly inside the view's planes (the corner furthest along each plane's normal).</summary>
+    private static bool BoxVisible(Vector3 lo, Vector3 hi, in Planes p) =>
+        Inside(p.l, lo, hi) && Inside(p.r, lo, hi) && Inside(p.b, lo, hi) && Inside(p.t, lo, hi) && Inside(p.n, lo, hi) && Inside(p.f, lo, hi);
+
+    private static bool Inside(Vector4 plane, Vector3 lo, Vector3 hi)
+    {
+        var c = new Vector3(plane.X >= 0 ? hi.X : lo.X, plane.Y >= 0 ? hi.Y : lo.Y, plane.Z >= 0 ? hi.Z : lo.Z);
+        return plane.X * c.X + plane.Y * c.Y + plane.Z * c.Z + plane.W >= 0;
+    }
+
     /// <summary>Whether something in this sphere can lie in this frame's shadow map, so needs the shadow lookups.</summary>
-    private bool Receives(Vector3 centre, float radius) => shadowsThisFrame && InShadowColumn(centre, radius, shadowFocus, shadowDir, shadowColumn);
+    private bool Receives(Vector3 centre, float radius, Vector3 min, Vector3 max) =>
+        shadowsThisFrame && InShadowColumn(centre, radius, shadowFocus, shadowDir, shadowColumn) && ShadowReaches(min, max);
+
+    // The boxes of what the shadow map holds, in the world.
+    private readonly List<(Vector3 min, Vector3 max)> casters = new();
+
+    /// <summary>
+    /// Whether the shadow of something in the map can fall on this box: each caster's box swept
+    /// along the sun over the heights between them, widened by the blur of the lookups. A stretch
+    /// of ground with nothing standing over it is drawn without the shadow lookups.
+    /// </summary>
+    private bool ShadowReaches(Vector3 min, Vector3 max)
+    {
+        var dir = shadowDir;
+        if (dir.Y > -0.1f) return true;
+        float sx = dir.X / -dir.Y, sz = dir.Z / -dir.Y;
+        float margin = 4f * shadowColumn * MathF.Sqrt(2f) / MathF.Max(1, shadowSize) + 0.05f;
+        foreach (var (cmin, cmax) in casters)
+        {
+            float high = cmax.Y - min.Y;
+            if (high <= 0f) continue;
+            float low = MathF.Max(0f, cmin.Y - max.Y);
+            if (cmax.X + MathF.Max(sx * low, sx * high) + margin < min.X || cmin.X + MathF.Min(sx * low, sx * high) - margin > max.X) continue;
+            if (cmax.Z + MathF.Max(sz * low, sz * high) + margin < min.Z || cmin.Z + MathF.Min(sz * low, sz * high) - margin > max.Z) continue;
+            return true;
+        }
+        return false;
+    }
 
     private static bool InShadowColumn(Mesh mesh, in Matrix4x4 world, Vector3 focus, Vector3 dir, float columnRadius)
     {
@@ -938,9 +1044,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     // Culling of moving objects: their bounding sphere against the view's side planes.
 
-    private readonly record struct Planes(Vector4 l, Vector4 r, Vector4 b, Vector4 t, Vector4 n, Vector4 f);
+    internal readonly record struct Planes(Vector4 l, Vector4 r, Vector4 b, Vector4 t, Vector4 n, Vector4 f);
 
-    private static Planes Frustum(Camera cam, int w, int h)
+    internal static Planes Frustum(Camera cam, int w, int h)
     {
         var t = cam.transform;
         var pos = t.position;

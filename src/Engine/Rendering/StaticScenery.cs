@@ -25,6 +25,8 @@ internal sealed class StaticScenery
         /// <summary>A sphere round the batch in the world, for culling it against the view and the shadow column.</summary>
         public Vector3 centre;
         public float radius;
+        /// <summary>The box round the batch in the world, for where its shadow can fall.</summary>
+        public Vector3 min, max;
     }
 
     /// <summary>
@@ -66,7 +68,7 @@ internal sealed class StaticScenery
         return size.Y <= 0.05f * MathF.Max(size.X, size.Z);
     }
 
-    private static (Vector3 min, Vector3 max) WorldBounds(Mesh mesh, in Matrix4x4 world)
+    internal static (Vector3 min, Vector3 max) WorldBounds(Mesh mesh, in Matrix4x4 world)
     {
         var (min, max) = mesh.bounds;
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
@@ -101,6 +103,8 @@ internal sealed class StaticScenery
     private int builtVersion = -1;
 
     public List<Batch> batches { get; } = new();
+    /// <summary>The lowest point of the ground, roads and land: no shadow falls further down than this.</summary>
+    public float floor { get; private set; }
     /// <summary>Shade corners and feet of the scenery in its vertex colours as it is baked.</summary>
     public bool ambientOcclusion = true;
     private readonly Dictionary<object, AmbientOcclusionBake.Shade> shades = new();
@@ -192,6 +196,7 @@ internal sealed class StaticScenery
         complete = false;
         batches.Clear();
         members.Clear();
+        floor = 0f;
         buildId = Interlocked.Increment(ref buildCounter);
         var groups = new Dictionary<(Key key, int rx, int rz), List<(Mesh, Matrix4x4, Color)>>();
         var owners = new Dictionary<(Key key, int rx, int rz), List<int>>();
@@ -238,7 +243,8 @@ internal sealed class StaticScenery
                 var merged = Mesh.Merge(parts.GetRange(start, end - start), "static scenery");
                 if (ambientOcclusion) AmbientOcclusionBake.Apply(merged, partOwners.GetRange(start, end - start), pieces, ref occluders, shades);
                 var (bmin, bmax) = merged.bounds;
-                batches.Add(new Batch { key = key, mesh = merged, material = key.own, centre = (bmin + bmax) / 2, radius = (bmax - bmin).Length() / 2 });
+                batches.Add(new Batch { key = key, mesh = merged, material = key.own, centre = (bmin + bmax) / 2, radius = (bmax - bmin).Length() / 2, min = bmin, max = bmax });
+                if (key.low) floor = MathF.Min(floor, bmin.Y);
                 start = end;
                 yield return true;
             }

@@ -78,4 +78,54 @@ public class DrawOrderWindowTests
             File.Delete(shot);
         }
     });
+
+    [DesktopWindowFact]
+    public void GroundWithNothingStandingOverItGoesWithoutTheShadowLookupsAndLooksTheSame() => WindowThread.Run(() =>
+    {
+        DesktopDisplay.UseInThisProcess();
+        using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
+        RenderSettings.Of(rt).fog = false;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(22, 30, -20);
+        camera.transform.LookAt(new Vector3(22, 0, 0));
+        var sun = new SceneObject("Sun");
+        // From the left and above: the shadow falls towards +X.
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0.9f, 0);
+        sun.AddComponent<Light>();
+        var gray = new Color(0.6f, 0.6f, 0.6f);
+        // Two stretches of ground in the light's reach, far enough apart to be baked apart; a box stands on one.
+        var under = RendererWindowTests.Put("ground with a box", Mesh.Plane(30, 30), new Material(gray), Vector3.Zero);
+        var open = RendererWindowTests.Put("open ground", Mesh.Plane(30, 30), new Material(gray), new Vector3(45, 0, 0));
+        RendererWindowTests.Put("box", Mesh.Box(2, 2, 2), new Material(Color.white), new Vector3(0, 1, 0), isStatic: false);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"gb-open-{Guid.NewGuid():N}.png");
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        WindowThread.OpenWindow(W, H, "open ground test");
+        try
+        {
+            rt.HasWindow = true;
+            var renderer = Renderer.Of(rt);
+            rt.RunFrame(1 / 60f);
+            renderer.RequestScreenshot(shot);
+            rt.RunFrame(1 / 60f);
+            Assert.True(renderer.shadowsDrawn);
+            bool Shadowed(MeshRenderer r) => renderer.drawnBatches.Single(d => Vector3.Distance(d.batch.centre, r.transform.position) < 1f).shadowed;
+            Assert.True(Shadowed(under), "the ground the box's shadow falls on takes the lookups");
+            Assert.False(Shadowed(open), "the open ground goes without");
+
+            using var pic = new ShotPicture(shot, camera, W, H);
+            int Light(Vector3 world) { var c = pic.At(world); return c.R + c.G + c.B; }
+            var shade = Light(new Vector3(1.8f, 0, 0));
+            var lit = Light(new Vector3(-8, 0, -8));
+            Assert.True(shade < lit * 0.8f, $"the box's shadow {shade} against lit ground {lit}");
+            var openLit = Light(new Vector3(45, 0, -8));
+            Assert.True(Math.Abs(openLit - lit) <= 6, $"the open ground {openLit} as bright as lit ground with the lookups {lit}");
+        }
+        finally
+        {
+            rt.Dispose();
+            Rl.Raylib.CloseWindow();
+            File.Delete(shot);
+        }
+    });
 }

@@ -229,8 +229,11 @@ public class RendererWindowTests
         var gray = new Material(new Color(0.7f, 0.7f, 0.7f));
         Put("ground", Mesh.Plane(400, 400), gray, Vector3.Zero, isStatic: true);
         Put("road", Mesh.Plane(4, 40), new Material(new Color(0.2f, 0.2f, 0.2f)), new Vector3(-6, 0.01f, 0), isStatic: false);
-        Put("box", Mesh.Box(1, 1, 1), gray, new Vector3(0, 2f, 2), isStatic: false);
+        var box = Put("box", Mesh.Box(1, 1, 1), gray, new Vector3(0, 2f, 2), isStatic: false);
         Put("far box", Mesh.Box(1, 1, 1), gray, new Vector3(170, 0.5f, 2), isStatic: false);
+        // Within the light's reach but behind the camera, its shadow right under it: out of sight, so out of the map.
+        Put("box behind", Mesh.Box(1, 1, 1), gray, new Vector3(0, 0.5f, -14), isStatic: false);
+        Put("shed behind", Mesh.Box(2, 2, 2), gray, new Vector3(3, 1f, -16), isStatic: true);
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-shadow-{Guid.NewGuid():N}.png");
         Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
@@ -243,26 +246,33 @@ public class RendererWindowTests
             rt.RunFrame(1 / 60f);
             int withoutShadows = renderer.drawCalls;
             settings.shadows = true;
+            // The first frame with shadows draws its map at once, and the next frame's after itself.
+            rt.RunFrame(1 / 60f);
             bool saved = false;
             renderer.RequestScreenshot(shot, ok => saved = ok);
             rt.RunFrame(1 / 60f);
             Assert.True(saved && renderer.shadowsDrawn);
-            // One more call: the box near the view. The ground and the road lie flat, the far box is outside the light's reach.
+            // One more call: the box near the view. The ground and the road lie flat, the far box is outside
+            // the light's reach, and the shadows of the box and the shed behind the camera fall out of sight.
             Assert.Equal(withoutShadows + 1, renderer.drawCalls);
-            var img = Rl.Raylib.LoadImage(shot);
-            try
+            AssertShadowUnderTheBox();
+
+            // A jump of the view (a new stage, a camera cut) cannot use the map drawn ahead for the old place.
+            camera.transform.position += new Vector3(100, 0, 0);
+            box.transform.position += new Vector3(100, 0, 0);
+            saved = false;
+            renderer.RequestScreenshot(shot, ok => saved = ok);
+            rt.RunFrame(1 / 60f);
+            Assert.True(saved && renderer.shadowsDrawn);
+            AssertShadowUnderTheBox();
+
+            void AssertShadowUnderTheBox()
             {
-                int Light(Vector3 world)
-                {
-                    var p = camera.WorldToScreenPoint(world, new Vector2(W, H));
-                    var c = Rl.Raylib.GetImageColor(img, (int)p.X, (int)p.Y);
-                    return c.R + c.G + c.B;
-                }
+                using var pic = new ShotPicture(shot, camera, W, H);
+                int Light(Vector3 world) { var c = pic.At(box.transform.position with { Y = 0 } + world); return c.R + c.G + c.B; }
                 // The sun is straight above: the box's shadow lies on the ground right under it.
-                Assert.True(Light(new Vector3(0, 0, 2)) < Light(new Vector3(2.5f, 0, 2)) * 0.8f,
-                    $"under the box {Light(new Vector3(0, 0, 2))}, beside it {Light(new Vector3(2.5f, 0, 2))}");
+                Assert.True(Light(Vector3.Zero) < Light(new Vector3(2.5f, 0, 0)) * 0.8f, $"under the box {Light(Vector3.Zero)}, beside it {Light(new Vector3(2.5f, 0, 0))}");
             }
-            finally { Rl.Raylib.UnloadImage(img); }
         }
         finally
         {

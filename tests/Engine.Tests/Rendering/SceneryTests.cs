@@ -269,4 +269,30 @@ public class SceneryTests
         Assert.True(Vector3.Dot(toP, dir) > 0.99999f);
         Assert.True(cam.WorldToScreenPoint(new Vector3(0, 5, -20), screen).Z < 0);
     }
+
+    [Theory]
+    // A box in front of the camera, its shadow in view whatever the sun.
+    [InlineData(0f, 10f, 1.2f, true)]
+    // Behind the camera with the sun overhead: the shadow stays behind too.
+    [InlineData(0f, -12f, 1.5f, false)]
+    // Behind the camera with the sun low behind it: the shadow stretches forward into view.
+    [InlineData(0f, -12f, 0.2f, true)]
+    // Off to the left, out of view, the sun throwing its shadow further left.
+    [InlineData(-40f, 10f, 0.9f, false)]
+    // A sun at the horizon: too long a shadow to bound, the caster is kept.
+    [InlineData(0f, -12f, 0.05f, true)]
+    public void AShadowCasterIsKeptOnlyWhereItsShadowCanFallInView(float x, float z, float sunElevation, bool kept)
+    {
+        using var rt = new GameRuntime();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 4, 0);
+        camera.transform.LookAt(new Vector3(0, 0, 12));
+        var view = Renderer.Frustum(camera, 480, 270);
+        // The sun shines along +Z when behind the camera, along -X when off to the left (towards the box's outer side).
+        var horizontal = x < 0 ? -Vector3.UnitX : Vector3.UnitZ;
+        var dir = Vector3.Normalize(horizontal * MathF.Cos(sunElevation) - Vector3.UnitY * MathF.Sin(sunElevation));
+        var min = new Vector3(x - 1, 0, z - 1);
+        var max = new Vector3(x + 1, 3, z + 1);
+        Assert.Equal(kept, Renderer.ShadowInView(min, max, dir, floor: 0f, view));
+    }
 }
