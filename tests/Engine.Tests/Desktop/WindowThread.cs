@@ -36,6 +36,28 @@ internal static class WindowThread
             throw new InvalidOperationException($"the test window '{title}' did not open in 8 attempts");
     }
 
+    /// <summary>
+    /// Opens the test's window, runs the body with the runtime drawing in it, then frees what the
+    /// runtime holds on the graphics card while the context is still there, closes the window and
+    /// deletes the test's pictures, pass or fail.
+    /// </summary>
+    public static void InWindow(GameRuntime rt, int width, int height, string title, Action body, params string[] files)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        OpenWindow(width, height, title);
+        try
+        {
+            rt.HasWindow = true;
+            body();
+        }
+        finally
+        {
+            rt.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
+            foreach (var f in files) File.Delete(f);
+        }
+    }
+
     /// <summary>Runs a window test's body on the window thread and passes its failure on unchanged.</summary>
     public static void Run(Action body)
     {

@@ -58,11 +58,8 @@ public class BackgroundLoadWindowTests
         var other = new List<SceneObject>();
         rt.SceneManagerInstance.Register("Loading", _ => new SceneObject("Bar"));
         rt.SceneManagerInstance.RegisterInSlices("Level", s => Level(s, other));
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        WindowThread.OpenWindow(320, 180, "background load test");
-        try
+        WindowThread.InWindow(rt, 320, 180, "background load test", () =>
         {
-            rt.HasWindow = true;
             var renderer = Renderer.Of(rt);
             rt.SceneManagerInstance.LoadFirst();
             var load = rt.SceneManagerInstance.LoadInBackground("Level")!;
@@ -83,13 +80,7 @@ public class BackgroundLoadWindowTests
             other[0].SetActive(true);
             rt.RunFrame(1 / 60f);
             Assert.Equal(bakes + 1, renderer.staticRebuilds);
-        }
-        finally
-        {
-            rt.HasWindow = false;
-            rt.Dispose();
-            Rl.Raylib.CloseWindow();
-        }
+        });
     });
 
     [DesktopWindowFact]
@@ -100,11 +91,8 @@ public class BackgroundLoadWindowTests
         SceneObject? later = null;
         rt.SceneManagerInstance.Register("Loading", _ => new SceneObject("Bar"));
         rt.SceneManagerInstance.RegisterInSlices("Level", Build);
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        WindowThread.OpenWindow(320, 180, "background load test");
-        try
+        WindowThread.InWindow(rt, 320, 180, "background load test", () =>
         {
-            rt.HasWindow = true;
             var renderer = Renderer.Of(rt);
             rt.SceneManagerInstance.LoadFirst();
             var load = rt.SceneManagerInstance.LoadInBackground("Level")!;
@@ -124,13 +112,7 @@ public class BackgroundLoadWindowTests
             Assert.Equal(3001, found.Count);
             Assert.True(renderer.instancedCalls > 0, "the props should be drawn as copies");
             Assert.True(bytes < 4096, $"{bytes} bytes allocated switching the props on, searching and drawing them");
-        }
-        finally
-        {
-            rt.HasWindow = false;
-            rt.Dispose();
-            Rl.Raylib.CloseWindow();
-        }
+        });
 
         IEnumerable<float> Build(Scene scene)
         {

@@ -36,11 +36,8 @@ public class DrawOrderWindowTests
         var fence = RendererWindowTests.Put("fence", Mesh.Box(4, 3, 0.05f), new Material(Color.white, mesh) { unlit = true }, new Vector3(3, 1.5f, 2));
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-order-{Guid.NewGuid():N}.png");
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        WindowThread.OpenWindow(W, H, "draw order test");
-        try
+        WindowThread.InWindow(rt, W, H, "draw order test", () =>
         {
-            rt.HasWindow = true;
             var renderer = Renderer.Of(rt);
             rt.RunFrame(1 / 60f);
             bool saved = false;
@@ -70,13 +67,7 @@ public class DrawOrderWindowTests
                 var sky = pic.At(10, 5);
                 Assert.True(sky.B > sky.R + 60, $"the sky above the horizon {sky}");
             }
-        }
-        finally
-        {
-            rt.Dispose();
-            Rl.Raylib.CloseWindow();
-            File.Delete(shot);
-        }
+        }, shot);
     });
 
     [DesktopWindowFact]
@@ -99,11 +90,8 @@ public class DrawOrderWindowTests
         RendererWindowTests.Put("box", Mesh.Box(2, 2, 2), new Material(Color.white), new Vector3(0, 1, 0), isStatic: false);
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-open-{Guid.NewGuid():N}.png");
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        WindowThread.OpenWindow(W, H, "open ground test");
-        try
+        WindowThread.InWindow(rt, W, H, "open ground test", () =>
         {
-            rt.HasWindow = true;
             var renderer = Renderer.Of(rt);
             rt.RunFrame(1 / 60f);
             renderer.RequestScreenshot(shot);
@@ -120,12 +108,6 @@ public class DrawOrderWindowTests
             Assert.True(shade < lit * 0.8f, $"the box's shadow {shade} against lit ground {lit}");
             var openLit = Light(new Vector3(45, 0, -8));
             Assert.True(Math.Abs(openLit - lit) <= 6, $"the open ground {openLit} as bright as lit ground with the lookups {lit}");
-        }
-        finally
-        {
-            rt.Dispose();
-            Rl.Raylib.CloseWindow();
-            File.Delete(shot);
-        }
+        }, shot);
     });
 }

@@ -49,11 +49,8 @@ public class RendererWindowTests
         Put("glass", Mesh.Box(1, 1, 0.1f), new Material(new Color(0, 0, 1, 0.5f)) { unlit = true }, new Vector3(0, 1.4f, 2), isStatic: true);
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-render-{Guid.NewGuid():N}.png");
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        WindowThread.OpenWindow(W, H, "renderer test");
-        try
+        WindowThread.InWindow(rt, W, H, "renderer test", () =>
         {
-            rt.HasWindow = true;
             var renderer = Renderer.Of(rt);
             rt.RunFrame(1 / 60f);
             bool saved = false;
@@ -81,13 +78,7 @@ public class RendererWindowTests
                 var wallOnly = At(new Vector3(0.8f, 2.2f, 2.9f));
                 Assert.True(wallOnly.R > 245 && wallOnly.B > 245, $"wall {wallOnly}");
             }
-        }
-        finally
-        {
-            rt.Dispose();
-            Rl.Raylib.CloseWindow();
-            File.Delete(shot);
-        }
+        }, shot);
     });
 
     [DesktopWindowFact]
@@ -107,11 +98,8 @@ public class RendererWindowTests
         Put("box", Mesh.Box(1.5f, 1.5f, 1.5f), new Material(Color.white), new Vector3(0, 0.75f, 0), isStatic: false);
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-shadow-{Guid.NewGuid():N}.png");
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        WindowThread.OpenWindow(W, H, "shadow test");
-        try
+        WindowThread.InWindow(rt, W, H, "shadow test", () =>
         {
-            rt.HasWindow = true;
             var renderer = Renderer.Of(rt);
             rt.RunFrame(1 / 60f);
             renderer.RequestScreenshot(shot);
@@ -132,13 +120,7 @@ public class RendererWindowTests
                 Assert.True(Math.Abs(lit - litFar) < lit * 0.08, $"lit ground either side: {lit} and {litFar}");
             }
             finally { Rl.Raylib.UnloadImage(img); }
-        }
-        finally
-        {
-            rt.Dispose();
-            Rl.Raylib.CloseWindow();
-            File.Delete(shot);
-        }
+        }, shot);
     });
 
     [DesktopWindowFact]
@@ -180,11 +162,8 @@ public class RendererWindowTests
         }
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-instanced-{Guid.NewGuid():N}.png");
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        WindowThread.OpenWindow(W, H, "instancing test");
-        try
+        WindowThread.InWindow(rt, W, H, "instancing test", () =>
         {
-            rt.HasWindow = true;
             var renderer = Renderer.Of(rt);
             rt.RunFrame(1 / 60f);
             renderer.RequestScreenshot(shot);
@@ -204,13 +183,7 @@ public class RendererWindowTests
                 var far = At(new Vector3(3, 0.8f, 5 - 0.5f));
                 Assert.True(far.R > 80 && far.B < far.R, $"the last turned, scaled copy {far}");
             }
-        }
-        finally
-        {
-            rt.Dispose();
-            Rl.Raylib.CloseWindow();
-            File.Delete(shot);
-        }
+        }, shot);
     });
 
     [DesktopWindowFact]
@@ -236,11 +209,8 @@ public class RendererWindowTests
         Put("shed behind", Mesh.Box(2, 2, 2), gray, new Vector3(3, 1f, -16), isStatic: true);
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-shadow-{Guid.NewGuid():N}.png");
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        WindowThread.OpenWindow(W, H, "shadow test");
-        try
+        WindowThread.InWindow(rt, W, H, "shadow test", () =>
         {
-            rt.HasWindow = true;
             var renderer = Renderer.Of(rt);
             settings.shadows = false;
             rt.RunFrame(1 / 60f);
@@ -273,13 +243,7 @@ public class RendererWindowTests
                 // The sun is straight above: the box's shadow lies on the ground right under it.
                 Assert.True(Light(Vector3.Zero) < Light(new Vector3(2.5f, 0, 0)) * 0.8f, $"under the box {Light(Vector3.Zero)}, beside it {Light(new Vector3(2.5f, 0, 0))}");
             }
-        }
-        finally
-        {
-            rt.Dispose();
-            Rl.Raylib.CloseWindow();
-            File.Delete(shot);
-        }
+        }, shot);
     });
     /// <summary>A 4x4 picture: the left half one colour, the right half another.</summary>
     private static Texture Halves(Color left, Color right, string name)
@@ -310,11 +274,8 @@ public class RendererWindowTests
         Put("fine", Mesh.Plane(8, 2, 1, 256f), new Material(Color.white, plain) { unlit = true }, new Vector3(0, 0, -1.5f), isStatic: false);
 
         string shot = Path.Combine(Path.GetTempPath(), $"gb-retile-{Guid.NewGuid():N}.png");
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        WindowThread.OpenWindow(W, H, "texture reuse test");
-        try
+        WindowThread.InWindow(rt, W, H, "texture reuse test", () =>
         {
-            rt.HasWindow = true;
             var renderer = Renderer.Of(rt);
             rt.RunFrame(1 / 60f);
             // The card's copy of the first picture goes; the next upload is free to get its id back.
@@ -346,13 +307,7 @@ public class RendererWindowTests
                     Assert.True(Blue(At(x, -1.5f)), $"the repainted picture, far off, at {x}: {At(x, -1.5f)}");
             }
             finally { Rl.Raylib.UnloadImage(img); }
-        }
-        finally
-        {
-            rt.Dispose();
-            Rl.Raylib.CloseWindow();
-            File.Delete(shot);
-        }
+        }, shot);
     });
     [DesktopWindowFact]
     public void WhatARuntimeDrewInAWindowClosedBeforeItIsDrawnAfreshInTheNextWindow() => WindowThread.Run(() =>

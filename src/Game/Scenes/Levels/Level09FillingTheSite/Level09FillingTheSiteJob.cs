@@ -29,12 +29,10 @@ public sealed class Level09FillingTheSiteJob : Behaviour
     public SceneObject? wellCamera;
 
     /// <summary>Fills counted before the well's stage begins.</summary>
-    public const int Fills = 2;
+    private const int Fills = 2;
     internal const string WellStory = "Both pits are full: now the well goes up beside them";
 
     private bool scooped, driving, pumpUp, introduced, wellStage;
-
-    internal bool WellStage => wellStage;
 
     protected override void Update()
     {
