@@ -29,31 +29,39 @@ public class ParticleEmitterTests
     [Fact]
     public void SmokeAStageSwitchesOnInAWokenSceneStreamsWithoutGrowingItsBuffers()
     {
-        using var rt = new GameRuntime();
-        ParticleEmitter? smoke = null;
-        rt.SceneManagerInstance.Register("Loading", _ => new SceneObject("bar"));
-        rt.SceneManagerInstance.RegisterInSlices("Site", Site);
-        rt.SceneManagerInstance.LoadFirst();
-        rt.SceneManagerInstance.LoadInBackground("Site");
-        while (rt.SceneManagerInstance.activeScene.name != "Site") rt.RunFrame(1f / 60f);
-        // The stage begins: its chimney smokes from now on, a thick stream that outgrows the first buffer.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        smoke!.sceneObject.SetActive(true);
-        rt.RunSeconds(4f);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(smoke.particleCount > 100, $"{smoke.particleCount} particles");
+        // Played twice: the runtime's own first-time work (types set up, methods compiled) lands in
+        // the first play only, while a buffer the stream outgrew would be made anew in both.
+        Play();
+        var (particles, bytes) = Play();
+        Assert.True(particles > 100, $"{particles} particles");
         Assert.True(bytes < 2048, $"{bytes} bytes allocated by the stream");
 
-        IEnumerable<float> Site(Scene s)
+        static (int particles, long bytes) Play()
         {
-            yield return 0.5f;
-            _ = Engine.Physics.World;
-            var chimney = new SceneObject("chimney");
-            smoke = chimney.AddComponent<ParticleEmitter>();
-            smoke.collides = false;
-            smoke.rate = 60f;
-            smoke.lifetime = 3f;
-            chimney.SetActive(false);
+            using var rt = new GameRuntime();
+            ParticleEmitter? smoke = null;
+            rt.SceneManagerInstance.Register("Loading", _ => new SceneObject("bar"));
+            rt.SceneManagerInstance.RegisterInSlices("Site", Site);
+            rt.SceneManagerInstance.LoadFirst();
+            rt.SceneManagerInstance.LoadInBackground("Site");
+            while (rt.SceneManagerInstance.activeScene.name != "Site") rt.RunFrame(1f / 60f);
+            // The stage begins: its chimney smokes from now on, a thick stream that outgrows the first buffer.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            smoke!.sceneObject.SetActive(true);
+            rt.RunSeconds(4f);
+            return (smoke.particleCount, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            IEnumerable<float> Site(Scene s)
+            {
+                yield return 0.5f;
+                _ = Engine.Physics.World;
+                var chimney = new SceneObject("chimney");
+                smoke = chimney.AddComponent<ParticleEmitter>();
+                smoke.collides = false;
+                smoke.rate = 60f;
+                smoke.lifetime = 3f;
+                chimney.SetActive(false);
+            }
         }
     }
 
