@@ -251,11 +251,14 @@ public sealed class GameRuntime : IDisposable
     private void Dispatch(BehaviourList list, Phase phase)
     {
         int n = list.Count;
+        // The allocation trace is asked once per list, not once per behaviour: this loop is the frame's hottest.
+        bool trace = AllocationTrace.recording;
+        string traced = phase switch { Phase.Fixed => "FixedUpdate", Phase.Update => "Update", _ => "LateUpdate" };
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
             if (b is null || !b.started) continue;
-            long mark = AllocationTrace.Mark();
+            long mark = trace ? AllocationTrace.Mark() : 0;
             try
             {
                 switch (phase)
@@ -266,7 +269,7 @@ public sealed class GameRuntime : IDisposable
                 }
             }
             catch (Exception e) { ReportBehaviourException(b, e); }
-            AllocationTrace.Add(phase switch { Phase.Fixed => "FixedUpdate", Phase.Update => "Update", _ => "LateUpdate" }, b.GetType(), mark);
+            if (trace) AllocationTrace.Add(traced, b.GetType(), mark);
         }
         list.Compact(phase switch { Phase.Fixed => movedFixed, Phase.Update => movedUpdate, _ => movedLate });
     }
@@ -276,6 +279,7 @@ public sealed class GameRuntime : IDisposable
 
     private void RunStarts()
     {
+        bool trace = AllocationTrace.recording;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var b = pendingStart[i];
@@ -283,9 +287,9 @@ public sealed class GameRuntime : IDisposable
             b.started = true;
             b.startQueued = false;
             BehavioursStarted++;
-            long mark = AllocationTrace.Mark();
+            long mark = trace ? AllocationTrace.Mark() : 0;
             SafeCall(b, Hook.Start);
-            AllocationTrace.Add("Start", b.GetType(), mark);
+            if (trace) AllocationTrace.Add("Start", b.GetType(), mark);
         }
         pendingStart.Clear();
     }

@@ -45,13 +45,14 @@ internal sealed class Scheduler
     public void RunSequences()
     {
         int n = sequences.Count;
+        bool trace = AllocationTrace.recording;
         for (int i = 0; i < n; i++)
         {
             var s = sequences[i];
             if (s.IsDone || s.current is null) continue;
-            long mark = AllocationTrace.Mark();
+            long mark = trace ? AllocationTrace.Mark() : 0;
             if (Ready(s)) Advance(s);
-            AllocationTrace.Add("sequence", s.owner.GetType(), mark);
+            if (trace) AllocationTrace.Add("sequence", s.owner.GetType(), mark);
         }
         sequences.RemoveAll(static s => s.IsDone);
     }
@@ -165,6 +166,7 @@ internal sealed class Scheduler
         if (calls.Count == 0) return;
         float now = rt.Clock.time;
         int n = calls.Count;
+        bool trace = AllocationTrace.recording;
         for (int i = 0; i < n; i++)
         {
             var c = calls[i];
@@ -175,10 +177,10 @@ internal sealed class Scheduler
             else if (c.rate == 0) c.due = now + float.Epsilon;
             else c.cancelled = true;
             timedSteps++;
-            long mark = AllocationTrace.Mark();
+            long mark = trace ? AllocationTrace.Mark() : 0;
             try { c.call(); }
             catch (Exception e) { rt.ReportBehaviourException(c.owner, e); }
-            AllocationTrace.Add("delayed call", c.owner.GetType(), mark);
+            if (trace) AllocationTrace.Add("delayed call", c.owner.GetType(), mark);
         }
         calls.RemoveAll(static c => c.cancelled);
     }
