@@ -8,7 +8,9 @@ public static class Program
 {
     /// <summary>The game's scene chain: consent, splash, main menu, loading and gameplay.</summary>
     internal static readonly Action<GameRuntime, DesktopOptions> RegisterScenes = (rt, o) =>
-        GroundbreakGame.Register(rt, new GameOptions { StartLevel = o.level, NoAds = o.noAds, PromoBase = o.promoBase, Autoplay = o.autoplay, AdTest = o.adTest });
+        GroundbreakGame.Register(rt, new GameOptions { StartLevel = o.level, NoAds = o.noAds, PromoBase = o.promoBase, Autoplay = o.autoplay, AdTest = o.adTest,
+            // A measuring aid: GROUNDBREAK_NO_REHEARSAL=1 wakes levels as they were before their rehearsal.
+            RehearseLevels = Environment.GetEnvironmentVariable("GROUNDBREAK_NO_REHEARSAL") != "1" });
 
     public static int Main(string[] args)
     {

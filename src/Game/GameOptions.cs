@@ -13,6 +13,12 @@ public sealed class GameOptions
     public bool Autoplay { get; init; }
     /// <summary>--ad-test: the consent screen leads to the ad test panels instead of the splash and menu.</summary>
     public bool AdTest { get; init; }
+    /// <summary>
+    /// The loading screen plays the level about to start once, headless on a worker thread, so
+    /// the code its first frames run is compiled before it wakes (<see cref="Core.LevelRehearsal"/>).
+    /// The desktop game sets it; tests, which play many levels in one process, leave it off.
+    /// </summary>
+    public bool RehearseLevels { get; init; }
     public const int DefaultSeed = 1;
     /// <summary>Seed of the run's chance (<see cref="GameSession.Random"/>).</summary>
     public int Seed { get; init; } = DefaultSeed;

@@ -182,18 +182,23 @@ public sealed class SceneDirector
             }
             slices.Dispose();
             slices = null;
-            if (rt.CollectAfterBackgroundBuild) CollectBuildGarbage();
+            CollectLoadingGarbage("the built scene's");
             if (b.sliced) { b.progress = 0.9f; return; }
         }
         if (b.progress < 0.9f) b.progress = MathF.Min(0.9f, b.progress + backgroundStep);
     }
 
-    private void CollectBuildGarbage()
+    /// <summary>
+    /// Collects all garbage now, where the runtime was asked to (<see cref="RuntimeOptions.CollectAfterBackgroundBuild"/>):
+    /// for work done behind a loading screen, whose garbage would otherwise cost a full collection in play.
+    /// </summary>
+    public void CollectLoadingGarbage(string whose)
     {
+        if (!rt.CollectAfterBackgroundBuild) return;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        rt.Log.Info($"the built scene's garbage collected in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms, {GC.GetTotalMemory(false) / (1024 * 1024)} MB live");
+        rt.Log.Info($"{whose} garbage collected in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms, {GC.GetTotalMemory(false) / (1024 * 1024)} MB live");
     }
 
     /// <summary>Runs one slice into <paramref name="scene"/>; false once the builder is done (or failed, which is logged).</summary>

@@ -22,6 +22,9 @@ public sealed class FrameStats
         /// <summary>Frames since the scene started, and what happened in this one: the work that makes a frame long.</summary>
         public int frame;
         public int objectsMade, behavioursStarted, meshUploads, textureUploads, sceneryBakes, collections, gen2;
+        /// <summary>Methods the just-in-time compiler made on the game's thread in this frame: code run for the first time.</summary>
+        public int methodsCompiled;
+        public float compileMs;
         public bool sceneStarted;
     }
 
@@ -36,11 +39,13 @@ public sealed class FrameStats
     private TimeSpan cpuAtFirst;
     private bool inFrame;
     private float sceneWorst, firstSecondWorst, previousWorst;
-    private Sample firstSecondWorstFrame;
+    private Sample firstSecondWorstFrame, sceneWorstFrame, previousWorstFrame;
     private int sceneFrames;
     private bool sceneJustStarted;
     private long objectsAtStart, startsAtStart;
     private int meshesAtStart, texturesAtStart, bakesAtStart, collectionsAtStart, gen2AtStart;
+    private long compiledAtStart, firstSecondCompiled, laterCompiled;
+    private TimeSpan compileTimeAtStart;
     private string previousName = "";
 
     /// <summary>Leading frames of a scene left out of the figures.</summary>
@@ -64,8 +69,10 @@ public sealed class FrameStats
     {
         previousName = sceneName;
         previousWorst = sceneWorst;
+        previousWorstFrame = sceneWorstFrame;
         sceneWorst = firstSecondWorst = 0;
-        firstSecondWorstFrame = default;
+        firstSecondWorstFrame = sceneWorstFrame = default;
+        firstSecondCompiled = laterCompiled = 0;
         sceneFrames = 0;
         sceneJustStarted = true;
         count = 0;
@@ -96,6 +103,8 @@ public sealed class FrameStats
         bakesAtStart = r?.staticRebuilds ?? 0;
         collectionsAtStart = GC.CollectionCount(0);
         gen2AtStart = GC.CollectionCount(2);
+        compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        compileTimeAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -114,7 +123,6 @@ public sealed class FrameStats
             startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         sceneSeconds += simulated;
         float totalMs = Ms(now - frameStart);
-        sceneWorst = MathF.Max(sceneWorst, totalMs);
         var sample = new Sample
         {
             totalMs = totalMs,
@@ -133,20 +141,26 @@ public sealed class FrameStats
             sceneryBakes = (r?.staticRebuilds ?? 0) - bakesAtStart,
             collections = GC.CollectionCount(0) - collectionsAtStart,
             gen2 = GC.CollectionCount(2) - gen2AtStart,
+            methodsCompiled = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledAtStart),
+            compileMs = (float)(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compileTimeAtStart).TotalMilliseconds,
             sceneStarted = sceneJustStarted,
         };
         sceneJustStarted = false;
+        if (totalMs >= sceneWorst) sceneWorstFrame = sample;
+        sceneWorst = MathF.Max(sceneWorst, totalMs);
         if (AllocationTrace.recording) AllocationTrace.Add("whole frame", typeof(FrameStats), bytesAtStart);
         // The parts of the frame are counted from the end of the scene's first second on, like the figures.
         if (AllocationTrace.enabled && (AllocationTrace.recording = sceneSeconds > warmUpSeconds)) AllocationTrace.NextFrame();
         if (sceneSeconds <= warmUpSeconds)
         {
             if (totalMs >= firstSecondWorst) firstSecondWorstFrame = sample;
+            firstSecondCompiled += sample.methodsCompiled;
             firstSecondWorst = MathF.Max(firstSecondWorst, totalMs);
             return;
         }
         simulatedSeconds += simulated;
         wallTicks += now - frameStart;
+        laterCompiled += sample.methodsCompiled;
         if (count == samples.Length) Array.Resize(ref samples, samples.Length * 2);
         // Processor time of every thread (software OpenGL draws on several), read after this frame's bytes were counted.
         if (count == 0) cpuAtFirst = Environment.CpuUsage.TotalTime;
@@ -184,8 +198,12 @@ public sealed class FrameStats
         // The longest frames after the first second, each with what happened in it.
         Field("worstFrames", "[" + string.Join(", ", s.OrderByDescending(x => x.totalMs).Take(WorstFramesShown).Select(FrameJson)) + "]");
         Field("gen2Frames", "[" + string.Join(", ", s.Where(x => x.gen2 > 0).Take(WorstFramesShown).Select(FrameJson)) + "]");
+        // Code run for the first time on the game's thread: in the scene's first second (its wake) and after.
+        Field("firstSecondMethodsCompiled", firstSecondCompiled.ToString(inv));
+        Field("methodsCompiled", laterCompiled.ToString(inv));
         Field("previousScene", "\"" + previousName.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"");
         Field("previousSceneWorstMs", F(previousWorst));
+        Field("previousSceneWorstFrame", FrameJson(previousWorstFrame));
         Field("inputUpdateMs", F(Mean(x => MathF.Max(0, x.totalMs - x.physicsMs - x.renderMs - x.uiMs))));
         Field("physicsMs", F(Mean(x => x.physicsMs)));
         Field("renderMs", F(Mean(x => x.renderMs)));
@@ -219,6 +237,7 @@ public sealed class FrameStats
         if (x.meshUploads > 0) what.Add($"\"{x.meshUploads} meshes uploaded\"");
         if (x.textureUploads > 0) what.Add($"\"{x.textureUploads} pictures uploaded\"");
         if (x.sceneryBakes > 0) what.Add("\"scenery baked\"");
+        if (x.methodsCompiled > 0) what.Add(string.Create(inv, $"\"{x.methodsCompiled} methods compiled in {x.compileMs:0.#} ms\""));
         if (x.gen2 > 0) what.Add("\"generation 2 collection\"");
         else if (x.collections > 0) what.Add("\"garbage collection\"");
         return string.Create(inv, $"{{\"frame\": {x.frame}, \"sceneSeconds\": {x.sceneSeconds:0.###}, \"ms\": {x.totalMs:0.###}, \"physicsMs\": {x.physicsMs:0.###}, \"renderMs\": {x.renderMs:0.###}, \"uiMs\": {x.uiMs:0.###}, \"bytes\": {x.bytes}, \"happened\": [{string.Join(", ", what)}]}}");

@@ -1,0 +1,61 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Groundbreak.Engine;
+
+/// <summary>
+/// Compiles the methods of an assembly ahead of their first call, on whatever thread asks: a
+/// worker can take the cost of code the game thread is about to run for the first time (the
+/// drawing of a scene that wakes, which a headless rehearsal never reaches). Generic code is
+/// compiled for the types the assembly's fields hold (a renderer's dictionary of instance lists);
+/// other uses of it are left to their first call.
+/// </summary>
+public static class Precompiler
+{
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>Compiles every non-generic method and constructor of <paramref name="assembly"/>, stopping early when <paramref name="stop"/> says so; returns how many.</summary>
+    public static int CompileAll(Assembly assembly, Func<bool>? stop = null)
+    {
+        int compiled = 0;
+        var generics = new HashSet<Type>();
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        foreach (var t in types)
+        {
+            if (t is null || t.ContainsGenericParameters || t.IsInterface) continue;
+            if (stop?.Invoke() == true) break;
+            compiled += CompileType(t);
+            foreach (var f in t.GetFields(Declared))
+                if (f.FieldType.IsConstructedGenericType && !f.FieldType.ContainsGenericParameters) generics.Add(f.FieldType);
+        }
+        foreach (var g in generics)
+        {
+            if (stop?.Invoke() == true) break;
+            compiled += CompileType(g);
+        }
+        return compiled;
+    }
+
+    private static int CompileType(Type t)
+    {
+        int compiled = 0;
+        foreach (var m in t.GetMethods(Declared)) compiled += Compile(m);
+        foreach (var c in t.GetConstructors(Declared)) compiled += Compile(c);
+        return compiled;
+    }
+
+    private static int Compile(MethodBase m)
+    {
+        if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return 0;
+        if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) return 0;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            return 1;
+        }
+        // Some cannot be compiled on their own (a method of a type whose static setup failed); their first call will say why.
+        catch (Exception) { return 0; }
+    }
+}
