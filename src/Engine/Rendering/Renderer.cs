@@ -182,6 +182,11 @@ public sealed unsafe class Renderer : IRuntimeSystem
             }
             catch (Exception e) { Report("warming up the shaders", e); warmStep = WarmSteps; }
         }
+        if (cam is null && stagedDrawNext >= 0)
+        {
+            try { DrawStagedOnce(); }
+            catch (Exception e) { Report("drawing the loading scene's surfaces once", e); stagedDrawNext = -1; }
+        }
         ClearBackground(RaylibSpace.ToRl(settings.fog ? settings.fogColor : settings.skyHorizon));
         // Without a 3D view the sky fills the screen; with one it is drawn behind the scene, after it.
         if (cam is null && !Skips("backdrop")) DrawRectangleGradientV(0, 0, w, h, RaylibSpace.ToRl(settings.skyTop), RaylibSpace.ToRl(settings.skyHorizon));
@@ -373,6 +378,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
             preparing = staged;
             stagedRenderers.Clear();
             stagedNext = -1;
+            stagedDraws.Clear();
+            stagedDrawNext = -1;
             if (staged is null) return;
             int all = 0;
             foreach (var root in staged.roots)
@@ -394,7 +401,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
             frameRenderers.EnsureCapacity(registry.count + all);
             return;
         }
-        if (staged is null || stagedNext >= stagedRenderers.Count + (prebaked?.batches.Count ?? 0)) return;
+        if (staged is null) return;
+        if (stagedNext >= stagedRenderers.Count + (prebaked?.batches.Count ?? 0))
+        {
+            if (stagedDraws.Count == 0 && stagedDrawNext < 0) ListStagedDraws();
+            return;
+        }
         long t0 = Stopwatch.GetTimestamp();
         if (stagedNext < 0)
         {
@@ -431,6 +443,59 @@ public sealed unsafe class Renderer : IRuntimeSystem
             if (r.mesh is { } mesh && r.batchStamp != prebaked.buildId) Gpu(mesh);
             if (r.material?.mainTexture is { } t) Gpu(t);
         }
+    }
+
+    // Then each surface of the sleeping scene is drawn once, into a single pixel that the frame's
+    // clear wipes: software OpenGL readies its per-draw work for every mesh, picture and form of the
+    // shader the first time they meet, which would otherwise fall in the frame the scene wakes in.
+    private readonly List<(Mesh mesh, Material? material, bool unlit)> stagedDraws = new();
+    private int stagedDrawNext = -1;
+
+    private void ListStagedDraws()
+    {
+        var seen = new HashSet<(Mesh, Material?, bool)>();
+        if (prebaked is not null)
+            foreach (var b in prebaked.batches)
+                if (seen.Add((b.mesh, b.material, b.material?.unlit ?? b.key.unlit))) stagedDraws.Add((b.mesh, b.material, b.material?.unlit ?? b.key.unlit));
+        foreach (var r in stagedRenderers)
+            if (r.batchStamp != prebaked?.buildId && r.mesh is { } mesh && r.material is { } m && seen.Add((mesh, m, m.unlit)))
+                stagedDraws.Add((mesh, m, m.unlit));
+        stagedDrawNext = stagedDraws.Count > 0 ? 0 : -1;
+    }
+
+    private void DrawStagedOnce()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var eye = new Rl.Camera3D { Position = new Vector3(0, 0, -4), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60, Projection = Rl.CameraProjection.Perspective };
+        var model = RaylibSpace.Model(Matrix4x4.Identity);
+        BeginMode3D(eye);
+        BeginScissorMode(0, 0, 1, 1);
+        Rl.Rlgl.DisableColorBlend();
+        try
+        {
+            while (stagedDrawNext < stagedDraws.Count && Stopwatch.GetElapsedTime(t0).TotalMilliseconds < PrepareBudgetMs / 2)
+            {
+                var (mesh, mat, unlit) = stagedDraws[stagedDrawNext++];
+                var gm = Gpu(mesh);
+                // With and without the shadow lookups where the scene may draw it either way.
+                for (int shadowed = 0; shadowed < (unlit || shadowFbo == 0 ? 1 : 2); shadowed++)
+                {
+                    var program = programs[ProgramIndex(false, mat?.mainTexture is not null, shadowed == 1, unlit)];
+                    program.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.4f), eye.Position, Vector3.One, 0.01f,
+                        shadowed == 1, shadowSize > 0 ? 1f / shadowSize : 0f, Matrix4x4.Identity, shadowDepth);
+                    program.SetSurface(mat, mat?.color ?? Color.white, mat?.emission ?? Color.black, TextureFor(mat));
+                    DrawMesh(gm.mesh, program.material, model);
+                }
+            }
+            Rl.Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            Rl.Rlgl.EnableColorBlend();
+            EndScissorMode();
+            EndMode3D();
+        }
+        if (stagedDrawNext >= stagedDraws.Count) stagedDrawNext = -1;
     }
 
     /// <summary>Active once its sleeping scene wakes: it and every parent switched on.</summary>
