@@ -450,6 +450,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
     // shader the first time they meet, which would otherwise fall in the frame the scene wakes in.
     private readonly List<(Mesh mesh, Material? material, bool unlit)> stagedDraws = new();
     private int stagedDrawNext = -1;
+    /// <summary>Surfaces of sleeping scenes drawn ahead so far (each mesh with its material once).</summary>
+    internal int surfacesDrawnAhead { get; private set; }
 
     private void ListStagedDraws()
     {
@@ -486,6 +488,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
                     program.SetSurface(mat, mat?.color ?? Color.white, mat?.emission ?? Color.black, TextureFor(mat));
                     DrawMesh(gm.mesh, program.material, model);
                 }
+                surfacesDrawnAhead++;
             }
             Rl.Rlgl.DrawRenderBatchActive();
         }

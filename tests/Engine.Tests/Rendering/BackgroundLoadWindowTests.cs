@@ -69,12 +69,16 @@ public class BackgroundLoadWindowTests
             // The ground's and the walls' merged meshes, the truck and the ground's picture, all before waking.
             Assert.True(renderer.meshUploads >= 3 && renderer.textureUploads >= 1, $"{renderer.meshUploads} meshes, {renderer.textureUploads} pictures uploaded while loading");
             var (meshes, pictures, bakes) = (renderer.meshUploads, renderer.textureUploads, renderer.staticRebuilds);
+            int drawnAhead = renderer.surfacesDrawnAhead;
 
             load.allowSceneActivation = true;
             rt.RunFrames(3);
             Assert.Equal("Level", rt.SceneManagerInstance.activeScene.name);
             Assert.Equal((meshes, pictures, bakes, 1), (renderer.meshUploads, renderer.textureUploads, renderer.staticRebuilds, renderer.prebakesTaken));
             Assert.True(renderer.staticBatchCount > 0);
+            // Each drawn once out of sight while it slept: every merged batch it woke with and the truck, not the shed of the level left off.
+            Assert.Equal(renderer.staticBatchCount + 1, drawnAhead);
+            Assert.Equal(drawnAhead, renderer.surfacesDrawnAhead);
 
             // The level left off was not in the bake: switching it on bakes again, with its shed.
             other[0].SetActive(true);
