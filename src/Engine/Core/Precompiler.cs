@@ -41,18 +41,26 @@ public static class Precompiler
     private static int CompileType(Type t)
     {
         int compiled = 0;
-        foreach (var m in t.GetMethods(Declared)) compiled += Compile(m);
-        foreach (var c in t.GetConstructors(Declared)) compiled += Compile(c);
+        // A generic type's methods are compiled from its definition for the types it is used with.
+        RuntimeTypeHandle[]? instantiation = null;
+        if (t.IsConstructedGenericType)
+        {
+            instantiation = Array.ConvertAll(t.GenericTypeArguments, a => a.TypeHandle);
+            t = t.GetGenericTypeDefinition();
+        }
+        foreach (var m in t.GetMethods(Declared)) compiled += Compile(m, instantiation);
+        foreach (var c in t.GetConstructors(Declared)) compiled += Compile(c, instantiation);
         return compiled;
     }
 
-    private static int Compile(MethodBase m)
+    private static int Compile(MethodBase m, RuntimeTypeHandle[]? instantiation)
     {
-        if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return 0;
-        if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) return 0;
+        if (m.IsAbstract || m.IsGenericMethodDefinition || (instantiation is null && m.ContainsGenericParameters)) return 0;
+        if ((m.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0 || (m.Attributes & MethodAttributes.PinvokeImpl) != 0) return 0;
         try
         {
-            RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            if (instantiation is null) RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            else RuntimeHelpers.PrepareMethod(m.MethodHandle, instantiation);
             return 1;
         }
         // Some cannot be compiled on their own (a method of a type whose static setup failed); their first call will say why.
