@@ -208,6 +208,13 @@ public sealed class GameHost
 
     private int RunWindow(GameRuntime rt)
     {
+        // The engine's and the game's code compiled on a worker while the window opens and the first
+        // screens show, so their first frames (and the loading screen's) compile less of it themselves.
+        new Thread(() =>
+        {
+            Precompiler.CompileAll(typeof(GameRuntime).Assembly);
+            Precompiler.CompileAll(typeof(GroundbreakGame).Assembly);
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "compiling ahead" }.Start();
         bool msaa = WantMultisampling();
         SetConfigFlags((msaa ? Rl.ConfigFlags.Msaa4xHint : 0) | Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow);
         if (!NativeWindow.Open(options.width, options.height, "Groundbreak", log: rt.Log.Warning))
