@@ -578,6 +578,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.destroyed || !b.awoken) continue;
+            long mark = AllocationTrace.Mark();
             try
             {
                 switch (kind)
@@ -588,6 +589,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 }
             }
             catch (Exception ex) { rt.ReportBehaviourException(b, ex); }
+            AllocationTrace.Add("trigger report", b.GetType(), mark);
             if (!obj.activeInHierarchy) return;
         }
     }
@@ -649,8 +651,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
             {
                 if (comps[i] is not Behaviour b || b.destroyed || !b.awoken) continue;
                 report ??= new Collision { collider = other, point = point, normal = normal, relativeVelocity = relVel };
+                long mark = AllocationTrace.Mark();
                 try { b.OnCollisionEnter(report); }
                 catch (Exception ex) { rt.ReportBehaviourException(b, ex); }
+                AllocationTrace.Add("collision report", b.GetType(), mark);
                 if (!o.activeInHierarchy) return;
             }
         }
