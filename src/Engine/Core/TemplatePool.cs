@@ -55,7 +55,14 @@ public sealed class TemplatePool : IRuntimeSystem
     /// put back that many game seconds later, at the end of the frame (when a copy destroyed after
     /// that delay would go).
     /// </summary>
-    public SceneObject Take(SceneObject template, Vector3 position, Quaternion rotation, float seconds = 0f)
+    public SceneObject Take(SceneObject template, Vector3 position, Quaternion rotation, float seconds = 0f) =>
+        Take(template, null, position, rotation, seconds);
+
+    /// <summary>As <see cref="Take(SceneObject, Vector3, Quaternion, float)"/>, but the copy rides on <paramref name="parent"/>, at a local position, turned as the parent is; put back, it leaves it.</summary>
+    public SceneObject Take(SceneObject template, Transform parent, Vector3 localPosition, float seconds) =>
+        Take(template, parent, localPosition, Quaternion.Identity, seconds);
+
+    private SceneObject Take(SceneObject template, Transform? parent, Vector3 position, Quaternion rotation, float seconds)
     {
         var stock = StockOf(template);
         Copy? copy = null;
@@ -67,8 +74,17 @@ public sealed class TemplatePool : IRuntimeSystem
         }
         copy ??= MakeCopy(stock);
         var t = copy.obj.transform;
-        t.position = position;
-        t.rotation = rotation;
+        if (parent is not null)
+        {
+            t.SetParent(parent, worldPositionStays: false);
+            t.localPosition = position;
+            t.localRotation = rotation;
+        }
+        else
+        {
+            t.position = position;
+            t.rotation = rotation;
+        }
         for (int i = 0; i < copy.bodies.Length && i < stock.templateBodies.Length; i++)
         {
             copy.bodies[i].velocity = stock.templateBodies[i].velocity;
@@ -107,6 +123,7 @@ public sealed class TemplatePool : IRuntimeSystem
     {
         if (copy.obj.IsDestroyed) return;
         copy.obj.SetActive(false);
+        if (copy.obj.transform.parent is not null) copy.obj.transform.SetParent(null, worldPositionStays: false);
         stock.free.Add(copy);
     }
 
