@@ -27,8 +27,7 @@ public static class Precompiler
             if (t is null || t.ContainsGenericParameters || t.IsInterface) continue;
             if (stop?.Invoke() == true) break;
             compiled += CompileType(t);
-            foreach (var f in t.GetFields(Declared))
-                if (f.FieldType.IsConstructedGenericType && !f.FieldType.ContainsGenericParameters) generics.Add(f.FieldType);
+            foreach (var f in t.GetFields(Declared)) AddGeneric(generics, f.FieldType);
         }
         foreach (var g in generics)
         {
@@ -36,6 +35,26 @@ public static class Precompiler
             compiled += CompileType(g);
         }
         return compiled;
+    }
+
+    // The sorting a list of these does, inside the base library.
+    private static readonly Type? SortHelper = typeof(List<>).Assembly.GetType("System.Collections.Generic.ArraySortHelper`1");
+
+    /// <summary>A generic type a field holds, with what using it runs: the types it is made of, its enumerators and, for a list, its sort.</summary>
+    private static void AddGeneric(HashSet<Type> into, Type t)
+    {
+        if (!t.IsConstructedGenericType || t.ContainsGenericParameters || !into.Add(t)) return;
+        var args = t.GenericTypeArguments;
+        foreach (var a in args) AddGeneric(into, a);
+        var definition = t.GetGenericTypeDefinition();
+        try
+        {
+            foreach (var nested in definition.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+                if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == args.Length) AddGeneric(into, nested.MakeGenericType(args));
+            if (definition == typeof(List<>) && SortHelper is not null) AddGeneric(into, SortHelper.MakeGenericType(args));
+        }
+        // A nested type whose constraints these arguments do not meet is simply not used with them.
+        catch (ArgumentException) { }
     }
 
     private static int CompileType(Type t)
