@@ -60,10 +60,13 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private Vector3 shadowFocus, shadowDir;
     private float shadowColumn;
     private bool disposed;
+    private readonly DirectDraw direct = new();
 
     /// <summary>Draw calls issued in the last frame (scenery, moving objects and shadows).</summary>
     public int drawCalls { get; private set; }
-    /// <summary>Of those, the instanced ones.</summary>
+    /// <summary>Times the last frame made a program current for its single draws (a run of one program's draws counts once).</summary>
+    public int programSwitches => direct.programSwitches;
+    /// <summary>Of the draw calls, the instanced ones.</summary>
     public int instancedCalls { get; private set; }
     /// <summary>Triangles sent in the last frame, every copy of an instanced call and the shadow pass counted.</summary>
     public int triangles { get; private set; }
@@ -80,6 +83,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
     public long renderTicks { get; private set; }
     /// <summary>Of those, the ticks spent drawing the overlays (the UI).</summary>
     public long overlayTicks { get; private set; }
+    /// <summary>Of those, the ticks spent handing the 3D scene and the shadow map to OpenGL on this thread.</summary>
+    public long submitTicks { get; private set; }
     /// <summary>Whether the last frame was drawn with sun shadows (shadows on and a sun that casts them).</summary>
     public bool shadowsDrawn => shadowsThisFrame;
     /// <summary>Cull moving objects outside the view (off only to measure the raw cost).</summary>
@@ -146,6 +151,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         drawCalls = 0;
         instancedCalls = 0;
         triangles = 0;
+        direct.BeginFrame();
         drawnBatches.Clear();
         int w = GetRenderWidth(), h = GetRenderHeight();
         var cam = Camera.main;
@@ -192,8 +198,10 @@ public sealed unsafe class Renderer : IRuntimeSystem
             BeginMode3D(view);
             try
             {
+                long s0 = Stopwatch.GetTimestamp();
                 SetFrameUniforms(cam);
                 DrawScene(cam, w, h);
+                submitTicks += Stopwatch.GetTimestamp() - s0;
                 if (!Skips("particles"))
                 {
                     DrawParticles(view);
@@ -295,9 +303,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
                     int state = k % 3;
                     if (state == 0) Rl.Rlgl.DisableColorBlend();
                     if (state == 2) Rl.Rlgl.DisableDepthMask();
+                    direct.Use(program.shader.Id);
                     program.SetSurface(null, Color.white, Color.black, texture);
                     if (program.instanced) { fixed (Matrix4x4* p = poses) DrawMeshInstanced(cube, program.material, p, poses.Length); }
                     else DrawMesh(cube, program.material, poses[0]);
+                    direct.Forget();
+                    program.ForgetSurface();
                     Rl.Rlgl.DrawRenderBatchActive();
                     Rl.Rlgl.EnableDepthMask();
                     Rl.Rlgl.EnableColorBlend();
@@ -562,6 +573,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
             program.SetFrame(Vector3.Normalize(RaylibSpace.Point(dir)), new Vector3(lc.r, lc.g, lc.b) * li, new Vector3(a.r, a.g, a.b),
                 RaylibSpace.Point(cam.transform.position), new Vector3(fc.r, fc.g, fc.b), settings.fog ? settings.fogDensity : 0f,
                 shadowsThisFrame, shadowSize > 0 ? 1f / shadowSize : 0f, lightVP, shadowDepth);
+        // Setting them left some program in use: the draws that follow bind their own.
+        direct.Forget();
+        direct.SetView();
     }
 
     private void DrawScene(Camera cam, int w, int h)
@@ -593,29 +607,35 @@ public sealed unsafe class Renderer : IRuntimeSystem
             DrawStatics(camPos, planes);
             DrawGroups(flat: true);
             EndGroups(groups);
+            direct.End();
             if (!Skips("backdrop")) DrawSky(cam, h);
         }
         finally
         {
+            direct.End();
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.EnableColorBlend();
         }
 
-        // Surfaces with clear texels write depth there too: drawn after all that shows through them, far ones first.
-        if (cutouts.Count > 0)
+        try
         {
-            cutouts.Sort(CutoutsFartherFirst);
-            foreach (var (_, b, r) in cutouts)
+            // Surfaces with clear texels write depth there too: drawn after all that shows through them, far ones first.
+            if (cutouts.Count > 0)
             {
-                if (b is not null) DrawBatch(b);
-                else DrawOnItsOwn(r!);
+                cutouts.Sort(CutoutsFartherFirst);
+                foreach (var (_, b, r) in cutouts)
+                {
+                    if (b is not null) DrawBatch(b);
+                    else DrawOnItsOwn(r!);
+                }
             }
+            if (transparent.Count == 0) return;
+            transparent.Sort(FartherFirst);
+            Rl.Rlgl.DisableDepthMask();
+            foreach (var (_, r) in transparent) DrawOnItsOwn(r);
+            Rl.Rlgl.EnableDepthMask();
         }
-        if (transparent.Count == 0) return;
-        transparent.Sort(FartherFirst);
-        Rl.Rlgl.DisableDepthMask();
-        foreach (var (_, r) in transparent) DrawOnItsOwn(r);
-        Rl.Rlgl.EnableDepthMask();
+        finally { direct.End(); }
     }
 
     /// <summary>A moving renderer drawn by itself (clear texels, see-through), shadowed if it can lie in the shadow map.</summary>
@@ -680,8 +700,14 @@ public sealed unsafe class Renderer : IRuntimeSystem
             if (poses.Count >= InstanceThreshold)
             {
                 var program = Program(instanced: true, mat, shadowed: true, mat!.unlit);
-                program.SetSurface(mat, mat.color, mat.emission, TextureFor(mat));
+                var texture = TextureFor(mat);
+                direct.End();
+                direct.Use(program.shader.Id);
+                program.SetSurface(mat, mat.color, mat.emission, texture);
                 DrawInstanced(gm.mesh, program.material, poses);
+                // raylib bound and unbound its own and sent some of the program's uniforms.
+                direct.Forget();
+                program.ForgetSurface();
                 continue;
             }
             foreach (var pose in poses) DrawSurface(gm, mat, mat!.color, pose, mat.emission, mat.unlit, shadowed: true);
@@ -776,8 +802,10 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 rlModel, Color emission, bool unlit, bool shadowed)
     {
         var program = Program(instanced: false, mat, shadowed, unlit);
-        program.SetSurface(mat, color, emission, TextureFor(mat));
-        DrawMesh(gm.mesh, program.material, rlModel);
+        var texture = TextureFor(mat);
+        direct.Use(program.shader.Id);
+        program.SetSurface(mat, color, emission, texture);
+        direct.Draw(program, gm.mesh, texture.Id, shadowsThisFrame ? shadowDepth.Id : 0, rlModel);
         drawCalls++;
         triangles += gm.mesh.TriangleCount;
     }
@@ -790,12 +818,14 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void DrawShadows(Camera cam, int w, int h)
     {
+        long t0 = Stopwatch.GetTimestamp();
         try { RenderShadowMap(cam, Frustum(cam, w, h)); }
         catch (Exception e)
         {
             Report("drawing the shadow map", e);
             shadowsThisFrame = false;
         }
+        submitTicks += Stopwatch.GetTimestamp() - t0;
     }
 
     /// <summary>
@@ -860,6 +890,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
         try
         {
             lightVP = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
+            direct.Forget();
+            direct.SetView();
             // Back faces into the map: lit faces then never shadow themselves.
             Rl.Rlgl.SetCullFace(0);
             float column = reach * MathF.Sqrt(2f);
@@ -892,13 +924,19 @@ public sealed unsafe class Renderer : IRuntimeSystem
             {
                 if (poses.Count == 0) continue;
                 var gm = Gpu(mesh);
-                if (poses.Count >= InstanceThreshold) { DrawInstanced(gm.mesh, depthInstancedMat, poses); continue; }
+                if (poses.Count >= InstanceThreshold)
+                {
+                    direct.End();
+                    DrawInstanced(gm.mesh, depthInstancedMat, poses);
+                    continue;
+                }
                 foreach (var pose in poses) DrawDepth(gm, pose);
             }
             EndGroups(depthGroups);
         }
         finally
         {
+            direct.End();
             Rl.Rlgl.SetCullFace(1);
             EndMode3D();
             EndTextureMode();
@@ -907,7 +945,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void DrawDepth(GpuMesh gm, in Matrix4x4 rlModel)
     {
-        DrawMesh(gm.mesh, depthMat, rlModel);
+        direct.DrawDepth(depth.Id, depth.Locs[(int)Rl.ShaderLocationIndex.MatrixMvp], gm.mesh, rlModel);
         drawCalls++;
         triangles += gm.mesh.TriangleCount;
     }
@@ -1081,6 +1119,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private GpuMesh Gpu(Mesh m)
     {
         if (m.gpu is GpuMesh g && g.version == m.version) return g;
+        // Uploading binds raylib's own: what the draws had bound is let go first.
+        direct.End();
         meshUploads++;
         if (m.gpu is GpuMesh stale)
         {
@@ -1136,10 +1176,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private Rl.Texture2D Gpu(Texture t)
     {
         // One card copy per picture, shared with the UI; surfaces tile it, so it repeats and has mipmaps.
-        if (t.gpu is not GpuTexture current || current.version != t.version) textureUploads++;
+        if (t.gpu is not GpuTexture current || current.version != t.version)
+        {
+            direct.End();
+            textureUploads++;
+        }
         var tex = GpuTexture.Get(t);
         if (t.gpu is GpuTexture g && !g.tiled)
         {
+            direct.End();
             GenTextureMipmaps(ref tex);
             SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
             SetTextureWrap(tex, Rl.TextureWrap.Repeat);
