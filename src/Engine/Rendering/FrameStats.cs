@@ -18,7 +18,7 @@ public sealed partial class FrameStats
     {
         public float totalMs, physicsMs, renderMs, uiMs, submitMs;
         public long bytes;
-        public int drawCalls, triangles;
+        public int drawCalls, triangles, programSwitches;
         public float sceneSeconds;
         /// <summary>Frames since the scene started, and what happened in this one: the work that makes a frame long.</summary>
         public int frame;
@@ -142,6 +142,7 @@ public sealed partial class FrameStats
             submitMs = Ms((r?.submitTicks ?? 0) - ticksAtSubmit),
             bytes = bytes,
             drawCalls = r?.drawCalls ?? 0,
+            programSwitches = r?.programSwitches ?? 0,
             triangles = r?.triangles ?? 0,
             sceneSeconds = (float)sceneSeconds,
             frame = sceneFrames++,
@@ -216,6 +217,7 @@ public sealed partial class FrameStats
         // Of the render time, the game thread's own handing of the 3D scene and the shadow map to OpenGL (the middle frame).
         Field("sceneSubmitMs", F(s.Length == 0 ? 0 : s.Select(x => x.submitMs).OrderBy(x => x).ElementAt(s.Length / 2)));
         Field("drawCallsPerFrame", F(Mean(x => x.drawCalls)));
+        Field("programSwitchesPerFrame", F(Mean(x => x.programSwitches)));
         Field("trianglesPerFrame", F(Mean(x => x.triangles)));
         // The work a frame took on all of the process's threads: steadier than wall time on a shared machine.
         Field("cpuMsPerFrame", F(s.Length < 2 ? 0 : (Environment.CpuUsage.TotalTime - cpuAtFirst).TotalMilliseconds / (s.Length - 1)));

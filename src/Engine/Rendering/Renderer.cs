@@ -578,9 +578,33 @@ public sealed unsafe class Renderer : IRuntimeSystem
         direct.SetView();
     }
 
+    /// <summary>
+    /// The least radius on screen, in pixels, of what is drawn or casts a shadow: anything smaller
+    /// would cover a pixel or two and costs its triangles all the same.
+    /// </summary>
+    internal const float MinScreenRadius = 0.75f;
+
+    // Where the eye is and how many pixels a metre covers a metre away, for the size test.
+    private Vector3 cullEye;
+    private float cullFocal;
+
+    private void SizeCulling(Camera cam, int h)
+    {
+        cullEye = cam.transform.position;
+        cullFocal = h / 2f / MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+    }
+
+    /// <summary>Whether a sphere covers at least <see cref="MinScreenRadius"/> pixels of radius as seen from the eye (its nearest point counts).</summary>
+    internal static bool LargeEnough(Vector3 centre, float radius, Vector3 eye, float focalPixels)
+    {
+        float d = Vector3.Distance(centre, eye) - radius;
+        return d <= 0f || radius * focalPixels >= MinScreenRadius * d;
+    }
+
     private void DrawScene(Camera cam, int w, int h)
     {
         var planes = frustumCulling ? Frustum(cam, w, h) : default;
+        SizeCulling(cam, h);
         var camPos = cam.transform.position;
         transparent.Clear();
         cutouts.Clear();
@@ -589,7 +613,11 @@ public sealed unsafe class Renderer : IRuntimeSystem
             if (r.batchStamp == statics.buildId || r.mesh is not { } mesh || r.material is not { } mat) continue;
             if (leaveOut.Count > 0 && (LeftOut(r) || Skips(mat.transparent ? "transparent" : "moving"))) continue;
             var world = r.transform.localToWorldMatrix;
-            if (frustumCulling && !Visible(mesh, world, planes)) continue;
+            if (frustumCulling)
+            {
+                var (centre, radius) = Sphere(mesh, world);
+                if (!Visible(centre, radius, planes) || !LargeEnough(centre, radius, cullEye, cullFocal)) continue;
+            }
             float dist = Vector3.DistanceSquared(camPos, world.Translation);
             if (mat.transparent) transparent.Add((dist, r));
             else if (SeeThrough(mat)) cutouts.Add((dist, null, r));
@@ -663,7 +691,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         foreach (var b in statics.batches)
         {
             if (b.key.flat && Skips("flat")) continue;
-            if (frustumCulling && !Visible(b.centre, b.radius, planes)) continue;
+            if (frustumCulling && (!Visible(b.centre, b.radius, planes) || !LargeEnough(b.centre, b.radius, cullEye, cullFocal))) continue;
             float gap = MathF.Max(0f, Vector3.Distance(camPos, b.centre) - b.radius);
             if (b.material is { } m && SeeThrough(m)) cutouts.Add((Vector3.DistanceSquared(camPos, b.centre), b, null));
             else drawOrder.Add((b.key.low ? LowFirstKey + gap : gap, b));
@@ -690,28 +718,40 @@ public sealed unsafe class Renderer : IRuntimeSystem
         else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit, shadowed);
     }
 
+    /// <summary>
+    /// The moving groups: the instanced calls first (raylib draws them, unbinding what they used),
+    /// then the single draws form by form (plain, textured, unlit), so a run of them keeps one program.
+    /// </summary>
     private void DrawGroups(bool flat)
     {
-        foreach (var ((mesh, mat, isFlat), poses) in groups)
-        {
-            if (poses.Count == 0 || isFlat != flat || (flat && Skips("flat"))) continue;
-            var gm = Gpu(mesh);
-            // Moving things are near the camera as a rule: they take the shadowed form whenever shadows are drawn.
-            if (poses.Count >= InstanceThreshold)
+        if (flat && Skips("flat")) return;
+        for (int pass = 0; pass < 4; pass++)
+            foreach (var ((mesh, mat, isFlat), poses) in groups)
             {
-                var program = Program(instanced: true, mat, shadowed: true, mat!.unlit);
-                var texture = TextureFor(mat);
-                direct.End();
-                direct.Use(program.shader.Id);
-                program.SetSurface(mat, mat.color, mat.emission, texture);
-                DrawInstanced(gm.mesh, program.material, poses);
-                // raylib bound and unbound its own and sent some of the program's uniforms.
-                direct.Forget();
-                program.ForgetSurface();
-                continue;
+                if (poses.Count == 0 || isFlat != flat || (poses.Count >= InstanceThreshold) != (pass == 0)) continue;
+                if (pass > 0 && pass != (mat!.unlit ? 3 : mat.mainTexture is not null ? 2 : 1)) continue;
+                DrawGroup(mesh, mat!, poses);
             }
-            foreach (var pose in poses) DrawSurface(gm, mat, mat!.color, pose, mat.emission, mat.unlit, shadowed: true);
+    }
+
+    private void DrawGroup(Mesh mesh, Material mat, List<Matrix4x4> poses)
+    {
+        var gm = Gpu(mesh);
+        // Moving things are near the camera as a rule: they take the shadowed form whenever shadows are drawn.
+        if (poses.Count >= InstanceThreshold)
+        {
+            var program = Program(instanced: true, mat, shadowed: true, mat.unlit);
+            var texture = TextureFor(mat);
+            direct.End();
+            direct.Use(program.shader.Id);
+            program.SetSurface(mat, mat.color, mat.emission, texture);
+            DrawInstanced(gm.mesh, program.material, poses);
+            // raylib bound and unbound its own and sent some of the program's uniforms.
+            direct.Forget();
+            program.ForgetSurface();
+            return;
         }
+        foreach (var pose in poses) DrawSurface(gm, mat, mat.color, pose, mat.emission, mat.unlit, shadowed: true);
     }
 
     private static readonly Comparison<(float dist, MeshRenderer r)> FartherFirst = (x, y) => y.dist.CompareTo(x.dist);
@@ -819,6 +859,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private void DrawShadows(Camera cam, int w, int h)
     {
         long t0 = Stopwatch.GetTimestamp();
+        SizeCulling(cam, h);
         try { RenderShadowMap(cam, Frustum(cam, w, h)); }
         catch (Exception e)
         {
@@ -901,7 +942,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             shadowColumn = column;
             foreach (var b in statics.batches)
                 if (b.key.castShadows && !b.key.unlit && !Skips("statics") && InShadowColumn(b.centre, b.radius, focus, dir, column)
-                    && (!frustumCulling || ShadowInView(b.min, b.max, dir, statics.floor, view)))
+                    && (!frustumCulling || (ShadowInView(b.min, b.max, dir, statics.floor, view) && LargeEnough(b.centre, b.radius, cullEye, cullFocal))))
                 {
                     DrawDepth(Gpu(b.mesh), RaylibSpace.Model(Matrix4x4.Identity));
                     casters.Add((b.min, b.max));
@@ -913,7 +954,10 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 var world = r.transform.localToWorldMatrix;
                 if (StaticScenery.LiesFlat(r.mesh, world)) continue;
                 // Only what stands inside the light's square column can land in the map, and only a shadow in view is ever looked up.
-                if (!InShadowColumn(r.mesh, world, focus, dir, reach * MathF.Sqrt(2f))) continue;
+                var (centre, radius) = Sphere(r.mesh, world);
+                if (!InShadowColumn(centre, radius, focus, dir, reach * MathF.Sqrt(2f))) continue;
+                // What is too small to see casts a shadow too small to see.
+                if (frustumCulling && !LargeEnough(centre, radius, cullEye, cullFocal)) continue;
                 var (min, max) = StaticScenery.WorldBounds(r.mesh, world);
                 if (frustumCulling && !ShadowInView(min, max, dir, statics.floor, view)) continue;
                 // Depth does not care about the material: group by mesh alone.
@@ -1006,12 +1050,6 @@ public sealed unsafe class Renderer : IRuntimeSystem
         return false;
     }
 
-    private static bool InShadowColumn(Mesh mesh, in Matrix4x4 world, Vector3 focus, Vector3 dir, float columnRadius)
-    {
-        var (centre, radius) = Sphere(mesh, world);
-        return InShadowColumn(centre, radius, focus, dir, columnRadius);
-    }
-
     private static bool InShadowColumn(Vector3 centre, float radius, Vector3 focus, Vector3 dir, float columnRadius)
     {
         var v = centre - focus;
@@ -1099,12 +1137,6 @@ public sealed unsafe class Renderer : IRuntimeSystem
             P(Vector3.Cross(rt, fw + up * ty)),
             new Vector4(fw, -Vector3.Dot(fw, pos + fw * cam.nearClip)),
             new Vector4(-fw, Vector3.Dot(fw, pos + fw * cam.farClip)));
-    }
-
-    private static bool Visible(Mesh mesh, in Matrix4x4 world, in Planes p)
-    {
-        var (centre, radius) = Sphere(mesh, world);
-        return Visible(centre, radius, p);
     }
 
     private static bool Visible(Vector3 centre, float radius, in Planes p)

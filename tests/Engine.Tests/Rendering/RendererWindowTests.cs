@@ -396,4 +396,38 @@ public class RendererWindowTests
             }
         }, shot);
     });
+
+    [DesktopWindowFact]
+    public void ASpeckFarOffIsNeitherDrawnNorCastWhileTheSameNearbyIs() => WindowThread.Run(() =>
+    {
+        DesktopDisplay.UseInThisProcess();
+        using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
+        var settings = RenderSettings.Of(rt);
+        settings.fog = false;
+        settings.shadowDistance = 200f;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 1, 0);
+        camera.transform.LookAt(new Vector3(0, 1, 10));
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
+        sun.AddComponent<Light>();
+        var bolt = Mesh.Box(0.05f, 0.05f, 0.05f);
+        var grey = new Material(new Color(0.5f, 0.5f, 0.5f));
+        Put("near bolt", bolt, grey, new Vector3(0, 1, 2), isStatic: false);
+        Put("far bolt", Mesh.Box(0.05f, 0.05f, 0.05f), grey, new Vector3(0, 1, 150), isStatic: false);
+        WindowThread.InWindow(rt, W, H, "size culling test", () =>
+        {
+            var renderer = Renderer.Of(rt);
+            settings.shadows = false;
+            rt.RunFrame(1 / 60f);
+            rt.RunFrame(1 / 60f);
+            // Only the near bolt: the far one would cover a fraction of a pixel.
+            Assert.Equal(1, renderer.drawCalls);
+            settings.shadows = true;
+            rt.RunFrame(1 / 60f);
+            rt.RunFrame(1 / 60f);
+            // And only the near one casts into the shadow map.
+            Assert.Equal(2, renderer.drawCalls);
+        });
+    });
 }

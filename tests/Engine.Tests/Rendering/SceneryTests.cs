@@ -295,4 +295,20 @@ public class SceneryTests
         var max = new Vector3(x + 1, 3, z + 1);
         Assert.Equal(kept, Renderer.ShadowInView(min, max, dir, floor: 0f, view));
     }
+
+    [Theory]
+    // A bolt (5 cm across) at arm's length, and the same bolt across the site: seen, then a speck under a pixel.
+    [InlineData(0.025f, 3f, true)]
+    [InlineData(0.025f, 120f, false)]
+    // A person-sized prop far off still covers a few pixels; a region of scenery far away covers many.
+    [InlineData(0.9f, 400f, true)]
+    [InlineData(20f, 2000f, true)]
+    // A small thing the eye stands inside of is drawn whatever its size.
+    [InlineData(0.01f, 0.005f, true)]
+    public void WhatWouldCoverLessThanAPixelIsNotDrawn(float radius, float distance, bool drawn)
+    {
+        // 720 pixels high through 60 degrees: about 624 pixels a metre a metre away.
+        float focal = 360f / MathF.Tan(MathF.PI / 6);
+        Assert.Equal(drawn, Renderer.LargeEnough(new Vector3(0, 1, distance), radius, new Vector3(0, 1, 0), focal));
+    }
 }
