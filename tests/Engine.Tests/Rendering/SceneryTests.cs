@@ -311,4 +311,37 @@ public class SceneryTests
         float focal = 360f / MathF.Tan(MathF.PI / 6);
         Assert.Equal(drawn, Renderer.LargeEnough(new Vector3(0, 1, distance), radius, new Vector3(0, 1, 0), focal));
     }
+
+    /// <summary>A row of small triangles along X, <paramref name="count"/> of them over <paramref name="length"/> metres.</summary>
+    private static Mesh Strip(int count, float length)
+    {
+        var v = new List<Vector3>();
+        var tri = new List<int>();
+        for (int i = 0; i < count; i++)
+        {
+            float x = length * i / count;
+            v.AddRange([new Vector3(x, 0, 0), new Vector3(x, 1, 0), new Vector3(x + 0.1f, 0, 0)]);
+            tri.AddRange([3 * i, 3 * i + 1, 3 * i + 2]);
+        }
+        var n = Enumerable.Repeat(-Vector3.UnitZ, v.Count).ToArray();
+        return new Mesh("strip", v.ToArray(), n, new Vector2[v.Count], tri.ToArray(), Enumerable.Repeat(Color.white, v.Count).ToArray());
+    }
+
+    [Theory]
+    // Wide with many triangles (the clouds, a wood): four cells across, every triangle kept once.
+    [InlineData(4000, 400f, 4)]
+    // Few triangles, or no wider than two regions: one draw is cheaper than its cells.
+    [InlineData(500, 400f, 1)]
+    [InlineData(4000, 70f, 1)]
+    public void OnlyWideBatchesOfManyTrianglesAreCutIntoCellsAndNoTriangleIsLost(int count, float length, int cells)
+    {
+        var mesh = Strip(count, length);
+        var pieces = StaticScenery.Cells(mesh);
+        Assert.Equal(cells, pieces.Count);
+        Assert.Equal(count, pieces.Sum(p => p.triangleCount));
+        // Each triangle went whole to one cell: the cells' boxes do not overlap beyond a triangle's width.
+        var spans = pieces.Select(p => p.bounds).OrderBy(b => b.min.X).ToList();
+        for (int i = 1; i < spans.Count; i++) Assert.True(spans[i].min.X >= spans[i - 1].max.X - 0.11f, $"cell {i} overlaps the one before");
+        Assert.Equal(mesh.bounds, (new Vector3(spans.Min(b => b.min.X), 0, 0), new Vector3(spans.Max(b => b.max.X), 1, 0)));
+    }
 }
