@@ -78,24 +78,28 @@ internal sealed unsafe class LitProgram
         ForgetSurface();
     }
 
+    /// <summary>The frame's light, eye, haze and shadow map, sent with the program made current once (it stays current after).</summary>
     public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, float fogDensity,
         bool shadows, float shadowTexel, in Matrix4x4 lightVP, Rl.Texture2D shadowMap)
     {
-        SetShaderValue(shader, locLightDir, lightDir, Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locLightColor, lightColor, Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locAmbient, ambient, Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locViewPos, viewPos, Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locFogColor, fogColor, Rl.ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locFogDensity, fogDensity, Rl.ShaderUniformDataType.Float);
+        Rl.Rlgl.EnableShader(shader.Id);
+        Vec3(locLightDir, lightDir);
+        Vec3(locLightColor, lightColor);
+        Vec3(locAmbient, ambient);
+        Vec3(locViewPos, viewPos);
+        Vec3(locFogColor, fogColor);
+        Rl.Rlgl.SetUniform(locFogDensity, &fogDensity, (int)Rl.ShaderUniformDataType.Float, 1);
         if (shadows && shadowed)
         {
-            SetShaderValue(shader, locShadowTexel, shadowTexel, Rl.ShaderUniformDataType.Float);
-            SetShaderValueMatrix(shader, locLightVP, lightVP);
+            Rl.Rlgl.SetUniform(locShadowTexel, &shadowTexel, (int)Rl.ShaderUniformDataType.Float, 1);
+            Rl.Rlgl.SetUniformMatrix(locLightVP, lightVP);
             material.Maps[(int)Rl.MaterialMapIndex.Normal].Texture = shadowMap;
         }
         else material.Maps[(int)Rl.MaterialMapIndex.Normal].Texture = default;
         ForgetSurface();
     }
+
+    private static void Vec3(int loc, Vector3 v) => Rl.Rlgl.SetUniform(loc, &v, (int)Rl.ShaderUniformDataType.Vec3, 1);
 
     /// <summary>Forgets the uniforms sent, after raylib drew with this program and set some of its own.</summary>
     public void ForgetSurface()

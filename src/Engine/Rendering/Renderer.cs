@@ -295,6 +295,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             {
                 program.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.4f), eye.Position, Vector3.One, 0.01f,
                     program.shadowed, shadowSize > 0 ? 1f / shadowSize : 0f, Matrix4x4.Identity, shadowDepth);
+                direct.Forget();
                 // Solid (no blending), clear texels (blended, depth written) and see-through (blended, no depth written).
                 for (int k = 0; k < 6; k++)
                 {
