@@ -48,6 +48,12 @@ public static class SiteDressing
 
         Ambience(root, rt, level);
 
+        // Each prop and fence run trimmed of what no one can see, before it is baked.
+        var trimmed = new Dictionary<(Mesh, string), Mesh>();
+        foreach (var group in new[] { "Props", "Perimeter" })
+            if (root.transform.Find(group) is { } g)
+                for (int i = 0; i < g.childCount; i++) HiddenFaces.Trim(g.GetChild(i).sceneObject, 0f, trimmed);
+
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.isStatic = true;
         return root;
     }
