@@ -55,6 +55,11 @@ public static class SiteDressing
                 for (int i = 0; i < g.childCount; i++) HiddenFaces.Trim(g.GetChild(i).sceneObject, 0f, trimmed);
 
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.isStatic = true;
+
+        // The machines and figures, every one built and wired by now: their rigid parts welded.
+        var welding = new Welding(siteRoot);
+        foreach (var machine in edge.machines) welding.Weld(machine);
+        foreach (var figure in siteRoot.GetComponentsInChildren<AnimationPlayer>(includeInactive: true)) welding.Weld(figure.sceneObject);
         return root;
     }
 
@@ -92,7 +97,8 @@ public static class SiteDressing
         if (t.Find("Berm") is { } berm)
         {
             var bank = new Material(new Color(0.92f, 0.9f, 0.86f), tex.Dirt) { name = "berm", mainTextureScale = new Vector2(12, 1) };
-            foreach (var r in berm.sceneObject.GetComponentsInChildren<MeshRenderer>())
+            // The site is dressed while its level still sleeps: its parts are not yet active.
+            foreach (var r in berm.sceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             {
                 r.material = bank;
                 r.isStatic = true;
