@@ -85,6 +85,12 @@ public static class SiteProps
 
     private static Mesh Ring(float inner, float outer) => Cached($"ring{inner},{outer}", () => Mesh.Ring(inner, outer, 40));
 
+    /// <summary>Trees and fences of a level never move: they are baked with the rest of the scenery.</summary>
+    private static void Stays(SceneObject prop)
+    {
+        foreach (var r in prop.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.isStatic = true;
+    }
+
     public static SceneObject Fence(SceneObject? parent, Vector3 at, float length = 10f, string name = "Fence")
     {
         var f = Node(parent, name, at);
@@ -94,6 +100,7 @@ public static class SiteProps
         Part(f, "mesh", Box(length, 1.1f, 0.02f), Steel with { a = 0.45f }, new Vector3(0, 0.7f, 0));
         Part(f, "railTop", Box(length, 0.06f, 0.06f), Steel, new Vector3(0, 1.28f, 0));
         Part(f, "barrier", Box(length, 0.2f, 0.04f), Orange, new Vector3(0, 0.35f, 0.04f));
+        Stays(f);
         return f;
     }
 
@@ -104,6 +111,7 @@ public static class SiteProps
         Part(t, "trunk", Cyl(0.18f, 1.6f, 8), Wood, new Vector3(0, 0.8f, 0));
         Part(t, "crownLow", Cone(1.3f, 0.4f, 1.6f, 8), Leaf, new Vector3(0, 2.2f, 0));
         Part(t, "crownHigh", Cone(0.9f, 0f, 1.6f, 8), Leaf, new Vector3(0, 3.3f, 0));
+        Stays(t);
         return t;
     }
 

@@ -99,6 +99,8 @@ public sealed class Welding
         foreach (bool casts in new[] { true, false })
         {
             var parts = new List<MeshRenderer>();
+            // The joint's own shape joins its parts where nothing holds or looks for it (a cab, not a bed a behaviour tips and fills).
+            if (Weldable(joint.sceneObject, asJoint: true) is { } own && own.castShadows == casts) parts.Add(own);
             for (int c = 0; c < joint.childCount; c++)
                 if (Weldable(joint.GetChild(c).sceneObject) is { } r && r.castShadows == casts) parts.Add(r);
             if (parts.Count < 2) continue;
@@ -107,7 +109,8 @@ public sealed class Welding
             foreach (var r in parts)
             {
                 var t = r.transform;
-                var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+                var local = t == joint ? Matrix4x4.Identity
+                    : Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
                 pieces.Add((r.mesh!, local, r.material!.color));
                 key.Append(Id(r.mesh!)).Append(':').Append(local.ToString()).Append(':').Append(r.material.color.ToString()).Append(';');
             }
@@ -137,9 +140,9 @@ public sealed class Welding
     }
 
     /// <summary>The renderer of a part that may be welded: a plain painted leaf, active, that nothing holds or looks for, and not already drawn instanced.</summary>
-    private MeshRenderer? Weldable(SceneObject part)
+    private MeshRenderer? Weldable(SceneObject part, bool asJoint = false)
     {
-        if (!part.activeSelf || part.transform.childCount > 0 || held.Contains(part) || LookedUp.Contains(part.name)) return null;
+        if (!part.activeSelf || (!asJoint && part.transform.childCount > 0) || held.Contains(part) || LookedUp.Contains(part.name)) return null;
         var all = part.GetComponents<Component>();
         if (all.Length != 1 || all[0] is not MeshRenderer { enabled: true, isStatic: false } r) return null;
         if (r.mesh is not { } mesh || r.material is not { } mat) return null;
