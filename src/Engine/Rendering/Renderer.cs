@@ -581,17 +581,23 @@ public sealed unsafe class Renderer : IRuntimeSystem
             else if (SeeThrough(mat)) cutouts.Add((dist, null, r));
             else AddToGroup(groups, mesh, mat, world, StaticScenery.LiesFlat(mesh, world));
         }
-        // Nearest first, so the depth test skips the pixels of what lies behind instead of shading
-        // them twice: moving machines (as a rule nearest the camera), standing scenery by distance,
-        // then what lies low under it all (ground, roads, land), then the sky where nothing else is.
-        // Solid surfaces are opaque: blending them would only read back every pixel under them.
+        // What lies low under it all (ground, roads, land, markings) goes first and is handed to the
+        // driver at once: it is few triangles but most of the screen's pixels, so a software renderer
+        // fills them in on its own threads while this thread sends the many triangles of what stands
+        // on it. Then moving machines (as a rule nearest the camera) and standing scenery nearest
+        // first, so the depth test skips what lies behind instead of shading it twice, then the sky
+        // where nothing else is. Solid surfaces are opaque: blending them would only read back every
+        // pixel under them.
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableColorBlend();
         try
         {
-            DrawGroups(flat: false);
-            DrawStatics(camPos, planes);
+            DrawStatics(camPos, planes, low: true);
             DrawGroups(flat: true);
+            lowFlushedAt = drawnBatches.Count;
+            NativeGl.Flush();
+            DrawGroups(flat: false);
+            DrawStatics(camPos, planes, low: false);
             EndGroups(groups);
             if (!Skips("backdrop")) DrawSky(cam, h);
         }
@@ -635,25 +641,25 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private static readonly Comparison<(float key, StaticScenery.Batch b)> NearerFirst = (x, y) => x.key.CompareTo(y.key);
     private static readonly Comparison<(float dist, StaticScenery.Batch? b, MeshRenderer? r)> CutoutsFartherFirst = (x, y) => y.dist.CompareTo(x.dist);
 
-    /// <summary>Batches in view: standing ones nearest first, then the low ones nearest first; see-through ones wait for the cut-out pass.</summary>
-    private void DrawStatics(Vector3 camPos, in Planes planes)
+    /// <summary>The low batches in view, or the standing ones, nearest first; see-through ones wait for the cut-out pass.</summary>
+    private void DrawStatics(Vector3 camPos, in Planes planes, bool low)
     {
         if (Skips("statics")) return;
         drawOrder.Clear();
         foreach (var b in statics.batches)
         {
-            if (b.key.flat && Skips("flat")) continue;
+            if (b.key.low != low || (b.key.flat && Skips("flat"))) continue;
             if (frustumCulling && !Visible(b.centre, b.radius, planes)) continue;
             float gap = MathF.Max(0f, Vector3.Distance(camPos, b.centre) - b.radius);
             if (b.material is { } m && SeeThrough(m)) cutouts.Add((Vector3.DistanceSquared(camPos, b.centre), b, null));
-            else drawOrder.Add((b.key.low ? LowFirstKey + gap : gap, b));
+            else drawOrder.Add((gap, b));
         }
         drawOrder.Sort(NearerFirst);
         foreach (var (_, b) in drawOrder) DrawBatch(b);
     }
 
-    // Added to the sort key of low batches so they come after every standing one.
-    private const float LowFirstKey = 1e7f;
+    /// <summary>How many of the last frame's merged batches (the low ones) went to the driver before the rest was sent.</summary>
+    internal int lowFlushedAt { get; private set; }
 
     /// <summary>Whether the shadowed forms of the lit shader gather their four shadow texels in one lookup.</summary>
     internal bool shadowGather => Array.TrueForAll(programs, p => !p.shadowed || p.gathers);

@@ -12,7 +12,7 @@ public class DrawOrderWindowTests
     private const int W = 480, H = 270;
 
     [DesktopWindowFact]
-    public void SceneryIsDrawnNearestFirstGroundAfterItAndWhatShowsThroughAWireFenceOrPastTheLandStillShows() => WindowThread.Run(() =>
+    public void GroundIsDrawnFirstSceneryNearestFirstAndWhatShowsThroughAWireFenceOrPastTheLandStillShows() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -48,7 +48,8 @@ public class DrawOrderWindowTests
             int At(MeshRenderer r) => renderer.drawnBatches.FindIndex(d => Vector3.Distance(d.batch.centre, r.transform.position) < 0.5f);
             string order = string.Join(", ", renderer.drawnBatches.Select(d => d.batch.centre));
             Assert.True(At(near) >= 0 && At(near) < At(wall) && At(wall) < At(far), $"standing scenery nearest first: {order}");
-            Assert.True(At(far) < At(ground), $"the ground after what stands on it: {order}");
+            Assert.True(NativeGl.available, "glFlush is found beside raylib's OpenGL");
+            Assert.True(At(ground) == 0 && renderer.lowFlushedAt == 1, $"the ground first, handed to the driver before what stands on it: {order}");
             Assert.Equal(renderer.drawnBatches.Count - 1, At(fence));
             Assert.True(renderer.drawnBatches[At(near)].shadowed, "near scenery takes the shadow lookups");
             Assert.False(renderer.drawnBatches[At(far)].shadowed, "scenery out of the shadow map's reach goes without");
@@ -58,6 +59,8 @@ public class DrawOrderWindowTests
             using (var pic = new ShotPicture(shot, camera, W, H))
             {
                 Rl.Color Pixel(Vector3 world) => pic.At(world);
+                var nearBox = Pixel(new Vector3(-3, 1.2f, -0.75f));
+                Assert.True(nearBox.R > 120 && nearBox.G < 60 && nearBox.B < 60, $"the near box over the ground drawn before it {nearBox}");
                 var throughFence = Pixel(new Vector3(2.2f, 1.8f, 2));
                 Assert.True(throughFence.G > 200 && throughFence.R < 60, $"the wall through the clear half of the fence {throughFence}");
                 var solidFence = Pixel(new Vector3(3.8f, 1.8f, 2));

@@ -123,8 +123,10 @@ public class CrossPromoTests
     {
         using var a = new AdWorld();
         List(a, G(1, "Crane Yard", "com.v.crane"));
+        // The picture's reply stalls after its head, so it is still coming in however fast the list was.
+        a.Server.SetRaw("/pictures/promo512_1.png", HostileContent.Stall(TimeSpan.FromSeconds(30)));
         var p = Panel(a);
-        Assert.True(a.Pump(() => p.hasList));
+        Assert.True(a.Pump(() => p.hasList && p.pictureDownload is not null));
         Assert.False(p.pictureDownload!.isDone);
         p.showVemroAds();
         Assert.False(p.isShown);
