@@ -40,7 +40,7 @@ public static class SiteDressing
         var grass = new Material(Color.white, tex.Grass) { name = "terrain" };
         // In tiles, each culled on its own and out of the shadows' reach shaded without them.
         var terrain = new SceneObject("Terrain", root.transform);
-        foreach (var tile in land.BuildTiles(8)) Horizon.Draw(new SceneObject("Terrain", terrain.transform), tile, grass);
+        foreach (var tile in land.BuildTiles(6)) Horizon.Draw(new SceneObject("Terrain", terrain.transform), tile, grass);
         Horizon.Woods(root, land, level * 31 + 5);
         Apron(root, tex, min, max);
         Perimeter(root, min, max, gates);
