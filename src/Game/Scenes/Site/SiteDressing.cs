@@ -38,7 +38,8 @@ public static class SiteDressing
         Horizon.Sky(root, new Vector3(land.Centre.X, 0, land.Centre.Y), light, level);
 
         var grass = new Material(Color.white, tex.Grass) { name = "terrain" };
-        // In tiles, each culled on its own and out of the shadows' reach shaded without them.
+        // In tiles, each culled on its own and out of the shadows' reach shaded without them; six a
+        // side, since a tile off screen costs little more than a draw call of its own would.
         var terrain = new SceneObject("Terrain", root.transform);
         foreach (var tile in land.BuildTiles(6)) Horizon.Draw(new SceneObject("Terrain", terrain.transform), tile, grass);
         Horizon.Woods(root, land, level * 31 + 5);
