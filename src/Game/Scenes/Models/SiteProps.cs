@@ -85,7 +85,10 @@ public static class SiteProps
 
     private static Mesh Ring(float inner, float outer) => Cached($"ring{inner},{outer}", () => Mesh.Ring(inner, outer, 40));
 
-    /// <summary>Trees and fences of a level never move: they are baked with the rest of the scenery.</summary>
+    /// <summary>
+    /// A level's fences never move: they are baked with the rest of the scenery. (Its trees stay
+    /// apart: baked, their crowns would shade each other dark; they draw instanced as it is.)
+    /// </summary>
     private static void Stays(SceneObject prop)
     {
         foreach (var r in prop.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.isStatic = true;
@@ -111,7 +114,6 @@ public static class SiteProps
         Part(t, "trunk", Cyl(0.18f, 1.6f, 8), Wood, new Vector3(0, 0.8f, 0));
         Part(t, "crownLow", Cone(1.3f, 0.4f, 1.6f, 8), Leaf, new Vector3(0, 2.2f, 0));
         Part(t, "crownHigh", Cone(0.9f, 0f, 1.6f, 8), Leaf, new Vector3(0, 3.3f, 0));
-        Stays(t);
         return t;
     }
 
