@@ -10,8 +10,9 @@ namespace Groundbreak.Levels.Tests;
 /// the first time brings its components and state); a moment of the story comes (a timed step or
 /// delayed call, a new tween, a line logged, a button pushed or let go, the level won); two bodies begin to touch,
 /// a trigger is entered or left, or a collider is made anew (the physics engine keeps new contacts
-/// and shapes, the game answers them). A label that shows a new text (a letter of the radio line typed, the
-/// progress count) may have that text made, and no more. What is left, machines driving, hints
+/// and shapes, the game answers them). A label that shows a new text (a letter of a line typed, the
+/// progress count) makes no string for it either: a typed line shows more of its own string, and
+/// the counts are made as the level starts. What is left, machines driving, hints
 /// blinking, particles flying, views following, searches and the drivers' steering, runs every
 /// frame: anything it allocated would feed the collector all level long. (Bodies falling asleep
 /// or waking count as new too: the physics engine regroups its islands then.) A buffer that grows
@@ -87,11 +88,10 @@ public class SteadyPlayAllocationTests
             if (changed) continue;
             steady++;
             if (bytes == 0) continue;
-            // A new string of n characters takes 22 + 2n bytes, rounded up to 8.
-            long newText = 0;
+            int labels = 0;
             for (int i = 0; i < texts.Count; i++)
-                if (!ReferenceEquals(texts[i].text, shown[i])) newText += (22 + 2L * texts[i].text.Length + 7) / 8 * 8;
-            if (bytes > newText) offenders.Add((frames, bytes - newText, $"{bytes} B at {rt.Clock.time:0.00} s" + (newText > 0 ? $" ({newText} B of new text)" : "")));
+                if (!ReferenceEquals(texts[i].text, shown[i])) labels++;
+            offenders.Add((frames, bytes, $"{bytes} B at {rt.Clock.time:0.00} s" + (labels > 0 ? $" ({labels} labels changed)" : "")));
         }
         return (gm.pnLevelComplete!.activeSelf, offenders, frames, steady);
     }

@@ -5,8 +5,8 @@ internal sealed class Scheduler
 {
     private sealed class DelayedCall
     {
-        public required Behaviour owner;
-        public required Action call;
+        public Behaviour owner = null!;
+        public Action call = null!;
         public float due;
         public float rate;
         public bool cancelled;
@@ -15,6 +15,8 @@ internal sealed class Scheduler
     private readonly GameRuntime rt;
     private readonly List<Sequence> sequences = new();
     private readonly List<DelayedCall> calls = new();
+    // Calls done or cancelled, kept for the next Invoke: scheduling a call makes no garbage but its delegate.
+    private readonly Stack<DelayedCall> spareCalls = new();
 
     public Scheduler(GameRuntime rt) => this.rt = rt;
 
@@ -145,7 +147,13 @@ internal sealed class Scheduler
 
     public void Invoke(Behaviour owner, Action call, float delay, float rate)
     {
-        calls.Add(new DelayedCall { owner = owner, call = call, due = rt.Clock.time + MathF.Max(0, delay), rate = rate });
+        var c = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        c.owner = owner;
+        c.call = call;
+        c.due = rt.Clock.time + MathF.Max(0, delay);
+        c.rate = rate;
+        c.cancelled = false;
+        calls.Add(c);
     }
 
     public void CancelInvoke(Behaviour owner, Action? call)
@@ -182,6 +190,15 @@ internal sealed class Scheduler
             catch (Exception e) { rt.ReportBehaviourException(c.owner, e); }
             if (trace) AllocationTrace.Add("delayed call", c.owner.GetType(), mark);
         }
-        calls.RemoveAll(static c => c.cancelled);
+        int kept = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.cancelled) { calls[kept++] = c; continue; }
+            c.owner = null!;
+            c.call = null!;
+            spareCalls.Push(c);
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
     }
 }

@@ -61,7 +61,13 @@ public sealed class ParticleEmitter : Behaviour
         MakeRoom();
     }
 
-    internal override void ReadyForWake() => MakeRoom();
+    // Its chance too: a copy kept switched off until an effect first needs it (a shell's trail, a
+    // blast) would otherwise make it then, in the middle of play.
+    internal override void ReadyForWake()
+    {
+        MakeRoom();
+        random ??= new Random(seed);
+    }
 
     private void MakeRoom()
     {

@@ -578,6 +578,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.destroyed || !b.awoken) continue;
+            long mark = AllocationTrace.Mark();
             try
             {
                 switch (kind)
@@ -588,6 +589,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 }
             }
             catch (Exception ex) { rt.ReportBehaviourException(b, ex); }
+            AllocationTrace.Add("trigger report", b.GetType(), mark);
             if (!obj.activeInHierarchy) return;
         }
     }
@@ -633,11 +635,13 @@ public sealed class PhysicsWorld : IRuntimeSystem
         contactKeys.Clear();
     }
 
+    // The one report every collision is told with (a behaviour reads it during its call only).
+    private readonly Collision report = new();
+
     private void SendCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relVel)
     {
         var obj = self.sceneObject;
         var bodyObj = BodyObject(self);
-        Collision? report = null;
         Send(obj);
         if (bodyObj is not null) Send(bodyObj);
 
@@ -648,9 +652,15 @@ public sealed class PhysicsWorld : IRuntimeSystem
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Behaviour b || b.destroyed || !b.awoken) continue;
-                report ??= new Collision { collider = other, point = point, normal = normal, relativeVelocity = relVel };
+                // Filled in again for each behaviour, whatever the one before it heard.
+                report.collider = other;
+                report.point = point;
+                report.normal = normal;
+                report.relativeVelocity = relVel;
+                long mark = AllocationTrace.Mark();
                 try { b.OnCollisionEnter(report); }
                 catch (Exception ex) { rt.ReportBehaviourException(b, ex); }
+                AllocationTrace.Add("collision report", b.GetType(), mark);
                 if (!o.activeInHierarchy) return;
             }
         }

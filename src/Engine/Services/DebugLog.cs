@@ -9,7 +9,10 @@ public sealed class DebugLog : IDisposable
     private readonly string? filePath;
     private readonly bool console;
     private readonly object gate = new();
-    private readonly List<(LogLevel level, string text)> lines = new();
+    // Room for every line kept (the oldest half goes past the cap) from the start: a level that
+    // logs a line per step (sand hitting the ground) would otherwise grow it, large, in the middle of play.
+    private const int KeptLines = 20000;
+    private readonly List<(LogLevel level, string text)> lines = new(KeptLines + 1);
 
     /// <summary>Every line logged in this run (tests read it; it is never written back).</summary>
     public IReadOnlyList<(LogLevel level, string text)> Lines
@@ -59,7 +62,7 @@ public sealed class DebugLog : IDisposable
         {
             lines.Add((level, text));
             linesWritten++;
-            if (lines.Count > 20000) lines.RemoveRange(0, 10000);
+            if (lines.Count > KeptLines) lines.RemoveRange(0, KeptLines / 2);
             if (file is not null)
             {
                 try { file.WriteLine(FileLine(prefix, text)); }

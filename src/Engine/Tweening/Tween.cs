@@ -131,6 +131,41 @@ internal sealed class TextTween(Func<string> getter, Action<string> setter, stri
     }
 }
 
+/// <summary>
+/// The typewriter on a label: as <see cref="TextTween"/>, but the label shows the leading part of
+/// the line's own string (or of the text it wipes) instead of a new string for every character.
+/// </summary>
+internal sealed class LabelTextTween(Text label, string end) : Tween
+{
+    private string start = "";
+    private int startLength;
+    private int shown = -1;
+
+    protected override void Begin()
+    {
+        start = label.shownSource;
+        startLength = label.shownLength;
+        shown = -1;
+    }
+
+    protected override void Apply(float e)
+    {
+        e = Math.Clamp(e, 0f, 1f);
+        if (end.Length == 0)
+        {
+            int keep = (int)MathF.Round((1f - e) * startLength);
+            if (keep == shown) return;
+            shown = keep;
+            label.ShowLeading(start, keep);
+            return;
+        }
+        int n = (int)MathF.Round(e * end.Length);
+        if (n == shown) return;
+        shown = n;
+        label.ShowLeading(end, n);
+    }
+}
+
 /// <summary>A tween of any value type given a getter, a setter and an interpolation.</summary>
 public sealed class ValueTween<T>(Func<T> getter, Action<T> setter, T end, Func<T, T, float, T> lerp) : Tween
 {

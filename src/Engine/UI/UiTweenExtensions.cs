@@ -55,7 +55,7 @@ public static class UiTweenExtensions
     /// to the eased progress; a tween to "" shortens the old text to nothing.
     /// </summary>
     public static Tween TweenText(this Text text, string end, float duration) =>
-        text.runtime.Tweens.Add(new TextTween(() => text.text, s => text.text = s, end ?? "") { target = text, duration = duration });
+        text.runtime.Tweens.Add(new LabelTextTween(text, end ?? "") { target = text, duration = duration });
 
     /// <summary>Stops every tween started on this component; with <paramref name="complete"/> each jumps to its end first.</summary>
     public static int KillTweens(this Component c, bool complete = false) => c.runtime.Tweens.Kill(c, complete);

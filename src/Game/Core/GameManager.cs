@@ -71,9 +71,30 @@ public sealed class GameManager : Behaviour
         Tween.Kill(img);
         img.alpha = 0f;
         img.sceneObject.SetActive(true);
-        img.TweenAlpha(1f, 1f).SetEase(Ease.Linear).OnComplete(() =>
-            img.TweenAlpha(0f, 1f).SetEase(Ease.Linear).SetDelay(0.5f)
-                .OnComplete(() => img.sceneObject.SetActive(false)));
+        // The fade's two halves are made once and played again at every hand-over behind it.
+        if (fadeIn is null || fadeImage != img)
+        {
+            fadeImage = img;
+            fadeOut = null;
+            fadeIn = img.TweenAlpha(1f, 1f).SetEase(Ease.Linear).OnComplete(FadeBack);
+        }
+        else fadeIn.Restart();
+    }
+
+    private Image? fadeImage;
+    private Tween? fadeIn, fadeOut;
+
+    private void FadeBack()
+    {
+        var img = fadeImage;
+        if (img is null || img.IsDestroyed) return;
+        if (fadeOut is null) fadeOut = img.TweenAlpha(0f, 1f).SetEase(Ease.Linear).SetDelay(0.5f).OnComplete(FadeGone);
+        else fadeOut.Restart();
+    }
+
+    private void FadeGone()
+    {
+        if (fadeImage is { IsDestroyed: false } img) img.sceneObject.SetActive(false);
     }
 
     public void LevelComplete()

@@ -48,6 +48,15 @@ public sealed class ProgressBar : Behaviour
         percentage = 0f;
         if (progressCount is not null) progressCount.text = "0%";
         if (fillImage is not null) fillImage.fillAmount = 0f;
+        stepTexts = new string[totalObjects + 1];
+        for (int i = 0; i < stepTexts.Length; i++) stepTexts[i] = ((float)i / totalObjects * 100f).ToString("G7", CultureInfo.InvariantCulture);
+        _ = PercentText(0);
+        // The fill tween is made now and held until the first step plays it.
+        if (fillImage is not null)
+        {
+            Fill(0f, 100);
+            fillTween!.Kill();
+        }
         // The opening level brings the bar up itself, at its hand-over to the bulldozer.
         if (s.shown) progressBar?.SetActive(true);
     }
@@ -58,15 +67,46 @@ public sealed class ProgressBar : Behaviour
         currCount++;
         percentage = (float)currCount / totalObjects * 100f;
         // Seven significant digits: 60 reads "60", not the float's "60.000004".
-        if (progressCount is not null) progressCount.text = percentage.ToString("G7", CultureInfo.InvariantCulture);
+        if (progressCount is not null) progressCount.text = StepText(currCount);
         if (fillImage is null) { ReachCheck(completeValue); return; }
-        var fill = fillImage;
-        fill.TweenFill(percentage / 100f, 2f).OnUpdate(() =>
-        {
-            if (progressCount is not null)
-                progressCount.text = PercentText((int)(fill.fillAmount * 100f));
-            ReachCheck(completeValue);
-        });
+        Fill(percentage / 100f, completeValue);
+    }
+
+    // Every step's number, made when the level starts rather than one string per step in play.
+    private string[] stepTexts = [];
+
+    private string StepText(int count)
+    {
+        if (count >= 0 && count < stepTexts.Length) return stepTexts[count];
+        return ((float)count / totalObjects * 100f).ToString("G7", CultureInfo.InvariantCulture);
+    }
+
+    // One fill tween, played again for every step, instead of a new tween and its callbacks each
+    // time: it runs the eased share from 0 to 1 and lays it over the fill from where the bar stood
+    // when it began to the step's target, as a tween of the fill itself would. A step that comes
+    // while the bar still fills starts it over from where the bar is, as a new tween would overrule
+    // the one before.
+    private Tween? fillTween;
+    private float fillFrom, fillTo;
+    private int fillTarget;
+
+    private void Fill(float to, int completeValue)
+    {
+        fillTo = to;
+        fillTarget = completeValue;
+        if (fillTween is null) fillTween = Tween.To(static () => 0f, FillShare, 1f, 2f, fillImage).OnStart(FillBegins).OnUpdate(FillShown);
+        else fillTween.Restart();
+    }
+
+    private void FillBegins() => fillFrom = fillImage!.fillAmount;
+
+    private void FillShare(float share) => fillImage!.fillAmount = Math.Clamp(fillFrom + (fillTo - fillFrom) * share, 0f, 1f);
+
+    private void FillShown()
+    {
+        if (progressCount is not null)
+            progressCount.text = PercentText((int)(fillImage!.fillAmount * 100f));
+        ReachCheck(fillTarget);
     }
 
     // The count is shown every frame while the bar fills: its hundred and one texts are made once.

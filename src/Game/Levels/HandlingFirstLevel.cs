@@ -28,25 +28,34 @@ public sealed class HandlingFirstLevel : Behaviour
 
     public int Count => count;
 
+    // The intro's calls, made once: its cameras take turns all through the intro and the talk.
+    private Action? counting, switchCameras, tankCamera_, followCamera_;
+    // The count's lines, made as the level starts rather than one a second in the intro.
+    private static readonly string[] CountLines = Enumerable.Range(0, 11).Select(i => "Time: " + i).ToArray();
+
     protected override void Start()
     {
-        Invoke(TankCamera, 10f);
-        InvokeRepeating(Counting, 0f, 1f);
+        counting = Counting;
+        switchCameras = SwitchCameras;
+        tankCamera_ = TankCamera;
+        followCamera_ = FollowCamera;
+        Invoke(tankCamera_, 10f);
+        InvokeRepeating(counting, 0f, 1f);
         allControls?.SetActive(false);
     }
 
     public void Counting()
     {
         count++;
-        Debug.Log("Time: " + count);
+        Debug.Log(count >= 0 && count < CountLines.Length ? CountLines[count] : "Time: " + count);
         if (count != 10) return;
         Invoke(SwitchToConversation, 1.5f);
-        CancelInvoke(Counting);
+        CancelInvoke(counting ?? Counting);
     }
 
-    public void TankCamera() => Invoke(SwitchCameras, 1.5f);
+    public void TankCamera() => Invoke(switchCameras ??= SwitchCameras, 1.5f);
 
-    public void FollowCamera() => Invoke(SwitchCameras, 1.5f);
+    public void FollowCamera() => Invoke(switchCameras ??= SwitchCameras, 1.5f);
 
     public void SwitchCameras()
     {
@@ -54,13 +63,13 @@ public sealed class HandlingFirstLevel : Behaviour
         {
             followCamera.SetActive(false);
             tankCamera?.SetActive(true);
-            Invoke(TankCamera, 10f);
+            Invoke(tankCamera_ ??= TankCamera, 10f);
         }
         else
         {
             followCamera?.SetActive(true);
             tankCamera?.SetActive(false);
-            Invoke(FollowCamera, 10f);
+            Invoke(followCamera_ ??= FollowCamera, 10f);
         }
     }
 

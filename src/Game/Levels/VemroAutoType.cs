@@ -32,9 +32,14 @@ public sealed class VemroAutoType : Behaviour
     private IEnumerator<Wait> TypeText(Text txt)
     {
         // The message is read once here: a later call types its own message beside this one.
-        foreach (char letter in message)
+        var typing = message;
+        foreach (char letter in typing)
         {
-            txt.text += letter;
+            // A label that shows the start of the message shows one letter more of it: no new
+            // string per letter. Only when another message is typed into the same label at once
+            // does the letter go onto the end of whatever it shows.
+            if (txt.ShowsLeadingOf(typing, out int k) && k < typing.Length && typing[k] == letter) txt.ShowLeading(typing, k + 1);
+            else txt.text += letter;
             yield return Wait.Frame;
             // One pause object for every letter (a wait is only read): typing makes no garbage but the text itself.
             if (pause is null || pauseSeconds != letterPause) (pause, pauseSeconds) = (Wait.Seconds(letterPause), letterPause);

@@ -142,6 +142,28 @@ public class TimeAndSequenceTests
     }
 
     [Fact]
+    public void ACallScheduledAgainAndAgainReusesItsPlaceAndStillRunsOnTime()
+    {
+        using var rt = Fixture.Runtime();
+        var h = new SceneObject("h").AddComponent<Host>();
+        int runs = 0;
+        Action again = null!;
+        // A call that schedules itself again, as a camera taking turns does; a second one cancelled each time.
+        again = () => { runs++; h.Invoke(again, 0.1f); h.Invoke(Noop, 5f); h.CancelInvoke(Noop); };
+        h.Invoke(again, 0.1f);
+        rt.RunSeconds(1f, 0.05f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        rt.RunSeconds(2f, 0.05f);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.InRange(runs, 29, 30);
+        Assert.Equal(0, bytes);
+        Assert.True(h.IsInvoking(again));
+        Assert.False(h.IsInvoking(Noop));
+
+        static void Noop() { }
+    }
+
+    [Fact]
     public void DelayedCallsEndWithTheBehaviour()
     {
         using var rt = Fixture.Runtime();

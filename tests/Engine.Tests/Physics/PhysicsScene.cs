@@ -41,7 +41,8 @@ public sealed class PhysicsScene : IDisposable
 public sealed class ContactLog : Behaviour
 {
     public readonly List<string> events = new();
-    public readonly List<Collision> collisions = new();
+    // What each report said: the world fills one report in for every contact, so it is read in the call.
+    public readonly List<(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)> collisions = new();
 
     public int Count(string prefix) => events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
 
@@ -51,7 +52,7 @@ public sealed class ContactLog : Behaviour
     protected internal override void OnCollisionEnter(Collision collision)
     {
         events.Add("hit " + collision.collider.name);
-        collisions.Add(collision);
+        collisions.Add((collision.collider, collision.point, collision.normal, collision.relativeVelocity));
     }
     protected internal override void OnParticleCollision(SceneObject other) => events.Add("particle " + other.name);
 }

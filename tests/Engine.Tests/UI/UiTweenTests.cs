@@ -74,6 +74,45 @@ public class UiTweenTests
     }
 
     [Fact]
+    public void TypingALineShowsMoreOfItsOwnStringInsteadOfANewStringPerLetter()
+    {
+        using var f = new UiFixture();
+        var label = new SceneObject("label").AddComponent<Text>();
+        label.text = "Enemies destroyed our old security wall";
+        var line = "Now you have this contract to build new security wall";
+        label.TweenText("", 0.5f).SetEase(Ease.Linear).OnComplete(() => label.TweenText(line, 2f).SetEase(Ease.Linear));
+        f.rt.RunFrames(3, Dt);
+        // The wipe and the reveal, frame by frame, with the label's text never read in between.
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        f.rt.RunFrames(20, Dt);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.True(label.ShowsLeadingOf(line, out int shown) && shown > 0 && shown < line.Length, $"{shown} characters shown");
+        // The new tween at the end of the wipe is all it allocates; a string per letter would be far more.
+        Assert.True(bytes < 400, $"{bytes} bytes over 20 frames of typing");
+        // Read, the shown part is an ordinary string, and the same one until the next letter.
+        Assert.Equal(line[..shown], label.text);
+        Assert.Same(label.text, label.text);
+        f.rt.RunSeconds(2f, Dt);
+        Assert.Same(line, label.text);
+    }
+
+    [Theory]
+    [InlineData("Build the wall", 5, "Build the wall", true, 5)]
+    [InlineData("Build", 5, "Build the wall", true, 5)]
+    [InlineData("", 0, "Build the wall", true, 0)]
+    [InlineData("Built", 5, "Build the wall", false, 5)]
+    [InlineData("Build the wall", 14, "Build", false, 14)]
+    public void ALabelKnowsWhetherItShowsTheStartOfAString(string source, int count, string full, bool leading, int shown)
+    {
+        using var f = new UiFixture();
+        var label = new SceneObject("label").AddComponent<Text>();
+        label.ShowLeading(source, count);
+        Assert.Equal(leading, label.ShowsLeadingOf(full, out int n));
+        Assert.Equal(shown, n);
+        Assert.Equal(source[..count], label.text);
+    }
+
+    [Fact]
     public void KillingAComponentsTweensStopsThemAndADestroyedTargetEndsQuietly()
     {
         using var f = new UiFixture();

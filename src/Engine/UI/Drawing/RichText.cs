@@ -23,7 +23,7 @@ internal static class RichText
     /// has no tag at all: then <paramref name="plain"/> is left alone, the text is its own plain
     /// text, and -1 is returned. Nothing is allocated once the buffers are large enough.
     /// </summary>
-    public static int Parse(string text, List<Span> spans, ref char[]? plain, Stack<Color?> colors)
+    public static int Parse(ReadOnlySpan<char> text, List<Span> spans, ref char[]? plain, Stack<Color?> colors)
     {
         spans.Clear();
         if (text.IndexOf('<') < 0)
@@ -41,8 +41,9 @@ internal static class RichText
         while (i < text.Length)
         {
             char ch = text[i];
-            int close = ch == '<' ? text.IndexOf('>', i + 1) : -1;
-            if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), ref bold, ref color, colors))
+            int close = ch == '<' ? text[(i + 1)..].IndexOf('>') : -1;
+            if (close >= 0) close += i + 1;
+            if (close > i && TryTag(text.Slice(i + 1, close - i - 1), ref bold, ref color, colors))
             {
                 i = close + 1;
                 var span = new Span(length, color, bold > 0);

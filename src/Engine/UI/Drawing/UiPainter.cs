@@ -335,7 +335,9 @@ public sealed class UiPainter : IDisposable
     /// <summary>A text's layout, kept on the text and laid out again in place when the text or its box changes.</summary>
     private sealed class TextCache
     {
+        /// <summary>The text laid out: the first <see cref="sourceLength"/> characters of this string.</summary>
         public string source = "";
+        public int sourceLength;
         public float px, width, height;
         public bool wrap, fit, rich, bold;
         public float drawPx;
@@ -346,7 +348,10 @@ public sealed class UiPainter : IDisposable
         public readonly List<(float width, int first, int count)> lines = new();
         public readonly List<Piece> pieces = new();
 
-        public ReadOnlySpan<char> plain => plainLength < 0 ? source.AsSpan() : plainBuffer.AsSpan(0, plainLength);
+        public ReadOnlySpan<char> plain => plainLength < 0 ? source.AsSpan(0, sourceLength) : plainBuffer.AsSpan(0, plainLength);
+
+        public bool Holds(Text t) => sourceLength == t.shownLength
+            && (ReferenceEquals(source, t.shownSource) || source.AsSpan(0, sourceLength).SequenceEqual(t.shownText));
     }
 
     /// <summary>Measures with the painter's font at one size and weight, for line breaking.</summary>
@@ -359,7 +364,7 @@ public sealed class UiPainter : IDisposable
     {
         var col = t.color * t.tint;
         float a = col.a * n.alpha;
-        if (a <= 0.002f || t.text.Length == 0) return;
+        if (a <= 0.002f || t.shownLength == 0) return;
         var r = ToScreen(n.rect, s);
         float px = t.fontSize * s * MathF.Abs(n.scale.Y);
         if (px < 1f) return;
@@ -390,7 +395,7 @@ public sealed class UiPainter : IDisposable
 
     private TextCache Layout(Text t, Rect r, float px)
     {
-        if (t.layoutCache is TextCache c && c.source == t.text && c.px == px && c.width == r.width && c.height == r.height
+        if (t.layoutCache is TextCache c && c.Holds(t) && c.px == px && c.width == r.width && c.height == r.height
             && c.wrap == t.wrap && c.fit == t.bestFit && c.rich == t.richText && c.bold == t.bold)
             return c;
         return Relayout(t, r, px);
@@ -402,9 +407,9 @@ public sealed class UiPainter : IDisposable
     private TextCache Relayout(Text t, Rect r, float px)
     {
         var c = t.layoutCache as TextCache ?? new TextCache();
-        c.source = t.text; c.px = px; c.width = r.width; c.height = r.height;
+        c.source = t.shownSource; c.sourceLength = t.shownLength; c.px = px; c.width = r.width; c.height = r.height;
         c.wrap = t.wrap; c.fit = t.bestFit; c.rich = t.richText; c.bold = t.bold;
-        if (t.richText) c.plainLength = RichText.Parse(t.text, spans, ref c.plainBuffer, colorStack);
+        if (t.richText) c.plainLength = RichText.Parse(t.shownText, spans, ref c.plainBuffer, colorStack);
         else { c.plainLength = -1; spans.Clear(); spans.Add(new RichText.Span(0, null, false)); }
         var plain = c.plain;
         float size = px;

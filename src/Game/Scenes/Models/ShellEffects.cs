@@ -20,15 +20,34 @@ public static class ShellEffects
             new Color(0.85f, 0.85f, 0.82f, 0.5f), new Color(0.9f, 0.9f, 0.9f, 0f), gravity: -0.02f, seed: 41);
         e.maxParticles = 120;
         var muzzle = new SceneObject("muzzle", shell.transform);
-        muzzle.AddComponent<MuzzleBlast>();
+        muzzle.AddComponent<MuzzleBlast>().blast = MuzzleBlastTemplate(shell.runtime);
+    }
+
+    /// <summary>The flash, smoke and crack a shot leaves at the muzzle.</summary>
+    private static SceneObject MuzzleBlastTemplate(GameRuntime rt)
+    {
+        var at = SceneObject.CreateTemplate("muzzleBlast");
+        var crack = at.AddComponent<AudioSource>();
         // The crack is made while the level loads, not at the first shot in the middle of play.
-        _ = Sounds.Of(shell.runtime).ShellFire;
+        crack.clip = Sounds.Of(rt).ShellFire;
+        crack.spatialBlend = 1f;
+        crack.minDistance = 10f;
+        crack.maxDistance = 160f;
+        var flash = new SceneObject("flash", at.transform);
+        Emitter(flash, 0f, 0.2f, 7f, 25f, (0.9f, 2f), new Color(1f, 0.9f, 0.5f, 1f), new Color(1f, 0.5f, 0.1f, 0f), 0f, 61).emitting = false;
+        var burst = flash.AddComponent<EffectBurst>();
+        burst.count = 18;
+        burst.sound = crack;
+        var smoke = new SceneObject("smoke", at.transform);
+        Emitter(smoke, 0f, 2.4f, 2f, 40f, (0.8f, 3f), new Color(0.75f, 0.74f, 0.7f, 0.55f), new Color(0.8f, 0.8f, 0.8f, 0f), -0.03f, 62).emitting = false;
+        smoke.AddComponent<EffectBurst>().count = 22;
+        return at;
     }
 
     /// <summary>The blast where a shell breaks the wall.</summary>
     public static void Blast(SceneObject blast)
     {
-        Burst(blast, "impactFlash", 30, life: 0.35f, speed: 6f, spread: 80f, size: (1.2f, 2.6f),
+        var flash = Burst(blast, "impactFlash", 30, life: 0.35f, speed: 6f, spread: 80f, size: (1.2f, 2.6f),
             new Color(1f, 0.85f, 0.4f, 1f), new Color(1f, 0.4f, 0.1f, 0f), gravity: 0f, seed: 51);
         Burst(blast, "dust", 40, life: 3f, speed: 2.5f, spread: 70f, size: (1.2f, 4.5f),
             new Color(0.62f, 0.52f, 0.42f, 0.6f), new Color(0.7f, 0.62f, 0.52f, 0f), gravity: -0.02f, seed: 52);
@@ -43,7 +62,7 @@ public static class ShellEffects
         sound.spatialBlend = 1f;
         sound.minDistance = 10f;
         sound.maxDistance = 140f;
-        sound.playOnAwake = true;
+        flash.GetComponent<EffectBurst>()!.sound = sound;
     }
 
     private static ParticleEmitter Burst(SceneObject parent, string name, int count, float life, float speed, float spread, (float from, float to) size,

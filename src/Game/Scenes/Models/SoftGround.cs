@@ -12,6 +12,10 @@ public sealed class SoftGround : Behaviour
     private readonly List<(Vector3 centre, Vector2 half, float yaw)> hard = new();
 
     /// <summary>A hard strip of <paramref name="size"/> metres centred at <paramref name="centre"/>, turned by <paramref name="yaw"/> degrees.</summary>
+    // The ribbon the machines' tracks are stamped into is made as the level starts, with the
+    // ground they press into, not when the first machine with tracks comes into play.
+    protected override void Start() => TrackMarks.Of(runtime);
+
     public void Hard(Vector3 centre, Vector2 size, float yaw) => hard.Add((centre, size / 2, yaw * MathF.PI / 180f));
 
     public bool IsSoft(Vector3 at)

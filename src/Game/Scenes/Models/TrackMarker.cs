@@ -24,9 +24,6 @@ public sealed class TrackMarker : Behaviour
     private Vector3 lastLeft, lastRight;
     private bool hasLast;
 
-    // The site's ribbon is made as the level starts, not at the first rut in the middle of play.
-    protected override void Start() => marks ??= TrackMarks.Of(runtime);
-
     protected override void FixedUpdate()
     {
         var t = transform;

@@ -51,6 +51,8 @@ public static partial class Prefabs
         var grains = Node(pour, "grains", Vector3.Zero, new Vector3(90, 0, 0));
         PourStream.On(grains, Sand, rate: 110f, width: 0.9f, speed: 0.8f, seconds: 1.4f, grain: 0.24f);
         ex.sandParticles = pour;
+        // A pick and its drop may pour within the three seconds a pour lasts.
+        TemplatePool.Of(model.runtime).Prepare(pour, 3);
         var sticks = model.AddComponent<FreakManager>();
         sticks.excavator = ex;
         sticks.enabled = false;

@@ -42,6 +42,15 @@ public static partial class Prefabs
         bullet.blastTemplate = blast;
         bullet.breakWallTemplate = debris;
         t.bullet = shell;
+        // The copies a tank's shooting needs at once, made now rather than shot by shot in play: a
+        // shell lives 5 s, its muzzle flash 3 s, and each may break a piece or two of the wall,
+        // whose debris and blast last 5 and 6 s.
+        var pool = TemplatePool.Of(tank.runtime);
+        int shells = (int)MathF.Ceiling(TankControler.ShellSeconds / MathF.Max(everyShot, 0.1f)) + 1;
+        pool.Prepare(shell, shells);
+        pool.Prepare(shell.GetComponentInChildren<MuzzleBlast>(includeInactive: true)!.blast!, shells);
+        pool.Prepare(blast, 2 * shells);
+        pool.Prepare(debris, pool.Made(debris) + 2 * shells);
         site.Watch(tank);
         TrackMarker.Add(tank, 1.1f, -2f, tracked: true);
         return new Machine<TankControler> { Root = tank, Behaviour = t, CameraTarget = tank.transform, WorkTarget = t.cannon.transform };

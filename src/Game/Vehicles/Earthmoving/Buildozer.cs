@@ -89,8 +89,7 @@ public sealed class Buildozer : Behaviour
         handMesh?.SetActive(true);
         if (loadParticles is not null)
         {
-            var fx = SceneObject.Instantiate(loadParticles, other.transform.position, Quaternion.Identity);
-            SceneObject.Destroy(fx, 5f);
+            TemplatePool.Of(runtime).Take(loadParticles, other.transform.position, Quaternion.Identity, 5f);
         }
         SceneObject.Destroy(other, 1f);
 
@@ -120,9 +119,7 @@ public sealed class Buildozer : Behaviour
             SetControl(true);
             if (unloadParticles is not null && hand is not null && !hand.IsDestroyed)
             {
-                var fx = SceneObject.Instantiate(unloadParticles, hand.transform.position, hand.transform.rotation, hand.transform);
-                fx.transform.localPosition = new Vector3(0, 0, 0.85f);
-                SceneObject.Destroy(fx, 5f);
+                TemplatePool.Of(runtime).Take(unloadParticles, hand.transform, new Vector3(0, 0, 0.85f), 5f);
             }
             handMesh?.SetActive(false);
             normal = StartSequence(Normal());

@@ -22,9 +22,10 @@ public sealed class Bullet : Behaviour
         SceneObject.Destroy(piece);
     }
 
-    private static void Spawn(SceneObject? template, Vector3 at, float seconds)
+    // Debris and blasts come from the copies made while the level loaded and go back to them when their time is up.
+    private void Spawn(SceneObject? template, Vector3 at, float seconds)
     {
         if (template is null || template.IsDestroyed) return;
-        SceneObject.Destroy(SceneObject.Instantiate(template, at, Quaternion.Identity), seconds);
+        TemplatePool.Of(runtime).Take(template, at, Quaternion.Identity, seconds);
     }
 }

@@ -183,12 +183,11 @@ public sealed class ExcavatorControl : Behaviour
         progress?.Progress(100);
     }
 
-    /// <summary>A sand-pouring effect at a point, gone after three seconds.</summary>
+    /// <summary>A sand-pouring effect at a point, gone after three seconds (a reused copy of the template, made while the level loaded).</summary>
     private void Pour(Vector3 at)
     {
         if (sandParticles is null || sandParticles.IsDestroyed) return;
-        var effect = SceneObject.Instantiate(sandParticles, at, Quaternion.Identity);
-        SceneObject.Destroy(effect, EffectSeconds);
+        TemplatePool.Of(runtime).Take(sandParticles, at, Quaternion.Identity, EffectSeconds);
     }
 
     public void WaitToDeactivePart() => StartSequence(WaitToDeactivePartSequence());

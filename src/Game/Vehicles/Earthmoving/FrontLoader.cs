@@ -129,8 +129,8 @@ public sealed class FrontLoader : Behaviour
         if (piece is null || piece.IsDestroyed || !broken.Add(piece)) return false;
         if (effect is not null)
         {
-            var fx = SceneObject.Instantiate(effect, piece.transform.position, Quaternion.Identity);
-            if (removeEffectAfter is float delay) SceneObject.Destroy(fx, delay);
+            // Rubble that stays and splinters that go: copies the level made as it loaded, where it did.
+            TemplatePool.Of(runtime).Take(effect, piece.transform.position, Quaternion.Identity, removeEffectAfter ?? 0f);
         }
         SceneObject.Destroy(piece);
         totalObject--;

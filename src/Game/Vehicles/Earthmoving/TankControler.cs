@@ -38,18 +38,32 @@ public sealed class TankControler : Behaviour
     protected override void Update() =>
         transform.position += transform.forward * (speed * runtime.Clock.deltaTime);
 
+    // The two halves of the sweep, made once and played again turn after turn: a tank sweeps all
+    // level long, and a new pair of tweens and callbacks every 20 s would be garbage all level long.
+    private Tween? sweepLeft, sweepRight;
+
     public void RotateCannon()
     {
         if (cannon is null || cannon.IsDestroyed) return;
-        var turret = cannon.transform;
-        turret.TweenLocalRotation(SweepLeft, SweepSeconds).OnComplete(() =>
+        if (sweepLeft is null)
         {
-            if (IsDestroyed) return;
-            turret.TweenLocalRotation(SweepRight, SweepSeconds).OnComplete(() =>
-            {
-                if (!IsDestroyed) RotateCannon();
-            });
-        });
+            var turret = cannon.transform;
+            sweepLeft = turret.TweenLocalRotation(SweepLeft, SweepSeconds).OnComplete(SweepBack);
+            return;
+        }
+        sweepLeft.Restart();
+    }
+
+    private void SweepBack()
+    {
+        if (IsDestroyed) return;
+        if (sweepRight is null) sweepRight = cannon!.transform.TweenLocalRotation(SweepRight, SweepSeconds).OnComplete(SweepAgain);
+        else sweepRight.Restart();
+    }
+
+    private void SweepAgain()
+    {
+        if (!IsDestroyed) RotateCannon();
     }
 
     public void Firing()
@@ -59,10 +73,10 @@ public sealed class TankControler : Behaviour
             Debug.LogWarning($"{this}: no shell or muzzle to fire from");
             return;
         }
-        var shell = SceneObject.Instantiate(bullet, bulletPos.position, Euler.ToQuaternion(bulletPos.localEulerAngles));
+        // Shells come from the copies made while the level loaded and go back to them 5 s later.
+        var shell = TemplatePool.Of(runtime).Take(bullet, bulletPos.position, Euler.ToQuaternion(bulletPos.localEulerAngles), ShellSeconds);
         var rb = shell.GetComponent<Rigidbody>();
         if (rb is null) Debug.LogWarning($"{this}: the shell has no rigid body to push");
         rb?.AddForce(bulletPos.forward * ShellForce, ForceMode.Force);
-        SceneObject.Destroy(shell, ShellSeconds);
     }
 }

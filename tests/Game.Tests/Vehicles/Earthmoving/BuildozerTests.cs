@@ -52,9 +52,9 @@ public class BuildozerTests
 
         w.Rt.RunSeconds(2.5f, 0.02f);
         Assert.Equal(-30f, DozerSite.AngleX(s.Dozer.front!), 1);
-        Assert.False(fx.IsDestroyed);
+        Assert.True(fx.activeInHierarchy);
         w.Rt.RunSeconds(0.5f, 0.02f);
-        Assert.True(fx.IsDestroyed);
+        Assert.False(fx.activeInHierarchy);
         Assert.Equal(2, s.Dozer.TotalObjects);
     }
 
@@ -88,7 +88,7 @@ public class BuildozerTests
         // Arm and bucket stay put while the player drives on, then come back to rest over 2 s.
         w.Rt.RunSeconds(5.8f, 0.02f);
         Assert.Equal(-30f, DozerSite.AngleX(s.Dozer.front!), 1);
-        Assert.True(fx.IsDestroyed);
+        Assert.False(fx.activeInHierarchy);
         w.Rt.RunSeconds(1.2f, 0.02f);
         Assert.InRange(DozerSite.AngleX(s.Dozer.front!), -29f, -1f);
         w.Rt.RunSeconds(1.1f, 0.02f);

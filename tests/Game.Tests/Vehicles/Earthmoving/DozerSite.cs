@@ -120,9 +120,9 @@ internal sealed class DozerSite
         return o;
     }
 
-    /// <summary>Live copies of a template (the template itself is not in the scene).</summary>
+    /// <summary>Copies of a template in play: effects are copies kept for reuse, in play while switched on.</summary>
     public IEnumerable<SceneObject> Copies(SceneObject template) =>
-        Rt.SceneManagerInstance.AllObjects().Where(o => o.name == template.name && !o.isTemplate);
+        Rt.SceneManagerInstance.AllObjects().Where(o => o.name == template.name && !o.isTemplate && !o.IsDestroyed && o.activeInHierarchy);
 
     public static float AngleX(SceneObject part) => Euler.Wrap180(part.transform.localEulerAngles.X);
 

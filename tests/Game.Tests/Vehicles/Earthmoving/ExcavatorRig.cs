@@ -40,7 +40,8 @@ internal sealed class ExcavatorRig
     public Vector3 BucketAt => Bucket.transform.position;
 
     /// <summary>The live copies of the sand-pouring effect.</summary>
-    public SceneObject[] Pours => S.Rt.SceneManagerInstance.AllObjects().Where(o => o.name == "SandPour" && !o.isTemplate && !o.IsDestroyed).ToArray();
+    // Pours are copies kept for reuse: one is pouring while it is switched on.
+    public SceneObject[] Pours => S.Rt.SceneManagerInstance.AllObjects().Where(o => o.name == "SandPour" && !o.isTemplate && !o.IsDestroyed && o.activeInHierarchy).ToArray();
 
     /// <summary>Moves the bucket's state for this many physics steps, then lets it rest.</summary>
     public void Bucket_(int state, int steps)

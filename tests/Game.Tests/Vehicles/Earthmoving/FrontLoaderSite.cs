@@ -103,6 +103,7 @@ internal sealed class FrontLoaderSite
         return p;
     }
 
+    /// <summary>Copies of a template in play: effects are copies kept for reuse, in play while switched on.</summary>
     public IEnumerable<SceneObject> Copies(SceneObject template) =>
-        Rt.SceneManagerInstance.AllObjects().Where(o => o.name == template.name && !o.isTemplate);
+        Rt.SceneManagerInstance.AllObjects().Where(o => o.name == template.name && !o.isTemplate && !o.IsDestroyed && o.activeInHierarchy);
 }

@@ -121,11 +121,11 @@ public class FrontLoaderTests
         Assert.True(piece.IsDestroyed);
 
         w.Rt.RunSeconds(1.9f, 0.02f);
-        Assert.False(fx.IsDestroyed);
+        Assert.True(fx.activeInHierarchy);
         w.Rt.RunSeconds(0.2f, 0.02f);
-        Assert.Equal(!debrisKept, fx.IsDestroyed);
+        Assert.Equal(debrisKept, fx.activeInHierarchy);
         w.Rt.RunSeconds(10f, 0.02f);
-        Assert.Equal(!debrisKept, fx.IsDestroyed);
+        Assert.Equal(debrisKept, fx.activeInHierarchy);
         Assert.Equal("Knock down the walls", s.Story.text);
         Assert.False(s.Excavator.controlEnabled);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Groundbreak.Engine;
+using Groundbreak.Game.Scenes.Models;
 using Groundbreak.Game.Scenes.Site;
 using Groundbreak.Game.Vehicles.Earthmoving;
 
@@ -12,8 +13,9 @@ public class TankTests
         public required TestWorld W;
         public required TankControler Tank;
         public required SceneObject Shell, Debris, Blast;
+        // Shells, blasts and debris are copies kept for reuse: one is in play while it is switched on.
         public SceneObject[] Live(string name) =>
-            W.Rt.SceneManagerInstance.AllObjects().Where(o => o.name == name && !o.isTemplate && !o.IsDestroyed).ToArray();
+            W.Rt.SceneManagerInstance.AllObjects().Where(o => o.name == name && !o.isTemplate && !o.IsDestroyed && o.activeInHierarchy).ToArray();
         public void Seconds(float s) => W.Rt.RunSeconds(s, EarthSite.Dt);
     }
 
@@ -60,6 +62,7 @@ public class TankTests
         Assert.True(w.Rt.RunUntil(() => { muzzle = r.Tank.bulletPos!.forward; return r.Live("Shell").Length > 0; }, 0.3f, EarthSite.Dt));
         var first = Assert.Single(r.Live("Shell"));
         // Pushed once along the muzzle's forward: the shell's force over one 0.02 s step on its mass.
+        int made = TemplatePool.Of(w.Rt).Made(r.Shell);
         r.Seconds(0.1f);
         var body = first.GetComponent<Rigidbody>()!;
         EarthSite.Near(muzzle * (TankControler.ShellForce * EarthSite.Dt / body.mass), body.velocity, 0.05f);
@@ -67,10 +70,35 @@ public class TankTests
 
         r.Seconds(4f);
         Assert.Equal(3, r.Live("Shell").Length);
-        Assert.False(first.IsDestroyed);
+        Assert.True(first.activeInHierarchy);
         // Fired at 1 s, gone 5 s later whatever it hit.
         r.Seconds(1f);
-        Assert.True(first.IsDestroyed);
+        Assert.False(first.activeInHierarchy);
+
+        // Later shots reuse the copies made with the tank: each leaves the muzzle at rest and is
+        // pushed as the first was, whatever its copy did on its last flight.
+        for (int shot = 0; shot < 6; shot++)
+        {
+            var before = r.Live("Shell");
+            Assert.True(w.Rt.RunUntil(() =>
+            {
+                muzzle = r.Tank.bulletPos!.forward;
+                var now = r.Live("Shell");
+                bool fired = now.Except(before).Any();
+                if (!fired) before = now;
+                return fired;
+            }, 2.1f, EarthSite.Dt));
+            var shell = r.Live("Shell").Except(before).Single();
+            r.Seconds(0.1f);
+            // The cannon sweeps on a frame between the shot and the look at its muzzle: the speed is exact, the heading within a degree.
+            var v = shell.GetComponent<Rigidbody>()!.velocity;
+            Assert.Equal(TankControler.ShellForce * EarthSite.Dt / body.mass, v.Length(), 0.05f);
+            Assert.True(Vector3.Dot(Vector3.Normalize(v), muzzle) > MathF.Cos(MathF.PI / 180f));
+        }
+        Assert.Equal(made, TemplatePool.Of(w.Rt).Made(r.Shell));
+        var flash = r.Shell.GetComponentInChildren<MuzzleBlast>(includeInactive: true)!.blast!;
+        Assert.Equal(made, TemplatePool.Of(w.Rt).Made(flash));
+        Assert.NotEmpty(r.Live("muzzleBlast"));
     }
 
     [Fact]

@@ -65,6 +65,8 @@ public static class Level03Foundation
         d.upcomingSand = pile;
         d.buildozerControls = dozer.Panel;
         d.unloadParticles = Level03FoundationSite.DumpCloud();
+        // Each dump's cloud lasts 5 s: two copies, reused dump after dump.
+        TemplatePool.Of(root.runtime).Prepare(d.unloadParticles, 2);
 
         // Stage 2: the dump truck with the sand, and the ring beside the crane.
         var truck = Prefabs.DumpTruck(site, TruckStart);

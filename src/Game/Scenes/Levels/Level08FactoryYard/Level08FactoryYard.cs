@@ -64,6 +64,10 @@ public static class Level08FactoryYard
         var loader = loaderMachine.Root;
         var fl = loaderMachine.Behaviour;
         fl.level8Position = site.Spot("level8Position", LoaderStart);
+        // The rubble each wall and stone leaves when the loader breaks it, made now rather than in play.
+        var pool = TemplatePool.Of(root.runtime);
+        pool.Prepare(fl.bricksTemplate!, walls.Count);
+        pool.Prepare(fl.breakStoneTemplate!, 2);
         var loaderPanel = loaderMachine.Panel!;
         yard.AddComponent<Level08FactoryYardGate>().loader = fl;
 

@@ -56,6 +56,8 @@ public static class Level09FillingTheSite
         SiteMovers.Ditch(site, new Vector3(30, 0, 20), 0f, new Vector2(1.4f, 30f));
         SiteMovers.RadioLine(site, "Foreman: the bulldozer is parked at the heap. Scoop with Q, then drive the sand into the pit.");
         d.unloadParticles = Level09FillingTheSiteSite.SandThrow();
+        // Each dump's cloud lasts 5 s: two copies, reused dump after dump.
+        TemplatePool.Of(root.runtime).Prepare(d.unloadParticles, 2);
 
         // The first pit: its fill, the pile each dump leaves, and the rim that pushes the full fill up.
         var (fillA, rimA) = Level09FillingTheSiteSite.Pit(root, "PitA", PitA, PitSize);
