@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Groundbreak.Engine;
@@ -10,14 +11,14 @@ namespace Groundbreak.Engine;
 /// first second of that scene's game time (its build, first uploads and warm-up) is left out of the
 /// figures. Recording a frame allocates nothing: samples go into arrays made up front.
 /// </summary>
-public sealed class FrameStats
+public sealed partial class FrameStats
 {
     /// <summary>What one frame cost, in milliseconds, and what it allocated.</summary>
     public struct Sample
     {
-        public float totalMs, physicsMs, renderMs, uiMs;
+        public float totalMs, physicsMs, renderMs, uiMs, submitMs;
         public long bytes;
-        public int drawCalls, triangles;
+        public int drawCalls, triangles, programSwitches;
         public float sceneSeconds;
         /// <summary>Frames since the scene started, and what happened in this one: the work that makes a frame long.</summary>
         public int frame;
@@ -31,12 +32,28 @@ public sealed class FrameStats
     private readonly GameRuntime rt;
     private Sample[] samples = new Sample[1 << 15];
     private int count;
-    private long frameStart, ticksAtPhysics, ticksAtRender, ticksAtUi, bytesAtStart;
+    private long frameStart, ticksAtPhysics, ticksAtRender, ticksAtUi, ticksAtSubmit, bytesAtStart;
     private double sceneSeconds;
     private int gen0Base, gen1Base, gen2Base;
     private double simulatedSeconds;
     private long wallTicks;
     private TimeSpan cpuAtFirst;
+    private double threadCpuAtFirst;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long seconds, nanoseconds; }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>Milliseconds of processor time the calling thread has used (Linux; 0 elsewhere): no other thread's work and no waiting in it.</summary>
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuClock = 3;
+        if (!OperatingSystem.IsLinux()) return 0;
+        try { return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.seconds * 1000.0 + t.nanoseconds / 1e6 : 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
+    }
     private bool inFrame;
     private float sceneWorst, firstSecondWorst, previousWorst;
     private Sample firstSecondWorstFrame, sceneWorstFrame, previousWorstFrame;
@@ -96,6 +113,7 @@ public sealed class FrameStats
         var r = rt.FindService<Renderer>();
         ticksAtRender = r?.renderTicks ?? 0;
         ticksAtUi = r?.overlayTicks ?? 0;
+        ticksAtSubmit = r?.submitTicks ?? 0;
         objectsAtStart = rt.ObjectsCreated;
         startsAtStart = rt.BehavioursStarted;
         meshesAtStart = r?.meshUploads ?? 0;
@@ -129,8 +147,10 @@ public sealed class FrameStats
             physicsMs = Ms(physics),
             renderMs = Ms(render - ui),
             uiMs = Ms(ui),
+            submitMs = Ms((r?.submitTicks ?? 0) - ticksAtSubmit),
             bytes = bytes,
             drawCalls = r?.drawCalls ?? 0,
+            programSwitches = r?.programSwitches ?? 0,
             triangles = r?.triangles ?? 0,
             sceneSeconds = (float)sceneSeconds,
             frame = sceneFrames++,
@@ -163,7 +183,11 @@ public sealed class FrameStats
         laterCompiled += sample.methodsCompiled;
         if (count == samples.Length) Array.Resize(ref samples, samples.Length * 2);
         // Processor time of every thread (software OpenGL draws on several), read after this frame's bytes were counted.
-        if (count == 0) cpuAtFirst = Environment.CpuUsage.TotalTime;
+        if (count == 0)
+        {
+            cpuAtFirst = Environment.CpuUsage.TotalTime;
+            threadCpuAtFirst = ThreadCpuMs();
+        }
         samples[count++] = sample;
     }
 
@@ -208,10 +232,15 @@ public sealed class FrameStats
         Field("physicsMs", F(Mean(x => x.physicsMs)));
         Field("renderMs", F(Mean(x => x.renderMs)));
         Field("uiMs", F(Mean(x => x.uiMs)));
+        // Of the render time, the game thread's own handing of the 3D scene and the shadow map to OpenGL (the middle frame).
+        Field("sceneSubmitMs", F(s.Length == 0 ? 0 : s.Select(x => x.submitMs).OrderBy(x => x).ElementAt(s.Length / 2)));
         Field("drawCallsPerFrame", F(Mean(x => x.drawCalls)));
+        Field("programSwitchesPerFrame", F(Mean(x => x.programSwitches)));
         Field("trianglesPerFrame", F(Mean(x => x.triangles)));
         // The work a frame took on all of the process's threads: steadier than wall time on a shared machine.
         Field("cpuMsPerFrame", F(s.Length < 2 ? 0 : (Environment.CpuUsage.TotalTime - cpuAtFirst).TotalMilliseconds / (s.Length - 1)));
+        // The game thread's own share (update, physics, handing the draws to OpenGL, its vertex work), without the raster threads or waiting for them.
+        Field("gameThreadCpuMsPerFrame", F(s.Length < 2 ? 0 : (ThreadCpuMs() - threadCpuAtFirst) / (s.Length - 1)));
         Field("bytesPerFrame", F(s.Length == 0 ? 0 : s.Sum(x => (double)x.bytes) / s.Length));
         Field("framesAllocating", s.Count(x => x.bytes > 0).ToString(inv));
         Field("gen0Collections", (GC.CollectionCount(0) - gen0Base).ToString(inv));

@@ -60,10 +60,13 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private Vector3 shadowFocus, shadowDir;
     private float shadowColumn;
     private bool disposed;
+    private readonly DirectDraw direct = new();
 
     /// <summary>Draw calls issued in the last frame (scenery, moving objects and shadows).</summary>
     public int drawCalls { get; private set; }
-    /// <summary>Of those, the instanced ones.</summary>
+    /// <summary>Times the last frame made a program current for its single draws (a run of one program's draws counts once).</summary>
+    public int programSwitches => direct.programSwitches;
+    /// <summary>Of the draw calls, the instanced ones.</summary>
     public int instancedCalls { get; private set; }
     /// <summary>Triangles sent in the last frame, every copy of an instanced call and the shadow pass counted.</summary>
     public int triangles { get; private set; }
@@ -80,6 +83,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
     public long renderTicks { get; private set; }
     /// <summary>Of those, the ticks spent drawing the overlays (the UI).</summary>
     public long overlayTicks { get; private set; }
+    /// <summary>Of those, the ticks spent handing the 3D scene and the shadow map to OpenGL on this thread.</summary>
+    public long submitTicks { get; private set; }
     /// <summary>Whether the last frame was drawn with sun shadows (shadows on and a sun that casts them).</summary>
     public bool shadowsDrawn => shadowsThisFrame;
     /// <summary>Cull moving objects outside the view (off only to measure the raw cost).</summary>
@@ -146,6 +151,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         drawCalls = 0;
         instancedCalls = 0;
         triangles = 0;
+        direct.BeginFrame();
         drawnBatches.Clear();
         int w = GetRenderWidth(), h = GetRenderHeight();
         var cam = Camera.main;
@@ -197,8 +203,10 @@ public sealed unsafe class Renderer : IRuntimeSystem
             BeginMode3D(view);
             try
             {
+                long s0 = Stopwatch.GetTimestamp();
                 SetFrameUniforms(cam);
                 DrawScene(cam, w, h);
+                submitTicks += Stopwatch.GetTimestamp() - s0;
                 if (!Skips("particles"))
                 {
                     DrawParticles(view);
@@ -292,6 +300,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             {
                 program.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.4f), eye.Position, Vector3.One, 0.01f,
                     program.shadowed, shadowSize > 0 ? 1f / shadowSize : 0f, Matrix4x4.Identity, shadowDepth);
+                direct.Forget();
                 // Solid (no blending), clear texels (blended, depth written) and see-through (blended, no depth written).
                 for (int k = 0; k < 6; k++)
                 {
@@ -300,9 +309,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
                     int state = k % 3;
                     if (state == 0) Rl.Rlgl.DisableColorBlend();
                     if (state == 2) Rl.Rlgl.DisableDepthMask();
+                    direct.Use(program.shader.Id);
                     program.SetSurface(null, Color.white, Color.black, texture);
                     if (program.instanced) { fixed (Matrix4x4* p = poses) DrawMeshInstanced(cube, program.material, p, poses.Length); }
                     else DrawMesh(cube, program.material, poses[0]);
+                    direct.Forget();
+                    program.ForgetSurface();
                     Rl.Rlgl.DrawRenderBatchActive();
                     Rl.Rlgl.EnableDepthMask();
                     Rl.Rlgl.EnableColorBlend();
@@ -630,11 +642,38 @@ public sealed unsafe class Renderer : IRuntimeSystem
             program.SetFrame(Vector3.Normalize(RaylibSpace.Point(dir)), new Vector3(lc.r, lc.g, lc.b) * li, new Vector3(a.r, a.g, a.b),
                 RaylibSpace.Point(cam.transform.position), new Vector3(fc.r, fc.g, fc.b), settings.fog ? settings.fogDensity : 0f,
                 shadowsThisFrame, shadowSize > 0 ? 1f / shadowSize : 0f, lightVP, shadowDepth);
+        // Setting them left some program in use: the draws that follow bind their own.
+        direct.Forget();
+        direct.SetView();
+    }
+
+    /// <summary>
+    /// The least radius on screen, in pixels, of what is drawn or casts a shadow: anything smaller
+    /// would cover a pixel or two and costs its triangles all the same.
+    /// </summary>
+    internal const float MinScreenRadius = 0.75f;
+
+    // Where the eye is and how many pixels a metre covers a metre away, for the size test.
+    private Vector3 cullEye;
+    private float cullFocal;
+
+    private void SizeCulling(Camera cam, int h)
+    {
+        cullEye = cam.transform.position;
+        cullFocal = h / 2f / MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+    }
+
+    /// <summary>Whether a sphere covers at least <see cref="MinScreenRadius"/> pixels of radius as seen from the eye (its nearest point counts).</summary>
+    internal static bool LargeEnough(Vector3 centre, float radius, Vector3 eye, float focalPixels)
+    {
+        float d = Vector3.Distance(centre, eye) - radius;
+        return d <= 0f || radius * focalPixels >= MinScreenRadius * d;
     }
 
     private void DrawScene(Camera cam, int w, int h)
     {
         var planes = frustumCulling ? Frustum(cam, w, h) : default;
+        SizeCulling(cam, h);
         var camPos = cam.transform.position;
         transparent.Clear();
         cutouts.Clear();
@@ -643,7 +682,11 @@ public sealed unsafe class Renderer : IRuntimeSystem
             if (r.batchStamp == statics.buildId || r.mesh is not { } mesh || r.material is not { } mat) continue;
             if (leaveOut.Count > 0 && (LeftOut(r) || Skips(mat.transparent ? "transparent" : "moving"))) continue;
             var world = r.transform.localToWorldMatrix;
-            if (frustumCulling && !Visible(mesh, world, planes)) continue;
+            if (frustumCulling)
+            {
+                var (centre, radius) = Sphere(mesh, world);
+                if (!Visible(centre, radius, planes) || !LargeEnough(centre, radius, cullEye, cullFocal)) continue;
+            }
             float dist = Vector3.DistanceSquared(camPos, world.Translation);
             if (mat.transparent) transparent.Add((dist, r));
             else if (SeeThrough(mat)) cutouts.Add((dist, null, r));
@@ -667,29 +710,35 @@ public sealed unsafe class Renderer : IRuntimeSystem
             DrawGroups(flat: false);
             DrawStatics(camPos, planes, low: false);
             EndGroups(groups);
+            direct.End();
             if (!Skips("backdrop")) DrawSky(cam, h);
         }
         finally
         {
+            direct.End();
             Rl.Rlgl.DrawRenderBatchActive();
             Rl.Rlgl.EnableColorBlend();
         }
 
-        // Surfaces with clear texels write depth there too: drawn after all that shows through them, far ones first.
-        if (cutouts.Count > 0)
+        try
         {
-            cutouts.Sort(CutoutsFartherFirst);
-            foreach (var (_, b, r) in cutouts)
+            // Surfaces with clear texels write depth there too: drawn after all that shows through them, far ones first.
+            if (cutouts.Count > 0)
             {
-                if (b is not null) DrawBatch(b);
-                else DrawOnItsOwn(r!);
+                cutouts.Sort(CutoutsFartherFirst);
+                foreach (var (_, b, r) in cutouts)
+                {
+                    if (b is not null) DrawBatch(b);
+                    else DrawOnItsOwn(r!);
+                }
             }
+            if (transparent.Count == 0) return;
+            transparent.Sort(FartherFirst);
+            Rl.Rlgl.DisableDepthMask();
+            foreach (var (_, r) in transparent) DrawOnItsOwn(r);
+            Rl.Rlgl.EnableDepthMask();
         }
-        if (transparent.Count == 0) return;
-        transparent.Sort(FartherFirst);
-        Rl.Rlgl.DisableDepthMask();
-        foreach (var (_, r) in transparent) DrawOnItsOwn(r);
-        Rl.Rlgl.EnableDepthMask();
+        finally { direct.End(); }
     }
 
     /// <summary>A moving renderer drawn by itself (clear texels, see-through), shadowed if it can lie in the shadow map.</summary>
@@ -717,7 +766,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         foreach (var b in statics.batches)
         {
             if (b.key.low != low || (b.key.flat && Skips("flat"))) continue;
-            if (frustumCulling && !Visible(b.centre, b.radius, planes)) continue;
+            if (frustumCulling && (!Visible(b.centre, b.radius, planes) || !LargeEnough(b.centre, b.radius, cullEye, cullFocal))) continue;
             float gap = MathF.Max(0f, Vector3.Distance(camPos, b.centre) - b.radius);
             if (b.material is { } m && SeeThrough(m)) cutouts.Add((Vector3.DistanceSquared(camPos, b.centre), b, null));
             else drawOrder.Add((gap, b));
@@ -744,22 +793,40 @@ public sealed unsafe class Renderer : IRuntimeSystem
         else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit, shadowed);
     }
 
+    /// <summary>
+    /// The moving groups: the instanced calls first (raylib draws them, unbinding what they used),
+    /// then the single draws form by form (plain, textured, unlit), so a run of them keeps one program.
+    /// </summary>
     private void DrawGroups(bool flat)
     {
-        foreach (var ((mesh, mat, isFlat), poses) in groups)
-        {
-            if (poses.Count == 0 || isFlat != flat || (flat && Skips("flat"))) continue;
-            var gm = Gpu(mesh);
-            // Moving things are near the camera as a rule: they take the shadowed form whenever shadows are drawn.
-            if (poses.Count >= InstanceThreshold)
+        if (flat && Skips("flat")) return;
+        for (int pass = 0; pass < 4; pass++)
+            foreach (var ((mesh, mat, isFlat), poses) in groups)
             {
-                var program = Program(instanced: true, mat, shadowed: true, mat!.unlit);
-                program.SetSurface(mat, mat.color, mat.emission, TextureFor(mat));
-                DrawInstanced(gm.mesh, program.material, poses);
-                continue;
+                if (poses.Count == 0 || isFlat != flat || (poses.Count >= InstanceThreshold) != (pass == 0)) continue;
+                if (pass > 0 && pass != (mat!.unlit ? 3 : mat.mainTexture is not null ? 2 : 1)) continue;
+                DrawGroup(mesh, mat!, poses);
             }
-            foreach (var pose in poses) DrawSurface(gm, mat, mat!.color, pose, mat.emission, mat.unlit, shadowed: true);
+    }
+
+    private void DrawGroup(Mesh mesh, Material mat, List<Matrix4x4> poses)
+    {
+        var gm = Gpu(mesh);
+        // Moving things are near the camera as a rule: they take the shadowed form whenever shadows are drawn.
+        if (poses.Count >= InstanceThreshold)
+        {
+            var program = Program(instanced: true, mat, shadowed: true, mat.unlit);
+            var texture = TextureFor(mat);
+            direct.End();
+            direct.Use(program.shader.Id);
+            program.SetSurface(mat, mat.color, mat.emission, texture);
+            DrawInstanced(gm.mesh, program.material, poses);
+            // raylib bound and unbound its own and sent some of the program's uniforms.
+            direct.Forget();
+            program.ForgetSurface();
+            return;
         }
+        foreach (var pose in poses) DrawSurface(gm, mat, mat.color, pose, mat.emission, mat.unlit, shadowed: true);
     }
 
     private static readonly Comparison<(float dist, MeshRenderer r)> FartherFirst = (x, y) => y.dist.CompareTo(x.dist);
@@ -850,8 +917,10 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private void DrawSurface(GpuMesh gm, Material? mat, Color color, in Matrix4x4 rlModel, Color emission, bool unlit, bool shadowed)
     {
         var program = Program(instanced: false, mat, shadowed, unlit);
-        program.SetSurface(mat, color, emission, TextureFor(mat));
-        DrawMesh(gm.mesh, program.material, rlModel);
+        var texture = TextureFor(mat);
+        direct.Use(program.shader.Id);
+        program.SetSurface(mat, color, emission, texture);
+        direct.Draw(program, gm.mesh, texture.Id, shadowsThisFrame ? shadowDepth.Id : 0, rlModel);
         drawCalls++;
         triangles += gm.mesh.TriangleCount;
     }
@@ -864,12 +933,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void DrawShadows(Camera cam, int w, int h)
     {
+        long t0 = Stopwatch.GetTimestamp();
+        SizeCulling(cam, h);
         try { RenderShadowMap(cam, Frustum(cam, w, h)); }
         catch (Exception e)
         {
             Report("drawing the shadow map", e);
             shadowsThisFrame = false;
         }
+        submitTicks += Stopwatch.GetTimestamp() - t0;
     }
 
     /// <summary>
@@ -934,6 +1006,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
         try
         {
             lightVP = Rl.Raymath.MatrixMultiply(Rl.Rlgl.GetMatrixModelview(), Rl.Rlgl.GetMatrixProjection());
+            direct.Forget();
+            direct.SetView();
             // Back faces into the map: lit faces then never shadow themselves.
             Rl.Rlgl.SetCullFace(0);
             float column = reach * MathF.Sqrt(2f);
@@ -943,7 +1017,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             shadowColumn = column;
             foreach (var b in statics.batches)
                 if (b.key.castShadows && !b.key.unlit && !Skips("statics") && InShadowColumn(b.centre, b.radius, focus, dir, column)
-                    && (!frustumCulling || ShadowInView(b.min, b.max, dir, statics.floor, view)))
+                    && (!frustumCulling || (ShadowInView(b.min, b.max, dir, statics.floor, view) && LargeEnough(b.centre, b.radius, cullEye, cullFocal))))
                 {
                     DrawDepth(Gpu(b.mesh), RaylibSpace.Model(Matrix4x4.Identity));
                     casters.Add((b.min, b.max));
@@ -955,7 +1029,10 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 var world = r.transform.localToWorldMatrix;
                 if (StaticScenery.LiesFlat(r.mesh, world)) continue;
                 // Only what stands inside the light's square column can land in the map, and only a shadow in view is ever looked up.
-                if (!InShadowColumn(r.mesh, world, focus, dir, reach * MathF.Sqrt(2f))) continue;
+                var (centre, radius) = Sphere(r.mesh, world);
+                if (!InShadowColumn(centre, radius, focus, dir, reach * MathF.Sqrt(2f))) continue;
+                // What is too small to see casts a shadow too small to see.
+                if (frustumCulling && !LargeEnough(centre, radius, cullEye, cullFocal)) continue;
                 var (min, max) = StaticScenery.WorldBounds(r.mesh, world);
                 if (frustumCulling && !ShadowInView(min, max, dir, statics.floor, view)) continue;
                 // Depth does not care about the material: group by mesh alone.
@@ -966,13 +1043,19 @@ public sealed unsafe class Renderer : IRuntimeSystem
             {
                 if (poses.Count == 0) continue;
                 var gm = Gpu(mesh);
-                if (poses.Count >= InstanceThreshold) { DrawInstanced(gm.mesh, depthInstancedMat, poses); continue; }
+                if (poses.Count >= InstanceThreshold)
+                {
+                    direct.End();
+                    DrawInstanced(gm.mesh, depthInstancedMat, poses);
+                    continue;
+                }
                 foreach (var pose in poses) DrawDepth(gm, pose);
             }
             EndGroups(depthGroups);
         }
         finally
         {
+            direct.End();
             Rl.Rlgl.SetCullFace(1);
             EndMode3D();
             EndTextureMode();
@@ -981,7 +1064,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private void DrawDepth(GpuMesh gm, in Matrix4x4 rlModel)
     {
-        DrawMesh(gm.mesh, depthMat, rlModel);
+        direct.DrawDepth(depth.Id, depth.Locs[(int)Rl.ShaderLocationIndex.MatrixMvp], gm.mesh, rlModel);
         drawCalls++;
         triangles += gm.mesh.TriangleCount;
     }
@@ -1040,12 +1123,6 @@ public sealed unsafe class Renderer : IRuntimeSystem
             return true;
         }
         return false;
-    }
-
-    private static bool InShadowColumn(Mesh mesh, in Matrix4x4 world, Vector3 focus, Vector3 dir, float columnRadius)
-    {
-        var (centre, radius) = Sphere(mesh, world);
-        return InShadowColumn(centre, radius, focus, dir, columnRadius);
     }
 
     private static bool InShadowColumn(Vector3 centre, float radius, Vector3 focus, Vector3 dir, float columnRadius)
@@ -1137,12 +1214,6 @@ public sealed unsafe class Renderer : IRuntimeSystem
             new Vector4(-fw, Vector3.Dot(fw, pos + fw * cam.farClip)));
     }
 
-    private static bool Visible(Mesh mesh, in Matrix4x4 world, in Planes p)
-    {
-        var (centre, radius) = Sphere(mesh, world);
-        return Visible(centre, radius, p);
-    }
-
     private static bool Visible(Vector3 centre, float radius, in Planes p)
     {
         var c = new Vector4(centre, 1);
@@ -1155,6 +1226,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private GpuMesh Gpu(Mesh m)
     {
         if (m.gpu is GpuMesh g && g.version == m.version) return g;
+        // Uploading binds raylib's own: what the draws had bound is let go first.
+        direct.End();
         meshUploads++;
         if (m.gpu is GpuMesh stale)
         {
@@ -1210,10 +1283,15 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private Rl.Texture2D Gpu(Texture t)
     {
         // One card copy per picture, shared with the UI; surfaces tile it, so it repeats and has mipmaps.
-        if (t.gpu is not GpuTexture current || current.version != t.version) textureUploads++;
+        if (t.gpu is not GpuTexture current || current.version != t.version)
+        {
+            direct.End();
+            textureUploads++;
+        }
         var tex = GpuTexture.Get(t);
         if (t.gpu is GpuTexture g && !g.tiled)
         {
+            direct.End();
             GenTextureMipmaps(ref tex);
             SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
             SetTextureWrap(tex, Rl.TextureWrap.Repeat);

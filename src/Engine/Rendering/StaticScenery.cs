@@ -35,6 +35,22 @@ internal sealed class StaticScenery
     /// </summary>
     internal const float RegionSize = 40f;
 
+    /// <summary>From this many triangles a batch wider than two regions is cut into cells (each cell is a draw of its own).</summary>
+    internal const int CutFrom = 2000;
+
+    /// <summary>
+    /// A merged batch as the cells it is drawn in: only a large one with many triangles (the clouds,
+    /// a wide wood) is cut, into at most four cells a side and none smaller than a region, so the few
+    /// draws it adds each leave out many triangles when out of view.
+    /// </summary>
+    internal static List<Mesh> Cells(Mesh merged)
+    {
+        var (min, max) = merged.bounds;
+        float extent = MathF.Max(max.X - min.X, max.Z - min.Z);
+        if (merged.triangleCount < CutFrom || extent <= 2 * RegionSize) return [merged];
+        return SceneryCells.Cut(merged, MathF.Max(RegionSize, extent / 4f));
+    }
+
     private struct Member
     {
         public MeshRenderer renderer;
@@ -242,9 +258,12 @@ internal sealed class StaticScenery
                     verts += parts[end++].Item1.vertexCount;
                 var merged = Mesh.Merge(parts.GetRange(start, end - start), "static scenery");
                 if (ambientOcclusion) AmbientOcclusionBake.Apply(merged, partOwners.GetRange(start, end - start), pieces, ref occluders, shades);
-                var (bmin, bmax) = merged.bounds;
-                batches.Add(new Batch { key = key, mesh = merged, material = key.own, centre = (bmin + bmax) / 2, radius = (bmax - bmin).Length() / 2, min = bmin, max = bmax });
-                if (key.low) floor = MathF.Min(floor, bmin.Y);
+                foreach (var piece in Cells(merged))
+                {
+                    var (bmin, bmax) = piece.bounds;
+                    batches.Add(new Batch { key = key, mesh = piece, material = key.own, centre = (bmin + bmax) / 2, radius = (bmax - bmin).Length() / 2, min = bmin, max = bmax });
+                    if (key.low) floor = MathF.Min(floor, bmin.Y);
+                }
                 start = end;
                 yield return true;
             }

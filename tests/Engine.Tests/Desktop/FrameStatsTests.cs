@@ -96,6 +96,9 @@ public class FrameStatsTests
         Assert.True(median > 0 && median <= p99 && p99 <= worst, $"{median} {p99} {worst}");
         Assert.True(r.GetProperty("physicsMs").GetDouble() > 0);
         Assert.True(r.GetProperty("realTimeMultiple").GetDouble() > 1);
+        // The game thread's own processor time is a part of the whole process's.
+        double thread = r.GetProperty("gameThreadCpuMsPerFrame").GetDouble(), process = r.GetProperty("cpuMsPerFrame").GetDouble();
+        if (OperatingSystem.IsLinux()) Assert.True(thread > 0 && thread <= process * 1.05 + 0.05, $"game thread {thread} ms, process {process} ms a frame");
         // On a busy machine the runtime's own one-off work can still land in a later play (one
         // frame, a few hundred bytes to a few KB); steady allocation by the game shows in frame
         // after frame.

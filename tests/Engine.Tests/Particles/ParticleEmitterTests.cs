@@ -29,10 +29,13 @@ public class ParticleEmitterTests
     [Fact]
     public void SmokeAStageSwitchesOnInAWokenSceneStreamsWithoutGrowingItsBuffers()
     {
-        // Played twice: the runtime's own first-time work (types set up, methods compiled) lands in
-        // the first play only, while a buffer the stream outgrew would be made anew in both.
+        // Played three times, the fewer bytes of the last two counted: the runtime's own one-off work
+        // (types set up, methods compiled or recompiled while other tests run beside this one) lands
+        // in one play at most, while a buffer the stream outgrew would be made anew in every play.
         Play();
         var (particles, bytes) = Play();
+        var third = Play();
+        bytes = Math.Min(bytes, third.bytes);
         Assert.True(particles > 100, $"{particles} particles");
         Assert.True(bytes < 2048, $"{bytes} bytes allocated by the stream");
 

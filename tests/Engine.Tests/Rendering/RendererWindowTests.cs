@@ -352,4 +352,82 @@ public class RendererWindowTests
         foreach (var c in new[] { first, second })
             Assert.True(c.G > 200 && c.R < 60 && c.B < 60, $"the green box in the middle, first window {first}, next window {second}");
     });
+
+    [DesktopWindowFact]
+    public void SingleDrawsOfOneFormShareTheirProgramAndEachKeepsItsOwnColourAndPicture() => WindowThread.Run(() =>
+    {
+        DesktopDisplay.UseInThisProcess();
+        using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
+        RenderSettings.Of(rt).fog = false;
+        RenderSettings.Of(rt).shadows = false;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 12, 0);
+        camera.transform.LookAt(Vector3.Zero, Vector3.UnitZ);
+        // A row of moving tiles, each its own mesh (no instancing): five pictures, then a plain colour.
+        var colours = new[] { Color.red, Color.green, Color.blue, Color.white, new Color(1, 1, 0), new Color(0, 1, 1) };
+        var tiles = new List<MeshRenderer>();
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var mat = i == colours.Length - 1 ? new Material(colours[i]) { unlit = true } : new Material(Color.white, Halves(colours[i], colours[i], $"tile{i}")) { unlit = true };
+            tiles.Add(Put($"tile{i}", Mesh.Plane(1.6f, 1.6f), mat, new Vector3(-5 + i * 2, 0, 0), isStatic: false));
+        }
+        string shot = Path.Combine(Path.GetTempPath(), $"gb-direct-{Guid.NewGuid():N}.png");
+        WindowThread.InWindow(rt, W, H, "direct draws test", () =>
+        {
+            var renderer = Renderer.Of(rt);
+            // The first frame also warms up every form of the shader.
+            rt.RunFrame(1 / 60f);
+            rt.RunFrame(1 / 60f);
+            // Two forms (textured, plain) over six draws: one switch per change of form, not one per draw.
+            Assert.Equal(2, renderer.programSwitches);
+            // A picture and a mesh new to the card in the middle of the frame: their uploads bind raylib's own.
+            tiles[3].material = new Material(Color.white, Halves(colours[3], colours[3], "fresh")) { unlit = true };
+            tiles[2].mesh = Mesh.Plane(1.6f, 1.6f);
+            bool saved = false;
+            renderer.RequestScreenshot(shot, ok => saved = ok);
+            rt.RunFrame(1 / 60f);
+            Assert.True(saved);
+            using var pic = new ShotPicture(shot, camera, W, H);
+            for (int i = 0; i < colours.Length; i++)
+            {
+                var c = pic.At(new Vector3(-5 + i * 2, 0, 0));
+                var want = RaylibSpace.ToRl(colours[i]);
+                Assert.True(Math.Abs(c.R - want.R) <= 8 && Math.Abs(c.G - want.G) <= 8 && Math.Abs(c.B - want.B) <= 8, $"tile {i}: {c}, wanted {want}");
+            }
+        }, shot);
+    });
+
+    [DesktopWindowFact]
+    public void ASpeckFarOffIsNeitherDrawnNorCastWhileTheSameNearbyIs() => WindowThread.Run(() =>
+    {
+        DesktopDisplay.UseInThisProcess();
+        using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
+        var settings = RenderSettings.Of(rt);
+        settings.fog = false;
+        settings.shadowDistance = 200f;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 1, 0);
+        camera.transform.LookAt(new Vector3(0, 1, 10));
+        var sun = new SceneObject("Sun");
+        sun.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
+        sun.AddComponent<Light>();
+        var bolt = Mesh.Box(0.05f, 0.05f, 0.05f);
+        var grey = new Material(new Color(0.5f, 0.5f, 0.5f));
+        Put("near bolt", bolt, grey, new Vector3(0, 1, 2), isStatic: false);
+        Put("far bolt", Mesh.Box(0.05f, 0.05f, 0.05f), grey, new Vector3(0, 1, 150), isStatic: false);
+        WindowThread.InWindow(rt, W, H, "size culling test", () =>
+        {
+            var renderer = Renderer.Of(rt);
+            settings.shadows = false;
+            rt.RunFrame(1 / 60f);
+            rt.RunFrame(1 / 60f);
+            // Only the near bolt: the far one would cover a fraction of a pixel.
+            Assert.Equal(1, renderer.drawCalls);
+            settings.shadows = true;
+            rt.RunFrame(1 / 60f);
+            rt.RunFrame(1 / 60f);
+            // And only the near one casts into the shadow map.
+            Assert.Equal(2, renderer.drawCalls);
+        });
+    });
 }

@@ -295,4 +295,53 @@ public class SceneryTests
         var max = new Vector3(x + 1, 3, z + 1);
         Assert.Equal(kept, Renderer.ShadowInView(min, max, dir, floor: 0f, view));
     }
+
+    [Theory]
+    // A bolt (5 cm across) at arm's length, and the same bolt across the site: seen, then a speck under a pixel.
+    [InlineData(0.025f, 3f, true)]
+    [InlineData(0.025f, 120f, false)]
+    // A person-sized prop far off still covers a few pixels; a region of scenery far away covers many.
+    [InlineData(0.9f, 400f, true)]
+    [InlineData(20f, 2000f, true)]
+    // A small thing the eye stands inside of is drawn whatever its size.
+    [InlineData(0.01f, 0.005f, true)]
+    public void WhatWouldCoverLessThanAPixelIsNotDrawn(float radius, float distance, bool drawn)
+    {
+        // 720 pixels high through 60 degrees: about 624 pixels a metre a metre away.
+        float focal = 360f / MathF.Tan(MathF.PI / 6);
+        Assert.Equal(drawn, Renderer.LargeEnough(new Vector3(0, 1, distance), radius, new Vector3(0, 1, 0), focal));
+    }
+
+    /// <summary>A row of small triangles along X, <paramref name="count"/> of them over <paramref name="length"/> metres.</summary>
+    private static Mesh Strip(int count, float length)
+    {
+        var v = new List<Vector3>();
+        var tri = new List<int>();
+        for (int i = 0; i < count; i++)
+        {
+            float x = length * i / count;
+            v.AddRange([new Vector3(x, 0, 0), new Vector3(x, 1, 0), new Vector3(x + 0.1f, 0, 0)]);
+            tri.AddRange([3 * i, 3 * i + 1, 3 * i + 2]);
+        }
+        var n = Enumerable.Repeat(-Vector3.UnitZ, v.Count).ToArray();
+        return new Mesh("strip", v.ToArray(), n, new Vector2[v.Count], tri.ToArray(), Enumerable.Repeat(Color.white, v.Count).ToArray());
+    }
+
+    [Theory]
+    // Wide with many triangles (the clouds, a wood): four cells across, every triangle kept once.
+    [InlineData(4000, 400f, 4)]
+    // Few triangles, or no wider than two regions: one draw is cheaper than its cells.
+    [InlineData(500, 400f, 1)]
+    [InlineData(4000, 70f, 1)]
+    public void OnlyWideBatchesOfManyTrianglesAreCutIntoCellsAndNoTriangleIsLost(int count, float length, int cells)
+    {
+        var mesh = Strip(count, length);
+        var pieces = StaticScenery.Cells(mesh);
+        Assert.Equal(cells, pieces.Count);
+        Assert.Equal(count, pieces.Sum(p => p.triangleCount));
+        // Each triangle went whole to one cell: the cells' boxes do not overlap beyond a triangle's width.
+        var spans = pieces.Select(p => p.bounds).OrderBy(b => b.min.X).ToList();
+        for (int i = 1; i < spans.Count; i++) Assert.True(spans[i].min.X >= spans[i - 1].max.X - 0.11f, $"cell {i} overlaps the one before");
+        Assert.Equal(mesh.bounds, (new Vector3(spans.Min(b => b.min.X), 0, 0), new Vector3(spans.Max(b => b.max.X), 1, 0)));
+    }
 }

@@ -64,7 +64,7 @@ public static class DressingProps
         for (int i = 0; i < panels; i++)
         {
             float z = (i + 0.5f) * w;
-            Part(f, "panel", Box(0.04f, 1.9f, w - 0.1f), mesh, new Vector3(0, 1.1f, z));
+            Part(f, "panel", Sheet(0.04f, 1.9f, w - 0.1f), mesh, new Vector3(0, 1.1f, z));
             Part(f, "foot", Box(0.25f, 0.14f, 0.6f), Charcoal, new Vector3(0, 0.07f, i * w));
             Part(f, "post", Box(0.05f, 1.95f, 0.05f), Galvanised, new Vector3(0, 1.1f, i * w + 0.03f));
         }
@@ -79,7 +79,7 @@ public static class DressingProps
         {
             Part(g, "gatePost", Box(0.25f, 2.6f, 0.25f), Yellow, new Vector3(s * width / 2, 1.3f, 0));
             var leaf = Node(g, "leaf", new Vector3(s * width / 2, 0, 0), new Vector3(0, s * 70f, 0));
-            Part(leaf, "leafMesh", Box(width / 2 - 0.2f, 1.8f, 0.04f), mesh, new Vector3(-s * width / 4, 1.1f, 0));
+            Part(leaf, "leafMesh", Sheet(width / 2 - 0.2f, 1.8f, 0.04f), mesh, new Vector3(-s * width / 4, 1.1f, 0));
             Part(leaf, "leafFrame", Box(width / 2 - 0.1f, 0.07f, 0.06f), Yellow, new Vector3(-s * width / 4, 2.0f, 0));
         }
         var board = Part(g, "gateSign", Box(width * 0.5f, 0.7f, 0.06f), CabinBlue, new Vector3(0, 3.1f, 0));

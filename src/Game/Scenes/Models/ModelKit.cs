@@ -42,6 +42,23 @@ public static class ModelKit
     public static Mesh Cone(float r0, float r1, float h, int seg = 16) => Cached($"cone{r0},{r1},{h},{seg}", () => Mesh.Cone(r0, r1, h, seg));
     public static Mesh Ball(float r) => Cached($"ball{r}", () => Mesh.Sphere(r, 8, 12));
 
+    /// <summary>
+    /// A thin see-through panel (a wire-mesh fence panel or gate leaf): a box of only its two broad
+    /// faces, since its edges, a few centimetres wide and mostly clear texels, never show.
+    /// </summary>
+    public static Mesh Sheet(float x, float y, float z) => Cached($"sheet{x},{y},{z}", () =>
+    {
+        var box = Mesh.Box(x, y, z);
+        int thin = x <= y && x <= z ? 0 : y <= z ? 1 : 2;
+        var keep = new List<int>();
+        for (int t = 0; t < box.triangles.Length; t += 3)
+        {
+            var n = box.normals[box.triangles[t]];
+            if (MathF.Abs(thin == 0 ? n.X : thin == 1 ? n.Y : n.Z) > 0.9f) keep.AddRange(box.triangles.AsSpan(t, 3).ToArray());
+        }
+        return new Mesh("sheet", box.vertices, box.normals, box.uv, keep.ToArray());
+    });
+
     /// <summary>A box whose one end sits on the origin and reaches <paramref name="length"/> along +X (booms that turn about their foot).</summary>
     public static Mesh BeamX(float length, float h, float w) =>
         Cached($"beamx{length},{h},{w}", () => Shift(Mesh.BevelledBox(new Vector3(length, h, w), MathF.Min(h, w) * 0.12f), new Vector3(length / 2, 0, 0)));

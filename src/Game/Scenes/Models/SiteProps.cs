@@ -85,6 +85,15 @@ public static class SiteProps
 
     private static Mesh Ring(float inner, float outer) => Cached($"ring{inner},{outer}", () => Mesh.Ring(inner, outer, 40));
 
+    /// <summary>
+    /// A level's fences never move: they are baked with the rest of the scenery. (Its trees stay
+    /// apart: baked, their crowns would shade each other dark; they draw instanced as it is.)
+    /// </summary>
+    private static void Stays(SceneObject prop)
+    {
+        foreach (var r in prop.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.isStatic = true;
+    }
+
     public static SceneObject Fence(SceneObject? parent, Vector3 at, float length = 10f, string name = "Fence")
     {
         var f = Node(parent, name, at);
@@ -94,6 +103,7 @@ public static class SiteProps
         Part(f, "mesh", Box(length, 1.1f, 0.02f), Steel with { a = 0.45f }, new Vector3(0, 0.7f, 0));
         Part(f, "railTop", Box(length, 0.06f, 0.06f), Steel, new Vector3(0, 1.28f, 0));
         Part(f, "barrier", Box(length, 0.2f, 0.04f), Orange, new Vector3(0, 0.35f, 0.04f));
+        Stays(f);
         return f;
     }
 

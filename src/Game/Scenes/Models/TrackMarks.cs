@@ -18,6 +18,10 @@ public sealed class TrackMarks : Behaviour
     public static readonly Color Rut = new(0.16f, 0.12f, 0.08f, 1f);
 
     private Mesh? mesh;
+    private MeshRenderer? look;
+    // Index lists of a few lengths, made once: the ribbon draws only as many quads as are live, rounded up, and allocates nothing.
+    private static readonly int[] Spans = { 24, 60, 120, 240, Capacity };
+    private int[][] lists = Array.Empty<int[]>();
     private readonly float[] born = new float[Capacity];
     private readonly float[] strength = new float[Capacity];
     private int next;
@@ -43,24 +47,41 @@ public sealed class TrackMarks : Behaviour
         var n = new Vector3[Capacity * 4];
         var uv = new Vector2[Capacity * 4];
         var c = new Color[Capacity * 4];
-        var tri = new int[Capacity * 6];
         for (int q = 0; q < Capacity; q++)
-        {
             for (int k = 0; k < 4; k++)
             {
                 n[q * 4 + k] = Vector3.UnitY;
                 uv[q * 4 + k] = new Vector2(k & 1, k >> 1);
                 c[q * 4 + k] = Rut with { a = 0 };
             }
+        lists = new int[Spans.Length][];
+        for (int i = 0; i < Spans.Length; i++) lists[i] = new int[Spans[i] * 6];
+        mesh = new Mesh("trackMarks", v, n, uv, lists[0], c);
+        look = sceneObject.AddComponent<MeshRenderer>();
+        look.mesh = mesh;
+        look.material = new Material(new Color(1, 1, 1, 0.99f)) { name = "trackMarks" };
+        look.castShadows = false;
+        // Nothing to draw until a machine leaves a mark.
+        look.enabled = false;
+    }
+
+    /// <summary>The live quads into the shortest index list that holds them, the rest of it folded to nothing.</summary>
+    private void Index()
+    {
+        int span = 0;
+        while (Spans[span] < live) span++;
+        var tri = lists[span];
+        int at = 0;
+        for (int q = 0; q < Capacity && at < tri.Length; q++)
+        {
+            if (strength[q] <= 0) continue;
             // Clockwise seen from above, so the quad faces up.
-            tri[q * 6] = q * 4; tri[q * 6 + 1] = q * 4 + 2; tri[q * 6 + 2] = q * 4 + 1;
-            tri[q * 6 + 3] = q * 4 + 1; tri[q * 6 + 4] = q * 4 + 2; tri[q * 6 + 5] = q * 4 + 3;
+            tri[at++] = q * 4; tri[at++] = q * 4 + 2; tri[at++] = q * 4 + 1;
+            tri[at++] = q * 4 + 1; tri[at++] = q * 4 + 2; tri[at++] = q * 4 + 3;
         }
-        mesh = new Mesh("trackMarks", v, n, uv, tri, c);
-        var r = sceneObject.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.material = new Material(new Color(1, 1, 1, 0.99f)) { name = "trackMarks" };
-        r.castShadows = false;
+        Array.Clear(tri, at, tri.Length - at);
+        mesh!.triangles = tri;
+        look!.enabled = live > 0;
     }
 
     /// <summary>One stretch of rut from (<paramref name="fromLeft"/>, <paramref name="fromRight"/>) to (<paramref name="toLeft"/>, <paramref name="toRight"/>).</summary>
@@ -104,6 +125,7 @@ public sealed class TrackMarks : Behaviour
             for (int k = 0; k < 4; k++) c[q * 4 + k] = Rut with { a = a };
         }
         dirty = false;
+        Index();
         mesh.MarkChanged();
     }
 }

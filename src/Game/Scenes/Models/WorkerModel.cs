@@ -71,17 +71,17 @@ public static class WorkerModel
         var head = Node(torso, "head", new Vector3(0, 0.62f, 0));
         // Children's heads are big for their bodies; the level scales the whole child down.
         float headSize = child ? 0.18f : 0.13f;
-        Part(head, "face", Ball(headSize), Skin, new Vector3(0, 0.14f + (child ? 0.04f : 0), 0));
+        Part(head, "face", Round(headSize, 6, 10), Skin, new Vector3(0, 0.14f + (child ? 0.04f : 0), 0));
         if (role is Role.Worker or Role.Builder)
         {
             var hat = role == Role.Builder ? White : Yellow;
-            Part(head, "hardHat", Cone(0.16f, 0.11f, 0.1f, 14), hat, new Vector3(0, 0.25f, 0));
-            Part(head, "brim", Cyl(0.19f, 0.02f, 14), hat, new Vector3(0, 0.2f, 0.02f));
+            Part(head, "hardHat", Cone(0.16f, 0.11f, 0.1f, 10), hat, new Vector3(0, 0.25f, 0));
+            Part(head, "brim", Cyl(0.19f, 0.02f, 10), hat, new Vector3(0, 0.2f, 0.02f));
         }
         else
         {
             var hair = child ? new Color(0.35f, 0.22f, 0.12f) : new Color(0.3f, 0.3f, 0.3f);
-            var cap = Part(head, "hair", Ball(headSize * 1.04f), hair, new Vector3(0, 0.16f + (child ? 0.06f : 0.02f), -0.02f));
+            var cap = Part(head, "hair", Round(headSize * 1.04f, 6, 10), hair, new Vector3(0, 0.16f + (child ? 0.06f : 0.02f), -0.02f));
             cap.transform.localScale = new Vector3(1, 0.75f, 1);
         }
         foreach (var (n, x) in new[] { ("arm_l", -0.3f), ("arm_r", 0.3f) })
@@ -90,7 +90,7 @@ public static class WorkerModel
             var sleeveColour = role switch { Role.Worker => shirt ?? Vest, Role.Builder => shirt ?? HiVisYellow, _ => top };
             Part(arm, "sleeve", Capsule(0.07f, child ? 0.3f : 0.62f), sleeveColour, new Vector3(0, child ? -0.15f : -0.3f, 0));
             if (child) Part(arm, "forearm", Capsule(0.055f, 0.34f), Skin, new Vector3(0, -0.45f, 0));
-            Part(arm, "hand", Ball(0.06f), Skin, new Vector3(0, -0.63f, 0));
+            Part(arm, "hand", Round(0.06f, 4, 6), Skin, new Vector3(0, -0.63f, 0));
             if (role == Role.Builder && n == "arm_l") Part(arm, "clipboard", Box(0.24f, 0.32f, 0.02f), Wood, new Vector3(0, -0.6f, 0.1f));
         }
         foreach (var (n, x) in new[] { ("leg_l", -0.11f), ("leg_r", 0.11f) })
@@ -106,7 +106,11 @@ public static class WorkerModel
         return root;
     }
 
-    private static Mesh Capsule(float r, float h) => Cached($"cap{r},{h}", () => Mesh.Capsule(r, h, 4, 10));
+    // A figure is a couple of metres tall and seen from a machine's cab or a chase camera: limbs of
+    // eight sides and heads of ten read as round at that size, for half the triangles of finer ones.
+    private static Mesh Capsule(float r, float h) => Cached($"cap{r},{h}", () => Mesh.Capsule(r, h, 2, 8));
+
+    private static Mesh Round(float r, int rings, int slices) => Cached($"ball{r},{rings},{slices}", () => Mesh.Sphere(r, rings, slices));
 
     /// <summary>The worker's four motions, as swings of the limbs about their joints.</summary>
     public static IEnumerable<AnimationClip> MakeClips()

@@ -40,7 +40,7 @@ public static class Horizon
 
         var rng = new Random(seed);
         var parts = new List<(Mesh, Matrix4x4, Color)>();
-        var puff = Mesh.Sphere(1f, 5, 8);
+        var puff = Puff();
         for (int i = 0; i < 22; i++)
         {
             float a = (float)rng.NextDouble() * MathF.Tau, r = 160f + (float)rng.NextDouble() * 480f;
@@ -69,11 +69,14 @@ public static class Horizon
         var rng = new Random(seed);
         var c = land.Centre;
         var parts = new List<(Mesh, Matrix4x4, Color)>();
-        var trunk = Mesh.Cylinder(0.25f, 2f, 5);
-        var lowCrown = Mesh.Cone(2.2f, 0.6f, 3f, 6);
-        var highCrown = Mesh.Cone(1.5f, 0f, 3.2f, 6);
-        var roundCrown = Mesh.Sphere(2.3f, 3, 6);
-        var clump = Mesh.Sphere(1f, 3, 6);
+        // Seen from the site at 45 m and more, a tree is its silhouette: few sides, and no faces
+        // where nothing can see them (a trunk's ends in the ground and the crown, the lower
+        // crown's top inside the upper one, a far clump's belly in the land).
+        var trunk = Frustum(0.25f, 0.25f, 2f, 4, bottom: false, top: false);
+        var lowCrown = Frustum(2.2f, 0.6f, 3f, 5, bottom: true, top: false);
+        var highCrown = Frustum(1.5f, 0f, 3.2f, 5, bottom: true, top: false);
+        var roundCrown = Dome(2.3f, 5, new[] { 0f, 60f, 120f, 180f });
+        var clump = Dome(1f, 5, new[] { 0f, 60f, 120f });
         int count = (int)(320 * density);
         int placed = 0, tries = 0;
         while (placed < count && tries++ < count * 8)
@@ -134,6 +137,77 @@ public static class Horizon
         }
         if (batch.Count > 0) Draw(new SceneObject("trees" + chunk, woods.transform), Mesh.Merge(batch, "trees"), ModelKit.Paint(Color.white));
         return woods;
+    }
+
+    /// <summary>
+    /// A cloud's puff: a unit ball seen only from below, so its crown (which no one on the ground
+    /// can see) is left open and its rows are spent on the sides and the belly.
+    /// </summary>
+    private static Mesh Puff() => Dome(1f, 7, new[] { 40f, 90f, 135f, 180f });
+
+    /// <summary>
+    /// A ball of <paramref name="radius"/> built only between the given angles from the top
+    /// (0 is the top, 180 the bottom): a row at 0 or 180 closes that end in a point.
+    /// </summary>
+    internal static Mesh Dome(float radius, int slices, float[] rows)
+    {
+        var b = new MeshBuilder();
+        int stride = slices + 1;
+        foreach (var deg in rows)
+        {
+            float phi = deg * MathF.PI / 180f;
+            for (int s = 0; s <= slices; s++)
+            {
+                float th = MathF.Tau * s / slices;
+                var d = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                b.AddVertex(d * radius, d, new(s / (float)slices, deg / 180f));
+            }
+        }
+        for (int r = 0; r + 1 < rows.Length; r++)
+            for (int s = 0; s < slices; s++)
+            {
+                int i0 = r * stride + s, i1 = i0 + 1, i2 = i0 + stride, i3 = i2 + 1;
+                b.AddTriangle(i0, i2, i1);
+                b.AddTriangle(i1, i2, i3);
+            }
+        return b.ToMesh("dome");
+    }
+
+    /// <summary>An upright cone or cylinder of few sides, each end closed only where asked.</summary>
+    internal static Mesh Frustum(float bottomRadius, float topRadius, float height, int sides, bool bottom, bool top)
+    {
+        var b = new MeshBuilder();
+        float hy = height / 2, slope = (bottomRadius - topRadius) / height;
+        for (int s = 0; s <= sides; s++)
+        {
+            float a = s * MathF.Tau / sides;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var nrm = dir + new Vector3(0, slope, 0);
+            b.AddVertex(dir * bottomRadius - new Vector3(0, hy, 0), nrm, new(s / (float)sides, 1));
+            b.AddVertex(dir * topRadius + new Vector3(0, hy, 0), nrm, new(s / (float)sides, 0));
+        }
+        for (int s = 0; s < sides; s++)
+        {
+            int i0 = s * 2;
+            b.AddTriangle(i0, i0 + 1, i0 + 3);
+            b.AddTriangle(i0, i0 + 3, i0 + 2);
+        }
+        if (bottom) Cap(-hy, bottomRadius, -Vector3.UnitY);
+        if (top) Cap(hy, topRadius, Vector3.UnitY);
+        return b.ToMesh("frustum");
+
+        void Cap(float y, float radius, Vector3 nrm)
+        {
+            if (radius <= 1e-6f) return;
+            int first = b.vertexCount;
+            for (int s = 0; s < sides; s++)
+            {
+                float a = s * MathF.Tau / sides;
+                b.AddVertex(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius), nrm, new(0.5f, 0.5f));
+            }
+            // A fan from the first corner: a closed polygon needs no middle vertex.
+            for (int s = 1; s + 1 < sides; s++) b.AddTriangle(first, first + s, first + s + 1);
+        }
     }
 
     /// <summary>Which of twelve wedges round the centre a point lies in, and whether near (below 180 m) or far: 0..23.</summary>

@@ -38,9 +38,10 @@ public static class SiteDressing
         Horizon.Sky(root, new Vector3(land.Centre.X, 0, land.Centre.Y), light, level);
 
         var grass = new Material(Color.white, tex.Grass) { name = "terrain" };
-        // In tiles, each culled on its own and out of the shadows' reach shaded without them.
+        // In tiles, each culled on its own and out of the shadows' reach shaded without them; six a
+        // side, since a tile off screen costs little more than a draw call of its own would.
         var terrain = new SceneObject("Terrain", root.transform);
-        foreach (var tile in land.BuildTiles(8)) Horizon.Draw(new SceneObject("Terrain", terrain.transform), tile, grass);
+        foreach (var tile in land.BuildTiles(6)) Horizon.Draw(new SceneObject("Terrain", terrain.transform), tile, grass);
         Horizon.Woods(root, land, level * 31 + 5);
         Apron(root, tex, min, max);
         Perimeter(root, min, max, gates);
@@ -48,7 +49,18 @@ public static class SiteDressing
 
         Ambience(root, rt, level);
 
+        // Each prop and fence run trimmed of what no one can see, before it is baked.
+        var trimmed = new Dictionary<(Mesh, string), Mesh>();
+        foreach (var group in new[] { "Props", "Perimeter" })
+            if (root.transform.Find(group) is { } g)
+                for (int i = 0; i < g.childCount; i++) HiddenFaces.Trim(g.GetChild(i).sceneObject, 0f, trimmed);
+
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.isStatic = true;
+
+        // The machines and figures, every one built and wired by now: their rigid parts welded.
+        var welding = new Welding(siteRoot);
+        foreach (var machine in edge.machines) welding.Weld(machine);
+        foreach (var figure in siteRoot.GetComponentsInChildren<AnimationPlayer>(includeInactive: true)) welding.Weld(figure.sceneObject);
         return root;
     }
 
@@ -86,7 +98,8 @@ public static class SiteDressing
         if (t.Find("Berm") is { } berm)
         {
             var bank = new Material(new Color(0.92f, 0.9f, 0.86f), tex.Dirt) { name = "berm", mainTextureScale = new Vector2(12, 1) };
-            foreach (var r in berm.sceneObject.GetComponentsInChildren<MeshRenderer>())
+            // The site is dressed while its level still sleeps: its parts are not yet active.
+            foreach (var r in berm.sceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             {
                 r.material = bank;
                 r.isStatic = true;

@@ -210,4 +210,25 @@ public class MachineEffectsTests
         Assert.Equal(0, marks.liveCount);
         Assert.Empty(Stamped(mesh).corners);
     }
+
+    [Fact]
+    public void TheRibbonDrawsOnlyTheStretchesThatAreLiveAndNothingBeforeTheFirst()
+    {
+        using var w = new TestWorld();
+        var marks = TrackMarks.Of(w.Rt);
+        w.Rt.RunSeconds(0.5f, 1f / 60);
+        var look = marks.GetComponent<MeshRenderer>()!;
+        Assert.False(look.enabled, "an unmarked site draws no ribbon");
+        for (int i = 0; i < 10; i++)
+            marks.Stamp(new Vector3(0, 0, i), new Vector3(0.5f, 0, i), new Vector3(0, 0, i + 1), new Vector3(0.5f, 0, i + 1), 0.6f);
+        w.Rt.RunSeconds(0.5f, 1f / 60);
+        Assert.True(look.enabled);
+        var mesh = marks.ribbon!;
+        // Ten stretches drawn, in a list far shorter than the whole pool.
+        int drawn = Enumerable.Range(0, mesh.triangleCount).Count(t => mesh.triangles[t * 3] != mesh.triangles[t * 3 + 1]);
+        Assert.Equal(20, drawn);
+        Assert.True(mesh.triangleCount <= TrackMarks.Capacity / 4, $"{mesh.triangleCount} triangles for ten stretches");
+        w.Rt.RunSeconds(TrackMarks.Life + 1, 0.1f);
+        Assert.False(look.enabled, "faded ruts leave no ribbon to draw");
+    }
 }
