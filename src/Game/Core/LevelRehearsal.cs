@@ -87,7 +87,8 @@ public sealed class LevelRehearsal
                 played += dt;
             }
             // What no headless run reaches (the drawing of the scene, its screens), compiled ahead as well.
-            if (!stop && !wrapUp) Precompiler.CompileAll(typeof(GameRuntime).Assembly, () => stop);
+            // Cut short when the loading screen wraps up, so it never waits on a long compile.
+            if (!stop && !wrapUp) Precompiler.CompileAll(typeof(GameRuntime).Assembly, () => stop || wrapUp);
             // Then on at the pace of play until the loading screen is nearly done: code that runs
             // every frame is only optimised once it has been called often enough after the start's
             // burst of new code, and it should be by then, not in the level's first seconds.
