@@ -124,4 +124,32 @@ public sealed class Mesh
         }
         return new Mesh(name, v, n, uv, tri, c);
     }
+
+    /// <summary>A mesh of only the given triangles (by number, in that order) and only the vertices they use.</summary>
+    public Mesh Subset(IReadOnlyList<int> triangleNumbers, string name)
+    {
+        var remap = new int[vertexCount];
+        Array.Fill(remap, -1);
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var c = colors is null ? null : new List<Color>();
+        var tri = new int[triangleNumbers.Count * 3];
+        int k = 0;
+        foreach (int t in triangleNumbers)
+            for (int corner = 0; corner < 3; corner++)
+            {
+                int o = triangles[t * 3 + corner];
+                if (remap[o] < 0)
+                {
+                    remap[o] = v.Count;
+                    v.Add(vertices[o]);
+                    n.Add(normals[o]);
+                    uvs.Add(uv[o]);
+                    c?.Add(colors![o]);
+                }
+                tri[k++] = remap[o];
+            }
+        return new Mesh(name, v.ToArray(), n.ToArray(), uvs.ToArray(), tri, c?.ToArray());
+    }
 }

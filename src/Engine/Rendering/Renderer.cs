@@ -298,8 +298,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             var program = programs[step - 1];
             if (!program.shadowed || shadowFbo != 0)
             {
-                program.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.4f), eye.Position, Vector3.One, 0.01f,
-                    program.shadowed, shadowSize > 0 ? 1f / shadowSize : 0f, Matrix4x4.Identity, shadowDepth);
+                SetStandInFrame(program, eye.Position, program.shadowed);
                 direct.Forget();
                 // Solid (no blending), clear texels (blended, depth written) and see-through (blended, no depth written).
                 for (int k = 0; k < 6; k++)
@@ -465,16 +464,26 @@ public sealed unsafe class Renderer : IRuntimeSystem
     /// <summary>Surfaces of sleeping scenes drawn ahead so far (each mesh with its material once).</summary>
     internal int surfacesDrawnAhead { get; private set; }
 
+    // A plain sun and no haze for draws made only so software OpenGL readies its work, never seen.
+    private void SetStandInFrame(LitProgram program, Vector3 eye, bool shadowed) =>
+        program.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.4f), eye, Vector3.One, 0.01f,
+            shadowed, shadowSize > 0 ? 1f / shadowSize : 0f, Matrix4x4.Identity, shadowDepth);
+
     private void ListStagedDraws()
     {
         var seen = new HashSet<(Mesh, Material?, bool)>();
         if (prebaked is not null)
             foreach (var b in prebaked.batches)
-                if (seen.Add((b.mesh, b.material, b.material?.unlit ?? b.key.unlit))) stagedDraws.Add((b.mesh, b.material, b.material?.unlit ?? b.key.unlit));
+                Add((b.mesh, b.material, b.material?.unlit ?? b.key.unlit));
         foreach (var r in stagedRenderers)
-            if (r.batchStamp != prebaked?.buildId && r.mesh is { } mesh && r.material is { } m && seen.Add((mesh, m, m.unlit)))
-                stagedDraws.Add((mesh, m, m.unlit));
+            if (r.batchStamp != prebaked?.buildId && r.mesh is { } mesh && r.material is { } m)
+                Add((mesh, m, m.unlit));
         stagedDrawNext = stagedDraws.Count > 0 ? 0 : -1;
+
+        void Add((Mesh, Material?, bool) draw)
+        {
+            if (seen.Add(draw)) stagedDraws.Add(draw);
+        }
     }
 
     private void DrawStagedOnce()
@@ -495,8 +504,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 for (int shadowed = 0; shadowed < (unlit || shadowFbo == 0 ? 1 : 2); shadowed++)
                 {
                     var program = programs[ProgramIndex(false, mat?.mainTexture is not null, shadowed == 1, unlit)];
-                    program.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Vector3.One, new Vector3(0.4f), eye.Position, Vector3.One, 0.01f,
-                        shadowed == 1, shadowSize > 0 ? 1f / shadowSize : 0f, Matrix4x4.Identity, shadowDepth);
+                    SetStandInFrame(program, eye.Position, shadowed == 1);
                     program.SetSurface(mat, mat?.color ?? Color.white, mat?.emission ?? Color.black, TextureFor(mat));
                     DrawMesh(gm.mesh, program.material, model);
                 }

@@ -25,36 +25,11 @@ internal static class SceneryCells
             var mid = (v[tri[i]] + v[tri[i + 1]] + v[tri[i + 2]]) / 3f;
             var key = (CellOf(mid.X, cell), CellOf(mid.Z, cell));
             if (!cells.TryGetValue(key, out var list)) cells[key] = list = new();
-            list.Add(i);
+            list.Add(i / 3);
         }
         if (cells.Count == 1) return [mesh];
         var pieces = new List<Mesh>(cells.Count);
-        var map = new int[mesh.vertexCount];
-        foreach (var (_, starts) in cells)
-        {
-            Array.Fill(map, -1);
-            var pv = new List<Vector3>();
-            var pn = new List<Vector3>();
-            var puv = new List<Vector2>();
-            var pc = mesh.colors is null ? null : new List<Color>();
-            var pt = new int[starts.Count * 3];
-            int k = 0;
-            foreach (int s in starts)
-                for (int c = 0; c < 3; c++)
-                {
-                    int o = tri[s + c];
-                    if (map[o] < 0)
-                    {
-                        map[o] = pv.Count;
-                        pv.Add(v[o]);
-                        pn.Add(mesh.normals[o]);
-                        puv.Add(mesh.uv[o]);
-                        pc?.Add(mesh.colors![o]);
-                    }
-                    pt[k++] = map[o];
-                }
-            pieces.Add(new Mesh(mesh.name, pv.ToArray(), pn.ToArray(), puv.ToArray(), pt, pc?.ToArray()));
-        }
+        foreach (var (_, triangles) in cells) pieces.Add(mesh.Subset(triangles, mesh.name));
         return pieces;
     }
 }

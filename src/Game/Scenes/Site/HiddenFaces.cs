@@ -100,30 +100,9 @@ public static class HiddenFaces
     /// <summary>The mesh with only the triangles marked '1', and only the vertices they use.</summary>
     private static Mesh Keep(Mesh mesh, string key)
     {
-        var remap = new int[mesh.vertexCount];
-        Array.Fill(remap, -1);
-        var v = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var col = mesh.colors is null ? null : new List<Color>();
-        var tri = new List<int>();
+        var kept = new List<int>();
         for (int t = 0; t < key.Length; t++)
-        {
-            if (key[t] == '0') continue;
-            for (int k = 0; k < 3; k++)
-            {
-                int i = mesh.triangles[t * 3 + k];
-                if (remap[i] < 0)
-                {
-                    remap[i] = v.Count;
-                    v.Add(mesh.vertices[i]);
-                    nrm.Add(mesh.normals[i]);
-                    uv.Add(mesh.uv[i]);
-                    col?.Add(mesh.colors![i]);
-                }
-                tri.Add(remap[i]);
-            }
-        }
-        return new Mesh(mesh.name + " trimmed", v.ToArray(), nrm.ToArray(), uv.ToArray(), tri.ToArray(), col?.ToArray());
+            if (key[t] != '0') kept.Add(t);
+        return mesh.Subset(kept, mesh.name + " trimmed");
     }
 }
