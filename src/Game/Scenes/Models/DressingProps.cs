@@ -241,7 +241,7 @@ public static class DressingProps
     public static SceneObject Playground(SceneObject parent, Vector3 at, float yaw = 0f)
     {
         var p = Node(parent, "Playground", at, new Vector3(0, yaw, 0));
-        Part(p, "softSurface", Box(14f, 0.05f, 9f), new Color(0.62f, 0.28f, 0.22f), new Vector3(0, 0.025f, 0));
+        LiesUnderAll(Part(p, "softSurface", Box(14f, 0.05f, 9f), new Color(0.62f, 0.28f, 0.22f), new Vector3(0, 0.025f, 0)));
         var frame = Color.FromHex("#2E7D32");
         foreach (var x in new[] { -6.2f, -2.8f })
         {

@@ -90,6 +90,16 @@ public static class ModelKit
         return o;
     }
 
+    /// <summary>
+    /// The ground and what lies on it a few centimetres thick (roads, yards) have nothing under
+    /// them for a shadow to fall on, yet they would fill the whole shadow map every frame: they cast none.
+    /// </summary>
+    public static SceneObject LiesUnderAll(SceneObject part)
+    {
+        part.GetComponent<MeshRenderer>()!.castShadows = false;
+        return part;
+    }
+
     public static SceneObject Part(SceneObject parent, string name, Mesh mesh, Color color, Vector3 local, Vector3? euler = null) =>
         Part(parent, name, mesh, Paint(color), local, euler);
 

@@ -13,7 +13,7 @@ public static class Formwork
     public static SceneObject Build(SceneObject parent, string name, Vector3 at, float size, float height, bool solid)
     {
         var pit = Node(parent, name, at);
-        Part(pit, "floor", Box(size, 0.04f, size), Palette.Dirt * new Color(0.7f, 0.7f, 0.7f), new Vector3(0, 0.02f, 0));
+        LiesUnderAll(Part(pit, "floor", Box(size, 0.04f, size), Palette.Dirt * new Color(0.7f, 0.7f, 0.7f), new Vector3(0, 0.02f, 0)));
         float h = size / 2f + 0.1f;
         foreach (var (p, s) in new[]
         {

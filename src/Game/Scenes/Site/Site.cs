@@ -54,6 +54,7 @@ public sealed class Site
     public SceneObject Ground(Vector2 size, Color color, Vector3 centre = default, float berm = 1.4f)
     {
         var ground = Part(Root, "Ground", Box(size.X, 1f, size.Y), color, centre + new Vector3(0, -0.5f, 0));
+        LiesUnderAll(ground);
         ground.AddComponent<BoxCollider>().size = new Vector3(size.X, 1f, size.Y);
         // Earth, sand and grass take ruts; a grey yard does not.
         if (SoftGround.Looks(color)) softGround = ground.AddComponent<SoftGround>();
@@ -89,10 +90,10 @@ public sealed class Site
     {
         var road = Node(Root, "Road", centre, new Vector3(0, yaw, 0));
         softGround?.Hard(road.transform.position, size, yaw);
-        Part(road, "asphalt", Box(size.X, 0.02f, size.Y), Asphalt, new Vector3(0, 0.01f, 0));
+        LiesUnderAll(Part(road, "asphalt", Box(size.X, 0.02f, size.Y), Asphalt, new Vector3(0, 0.01f, 0)));
         if (markings)
             for (float z = -size.Y / 2 + 2f; z < size.Y / 2 - 1f; z += 5.5f)
-                Part(road, "line", Box(0.25f, 0.02f, 2.5f), White, new Vector3(0, 0.022f, z));
+                LiesUnderAll(Part(road, "line", Box(0.25f, 0.02f, 2.5f), White, new Vector3(0, 0.022f, z)));
         return road;
     }
 

@@ -37,9 +37,9 @@ public static class SiteMovers
     public static SceneObject Ditch(Site site, Vector3 at, float yaw, Vector2 size)
     {
         var d = Node(site.Root, "Ditch", at, new Vector3(0, yaw, 0));
-        Part(d, "bank", Box(size.X + 0.8f, 0.05f, size.Y), Palette.Dirt * new Color(0.8f, 0.8f, 0.8f), new Vector3(0, 0.02f, 0));
-        var water = Part(d, "water", Box(size.X, 0.04f, size.Y),
-            Striped("water", new Color(0.22f, 0.45f, 0.62f), new Color(0.38f, 0.6f, 0.78f)), new Vector3(0, 0.05f, 0));
+        LiesUnderAll(Part(d, "bank", Box(size.X + 0.8f, 0.05f, size.Y), Palette.Dirt * new Color(0.8f, 0.8f, 0.8f), new Vector3(0, 0.02f, 0)));
+        var water = LiesUnderAll(Part(d, "water", Box(size.X, 0.04f, size.Y),
+            Striped("water", new Color(0.22f, 0.45f, 0.62f), new Color(0.38f, 0.6f, 0.78f)), new Vector3(0, 0.05f, 0)));
         water.GetComponent<MeshRenderer>()!.material!.mainTextureScale = new Vector2(1, size.Y / 2f);
         var flow = water.AddComponent<WaterFlow>();
         flow.m_SpeedU = 0.02f;

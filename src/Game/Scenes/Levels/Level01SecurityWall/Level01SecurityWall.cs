@@ -75,7 +75,7 @@ public static class Level01SecurityWall
 
         var final = site.Destination(FinalCentre, 4f, FinalSize, name: "Final");
         final.tag = "Untagged";
-        Part(final, "Highlight", Box(FinalSize.X, 0.03f, FinalSize.Z), Palette.Green.WithAlpha(0.45f), new Vector3(0, -0.01f, 0));
+        LiesUnderAll(Part(final, "Highlight", Box(FinalSize.X, 0.03f, FinalSize.Z), Palette.Green.WithAlpha(0.45f), new Vector3(0, -0.01f, 0)));
         for (int i = -1; i <= 1; i++) site.ArrowDown(final, new Vector3(i * 6, 4f, 0), "Arrow");
         var settle = root.AddComponent<Level01SecurityWallSettle>();
         settle.centre = FinalCentre;

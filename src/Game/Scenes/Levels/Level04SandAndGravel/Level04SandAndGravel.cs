@@ -23,7 +23,7 @@ public static class Level04SandAndGravel
         var site = new Site.Site(ctx, level);
         var root = site.Root;
         site.Ground(new Vector2(120, 130), new Color(0.45f, 0.55f, 0.32f), new Vector3(0, 0, 15));
-        Part(root, "Yard", Box(24, 0.03f, 26), Sand, new Vector3(2, 0.02f, 4));
+        LiesUnderAll(Part(root, "Yard", Box(24, 0.03f, 26), Sand, new Vector3(2, 0.02f, 4)));
         site.Road(new Vector3(0, 0, 45), new Vector2(7, 60));
         foreach (var (x, z) in new[] { (10f, 30f), (-9f, 44f), (14f, 60f), (-12f, -12f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.2f);

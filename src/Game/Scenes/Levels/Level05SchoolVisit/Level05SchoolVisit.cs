@@ -147,7 +147,7 @@ public static class Level05SchoolVisit
         var root = site.Root;
         site.Ground(new Vector2(420, 200), Grass);
         site.Road(new Vector3(0, 0, -25), new Vector2(9, 62));
-        Block(root, "Path", new Vector3(5, 0.04f, 20), ModelKit.Concrete, new Vector3(0, 0.02f, 14), solid: false);
+        ModelKit.LiesUnderAll(Block(root, "Path", new Vector3(5, 0.04f, 20), ModelKit.Concrete, new Vector3(0, 0.02f, 14), solid: false));
         foreach (var (x, z) in new[] { (-14f, -30f), (12f, -20f), (-16f, 5f), (14f, 10f), (18f, 32f), (-20f, 30f), (10f, -42f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.3f);
         SiteProps.Fence(root, new Vector3(-12, 0, 22), 14f);
@@ -245,8 +245,8 @@ public static class Level05SchoolVisit
         var pond = new SceneObject("Pond", root.transform);
         pond.transform.localPosition = PondAt;
         var water = ModelKit.Own(new Color(0.2f, 0.45f, 0.75f, 0.9f), "pondWater");
-        ModelKit.Part(pond, "water", ModelKit.Cyl(3.2f, 0.05f, 28), water, new Vector3(0, 0.04f, 0));
-        ModelKit.Part(pond, "bank", ModelKit.Cyl(3.6f, 0.04f, 28), ModelKit.Sand, new Vector3(0, 0.02f, 0));
+        ModelKit.LiesUnderAll(ModelKit.Part(pond, "water", ModelKit.Cyl(3.2f, 0.05f, 28), water, new Vector3(0, 0.04f, 0)));
+        ModelKit.LiesUnderAll(ModelKit.Part(pond, "bank", ModelKit.Cyl(3.6f, 0.04f, 28), ModelKit.Sand, new Vector3(0, 0.02f, 0)));
         var box = pond.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(5.2f, 1.2f, 5.2f);
@@ -264,7 +264,7 @@ public static class Level05SchoolVisit
         var lab = new SceneObject("Lab", root.transform);
         lab.transform.localPosition = LabAt;
         var wall = new Color(0.9f, 0.92f, 0.95f);
-        Block(lab, "floor", new Vector3(16, 0.06f, 16), new Color(0.7f, 0.78f, 0.8f), new Vector3(0, 0.03f, 0), solid: false);
+        ModelKit.LiesUnderAll(Block(lab, "floor", new Vector3(16, 0.06f, 16), new Color(0.7f, 0.78f, 0.8f), new Vector3(0, 0.03f, 0), solid: false));
         Block(lab, "wallBack", new Vector3(16, 2.6f, 0.3f), wall, new Vector3(0, 1.3f, 8), solid: true);
         Block(lab, "wallFront", new Vector3(16, 1.0f, 0.3f), wall, new Vector3(0, 0.5f, -8), solid: true);
         Block(lab, "wallLeft", new Vector3(0.3f, 2.6f, 16), wall, new Vector3(-8, 1.3f, 0), solid: true);
@@ -311,7 +311,7 @@ public static class Level05SchoolVisit
         var scene = StageObject("ClassScene", root);
         scene.transform.localPosition = ClassSetAt;
         var wall = new Color(0.95f, 0.9f, 0.78f);
-        Block(scene, "floor", new Vector3(14, 0.06f, 12), ModelKit.Wood, new Vector3(0, 0.03f, 0), solid: false);
+        ModelKit.LiesUnderAll(Block(scene, "floor", new Vector3(14, 0.06f, 12), ModelKit.Wood, new Vector3(0, 0.03f, 0), solid: false));
         Block(scene, "wallBack", new Vector3(14, 3.5f, 0.3f), wall, new Vector3(0, 1.75f, 6), solid: false);
         Block(scene, "wallLeft", new Vector3(0.3f, 3.5f, 12), wall, new Vector3(-7, 1.75f, 0), solid: false);
         Block(scene, "wallRight", new Vector3(0.3f, 3.5f, 12), wall, new Vector3(7, 1.75f, 0), solid: false);

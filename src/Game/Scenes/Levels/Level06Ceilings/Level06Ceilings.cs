@@ -242,7 +242,7 @@ public static class Level06Ceilings
     {
         var root = site.Root;
         site.Ground(new Vector2(120, 120), Grass);
-        Block(root, "Path", new Vector3(3, 0.04f, 12), ModelKit.Concrete, new Vector3(0, 0.02f, -10), solid: false);
+        ModelKit.LiesUnderAll(Block(root, "Path", new Vector3(3, 0.04f, 12), ModelKit.Concrete, new Vector3(0, 0.02f, -10), solid: false));
         foreach (var (x, z) in new[] { (-14f, -12f), (14f, -8f), (-16f, 10f), (16f, 14f), (8f, -20f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.3f);
         SiteProps.Arrow(root, new Vector3(0, 1.8f, -8), "ArrowToHall");
@@ -254,7 +254,7 @@ public static class Level06Ceilings
         var hall = new SceneObject("Hall", root.transform);
         hall.transform.localPosition = HallCentre;
         float h = WallHeight, s = HallHalf;
-        Block(hall, "floor", new Vector3(2 * s, 0.06f, 2 * s), ModelKit.Concrete, new Vector3(0, 0.03f, 0), solid: false);
+        ModelKit.LiesUnderAll(Block(hall, "floor", new Vector3(2 * s, 0.06f, 2 * s), ModelKit.Concrete, new Vector3(0, 0.03f, 0), solid: false));
         Block(hall, "wallBack", new Vector3(2 * s, h, 0.3f), Plaster, new Vector3(0, h / 2, s), solid: true);
         Block(hall, "wallLeft", new Vector3(0.3f, h, 2 * s), Plaster, new Vector3(-s, h / 2, 0), solid: true);
         Block(hall, "wallRight", new Vector3(0.3f, h, 2 * s), Plaster, new Vector3(s, h / 2, 0), solid: true);

@@ -88,7 +88,7 @@ public static class Level07LabEquipment
         var root = site.Root;
         site.Ground(new Vector2(110, 110), new Color(0.42f, 0.55f, 0.3f));
         site.Road(Vector3.Zero, new Vector2(8, 70));
-        Part(root, "SitePlot", Box(26, 0.03f, 22), Sand, new Vector3(-6, 0.02f, 24));
+        LiesUnderAll(Part(root, "SitePlot", Box(26, 0.03f, 22), Sand, new Vector3(-6, 0.02f, 24)));
         SiteProps.Fence(root, new Vector3(-6, 0, 35.5f), 26f);
         var side = SiteProps.Fence(root, new Vector3(-19.5f, 0, 24), 22f);
         side.transform.localRotation = Euler.ToQuaternion(0, 90, 0);

@@ -92,7 +92,7 @@ public static class Level10TheGate
         var root = site.Root;
         site.Ground(new Vector2(110, 110), new Color(0.42f, 0.55f, 0.3f));
         site.Road(Vector3.Zero, new Vector2(8, 80));
-        Part(root, "Yard", Box(34, 0.03f, 18), Sand, new Vector3(6, 0.02f, 9));
+        LiesUnderAll(Part(root, "Yard", Box(34, 0.03f, 18), Sand, new Vector3(6, 0.02f, 9)));
         // The city wall the gate closes, with a gap for the two gate halves.
         SiteProps.Fence(root, new Vector3(-16, 0, 14), 22f);
         SiteProps.Fence(root, new Vector3(20, 0, 14), 22f);
