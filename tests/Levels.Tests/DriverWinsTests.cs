@@ -2,7 +2,7 @@ using Groundbreak.Engine;
 
 namespace Groundbreak.Levels.Tests;
 
-/// <summary>Every built level is won by its scripted driver, through the player's controls, and unlocks the next.</summary>
+/// <summary>Every built level is won by its scripted driver, through the player's controls, and unlocks the next; its baked scenery never changes on the way.</summary>
 public class DriverWinsTests
 {
     [Theory]
@@ -10,7 +10,11 @@ public class DriverWinsTests
     public void TheDriverWinsAndTheNextLevelUnlocks(int level, float seconds)
     {
         using var run = new LevelRun(level, autoplay: true);
+        BakedScenery.WaitForLevel(run);
+        var baked = new BakedScenery(run.Rt);
         Assert.True(run.RunUntil(() => run.Won, seconds), $"level {level} not won in {seconds} s; {run.Tail}");
+        // What was baked as scenery stayed put and stayed on all level long (each change bakes it all again).
+        Assert.Empty(baked.Changes());
         run.RunSeconds(1.5f);
         Assert.Equal(level + 1, run.StoredUnlock);
         Assert.False(run.Gm.IsOver);

@@ -62,13 +62,23 @@ public static class SiteProps
     /// <summary>A bright arrow floating over the ground, pointing along +Z (or down at a spot).</summary>
     public static SceneObject Arrow(SceneObject? parent, Vector3 at, string name = "Arrow", bool pointDown = false)
     {
-        var glow = Own(Yellow, "arrow");
-        glow.emission = new Color(0.45f, 0.35f, 0.02f);
         var arrow = Node(parent, name, at, pointDown ? new Vector3(90, 0, 0) : null);
+        var glow = ArrowGlow.Of(arrow.runtime);
         Part(arrow, "shaft", Box(0.35f, 0.12f, 1.2f), glow, new Vector3(0, 0, -0.3f));
-        Part(arrow, "head", Mesh.Merge(new[] { (Mesh.Cone(0.5f, 0f, 0.8f, 4), Matrix4x4.CreateScale(1, 1, 0.25f) * Matrix4x4.CreateRotationX(MathF.PI / 2), Color.white) }, "arrowHead"), glow, new Vector3(0, 0, 0.65f));
+        Part(arrow, "head", Cached("arrowHead", () => Mesh.Merge(new[] { (Mesh.Cone(0.5f, 0f, 0.8f, 4), Matrix4x4.CreateScale(1, 1, 0.25f) * Matrix4x4.CreateRotationX(MathF.PI / 2), Color.white) }, "arrowHead")), glow, new Vector3(0, 0, 0.65f));
         foreach (var r in arrow.GetComponentsInChildren<MeshRenderer>()) r.castShadows = false;
         return arrow;
+    }
+
+    /// <summary>
+    /// The arrows' one glowing material (nothing changes it), so every arrow in view draws its
+    /// shafts and heads in one instanced call each rather than two calls an arrow.
+    /// </summary>
+    private sealed class ArrowGlow
+    {
+        private readonly Material glow = new(Yellow) { name = "arrow", emission = new Color(0.45f, 0.35f, 0.02f) };
+
+        public static Material Of(GameRuntime rt) => rt.GetService(_ => new ArrowGlow()).glow;
     }
 
     /// <summary>The goal of a drive: a glowing green ring lying on the ground.</summary>
@@ -86,12 +96,16 @@ public static class SiteProps
     private static Mesh Ring(float inner, float outer) => Cached($"ring{inner},{outer}", () => Mesh.Ring(inner, outer, 40));
 
     /// <summary>
-    /// A level's fences never move: they are baked with the rest of the scenery. (Its trees stay
+    /// What a level builds that never moves nor comes and goes (its fences, buildings, signs and
+    /// yards) is baked with the rest of the scenery instead of drawn a call a part. (Its trees stay
     /// apart: baked, their crowns would shade each other dark; they draw instanced as it is.)
+    /// Anything a stage switches on or off, or a behaviour moves, must not be marked: each change
+    /// of baked scenery bakes it all again.
     /// </summary>
-    private static void Stays(SceneObject prop)
+    public static SceneObject Stays(SceneObject prop)
     {
         foreach (var r in prop.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.isStatic = true;
+        return prop;
     }
 
     public static SceneObject Fence(SceneObject? parent, Vector3 at, float length = 10f, string name = "Fence")

@@ -20,16 +20,17 @@ public static class SiteMovers
     {
         var c = Node(site.Root, "Conveyor", at, new Vector3(0, yaw, 0));
         var frame = Node(c, "frame", new Vector3(0, 0, 0), new Vector3(-14, 0, 0));
-        Part(frame, "side", Box(0.1f, 0.3f, length), Yellow, new Vector3(-0.55f, 1.2f, length / 2));
-        Part(frame, "side", Box(0.1f, 0.3f, length), Yellow, new Vector3(0.55f, 1.2f, length / 2));
+        // The frame and legs stand still (baked with the scenery); the belt scrolls and the rollers turn.
+        SiteProps.Stays(Part(frame, "side", Box(0.1f, 0.3f, length), Yellow, new Vector3(-0.55f, 1.2f, length / 2)));
+        SiteProps.Stays(Part(frame, "side", Box(0.1f, 0.3f, length), Yellow, new Vector3(0.55f, 1.2f, length / 2)));
         var belt = Part(frame, "belt", Box(1.0f, 0.06f, length), Striped("belt", new Color(0.12f, 0.12f, 0.12f), new Color(0.3f, 0.3f, 0.3f)),
             new Vector3(0, 1.3f, length / 2));
         belt.GetComponent<MeshRenderer>()!.material!.mainTextureScale = new Vector2(length / 1.5f, 1);
         belt.AddComponent<MoveOfset>().scrollSpeed = 0.6f;
         foreach (var z in new[] { 0.6f, length - 0.6f })
             Part(frame, "roller", CylX(0.18f, 1.1f, 10), Steel, new Vector3(0, 1.22f, z)).AddComponent<WheelMover>().X = true;
-        Part(c, "leg", Box(0.15f, 1.2f, 0.15f), Charcoal, new Vector3(0, 0.6f, 0.8f));
-        Part(c, "leg", Box(0.15f, 3.2f, 0.15f), Charcoal, new Vector3(0, 1.6f, length * 0.85f));
+        SiteProps.Stays(Part(c, "leg", Box(0.15f, 1.2f, 0.15f), Charcoal, new Vector3(0, 0.6f, 0.8f)));
+        SiteProps.Stays(Part(c, "leg", Box(0.15f, 3.2f, 0.15f), Charcoal, new Vector3(0, 1.6f, length * 0.85f)));
         return c;
     }
 
@@ -37,7 +38,7 @@ public static class SiteMovers
     public static SceneObject Ditch(Site site, Vector3 at, float yaw, Vector2 size)
     {
         var d = Node(site.Root, "Ditch", at, new Vector3(0, yaw, 0));
-        LiesUnderAll(Part(d, "bank", Box(size.X + 0.8f, 0.05f, size.Y), Palette.Dirt * new Color(0.8f, 0.8f, 0.8f), new Vector3(0, 0.02f, 0)));
+        SiteProps.Stays(LiesUnderAll(Part(d, "bank", Box(size.X + 0.8f, 0.05f, size.Y), Palette.Dirt * new Color(0.8f, 0.8f, 0.8f), new Vector3(0, 0.02f, 0))));
         var water = LiesUnderAll(Part(d, "water", Box(size.X, 0.04f, size.Y),
             Striped("water", new Color(0.22f, 0.45f, 0.62f), new Color(0.38f, 0.6f, 0.78f)), new Vector3(0, 0.05f, 0)));
         water.GetComponent<MeshRenderer>()!.material!.mainTextureScale = new Vector2(1, size.Y / 2f);
@@ -51,15 +52,16 @@ public static class SiteMovers
     public static SceneObject Office(Site site, Vector3 at, float yaw)
     {
         var o = Node(site.Root, "SiteOffice", at, new Vector3(0, yaw, 0));
-        Part(o, "cabin", Bevel(6f, 2.6f, 2.6f, 0.08f), White, new Vector3(0, 1.3f, 0));
-        Part(o, "door", Box(0.9f, 2f, 0.05f), Steel, new Vector3(1.6f, 1.0f, 1.31f));
+        // The cabin is scenery; its beacon and fan turn.
+        SiteProps.Stays(Part(o, "cabin", Bevel(6f, 2.6f, 2.6f, 0.08f), White, new Vector3(0, 1.3f, 0)));
+        SiteProps.Stays(Part(o, "door", Box(0.9f, 2f, 0.05f), Steel, new Vector3(1.6f, 1.0f, 1.31f)));
         Part(o, "window", Box(1.6f, 0.8f, 0.05f), GlassPane, new Vector3(-1.2f, 1.6f, 1.31f));
         var beacon = Node(o, "beacon", new Vector3(-2.4f, 2.75f, 0));
         Part(beacon, "lamp", Cyl(0.18f, 0.3f, 10), Orange, Vector3.Zero);
         Part(beacon, "flash", Box(0.5f, 0.12f, 0.08f), Yellow, new Vector3(0.2f, 0.05f, 0));
         beacon.AddComponent<Rotate>();
         var fan = Node(o, "fan", new Vector3(2.4f, 1.9f, 1.33f));
-        Part(fan, "guard", Mesh.Ring(0.32f, 0.38f, 16), Charcoal, Vector3.Zero, new Vector3(90, 0, 0));
+        SiteProps.Stays(Part(fan, "guard", Mesh.Ring(0.32f, 0.38f, 16), Charcoal, Vector3.Zero, new Vector3(90, 0, 0)));
         var blades = Node(fan, "blades", Vector3.Zero);
         for (int i = 0; i < 3; i++) Part(blades, "blade", Box(0.08f, 0.55f, 0.02f), Steel, Vector3.Zero, new Vector3(0, 0, i * 120));
         var spin = blades.AddComponent<WheelMover>();
@@ -72,7 +74,7 @@ public static class SiteMovers
     public static SceneObject DrumMixer(Site site, Vector3 at, float yaw)
     {
         var m = Node(site.Root, "DrumMixer", at, new Vector3(0, yaw, 0));
-        Part(m, "stand", Box(0.9f, 0.8f, 0.6f), Charcoal, new Vector3(0, 0.4f, 0));
+        SiteProps.Stays(Part(m, "stand", Box(0.9f, 0.8f, 0.6f), Charcoal, new Vector3(0, 0.4f, 0)));
         var drum = Node(m, "drum", new Vector3(0, 1.2f, 0), new Vector3(35, 0, 0));
         Part(drum, "shell", Cyl(0.5f, 0.9f, 14), Orange, Vector3.Zero);
         Part(drum, "mouth", Cyl(0.3f, 0.2f, 14), Charcoal, new Vector3(0, 0.5f, 0));

@@ -14,9 +14,9 @@ internal static class Level03FoundationSite
         foreach (var (x, z) in new[] { (-40f, -30f), (-44f, 0f), (40f, -10f), (44f, 20f), (-40f, 60f), (30f, 66f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.3f);
         for (int i = 0; i < 5; i++) SiteProps.Fence(root, new Vector3(-30 + i * 12, 0, 66), 12f);
-        var sign = Part(root, "SiteSign", Box(5f, 1.2f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(-8, 2.6f, -12));
+        var sign = SiteProps.Stays(Part(root, "SiteSign", Box(5f, 1.2f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(-8, 2.6f, -12)));
         sign.AddComponent<WorldLabel>().text = "NEW FOUNDATION";
-        Part(root, "SignPost", Box(0.15f, 2f, 0.15f), Steel, new Vector3(-8, 1f, -12));
+        SiteProps.Stays(Part(root, "SignPost", Box(0.15f, 2f, 0.15f), Steel, new Vector3(-8, 1f, -12)));
         Site.SiteMovers.Office(site, new Vector3(30, 0, -12), -90f);
         Site.SiteMovers.DrumMixer(site, new Vector3(26, 0, -4), 20f);
         Site.SiteMovers.Ditch(site, new Vector3(-50, 0, 0), 0f, new Vector2(1.6f, 50f));

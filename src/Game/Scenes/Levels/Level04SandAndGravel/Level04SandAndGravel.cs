@@ -23,11 +23,11 @@ public static class Level04SandAndGravel
         var site = new Site.Site(ctx, level);
         var root = site.Root;
         site.Ground(new Vector2(120, 130), new Color(0.45f, 0.55f, 0.32f), new Vector3(0, 0, 15));
-        LiesUnderAll(Part(root, "Yard", Box(24, 0.03f, 26), Sand, new Vector3(2, 0.02f, 4)));
+        SiteProps.Stays(LiesUnderAll(Part(root, "Yard", Box(24, 0.03f, 26), Sand, new Vector3(2, 0.02f, 4))));
         site.Road(new Vector3(0, 0, 45), new Vector2(7, 60));
         foreach (var (x, z) in new[] { (10f, 30f), (-9f, 44f), (14f, 60f), (-12f, -12f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.2f);
-        var sign = Part(root, "YardSign", Box(4.5f, 1.1f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(-7, 2.5f, 14));
+        var sign = SiteProps.Stays(Part(root, "YardSign", Box(4.5f, 1.1f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(-7, 2.5f, 14)));
         sign.AddComponent<WorldLabel>().text = "MIXING YARD";
 
         // The excavator stands parked in the yard, its controls hidden until the sand is down.

@@ -147,7 +147,7 @@ public static class Level05SchoolVisit
         var root = site.Root;
         site.Ground(new Vector2(420, 200), Grass);
         site.Road(new Vector3(0, 0, -25), new Vector2(9, 62));
-        ModelKit.LiesUnderAll(Block(root, "Path", new Vector3(5, 0.04f, 20), ModelKit.Concrete, new Vector3(0, 0.02f, 14), solid: false));
+        SiteProps.Stays(ModelKit.LiesUnderAll(Block(root, "Path", new Vector3(5, 0.04f, 20), ModelKit.Concrete, new Vector3(0, 0.02f, 14), solid: false)));
         foreach (var (x, z) in new[] { (-14f, -30f), (12f, -20f), (-16f, 5f), (14f, 10f), (18f, 32f), (-20f, 30f), (10f, -42f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.3f);
         SiteProps.Fence(root, new Vector3(-12, 0, 22), 14f);
@@ -181,6 +181,7 @@ public static class Level05SchoolVisit
         var label = sign.AddComponent<WorldLabel>();
         label.text = "BUS STOP";
         label.size = 0.3f;
+        SiteProps.Stays(shelter);
 
         var boarding = new List<SceneObject?>();
         for (int i = 0; i < 4; i++)
@@ -223,6 +224,8 @@ public static class Level05SchoolVisit
             label.size = 0.3f;
             label.offset = new Vector3(0, 1.55f, 0);
         }
+        // The doors are triggers that never open: the whole building is scenery.
+        SiteProps.Stays(school);
         return school;
     }
 
@@ -256,6 +259,7 @@ public static class Level05SchoolVisit
         var label = sign.AddComponent<WorldLabel>();
         label.text = "Deep water";
         label.size = 0.25f;
+        SiteProps.Stays(pond);
     }
 
     /// <summary>The lab: a walled room with benches; the player is put inside it through the lab door.</summary>
@@ -281,6 +285,7 @@ public static class Level05SchoolVisit
         title.size = 0.4f;
         title.background = false;
         title.offset = new Vector3(0, 0, -0.1f);
+        SiteProps.Stays(lab);
 
         innerPos = new SceneObject("InnerPos", lab.transform);
         innerPos.transform.localPosition = new Vector3(0, 0.05f, -4.5f);
@@ -300,6 +305,7 @@ public static class Level05SchoolVisit
         label.text = "Microscope";
         label.size = 0.25f;
         label.offset = new Vector3(0, 2f, 0);
+        SiteProps.Stays(scopeObj);
         SiteProps.Arrow(scopeObj, new Vector3(0, 2.6f, 0), "MicroscopeArrow", pointDown: true);
         scope = scopeObj.AddComponent<microScope>();
         return lab;

@@ -242,7 +242,7 @@ public static class Level06Ceilings
     {
         var root = site.Root;
         site.Ground(new Vector2(120, 120), Grass);
-        ModelKit.LiesUnderAll(Block(root, "Path", new Vector3(3, 0.04f, 12), ModelKit.Concrete, new Vector3(0, 0.02f, -10), solid: false));
+        SiteProps.Stays(ModelKit.LiesUnderAll(Block(root, "Path", new Vector3(3, 0.04f, 12), ModelKit.Concrete, new Vector3(0, 0.02f, -10), solid: false)));
         foreach (var (x, z) in new[] { (-14f, -12f), (14f, -8f), (-16f, 10f), (16f, 14f), (8f, -20f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.3f);
         SiteProps.Arrow(root, new Vector3(0, 1.8f, -8), "ArrowToHall");
@@ -271,6 +271,7 @@ public static class Level06Ceilings
             Block(hall, "beam", new Vector3(2 * s, 0.3f, 0.25f), ModelKit.Steel, new Vector3(0, h + 0.05f, z), solid: false);
         foreach (var x in new[] { -8.5f, 8.5f })
             Block(hall, "pallet", new Vector3(1.4f, 0.5f, 1.2f), ModelKit.Wood, new Vector3(x, 0.25f, 8.5f), solid: true);
+        SiteProps.Stays(hall);
     }
 
     /// <summary>A spot under an open bay: a green ring with an arrow over it, and the "Finish" volume the walker steps into.</summary>

@@ -88,13 +88,13 @@ public static class Level07LabEquipment
         var root = site.Root;
         site.Ground(new Vector2(110, 110), new Color(0.42f, 0.55f, 0.3f));
         site.Road(Vector3.Zero, new Vector2(8, 70));
-        LiesUnderAll(Part(root, "SitePlot", Box(26, 0.03f, 22), Sand, new Vector3(-6, 0.02f, 24)));
+        SiteProps.Stays(LiesUnderAll(Part(root, "SitePlot", Box(26, 0.03f, 22), Sand, new Vector3(-6, 0.02f, 24))));
         SiteProps.Fence(root, new Vector3(-6, 0, 35.5f), 26f);
         var side = SiteProps.Fence(root, new Vector3(-19.5f, 0, 24), 22f);
         side.transform.localRotation = Euler.ToQuaternion(0, 90, 0);
         foreach (var (x, z) in new[] { (9f, -10f), (10f, 4f), (-10f, -28f), (12f, 30f), (-24f, 6f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.2f);
-        var sign = Part(root, "SiteSign", Box(5f, 1.2f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(6, 2.5f, 18));
+        var sign = SiteProps.Stays(Part(root, "SiteSign", Box(5f, 1.2f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(6, 2.5f, 18)));
         sign.AddComponent<WorldLabel>().text = "MEDICAL SCHOOL LAB";
     }
 

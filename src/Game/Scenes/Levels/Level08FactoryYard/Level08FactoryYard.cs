@@ -146,8 +146,8 @@ public static class Level08FactoryYard
         var root = site.Root;
         site.Ground(new Vector2(100, 110), new Color(0.42f, 0.55f, 0.3f), new Vector3(4, 0, 5));
         site.Road(new Vector3(0, 0, -14), new Vector2(8, 40));
-        LiesUnderAll(Part(root, "YardFloor", Box(40, 0.03f, 34), Concrete, new Vector3(4, 0.02f, 26)));
-        var sign = Part(root, "YardSign", Box(5f, 1.2f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(-7, 2.5f, 8));
+        SiteProps.Stays(LiesUnderAll(Part(root, "YardFloor", Box(40, 0.03f, 34), Concrete, new Vector3(4, 0.02f, 26))));
+        var sign = SiteProps.Stays(Part(root, "YardSign", Box(5f, 1.2f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(-7, 2.5f, 8)));
         sign.AddComponent<WorldLabel>().text = "FACTORY YARD";
         foreach (var (x, z) in new[] { (12f, -20f), (-12f, -8f), (-14f, 14f), (26f, 8f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.2f);
@@ -158,6 +158,8 @@ public static class Level08FactoryYard
         var truck = DumpTruckModel.Build("LoaderTruck");
         truck.transform.SetParent(root.transform, worldPositionStays: false);
         truck.transform.localPosition = TruckAt;
+        // The truck stands parked the whole job: baked with the scenery. The slabs set on it and its arrow draw on their own.
+        SiteProps.Stays(truck);
         var hit = Node(truck, "Loader", DumpTruckModel.Bounds.center);
         hit.tag = "Loader";
         hit.AddComponent<BoxCollider>().size = DumpTruckModel.Bounds.size;

@@ -92,15 +92,15 @@ public static class Level10TheGate
         var root = site.Root;
         site.Ground(new Vector2(110, 110), new Color(0.42f, 0.55f, 0.3f));
         site.Road(Vector3.Zero, new Vector2(8, 80));
-        LiesUnderAll(Part(root, "Yard", Box(34, 0.03f, 18), Sand, new Vector3(6, 0.02f, 9)));
+        SiteProps.Stays(LiesUnderAll(Part(root, "Yard", Box(34, 0.03f, 18), Sand, new Vector3(6, 0.02f, 9))));
         // The city wall the gate closes, with a gap for the two gate halves.
         SiteProps.Fence(root, new Vector3(-16, 0, 14), 22f);
         SiteProps.Fence(root, new Vector3(20, 0, 14), 22f);
         foreach (var x in new[] { -4.6f, 4.6f })
-            SiteProps.Pillar(root, new Vector3(x, 0, 14), "GatePost", 4f);
+            SiteProps.Stays(SiteProps.Pillar(root, new Vector3(x, 0, 14), "GatePost", 4f));
         foreach (var (x, z) in new[] { (-12f, -10f), (10f, -18f), (-20f, 4f), (26f, -4f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.2f);
-        var sign = Part(root, "SiteSign", Box(5f, 1.2f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(-7, 2.5f, -6));
+        var sign = SiteProps.Stays(Part(root, "SiteSign", Box(5f, 1.2f, 0.1f), new Color(0.15f, 0.35f, 0.6f), new Vector3(-7, 2.5f, -6)));
         sign.AddComponent<WorldLabel>().text = "CITY GATE";
     }
 
