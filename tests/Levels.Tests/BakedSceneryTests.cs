@@ -11,12 +11,12 @@ public class BakedSceneryTests
     /// not ("-"): baked, each change would bake the whole site again.
     /// </summary>
     [Theory]
-    [InlineData(2, "+PrecastShed/roof", "+PrecastShed/backWall", "+PrecastShed/pressBeam", "-PrecastShed/PressLine0/Pillar3/shaft", "-PrecastShed/PressWorker1/leg_l/boot")]
-    [InlineData(3, "+SiteOffice/cabin", "+Foundation/formwork", "+Ditch/bank", "-SiteOffice/beacon/lamp", "-SiteOffice/fan/blades/blade", "-Foundation/fillArea", "-Ditch/water")]
-    [InlineData(5, "+School/walls", "+School/classDoor", "+Lab/wallBack", "+Lab/Microscope/table", "+Shelter/roof", "-Lab/Microscope/MicroscopeArrow/shaft", "-LabBarrier/bar")]
-    [InlineData(6, "+Hall/wallBack", "+Hall/beam", "+Path", "-CeilingSpot1/Ring")]
+    [InlineData(2, "+PrecastShed/roof", "+PrecastShed/rail", "+PrecastShed/pressBeam", "-PrecastShed/backWall", "-PrecastShed/PressLine0/Pillar3/shaft", "-PrecastShed/PressWorker1/leg_l/boot")]
+    [InlineData(3, "+TowerCrane/mast/post", "+TowerCrane/foundation", "-TowerCrane/base1", "+SiteOffice/cabin", "-Foundation/formwork", "+Ditch/bank", "-SiteOffice/beacon/lamp", "-SiteOffice/fan/blades/blade", "-Foundation/fillArea", "-Ditch/water")]
+    [InlineData(5, "+School/sign", "-School/walls", "+Lab/bench", "+Lab/board", "-Lab/wallBack", "+Lab/Microscope/table", "-Lab/floor", "+Shelter/roof", "-Lab/Microscope/MicroscopeArrow/shaft", "-LabBarrier/bar")]
+    [InlineData(6, "+Hall/lintel", "+Hall/beam", "+Hall/pallet", "-Hall/wallBack", "-Hall/floor", "-CeilingSpot1/Ring")]
     [InlineData(8, "+LoaderTruck/cab", "+LoaderTruck/wheel", "+YardFloor", "-LoaderTruck/dropPlace/shaft", "-deactiveObjects/Slab/concrete", "-Wall/bricks")]
-    [InlineData(9, "+Conveyor/leg", "+Conveyor/frame/side", "+PitA/formwork", "-Conveyor/frame/belt", "-Conveyor/frame/roller", "-PitA/FillHolder/UpComing")]
+    [InlineData(9, "+Conveyor/leg", "+Conveyor/frame/side", "-PitA/formwork", "-Conveyor/frame/belt", "-Conveyor/frame/roller", "-PitA/FillHolder/UpComing")]
     public void StandingScenery_IsBaked_WhatChangesIsNot(int level, params string[] parts)
     {
         using var run = new LevelRun(level, autoplay: false);
@@ -28,6 +28,19 @@ public class BakedSceneryTests
             var r = root.Find(path)?.sceneObject.GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"level {level} has no renderer at {path}");
             Assert.True(r.isStatic == (part[0] == '+'), $"level {level}: {path} {(r.isStatic ? "is" : "is not")} baked");
         }
+    }
+
+    /// <summary>The trailer truck doing its round of level 9's site is welded like the machines: a few draws, not one a part.</summary>
+    [Fact]
+    public void TheSiteTraffic_IsWelded()
+    {
+        using var run = new LevelRun(9, autoplay: false);
+        BakedScenery.WaitForLevel(run);
+        var truck = run.Rt.SceneManagerInstance.activeScene.rootObjects.First(o => o.name == "Level9").transform.Find("Traffic/SiteTraffic")!.sceneObject;
+        var shown = truck.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.enabled && r.mesh is not null).ToList();
+        int draws = shown.GroupBy(r => (r.mesh, r.material)).Sum(g => g.Count() >= Renderer.InstanceThreshold ? 1 : g.Count());
+        Assert.Contains(shown, r => r.sceneObject.name == "welded");
+        Assert.True(draws <= 10, $"the traffic truck costs {draws} draws");
     }
 
     /// <summary>A level's arrows share one mesh and one material per part, so all of them in view draw in one instanced call each.</summary>

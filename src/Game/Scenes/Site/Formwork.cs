@@ -13,8 +13,7 @@ public static class Formwork
     public static SceneObject Build(SceneObject parent, string name, Vector3 at, float size, float height, bool solid)
     {
         var pit = Node(parent, name, at);
-        // The frame and floor stay as they are (baked with the scenery); what fills the pit comes and rises.
-        Models.SiteProps.Stays(LiesUnderAll(Part(pit, "floor", Box(size, 0.04f, size), Palette.Dirt * new Color(0.7f, 0.7f, 0.7f), new Vector3(0, 0.02f, 0))));
+        LiesUnderAll(Part(pit, "floor", Box(size, 0.04f, size), Palette.Dirt * new Color(0.7f, 0.7f, 0.7f), new Vector3(0, 0.02f, 0)));
         float h = size / 2f + 0.1f;
         foreach (var (p, s) in new[]
         {
@@ -22,7 +21,7 @@ public static class Formwork
             (new Vector3(h, height / 2, 0), new Vector3(0.2f, height, size)), (new Vector3(-h, height / 2, 0), new Vector3(0.2f, height, size)),
         })
         {
-            var wall = Models.SiteProps.Stays(Part(pit, "formwork", Box(s), Timber, p));
+            var wall = Part(pit, "formwork", Box(s), Timber, p);
             if (solid) wall.AddComponent<BoxCollider>().size = s;
         }
         return pit;

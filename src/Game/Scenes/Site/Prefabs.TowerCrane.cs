@@ -35,6 +35,9 @@ public static partial class Prefabs
         mast.AddComponent<BoxCollider>().size = new Vector3(2.4f, mastHeight, 2.4f);
         var foot = Node(model, "footing", new Vector3(0, 0.5f, 0));
         foot.AddComponent<BoxCollider>().size = new Vector3(5f, 1f, 5f);
+        // Its lattice mast and concrete foot are baked with the scenery: only the head slews.
+        SiteProps.Stays(Deep(model, "mast").sceneObject);
+        SiteProps.Stays(Deep(model, "foundation").sceneObject);
 
         var t = model.transform;
         var head = Deep(model, "rotatPart");

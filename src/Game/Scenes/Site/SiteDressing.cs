@@ -1,6 +1,7 @@
 using System.Numerics;
 using Groundbreak.Engine;
 using Groundbreak.Game.Scenes.Models;
+using Groundbreak.Game.Tasks;
 using static Groundbreak.Game.Scenes.Models.ModelKit;
 
 namespace Groundbreak.Game.Scenes.Site;
@@ -61,6 +62,8 @@ public static class SiteDressing
         var welding = new Welding(siteRoot);
         foreach (var machine in edge.machines) welding.Weld(machine);
         foreach (var figure in siteRoot.GetComponentsInChildren<AnimationPlayer>(includeInactive: true)) welding.Weld(figure.sceneObject);
+        // And the site's traffic, which drives its round on its own.
+        foreach (var traffic in siteRoot.GetComponentsInChildren<FollowWayPoints>(includeInactive: true)) welding.Weld(traffic.sceneObject);
         return root;
     }
 

@@ -63,8 +63,12 @@ internal static class Level02PillarsWorkshop
             Part(shed, "pressColumn", Bevel(0.6f, 4.8f, 0.6f, 0.05f), Yellow, new Vector3(CastX, 2.4f, doorZ + dz));
         Part(shed, "pressBeam", Bevel(1.2f, 0.7f, 3.4f, 0.06f), Yellow, new Vector3(CastX, 4.6f, doorZ));
         Part(shed, "pressRam", Cyl(0.3f, 0.8f, 12), Steel, new Vector3(CastX, 3.9f, doorZ));
-        // The hall, the rail and the press stand still: baked with the scenery. The pillars and workers added below move.
-        SiteProps.Stays(shed);
+        // The roof, sign, rail and press head stand still: baked with the scenery. The walls, posts and
+        // columns stay apart: baked, the shade where they meet would darken each of them all over
+        // (a box has a vertex only at each corner).
+        foreach (var still in new[] { "roof", "shedSign", "rail", "pressBeam", "pressRam" })
+            for (int i = 0; i < shed.transform.childCount; i++)
+                if (shed.transform.GetChild(i).name == still) SiteProps.Stays(shed.transform.GetChild(i).sceneObject);
 
         // One press line per pillar: its frame sets the stop the press uses, 99.9, at the pillar's
         // place in the yard less the last run out, so 105.84 is its spot in the row.

@@ -147,7 +147,7 @@ public static class Level05SchoolVisit
         var root = site.Root;
         site.Ground(new Vector2(420, 200), Grass);
         site.Road(new Vector3(0, 0, -25), new Vector2(9, 62));
-        SiteProps.Stays(ModelKit.LiesUnderAll(Block(root, "Path", new Vector3(5, 0.04f, 20), ModelKit.Concrete, new Vector3(0, 0.02f, 14), solid: false)));
+        ModelKit.LiesUnderAll(Block(root, "Path", new Vector3(5, 0.04f, 20), ModelKit.Concrete, new Vector3(0, 0.02f, 14), solid: false));
         foreach (var (x, z) in new[] { (-14f, -30f), (12f, -20f), (-16f, 5f), (14f, 10f), (18f, 32f), (-20f, 30f), (10f, -42f) })
             SiteProps.Tree(root, new Vector3(x, 0, z), 1.3f);
         SiteProps.Fence(root, new Vector3(-12, 0, 22), 14f);
@@ -224,8 +224,10 @@ public static class Level05SchoolVisit
             label.size = 0.3f;
             label.offset = new Vector3(0, 1.55f, 0);
         }
-        // The doors are triggers that never open: the whole building is scenery.
-        SiteProps.Stays(school);
+        // Its sign and step are baked with the scenery; the walls and roof stay apart: baked, the
+        // shade where they meet would darken the walls all over (a box has a vertex only at each corner).
+        SiteProps.Stays(school.transform.Find("sign")!.sceneObject);
+        SiteProps.Stays(school.transform.Find("step")!.sceneObject);
         return school;
     }
 
@@ -268,11 +270,6 @@ public static class Level05SchoolVisit
         var lab = new SceneObject("Lab", root.transform);
         lab.transform.localPosition = LabAt;
         var wall = new Color(0.9f, 0.92f, 0.95f);
-        ModelKit.LiesUnderAll(Block(lab, "floor", new Vector3(16, 0.06f, 16), new Color(0.7f, 0.78f, 0.8f), new Vector3(0, 0.03f, 0), solid: false));
-        Block(lab, "wallBack", new Vector3(16, 2.6f, 0.3f), wall, new Vector3(0, 1.3f, 8), solid: true);
-        Block(lab, "wallFront", new Vector3(16, 1.0f, 0.3f), wall, new Vector3(0, 0.5f, -8), solid: true);
-        Block(lab, "wallLeft", new Vector3(0.3f, 2.6f, 16), wall, new Vector3(-8, 1.3f, 0), solid: true);
-        Block(lab, "wallRight", new Vector3(0.3f, 2.6f, 16), wall, new Vector3(8, 1.3f, 0), solid: true);
         foreach (var x in new[] { -5f, 5f })
             foreach (var z in new[] { -1f, 3f })
             {
@@ -285,7 +282,14 @@ public static class Level05SchoolVisit
         title.size = 0.4f;
         title.background = false;
         title.offset = new Vector3(0, 0, -0.1f);
+        // The benches and the board are baked with the scenery; the floor and walls stay apart: baked,
+        // the shade where they meet would darken them all over (a box has a vertex only at each corner).
         SiteProps.Stays(lab);
+        ModelKit.LiesUnderAll(Block(lab, "floor", new Vector3(16, 0.06f, 16), new Color(0.7f, 0.78f, 0.8f), new Vector3(0, 0.03f, 0), solid: false));
+        Block(lab, "wallBack", new Vector3(16, 2.6f, 0.3f), wall, new Vector3(0, 1.3f, 8), solid: true);
+        Block(lab, "wallFront", new Vector3(16, 1.0f, 0.3f), wall, new Vector3(0, 0.5f, -8), solid: true);
+        Block(lab, "wallLeft", new Vector3(0.3f, 2.6f, 16), wall, new Vector3(-8, 1.3f, 0), solid: true);
+        Block(lab, "wallRight", new Vector3(0.3f, 2.6f, 16), wall, new Vector3(8, 1.3f, 0), solid: true);
 
         innerPos = new SceneObject("InnerPos", lab.transform);
         innerPos.transform.localPosition = new Vector3(0, 0.05f, -4.5f);
