@@ -27,6 +27,8 @@ internal sealed class StaticScenery
         public float radius;
         /// <summary>The box round the batch in the world, for where its shadow can fall.</summary>
         public Vector3 min, max;
+        /// <summary>Where its first member sits in the scene, for measuring aids only (empty otherwise).</summary>
+        public string label = "";
     }
 
     /// <summary>
@@ -109,6 +111,13 @@ internal sealed class StaticScenery
         // A large piece (the land, a sector of woods) is a batch of its own, culled on its own.
         if ((max - min).Length() * scale > RegionSize) return (int.MinValue, largeCounter++);
         return ((int)MathF.Floor(centre.X / RegionSize), (int)MathF.Floor(centre.Z / RegionSize));
+    }
+
+    private static string Label(MeshRenderer? r)
+    {
+        var names = new List<string>();
+        for (var t = r?.transform; t is not null; t = t.parent) names.Insert(0, t.sceneObject.name);
+        return string.Join('/', names.Skip(Math.Max(0, names.Count - 4)));
     }
 
     private static bool Glowing(Material m) => m.emission.r > 0 || m.emission.g > 0 || m.emission.b > 0;
@@ -258,10 +267,11 @@ internal sealed class StaticScenery
                     verts += parts[end++].Item1.vertexCount;
                 var merged = Mesh.Merge(parts.GetRange(start, end - start), "static scenery");
                 if (ambientOcclusion) AmbientOcclusionBake.Apply(merged, partOwners.GetRange(start, end - start), pieces, ref occluders, shades);
+                string label = PixelTrace.file is null ? "" : Label(pieces[partOwners[start]].key as MeshRenderer);
                 foreach (var piece in Cells(merged))
                 {
                     var (bmin, bmax) = piece.bounds;
-                    batches.Add(new Batch { key = key, mesh = piece, material = key.own, centre = (bmin + bmax) / 2, radius = (bmax - bmin).Length() / 2, min = bmin, max = bmax });
+                    batches.Add(new Batch { key = key, mesh = piece, material = key.own, centre = (bmin + bmax) / 2, radius = (bmax - bmin).Length() / 2, min = bmin, max = bmax, label = label });
                     if (key.low) floor = MathF.Min(floor, bmin.Y);
                 }
                 start = end;

@@ -12,7 +12,7 @@ public class DrawOrderWindowTests
     private const int W = 480, H = 270;
 
     [DesktopWindowFact]
-    public void GroundIsDrawnFirstSceneryNearestFirstAndWhatShowsThroughAWireFenceOrPastTheLandStillShows() => WindowThread.Run(() =>
+    public void GroundIsDrawnFirstUnderWhatLiesOnItSceneryNearestFirstAndWhatShowsThroughAWireFenceOrPastTheLandStillShows() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
@@ -26,6 +26,8 @@ public class DrawOrderWindowTests
         sun.AddComponent<Light>();
 
         var ground = RendererWindowTests.Put("ground", Mesh.Plane(60, 60), new Material(new Color(0.6f, 0.6f, 0.6f)), Vector3.Zero);
+        // A road lying on the ground, drawn before it so the ground under it is not shaded twice.
+        var road = RendererWindowTests.Put("road", Mesh.Box(3, 0.04f, 24), new Material(new Color(0.9f, 0.8f, 0.1f)), new Vector3(-9, 0.02f, 4));
         var near = RendererWindowTests.Put("near", Mesh.Box(1.5f, 1.5f, 1.5f), new Material(new Color(0.8f, 0.1f, 0.1f)), new Vector3(-3, 0.75f, 0));
         // Far beyond the shadow map's reach, seen against the sky.
         var far = RendererWindowTests.Put("far", Mesh.Box(30, 30, 30), new Material(new Color(0, 0, 1)), new Vector3(40, 3, 400));
@@ -49,7 +51,8 @@ public class DrawOrderWindowTests
             string order = string.Join(", ", renderer.drawnBatches.Select(d => d.batch.centre));
             Assert.True(At(near) >= 0 && At(near) < At(wall) && At(wall) < At(far), $"standing scenery nearest first: {order}");
             Assert.True(NativeGl.available, "glFlush is found beside raylib's OpenGL");
-            Assert.True(At(ground) == 0 && renderer.lowFlushedAt == 1, $"the ground first, handed to the driver before what stands on it: {order}");
+            Assert.True(At(road) == 0 && At(ground) == 1 && renderer.lowFlushedAt == 2,
+                $"the ground first, after the road lying on it, handed to the driver before what stands on it: {order}");
             Assert.Equal(renderer.drawnBatches.Count - 1, At(fence));
             Assert.True(renderer.drawnBatches[At(near)].shadowed, "near scenery takes the shadow lookups");
             Assert.False(renderer.drawnBatches[At(far)].shadowed, "scenery out of the shadow map's reach goes without");
@@ -61,6 +64,8 @@ public class DrawOrderWindowTests
                 Rl.Color Pixel(Vector3 world) => pic.At(world);
                 var nearBox = Pixel(new Vector3(-3, 1.2f, -0.75f));
                 Assert.True(nearBox.R > 120 && nearBox.G < 60 && nearBox.B < 60, $"the near box over the ground drawn before it {nearBox}");
+                var onRoad = Pixel(new Vector3(-9, 0.04f, 2));
+                Assert.True(onRoad.R > 150 && onRoad.G > 130 && onRoad.B < 80, $"the road over the ground drawn after it {onRoad}");
                 var throughFence = Pixel(new Vector3(2.2f, 1.8f, 2));
                 Assert.True(throughFence.G > 200 && throughFence.R < 60, $"the wall through the clear half of the fence {throughFence}");
                 var solidFence = Pixel(new Vector3(3.8f, 1.8f, 2));
