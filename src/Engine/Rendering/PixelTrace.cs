@@ -11,7 +11,7 @@ namespace Groundbreak.Engine;
 /// </summary>
 internal static unsafe class PixelTrace
 {
-    private const uint FragmentShaderInvocations = 0x82F4, QueryResult = 0x8866;
+    private const uint FragmentShaderInvocations = 0x82F4, SamplesPassed = 0x8914, QueryResult = 0x8866;
 
     public static string? file { get; } = Environment.GetEnvironmentVariable("GROUNDBREAK_PIXEL_TRACE") is { Length: > 0 } f ? f : null;
 
@@ -43,7 +43,7 @@ internal static unsafe class PixelTrace
     }
 
     private static bool on;
-    private static readonly List<(uint query, string what, int triangles)> open = new();
+    private static readonly List<(uint query, uint passed, string what, int triangles)> open = new();
     private static readonly Stack<uint> spare = new();
 
     /// <summary>Whether this frame is counted: asked for, and a screenshot is due.</summary>
@@ -61,11 +61,10 @@ internal static unsafe class PixelTrace
         if (!on) return;
         // raylib's pending batch is not this draw's (flushing it unbinds what the renderer's own draws keep bound).
         if (raylib) Raylib_cs.Rlgl.DrawRenderBatchActive();
-        uint q;
-        if (spare.Count > 0) q = spare.Pop();
-        else genQueries(1, &q);
+        uint q = Query(), passed = Query();
         beginQuery(FragmentShaderInvocations, q);
-        open.Add((q, what, triangles));
+        beginQuery(SamplesPassed, passed);
+        open.Add((q, passed, what, triangles));
     }
 
     public static void End(bool raylib = false)
@@ -73,8 +72,17 @@ internal static unsafe class PixelTrace
         if (!on) return;
         if (raylib) Raylib_cs.Rlgl.DrawRenderBatchActive();
         endQuery(FragmentShaderInvocations);
+        endQuery(SamplesPassed);
         // Software OpenGL counts a query's pixels as it fills them: let it fill this draw's now.
         finish();
+    }
+
+    private static uint Query()
+    {
+        if (spare.Count > 0) return spare.Pop();
+        uint q;
+        genQueries(1, &q);
+        return q;
     }
 
     /// <summary>Writes the frame's counts, largest kinds summed at the end.</summary>
@@ -83,22 +91,27 @@ internal static unsafe class PixelTrace
         if (!on) return;
         on = false;
         var sb = new StringBuilder();
-        var sums = new Dictionary<string, (ulong px, int n)>();
-        ulong total = 0;
-        foreach (var (q, what, tris) in open)
+        var sums = new Dictionary<string, (ulong px, ulong passed, int n)>();
+        ulong total = 0, totalPassed = 0;
+        sb.AppendLine("  reached   passed  triangles  draw (reached: pixels rasterised, counted before the depth test; passed: those that pass it, shaded)");
+        foreach (var (q, passedQuery, what, tris) in open)
         {
-            ulong v = 0;
+            ulong v = 0, passed = 0;
             getResult(q, QueryResult, &v);
+            getResult(passedQuery, QueryResult, &passed);
             spare.Push(q);
+            spare.Push(passedQuery);
             total += v;
-            sb.Append(v.ToString().PadLeft(9)).Append("  ").Append(tris.ToString().PadLeft(6)).Append("  ").AppendLine(what);
-            string kind = what.Split(' ')[0] + " " + (what.Split(' ').Length > 1 ? what.Split(' ')[1] : "");
+            totalPassed += passed;
+            sb.Append($"{v,9} {passed,8} {tris,10}  ").AppendLine(what);
+            var words = what.Split(' ');
+            string kind = words[0] + (words.Length > 1 ? " " + words[1] : "");
             var s = sums.GetValueOrDefault(kind);
-            sums[kind] = (s.px + v, s.n + 1);
+            sums[kind] = (s.px + v, s.passed + passed, s.n + 1);
         }
-        sb.AppendLine($"{total,9}  total");
-        foreach (var (kind, (px, n)) in sums.OrderByDescending(k => k.Value.px))
-            sb.AppendLine($"{px,9}  {n,4} draws  {kind}");
+        sb.AppendLine($"{total,9} {totalPassed,8}  total");
+        foreach (var (kind, (px, passed, n)) in sums.OrderByDescending(k => k.Value.px))
+            sb.AppendLine($"{px,9} {passed,8} {n,10} draws  {kind}");
         File.WriteAllText(file!, sb.ToString());
         open.Clear();
     }

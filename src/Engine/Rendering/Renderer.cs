@@ -153,6 +153,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         triangles = 0;
         direct.BeginFrame();
         drawnBatches.Clear();
+        drawnGroups.Clear();
         PixelTrace.BeginFrame(screenshots.Count > 0);
         int w = GetRenderWidth(), h = GetRenderHeight();
         var cam = Camera.main;
@@ -773,10 +774,16 @@ public sealed unsafe class Renderer : IRuntimeSystem
 
     private readonly List<(float key, StaticScenery.Batch b)> drawOrder = new();
     private readonly List<(float dist, StaticScenery.Batch? b, MeshRenderer? r)> cutouts = new();
-    private static readonly Comparison<(float key, StaticScenery.Batch b)> NearerFirst = (x, y) => x.key.CompareTo(y.key);
+    private static readonly Comparison<(float key, StaticScenery.Batch b)> NearerFirst = (x, y) =>
+    {
+        int queue = Queue(x.b).CompareTo(Queue(y.b));
+        return queue != 0 ? queue : x.key.CompareTo(y.key);
+    };
+
+    private static int Queue(StaticScenery.Batch b) => b.material?.renderQueue ?? Material.GeometryQueue;
     private static readonly Comparison<(float dist, StaticScenery.Batch? b, MeshRenderer? r)> CutoutsFartherFirst = (x, y) => y.dist.CompareTo(x.dist);
 
-    /// <summary>The low batches in view, smallest first, or the standing ones, nearest first; see-through ones wait for the cut-out pass.</summary>
+    /// <summary>The low batches in view, smallest first, or the standing ones, nearest first by queue; see-through ones wait for the cut-out pass.</summary>
     private void DrawStatics(Vector3 camPos, in Planes planes, bool low)
     {
         if (Skips("statics")) return;
@@ -823,17 +830,43 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private void DrawGroups(bool flat)
     {
         if (flat && Skips("flat")) return;
+        // Each form's groups nearest first (by their nearest copy), so what is near hides what is
+        // behind it from the depth test, as the standing scenery does, without more program switches.
+        groupOrder.Clear();
+        foreach (var ((mesh, mat, isFlat), poses) in groups)
+        {
+            if (poses.Count == 0 || isFlat != flat) continue;
+            float nearest = float.MaxValue;
+            foreach (ref readonly var pose in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(poses))
+                nearest = MathF.Min(nearest, Vector3.DistanceSquared(cullEye, new Vector3(pose.M14, pose.M24, -pose.M34)));
+            groupOrder.Add((nearest, mesh, mat!, poses));
+        }
+        groupOrder.Sort(GroupsNearerFirst);
         for (int pass = 0; pass < 4; pass++)
-            foreach (var ((mesh, mat, isFlat), poses) in groups)
+            foreach (var (_, mesh, mat, poses) in groupOrder)
             {
-                if (poses.Count == 0 || isFlat != flat || (poses.Count >= InstanceThreshold) != (pass == 0)) continue;
-                if (pass > 0 && pass != (mat!.unlit ? 3 : mat.mainTexture is not null ? 2 : 1)) continue;
-                DrawGroup(mesh, mat!, poses);
+                if ((poses.Count >= InstanceThreshold) != (pass == 0)) continue;
+                if (pass > 0 && pass != (mat.unlit ? 3 : mat.mainTexture is not null ? 2 : 1)) continue;
+                DrawGroup(mesh, mat, poses);
             }
+        groupOrder.Clear();
     }
+
+    // The moving groups of a pass in the order drawn; the pose lists are the groups' own (raylib's model matrices).
+    private readonly List<(float dist, Mesh mesh, Material mat, List<Matrix4x4> poses)> groupOrder = new(1024);
+    // Plain before textured (the unlit pass has both forms), so a run of one form keeps its program; then nearest first.
+    private static readonly Comparison<(float dist, Mesh mesh, Material mat, List<Matrix4x4> poses)> GroupsNearerFirst = (x, y) =>
+    {
+        int form = (x.mat.mainTexture is not null).CompareTo(y.mat.mainTexture is not null);
+        return form != 0 ? form : x.dist.CompareTo(y.dist);
+    };
+
+    /// <summary>The moving groups the last frame drew, in order (each mesh once per group).</summary>
+    internal readonly List<Mesh> drawnGroups = new(1024);
 
     private void DrawGroup(Mesh mesh, Material mat, List<Matrix4x4> poses)
     {
+        drawnGroups.Add(mesh);
         if (PixelTrace.active) PixelTrace.Begin($"moving x{poses.Count} {mesh.name} {mat.name} at {Vector3.Distance(cullEye, new Vector3(poses[0].M14, poses[0].M24, -poses[0].M34)):0}m", mesh.triangleCount * poses.Count);
         DrawGroupNow(mesh, mat, poses);
         PixelTrace.End();

@@ -4,7 +4,7 @@ namespace Groundbreak.Engine;
 
 /// <summary>
 /// Static renderers baked into as few meshes as possible: every plain solid material goes into
-/// one mesh with its colour in the vertices; textured and glowing materials keep a mesh of
+/// one mesh with its colour in the vertices; textured, glowing and later-queued materials keep a mesh of
 /// their own, drawn with the material's live colour, offset and glow, so scrolling and pulsing
 /// cost nothing. The bake is redone when a member moves, changes mesh, material or kind of
 /// material, when a baked colour changes, or when the set of static renderers changes.
@@ -62,7 +62,7 @@ internal sealed class StaticScenery
         public Mesh mesh;
         public int meshVersion;
         public bool own;
-        public bool textured, glowing, unlit;
+        public bool textured, glowing, unlit, queued;
     }
 
     /// <summary>
@@ -122,6 +122,9 @@ internal sealed class StaticScenery
 
     private static bool Glowing(Material m) => m.emission.r > 0 || m.emission.g > 0 || m.emission.b > 0;
 
+    /// <summary>Drawn in a queue of its own, so kept in a batch of its own that carries its material.</summary>
+    private static bool Queued(Material m) => m.renderQueue != Material.GeometryQueue;
+
     private static int buildCounter;
     private readonly List<Member> members = new();
     private readonly List<MeshRenderer> scratch = new();
@@ -152,7 +155,7 @@ internal sealed class StaticScenery
                 return true;
             if (mat.version == m.materialVersion) continue;
             // Own batches read the material live; only a change of kind needs a new bake.
-            if (!m.own || (mat.mainTexture is not null) != m.textured || Glowing(mat) != m.glowing || mat.unlit != m.unlit) return true;
+            if (!m.own || (mat.mainTexture is not null) != m.textured || Glowing(mat) != m.glowing || mat.unlit != m.unlit || Queued(mat) != m.queued) return true;
         }
         return false;
     }
@@ -232,11 +235,11 @@ internal sealed class StaticScenery
             var mat = r.material!;
             var mesh = r.mesh!;
             var world = r.transform.localToWorldMatrix;
-            bool own = mat.mainTexture is not null || Glowing(mat);
+            bool own = mat.mainTexture is not null || Glowing(mat) || Queued(mat);
             members.Add(new Member
             {
                 renderer = r, world = world, material = mat, materialVersion = mat.version, mesh = mesh, meshVersion = mesh.version,
-                own = own, textured = mat.mainTexture is not null, glowing = Glowing(mat), unlit = mat.unlit,
+                own = own, textured = mat.mainTexture is not null, glowing = Glowing(mat), unlit = mat.unlit, queued = Queued(mat),
             });
             r.batchStamp = buildId;
             bool flat = LiesFlat(mesh, world);

@@ -29,6 +29,8 @@ public class DrawOrderWindowTests
         // A road lying on the ground, drawn before it so the ground under it is not shaded twice.
         var road = RendererWindowTests.Put("road", Mesh.Box(3, 0.04f, 24), new Material(new Color(0.9f, 0.8f, 0.1f)), new Vector3(-9, 0.02f, 4));
         var near = RendererWindowTests.Put("near", Mesh.Box(1.5f, 1.5f, 1.5f), new Material(new Color(0.8f, 0.1f, 0.1f)), new Vector3(-3, 0.75f, 0));
+        // Land of a later queue, behind the near box: drawn after all the rest, still hidden where the box stands before it.
+        var hill = RendererWindowTests.Put("hill", Mesh.Box(5, 2, 2), new Material(new Color(0.1f, 0.7f, 0.1f)) { renderQueue = Material.GeometryQueue + 1 }, new Vector3(-4, 1, 4));
         // Far beyond the shadow map's reach, seen against the sky.
         var far = RendererWindowTests.Put("far", Mesh.Box(30, 30, 30), new Material(new Color(0, 0, 1)), new Vector3(40, 3, 400));
         var wall = RendererWindowTests.Put("wall", Mesh.Box(3, 3, 0.2f), new Material(new Color(0, 1, 0)) { unlit = true }, new Vector3(3, 1.5f, 6));
@@ -50,6 +52,7 @@ public class DrawOrderWindowTests
             int At(MeshRenderer r) => renderer.drawnBatches.FindIndex(d => Vector3.Distance(d.batch.centre, r.transform.position) < 0.5f);
             string order = string.Join(", ", renderer.drawnBatches.Select(d => d.batch.centre));
             Assert.True(At(near) >= 0 && At(near) < At(wall) && At(wall) < At(far), $"standing scenery nearest first: {order}");
+            Assert.True(At(hill) > At(far), $"the later queue after the farthest of the usual one: {order}");
             Assert.True(NativeGl.available, "glFlush is found beside raylib's OpenGL");
             Assert.True(At(road) == 0 && At(ground) == 1 && renderer.lowFlushedAt == 2,
                 $"the ground first, after the road lying on it, handed to the driver before what stands on it: {order}");
@@ -64,6 +67,8 @@ public class DrawOrderWindowTests
                 Rl.Color Pixel(Vector3 world) => pic.At(world);
                 var nearBox = Pixel(new Vector3(-3, 1.2f, -0.75f));
                 Assert.True(nearBox.R > 120 && nearBox.G < 60 && nearBox.B < 60, $"the near box over the ground drawn before it {nearBox}");
+                var onHill = Pixel(new Vector3(-6, 1.5f, 3));
+                Assert.True(onHill.G > 100 && onHill.R < 60 && onHill.B < 60, $"the hill where nothing stands before it {onHill}");
                 var onRoad = Pixel(new Vector3(-9, 0.04f, 2));
                 Assert.True(onRoad.R > 150 && onRoad.G > 130 && onRoad.B < 80, $"the road over the ground drawn after it {onRoad}");
                 var throughFence = Pixel(new Vector3(2.2f, 1.8f, 2));
@@ -75,6 +80,44 @@ public class DrawOrderWindowTests
                 var sky = pic.At(10, 5);
                 Assert.True(sky.B > sky.R + 60, $"the sky above the horizon {sky}");
             }
+        }, shot);
+    });
+
+    [DesktopWindowFact]
+    public void MovingThingsAreDrawnNearestFirstInEachFormAndStillHideWhatIsBehindThem() => WindowThread.Run(() =>
+    {
+        DesktopDisplay.UseInThisProcess();
+        using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
+        RenderSettings.Of(rt).fog = false;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 2, -10);
+        camera.transform.LookAt(new Vector3(0, 1, 0));
+        // Made far to near, each a mesh of its own: the near one covers the middle of the far one.
+        var far = RendererWindowTests.Put("far", Mesh.Box(4, 4, 1), new Material(new Color(0, 0, 1)) { unlit = true }, new Vector3(0, 1, 8), isStatic: false);
+        var middle = RendererWindowTests.Put("middle", Mesh.Box(1, 1, 1), new Material(new Color(0, 1, 0)) { unlit = true }, new Vector3(3, 1, 2), isStatic: false);
+        var near = RendererWindowTests.Put("near", Mesh.Box(1.5f, 1.5f, 1.5f), new Material(new Color(1, 0, 0)) { unlit = true }, new Vector3(0, 1, -4), isStatic: false);
+        // Four copies of one mesh go in one instanced call, before the single draws, wherever they stand.
+        var copies = Mesh.Box(0.3f, 0.3f, 0.3f);
+        var white = new Material(Color.white) { unlit = true };
+        for (int i = 0; i < Renderer.InstanceThreshold; i++)
+            RendererWindowTests.Put("copy", copies, white, new Vector3(-3 + i * 0.5f, 0.2f, 20), isStatic: false);
+
+        string shot = Path.Combine(Path.GetTempPath(), $"gb-moving-order-{Guid.NewGuid():N}.png");
+        WindowThread.InWindow(rt, W, H, "moving order test", () =>
+        {
+            var renderer = Renderer.Of(rt);
+            rt.RunFrame(1 / 60f);
+            bool saved = false;
+            renderer.RequestScreenshot(shot, ok => saved = ok);
+            rt.RunFrame(1 / 60f);
+            Assert.True(saved);
+            var order = renderer.drawnGroups.Select(m => m == near.mesh ? "near" : m == middle.mesh ? "middle" : m == far.mesh ? "far" : m == copies ? "copies" : m.name).ToList();
+            Assert.Equal(new[] { "copies", "near", "middle", "far" }, order);
+            using var pic = new ShotPicture(shot, camera, W, H);
+            var front = pic.At(new Vector3(0, 1, -4.75f));
+            Assert.True(front.R > 200 && front.B < 60, $"the near box before the far one {front}");
+            var behind = pic.At(new Vector3(-1.8f, 2.8f, 7.5f));
+            Assert.True(behind.B > 200 && behind.R < 60, $"the far box where nothing hides it {behind}");
         }, shot);
     });
 

@@ -200,15 +200,18 @@ public sealed class UiPainter : IDisposable
             {
                 if (dw[col] <= 0 || dh[row] <= 0) continue;
                 var to = new Rectangle(dx[col], dy[row], dw[col], dh[row]);
-                if (row == 1 && col == 1 && solid)
+                var from = new Rectangle(sx[col], sx[row], sw[col], sw[row]);
+                if (col == 1 && row != 2 && solid)
                 {
-                    // Under a solid shape the middle shows only below it, where the shadow drops past
-                    // its edge (none of it when the corner is rounder than the drop): the rest would be painted over.
-                    float top = MathF.Max(to.Y, r.yMax);
-                    if (top >= to.Y + to.Height) continue;
-                    to = new Rectangle(to.X, top, to.Width, to.Y + to.Height - top);
+                    // Under a solid shape its straight middle band would be painted over: the middle
+                    // shows only below the shape, where the shadow drops past its edge (none of it when
+                    // the corner is rounder than the drop), and the top edge only above it.
+                    float y0 = row == 1 ? MathF.Max(to.Y, r.yMax) : to.Y, y1 = row == 1 ? to.Y + to.Height : MathF.Min(to.Y + to.Height, r.y);
+                    if (y1 <= y0) continue;
+                    from = new Rectangle(from.X, from.Y + (y0 - to.Y) * from.Height / to.Height, from.Width, (y1 - y0) * from.Height / to.Height);
+                    to = new Rectangle(to.X, y0, to.Width, y1 - y0);
                 }
-                Raylib.DrawTexturePro(t, new Rectangle(sx[col], sx[row], sw[col], sw[row]), to, Vector2.Zero, 0f, tint);
+                Raylib.DrawTexturePro(t, from, to, Vector2.Zero, 0f, tint);
             }
     }
 
