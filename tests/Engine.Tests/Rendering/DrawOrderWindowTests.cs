@@ -42,12 +42,8 @@ public class DrawOrderWindowTests
         string shot = Path.Combine(Path.GetTempPath(), $"gb-order-{Guid.NewGuid():N}.png");
         WindowThread.InWindow(rt, W, H, "draw order test", () =>
         {
-            var renderer = Renderer.Of(rt);
-            rt.RunFrame(1 / 60f);
-            bool saved = false;
-            renderer.RequestScreenshot(shot, ok => saved = ok);
-            rt.RunFrame(1 / 60f);
-            Assert.True(saved && renderer.shadowsDrawn);
+            var renderer = DrawAndShoot(rt, shot);
+            Assert.True(renderer.shadowsDrawn);
 
             int At(MeshRenderer r) => renderer.drawnBatches.FindIndex(d => Vector3.Distance(d.batch.centre, r.transform.position) < 0.5f);
             string order = string.Join(", ", renderer.drawnBatches.Select(d => d.batch.centre));
@@ -83,6 +79,18 @@ public class DrawOrderWindowTests
         }, shot);
     });
 
+    /// <summary>Draws a frame, then another whose picture is saved to <paramref name="shot"/>.</summary>
+    private static Renderer DrawAndShoot(GameRuntime rt, string shot)
+    {
+        var renderer = Renderer.Of(rt);
+        rt.RunFrame(1 / 60f);
+        bool saved = false;
+        renderer.RequestScreenshot(shot, ok => saved = ok);
+        rt.RunFrame(1 / 60f);
+        Assert.True(saved);
+        return renderer;
+    }
+
     [DesktopWindowFact]
     public void MovingThingsAreDrawnNearestFirstInEachFormAndStillHideWhatIsBehindThem() => WindowThread.Run(() =>
     {
@@ -105,12 +113,7 @@ public class DrawOrderWindowTests
         string shot = Path.Combine(Path.GetTempPath(), $"gb-moving-order-{Guid.NewGuid():N}.png");
         WindowThread.InWindow(rt, W, H, "moving order test", () =>
         {
-            var renderer = Renderer.Of(rt);
-            rt.RunFrame(1 / 60f);
-            bool saved = false;
-            renderer.RequestScreenshot(shot, ok => saved = ok);
-            rt.RunFrame(1 / 60f);
-            Assert.True(saved);
+            var renderer = DrawAndShoot(rt, shot);
             var order = renderer.drawnGroups.Select(m => m == near.mesh ? "near" : m == middle.mesh ? "middle" : m == far.mesh ? "far" : m == copies ? "copies" : m.name).ToList();
             Assert.Equal(new[] { "copies", "near", "middle", "far" }, order);
             using var pic = new ShotPicture(shot, camera, W, H);
