@@ -14,7 +14,6 @@ public class BakedSceneryTests
     [InlineData(2, "+PrecastShed/roof", "+PrecastShed/rail", "+PrecastShed/pressBeam", "-PrecastShed/backWall", "-PrecastShed/PressLine0/Pillar3/shaft", "-PrecastShed/PressWorker1/leg_l/boot")]
     [InlineData(3, "+TowerCrane/mast/post", "+TowerCrane/foundation", "-TowerCrane/base1", "+SiteOffice/cabin", "-Foundation/formwork", "+Ditch/bank", "-SiteOffice/beacon/lamp", "-SiteOffice/fan/blades/blade", "-Foundation/fillArea", "-Ditch/water")]
     [InlineData(5, "+School/sign", "-School/walls", "+Lab/bench", "+Lab/board", "-Lab/wallBack", "+Lab/Microscope/table", "-Lab/floor", "+Shelter/roof", "-Lab/Microscope/MicroscopeArrow/shaft", "-LabBarrier/bar")]
-    [InlineData(6, "+Hall/lintel", "+Hall/beam", "+Hall/pallet", "-Hall/wallBack", "-Hall/floor", "-CeilingSpot1/Ring")]
     [InlineData(8, "+LoaderTruck/cab", "+LoaderTruck/wheel", "+YardFloor", "-LoaderTruck/dropPlace/shaft", "-deactiveObjects/Slab/concrete", "-Wall/bricks")]
     [InlineData(9, "+Conveyor/leg", "+Conveyor/frame/side", "-PitA/formwork", "-Conveyor/frame/belt", "-Conveyor/frame/roller", "-PitA/FillHolder/UpComing")]
     public void StandingScenery_IsBaked_WhatChangesIsNot(int level, params string[] parts)

@@ -254,7 +254,14 @@ public static class Level06Ceilings
         var hall = new SceneObject("Hall", root.transform);
         hall.transform.localPosition = HallCentre;
         float h = WallHeight, s = HallHalf;
-        // A lintel closes the doorway above head height.
+        ModelKit.LiesUnderAll(Block(hall, "floor", new Vector3(2 * s, 0.06f, 2 * s), ModelKit.Concrete, new Vector3(0, 0.03f, 0), solid: false));
+        Block(hall, "wallBack", new Vector3(2 * s, h, 0.3f), Plaster, new Vector3(0, h / 2, s), solid: true);
+        Block(hall, "wallLeft", new Vector3(0.3f, h, 2 * s), Plaster, new Vector3(-s, h / 2, 0), solid: true);
+        Block(hall, "wallRight", new Vector3(0.3f, h, 2 * s), Plaster, new Vector3(s, h / 2, 0), solid: true);
+        // The front wall leaves a doorway 3 m wide on the path; a lintel closes it above head height.
+        float side = s - 1.5f;
+        Block(hall, "wallFrontL", new Vector3(side, h, 0.3f), Plaster, new Vector3(-s + side / 2, h / 2, -s), solid: true);
+        Block(hall, "wallFrontR", new Vector3(side, h, 0.3f), Plaster, new Vector3(s - side / 2, h / 2, -s), solid: true);
         Block(hall, "lintel", new Vector3(3, 1.4f, 0.3f), Plaster, new Vector3(0, h - 0.7f, -s), solid: false);
         var sign = Block(hall, "sign", new Vector3(2.4f, 0.5f, 0.06f), ModelKit.Charcoal, new Vector3(0, h + 0.4f, -s - 0.2f), solid: false);
         var label = sign.AddComponent<WorldLabel>();
@@ -264,17 +271,6 @@ public static class Level06Ceilings
             Block(hall, "beam", new Vector3(2 * s, 0.3f, 0.25f), ModelKit.Steel, new Vector3(0, h + 0.05f, z), solid: false);
         foreach (var x in new[] { -8.5f, 8.5f })
             Block(hall, "pallet", new Vector3(1.4f, 0.5f, 1.2f), ModelKit.Wood, new Vector3(x, 0.25f, 8.5f), solid: true);
-        // The lintel, sign, beams and pallets are baked with the scenery; the floor and walls stay
-        // apart: baked, the shade where they meet would darken them all over (a box has a vertex only at each corner).
-        SiteProps.Stays(hall);
-        ModelKit.LiesUnderAll(Block(hall, "floor", new Vector3(2 * s, 0.06f, 2 * s), ModelKit.Concrete, new Vector3(0, 0.03f, 0), solid: false));
-        Block(hall, "wallBack", new Vector3(2 * s, h, 0.3f), Plaster, new Vector3(0, h / 2, s), solid: true);
-        Block(hall, "wallLeft", new Vector3(0.3f, h, 2 * s), Plaster, new Vector3(-s, h / 2, 0), solid: true);
-        Block(hall, "wallRight", new Vector3(0.3f, h, 2 * s), Plaster, new Vector3(s, h / 2, 0), solid: true);
-        // The front wall leaves a doorway 3 m wide on the path.
-        float side = s - 1.5f;
-        Block(hall, "wallFrontL", new Vector3(side, h, 0.3f), Plaster, new Vector3(-s + side / 2, h / 2, -s), solid: true);
-        Block(hall, "wallFrontR", new Vector3(side, h, 0.3f), Plaster, new Vector3(s - side / 2, h / 2, -s), solid: true);
     }
 
     /// <summary>A spot under an open bay: a green ring with an arrow over it, and the "Finish" volume the walker steps into.</summary>
