@@ -35,6 +35,17 @@ public sealed class Material
     /// <summary>Drawn in its plain colour, untouched by light and fog (markers and effects).</summary>
     public bool unlit { get => unlitValue; set { if (unlitValue != value) { unlitValue = value; version++; } } }
 
+    /// <summary>The queue of solid surfaces drawn in the usual order (nearest first).</summary>
+    public const int GeometryQueue = 2000;
+
+    /// <summary>
+    /// Standing scenery of a later queue is drawn after that of earlier ones, whatever its distance:
+    /// land that trees and fences stand on and hide (the hills round a site) goes after them, so the
+    /// depth test skips what they cover instead of it being shaded and then painted over.
+    /// </summary>
+    public int renderQueue { get => queueValue; set { if (queueValue != value) { queueValue = value; version++; } } }
+    private int queueValue = GeometryQueue;
+
     /// <summary>See-through surfaces are drawn after the solid ones, back to front.</summary>
     public bool transparent => colorValue.a < 0.999f;
 
@@ -43,6 +54,7 @@ public sealed class Material
         name = name,
         emission = emissionValue,
         unlit = unlitValue,
+        renderQueue = queueValue,
         mainTextureOffset = mainTextureOffset,
         mainTextureScale = mainTextureScale,
     };

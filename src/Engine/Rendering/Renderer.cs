@@ -153,6 +153,8 @@ public sealed unsafe class Renderer : IRuntimeSystem
         triangles = 0;
         direct.BeginFrame();
         drawnBatches.Clear();
+        drawnGroups.Clear();
+        PixelTrace.BeginFrame(screenshots.Count > 0);
         int w = GetRenderWidth(), h = GetRenderHeight();
         var cam = Camera.main;
 
@@ -173,7 +175,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         shadowsThisFrame = wantShadows;
         // The map drawn at the end of the last frame serves this one while it still fits the view;
         // otherwise (the first frame, a new camera or scene, a jump, a turned sun) it is drawn now.
-        if (wantShadows && !ShadowMapFits(cam!)) DrawShadows(cam!, w, h);
+        if (wantShadows && !ShadowMapFits(cam!)) { PixelTrace.Begin("shadow map"); DrawShadows(cam!, w, h); PixelTrace.End(); }
         mapAhead = false;
 
         AllocationTrace.Add("render: shadow map", typeof(Renderer), mark);
@@ -209,7 +211,9 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 submitTicks += Stopwatch.GetTimestamp() - s0;
                 if (!Skips("particles"))
                 {
+                    PixelTrace.Begin("particles", raylib: true);
                     DrawParticles(view);
+                    PixelTrace.End();
                     drawWorld?.Invoke(this);
                 }
             }
@@ -226,8 +230,10 @@ public sealed unsafe class Renderer : IRuntimeSystem
         {
             if (Skips("ui")) break;
             mark = AllocationTrace.Mark();
+            if (draw.Target is Renderer) PixelTrace.Begin("ui " + (draw.Target?.GetType().Name ?? ""), raylib: true);
             try { draw(w, h); }
             catch (Exception e) { Report("drawing an overlay", e); }
+            if (draw.Target is Renderer) PixelTrace.End();
             AllocationTrace.Add("render: overlay", draw.Target?.GetType() ?? typeof(Renderer), mark);
         }
         // The batch the overlays filled is flushed here rather than inside the swap, so its cost counts as theirs.
@@ -239,10 +245,13 @@ public sealed unsafe class Renderer : IRuntimeSystem
         mark = AllocationTrace.Mark();
         if (wantShadows && shadowsThisFrame)
         {
+            PixelTrace.Begin("shadow map ahead");
             DrawShadows(cam!, w, h);
+            PixelTrace.End();
             mapAhead = shadowsThisFrame;
         }
         AllocationTrace.Add("render: shadow map ahead", typeof(Renderer), mark);
+        PixelTrace.Write();
         lastRenderMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         mark = AllocationTrace.Mark();
         EndDrawing();
@@ -729,7 +738,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             DrawStatics(camPos, planes, low: false);
             EndGroups(groups);
             direct.End();
-            if (!Skips("backdrop")) DrawSky(cam, h);
+            if (!Skips("backdrop")) { PixelTrace.Begin("sky"); DrawSky(cam, h); PixelTrace.End(); }
         }
         finally
         {
@@ -766,17 +775,25 @@ public sealed unsafe class Renderer : IRuntimeSystem
         var (centre, radius) = Sphere(r.mesh!, world);
         var (min, max) = StaticScenery.WorldBounds(r.mesh!, world);
         var m = r.material!;
+        if (PixelTrace.active) PixelTrace.Begin($"own {(m.transparent ? "transparent" : "cutout")} {r.sceneObject.name} {m.name} {r.mesh!.name} at {Vector3.Distance(cullEye, centre):0}m", r.mesh!.triangleCount);
         DrawSurface(Gpu(r.mesh!), m, m.color, RaylibSpace.Model(world), m.emission, m.unlit, Receives(centre, radius, min, max));
+        PixelTrace.End();
     }
 
     private static bool SeeThrough(Material m) => m.mainTexture is { hasSeeThroughTexels: true };
 
     private readonly List<(float key, StaticScenery.Batch b)> drawOrder = new();
     private readonly List<(float dist, StaticScenery.Batch? b, MeshRenderer? r)> cutouts = new();
-    private static readonly Comparison<(float key, StaticScenery.Batch b)> NearerFirst = (x, y) => x.key.CompareTo(y.key);
+    private static readonly Comparison<(float key, StaticScenery.Batch b)> NearerFirst = (x, y) =>
+    {
+        int queue = Queue(x.b).CompareTo(Queue(y.b));
+        return queue != 0 ? queue : x.key.CompareTo(y.key);
+    };
+
+    private static int Queue(StaticScenery.Batch b) => b.material?.renderQueue ?? Material.GeometryQueue;
     private static readonly Comparison<(float dist, StaticScenery.Batch? b, MeshRenderer? r)> CutoutsFartherFirst = (x, y) => y.dist.CompareTo(x.dist);
 
-    /// <summary>The low batches in view, or the standing ones, nearest first; see-through ones wait for the cut-out pass.</summary>
+    /// <summary>The low batches in view, smallest first, or the standing ones, nearest first by queue; see-through ones wait for the cut-out pass.</summary>
     private void DrawStatics(Vector3 camPos, in Planes planes, bool low)
     {
         if (Skips("statics")) return;
@@ -787,7 +804,10 @@ public sealed unsafe class Renderer : IRuntimeSystem
             if (frustumCulling && (!Visible(b.centre, b.radius, planes) || !LargeEnough(b.centre, b.radius, cullEye, cullFocal))) continue;
             float gap = MathF.Max(0f, Vector3.Distance(camPos, b.centre) - b.radius);
             if (b.material is { } m && SeeThrough(m)) cutouts.Add((Vector3.DistanceSquared(camPos, b.centre), b, null));
-            else drawOrder.Add((gap, b));
+            // Low surfaces overlap by lying on one another (a road on the ground, a bank on the land)
+            // rather than one behind another: the smaller first, so the depth test skips the ground
+            // under the road instead of shading it twice.
+            else drawOrder.Add((low ? b.radius : gap, b));
         }
         drawOrder.Sort(NearerFirst);
         foreach (var (_, b) in drawOrder) DrawBatch(b);
@@ -807,8 +827,10 @@ public sealed unsafe class Renderer : IRuntimeSystem
         var gm = Gpu(b.mesh);
         bool shadowed = Receives(b.centre, b.radius, b.min, b.max);
         drawnBatches.Add((b, shadowed));
+        if (PixelTrace.active) PixelTrace.Begin($"batch {(b.key.low ? "low" : "standing")} {b.label} {b.material?.name} at {MathF.Max(0, Vector3.Distance(cullEye, b.centre) - b.radius):0}m r{b.radius:0}", b.mesh.triangleCount);
         if (b.material is { } m) DrawSurface(gm, m, m.color, RaylibSpace.Model(Matrix4x4.Identity), m.emission, m.unlit, shadowed);
         else DrawSurface(gm, null, Color.white, RaylibSpace.Model(Matrix4x4.Identity), Color.black, b.key.unlit, shadowed);
+        PixelTrace.End();
     }
 
     /// <summary>
@@ -818,16 +840,49 @@ public sealed unsafe class Renderer : IRuntimeSystem
     private void DrawGroups(bool flat)
     {
         if (flat && Skips("flat")) return;
+        // Each form's groups nearest first (by their nearest copy), so what is near hides what is
+        // behind it from the depth test, as the standing scenery does, without more program switches.
+        groupOrder.Clear();
+        foreach (var ((mesh, mat, isFlat), poses) in groups)
+        {
+            if (poses.Count == 0 || isFlat != flat) continue;
+            float nearest = float.MaxValue;
+            foreach (ref readonly var pose in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(poses))
+                nearest = MathF.Min(nearest, Vector3.DistanceSquared(cullEye, new Vector3(pose.M14, pose.M24, -pose.M34)));
+            groupOrder.Add((nearest, mesh, mat!, poses));
+        }
+        groupOrder.Sort(GroupsNearerFirst);
         for (int pass = 0; pass < 4; pass++)
-            foreach (var ((mesh, mat, isFlat), poses) in groups)
+            foreach (var (_, mesh, mat, poses) in groupOrder)
             {
-                if (poses.Count == 0 || isFlat != flat || (poses.Count >= InstanceThreshold) != (pass == 0)) continue;
-                if (pass > 0 && pass != (mat!.unlit ? 3 : mat.mainTexture is not null ? 2 : 1)) continue;
-                DrawGroup(mesh, mat!, poses);
+                if ((poses.Count >= InstanceThreshold) != (pass == 0)) continue;
+                if (pass > 0 && pass != (mat.unlit ? 3 : mat.mainTexture is not null ? 2 : 1)) continue;
+                DrawGroup(mesh, mat, poses);
             }
+        groupOrder.Clear();
     }
 
+    // The moving groups of a pass in the order drawn; the pose lists are the groups' own (raylib's model matrices).
+    private readonly List<(float dist, Mesh mesh, Material mat, List<Matrix4x4> poses)> groupOrder = new(1024);
+    // Plain before textured (the unlit pass has both forms), so a run of one form keeps its program; then nearest first.
+    private static readonly Comparison<(float dist, Mesh mesh, Material mat, List<Matrix4x4> poses)> GroupsNearerFirst = (x, y) =>
+    {
+        int form = (x.mat.mainTexture is not null).CompareTo(y.mat.mainTexture is not null);
+        return form != 0 ? form : x.dist.CompareTo(y.dist);
+    };
+
+    /// <summary>The moving groups the last frame drew, in order (each mesh once per group).</summary>
+    internal readonly List<Mesh> drawnGroups = new(1024);
+
     private void DrawGroup(Mesh mesh, Material mat, List<Matrix4x4> poses)
+    {
+        drawnGroups.Add(mesh);
+        if (PixelTrace.active) PixelTrace.Begin($"moving x{poses.Count} {mesh.name} {mat.name} at {Vector3.Distance(cullEye, new Vector3(poses[0].M14, poses[0].M24, -poses[0].M34)):0}m", mesh.triangleCount * poses.Count);
+        DrawGroupNow(mesh, mat, poses);
+        PixelTrace.End();
+    }
+
+    private void DrawGroupNow(Mesh mesh, Material mat, List<Matrix4x4> poses)
     {
         var gm = Gpu(mesh);
         // Moving things are near the camera as a rule: they take the shadowed form whenever shadows are drawn.

@@ -4,7 +4,7 @@ namespace Groundbreak.Engine;
 
 /// <summary>
 /// Static renderers baked into as few meshes as possible: every plain solid material goes into
-/// one mesh with its colour in the vertices; textured and glowing materials keep a mesh of
+/// one mesh with its colour in the vertices; textured, glowing and later-queued materials keep a mesh of
 /// their own, drawn with the material's live colour, offset and glow, so scrolling and pulsing
 /// cost nothing. The bake is redone when a member moves, changes mesh, material or kind of
 /// material, when a baked colour changes, or when the set of static renderers changes.
@@ -27,6 +27,8 @@ internal sealed class StaticScenery
         public float radius;
         /// <summary>The box round the batch in the world, for where its shadow can fall.</summary>
         public Vector3 min, max;
+        /// <summary>Where its first member sits in the scene, for measuring aids only (empty otherwise).</summary>
+        public string label = "";
     }
 
     /// <summary>
@@ -60,7 +62,7 @@ internal sealed class StaticScenery
         public Mesh mesh;
         public int meshVersion;
         public bool own;
-        public bool textured, glowing, unlit;
+        public bool textured, glowing, unlit, queued;
     }
 
     /// <summary>
@@ -111,7 +113,17 @@ internal sealed class StaticScenery
         return ((int)MathF.Floor(centre.X / RegionSize), (int)MathF.Floor(centre.Z / RegionSize));
     }
 
+    private static string Label(MeshRenderer? r)
+    {
+        var names = new List<string>();
+        for (var t = r?.transform; t is not null; t = t.parent) names.Insert(0, t.sceneObject.name);
+        return string.Join('/', names.Skip(Math.Max(0, names.Count - 4)));
+    }
+
     private static bool Glowing(Material m) => m.emission.r > 0 || m.emission.g > 0 || m.emission.b > 0;
+
+    /// <summary>Drawn in a queue of its own, so kept in a batch of its own that carries its material.</summary>
+    private static bool Queued(Material m) => m.renderQueue != Material.GeometryQueue;
 
     private static int buildCounter;
     private readonly List<Member> members = new();
@@ -143,7 +155,7 @@ internal sealed class StaticScenery
                 return true;
             if (mat.version == m.materialVersion) continue;
             // Own batches read the material live; only a change of kind needs a new bake.
-            if (!m.own || (mat.mainTexture is not null) != m.textured || Glowing(mat) != m.glowing || mat.unlit != m.unlit) return true;
+            if (!m.own || (mat.mainTexture is not null) != m.textured || Glowing(mat) != m.glowing || mat.unlit != m.unlit || Queued(mat) != m.queued) return true;
         }
         return false;
     }
@@ -223,11 +235,11 @@ internal sealed class StaticScenery
             var mat = r.material!;
             var mesh = r.mesh!;
             var world = r.transform.localToWorldMatrix;
-            bool own = mat.mainTexture is not null || Glowing(mat);
+            bool own = mat.mainTexture is not null || Glowing(mat) || Queued(mat);
             members.Add(new Member
             {
                 renderer = r, world = world, material = mat, materialVersion = mat.version, mesh = mesh, meshVersion = mesh.version,
-                own = own, textured = mat.mainTexture is not null, glowing = Glowing(mat), unlit = mat.unlit,
+                own = own, textured = mat.mainTexture is not null, glowing = Glowing(mat), unlit = mat.unlit, queued = Queued(mat),
             });
             r.batchStamp = buildId;
             bool flat = LiesFlat(mesh, world);
@@ -258,10 +270,11 @@ internal sealed class StaticScenery
                     verts += parts[end++].Item1.vertexCount;
                 var merged = Mesh.Merge(parts.GetRange(start, end - start), "static scenery");
                 if (ambientOcclusion) AmbientOcclusionBake.Apply(merged, partOwners.GetRange(start, end - start), pieces, ref occluders, shades);
+                string label = PixelTrace.file is null ? "" : Label(pieces[partOwners[start]].key as MeshRenderer);
                 foreach (var piece in Cells(merged))
                 {
                     var (bmin, bmax) = piece.bounds;
-                    batches.Add(new Batch { key = key, mesh = piece, material = key.own, centre = (bmin + bmax) / 2, radius = (bmax - bmin).Length() / 2, min = bmin, max = bmax });
+                    batches.Add(new Batch { key = key, mesh = piece, material = key.own, centre = (bmin + bmax) / 2, radius = (bmax - bmin).Length() / 2, min = bmin, max = bmax, label = label });
                     if (key.low) floor = MathF.Min(floor, bmin.Y);
                 }
                 start = end;

@@ -176,6 +176,15 @@ public class PainterWindowTests
         }
         var solid = Panel("solid", -400, Charcoal);
         var glass = Panel("glass", 400, Color.white with { a = 0.5f });
+        // A panel with corners less round than the shadow drops, and a round button whose corners meet.
+        var square = Panel("square", -400, Charcoal);
+        square.cornerRadius = 2;
+        square.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-400, -330);
+        square.GetComponent<RectTransform>()!.sizeDelta = new Vector2(500, 160);
+        var round = Panel("round", 400, Charcoal);
+        round.cornerRadius = 100;
+        round.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(400, -330);
+        round.GetComponent<RectTransform>()!.sizeDelta = new Vector2(160, 160);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowThread.OpenWindow(W, H, "shadow test");
@@ -198,7 +207,7 @@ public class PainterWindowTests
             {
                 // Four layers of 9 % each (times the panel's own alpha) where they all overlap.
                 static float Shaded(float alpha) => 200 * MathF.Pow(1 - 0.09f * alpha, 4);
-                foreach (var img in new[] { solid, glass })
+                foreach (var img in new[] { solid, glass, square, round })
                 {
                     var r = img.GetComponent<RectTransform>()!.GetScreenRect();
                     float shaded = Shaded(img.color.a);

@@ -49,6 +49,7 @@ public sealed class UiPainter : IDisposable
                 var n = ui.nodes[i];
                 if (n.alpha <= 0f) continue;
                 var comps = n.obj.components;
+                if (PixelTrace.active) PixelTrace.Begin($"uinode {n.obj.name} {ToScreen(n.rect, s).width:0}x{ToScreen(n.rect, s).height:0}", raylib: true);
                 for (int c = 0; c < comps.Count; c++)
                 {
                     switch (comps[c])
@@ -59,6 +60,7 @@ public sealed class UiPainter : IDisposable
                         case Text { enabled: true } text: DrawText(text, n, s); break;
                     }
                 }
+                PixelTrace.End(raylib: true);
                 if (n.button is { } fb && ReferenceEquals(fb, ui.focused)) focusArea = (n.rect, s, n.scale.Y);
                 if (!ui.showKeyCaptions) continue;
                 string key = n.button is { } b ? (ui.ShowsKey(b) ? ui.CaptionFor(b) : "")
@@ -182,26 +184,37 @@ public sealed class UiPainter : IDisposable
         float rad = MathF.Min(radius, MathF.Min(r.width, r.height) / 2f);
         var outer = new Rect(r.x - grow, r.y - grow + drop, r.width + 2 * grow, r.height + 2 * grow);
         int corner = (int)MathF.Ceiling(rad + grow);
-        if (2 * corner > MathF.Min(outer.width, outer.height) || ShadowPicture(corner, rad, step) is not { } tex)
+        // A round shape's corners meet (a round button, a pill): its picture is drawn a pixel
+        // or two smaller than made, still once, rather than as four layers over each other.
+        if (2 * corner > MathF.Min(outer.width, outer.height) + 2 || ShadowPicture(corner, rad, step) is not { } tex)
         {
             DrawLayeredShadow(r, radius, alpha, s);
             return;
         }
         var t = GpuTexture.Get(tex);
         var tint = new RlColor(255, 255, 255, (int)(255 * Math.Clamp(alpha, 0f, 1f) + 0.5f));
-        float c = corner, mid = tex.width - 2 * c;
+        float c = corner, mid = tex.width - 2 * c, d = MathF.Min(c, MathF.Min(outer.width, outer.height) / 2f);
         // Source and destination columns and rows: corner, stretched middle, corner.
         Span<float> sx = [0, c, c + mid], sw = [c, mid, c];
-        Span<float> dx = [outer.x, outer.x + c, outer.xMax - c], dw = [c, outer.width - 2 * c, c];
-        Span<float> dy = [outer.y, outer.y + c, outer.yMax - c], dh = [c, outer.height - 2 * c, c];
-        // The middle lies under the shape when its corner is rounder than the shadow drops.
-        bool hideMiddle = solid && rad >= drop;
+        Span<float> dx = [outer.x, outer.x + d, outer.xMax - d], dw = [d, outer.width - 2 * d, d];
+        Span<float> dy = [outer.y, outer.y + d, outer.yMax - d], dh = [d, outer.height - 2 * d, d];
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
-                if (row == 1 && col == 1 && hideMiddle) continue;
                 if (dw[col] <= 0 || dh[row] <= 0) continue;
-                Raylib.DrawTexturePro(t, new Rectangle(sx[col], sx[row], sw[col], sw[row]), new Rectangle(dx[col], dy[row], dw[col], dh[row]), Vector2.Zero, 0f, tint);
+                var to = new Rectangle(dx[col], dy[row], dw[col], dh[row]);
+                var from = new Rectangle(sx[col], sx[row], sw[col], sw[row]);
+                if (col == 1 && row != 2 && solid)
+                {
+                    // Under a solid shape its straight middle band would be painted over: the middle
+                    // shows only below the shape, where the shadow drops past its edge (none of it when
+                    // the corner is rounder than the drop), and the top edge only above it.
+                    float y0 = row == 1 ? MathF.Max(to.Y, r.yMax) : to.Y, y1 = row == 1 ? to.Y + to.Height : MathF.Min(to.Y + to.Height, r.y);
+                    if (y1 <= y0) continue;
+                    from = new Rectangle(from.X, from.Y + (y0 - to.Y) * from.Height / to.Height, from.Width, (y1 - y0) * from.Height / to.Height);
+                    to = new Rectangle(to.X, y0, to.Width, y1 - y0);
+                }
+                Raylib.DrawTexturePro(t, from, to, Vector2.Zero, 0f, tint);
             }
     }
 

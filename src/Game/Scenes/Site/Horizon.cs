@@ -111,8 +111,14 @@ public static class Horizon
             parts.Add((clump, Matrix4x4.CreateScale(r * 1.6f, r, r * 1.3f) * Matrix4x4.CreateTranslation(p.X, land.Height(p.X, p.Y) + r * 0.5f, p.Y), Leaf(rng) * new Color(0.85f, 0.9f, 0.9f)));
             if (--far <= 0) break;
         }
-        // Merged by sector round the site, near and far apart, so the woods behind the camera are not drawn.
-        parts.Sort((x, y) => Sector(x.Item2.Translation, c).CompareTo(Sector(y.Item2.Translation, c)));
+        // Merged by sector round the site, near and far apart, so the woods behind the camera are not
+        // drawn; within a sector the trees nearest the site come first, so seen from the site the
+        // rows behind them fail the depth test instead of being shaded and then covered.
+        parts.Sort((x, y) =>
+        {
+            int bySector = Sector(x.Item2.Translation, c).CompareTo(Sector(y.Item2.Translation, c));
+            return bySector != 0 ? bySector : FromSite(x.Item2.Translation, c).CompareTo(FromSite(y.Item2.Translation, c));
+        });
         int chunk = 0;
         var batch = new List<(Mesh, Matrix4x4, Color)>();
         int verts = 0, sector = int.MinValue;
@@ -217,6 +223,8 @@ public static class Horizon
         int wedge = Math.Clamp((int)((MathF.Atan2(d.Y, d.X) + MathF.PI) / MathF.Tau * 12f), 0, 11);
         return wedge * 2 + (d.Length() < 180f ? 0 : 1);
     }
+
+    private static float FromSite(Vector3 p, Vector2 centre) => Vector2.DistanceSquared(new Vector2(p.X, p.Z), centre);
 
     private static Color Leaf(Random rng) =>
         new(0.2f + 0.1f * (float)rng.NextDouble(), 0.4f + 0.15f * (float)rng.NextDouble(), 0.17f + 0.06f * (float)rng.NextDouble());

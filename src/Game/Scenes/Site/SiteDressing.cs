@@ -37,7 +37,8 @@ public static class SiteDressing
         var light = Light.main?.transform.forward ?? Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
         Horizon.Sky(root, new Vector3(land.Centre.X, 0, land.Centre.Y), light, level);
 
-        var grass = new Material(Color.white, tex.Grass) { name = "terrain" };
+        // The hills go after the woods and fences standing on them, which then hide them rather than cover them.
+        var grass = new Material(Color.white, tex.Grass) { name = "terrain", renderQueue = Material.GeometryQueue + 1 };
         // In tiles, each culled on its own and out of the shadows' reach shaded without them; six a
         // side, since a tile off screen costs little more than a draw call of its own would.
         var terrain = new SceneObject("Terrain", root.transform);
