@@ -99,6 +99,7 @@ public sealed class UiPainter : IDisposable
         if (partial && fill <= 0f) return;
         var rl = Rl(col, n.alpha);
 
+        if (img.shadow && !partial && tex is null && composeShadows && DrawWithShadow(r, radius, a, s, rl)) return;
         if (img.shadow && !partial) DrawShadow(r, radius, a, s, solid: tex is null && col.a * n.alpha >= 0.999f);
         if (!partial) { DrawShape(r, tex, radius, rl, new Rect(0, 0, 1, 1)); return; }
 
@@ -215,6 +216,107 @@ public sealed class UiPainter : IDisposable
             }
     }
 
+    /// <summary>Off, a plain shape with a shadow is drawn as its shadow and then itself (for comparing the two).</summary>
+    internal bool composeShadows = true;
+
+    /// <summary>
+    /// A plain shape and its soft shadow as one picture of both, drawn once in nine pieces over
+    /// the shadow's area: the shadow under a see-through shape is no longer shaded and then
+    /// painted over, nor a solid shape's edges twice. The shape is put on whole pixels so its
+    /// corners are drawn texel for pixel. False where the picture does not fit the shape (its
+    /// corners meet, or it is shorter than its corners and the shadow's drop) or too many are kept.
+    /// </summary>
+    private bool DrawWithShadow(Rect r, float radius, float alpha, float s, RlColor fill)
+    {
+        float drop = 8f * s, step = 2.5f * s, grow = ShadowLayers * step;
+        float x0 = MathF.Round(r.x), y0 = MathF.Round(r.y);
+        r = new Rect(x0, y0, MathF.Round(r.xMax) - x0, MathF.Round(r.yMax) - y0);
+        if (r.width <= 0 || r.height <= 0) return false;
+        float rad = MathF.Min(radius > 0.5f ? radius : 0f, MathF.Min(r.width, r.height) / 2f);
+        // Whole pixels for the corners, so every piece is drawn texel for pixel: the rounded
+        // corner and the shadow around it; the top row reaches down to where the dropped
+        // shadow's own corner ends.
+        int rc = (int)MathF.Ceiling(rad), rv = (int)MathF.Ceiling(drop + rad);
+        int cw = rc + (int)MathF.Ceiling(grow), th = (int)MathF.Ceiling(MathF.Max(0f, grow - drop)) + rv;
+        int bh = rc + (int)MathF.Ceiling(grow + drop);
+        float midW = r.width - 2 * rc, midH = r.height - rv - rc;
+        if (midW < 0) return false;
+        // A shape too short for a middle row (a round button) is drawn whole from top to bottom.
+        bool rows = midH >= 0;
+        float top = rows ? th - rv : MathF.Ceiling(MathF.Max(0f, grow - drop));
+        float hs = rows ? rv + 1 + rc : r.height;
+        int h = rows ? th + 1 + bh : (int)(top + hs + MathF.Ceiling(grow + drop));
+        if (ComposedPicture(cw, h, top, rc, hs, rad, step, drop, alpha, fill) is not { } tex) return false;
+        var t = GpuTexture.Get(tex);
+        // Source and destination columns and rows: corner, the one middle texel stretched, corner.
+        Span<float> sx = [0, cw, cw + 1], sw = [cw, 1, cw];
+        Span<float> dx = [r.x + rc - cw, r.x + rc, r.xMax - rc], dw = [cw, midW, cw];
+        Span<float> sy = rows ? [0, th, th + 1] : [0, 0, 0], sh = rows ? [th, 1, bh] : [h, 0, 0];
+        Span<float> dy = rows ? [r.y + rv - th, r.y + rv, r.yMax - rc] : [r.y - top, 0, 0];
+        Span<float> dh = rows ? [th, midH, bh] : [h, 0, 0];
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                if (dw[col] <= 0 || dh[row] <= 0) continue;
+                Raylib.DrawTexturePro(t, new Rectangle(sx[col], sy[row], sw[col], sh[row]),
+                    new Rectangle(dx[col], dy[row], dw[col], dh[row]), Vector2.Zero, 0f, RlColor.White);
+            }
+        return true;
+    }
+
+    private readonly Dictionary<(int cw, int h, int top, int rc, int hs, int rad, int step, int drop, int alpha, uint fill), Texture> composedPictures = new();
+
+    /// <summary>
+    /// The picture of a shape <c>2 rc + 1</c> wide and <paramref name="hs"/> high whose top is
+    /// <paramref name="top"/> pixels down, its corners rounded by <paramref name="rad"/>, in <paramref name="fill"/> over its shadow at
+    /// <paramref name="alpha"/>, the two blended as the screen would blend them drawn one after
+    /// the other; kept per size and colour.
+    /// </summary>
+    private Texture? ComposedPicture(int cw, int h, float top, int rc, float hs, float rad, float step, float drop, float alpha, RlColor fill)
+    {
+        if (shadowScale != screenHeight) ForgetPictures();
+        var key = (cw, h, (int)top, rc, (int)hs, (int)MathF.Round(rad * 4f), (int)MathF.Round(step * 4f),
+            (int)MathF.Round(drop * 4f), (int)MathF.Round(alpha * 255f), (uint)(fill.R << 24 | fill.G << 16 | fill.B << 8 | fill.A));
+        if (composedPictures.TryGetValue(key, out var made)) return made;
+        if (composedPictures.Count >= ShadowPictureLimit) return null;
+        int w = 2 * cw + 1;
+        var picture = new Texture(w, h) { name = "panel" };
+        // The shape in the picture's pixels, and its shadow (dropped).
+        var half = new Vector2(rc + 0.5f, hs / 2f);
+        var centre = new Vector2(cw + 0.5f, top + hs / 2f);
+        var shadowCentre = centre + new Vector2(0, drop);
+        float fa = fill.A / 255f, sa = Math.Clamp(alpha, 0f, 1f);
+        var rgb = new Vector3(fill.R, fill.G, fill.B) / 255f;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float clear = 1f;
+                for (int i = 1; i <= ShadowLayers; i++)
+                {
+                    float d = Sdf.Box(p, shadowCentre, half + new Vector2(i * step), rad + i * step);
+                    clear *= 1f - ShadowLayerAlpha * sa * Math.Clamp(0.5f - d, 0f, 1f);
+                }
+                // The shape as raylib fills it: a pixel whose middle lies inside.
+                float f = Sdf.Box(p, centre, half, rad) <= 0f ? fa : 0f;
+                float a = f + (1f - clear) * (1f - f);
+                var c = a > 0f ? rgb * (f / a) : Vector3.Zero;
+                picture.SetPixel(x, y, new Color(c.X, c.Y, c.Z, a));
+            }
+        composedPictures[key] = picture;
+        return picture;
+    }
+
+    private void ForgetPictures()
+    {
+        // A new window size makes new sizes: the old pictures go.
+        foreach (var old in shadowPictures.Values) old.ReleaseGpuCopy();
+        foreach (var old in composedPictures.Values) old.ReleaseGpuCopy();
+        shadowPictures.Clear();
+        composedPictures.Clear();
+        shadowScale = screenHeight;
+    }
+
     private readonly Dictionary<(int corner, int rad, int step), Texture> shadowPictures = new();
     private float shadowScale = -1f;
     /// <summary>Enough for every panel of a screen; shapes that keep changing size (a pop-in) draw their layers instead.</summary>
@@ -226,13 +328,7 @@ public sealed class UiPainter : IDisposable
     /// </summary>
     private Texture? ShadowPicture(int corner, float rad, float step)
     {
-        if (shadowScale != screenHeight)
-        {
-            // A new window size makes new sizes: the old pictures go.
-            foreach (var old in shadowPictures.Values) old.ReleaseGpuCopy();
-            shadowPictures.Clear();
-            shadowScale = screenHeight;
-        }
+        if (shadowScale != screenHeight) ForgetPictures();
         var key = (corner, (int)MathF.Round(rad * 4f), (int)MathF.Round(step * 4f));
         if (shadowPictures.TryGetValue(key, out var made)) return made;
         if (shadowPictures.Count >= ShadowPictureLimit) return null;
@@ -497,6 +593,7 @@ public sealed class UiPainter : IDisposable
         // The runtime owns the font.
         font = null;
         shadowPictures.Clear();
+        composedPictures.Clear();
         GpuTexture.UnloadAll();
     }
 }
