@@ -101,6 +101,7 @@ public sealed class UiPainter : IDisposable
 
         if (img.shadow && !partial && tex is null && composeShadows && DrawWithShadow(r, radius, a, s, rl)) return;
         if (img.shadow && !partial) DrawShadow(r, radius, a, s, solid: tex is null && col.a * n.alpha >= 0.999f);
+        if (!partial && drawSparse && tex is { } st && r.width * r.height >= SparseArea && img.sprite!.hasSeeThroughTexels) { DrawSparse(img.sprite, st, r, rl); return; }
         if (!partial) { DrawShape(r, tex, radius, rl, new Rect(0, 0, 1, 1)); return; }
 
         switch (img.fillMethod)
@@ -133,6 +134,64 @@ public sealed class UiPainter : IDisposable
         var r = ToScreen(n.rect, s);
         if (r.width <= 0 || r.height <= 0) return;
         DrawShape(r, GpuTexture.Get(raw.texture), 0f, Rl(col, n.alpha), new Rect(0, 0, 1, 1));
+    }
+
+    /// <summary>Pictures smaller than this many pixels on screen are drawn whole: their clear cells would save less than a draw costs.</summary>
+    private const float SparseArea = 40_000f;
+    /// <summary>Off, such pictures are drawn whole (for comparing the two).</summary>
+    internal bool drawSparse = true;
+    private const int SparseCells = 16;
+
+    /// <summary>
+    /// A large picture with clear parts (a silhouette) drawn as runs of the cells of a 16 x 16
+    /// grid that hold any colour, so its clear sky is not shaded at all; the same picture.
+    /// </summary>
+    private static void DrawSparse(Texture picture, Texture2D t, Rect r, RlColor rl)
+    {
+        var shown = ShownCells(picture);
+        float cw = r.width / SparseCells, ch = r.height / SparseCells;
+        float tw = t.Width / (float)SparseCells, tht = t.Height / (float)SparseCells;
+        for (int row = 0; row < SparseCells; row++)
+        {
+            int bits = shown[row];
+            int col = 0;
+            while (col < SparseCells)
+            {
+                if ((bits & (1 << col)) == 0) { col++; continue; }
+                int end = col;
+                while (end < SparseCells && (bits & (1 << end)) != 0) end++;
+                var src = new Rectangle(col * tw, row * tht, (end - col) * tw, tht);
+                float x0 = r.x + col * cw, x1 = end == SparseCells ? r.xMax : r.x + end * cw;
+                float y0 = r.y + row * ch, y1 = row == SparseCells - 1 ? r.yMax : r.y + (row + 1) * ch;
+                Raylib.DrawTexturePro(t, src, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, rl);
+                col = end;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Per row of the grid, a bit for each cell that holds a texel with any colour, or lies within
+    /// a texel of one (the filtering blends a cell's edge with its neighbour's); kept per version.
+    /// </summary>
+    internal static ushort[] ShownCells(Texture picture)
+    {
+        if (picture.shownCells is { } known && picture.shownCellsVersion == picture.version) return known;
+        var shown = new ushort[SparseCells];
+        int w = picture.width, h = picture.height;
+        var px = picture.pixels;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (px[(y * w + x) * 4 + 3] == 0) continue;
+                // Every cell this texel or its neighbours fall in.
+                int c0 = Math.Max(0, x - 1) * SparseCells / w, c1 = Math.Min(w - 1, x + 1) * SparseCells / w;
+                int r0 = Math.Max(0, y - 1) * SparseCells / h, r1 = Math.Min(h - 1, y + 1) * SparseCells / h;
+                for (int row = r0; row <= r1; row++)
+                    for (int col = c0; col <= c1; col++) shown[row] |= (ushort)(1 << col);
+            }
+        picture.shownCells = shown;
+        picture.shownCellsVersion = picture.version;
+        return shown;
     }
 
     /// <summary>Draws the part of a shape that a bar fill shows; rounded shapes are clipped so their ends keep the curve.</summary>
@@ -244,14 +303,15 @@ public sealed class UiPainter : IDisposable
         // A shape too short for a middle row (a round button) is drawn whole from top to bottom.
         bool rows = midH >= 0;
         float top = rows ? th - rv : MathF.Ceiling(MathF.Max(0f, grow - drop));
-        float hs = rows ? rv + 1 + rc : r.height;
-        int h = rows ? th + 1 + bh : (int)(top + hs + MathF.Ceiling(grow + drop));
+        float hs = rows ? rv + 3 + rc : r.height;
+        int h = rows ? th + 3 + bh : (int)(top + hs + MathF.Ceiling(grow + drop));
         if (ComposedPicture(cw, h, top, rc, hs, rad, step, drop, alpha, fill) is not { } tex) return false;
         var t = GpuTexture.Get(tex);
-        // Source and destination columns and rows: corner, the one middle texel stretched, corner.
-        Span<float> sx = [0, cw, cw + 1], sw = [cw, 1, cw];
+        // Source and destination columns and rows: corner, the middle texel stretched (between
+        // two of its like, so the filtering blends it with nothing else), corner.
+        Span<float> sx = [0, cw + 1, cw + 3], sw = [cw, 1, cw];
         Span<float> dx = [r.x + rc - cw, r.x + rc, r.xMax - rc], dw = [cw, midW, cw];
-        Span<float> sy = rows ? [0, th, th + 1] : [0, 0, 0], sh = rows ? [th, 1, bh] : [h, 0, 0];
+        Span<float> sy = rows ? [0, th + 1, th + 3] : [0, 0, 0], sh = rows ? [th, 1, bh] : [h, 0, 0];
         Span<float> dy = rows ? [r.y + rv - th, r.y + rv, r.yMax - rc] : [r.y - top, 0, 0];
         Span<float> dh = rows ? [th, midH, bh] : [h, 0, 0];
         for (int row = 0; row < 3; row++)
@@ -267,7 +327,7 @@ public sealed class UiPainter : IDisposable
     private readonly Dictionary<(int cw, int h, int top, int rc, int hs, int rad, int step, int drop, int alpha, uint fill), Texture> composedPictures = new();
 
     /// <summary>
-    /// The picture of a shape <c>2 rc + 1</c> wide and <paramref name="hs"/> high whose top is
+    /// The picture of a shape <c>2 rc + 3</c> wide and <paramref name="hs"/> high whose top is
     /// <paramref name="top"/> pixels down, its corners rounded by <paramref name="rad"/>, in <paramref name="fill"/> over its shadow at
     /// <paramref name="alpha"/>, the two blended as the screen would blend them drawn one after
     /// the other; kept per size and colour.
@@ -279,11 +339,11 @@ public sealed class UiPainter : IDisposable
             (int)MathF.Round(drop * 4f), (int)MathF.Round(alpha * 255f), (uint)(fill.R << 24 | fill.G << 16 | fill.B << 8 | fill.A));
         if (composedPictures.TryGetValue(key, out var made)) return made;
         if (composedPictures.Count >= ShadowPictureLimit) return null;
-        int w = 2 * cw + 1;
+        int w = 2 * cw + 3;
         var picture = new Texture(w, h) { name = "panel" };
         // The shape in the picture's pixels, and its shadow (dropped).
-        var half = new Vector2(rc + 0.5f, hs / 2f);
-        var centre = new Vector2(cw + 0.5f, top + hs / 2f);
+        var half = new Vector2(rc + 1.5f, hs / 2f);
+        var centre = new Vector2(cw + 1.5f, top + hs / 2f);
         var shadowCentre = centre + new Vector2(0, drop);
         float fa = fill.A / 255f, sa = Math.Clamp(alpha, 0f, 1f);
         var rgb = new Vector3(fill.R, fill.G, fill.B) / 255f;
