@@ -99,7 +99,8 @@ public sealed class UiPainter : IDisposable
         if (partial && fill <= 0f) return;
         var rl = Rl(col, n.alpha);
 
-        if (img.shadow && !partial && tex is null && composeShadows && DrawWithShadow(r, radius, a, s, rl)) return;
+        // A fading panel takes a new alpha every frame: it draws its shadow and itself as before.
+        if (img.shadow && !partial && tex is null && composeShadows && n.alpha >= 0.999f && DrawWithShadow(r, radius, a, s, rl)) return;
         if (img.shadow && !partial) DrawShadow(r, radius, a, s, solid: tex is null && col.a * n.alpha >= 0.999f);
         if (!partial && drawSparse && tex is { } st && r.width * r.height >= SparseArea && img.sprite!.hasSeeThroughTexels) { DrawSparse(img.sprite, st, r, rl); return; }
         if (!partial) { DrawShape(r, tex, radius, rl, new Rect(0, 0, 1, 1)); return; }
@@ -283,7 +284,7 @@ public sealed class UiPainter : IDisposable
     /// the shadow's area: the shadow under a see-through shape is no longer shaded and then
     /// painted over, nor a solid shape's edges twice. The shape is put on whole pixels so its
     /// corners are drawn texel for pixel. False where the picture does not fit the shape (its
-    /// corners meet, or it is shorter than its corners and the shadow's drop) or too many are kept.
+    /// corners meet side to side).
     /// </summary>
     private bool DrawWithShadow(Rect r, float radius, float alpha, float s, RlColor fill)
     {
@@ -305,8 +306,7 @@ public sealed class UiPainter : IDisposable
         float top = rows ? th - rv : MathF.Ceiling(MathF.Max(0f, grow - drop));
         float hs = rows ? rv + 3 + rc : r.height;
         int h = rows ? th + 3 + bh : (int)(top + hs + MathF.Ceiling(grow + drop));
-        if (ComposedPicture(cw, h, top, rc, hs, rad, step, drop, alpha, fill) is not { } tex) return false;
-        var t = GpuTexture.Get(tex);
+        var t = GpuTexture.Get(ComposedPicture(cw, h, top, rc, hs, rad, step, drop, alpha, fill));
         // Source and destination columns and rows: corner, the middle texel stretched (between
         // two of its like, so the filtering blends it with nothing else), corner.
         Span<float> sx = [0, cw + 1, cw + 3], sw = [cw, 1, cw];
@@ -332,13 +332,18 @@ public sealed class UiPainter : IDisposable
     /// <paramref name="alpha"/>, the two blended as the screen would blend them drawn one after
     /// the other; kept per size and colour.
     /// </summary>
-    private Texture? ComposedPicture(int cw, int h, float top, int rc, float hs, float rad, float step, float drop, float alpha, RlColor fill)
+    private Texture ComposedPicture(int cw, int h, float top, int rc, float hs, float rad, float step, float drop, float alpha, RlColor fill)
     {
         if (shadowScale != screenHeight) ForgetPictures();
         var key = (cw, h, (int)top, rc, (int)hs, (int)MathF.Round(rad * 4f), (int)MathF.Round(step * 4f),
             (int)MathF.Round(drop * 4f), (int)MathF.Round(alpha * 255f), (uint)(fill.R << 24 | fill.G << 16 | fill.B << 8 | fill.A));
         if (composedPictures.TryGetValue(key, out var made)) return made;
-        if (composedPictures.Count >= ShadowPictureLimit) return null;
+        if (composedPictures.Count >= ShadowPictureLimit)
+        {
+            // Sizes and colours that came and went (a pop-in, a tint): start over with what shows now.
+            foreach (var old in composedPictures.Values) old.ReleaseGpuCopy();
+            composedPictures.Clear();
+        }
         int w = 2 * cw + 3;
         var picture = new Texture(w, h) { name = "panel" };
         // The shape in the picture's pixels, and its shadow (dropped).
