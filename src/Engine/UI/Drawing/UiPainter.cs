@@ -100,7 +100,7 @@ public sealed class UiPainter : IDisposable
         var rl = Rl(col, n.alpha);
 
         // A fading panel takes a new alpha every frame: it draws its shadow and itself as before.
-        if (img.shadow && !partial && tex is null && composeShadows && n.alpha >= 0.999f && DrawWithShadow(r, radius, a, s, rl)) return;
+        if (img.shadow && !partial && tex is null && composeShadows && n.alpha >= 0.999f) { DrawWithShadow(r, radius, a, s, rl); return; }
         if (img.shadow && !partial) DrawShadow(r, radius, a, s, solid: tex is null && col.a * n.alpha >= 0.999f);
         if (!partial && drawSparse && tex is { } st && r.width * r.height >= SparseArea && img.sprite!.hasSeeThroughTexels) { DrawSparse(img.sprite, st, r, rl); return; }
         if (!partial) { DrawShape(r, tex, radius, rl, new Rect(0, 0, 1, 1)); return; }
@@ -283,15 +283,14 @@ public sealed class UiPainter : IDisposable
     /// A plain shape and its soft shadow as one picture of both, drawn once in nine pieces over
     /// the shadow's area: the shadow under a see-through shape is no longer shaded and then
     /// painted over, nor a solid shape's edges twice. The shape is put on whole pixels so its
-    /// corners are drawn texel for pixel. False where the picture does not fit the shape (its
-    /// corners meet side to side).
+    /// corners are drawn texel for pixel.
     /// </summary>
-    private bool DrawWithShadow(Rect r, float radius, float alpha, float s, RlColor fill)
+    private void DrawWithShadow(Rect r, float radius, float alpha, float s, RlColor fill)
     {
         float drop = 8f * s, step = 2.5f * s, grow = ShadowLayers * step;
         float x0 = MathF.Round(r.x), y0 = MathF.Round(r.y);
         r = new Rect(x0, y0, MathF.Round(r.xMax) - x0, MathF.Round(r.yMax) - y0);
-        if (r.width <= 0 || r.height <= 0) return false;
+        if (r.width <= 0 || r.height <= 0) return;
         float rad = MathF.Min(radius > 0.5f ? radius : 0f, MathF.Min(r.width, r.height) / 2f);
         // Whole pixels for the corners, so every piece is drawn texel for pixel: the rounded
         // corner and the shadow around it; the top row reaches down to where the dropped
@@ -300,17 +299,20 @@ public sealed class UiPainter : IDisposable
         int cw = rc + (int)MathF.Ceiling(grow), th = (int)MathF.Ceiling(MathF.Max(0f, grow - drop)) + rv;
         int bh = rc + (int)MathF.Ceiling(grow + drop);
         float midW = r.width - 2 * rc, midH = r.height - rv - rc;
-        if (midW < 0) return false;
-        // A shape too short for a middle row (a round button) is drawn whole from top to bottom.
-        bool rows = midH >= 0;
+        // A shape too narrow or too short for a middle column or row (a round button) is drawn
+        // whole across or from top to bottom.
+        bool cols = midW >= 0, rows = midH >= 0;
+        float left = cols ? cw - rc : MathF.Ceiling(grow);
+        float ws = cols ? 2 * rc + 3 : r.width;
+        int w = cols ? 2 * cw + 3 : (int)(2 * left + ws);
         float top = rows ? th - rv : MathF.Ceiling(MathF.Max(0f, grow - drop));
         float hs = rows ? rv + 3 + rc : r.height;
         int h = rows ? th + 3 + bh : (int)(top + hs + MathF.Ceiling(grow + drop));
-        var t = GpuTexture.Get(ComposedPicture(cw, h, top, rc, hs, rad, step, drop, alpha, fill));
+        var t = GpuTexture.Get(ComposedPicture(w, h, left, top, ws, hs, rad, step, drop, alpha, fill));
         // Source and destination columns and rows: corner, the middle texel stretched (between
         // two of its like, so the filtering blends it with nothing else), corner.
-        Span<float> sx = [0, cw + 1, cw + 3], sw = [cw, 1, cw];
-        Span<float> dx = [r.x + rc - cw, r.x + rc, r.xMax - rc], dw = [cw, midW, cw];
+        Span<float> sx = cols ? [0, cw + 1, cw + 3] : [0, 0, 0], sw = cols ? [cw, 1, cw] : [w, 0, 0];
+        Span<float> dx = cols ? [r.x + rc - cw, r.x + rc, r.xMax - rc] : [r.x - left, 0, 0], dw = cols ? [cw, midW, cw] : [w, 0, 0];
         Span<float> sy = rows ? [0, th + 1, th + 3] : [0, 0, 0], sh = rows ? [th, 1, bh] : [h, 0, 0];
         Span<float> dy = rows ? [r.y + rv - th, r.y + rv, r.yMax - rc] : [r.y - top, 0, 0];
         Span<float> dh = rows ? [th, midH, bh] : [h, 0, 0];
@@ -321,21 +323,20 @@ public sealed class UiPainter : IDisposable
                 Raylib.DrawTexturePro(t, new Rectangle(sx[col], sy[row], sw[col], sh[row]),
                     new Rectangle(dx[col], dy[row], dw[col], dh[row]), Vector2.Zero, 0f, RlColor.White);
             }
-        return true;
     }
 
-    private readonly Dictionary<(int cw, int h, int top, int rc, int hs, int rad, int step, int drop, int alpha, uint fill), Texture> composedPictures = new();
+    private readonly Dictionary<(int w, int h, int left, int top, int ws, int hs, int rad, int step, int drop, int alpha, uint fill), Texture> composedPictures = new();
 
     /// <summary>
-    /// The picture of a shape <c>2 rc + 3</c> wide and <paramref name="hs"/> high whose top is
-    /// <paramref name="top"/> pixels down, its corners rounded by <paramref name="rad"/>, in <paramref name="fill"/> over its shadow at
+    /// The picture of a shape <paramref name="ws"/> wide and <paramref name="hs"/> high whose top
+    /// left is <paramref name="left"/>, <paramref name="top"/> pixels in, its corners rounded by <paramref name="rad"/>, in <paramref name="fill"/> over its shadow at
     /// <paramref name="alpha"/>, the two blended as the screen would blend them drawn one after
     /// the other; kept per size and colour.
     /// </summary>
-    private Texture ComposedPicture(int cw, int h, float top, int rc, float hs, float rad, float step, float drop, float alpha, RlColor fill)
+    private Texture ComposedPicture(int w, int h, float left, float top, float ws, float hs, float rad, float step, float drop, float alpha, RlColor fill)
     {
         if (shadowScale != screenHeight) ForgetPictures();
-        var key = (cw, h, (int)top, rc, (int)hs, (int)MathF.Round(rad * 4f), (int)MathF.Round(step * 4f),
+        var key = (w, h, (int)left, (int)top, (int)ws, (int)hs, (int)MathF.Round(rad * 4f), (int)MathF.Round(step * 4f),
             (int)MathF.Round(drop * 4f), (int)MathF.Round(alpha * 255f), (uint)(fill.R << 24 | fill.G << 16 | fill.B << 8 | fill.A));
         if (composedPictures.TryGetValue(key, out var made)) return made;
         if (composedPictures.Count >= ShadowPictureLimit)
@@ -344,11 +345,10 @@ public sealed class UiPainter : IDisposable
             foreach (var old in composedPictures.Values) old.ReleaseGpuCopy();
             composedPictures.Clear();
         }
-        int w = 2 * cw + 3;
         var picture = new Texture(w, h) { name = "panel" };
         // The shape in the picture's pixels, and its shadow (dropped).
-        var half = new Vector2(rc + 1.5f, hs / 2f);
-        var centre = new Vector2(cw + 1.5f, top + hs / 2f);
+        var half = new Vector2(ws / 2f, hs / 2f);
+        var centre = new Vector2(left + ws / 2f, top + hs / 2f);
         var shadowCentre = centre + new Vector2(0, drop);
         float fa = fill.A / 255f, sa = Math.Clamp(alpha, 0f, 1f);
         var rgb = new Vector3(fill.R, fill.G, fill.B) / 255f;
