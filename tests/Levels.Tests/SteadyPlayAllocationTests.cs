@@ -40,7 +40,7 @@ public class SteadyPlayAllocationTests
     }
 
     private const int OnceGrowths = 8;
-    private const long OnceGrowthBytes = 4096;
+    private const long OnceGrowthBytes = 1024;
 
     private static (bool won, List<(int frame, long bytes, string what)> offenders, int frames, int steady) Play(int level, float seconds)
     {

@@ -31,17 +31,30 @@ public static class AllocationTrace
 
     public static bool enabled => file is not null;
 
+    // What the recording itself allocated on this thread (its table growing, a part's first tally):
+    // left out of every count, so that a part seen for the first time does not show in the parts
+    // around it, nor in the frame's total.
+    [ThreadStatic] private static long own;
+
+    /// <summary>The bytes this thread has allocated, less what the recording itself allocated.</summary>
+    public static long Bytes() => GC.GetAllocatedBytesForCurrentThread() - own;
+
     /// <summary>Starts the count of a part of the frame: the thread's bytes allocated so far.</summary>
-    public static long Mark() => recording ? GC.GetAllocatedBytesForCurrentThread() : 0;
+    public static long Mark() => recording ? Bytes() : 0;
 
     /// <summary>Adds what was allocated since <paramref name="mark"/> to the part named by a phase and a type.</summary>
     public static void Add(string phase, Type type, long mark)
     {
         if (!recording) return;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
+        long bytes = Bytes() - mark;
         if (bytes <= 0) return;
-        tallies ??= new();
-        if (!tallies.TryGetValue((phase, type), out var t)) tallies[(phase, type)] = t = new Tally();
+        if (tallies is null || !tallies.TryGetValue((phase, type), out var t))
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            tallies ??= new(256);
+            tallies[(phase, type)] = t = new Tally();
+            own += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         t.bytes += bytes;
         t.calls++;
         t.most = Math.Max(t.most, bytes);

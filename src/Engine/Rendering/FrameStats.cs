@@ -123,7 +123,7 @@ public sealed partial class FrameStats
         gen2AtStart = GC.CollectionCount(2);
         compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         compileTimeAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-        bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        bytesAtStart = AllocationTrace.Bytes();
     }
 
     /// <summary>Called by the host after the frame is drawn; <paramref name="simulated"/> is the frame's game step.</summary>
@@ -132,7 +132,7 @@ public sealed partial class FrameStats
         if (!inFrame) return;
         inFrame = false;
         long now = Stopwatch.GetTimestamp();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+        long bytes = AllocationTrace.Bytes() - bytesAtStart;
         var r = rt.FindService<Renderer>();
         long physics = (rt.FindService<PhysicsWorld>()?.stepTicks ?? 0) - ticksAtPhysics;
         long render = (r?.renderTicks ?? 0) - ticksAtRender;

@@ -242,6 +242,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
         if (screenshots.Count > 0) SaveScreenshots();
         // The next frame's shadow map, drawn while software OpenGL's threads still fill in this frame,
         // instead of at the start of the next one, where the scene would wait for it.
+        mark = AllocationTrace.Mark();
         if (wantShadows && shadowsThisFrame)
         {
             PixelTrace.Begin("shadow map ahead");
@@ -249,6 +250,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
             PixelTrace.End();
             mapAhead = shadowsThisFrame;
         }
+        AllocationTrace.Add("render: shadow map ahead", typeof(Renderer), mark);
         PixelTrace.Write();
         lastRenderMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         mark = AllocationTrace.Mark();
@@ -401,11 +403,13 @@ public sealed unsafe class Renderer : IRuntimeSystem
             stagedDraws.Clear();
             stagedDrawNext = -1;
             if (staged is null) return;
-            int all = 0;
+            int all = 0, clear = 0, casting = 0;
             foreach (var root in staged.roots)
                 foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                 {
                     all++;
+                    if (r.material is { } look && (look.transparent || SeeThrough(look))) clear++;
+                    if (r.castShadows) casting++;
                     if (!r.isStatic && r.mesh is { } mesh && r.material is { transparent: false } m && !SeeThrough(m))
                     {
                         // Counted here, on the loading screen: working out the kinds of thousands of things costs a frame of its own.
@@ -419,6 +423,12 @@ public sealed unsafe class Renderer : IRuntimeSystem
             // the lists do not grow (and make garbage) when one comes on in the middle of play.
             registry.Reserve(registry.count + all);
             frameRenderers.EnsureCapacity(registry.count + all);
+            // The frame's sorted lists likewise: the see-through things, the scenery in its drawing
+            // order (a batch holds one or more renderers) and the shadows' casters.
+            transparent.EnsureCapacity(transparent.Count + clear);
+            cutouts.EnsureCapacity(cutouts.Count + clear);
+            drawOrder.EnsureCapacity(drawOrder.Count + all);
+            casters.EnsureCapacity(casters.Count + casting);
             return;
         }
         if (staged is null) return;

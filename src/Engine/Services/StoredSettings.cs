@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Groundbreak.Engine;
 
@@ -25,6 +24,9 @@ public sealed class StoredSettings : IDisposable
     private readonly DebugLog log;
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private FileStream? folderLock;
+    private readonly System.Buffers.ArrayBufferWriter<byte> text = new(4096);
+    private Utf8JsonWriter? json;
+    private string? tmpPath, folder;
     private bool deferred;
     private bool saveDue;
     private bool unsaved;
@@ -154,7 +156,7 @@ public sealed class StoredSettings : IDisposable
             var aside = AsideName(file);
             if (Directory.Exists(file)) Directory.Move(file, aside);
             else File.Move(file, aside);
-            SyncFolder(file);
+            SyncFolder(Path.GetDirectoryName(Path.GetFullPath(file)));
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -254,19 +256,30 @@ public sealed class StoredSettings : IDisposable
             unsaved = true;
             return;
         }
-        var obj = new JsonObject();
+        // The text is laid out in a buffer kept from one save to the next (a won level saves in
+        // the middle of play): only the file's own handles are new each time.
+        text.ResetWrittenCount();
+        if (json is null) json = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true });
+        else json.Reset(text);
+        json.WriteStartObject();
         foreach (var (k, v) in values)
-            obj[k] = v is int i ? JsonValue.Create(i) : JsonValue.Create((string)v);
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(obj, new JsonSerializerOptions { WriteIndented = true });
+        {
+            if (v is int i) json.WriteNumber(k, i);
+            else json.WriteString(k, (string)v);
+        }
+        json.WriteEndObject();
+        json.Flush();
+        var bytes = text.WrittenSpan;
         if (bytes.Length > MaxFileBytes)
         {
             Failed($"the stored values have grown past {MaxFileBytes / 1024} KB", null);
             return;
         }
-        var tmp = path + ".tmp";
+        var tmp = tmpPath ??= path + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: the text goes to the file in one write, so no buffer of the stream's own is made.
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
@@ -274,7 +287,7 @@ public sealed class StoredSettings : IDisposable
             BeforeReplace?.Invoke();
             File.Move(tmp, path, overwrite: true);
             // The rename lives in the folder: sync it too, or a power cut can bring back the old file.
-            SyncFolder(path);
+            SyncFolder(folder ??= Path.GetDirectoryName(Path.GetFullPath(path)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -309,10 +322,9 @@ public sealed class StoredSettings : IDisposable
     };
 
     /// <summary>Makes a rename in the file's folder durable (POSIX: fsync the folder itself).</summary>
-    private static void SyncFolder(string file)
+    private static void SyncFolder(string? dir)
     {
         if (OperatingSystem.IsWindows()) return;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
         if (dir is null) return;
         try
         {

@@ -5,60 +5,111 @@ namespace Groundbreak.Engine;
 /// <summary>Tweens of a transform's position, rotation and scale.</summary>
 public static class TweenExtensions
 {
-    private static TweenRunner Runner(Transform t) => t.sceneObject.runtime.Tweens;
+    private static Tween Add(Transform t, TransformTween tween) => t.sceneObject.runtime.Tweens.Add(tween);
 
-    private static Tween V3(Transform t, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) =>
-        Runner(t).Add(new ValueTween<Vector3>(get, set, end, Vector3.Lerp) { target = t, duration = duration });
+    private static Tween V3(Transform t, TransformTween.Part part, Vector3 end, float duration) =>
+        Add(t, new TransformTween(t, part) { endVector = end, target = t, duration = duration });
 
-    private static Tween F(Transform t, Func<float> get, Action<float> set, float end, float duration) =>
-        Runner(t).Add(new FloatTween(get, set, end) { target = t, duration = duration });
+    private static Tween F(Transform t, TransformTween.Part part, float end, float duration) =>
+        Add(t, new TransformTween(t, part) { endVector = new Vector3(end), target = t, duration = duration });
 
-    public static Tween TweenPosition(this Transform t, Vector3 end, float duration) =>
-        V3(t, () => t.position, v => t.position = v, end, duration);
+    public static Tween TweenPosition(this Transform t, Vector3 end, float duration) => V3(t, TransformTween.Part.Position, end, duration);
+    public static Tween TweenPositionX(this Transform t, float end, float duration) => F(t, TransformTween.Part.PositionX, end, duration);
+    public static Tween TweenPositionY(this Transform t, float end, float duration) => F(t, TransformTween.Part.PositionY, end, duration);
+    public static Tween TweenPositionZ(this Transform t, float end, float duration) => F(t, TransformTween.Part.PositionZ, end, duration);
 
-    public static Tween TweenPositionX(this Transform t, float end, float duration) =>
-        F(t, () => t.position.X, x => t.position = t.position with { X = x }, end, duration);
-    public static Tween TweenPositionY(this Transform t, float end, float duration) =>
-        F(t, () => t.position.Y, y => t.position = t.position with { Y = y }, end, duration);
-    public static Tween TweenPositionZ(this Transform t, float end, float duration) =>
-        F(t, () => t.position.Z, z => t.position = t.position with { Z = z }, end, duration);
-
-    public static Tween TweenLocalPosition(this Transform t, Vector3 end, float duration) =>
-        V3(t, () => t.localPosition, v => t.localPosition = v, end, duration);
-
-    public static Tween TweenLocalX(this Transform t, float end, float duration) =>
-        F(t, () => t.localPosition.X, x => t.localPosition = t.localPosition with { X = x }, end, duration);
-    public static Tween TweenLocalY(this Transform t, float end, float duration) =>
-        F(t, () => t.localPosition.Y, y => t.localPosition = t.localPosition with { Y = y }, end, duration);
-    public static Tween TweenLocalZ(this Transform t, float end, float duration) =>
-        F(t, () => t.localPosition.Z, z => t.localPosition = t.localPosition with { Z = z }, end, duration);
+    public static Tween TweenLocalPosition(this Transform t, Vector3 end, float duration) => V3(t, TransformTween.Part.LocalPosition, end, duration);
+    public static Tween TweenLocalX(this Transform t, float end, float duration) => F(t, TransformTween.Part.LocalX, end, duration);
+    public static Tween TweenLocalY(this Transform t, float end, float duration) => F(t, TransformTween.Part.LocalY, end, duration);
+    public static Tween TweenLocalZ(this Transform t, float end, float duration) => F(t, TransformTween.Part.LocalZ, end, duration);
 
     /// <summary>Turns to the given world Euler angles the shortest way.</summary>
     public static Tween TweenRotation(this Transform t, Vector3 endEuler, float duration) =>
         TweenRotation(t, Euler.ToQuaternion(endEuler), duration);
 
     public static Tween TweenRotation(this Transform t, Quaternion end, float duration) =>
-        Runner(t).Add(new ValueTween<Quaternion>(() => t.rotation, q => t.rotation = q, end, Shortest) { target = t, duration = duration });
+        Add(t, new TransformTween(t, TransformTween.Part.Rotation) { endRotation = end, target = t, duration = duration });
 
     public static Tween TweenLocalRotation(this Transform t, Vector3 endEuler, float duration) =>
         TweenLocalRotation(t, Euler.ToQuaternion(endEuler), duration);
 
     public static Tween TweenLocalRotation(this Transform t, Quaternion end, float duration) =>
-        Runner(t).Add(new ValueTween<Quaternion>(() => t.localRotation, q => t.localRotation = q, end, Shortest) { target = t, duration = duration });
+        Add(t, new TransformTween(t, TransformTween.Part.LocalRotation) { endRotation = end, target = t, duration = duration });
 
-    public static Tween TweenScale(this Transform t, Vector3 end, float duration) =>
-        V3(t, () => t.localScale, v => t.localScale = v, end, duration);
-    public static Tween TweenScale(this Transform t, float uniform, float duration) =>
-        TweenScale(t, new Vector3(uniform), duration);
-    public static Tween TweenScaleX(this Transform t, float end, float duration) =>
-        F(t, () => t.localScale.X, x => t.localScale = t.localScale with { X = x }, end, duration);
-    public static Tween TweenScaleY(this Transform t, float end, float duration) =>
-        F(t, () => t.localScale.Y, y => t.localScale = t.localScale with { Y = y }, end, duration);
-    public static Tween TweenScaleZ(this Transform t, float end, float duration) =>
-        F(t, () => t.localScale.Z, z => t.localScale = t.localScale with { Z = z }, end, duration);
+    public static Tween TweenScale(this Transform t, Vector3 end, float duration) => V3(t, TransformTween.Part.Scale, end, duration);
+    public static Tween TweenScale(this Transform t, float uniform, float duration) => TweenScale(t, new Vector3(uniform), duration);
+    public static Tween TweenScaleX(this Transform t, float end, float duration) => F(t, TransformTween.Part.ScaleX, end, duration);
+    public static Tween TweenScaleY(this Transform t, float end, float duration) => F(t, TransformTween.Part.ScaleY, end, duration);
+    public static Tween TweenScaleZ(this Transform t, float end, float duration) => F(t, TransformTween.Part.ScaleZ, end, duration);
 
     /// <summary>Kills every running tween of this transform.</summary>
     public static int KillTweens(this Transform t, bool complete = false) => Runner(t).Kill(t, complete);
+
+    private static TweenRunner Runner(Transform t) => t.sceneObject.runtime.Tweens;
+}
+
+/// <summary>
+/// One part of a transform moved from where it is at the start to an end: the transform and the
+/// part are fields, not captured in delegates, so a tween of a transform is a single object.
+/// </summary>
+internal sealed class TransformTween(Transform t, TransformTween.Part part) : Tween
+{
+    internal enum Part : byte
+    {
+        Position, PositionX, PositionY, PositionZ,
+        LocalPosition, LocalX, LocalY, LocalZ,
+        Rotation, LocalRotation,
+        Scale, ScaleX, ScaleY, ScaleZ,
+    }
+
+    // A single-axis part keeps its end in X (the other two are unused).
+    internal Vector3 endVector;
+    internal Quaternion endRotation;
+    private Vector3 startVector;
+    private Quaternion startRotation;
+
+    protected override void Begin()
+    {
+        switch (part)
+        {
+            case Part.Rotation: startRotation = t.rotation; break;
+            case Part.LocalRotation: startRotation = t.localRotation; break;
+            case Part.Position: startVector = t.position; break;
+            case Part.PositionX: startVector.X = t.position.X; break;
+            case Part.PositionY: startVector.X = t.position.Y; break;
+            case Part.PositionZ: startVector.X = t.position.Z; break;
+            case Part.LocalPosition: startVector = t.localPosition; break;
+            case Part.LocalX: startVector.X = t.localPosition.X; break;
+            case Part.LocalY: startVector.X = t.localPosition.Y; break;
+            case Part.LocalZ: startVector.X = t.localPosition.Z; break;
+            case Part.Scale: startVector = t.localScale; break;
+            case Part.ScaleX: startVector.X = t.localScale.X; break;
+            case Part.ScaleY: startVector.X = t.localScale.Y; break;
+            case Part.ScaleZ: startVector.X = t.localScale.Z; break;
+        }
+    }
+
+    protected override void Apply(float e)
+    {
+        float f = startVector.X + (endVector.X - startVector.X) * e;
+        switch (part)
+        {
+            case Part.Rotation: t.rotation = Shortest(startRotation, endRotation, e); break;
+            case Part.LocalRotation: t.localRotation = Shortest(startRotation, endRotation, e); break;
+            case Part.Position: t.position = Vector3.Lerp(startVector, endVector, e); break;
+            case Part.PositionX: t.position = t.position with { X = f }; break;
+            case Part.PositionY: t.position = t.position with { Y = f }; break;
+            case Part.PositionZ: t.position = t.position with { Z = f }; break;
+            case Part.LocalPosition: t.localPosition = Vector3.Lerp(startVector, endVector, e); break;
+            case Part.LocalX: t.localPosition = t.localPosition with { X = f }; break;
+            case Part.LocalY: t.localPosition = t.localPosition with { Y = f }; break;
+            case Part.LocalZ: t.localPosition = t.localPosition with { Z = f }; break;
+            case Part.Scale: t.localScale = Vector3.Lerp(startVector, endVector, e); break;
+            case Part.ScaleX: t.localScale = t.localScale with { X = f }; break;
+            case Part.ScaleY: t.localScale = t.localScale with { Y = f }; break;
+            case Part.ScaleZ: t.localScale = t.localScale with { Z = f }; break;
+        }
+    }
 
     private static Quaternion Shortest(Quaternion a, Quaternion b, float e)
     {

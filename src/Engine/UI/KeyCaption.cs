@@ -3,10 +3,20 @@ namespace Groundbreak.Engine;
 /// <summary>The short names of keys as the on-screen controls show them.</summary>
 public static class KeyCaption
 {
-    // Buttons ask for their caption every frame: names are made once per key.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Key, string> Made = new();
+    // Buttons ask for their caption every frame: every key's name is made once, before any screen
+    // asks, so a shortcut first shown in the middle of play grows no table. Only read afterwards,
+    // so any thread may ask.
+    private static readonly Dictionary<Key, string> Made = MakeAll();
 
-    public static string For(Key key) => Made.GetOrAdd(key, static k => Name(k));
+    private static Dictionary<Key, string> MakeAll()
+    {
+        var keys = Enum.GetValues<Key>();
+        var made = new Dictionary<Key, string>(keys.Length);
+        foreach (var k in keys) made.TryAdd(k, Name(k));
+        return made;
+    }
+
+    public static string For(Key key) => Made.TryGetValue(key, out var name) ? name : Name(key);
 
     private static string Name(Key key) => key switch
     {

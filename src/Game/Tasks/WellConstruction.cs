@@ -117,14 +117,17 @@ public sealed class WellConstruction : Behaviour
         brick.transform.rotation = currentRot;
 
         var b = brick.transform;
-        b.TweenScaleX(currentScale.X, timeSpeed);
-        b.TweenScaleY(currentScale.Y, timeSpeed);
-        b.TweenScaleZ(currentScale.Z, timeSpeed);
-        b.TweenPosition(currentPos, timeSpeed).OnComplete(() =>
-        {
-            current++;
-            ConstructionMagic(current);
-        });
+        // One tween for the three axes (each eases from its own start), and one callback for every brick.
+        b.TweenScale(currentScale, timeSpeed);
+        b.TweenPosition(currentPos, timeSpeed).OnComplete(brickLaid ??= BrickLaid);
+    }
+
+    private Action? brickLaid;
+
+    private void BrickLaid()
+    {
+        current++;
+        ConstructionMagic(current);
     }
 
     private void StartComplete()

@@ -88,6 +88,30 @@ public class SettingsTests
         Assert.Equal(storer.writesBefore + 1, rt.Settings.WriteCount);
     }
 
+    [Fact]
+    public void ASaveInPlayLaysItsTextOutInAKeptBufferAndReadsBackTheSame()
+    {
+        using var temp = new TempFolder(); var dir = temp.Path;
+        var path = Path.Combine(dir, "settings.json");
+        using var settings = new StoredSettings(path, new DebugLog(null, false));
+        for (int i = 0; i < 40; i++) settings.SetString($"key{i}", new string('x', 40));
+        settings.SetString("name", "Ana \"the driver\" <é>");
+        settings.SetInt("levelUnlock", 3);
+        // A won level saves once more with one value changed: only the file's handles are new.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            settings.SetInt("levelUnlock", 4 + round);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
+        Assert.True(least < 512, $"{least} B for a save of {new FileInfo(path).Length} B");
+        File.Copy(path, path + ".copy");
+        using var read = new StoredSettings(path + ".copy", new DebugLog(null, false));
+        Assert.Equal((6, "Ana \"the driver\" <é>", new string('x', 40)), (read.GetInt("levelUnlock"), read.GetString("name"), read.GetString("key39")));
+        Assert.Contains("\n  \"levelUnlock\": 6", File.ReadAllText(path).ReplaceLineEndings("\n"));
+    }
+
     public static TheoryData<string, string, int, string> BadFiles => new()
     {
         // content, what happens to the file, levelUnlock read back (default 1), a value that survives

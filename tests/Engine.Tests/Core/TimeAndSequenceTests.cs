@@ -61,6 +61,32 @@ public class TimeAndSequenceTests
     }
 
     [Fact]
+    public void ASequenceWaitingTheSameTimesOverAndOverMakesNoGarbage()
+    {
+        using var rt = Fixture.Runtime();
+        var h = new SceneObject("h").AddComponent<Host>();
+        int ticks = 0, realTicks = 0;
+        h.StartSequence(Every());
+        h.StartSequence(EveryReal());
+        rt.RunSeconds(1f, 0.05f);
+        // Each round waits anew (a blinking light, a door that checks every tenth of a second).
+        Assert.Equal(0, SteadyAllocations.Of(() => rt.RunFrame(0.05f), 40));
+        Assert.True(ticks > 20 && realTicks > 10, $"{ticks} and {realTicks} rounds");
+        // Waits of the same length share one; a different length is its own and lasts as long.
+        Assert.Same(Wait.Seconds(0.1f), Wait.Seconds(0.1f));
+        Assert.NotSame(Wait.Seconds(0.1f), Wait.Realtime(0.1f));
+        float? at = null;
+        float start = Time.time;
+        h.StartSequence(Once());
+        rt.RunSeconds(1f, 0.05f);
+        Assert.Equal(0.35f, at!.Value - start, 1);
+
+        IEnumerable<Wait> Every() { while (true) { ticks++; yield return Wait.Seconds(0.1f); } }
+        IEnumerable<Wait> EveryReal() { while (true) { realTicks++; yield return Wait.Realtime(0.2f); } }
+        IEnumerable<Wait> Once() { yield return Wait.Seconds(0.35f); at = Time.time; }
+    }
+
+    [Fact]
     public void SequencesNestWaitForConditionsAndFixedSteps()
     {
         using var rt = Fixture.Runtime();

@@ -138,6 +138,93 @@ public class TweenTests
         Assert.Equal(3f, v, 3);
     }
 
+    public static TheoryData<string> TransformParts => new()
+    {
+        "position", "positionX", "positionY", "positionZ", "local", "localX", "localY", "localZ",
+        "rotation", "localRotation", "scale", "scaleX", "scaleY", "scaleZ",
+    };
+
+    [Theory]
+    [MemberData(nameof(TransformParts))]
+    public void EachTransformTweenMovesItsOwnPartHalfwayAndToItsEndAsOneObject(string part)
+    {
+        using var rt = Fixture.Runtime();
+        var parent = new SceneObject("p").transform;
+        parent.position = new Vector3(10, 0, 0);
+        parent.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var t = new SceneObject("a").transform;
+        t.SetParent(parent, worldPositionStays: false);
+        t.localPosition = new Vector3(1, 2, 3);
+        t.localScale = new Vector3(1, 2, 3);
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        Tween Make() => part switch
+        {
+            "position" => t.TweenPosition(new Vector3(20, 4, 6), 1f),
+            "positionX" => t.TweenPositionX(20, 1f),
+            "positionY" => t.TweenPositionY(20, 1f),
+            "positionZ" => t.TweenPositionZ(20, 1f),
+            "local" => t.TweenLocalPosition(new Vector3(3, 4, 5), 1f),
+            "localX" => t.TweenLocalX(5, 1f),
+            "localY" => t.TweenLocalY(5, 1f),
+            "localZ" => t.TweenLocalZ(5, 1f),
+            "rotation" => t.TweenRotation(turned, 1f),
+            "localRotation" => t.TweenLocalRotation(turned, 1f),
+            "scale" => t.TweenScale(new Vector3(3, 4, 5), 1f),
+            "scaleX" => t.TweenScaleX(5, 1f),
+            "scaleY" => t.TweenScaleY(6, 1f),
+            _ => t.TweenScaleZ(7, 1f),
+        };
+        var (p0, lp0, r0, lr0, s0) = (t.position, t.localPosition, t.rotation, t.localRotation, t.localScale);
+        // The expected pose at the end: only the tweened part moves.
+        var (p1, lp1, r1, lr1, s1) = part switch
+        {
+            "position" => (new Vector3(20, 4, 6), (Vector3?)null, r0, lr0, s0),
+            "positionX" => (p0 with { X = 20 }, null, r0, lr0, s0),
+            "positionY" => (p0 with { Y = 20 }, null, r0, lr0, s0),
+            "positionZ" => (p0 with { Z = 20 }, null, r0, lr0, s0),
+            "local" => (default, new Vector3(3, 4, 5), r0, lr0, s0),
+            "localX" => (default, lp0 with { X = 5 }, r0, lr0, s0),
+            "localY" => (default, lp0 with { Y = 5 }, r0, lr0, s0),
+            "localZ" => (default, lp0 with { Z = 5 }, r0, lr0, s0),
+            "rotation" => (p0, lp0, turned, default, s0),
+            "localRotation" => (p0, lp0, default, turned, s0),
+            "scale" => (p0, lp0, r0, lr0, new Vector3(3, 4, 5)),
+            "scaleX" => (p0, lp0, r0, lr0, s0 with { X = 5 }),
+            "scaleY" => (p0, lp0, r0, lr0, s0 with { Y = 6 }),
+            _ => (p0, lp0, r0, lr0, s0 with { Z = 7 }),
+        };
+        Make().SetEase(Ease.Linear).Kill(complete: true);
+        Reset();
+        // A tween is one object: no delegates or closures around the transform it moves.
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var tween = Make().SetEase(Ease.Linear);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.True(bytes <= 160, $"{bytes} B for one tween");
+        rt.RunSeconds(0.5f, 0.05f);
+        bool rotates = part.Contains("otation", StringComparison.Ordinal);
+        if (!rotates)
+        {
+            var (halfFrom, halfTo, now) = part.StartsWith("local", StringComparison.Ordinal) ? (lp0, lp1!.Value, t.localPosition)
+                : part.StartsWith("scale", StringComparison.Ordinal) ? (s0, s1, t.localScale) : (p0, p1, t.position);
+            Near(Vector3.Lerp(halfFrom, halfTo, 0.5f), now);
+        }
+        rt.RunSeconds(0.6f, 0.05f);
+        Assert.True(tween.IsComplete);
+        Near(s1, t.localScale);
+        if (lp1 is { } lp) Near(lp, t.localPosition);
+        else Near(p1, t.position);
+        var (rWant, rNow) = part == "localRotation" ? (lr1, t.localRotation) : (r1, t.rotation);
+        Assert.True(MathF.Abs(Quaternion.Dot(rWant, rNow)) > 0.9999f, $"turned to {rNow}, not {rWant}");
+
+        void Reset()
+        {
+            t.localPosition = lp0;
+            t.localRotation = lr0;
+            t.localScale = s0;
+        }
+        static void Near(Vector3 want, Vector3 got) => Assert.True(Vector3.Distance(want, got) < 1e-3f, $"{got}, not {want}");
+    }
+
     [Fact]
     public void ATweenReplayedFromItsOwnEndLoopsOnTimeOnceAFrameAndMakesNoGarbage()
     {

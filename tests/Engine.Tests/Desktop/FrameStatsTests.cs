@@ -59,6 +59,21 @@ public class FrameStatsTests
             Assert.InRange(long.Parse(f[0]), 2000, 2200);
             Assert.Equal(("2", "2", "Update"), (f[2], f[3], f[5]));
             Assert.DoesNotContain("Renderer", AllocationTrace.Report(4));
+
+            // Parts seen for the first time inside another (a behaviour's hook inside the frame)
+            // make the recording's own table grow: that is left out of the part around them.
+            var names = Enumerable.Range(0, 100).Select(i => $"part {i}").ToArray();
+            AllocationTrace.NextFrame();
+            long outer = AllocationTrace.Mark();
+            for (int i = 0; i < 100; i++)
+            {
+                mark = AllocationTrace.Mark();
+                GC.KeepAlive(new byte[8]);
+                AllocationTrace.Add(names[i], typeof(FrameStatsTests), mark);
+            }
+            AllocationTrace.Add("whole", typeof(Renderer), outer);
+            var whole = AllocationTrace.Report(5).Split('\n').Single(l => l.Contains("\twhole\t")).Split('\t');
+            Assert.InRange(long.Parse(whole[0]), 100 * 32, 100 * 40);
         }
         finally
         {

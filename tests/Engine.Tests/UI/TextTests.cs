@@ -47,6 +47,13 @@ public class TextTests
     {
         Assert.Equal(new[] { "W", "7", "\u2191", "Space", "Esc", "" },
             new[] { Key.W, Key.Alpha7, Key.Up, Key.Space, Key.Escape, Key.None }.Select(KeyCaption.For));
+        // Every key's name is there before any screen asks: a shortcut first shown in play grows no table.
+        var keys = Enum.GetValues<Key>();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        int named = 0;
+        foreach (var k in keys) named += KeyCaption.For(k).Length > 0 ? 1 : 0;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.True(named > 60, $"{named} keys named");
 
         using var f = new UiFixture();
         f.ui.SetKeyHint("Horizontal", "A D");

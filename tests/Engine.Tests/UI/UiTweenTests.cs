@@ -7,6 +7,9 @@ public class UiTweenTests
 {
     private const float Dt = 0.05f;
 
+    private static readonly IEqualityComparer<(float, float, float, float)> Close = EqualityComparer<(float, float, float, float)>.Create(
+        (a, b) => MathF.Abs(a.Item1 - b.Item1) + MathF.Abs(a.Item2 - b.Item2) + MathF.Abs(a.Item3 - b.Item3) + MathF.Abs(a.Item4 - b.Item4) < 1e-4f);
+
     [Fact]
     public void AlphaFillAndAnchoredTweensReachTheirValuesOnTime()
     {
@@ -36,6 +39,39 @@ public class UiTweenTests
         Assert.Equal(0.5f, group.alpha);
         Assert.Equal(1f, image.fillAmount);
         Assert.Equal(new Vector2(490, 100), door.anchoredPosition);
+    }
+
+    [Fact]
+    public void EachUiTweenIsOneObjectAndAColorTweenBlendsOnTime()
+    {
+        using var f = new UiFixture();
+        var c = f.Canvas();
+        var door = f.Element("door", c, Vector2.Zero, new Vector2(960, 1080));
+        var image = door.sceneObject.AddComponent<Image>();
+        var group = c.sceneObject.AddComponent<CanvasGroup>();
+        image.color = new Color(0f, 0f, 0f, 1f);
+        void All()
+        {
+            image.TweenColor(new Color(1f, 0.5f, 0f, 1f), 1f).SetEase(Ease.Linear);
+            group.TweenAlpha(0.5f, 1f);
+            image.TweenFill(1, 1f);
+            image.TweenAnchoredX(10, 1f);
+            image.TweenAnchoredY(10, 1f);
+            door.TweenAnchoredPosition(new Vector2(10, 10), 1f);
+            door.TweenSizeDelta(new Vector2(100, 100), 1f).SetEase(Ease.Linear);
+        }
+        All();
+        door.KillTweens();
+        image.KillTweens();
+        group.KillTweens();
+        // The panels' doors and bars of a won level: no delegates or closures around what they move.
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        All();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.True(bytes <= 7 * 160, $"{bytes} B for seven tweens");
+        f.rt.RunSeconds(0.5f, Dt);
+        Assert.Equal((0.5f, 0.25f, 0f, 1f), (image.color.r, image.color.g, image.color.b, image.color.a), Close);
+        Assert.True(Vector2.Distance(new Vector2(530, 590), door.sizeDelta) < 1e-3f, $"{door.sizeDelta}");
     }
 
     [Fact]

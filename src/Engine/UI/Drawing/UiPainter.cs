@@ -37,6 +37,9 @@ public sealed class UiPainter : IDisposable
         ui.Layout();
         screenHeight = ui.screenSize.Y;
         badge = ui.theme.panel;
+        // A caption per control at most: room for as many as the UI has room for controls, made on
+        // the first screen, so the busiest panel of a level grows no list in the middle of play.
+        if (captions.Capacity < ui.nodes.Capacity) captions.Capacity = ui.nodes.Capacity;
         foreach (var pass in ui.passes)
         {
             captions.Clear();

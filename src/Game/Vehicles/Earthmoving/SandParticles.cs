@@ -9,20 +9,15 @@ namespace Groundbreak.Game.Vehicles.Earthmoving;
 /// </summary>
 public sealed class SandParticles : Behaviour
 {
-    private SceneObject? lastHit;
-    private string? lastHitName;
-    private string lastLine = "";
+    // Grains hit the same few objects step after step, often by turns (the heap and the pit):
+    // each object's line is made once (again only if it is renamed).
+    private readonly Dictionary<SceneObject, (string name, string line)> lines = new(16);
 
     protected override void OnParticleCollision(SceneObject other)
     {
-        // Grains hit the same few objects step after step: the line is made once per object.
-        if (!ReferenceEquals(other, lastHit) || lastHitName != other.name)
-        {
-            lastHit = other;
-            lastHitName = other.name;
-            lastLine = "Collision with: " + other.name;
-        }
-        Debug.Log(lastLine);
+        if (!lines.TryGetValue(other, out var seen) || !ReferenceEquals(seen.name, other.name))
+            lines[other] = seen = (other.name, "Collision with: " + other.name);
+        Debug.Log(seen.line);
         if (other.name != "UpComing") return;
         var (height, seconds) = Preferences.Instance.Level switch
         {

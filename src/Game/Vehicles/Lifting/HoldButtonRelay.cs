@@ -15,6 +15,9 @@ public sealed class HoldButtonRelay : Behaviour
     private bool held;
     private HoldButtonRelay[]? siblings;
 
+    // Looked up as the button starts, not on its first release in the middle of play.
+    protected override void Start() => siblings ??= GetComponents<HoldButtonRelay>();
+
     internal static HoldButtonRelay Add(SceneObject host, string buttonName, Action down, Action up)
     {
         var relay = host.AddComponent<HoldButtonRelay>();

@@ -39,6 +39,7 @@ public sealed class Level02PillarsAutoplay : SiteDriver
         drive = crane?.GetComponent<DrivingController>();
         floor = crane?.GetComponent<RopeFloor>();
         rootSpace = transform;
+        Spots();
     }
 
     protected override void Update()
@@ -109,10 +110,21 @@ public sealed class Level02PillarsAutoplay : SiteDriver
         return (MathF.Atan2(local.X, local.Z) - MathF.Atan2(away.X, away.Z)) * 180f / MathF.PI;
     }
 
+    private Vector3[]? spotsOf;
+    private float[] spots = [];
+
+    // The pillar spots across the yard, sorted once for the pillars given (as the driver starts):
+    // each reverse asks again.
+    private float[] Spots()
+    {
+        if (!ReferenceEquals(spotsOf, pillars)) (spotsOf, spots) = (pillars, pillars.Select(p => p.X).Distinct().OrderBy(v => v).ToArray());
+        return spots;
+    }
+
     /// <summary>The gap between two pillar spots nearest a point across the yard (the middle one on a tie).</summary>
     private float GapLane(float x)
     {
-        var spots = pillars.Select(p => p.X).Distinct().OrderBy(v => v).ToArray();
+        var spots = Spots();
         float best = 0f, gap = float.MaxValue;
         for (int i = 1; i < spots.Length; i++)
         {
