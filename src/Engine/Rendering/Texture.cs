@@ -40,6 +40,10 @@ public sealed class Texture
 
     public void MarkChanged() => version++;
 
+    /// <summary>The UI painter's grid of the cells that hold colour, and the version it was made of.</summary>
+    internal ushort[]? shownCells;
+    internal int shownCellsVersion = -1;
+
     private int alphaVersion = -1;
     private bool seeThrough;
 

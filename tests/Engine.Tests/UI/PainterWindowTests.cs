@@ -228,6 +228,85 @@ public class PainterWindowTests
     });
 
     [DesktopWindowFact]
+    public void PanelsDrawnAsOnePictureWithTheirShadowAndSilhouettesCutToTheirCellsLookAsDrawnWhole() => WindowThread.Run(() =>
+    {
+        DesktopDisplay.UseInThisProcess();
+        using var f = new UiFixture(W, H);
+        var c = f.Canvas();
+        // Off whole pixels (the layout's 1080-line scale on a 540-line window halves odd sizes).
+        (string name, Vector2 at, Vector2 size, float radius, Color color)[] shapes =
+        [
+            ("solid", new(-620, 300), new(501, 301), 30, Charcoal),
+            ("glass", new(-20, 300), new(433, 287), 40, Color.white with { a = 0.55f }),
+            ("square", new(600, 330), new(400, 161), 0, Yellow),
+            ("pill", new(-620, -20), new(460, 73), 36.5f, Charcoal with { a = 0.7f }),
+            ("round", new(-150, -20), new(131, 131), 65.5f, Yellow),
+            ("thin", new(200, -20), new(300, 20), 4, Charcoal),
+        ];
+        foreach (var (name, at, size, radius, color) in shapes)
+        {
+            var img = f.Element(name, c, at, size).sceneObject.AddComponent<Image>();
+            img.color = color;
+            img.cornerRadius = radius;
+            img.shadow = true;
+        }
+        // A silhouette: clear but for a tower and a boom, and one texel right on a cell's edge
+        // (cells of 8 x 4 texels).
+        var silhouette = new Texture(128, 64);
+        for (int y = 10; y < 64; y++) for (int x = 30; x < 38; x++) silhouette.SetPixel(x, y, Color.white);
+        for (int x = 12; x < 116; x++) silhouette.SetPixel(x, 10, Color.white with { a = 0.5f });
+        silhouette.SetPixel(96, 40, Color.white);
+        var pic = f.Element("pic", c, new Vector2(300, -330), new Vector2(1001, 401)).sceneObject.AddComponent<Image>();
+        pic.sprite = silhouette;
+        pic.color = Charcoal with { a = 0.8f };
+
+        var cells = UiPainter.ShownCells(silhouette);
+        Assert.Equal(0, cells[0] | cells[1]);                // the rows above the boom
+        Assert.Equal(0b0111_1111_1111_1110, cells[2]);     // the boom's row: its cells and the ones within a texel of it
+        Assert.Equal(0b0001_1000_0001_1000, cells[10]);    // the tower and the lone texel at 96 (a cell's first, so its left neighbour too)
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowThread.OpenWindow(W, H, "composed shadow test");
+        try
+        {
+            using var painter = new UiPainter(f.rt.Log);
+            Raylib_cs.Image Shot(bool composed)
+            {
+                painter.composeShadows = composed;
+                painter.drawSparse = composed;
+                f.rt.RunFrame(1f / 60f);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new RlColor(150, 190, 120, 255));
+                painter.Draw(f.ui);
+                Rlgl.DrawRenderBatchActive();
+                var shot = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+                return shot;
+            }
+            var whole = Shot(false);
+            var cut = Shot(true);
+            try
+            {
+                if (Environment.GetEnvironmentVariable("GB_UI_SHOT") is { } path) { Raylib.ExportImage(whole, path + ".whole.png"); Raylib.ExportImage(cut, path + ".cut.png"); }
+                int off = 0, worst = 0;
+                for (int y = 0; y < H; y++)
+                    for (int x = 0; x < W; x++)
+                    {
+                        var a = Raylib.GetImageColor(whole, x, y);
+                        var b = Raylib.GetImageColor(cut, x, y);
+                        int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                        worst = Math.Max(worst, d);
+                        if (d > 10) off++;
+                    }
+                // Only where a rounded corner's polygon and the true curve part: a few pixels a corner.
+                Assert.True(off < 200, $"{off} pixels differ by more than 10 levels (worst {worst})");
+            }
+            finally { Raylib.UnloadImage(whole); Raylib.UnloadImage(cut); }
+        }
+        finally { Raylib.CloseWindow(); }
+    });
+
+    [DesktopWindowFact]
     public void ATextTypedOutLetterByLetterAllocatesNothingAndEndsLaidOutLikeAFreshOne() => WindowThread.Run(() =>
     {
         DesktopDisplay.UseInThisProcess();

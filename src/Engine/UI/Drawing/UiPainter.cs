@@ -102,7 +102,10 @@ public sealed class UiPainter : IDisposable
         if (partial && fill <= 0f) return;
         var rl = Rl(col, n.alpha);
 
+        // A fading panel takes a new alpha every frame: it draws its shadow and itself as before.
+        if (img.shadow && !partial && tex is null && composeShadows && n.alpha >= 0.999f) { DrawWithShadow(r, radius, a, s, rl); return; }
         if (img.shadow && !partial) DrawShadow(r, radius, a, s, solid: tex is null && col.a * n.alpha >= 0.999f);
+        if (!partial && drawSparse && tex is { } st && r.width * r.height >= SparseArea && img.sprite!.hasSeeThroughTexels) { DrawSparse(img.sprite, st, r, rl); return; }
         if (!partial) { DrawShape(r, tex, radius, rl, new Rect(0, 0, 1, 1)); return; }
 
         switch (img.fillMethod)
@@ -135,6 +138,64 @@ public sealed class UiPainter : IDisposable
         var r = ToScreen(n.rect, s);
         if (r.width <= 0 || r.height <= 0) return;
         DrawShape(r, GpuTexture.Get(raw.texture), 0f, Rl(col, n.alpha), new Rect(0, 0, 1, 1));
+    }
+
+    /// <summary>Pictures smaller than this many pixels on screen are drawn whole: their clear cells would save less than a draw costs.</summary>
+    private const float SparseArea = 40_000f;
+    /// <summary>Off, such pictures are drawn whole (for comparing the two).</summary>
+    internal bool drawSparse = true;
+    private const int SparseCells = 16;
+
+    /// <summary>
+    /// A large picture with clear parts (a silhouette) drawn as runs of the cells of a 16 x 16
+    /// grid that hold any colour, so its clear sky is not shaded at all; the same picture.
+    /// </summary>
+    private static void DrawSparse(Texture picture, Texture2D t, Rect r, RlColor rl)
+    {
+        var shown = ShownCells(picture);
+        float cw = r.width / SparseCells, ch = r.height / SparseCells;
+        float tw = t.Width / (float)SparseCells, tht = t.Height / (float)SparseCells;
+        for (int row = 0; row < SparseCells; row++)
+        {
+            int bits = shown[row];
+            int col = 0;
+            while (col < SparseCells)
+            {
+                if ((bits & (1 << col)) == 0) { col++; continue; }
+                int end = col;
+                while (end < SparseCells && (bits & (1 << end)) != 0) end++;
+                var src = new Rectangle(col * tw, row * tht, (end - col) * tw, tht);
+                float x0 = r.x + col * cw, x1 = end == SparseCells ? r.xMax : r.x + end * cw;
+                float y0 = r.y + row * ch, y1 = row == SparseCells - 1 ? r.yMax : r.y + (row + 1) * ch;
+                Raylib.DrawTexturePro(t, src, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, rl);
+                col = end;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Per row of the grid, a bit for each cell that holds a texel with any colour, or lies within
+    /// a texel of one (the filtering blends a cell's edge with its neighbour's); kept per version.
+    /// </summary>
+    internal static ushort[] ShownCells(Texture picture)
+    {
+        if (picture.shownCells is { } known && picture.shownCellsVersion == picture.version) return known;
+        var shown = new ushort[SparseCells];
+        int w = picture.width, h = picture.height;
+        var px = picture.pixels;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (px[(y * w + x) * 4 + 3] == 0) continue;
+                // Every cell this texel or its neighbours fall in.
+                int c0 = Math.Max(0, x - 1) * SparseCells / w, c1 = Math.Min(w - 1, x + 1) * SparseCells / w;
+                int r0 = Math.Max(0, y - 1) * SparseCells / h, r1 = Math.Min(h - 1, y + 1) * SparseCells / h;
+                for (int row = r0; row <= r1; row++)
+                    for (int col = c0; col <= c1; col++) shown[row] |= (ushort)(1 << col);
+            }
+        picture.shownCells = shown;
+        picture.shownCellsVersion = picture.version;
+        return shown;
     }
 
     /// <summary>Draws the part of a shape that a bar fill shows; rounded shapes are clipped so their ends keep the curve.</summary>
@@ -218,6 +279,112 @@ public sealed class UiPainter : IDisposable
             }
     }
 
+    /// <summary>Off, a plain shape with a shadow is drawn as its shadow and then itself (for comparing the two).</summary>
+    internal bool composeShadows = true;
+
+    /// <summary>
+    /// A plain shape and its soft shadow as one picture of both, drawn once in nine pieces over
+    /// the shadow's area: the shadow under a see-through shape is no longer shaded and then
+    /// painted over, nor a solid shape's edges twice. The shape is put on whole pixels so its
+    /// corners are drawn texel for pixel.
+    /// </summary>
+    private void DrawWithShadow(Rect r, float radius, float alpha, float s, RlColor fill)
+    {
+        float drop = 8f * s, step = 2.5f * s, grow = ShadowLayers * step;
+        float x0 = MathF.Round(r.x), y0 = MathF.Round(r.y);
+        r = new Rect(x0, y0, MathF.Round(r.xMax) - x0, MathF.Round(r.yMax) - y0);
+        if (r.width <= 0 || r.height <= 0) return;
+        float rad = MathF.Min(radius > 0.5f ? radius : 0f, MathF.Min(r.width, r.height) / 2f);
+        // Whole pixels for the corners, so every piece is drawn texel for pixel: the rounded
+        // corner and the shadow around it; the top row reaches down to where the dropped
+        // shadow's own corner ends.
+        int rc = (int)MathF.Ceiling(rad), rv = (int)MathF.Ceiling(drop + rad);
+        int cw = rc + (int)MathF.Ceiling(grow), th = (int)MathF.Ceiling(MathF.Max(0f, grow - drop)) + rv;
+        int bh = rc + (int)MathF.Ceiling(grow + drop);
+        float midW = r.width - 2 * rc, midH = r.height - rv - rc;
+        // A shape too narrow or too short for a middle column or row (a round button) is drawn
+        // whole across or from top to bottom.
+        bool cols = midW >= 0, rows = midH >= 0;
+        float left = cols ? cw - rc : MathF.Ceiling(grow);
+        float ws = cols ? 2 * rc + 3 : r.width;
+        int w = cols ? 2 * cw + 3 : (int)(2 * left + ws);
+        float top = rows ? th - rv : MathF.Ceiling(MathF.Max(0f, grow - drop));
+        float hs = rows ? rv + 3 + rc : r.height;
+        int h = rows ? th + 3 + bh : (int)(top + hs + MathF.Ceiling(grow + drop));
+        var t = GpuTexture.Get(ComposedPicture(w, h, left, top, ws, hs, rad, step, drop, alpha, fill));
+        // Source and destination columns and rows: corner, the middle texel stretched (between
+        // two of its like, so the filtering blends it with nothing else), corner.
+        Span<float> sx = cols ? [0, cw + 1, cw + 3] : [0, 0, 0], sw = cols ? [cw, 1, cw] : [w, 0, 0];
+        Span<float> dx = cols ? [r.x + rc - cw, r.x + rc, r.xMax - rc] : [r.x - left, 0, 0], dw = cols ? [cw, midW, cw] : [w, 0, 0];
+        Span<float> sy = rows ? [0, th + 1, th + 3] : [0, 0, 0], sh = rows ? [th, 1, bh] : [h, 0, 0];
+        Span<float> dy = rows ? [r.y + rv - th, r.y + rv, r.yMax - rc] : [r.y - top, 0, 0];
+        Span<float> dh = rows ? [th, midH, bh] : [h, 0, 0];
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                if (dw[col] <= 0 || dh[row] <= 0) continue;
+                Raylib.DrawTexturePro(t, new Rectangle(sx[col], sy[row], sw[col], sh[row]),
+                    new Rectangle(dx[col], dy[row], dw[col], dh[row]), Vector2.Zero, 0f, RlColor.White);
+            }
+    }
+
+    private readonly Dictionary<(int w, int h, int left, int top, int ws, int hs, int rad, int step, int drop, int alpha, uint fill), Texture> composedPictures = new();
+
+    /// <summary>
+    /// The picture of a shape <paramref name="ws"/> wide and <paramref name="hs"/> high whose top
+    /// left is <paramref name="left"/>, <paramref name="top"/> pixels in, its corners rounded by <paramref name="rad"/>, in <paramref name="fill"/> over its shadow at
+    /// <paramref name="alpha"/>, the two blended as the screen would blend them drawn one after
+    /// the other; kept per size and colour.
+    /// </summary>
+    private Texture ComposedPicture(int w, int h, float left, float top, float ws, float hs, float rad, float step, float drop, float alpha, RlColor fill)
+    {
+        if (shadowScale != screenHeight) ForgetPictures();
+        var key = (w, h, (int)left, (int)top, (int)ws, (int)hs, (int)MathF.Round(rad * 4f), (int)MathF.Round(step * 4f),
+            (int)MathF.Round(drop * 4f), (int)MathF.Round(alpha * 255f), (uint)(fill.R << 24 | fill.G << 16 | fill.B << 8 | fill.A));
+        if (composedPictures.TryGetValue(key, out var made)) return made;
+        if (composedPictures.Count >= ShadowPictureLimit)
+        {
+            // Sizes and colours that came and went (a pop-in, a tint): start over with what shows now.
+            foreach (var old in composedPictures.Values) old.ReleaseGpuCopy();
+            composedPictures.Clear();
+        }
+        var picture = new Texture(w, h) { name = "panel" };
+        // The shape in the picture's pixels, and its shadow (dropped).
+        var half = new Vector2(ws / 2f, hs / 2f);
+        var centre = new Vector2(left + ws / 2f, top + hs / 2f);
+        var shadowCentre = centre + new Vector2(0, drop);
+        float fa = fill.A / 255f, sa = Math.Clamp(alpha, 0f, 1f);
+        var rgb = new Vector3(fill.R, fill.G, fill.B) / 255f;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float clear = 1f;
+                for (int i = 1; i <= ShadowLayers; i++)
+                {
+                    float d = Sdf.Box(p, shadowCentre, half + new Vector2(i * step), rad + i * step);
+                    clear *= 1f - ShadowLayerAlpha * sa * Math.Clamp(0.5f - d, 0f, 1f);
+                }
+                // The shape as raylib fills it: a pixel whose middle lies inside.
+                float f = Sdf.Box(p, centre, half, rad) <= 0f ? fa : 0f;
+                float a = f + (1f - clear) * (1f - f);
+                var c = a > 0f ? rgb * (f / a) : Vector3.Zero;
+                picture.SetPixel(x, y, new Color(c.X, c.Y, c.Z, a));
+            }
+        composedPictures[key] = picture;
+        return picture;
+    }
+
+    private void ForgetPictures()
+    {
+        // A new window size makes new sizes: the old pictures go.
+        foreach (var old in shadowPictures.Values) old.ReleaseGpuCopy();
+        foreach (var old in composedPictures.Values) old.ReleaseGpuCopy();
+        shadowPictures.Clear();
+        composedPictures.Clear();
+        shadowScale = screenHeight;
+    }
+
     private readonly Dictionary<(int corner, int rad, int step), Texture> shadowPictures = new();
     private float shadowScale = -1f;
     /// <summary>Enough for every panel of a screen; shapes that keep changing size (a pop-in) draw their layers instead.</summary>
@@ -229,13 +396,7 @@ public sealed class UiPainter : IDisposable
     /// </summary>
     private Texture? ShadowPicture(int corner, float rad, float step)
     {
-        if (shadowScale != screenHeight)
-        {
-            // A new window size makes new sizes: the old pictures go.
-            foreach (var old in shadowPictures.Values) old.ReleaseGpuCopy();
-            shadowPictures.Clear();
-            shadowScale = screenHeight;
-        }
+        if (shadowScale != screenHeight) ForgetPictures();
         var key = (corner, (int)MathF.Round(rad * 4f), (int)MathF.Round(step * 4f));
         if (shadowPictures.TryGetValue(key, out var made)) return made;
         if (shadowPictures.Count >= ShadowPictureLimit) return null;
@@ -500,6 +661,7 @@ public sealed class UiPainter : IDisposable
         // The runtime owns the font.
         font = null;
         shadowPictures.Clear();
+        composedPictures.Clear();
         GpuTexture.UnloadAll();
     }
 }
