@@ -19,6 +19,8 @@ public sealed class GameOptions
     /// The desktop game sets it; tests, which play many levels in one process, leave it off.
     /// </summary>
     public bool RehearseLevels { get; init; }
+    /// <summary>Real seconds the rehearsal may take before it is cut short (a slow or busy machine gets less of it).</summary>
+    public float RehearsalLimitSeconds { get; init; } = 4f;
     public const int DefaultSeed = 1;
     /// <summary>Seed of the run's chance (<see cref="GameSession.Random"/>).</summary>
     public int Seed { get; init; } = DefaultSeed;

@@ -17,7 +17,7 @@ public sealed class LoadingScene : Behaviour
 
     /// <summary>Game seconds of the level the rehearsal plays once it woke, and the real time it may take in all.</summary>
     public float rehearsalSeconds = 20f;
-    public float rehearsalLimitSeconds = 4f;
+    public float rehearsalLimitSeconds = -1f;
 
     private BackgroundLoad? async;
     private LevelRehearsal? rehearsal;
@@ -39,7 +39,9 @@ public sealed class LoadingScene : Behaviour
         async = SceneManager.LoadSceneAsync(scene);
         if (async is null) return;
         async.allowSceneActivation = false;
-        if (GameSession.Of(runtime).Options.RehearseLevels)
+        var options = GameSession.Of(runtime).Options;
+        if (rehearsalLimitSeconds <= 0f) rehearsalLimitSeconds = options.RehearsalLimitSeconds;
+        if (options.RehearseLevels)
             rehearsal = LevelRehearsal.Start(Preferences.For(runtime).Level, rehearsalSeconds, TimeSpan.FromSeconds(rehearsalLimitSeconds));
         _Loading();
     }

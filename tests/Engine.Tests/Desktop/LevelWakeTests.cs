@@ -16,7 +16,9 @@ public class LevelWakeTests
         string stats = temp.File(name + "-stats.json"), report = temp.File(name + "-report.json");
         var (exit, output) = GameProcess.Run(
             ["--headless", "--mute", "--no-ads", "--data-dir", dir, "--level", "7", "--autoplay", "--run-seconds", "14", "--frame-stats", stats, "--report", report],
-            new Dictionary<string, string?> { ["GROUNDBREAK_NO_REHEARSAL"] = rehearse ? null : "1" });
+            // A generous real-time limit: on a busy machine the rehearsal is otherwise cut short, which is
+            // what a player's slow machine gets, but not what this checks.
+            new Dictionary<string, string?> { ["GROUNDBREAK_NO_REHEARSAL"] = rehearse ? null : "1", ["GROUNDBREAK_REHEARSAL_LIMIT"] = "120" });
         Assert.True(exit == 0, output);
         Assert.Equal(rehearse, output.Contains("level 7 rehearsed in", StringComparison.Ordinal));
         return ((JsonObject)JsonNode.Parse(File.ReadAllText(stats))!, (JsonObject)JsonNode.Parse(File.ReadAllText(report))!);
