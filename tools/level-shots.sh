@@ -14,7 +14,7 @@ shots=(
   "4 30 level04-sand-and-gravel"
   "5 40 level05-school-visit"
   "5 50 level05-children"
-  "6 55 level06-ceilings"
+  "6 53 level06-ceilings"
   "7 60 level07-lab-equipment"
   "8 60 level08-factory-yard"
   "9 50 level09-filling-the-site"
@@ -29,6 +29,8 @@ for s in "${shots[@]}"; do
   "$game" --data-dir "$data" --mute --no-ads --level "$level" --autoplay --shadows on \
     --run-seconds "$seconds" --screenshot "$out/$name.png" >"$data/out.txt" 2>&1 &
   pids+=($!)
+  # Four at a time: a busier machine would have the frame budget lower the shadows.
+  if (( ${#pids[@]} == 4 )); then for p in "${pids[@]}"; do wait "$p"; done; pids=(); fi
 done
 for p in "${pids[@]}"; do wait "$p"; done
 rm -rf "$work"
