@@ -23,24 +23,11 @@ public class ShadowCasterTests
         Assert.NotEmpty(casting);
         foreach (var r in casting)
         {
-            var (min, max) = Bounds(r.mesh!, r.transform.localToWorldMatrix);
+            var (min, max) = r.mesh!.BoundsIn(r.transform.localToWorldMatrix);
             float footprint = (max.X - min.X) * (max.Z - min.Z);
             Assert.False(max.Y <= 0.08f && footprint > 25f,
                 $"{Path(r.transform)} lies on the ground ({footprint:0} m², its top at {max.Y:0.00}) and casts a shadow");
         }
-    }
-
-    private static (Vector3 min, Vector3 max) Bounds(Mesh mesh, Matrix4x4 world)
-    {
-        var (lo, hi) = mesh.bounds;
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var c = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), world);
-            min = Vector3.Min(min, c);
-            max = Vector3.Max(max, c);
-        }
-        return (min, max);
     }
 
     private static string Path(Transform t) => t.parent is null ? t.sceneObject.name : Path(t.parent) + "/" + t.sceneObject.name;

@@ -62,6 +62,20 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>The smallest upright box around the mesh's own box placed by <paramref name="world"/>.</summary>
+    public (Vector3 min, Vector3 max) BoundsIn(in Matrix4x4 world)
+    {
+        var (min, max) = bounds;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), world);
+            lo = Vector3.Min(lo, corner);
+            hi = Vector3.Max(hi, corner);
+        }
+        return (lo, hi);
+    }
+
     /// <summary>A box centred on the origin.</summary>
     public static Mesh Box(Vector3 size) => MeshBuilder.Box(size);
     public static Mesh Box(float x, float y, float z) => MeshBuilder.Box(new Vector3(x, y, z));

@@ -773,7 +773,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
     {
         var world = r.transform.localToWorldMatrix;
         var (centre, radius) = Sphere(r.mesh!, world);
-        var (min, max) = StaticScenery.WorldBounds(r.mesh!, world);
+        var (min, max) = r.mesh!.BoundsIn(world);
         var m = r.material!;
         if (PixelTrace.active) PixelTrace.Begin($"own {(m.transparent ? "transparent" : "cutout")} {r.sceneObject.name} {m.name} {r.mesh!.name} at {Vector3.Distance(cullEye, centre):0}m", r.mesh!.triangleCount);
         DrawSurface(Gpu(r.mesh!), m, m.color, RaylibSpace.Model(world), m.emission, m.unlit, Receives(centre, radius, min, max));
@@ -1106,7 +1106,7 @@ public sealed unsafe class Renderer : IRuntimeSystem
                 if (!InShadowColumn(centre, radius, focus, dir, reach * MathF.Sqrt(2f))) continue;
                 // What is too small to see casts a shadow too small to see.
                 if (frustumCulling && !LargeEnough(centre, radius, cullEye, cullFocal)) continue;
-                var (min, max) = StaticScenery.WorldBounds(r.mesh, world);
+                var (min, max) = r.mesh.BoundsIn(world);
                 if (frustumCulling && !ShadowInView(min, max, dir, statics.floor, view)) continue;
                 // Depth does not care about the material: group by mesh alone.
                 AddToGroup(depthGroups, r.mesh, null, world);

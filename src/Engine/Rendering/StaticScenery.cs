@@ -71,7 +71,7 @@ internal sealed class StaticScenery
     /// </summary>
     internal static bool LiesFlat(Mesh mesh, in Matrix4x4 world)
     {
-        var (min, max) = WorldBounds(mesh, world);
+        var (min, max) = mesh.BoundsIn(world);
         return max.Y - min.Y < 0.02f;
     }
 
@@ -81,22 +81,9 @@ internal sealed class StaticScenery
     /// </summary>
     internal static bool LiesLow(Mesh mesh, in Matrix4x4 world)
     {
-        var (min, max) = WorldBounds(mesh, world);
+        var (min, max) = mesh.BoundsIn(world);
         var size = max - min;
         return size.Y <= 0.05f * MathF.Max(size.X, size.Z);
-    }
-
-    internal static (Vector3 min, Vector3 max) WorldBounds(Mesh mesh, in Matrix4x4 world)
-    {
-        var (min, max) = mesh.bounds;
-        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), world);
-            lo = Vector3.Min(lo, corner);
-            hi = Vector3.Max(hi, corner);
-        }
-        return (lo, hi);
     }
 
     private int largeCounter;

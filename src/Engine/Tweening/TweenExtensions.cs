@@ -5,13 +5,17 @@ namespace Groundbreak.Engine;
 /// <summary>Tweens of a transform's position, rotation and scale.</summary>
 public static class TweenExtensions
 {
-    private static Tween Add(Transform t, TransformTween tween) => t.sceneObject.runtime.Tweens.Add(tween);
+    private static Tween Add(Transform t, TransformTween tween)
+    {
+        tween.target = t;
+        return Runner(t).Add(tween);
+    }
 
     private static Tween V3(Transform t, TransformTween.Part part, Vector3 end, float duration) =>
-        Add(t, new TransformTween(t, part) { endVector = end, target = t, duration = duration });
+        Add(t, new TransformTween(t, part) { endVector = end, duration = duration });
 
     private static Tween F(Transform t, TransformTween.Part part, float end, float duration) =>
-        Add(t, new TransformTween(t, part) { endVector = new Vector3(end), target = t, duration = duration });
+        Add(t, new TransformTween(t, part) { endVector = new Vector3(end), duration = duration });
 
     public static Tween TweenPosition(this Transform t, Vector3 end, float duration) => V3(t, TransformTween.Part.Position, end, duration);
     public static Tween TweenPositionX(this Transform t, float end, float duration) => F(t, TransformTween.Part.PositionX, end, duration);
@@ -28,13 +32,13 @@ public static class TweenExtensions
         TweenRotation(t, Euler.ToQuaternion(endEuler), duration);
 
     public static Tween TweenRotation(this Transform t, Quaternion end, float duration) =>
-        Add(t, new TransformTween(t, TransformTween.Part.Rotation) { endRotation = end, target = t, duration = duration });
+        Add(t, new TransformTween(t, TransformTween.Part.Rotation) { endRotation = end, duration = duration });
 
     public static Tween TweenLocalRotation(this Transform t, Vector3 endEuler, float duration) =>
         TweenLocalRotation(t, Euler.ToQuaternion(endEuler), duration);
 
     public static Tween TweenLocalRotation(this Transform t, Quaternion end, float duration) =>
-        Add(t, new TransformTween(t, TransformTween.Part.LocalRotation) { endRotation = end, target = t, duration = duration });
+        Add(t, new TransformTween(t, TransformTween.Part.LocalRotation) { endRotation = end, duration = duration });
 
     public static Tween TweenScale(this Transform t, Vector3 end, float duration) => V3(t, TransformTween.Part.Scale, end, duration);
     public static Tween TweenScale(this Transform t, float uniform, float duration) => TweenScale(t, new Vector3(uniform), duration);
