@@ -18,9 +18,7 @@ public class DrawOrderWindowTests
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
         var settings = RenderSettings.Of(rt);
         settings.fog = false;
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(0, 3, -10);
-        camera.transform.LookAt(new Vector3(0, 1, 0));
+        var camera = RendererWindowTests.Eye(new Vector3(0, 3, -10), new Vector3(0, 1, 0));
         var sun = new SceneObject("Sun");
         sun.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
         sun.AddComponent<Light>();
@@ -97,9 +95,7 @@ public class DrawOrderWindowTests
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
         RenderSettings.Of(rt).fog = false;
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(0, 2, -10);
-        camera.transform.LookAt(new Vector3(0, 1, 0));
+        var camera = RendererWindowTests.Eye(new Vector3(0, 2, -10), new Vector3(0, 1, 0));
         // Made far to near, each a mesh of its own: the near one covers the middle of the far one.
         var far = RendererWindowTests.Put("far", Mesh.Box(4, 4, 1), new Material(new Color(0, 0, 1)) { unlit = true }, new Vector3(0, 1, 8), isStatic: false);
         var middle = RendererWindowTests.Put("middle", Mesh.Box(1, 1, 1), new Material(new Color(0, 1, 0)) { unlit = true }, new Vector3(3, 1, 2), isStatic: false);
@@ -130,9 +126,7 @@ public class DrawOrderWindowTests
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
         RenderSettings.Of(rt).fog = false;
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(22, 30, -20);
-        camera.transform.LookAt(new Vector3(22, 0, 0));
+        var camera = RendererWindowTests.Eye(new Vector3(22, 30, -20), new Vector3(22, 0, 0));
         var sun = new SceneObject("Sun");
         // From the left and above: the shadow falls towards +X.
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0.9f, 0);

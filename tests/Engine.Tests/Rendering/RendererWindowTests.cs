@@ -12,6 +12,15 @@ public class RendererWindowTests
     private const int W = 480, H = 270;
 
     /// <summary>A renderer of one mesh at a point, standing scenery unless told otherwise; the window tests' building block.</summary>
+    /// <summary>A camera standing at <paramref name="at"/> and looking at <paramref name="target"/>.</summary>
+    internal static Camera Eye(Vector3 at, Vector3 target, Vector3? up = null)
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.transform.position = at;
+        camera.transform.LookAt(target, up ?? Vector3.UnitY);
+        return camera;
+    }
+
     internal static MeshRenderer Put(string name, Mesh mesh, Material mat, Vector3 at, bool isStatic = true)
     {
         var o = new SceneObject(name);
@@ -31,9 +40,7 @@ public class RendererWindowTests
         var settings = RenderSettings.Of(rt);
         settings.fog = false;
         settings.shadows = false;
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(0, 3, -9);
-        camera.transform.LookAt(new Vector3(0, 1, 0));
+        var camera = Eye(new Vector3(0, 3, -9), new Vector3(0, 1, 0));
         var sun = new SceneObject("Sun");
         // Straight down and a little forward: both boxes are lit alike.
         sun.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
@@ -87,9 +94,7 @@ public class RendererWindowTests
         DesktopDisplay.UseInThisProcess();
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
         RenderSettings.Of(rt).fog = false;
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(0, 6, -8);
-        camera.transform.LookAt(Vector3.Zero);
+        var camera = Eye(new Vector3(0, 6, -8), Vector3.Zero);
         var sun = new SceneObject("Sun");
         // From the left and above: the shadow falls towards +X.
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0.9f, 0);
@@ -142,9 +147,7 @@ public class RendererWindowTests
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
         RenderSettings.Of(rt).fog = false;
         RenderSettings.Of(rt).shadows = shadows;
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(0, 3, -9);
-        camera.transform.LookAt(new Vector3(0, 1, 0));
+        var camera = Eye(new Vector3(0, 3, -9), new Vector3(0, 1, 0));
         var sun = new SceneObject("Sun");
         sun.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
         sun.AddComponent<Light>();
@@ -193,9 +196,7 @@ public class RendererWindowTests
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
         var settings = RenderSettings.Of(rt);
         settings.fog = false;
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(0, 6, -8);
-        camera.transform.LookAt(new Vector3(0, 0, 2));
+        var camera = Eye(new Vector3(0, 6, -8), new Vector3(0, 0, 2));
         var sun = new SceneObject("Sun");
         sun.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         sun.AddComponent<Light>();
@@ -261,9 +262,7 @@ public class RendererWindowTests
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
         RenderSettings.Of(rt).fog = false;
         RenderSettings.Of(rt).shadows = false;
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(0, 10, 0);
-        camera.transform.LookAt(Vector3.Zero, Vector3.UnitZ);
+        var camera = Eye(new Vector3(0, 10, 0), Vector3.Zero, Vector3.UnitZ);
         var first = Halves(Color.red, Color.green, "first");
         var second = Halves(Color.blue, Color.white, "second");
         var plain = Halves(Color.red, Color.red, "plain");
@@ -321,9 +320,7 @@ public class RendererWindowTests
             using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
             RenderSettings.Of(rt).fog = false;
             RenderSettings.Of(rt).shadows = false;
-            var camera = new SceneObject("Camera").AddComponent<Camera>();
-            camera.transform.position = new Vector3(0, 0, -8);
-            camera.transform.LookAt(Vector3.Zero);
+            var camera = Eye(new Vector3(0, 0, -8), Vector3.Zero);
             Put("box", box, new Material(Color.white, picture) { unlit = true }, Vector3.Zero, isStatic: false);
             string shot = Path.Combine(Path.GetTempPath(), $"gb-again-{Guid.NewGuid():N}.png");
             Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
@@ -360,9 +357,7 @@ public class RendererWindowTests
         using var rt = new GameRuntime(new RuntimeOptions { ThrowBehaviourExceptions = true });
         RenderSettings.Of(rt).fog = false;
         RenderSettings.Of(rt).shadows = false;
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(0, 12, 0);
-        camera.transform.LookAt(Vector3.Zero, Vector3.UnitZ);
+        var camera = Eye(new Vector3(0, 12, 0), Vector3.Zero, Vector3.UnitZ);
         // A row of moving tiles, each its own mesh (no instancing): five pictures, then a plain colour.
         var colours = new[] { Color.red, Color.green, Color.blue, Color.white, new Color(1, 1, 0), new Color(0, 1, 1) };
         var tiles = new List<MeshRenderer>();
@@ -405,9 +400,7 @@ public class RendererWindowTests
         var settings = RenderSettings.Of(rt);
         settings.fog = false;
         settings.shadowDistance = 200f;
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.transform.position = new Vector3(0, 1, 0);
-        camera.transform.LookAt(new Vector3(0, 1, 10));
+        var camera = Eye(new Vector3(0, 1, 0), new Vector3(0, 1, 10));
         var sun = new SceneObject("Sun");
         sun.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
         sun.AddComponent<Light>();
